@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Cellbound.Engine.Core;
+
+/// Deep copies of object trees. Every component's fields are copied; references to objects,
+/// transforms and components inside the copied tree point at their copies, references outside
+/// it are kept. Arrays, lists, dictionaries and [Serializable] classes are copied; delegates
+/// (event subscriptions) are not; every other reference (sprites, clips, shared records) is shared.
+internal static class ObjectCopier
+{
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly object Gate = new();
+
+    public static SceneObject Copy(SceneObject original)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject root = CopyTree(original, null, map);
+        foreach (KeyValuePair<object, object> pair in map.ToArray())
+        {
+            if (pair.Key is Component source) CopyFields(source, (Component)pair.Value, map);
+        }
+        return root;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parentCopy, Dictionary<object, object> map)
+    {
+        SceneObject copy = SceneObject.CreateTemplate(source.Name);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        if (!source.ActiveSelf) copy.SetActive(false);
+        copy.Transform.CopyLocalFrom(source.Transform);
+        if (parentCopy != null) copy.Transform.AttachTo(parentCopy.Transform, keepWorld: false);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (Component c in source.Components)
+        {
+            if (c.destroyed) continue;
+            var clone = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
+            clone.enabled = c.Enabled;
+            clone.owner = copy;
+            copy.AttachUncalled(clone);
+            map[c] = clone;
+        }
+        foreach (Transform child in source.Transform.Children)
+        {
+            if (child.SceneObject.destroyPending) continue;
+            CopyTree(child.SceneObject, copy, map);
+        }
+        return copy;
+    }
+
+    private static void CopyFields(object source, object target, Dictionary<object, object> map)
+    {
+        foreach (FieldInfo field in FieldsOf(source.GetType()))
+            field.SetValue(target, CopyValue(field.GetValue(source), map));
+    }
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case string: return value;
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(value, out object? mapped) ? mapped : value;
+            case Delegate: return null;
+        }
+        Type type = value.GetType();
+        if (type.IsValueType) return value;
+        if (map.TryGetValue(value, out object? seen)) return seen;
+
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            map[value] = copy;
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type)!;
+            map[value] = list;
+            foreach (object? item in (IList)value) list.Add(CopyValue(item, map));
+            return list;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var dict = (IDictionary)Activator.CreateInstance(type)!;
+            map[value] = dict;
+            foreach (DictionaryEntry entry in (IDictionary)value) dict[entry.Key] = CopyValue(entry.Value, map);
+            return dict;
+        }
+        if (type.IsDefined(typeof(SerializableAttribute), false))
+        {
+            object copy = RuntimeHelpers.GetUninitializedObject(type);
+            map[value] = copy;
+            CopyFields(value, copy, map);
+            return copy;
+        }
+        return value;
+    }
+
+    /// Instance fields of a component or record type, up to (not including) the engine's own
+    /// Component base, whose bookkeeping belongs to the copy.
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (Gate)
+        {
+            if (FieldCache.TryGetValue(type, out FieldInfo[]? cached)) return cached;
+            var fields = new List<FieldInfo>();
+            for (Type? t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+                fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            FieldInfo[] result = fields.ToArray();
+            FieldCache[type] = result;
+            return result;
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Cellbound.Engine.Input;
+
+public enum TouchPhase
+{
+    Began, Moved, Stationary, Ended, Canceled,
+}
