@@ -18,6 +18,7 @@ public abstract class Component
     internal long serial;
     internal bool created;
     internal bool started;
+    internal bool startQueued;
     internal bool enabledNotified;
     internal bool destroyed;
 

@@ -152,7 +152,11 @@ public sealed class Runtime : IDisposable
         if (shouldBeOn && !c.enabledNotified)
         {
             c.enabledNotified = true;
-            if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+            if (!c.started && !c.startQueued)
+            {
+                c.startQueued = true;
+                pendingStart.Add(c);
+            }
             Guard(c, c.OnEnabled);
         }
         else if (!shouldBeOn && c.enabledNotified)
@@ -164,16 +168,21 @@ public sealed class Runtime : IDisposable
 
     private void RunPendingStarts()
     {
+        if (pendingStart.Count == 0) return;
         // Starting may create more components; they start in the same pass.
         for (int i = 0; i < pendingStart.Count; i++)
         {
             Component c = pendingStart[i];
-            if (c.started || c.destroyed) { pendingStart.RemoveAt(i--); continue; }
-            if (!c.IsActiveAndEnabled) continue;
+            if (c.started || c.destroyed || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            pendingStart.RemoveAt(i--);
             Guard(c, c.OnStarted);
         }
+        pendingStart.RemoveAll(c =>
+        {
+            bool done = c.started || c.destroyed;
+            if (done) c.startQueued = false;
+            return done;
+        });
     }
 
     private enum Call { PhysicsTick, Tick, LateTick }
