@@ -19,6 +19,7 @@ public abstract class Component
     internal bool created;
     internal bool started;
     internal bool startQueued;
+    internal ComponentCalls? calls;
     internal bool enabledNotified;
     internal bool destroyed;
 

@@ -121,6 +121,7 @@ public sealed class Runtime : IDisposable
     {
         if (c.serial != 0) return;
         c.serial = ++nextSerial;
+        c.calls = ComponentCalls.For(c.GetType());
         components.Add(c);
     }
 
@@ -195,7 +196,7 @@ public sealed class Runtime : IDisposable
         {
             Component c = components[i];
             if (!c.started || !c.IsActiveAndEnabled) continue;
-            ComponentCalls calls = ComponentCalls.For(c.GetType());
+            ComponentCalls calls = c.calls!;
             try
             {
                 switch (call)

@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Globalization;
+using Cellbound.Desktop.Audio;
+using Cellbound.Engine.Audio;
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Platform;
+using Cellbound.Game.Framework;
+using Raylib_cs;
+
+namespace Cellbound.Desktop;
+
+/// The game in a real window: opens it, feeds the devices, runs one game frame per window
+/// frame, shows the render target letterboxed, and closes everything in order at the end.
+public sealed class DesktopWindow
+{
+    /// The window's size at start-up; the player may resize it freely afterwards.
+    public const int InitialWidth = 1280;
+    public const int InitialHeight = 720;
+
+    /// Smallest window the player can shrink to (a 16:9 of readable size).
+    private const int MinWidth = 320;
+    private const int MinHeight = 180;
+
+    /// Longest real frame passed to the game, in seconds: after a stall (a dragged window, a
+    /// debugger pause) the game takes one long step rather than jumping ahead by the whole gap.
+    public const float MaxFrameSeconds = 0.25f;
+
+    private readonly GameHost host;
+    private readonly CommandLine options;
+    private readonly Func<bool> stopRequested;
+    private readonly DesktopInput input = new();
+    private DesktopRenderer? renderer;
+    private (int width, int height, bool fullScreen)? pendingResolution;
+    private bool borderless;
+
+    public DesktopWindow(GameHost host, CommandLine options, Func<bool> stopRequested)
+    {
+        this.host = host;
+        this.options = options;
+        this.stopRequested = stopRequested;
+    }
+
+    /// Runs until the window closes, the game quits, the frame limit is reached or a stop is
+    /// requested. Returns the process exit code. The host is disposed here, before the window
+    /// goes, so quit notices still run with a live window.
+    public int Run()
+    {
+        PlatformServices platform = host.Platform;
+
+        // The library's own start-up chatter goes to the console; keep only what needs attention.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No vsync hint: under a virtual display it means nothing, and the frame-rate cap below
+        // paces the loop everywhere.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(InitialWidth, InitialHeight, GameOptions.ProductName);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened");
+            host.Dispose();
+            return ExitCodes.WindowFailed;
+        }
+
+        bool audioReady = false;
+        RaylibAudioDevice? audioDevice = null;
+        int exitCode = ExitCodes.Ok;
+        try
+        {
+            // Esc belongs to the game (pause, back), not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            ApplyFrameRate(platform.TargetFrameRate);
+
+            Raylib.InitAudioDevice();
+            audioReady = Raylib.IsAudioDeviceReady();
+            Log.Info(audioReady ? "Audio device ready" : "No audio device; the game runs silent");
+            audioDevice = audioReady ? RaylibAudioDevice.TryCreate() : null;
+            if (audioDevice != null) AudioSystem.Device = audioDevice;
+
+            renderer = new DesktopRenderer(host.Runtime, platform.ScreenWidth, platform.ScreenHeight);
+            renderer.AddLayer(new TestPattern(host.Runtime).Draw);
+
+            platform.OnResolutionChanged += OnResolutionChanged;
+            platform.OnTargetFrameRateChanged += ApplyFrameRate;
+            platform.OnOpenUrl += OpenUrl;
+            try
+            {
+                RunLoop();
+            }
+            finally
+            {
+                platform.OnResolutionChanged -= OnResolutionChanged;
+                platform.OnTargetFrameRateChanged -= ApplyFrameRate;
+                platform.OnOpenUrl -= OpenUrl;
+            }
+
+            if (options.ScreenshotPath != null && !renderer.SaveScreenshot(options.ScreenshotPath))
+                exitCode = ExitCodes.ScreenshotFailed;
+        }
+        finally
+        {
+            // The window must close even when the game's own shutdown fails.
+            try { host.Dispose(); }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Shutting the game down");
+                exitCode = ExitCodes.Crashed;
+            }
+            renderer?.Dispose();
+            AudioSystem.Device = NullAudioDevice.Instance;
+            audioDevice?.Dispose();
+            if (audioReady) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private void RunLoop()
+    {
+        DesktopRenderer target = renderer!;
+        bool focused = Raylib.IsWindowFocused();
+        long framesRun = 0;
+
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested && !stopRequested())
+        {
+            // Window changes the game asked for last frame, applied outside any drawing.
+            if (pendingResolution is { } change)
+            {
+                pendingResolution = null;
+                ApplyResolution(target, change.width, change.height, change.fullScreen);
+            }
+
+            // Focus: on loss nothing stays held, since the release events go to another window.
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                if (!focused) host.Runtime.Input.ReleaseAll();
+                host.Runtime.NotifyFocus(focused);
+            }
+
+            // Devices, then the game's frame (which draws into the target), then the window.
+            var letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), target.Width, target.Height);
+            input.Feed(host.Runtime.Input, letterbox, focused);
+            host.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            target.Present(letterbox);
+
+            framesRun++;
+            if (options.Frames is int limit && framesRun >= limit) break;
+        }
+        Log.Info("Window closing after " + framesRun.ToString(CultureInfo.InvariantCulture) + " frames");
+    }
+
+    private void OnResolutionChanged(int width, int height, bool fullScreen) => pendingResolution = (width, height, fullScreen);
+
+    private void ApplyResolution(DesktopRenderer target, int width, int height, bool fullScreen)
+    {
+        target.Resize(width, height);
+
+        // Full screen is a borderless window over the monitor: no video mode switch, so nothing
+        // is left in a strange mode if the game dies, and alt-tab stays instant.
+        if (fullScreen != borderless)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            borderless = fullScreen;
+        }
+        if (!fullScreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int maxWidth = Raylib.GetMonitorWidth(monitor);
+            int maxHeight = Raylib.GetMonitorHeight(monitor);
+            // Some virtual displays report no monitor size; then the size is taken as asked.
+            int windowWidth = maxWidth > 0 ? Math.Min(width, maxWidth) : width;
+            int windowHeight = maxHeight > 0 ? Math.Min(height, maxHeight) : height;
+            Raylib.SetWindowSize(windowWidth, windowHeight);
+        }
+        Log.Info("Render size " + width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture)
+            + (fullScreen ? ", full screen" : ", windowed"));
+    }
+
+    private static void ApplyFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
+
+    private static void OpenUrl(string url)
+    {
+        // The platform passes only http and https addresses. The shell opens them with the
+        // user's browser, without waiting for it.
+        try
+        {
+            using Process? browser = Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Exception(e, "Cannot open " + url);
+        }
+    }
+}

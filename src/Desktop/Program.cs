@@ -1,0 +1,96 @@
+using System.Globalization;
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Hosting;
+using Cellbound.Game.Framework;
+
+namespace Cellbound.Desktop;
+
+public static class Program
+{
+    public const string NoDisplayMessage =
+        "Cellbound: no X display: set DISPLAY, run under xvfb-run, or pass --headless";
+
+    private static volatile bool stopRequested;
+
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out CommandLine? options, out string? error))
+        {
+            Console.Error.WriteLine("Cellbound: " + error);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitCodes.BadOptions;
+        }
+        if (options!.ShowHelp)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+        // Checked before the window library is touched at all: opening a window without a
+        // display kills the process outright instead of failing.
+        if (!options.Headless && NeedsDisplay() && !HasDisplay(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitCodes.NoDisplay;
+        }
+
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        // The first Ctrl+C ends the run cleanly (quit notices, preferences saved); a second one,
+        // if the loop is stuck, ends the process the usual way.
+        Console.CancelKeyPress += OnCancelKeyPress;
+        try
+        {
+            if (options.ScriptPath != null)
+                Log.Warning("input scripts are not supported yet; ignoring --script " + options.ScriptPath);
+
+            GameHost host = GameHost.Start(new GameOptions
+            {
+                DataDirectory = options.DataDirectory,
+                Seed = options.Seed,
+                Headless = options.Headless,
+            });
+            return options.Headless ? RunHeadless(host, options) : new DesktopWindow(host, options, () => stopRequested).Run();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Cellbound stopped");
+            return ExitCodes.Crashed;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancelKeyPress;
+            Log.RemoveSink(console);
+        }
+    }
+
+    /// True where windows need an X server: Linux and the BSDs. A Wayland-only session is not
+    /// enough, as the window library talks to X.
+    public static bool NeedsDisplay() => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
+    public static bool HasDisplay(string? display) => !string.IsNullOrWhiteSpace(display);
+
+    private static int RunHeadless(GameHost host, CommandLine options)
+    {
+        try
+        {
+            if (options.Frames == null)
+                Log.Info("Headless without --frames runs until the game quits; press Ctrl+C to stop");
+            var loop = new HeadlessHost();
+            loop.Run(host.Runtime, options.Frames ?? int.MaxValue, () => host.QuitRequested || stopRequested);
+            Log.Info("Headless run finished after "
+                + host.Runtime.Clock.FrameCount.ToString(CultureInfo.InvariantCulture) + " frames");
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        return ExitCodes.Ok;
+    }
+
+    private static void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
+    {
+        if (stopRequested) return;
+        stopRequested = true;
+        e.Cancel = true;
+    }
+}

@@ -1,0 +1,94 @@
+using Cellbound.Desktop;
+
+namespace Cellbound.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_arguments_run_a_window_until_it_closes()
+    {
+        Assert.True(CommandLine.TryParse([], out CommandLine? options, out string? error));
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Null(options.Frames);
+        Assert.Null(options.ScreenshotPath);
+        Assert.False(options.Headless);
+        Assert.Null(options.DataDirectory);
+        Assert.Null(options.Seed);
+        Assert.Null(options.ScriptPath);
+        Assert.False(options.ShowHelp);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        string[] separate = ["--frames", "200", "--screenshot", "out/shot.png", "--data-dir", "/tmp/cb data", "--seed", "-42", "--script", "walk.json"];
+        string[] joined = ["--frames=200", "--screenshot=out/shot.png", "--data-dir=/tmp/cb data", "--seed=-42", "--script=walk.json"];
+        foreach (string[] args in new[] { separate, joined })
+        {
+            Assert.True(CommandLine.TryParse(args, out CommandLine? options, out string? error), error);
+            Assert.Equal(200, options!.Frames);
+            Assert.Equal("out/shot.png", options.ScreenshotPath);
+            Assert.Equal("/tmp/cb data", options.DataDirectory);
+            Assert.Equal(-42, options.Seed);
+            Assert.Equal("walk.json", options.ScriptPath);
+            Assert.False(options.Headless);
+        }
+    }
+
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Flags_take_no_value(string flag)
+    {
+        Assert.True(CommandLine.TryParse([flag, "--frames", "30"], out CommandLine? options, out _));
+        Assert.Equal(flag == "--headless", options!.Headless);
+        Assert.Equal(flag != "--headless", options.ShowHelp);
+        Assert.Equal(30, options.Frames);
+
+        Assert.False(CommandLine.TryParse([flag + "=yes"], out options, out string? error));
+        Assert.Null(options);
+        Assert.Contains(flag.StartsWith("--", StringComparison.Ordinal) ? "takes no value" : "unknown option", error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "--headless" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "at least 1")]
+    [InlineData(new[] { "--frames", "-5" }, "at least 1")]
+    [InlineData(new[] { "--frames", "ten" }, "'ten'")]
+    [InlineData(new[] { "--frames", "1.5" }, "'1.5'")]
+    [InlineData(new[] { "--frames", "99999999999" }, "'99999999999'")]
+    [InlineData(new[] { "--seed", "abc" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--seed", "2147483648" }, "'2147483648'")]
+    [InlineData(new[] { "--screenshot" }, "--screenshot needs a value")]
+    [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a non-empty value")]
+    [InlineData(new[] { "--script=" }, "--script needs a non-empty value")]
+    [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    [InlineData(new[] { "-x" }, "unknown option '-x'")]
+    [InlineData(new[] { "level1" }, "unexpected argument 'level1'")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be combined with --headless")]
+    public void Bad_command_lines_are_refused_with_a_reason(string[] args, string expectedInError)
+    {
+        Assert.False(CommandLine.TryParse(args, out CommandLine? options, out string? error));
+        Assert.Null(options);
+        Assert.NotNull(error);
+        Assert.Contains(expectedInError, error);
+    }
+
+    [Fact]
+    public void A_later_value_overrides_an_earlier_one()
+    {
+        Assert.True(CommandLine.TryParse(["--frames", "10", "--frames=20", "--seed", "1", "--seed", "2"], out CommandLine? options, out _));
+        Assert.Equal(20, options!.Frames);
+        Assert.Equal(2, options.Seed);
+    }
+
+    [Fact]
+    public void The_usage_text_names_every_option()
+    {
+        foreach (string option in new[] { "--frames", "--screenshot", "--headless", "--data-dir", "--seed", "--script", "--help", "CELLBOUND_DATA_DIR" })
+            Assert.Contains(option, CommandLine.Usage);
+    }
+}

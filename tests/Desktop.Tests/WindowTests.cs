@@ -1,0 +1,133 @@
+using Cellbound.Desktop;
+using Xunit.Abstractions;
+
+namespace Cellbound.Desktop.Tests;
+
+/// The real program as a process: a real window under a virtual X display, and the paths that
+/// must never open one. The tests of this class run one after another (one X server at a time).
+public sealed class WindowTests : IDisposable
+{
+    private static readonly Dictionary<string, string?> WithoutDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    private readonly ITestOutputHelper output;
+    private readonly string temp;
+
+    public WindowTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        temp = Path.Combine(Path.GetTempPath(), "cellbound-desktop-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(temp);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, recursive: true); }
+        catch (IOException e) { output.WriteLine("could not clean " + temp + ": " + e.Message); }
+    }
+
+    [SkippableFact]
+    public void A_window_run_draws_the_test_pattern_and_saves_the_last_frame()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
+        Skip.If(string.IsNullOrEmpty(display) && xvfbRun == null,
+            "No X display (DISPLAY is unset) and no xvfb-run on PATH, so no window can be opened here; install xvfb and xauth (.ci/run does) to run this test.");
+
+        string shot = Path.Combine(temp, "shots", "last frame.png");
+        string data = Path.Combine(temp, "data");
+        string[] args = ["--frames", "200", "--screenshot", shot, "--data-dir", data];
+        DesktopProgram.Result run = string.IsNullOrEmpty(display)
+            ? DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", DesktopProgram.DotnetHost(), DesktopProgram.FindAssembly(), .. args])
+            : DesktopProgram.RunProgram(args);
+        output.WriteLine(run.Describe());
+
+        Assert.False(run.TimedOut, run.Describe());
+        Assert.NotEqual(139, run.ExitCode);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.True(File.Exists(shot), "no screenshot at " + shot + "\n" + run.Describe());
+        Assert.Contains("Window closing after 200 frames", run.Stdout);
+        Assert.Contains("Screenshot written to " + shot, File.ReadAllText(Path.Combine(data, "log.txt")));
+
+        byte[] file = File.ReadAllBytes(shot);
+        CopyForPeople(shot);
+        Assert.Equal((1280, 720), PngReader.ReadSize(file));
+        PngReader png = PngReader.Decode(file);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+
+        // What the window showed, without see-through pixels where translucent things were drawn.
+        int translucent = 0;
+        for (int i = 3; i < png.Rgba.Length; i += 4) if (png.Rgba[i] != 255) translucent++;
+        Assert.True(translucent == 0, translucent + " pixels are not opaque");
+
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 3)
+            for (int x = 0; x < png.Width; x += 3) colours.Add(png.Rgb(x, y));
+        Assert.True(colours.Count >= 8, "only " + colours.Count + " distinct colours: the frame is nearly blank");
+
+        // The background darkens towards the top; a picture stored bottom-up would show the
+        // opposite. Both patches sit in the left margin, clear of text, tiles and frame lines.
+        double top = png.MeanBrightness(4, 4, 50, 24);
+        double bottom = png.MeanBrightness(4, 590, 50, 24);
+        Assert.True(top + 10 < bottom, "top " + top + " is not darker than bottom " + bottom + ": the screenshot is upside down?");
+
+        // The bottom row of floor tiles has a different hue in every cell.
+        var tileColours = new HashSet<int>();
+        for (int i = 0; i < 16; i++) tileColours.Add(png.Rgb(i * 80 + 40, 720 - 30));
+        Assert.Equal(16, tileColours.Count);
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_without_a_display_and_never_opens_a_window()
+    {
+        string data = Path.Combine(temp, "data");
+        DesktopProgram.Result run = DesktopProgram.RunProgram(
+            ["--headless", "--frames", "30", "--data-dir", data, "--script", "walk.json"], WithoutDisplay);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Contains("Headless run finished after 30 frames", run.Stdout);
+        Assert.Contains("input scripts are not supported yet", run.Stdout);
+        // The game itself ran: its log is in the data folder given on the command line.
+        Assert.True(File.Exists(Path.Combine(data, "log.txt")), run.Describe());
+        // The window library reports itself on start-up; nothing of it may appear.
+        Assert.DoesNotContain("GLFW", run.Stdout + run.Stderr);
+        Assert.DoesNotContain("X11", run.Stdout + run.Stderr);
+    }
+
+    [Fact]
+    public void Without_a_display_a_window_run_stops_with_a_clear_message_instead_of_crashing()
+    {
+        string data = Path.Combine(temp, "data");
+        DesktopProgram.Result run = DesktopProgram.RunProgram(["--frames", "5", "--data-dir", data], WithoutDisplay);
+
+        Assert.NotEqual(139, run.ExitCode);
+        Assert.True(run.ExitCode == ExitCodes.NoDisplay, run.Describe());
+        Assert.Contains("no X display: set DISPLAY, run under xvfb-run, or pass --headless", run.Stderr);
+        // Refused before the game started: nothing was written to the data folder.
+        Assert.False(File.Exists(Path.Combine(data, "log.txt")), run.Describe());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "nope" }, ExitCodes.BadOptions, "--frames needs a whole number")]
+    [InlineData(new[] { "--windowed" }, ExitCodes.BadOptions, "unknown option '--windowed'")]
+    [InlineData(new[] { "--help" }, ExitCodes.Ok, "Usage: Cellbound [options]")]
+    public void The_command_line_is_answered_before_any_window_is_opened(string[] args, int exitCode, string expectedText)
+    {
+        DesktopProgram.Result run = DesktopProgram.RunProgram(args, WithoutDisplay);
+
+        Assert.True(run.ExitCode == exitCode, run.Describe());
+        Assert.Contains(expectedText, exitCode == ExitCodes.Ok ? run.Stdout : run.Stderr);
+        if (exitCode != ExitCodes.Ok) Assert.Contains("--help", run.Stderr);
+    }
+
+    /// Leaves the screenshot where people look for it (git-ignored), when run from a checkout.
+    private void CopyForPeople(string shot)
+    {
+        string? root = DesktopProgram.RepositoryRoot();
+        if (root == null) return;
+        string folder = Path.Combine(root, "artifacts", "screenshots");
+        Directory.CreateDirectory(folder);
+        string copy = Path.Combine(folder, "desktop-smoke.png");
+        File.Copy(shot, copy, overwrite: true);
+        output.WriteLine("screenshot copied to " + copy);
+    }
+}
