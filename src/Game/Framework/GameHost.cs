@@ -1,6 +1,10 @@
+using Cellbound.Engine.Animation;
+using Cellbound.Engine.Assets;
+using Cellbound.Engine.Audio;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Platform;
+using Cellbound.Game.Services;
 
 namespace Cellbound.Game.Framework;
 
@@ -12,27 +16,46 @@ public sealed class GameHost : IDisposable
 
     private FileLogSink? fileLog;
 
+    /// The running host; game code reaches the platform through it.
+    public static GameHost? Current { get; private set; }
+
     public Runtime Runtime { get; }
     public PlatformServices Platform { get; }
     public GameOptions Options { get; }
 
+    /// The authored content folder beside the program.
+    public ContentFiles Content { get; }
+
+    /// The build's channel record.
+    public ChannelConfig Channel { get; }
+
     private GameHost(GameOptions options)
     {
         Options = options;
+        Channel = options.Channel ?? ChannelConfig.Steam();
         string dataFolder = DataFolder.Resolve(GameOptions.ProductName, options.DataDirectory);
         fileLog = new FileLogSink(Path.Combine(dataFolder, "log.txt"));
         Log.AddSink(fileLog);
         Platform = new PlatformServices(dataFolder);
         Runtime = new Runtime();
-        Runtime.Scenes.Register(StartupScene, _ => { });
+        Current = this;
+        Content = ContentFiles.Locate();
+        Runtime.Assets.AddProvider(new SoundFiles(Content));
+        Runtime.Assets.AddProvider(new AnimationFiles(Content));
+        Runtime.Scenes.Register(StartupScene, _ =>
+        {
+            GameStartup startup = new SceneObject("GameStartup").AddComponent<GameStartup>();
+            startup.channel = Channel;
+        });
+        Runtime.Scenes.Register(GameStartup.LevelSceneName, scene => LevelSceneBuilder.Build(scene, this));
     }
 
     /// Makes the runtime and loads the start-up scene.
     public static GameHost Start(GameOptions options)
     {
         var host = new GameHost(options);
-        host.Runtime.Scenes.Load(StartupScene);
         Log.Info(GameOptions.ProductName + " started, data in " + host.Platform.DataFolder);
+        host.Runtime.Scenes.Load(StartupScene);
         return host;
     }
 
@@ -44,8 +67,10 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Runtime.NotifyQuit();
+        ThreadManager.Dispose();
         Platform.Preferences.Save();
         Runtime.Dispose();
+        if (Current == this) Current = null;
         if (fileLog != null)
         {
             Log.RemoveSink(fileLog);

@@ -1,3 +1,5 @@
+using Cellbound.Game.Services;
+
 namespace Cellbound.Game.Framework;
 
 /// What the host was started with (the desktop command line, or a test).
@@ -13,4 +15,10 @@ public sealed class GameOptions
 
     /// No window: the same loop runs without drawing (`--headless`).
     public bool Headless;
+
+    /// The build's channel record; null is the desktop build's (channel "steam").
+    public ChannelConfig? Channel;
+
+    /// Title for normal play; LoadMap starts a test run of the Test configuration set at once.
+    public GameManager.MapMode MapLoadMode = GameManager.MapMode.Title;
 }

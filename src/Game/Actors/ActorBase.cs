@@ -1,0 +1,8 @@
+using Cellbound.Engine.Core;
+
+namespace Cellbound.Game.Actors;
+
+/// The actor of the player, enemies, bosses and decoys.
+public class ActorBase : Component
+{
+}

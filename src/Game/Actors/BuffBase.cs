@@ -1,0 +1,6 @@
+namespace Cellbound.Game.Actors;
+
+/// A named buff on an actor.
+public class BuffBase
+{
+}

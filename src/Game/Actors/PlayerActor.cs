@@ -1,0 +1,6 @@
+namespace Cellbound.Game.Actors;
+
+/// The player character's actor.
+public class PlayerActor : ActorBase
+{
+}

@@ -1,0 +1,6 @@
+using Cellbound.Game.Actors;
+
+namespace Cellbound.Game.Framework;
+
+/// A multicast callback receiving an explosion.
+public delegate void BombExplosionFunction(BombEffect bombEffect);

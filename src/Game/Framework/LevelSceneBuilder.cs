@@ -1,0 +1,71 @@
+using Cellbound.Engine.Core;
+using Cellbound.Game.Services;
+using Cellbound.Game.Ui.Controls;
+
+namespace Cellbound.Game.Framework;
+
+/// Builds the level scene: the game manager and the scene objects it reaches, with the values a
+/// scene editor would have set.
+public static class LevelSceneBuilder
+{
+    // Physics layers of the level scene (the fixed ones live in LayerManager).
+    public const int GroundLayer = 8;
+    public const int GroundCantWallJumpLayer = 9;
+    public const int ActorLayer = 11;
+    public const int KillBulletGroundLayer = 12;
+
+    /// Downward acceleration of walking actors, world units per second squared.
+    public const float Gravity = 60f;
+
+    /// Fastest fall of a walking actor, world units per second.
+    public const float ActorMaxDownSpeedY = 20f;
+
+    public static void Build(Scene scene, GameHost host)
+    {
+        _ = scene;
+        // The dispatcher lives with the level scene: its queue ends when the scene unloads.
+        new SceneObject("ThreadManager").AddComponent<ThreadManager>();
+
+        var canvas = new SceneObject("MainCanvas");
+        UIManager uiManager = new SceneObject("UIManager").AddComponent<UIManager>();
+        InputPanel inputPanel = new SceneObject("InputPanel", canvas.Transform).AddComponent<InputPanel>();
+        FadeInPanel fadeInPanel = new SceneObject("FadeInPanel", canvas.Transform).AddComponent<FadeInPanel>();
+        CameraController cameraController = new SceneObject("CameraController").AddComponent<CameraController>();
+        Volume volume = new SceneObject("Volume").AddComponent<Volume>();
+        PayManager payManager = new SceneObject("PayManager").AddComponent<PayManager>();
+        var audioListener = new SceneObject("AudioListener", cameraController.Transform);
+
+        GameManager gm = new SceneObject("GameManager").AddComponent<GameManager>();
+        gm.mapLoadMode = host.Options.MapLoadMode;
+        gm.payManager = payManager;
+        gm.referenceVariables = new GameManagerReferenceVariablesInScene
+        {
+            uimanager = uiManager,
+            inputPanel = inputPanel,
+            mainCanvas = canvas,
+            cameraController = cameraController,
+            fadeInPanel = fadeInPanel,
+            volume = volume,
+            channel = host.Channel,
+            audioListener = audioListener,
+        };
+        LayerManager layers = gm.layerManager;
+        layers.Ground = Mask(GroundLayer, GroundCantWallJumpLayer, KillBulletGroundLayer, layers.OneWayLayer);
+        layers.GroundCantWallJump = Mask(GroundCantWallJumpLayer);
+        layers.KillBulletGround = Mask(KillBulletGroundLayer);
+        layers.Actor = Mask(ActorLayer);
+        layers.Bullet = Mask(layers.BulletLayer);
+        layers.GroundAndActor = layers.Ground | layers.Actor;
+        layers.GroundWithOutOneWay = Mask(GroundLayer, GroundCantWallJumpLayer, KillBulletGroundLayer);
+        layers.commonExplosion = layers.Actor | Mask(KillBulletGroundLayer);
+        gm.globleValue.gravity = Gravity;
+        gm.globleValue.actorMaxDownSpeedY = ActorMaxDownSpeedY;
+    }
+
+    private static int Mask(params int[] layers)
+    {
+        int mask = 0;
+        foreach (int layer in layers) mask |= 1 << layer;
+        return mask;
+    }
+}

@@ -1,0 +1,44 @@
+using Cellbound.Engine.Core;
+using Cellbound.Game.Levels;
+
+namespace Cellbound.Game.Framework;
+
+/// Authored assets the game manager hands to their users. Texts are the whole text of their
+/// table; a table that is not there yet is null.
+public sealed class UsefulAssets
+{
+    public string? roomMap;
+    public string? toolMap;
+    public string? langAsset;
+    public string? taskMap;
+    public string? suitMap;
+    public string? bossMap;
+    public string? holidyMap;
+    public string? preBossRoom;
+    public string[] tutorialRoom = [];
+
+    public SceneObject? resourceGoodTemplate;
+    public SceneObject? ballBulletTemplate;
+    public SceneObject? decorateTemplate;
+    public SceneObject? bloodTemplate;
+    public SceneObject? bombEffectTemplate;
+    public SceneObject? plantTemplate;
+    public SceneObject? dialogBoxTemplate;
+    public SceneObject? damageValueGO;
+    public SceneObject? arrowEnemy;
+    public SceneObject? arrowDoor;
+    public SceneObject? enemyLifeBar;
+    public SceneObject? addHPParticleTemplate;
+    public SceneObject? entourageFlashTemplate;
+
+    /// Used when a theme brings no profile of its own.
+    public VolumeProfile? normalVolume;
+
+    /// Localisation keys of the loading-screen tips.
+    public List<string> tips = new();
+
+    public List<ResourcesBase> resourceBases = new();
+
+    /// The level-configuration sets by kind.
+    public List<MapConfigType2Object> mapConfigData = new();
+}

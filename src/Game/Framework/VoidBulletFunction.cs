@@ -1,0 +1,6 @@
+using Cellbound.Game.Actors;
+
+namespace Cellbound.Game.Framework;
+
+/// A multicast callback receiving a bullet.
+public delegate void VoidBulletFunction(BulletBehaviour bullet);

@@ -1,0 +1,5 @@
+
+namespace Cellbound.Game.Framework;
+
+/// A multicast callback receiving a float.
+public delegate void VoidFloatFunction(float value);

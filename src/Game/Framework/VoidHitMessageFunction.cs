@@ -1,0 +1,6 @@
+using Cellbound.Game.Actors;
+
+namespace Cellbound.Game.Framework;
+
+/// A multicast callback receiving a copy of a hit.
+public delegate void VoidHitMessageFunction(HitMessage hitMessage);

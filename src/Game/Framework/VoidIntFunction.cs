@@ -1,0 +1,5 @@
+
+namespace Cellbound.Game.Framework;
+
+/// A multicast callback receiving an integer.
+public delegate void VoidIntFunction(int value);
