@@ -1,0 +1,573 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json.Nodes;
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Json;
+using Cellbound.Engine.Platform;
+
+namespace Cellbound.Game.Storage;
+
+/// The process-wide key/value store every subsystem saves into. Data is grouped in named files,
+/// each one JSON object whose members are the keys saved into it. After `Init` every file lives
+/// in memory, so reads never touch storage; every save rewrites the whole file, stamped, into
+/// the next of four rotating copies, so a damaged copy falls back to an older one at the next
+/// start. The index "AllFileName" lists the files.
+///
+/// Called on the main thread. The file back end may still be writing after `Save` returns;
+/// memory is the authority meanwhile, and `Flush` waits for the writes.
+public static class SaveManager
+{
+    public const string allFileNameStr = "AllFileName";
+    public const string timeStamp_Irreplaceable = "TimeStamp_Irreplaceable";
+    public const string gameData = "GameData";
+    public const int saveFileNumSuffixLength = 4;
+
+    /// The channel whose saves go to files; every other channel uses preference strings.
+    public const string FileSavingChannel = "steam";
+
+    /// Sub-folder of the data folder where an import first keeps an export of what it replaces.
+    public const string ImportBackupFolder = "ImportBackup";
+
+    /// Which back end `Init` creates.
+    public static SavingMethod savingMethod = SavingMethod.Preferences;
+
+    /// The back end in use; null until `Init`.
+    public static ISave? saveMethod;
+
+    /// The store-wide lock `SaveValue_Async` takes.
+    public static readonly object obj_Lock = new();
+
+    /// Raised when loading skipped unreadable copies of a name but found a readable one.
+    public static event Action? usingOldFile;
+
+    /// Raised when every present copy of a name was unreadable.
+    public static event Action? dataCrash;
+
+    private static readonly List<string> fileNames = [];
+    private static readonly OrderedDictionary<string, JsonObject> fileMessages = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SaveFileNumSuffix> suffixes = new(StringComparer.Ordinal);
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private static PlatformServices? platform;
+
+    /// The last stamp written or seen on storage (milliseconds, as written).
+    private static double lastStamp = -1;
+
+    /// The names of the stored files, as listed in the index.
+    public static IReadOnlyList<string> allFileName => fileNames;
+
+    /// Every loaded file by name.
+    public static IReadOnlyDictionary<string, JsonObject> allFileMessage => fileMessages;
+
+    /// The slot the next write of the index or of each file goes to.
+    public static IReadOnlyDictionary<string, SaveFileNumSuffix> saveFileNumSuffixes => suffixes;
+
+    public static SavingMethod MethodForChannel(string channelId) =>
+        channelId == FileSavingChannel ? SavingMethod.FileSaving : SavingMethod.Preferences;
+
+    /// Start-up: chooses the back end for the channel (files for "steam", which logs
+    /// "使用文件保存"; preference strings otherwise), then loads the index and every file.
+    public static void Init(string channelId, PlatformServices platformServices)
+    {
+        ArgumentNullException.ThrowIfNull(channelId);
+        ArgumentNullException.ThrowIfNull(platformServices);
+        savingMethod = MethodForChannel(channelId);
+        if (savingMethod == SavingMethod.FileSaving) Log.Info("使用文件保存");
+        platform = platformServices;
+        Init();
+    }
+
+    /// Reloads everything from a new back end object of `savingMethod`, over the platform of the
+    /// last Init(channelId, platform). Writes still queued are finished first, so the reload
+    /// sees every save made before it. A copy that cannot be read counts as unreadable and
+    /// loading goes on: a damaged store never stops the start.
+    public static void Init()
+    {
+        PlatformServices services = platform ?? throw new InvalidOperationException("SaveManager.Init(channelId, platform) has not run");
+        SaveWriter.Drain();
+
+        // 1. Fresh tables.
+        fileNames.Clear();
+        fileMessages.Clear();
+        suffixes.Clear();
+
+        // 2. The back end.
+        saveMethod = savingMethod == SavingMethod.FileSaving
+            ? new FileSavingMethod(services.DataFolder)
+            : new PreferenceSaveMethod(services.Preferences);
+
+        // 3. The index.
+        suffixes[allFileNameStr] = SaveFileNumSuffix._First;
+        fileNames.AddRange(LoadAllFileName());
+
+        // 4. Every listed file.
+        foreach (string name in fileNames.ToArray())
+        {
+            if (name == timeStamp_Irreplaceable) continue;
+            suffixes[name] = SaveFileNumSuffix._First;
+            JsonObject? file = LoadFile(name);
+            if (file != null) fileMessages[name] = file;
+        }
+    }
+
+    /// Stores the value under the key in the file and writes the whole file to its next slot.
+    /// A value that already belongs to another tree is stored as a copy.
+    public static void Save(string file, string key, JsonNode? value) => new SaveValue_Class(file, key, value).SaveValue();
+
+    /// The value held in memory (the stored node itself), or null when the file or key is absent.
+    public static JsonNode? Load(string file, string key)
+    {
+        if (!fileMessages.TryGetValue(file, out JsonObject? obj)) return null;
+        return obj.TryGetPropertyValue(key, out JsonNode? value) ? value : null;
+    }
+
+    /// Maps the record to JSON and stores it as `Save` does; a null record stores JSON null.
+    public static void SaveObject<T>(string file, string key, T record)
+    {
+        JsonNode? value = record == null ? null : JsonText.Parse(JsonRecord.Serialize(record));
+        Save(file, key, value);
+    }
+
+    /// The record stored under the key, or null when the file or key is absent or holds null.
+    /// A value that does not map throws JsonRecordException.
+    public static T? LoadObject<T>(string file, string key) where T : class, new()
+    {
+        if (!fileMessages.TryGetValue(file, out JsonObject? obj)) return null;
+        if (!obj.TryGetPropertyValue(key, out JsonNode? value) || value == null) return null;
+        return JsonRecord.Deserialize<T>(JsonText.Write(value));
+    }
+
+    /// Removes a whole file from memory, the index and the back end. A later save of the same
+    /// name starts again as a new file at `_First`. A file that is listed but could not be
+    /// loaded is removed as well.
+    public static void DeleteFile(string file)
+    {
+        ISave back = RequireBackEnd();
+        if (!fileMessages.ContainsKey(file) && !fileNames.Contains(file))
+        {
+            Log.Info("存档中没有" + file + "文件");
+            return;
+        }
+        fileMessages.Remove(file);
+        fileNames.Remove(file);
+        suffixes.Remove(file);
+        SaveAllFileName();
+        foreach (SaveFileNumSuffix suffix in Enum.GetValues<SaveFileNumSuffix>())
+            back.Delete(file + suffix);
+    }
+
+    /// Empties the store and has the back end delete all its data. Writes still queued from
+    /// before are dropped, so none lands after the wipe.
+    public static void DeleteLocalData()
+    {
+        ISave back = RequireBackEnd();
+        fileNames.Clear();
+        fileMessages.Clear();
+        suffixes.Clear();
+        suffixes[allFileNameStr] = SaveFileNumSuffix._First;
+        back.DeletAll();
+        Log.Info("清除数据成功!!!");
+    }
+
+    /// The listed file names and their in-memory objects; a listed name without a loaded object
+    /// is left out of both.
+    public static (List<string> names, Dictionary<string, JsonObject> files) ExportAll()
+    {
+        var names = new List<string>();
+        var files = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+        foreach (string name in fileNames)
+        {
+            if (name == timeStamp_Irreplaceable || !fileMessages.TryGetValue(name, out JsonObject? obj)) continue;
+            names.Add(name);
+            files[name] = obj;
+        }
+        return (names, files);
+    }
+
+    /// Reloads the store from the back end (after the queued writes are on storage) and gives one
+    /// object with a member per loaded file, each a copy with its own stamp.
+    public static JsonObject ExportData()
+    {
+        Init();
+        var data = new JsonObject();
+        foreach (KeyValuePair<string, JsonObject> file in fileMessages)
+            data[file.Key] = file.Value.DeepClone();
+        return data;
+    }
+
+    /// Writes the `ExportData()` object to "&lt;folder&gt;/&lt;local date and time&gt;.scsavedata" and
+    /// gives that path. Failures are logged and passed on.
+    public static string ExportData(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        string text;
+        try
+        {
+            text = JsonText.Write(ExportData());
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+        {
+            Log.Error(gameData + "导出出错");
+            throw;
+        }
+
+        string path = folder + "/" + ExportFileStem(DateTime.Now) + ".scsavedata";
+        Directory.CreateDirectory(folder);
+        string temp = path + ".tmp";
+        File.WriteAllText(temp, text, Utf8NoBom);
+        File.Move(temp, path, overwrite: true);
+        Log.Info("路径：" + folder + "数据：" + text + "导出成功！");
+        return path;
+    }
+
+    /// The date and time in the current culture's default text, with blanks, "/" and ":" (and
+    /// anything else a file name cannot hold) turned into ".".
+    public static string ExportFileStem(DateTime time)
+    {
+        char[] stem = time.ToString(CultureInfo.CurrentCulture).ToCharArray();
+        char[] invalid = Path.GetInvalidFileNameChars();
+        for (int i = 0; i < stem.Length; i++)
+            if (char.IsWhiteSpace(stem[i]) || stem[i] is '/' or ':' or '\\' || Array.IndexOf(invalid, stem[i]) >= 0) stem[i] = '.';
+        return new string(stem);
+    }
+
+    /// Replaces all stored data by the files and keys of the object. The whole object is checked
+    /// first (an object of objects, every file name plain); nothing is touched when it fails.
+    /// Before the wipe the current data is exported into "&lt;data folder&gt;/ImportBackup/".
+    /// True, and "导入成功！", only once every write is on storage.
+    public static bool ImportData(JsonObject data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        PlatformServices services = platform ?? throw new InvalidOperationException("SaveManager.Init(channelId, platform) has not run");
+
+        // Check everything before anything changes.
+        foreach (KeyValuePair<string, JsonNode?> file in data)
+        {
+            if (!SaveNames.IsFileName(file.Key))
+            {
+                Log.Error("导入失败：文件名不可用 \"" + file.Key + "\"，存档未改动");
+                return false;
+            }
+            if (file.Value is not JsonObject)
+            {
+                Log.Error("导入失败：" + file.Key + " 不是对象，存档未改动");
+                return false;
+            }
+        }
+
+        string backupFolder = services.DataFolder + "/" + ImportBackupFolder;
+        try
+        {
+            string backup = ExportData(backupFolder);
+            Log.Info("导入前备份：" + backup);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or FormatException)
+        {
+            Log.Error("导入失败：无法备份现有存档，存档未改动 " + e.Message);
+            return false;
+        }
+
+        long failuresBefore = SaveWriter.FailedWrites;
+        Init();
+        DeleteLocalData();
+        try
+        {
+            foreach (KeyValuePair<string, JsonNode?> file in data)
+                foreach (KeyValuePair<string, JsonNode?> member in (JsonObject)file.Value!)
+                    Save(file.Key, member.Key, member.Value?.DeepClone());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            Log.Error("导入失败：" + e.Message + "，备份在 " + backupFolder);
+            return false;
+        }
+        SaveWriter.Drain();
+        if (SaveWriter.FailedWrites != failuresBefore)
+        {
+            Log.Error("导入失败：有文件未能写入，备份在 " + backupFolder);
+            return false;
+        }
+        Log.Info("导入成功！");
+        return true;
+    }
+
+    /// Reads an export file and imports it. A file that cannot be read as a JSON object is
+    /// logged and passed on; the store is unchanged then.
+    public static bool ImportData(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string text;
+        JsonObject data;
+        try
+        {
+            text = File.ReadAllText(path, Encoding.UTF8);
+            data = JsonText.Parse(text) as JsonObject ?? throw new FormatException("not a JSON object");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or NotSupportedException)
+        {
+            Log.Error(path + " 路径的文件有问题！");
+            throw;
+        }
+        Log.Info("路径：" + path + "数据：" + text);
+        return ImportData(data);
+    }
+
+    /// Waits until every queued write is on storage (or has failed and been logged). The quit
+    /// handler calls this. False when the time ran out first.
+    public static bool Flush(int timeoutMilliseconds = Timeout.Infinite) => SaveWriter.Drain(timeoutMilliseconds);
+
+    // ---- loading ----
+
+    /// The index's file list. Names that are not plain file names are dropped with an error:
+    /// a damaged index must not choose paths.
+    private static List<string> LoadAllFileName()
+    {
+        var names = new List<string>();
+        if (LoadCopies(allFileNameStr, isIndex: true, out SaveFileNumSuffix slot) is { } index)
+        {
+            foreach (KeyValuePair<string, JsonNode?> member in index)
+            {
+                if (member.Key == timeStamp_Irreplaceable) continue;
+                if (!SaveNames.IsFileName(member.Key))
+                {
+                    Log.Error(allFileNameStr + " 含有不可用的文件名 \"" + member.Key + "\"，已忽略");
+                    continue;
+                }
+                names.Add(member.Key);
+            }
+            suffixes[allFileNameStr] = SetSaveEnumSuffixNext(slot);
+        }
+        return names;
+    }
+
+    private static JsonObject? LoadFile(string name)
+    {
+        JsonObject? file = LoadCopies(name, isIndex: false, out SaveFileNumSuffix slot, out bool present);
+        if (file != null) suffixes[name] = slot;
+        else if (!present) Log.Error(name + "存档正文不存在  置空");
+        return file;
+    }
+
+    private static JsonObject? LoadCopies(string name, bool isIndex, out SaveFileNumSuffix chosenSlot) =>
+        LoadCopies(name, isIndex, out chosenSlot, out _);
+
+    /// Reads the four copies of a name; the one with the highest stamp wins, the later slot among
+    /// equal stamps. A copy that cannot be read, is not JSON, or is JSON but not an object counts
+    /// as unreadable.
+    private static JsonObject? LoadCopies(string name, bool isIndex, out SaveFileNumSuffix chosenSlot, out bool anyPresent)
+    {
+        ISave back = RequireBackEnd();
+        JsonObject? chosen = null;
+        chosenSlot = SaveFileNumSuffix._First;
+        double best = -1;
+        int present = 0, unreadable = 0;
+
+        foreach (SaveFileNumSuffix slot in Enum.GetValues<SaveFileNumSuffix>())
+        {
+            string? text;
+            try
+            {
+                text = back.Load(name + slot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                present++;
+                unreadable++;
+                Log.Error("存档错误 fileName + save  " + e.Message + "   " + e.StackTrace);
+                continue;
+            }
+            if (text == null) continue;
+            if (!isIndex && text.Length == 0) continue;
+            present++;
+
+            JsonNode? node;
+            try
+            {
+                node = JsonText.Parse(text);
+            }
+            catch (FormatException e)
+            {
+                unreadable++;
+                if (!isIndex) Log.Error("存档错误 fileName + save  " + e.Message + "   " + e.StackTrace);
+                continue;
+            }
+            if (node == null) continue;
+            if (node is not JsonObject obj)
+            {
+                unreadable++;
+                Log.Error("存档错误 fileName + save  " + name + slot + " is not a JSON object");
+                continue;
+            }
+
+            double stamp = StampOf(obj);
+            if (stamp > lastStamp) lastStamp = stamp;
+            if (stamp >= best)
+            {
+                best = stamp;
+                chosen = obj;
+                chosenSlot = slot;
+            }
+        }
+
+        anyPresent = present > 0;
+        if (present > 0 && unreadable == present)
+        {
+            Raise(dataCrash);
+            Log.Error(name + "数据已经崩溃");
+        }
+        else if (unreadable > 0)
+        {
+            Raise(usingOldFile);
+            if (isIndex) Log.Info(name + "数据使用了旧数据");
+            else Log.Error(name + "数据使用了旧数据");
+        }
+        return chosen;
+    }
+
+    /// A copy without a numeric stamp ranks as 0, below every stamped copy.
+    private static double StampOf(JsonObject obj)
+    {
+        if (!obj.TryGetPropertyValue(timeStamp_Irreplaceable, out JsonNode? node) || node == null) return 0;
+        if (node is JsonValue value)
+        {
+            if (value.TryGetValue(out int i)) return i;
+            if (value.TryGetValue(out long l)) return l;
+            if (value.TryGetValue(out double d) && double.IsFinite(d)) return d;
+        }
+        Log.Error("ToDouble ERROR");
+        return 0;
+    }
+
+    private static void Raise(Action? notice)
+    {
+        if (notice == null) return;
+        try
+        {
+            notice();
+        }
+        catch (Exception e)
+        {
+            // A listener's fault must not stop loading the store.
+            Log.Exception(e, "save store notice");
+        }
+    }
+
+    // ---- writing ----
+
+    private static void SaveFile(string name)
+    {
+        ISave back = RequireBackEnd();
+        JsonObject obj = fileMessages[name];
+        obj[timeStamp_Irreplaceable] = NextStamp();
+        string text;
+        try
+        {
+            text = JsonText.Write(obj);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error(name + "文件保存数据出错" + e.Message);
+            throw;
+        }
+        SaveFileNumSuffix slot = suffixes.GetValueOrDefault(name, SaveFileNumSuffix._First);
+        back.Save(name + slot, text);
+        suffixes[name] = SetSaveEnumSuffixNext(slot);
+    }
+
+    private static void SaveAllFileName()
+    {
+        ISave back = RequireBackEnd();
+        var index = new JsonObject();
+        foreach (string name in fileNames) index[name] = null;
+        index[timeStamp_Irreplaceable] = NextStamp();
+        string text;
+        try
+        {
+            text = JsonText.Write(index);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error(allFileNameStr + "文件保存数据错误");
+            throw;
+        }
+        SaveFileNumSuffix slot = suffixes.GetValueOrDefault(allFileNameStr, SaveFileNumSuffix._First);
+        back.Save(allFileNameStr + slot, text);
+        suffixes[allFileNameStr] = SetSaveEnumSuffixNext(slot);
+    }
+
+    public static SaveFileNumSuffix SetSaveEnumSuffixNext(SaveFileNumSuffix p) =>
+        (SaveFileNumSuffix)(((int)p + 1) % saveFileNumSuffixLength);
+
+    /// Milliseconds from 1970-01-01 08:00 to the clock reading of `time`, without time-zone
+    /// conversion (Unix milliseconds for a local time in UTC+8).
+    public static double GetTimeStamp(DateTime time) => (time.Ticks - 621356256000000000L) / 10000.0;
+
+    /// The stamp of the next write: the local clock, but always above every stamp written or
+    /// read so far, as the text writes it. Two saves within the writer's 15-digit resolution,
+    /// or a clock set back, would otherwise let an older copy win the next load.
+    private static double NextStamp()
+    {
+        double stamp = GetTimeStamp(DateTime.Now);
+        while (true)
+        {
+            double written = double.Parse(JsonText.FormatDouble(stamp), CultureInfo.InvariantCulture);
+            if (written > lastStamp)
+            {
+                lastStamp = written;
+                return written;
+            }
+            stamp = Math.Max(stamp, lastStamp) + Math.Max(0.01, Math.Abs(lastStamp) * 1e-14);
+        }
+    }
+
+    private static ISave RequireBackEnd() =>
+        saveMethod ?? throw new InvalidOperationException("SaveManager.Init(channelId, platform) has not run");
+
+    /// One save request: stores the value under the key and writes the file.
+    public sealed class SaveValue_Class
+    {
+        public string file;
+        public string key;
+        public JsonNode? value;
+
+        public SaveValue_Class(string file, string key, JsonNode? value)
+        {
+            this.file = file;
+            this.key = key;
+            this.value = value;
+        }
+
+        public void SaveValue()
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            if (!SaveNames.IsFileName(file))
+            {
+                Log.Error("存档错误 不可用的文件名 \"" + file + "\"");
+                throw new ArgumentException("Not a usable save file name: '" + file + "'", nameof(file));
+            }
+            RequireBackEnd();
+            JsonNode? stored = value?.Parent != null ? value.DeepClone() : value;
+
+            if (fileMessages.TryGetValue(file, out JsonObject? obj))
+            {
+                obj[key] = stored;
+            }
+            else
+            {
+                // A new file: the index lists it before its first copy exists.
+                obj = new JsonObject { [key] = stored };
+                fileMessages[file] = obj;
+                if (!fileNames.Contains(file)) fileNames.Add(file);
+                SaveAllFileName();
+                suffixes[file] = SaveFileNumSuffix._First;
+            }
+            SaveFile(file);
+        }
+
+        public void SaveValue_Sync() => SaveValue();
+
+        public void SaveValue_Async()
+        {
+            lock (obj_Lock) SaveValue();
+        }
+    }
+}
