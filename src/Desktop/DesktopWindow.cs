@@ -30,6 +30,8 @@ public sealed class DesktopWindow
     private readonly Func<bool> stopRequested;
     private readonly DesktopInput input = new();
     private DesktopRenderer? renderer;
+    private Ui.UiLayer? ui;
+    private readonly Engine.InputActions.InputScript? script;
     private (int width, int height, bool fullScreen)? pendingResolution;
     private bool borderless;
 
@@ -38,6 +40,7 @@ public sealed class DesktopWindow
         this.host = host;
         this.options = options;
         this.stopRequested = stopRequested;
+        if (options.ScriptPath != null) script = Engine.InputActions.InputScript.Load(options.ScriptPath);
     }
 
     /// Runs until the window closes, the game quits, the frame limit is reached or a stop is
@@ -77,7 +80,8 @@ public sealed class DesktopWindow
             if (audioDevice != null) AudioSystem.Device = audioDevice;
 
             renderer = new DesktopRenderer(host.Runtime, platform.ScreenWidth, platform.ScreenHeight);
-            renderer.AddLayer(new TestPattern(host.Runtime).Draw);
+            renderer.AddLayer(new Rendering.WorldLayer(host.Runtime, new TestPattern(host.Runtime).Draw).Draw);
+            ui = Ui.UiLayer.Install(host.Runtime, renderer);
 
             platform.OnResolutionChanged += OnResolutionChanged;
             platform.OnTargetFrameRateChanged += ApplyFrameRate;
@@ -105,6 +109,7 @@ public sealed class DesktopWindow
                 Log.Exception(e, "Shutting the game down");
                 exitCode = ExitCodes.Crashed;
             }
+            ui?.Dispose();
             renderer?.Dispose();
             AudioSystem.Device = NullAudioDevice.Instance;
             audioDevice?.Dispose();
@@ -140,7 +145,9 @@ public sealed class DesktopWindow
 
             // Devices, then the game's frame (which draws into the target), then the window.
             var letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), target.Width, target.Height);
-            input.Feed(host.Runtime.Input, letterbox, focused);
+            // A scripted run takes its input from the script alone.
+            if (script != null) script.FeedBefore(host.Runtime.Clock.FrameCount + 1, host.Runtime.Input);
+            else input.Feed(host.Runtime.Input, letterbox, focused);
             host.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             target.Present(letterbox);
 

@@ -40,9 +40,6 @@ public static class Program
         Console.CancelKeyPress += OnCancelKeyPress;
         try
         {
-            if (options.ScriptPath != null)
-                Log.Warning("input scripts are not supported yet; ignoring --script " + options.ScriptPath);
-
             GameHost host = GameHost.Start(new GameOptions
             {
                 DataDirectory = options.DataDirectory,
@@ -76,6 +73,8 @@ public static class Program
             if (options.Frames == null)
                 Log.Info("Headless without --frames runs until the game quits; press Ctrl+C to stop");
             var loop = new HeadlessHost();
+            if (options.ScriptPath != null && Engine.InputActions.InputScript.Load(options.ScriptPath) is { } script)
+                loop.BeforeFrame = (_, runtime) => script.FeedBefore(runtime.Clock.FrameCount + 1, runtime.Input);
             loop.Run(host.Runtime, options.Frames ?? int.MaxValue, () => host.QuitRequested || stopRequested);
             Log.Info("Headless run finished after "
                 + host.Runtime.Clock.FrameCount.ToString(CultureInfo.InvariantCulture) + " frames");

@@ -1,0 +1,6 @@
+namespace Cellbound.Engine.Ui;
+
+public enum GridCorner
+{
+    UpperLeft, UpperRight, LowerLeft, LowerRight,
+}

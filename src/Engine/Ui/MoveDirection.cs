@@ -1,0 +1,6 @@
+namespace Cellbound.Engine.Ui;
+
+public enum MoveDirection
+{
+    Left, Up, Right, Down,
+}

@@ -1,0 +1,7 @@
+using Cellbound.Engine.Rendering;
+
+namespace Cellbound.Engine.Ui;
+
+/// One laid-out character: its top-left corner measured from the text rectangle's top-left
+/// (canvas units, y down), its size and colour.
+public readonly record struct PlacedGlyph(int Codepoint, float X, float Y, float Size, Color Color);

@@ -1,0 +1,6 @@
+namespace Cellbound.Engine.Ui;
+
+public enum SelectionState
+{
+    Normal, Highlighted, Pressed, Selected, Disabled,
+}

@@ -1,0 +1,6 @@
+namespace Cellbound.Engine.Ui;
+
+public enum SliderDirection
+{
+    LeftToRight, RightToLeft, BottomToTop, TopToBottom,
+}

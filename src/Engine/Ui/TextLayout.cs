@@ -1,0 +1,140 @@
+using System.Text;
+using Cellbound.Engine.Rendering;
+
+namespace Cellbound.Engine.Ui;
+
+/// Places the characters of a rich text inside a rectangle: line breaks at '\n', wrapping
+/// (at spaces, and between any two wide characters, since Chinese has no spaces), mixed sizes
+/// sharing a baseline, and alignment of each line and of the whole block.
+public sealed class TextLayout
+{
+    /// Where a glyph's top sits below its line's top, as a share of the size difference to the
+    /// line's largest glyph: keeps small and large characters on one baseline.
+    private const float BaselineShare = 0.8f;
+
+    private readonly List<PlacedGlyph> glyphs = new();
+    private readonly List<(int Start, int End, float Width, float MaxSize)> lines = new();
+    private readonly List<RichTextSpan> spans = new();
+
+    public IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
+    /// The widest line and the height of all lines, in canvas units.
+    public float Width { get; private set; }
+    public float Height { get; private set; }
+    public int LineCount => lines.Count;
+
+    /// Lays out `text`. `width` ≤ 0 or `wrap` false: lines break only at '\n'.
+    public void Build(string text, bool richText, float size, Color color, IFontMetrics metrics,
+        float width, float height, TextAnchor alignment, bool wrap, float lineSpacing = 1f)
+    {
+        glyphs.Clear();
+        lines.Clear();
+        spans.Clear();
+        if (richText) RichText.Parse(text, spans);
+        else spans.Add(new RichTextSpan(text, null, null));
+        bool wrapping = wrap && width > 0f;
+
+        int lineStart = 0;
+        int lastBreak = -1;       // index of the glyph after which this line may break
+        float pen = 0f;
+        bool lastWide = false;
+
+        foreach (RichTextSpan span in spans)
+        {
+            float s = span.Size ?? size;
+            Color c = span.Color ?? color;
+            foreach (Rune rune in span.Text.EnumerateRunes())
+            {
+                int cp = rune.Value;
+                if (cp == '\r') continue;
+                if (cp == '\n')
+                {
+                    EndLine(lineStart, metrics);
+                    lineStart = glyphs.Count;
+                    lastBreak = -1;
+                    pen = 0f;
+                    lastWide = false;
+                    continue;
+                }
+                bool wide = UiFont.IsWide(cp);
+                if (wide && glyphs.Count > lineStart) lastBreak = glyphs.Count - 1;
+                float advance = metrics.Advance(cp, s);
+                if (wrapping && pen + advance > width && glyphs.Count > lineStart && cp != ' ')
+                {
+                    int breakAfter = lastBreak >= lineStart ? lastBreak : glyphs.Count - 1;
+                    EndLine(lineStart, metrics, breakAfter + 1);
+                    // Move what follows the break onto the new line, dropping leading spaces.
+                    int moveFrom = breakAfter + 1;
+                    while (moveFrom < glyphs.Count && glyphs[moveFrom].Codepoint == ' ') moveFrom++;
+                    float shift = moveFrom < glyphs.Count ? glyphs[moveFrom].X : 0f;
+                    for (int g = moveFrom; g < glyphs.Count; g++) glyphs[g] = glyphs[g] with { X = glyphs[g].X - shift };
+                    if (moveFrom > breakAfter + 1) glyphs.RemoveRange(breakAfter + 1, moveFrom - breakAfter - 1);
+                    lineStart = breakAfter + 1;
+                    pen = glyphs.Count > lineStart ? glyphs[^1].X + metrics.Advance(glyphs[^1].Codepoint, glyphs[^1].Size) : 0f;
+                    lastBreak = -1;
+                }
+                if (cp == ' ' && wrapping && pen + advance > width && glyphs.Count > lineStart)
+                {
+                    // A space that would overflow ends the line itself.
+                    EndLine(lineStart, metrics);
+                    lineStart = glyphs.Count;
+                    lastBreak = -1;
+                    pen = 0f;
+                    continue;
+                }
+                glyphs.Add(new PlacedGlyph(cp, pen, 0f, s, c));
+                pen += advance;
+                if (cp == ' ' || wide) lastBreak = glyphs.Count - 1;
+                lastWide = wide;
+            }
+        }
+        _ = lastWide;
+        EndLine(lineStart, metrics);
+        Place(size, metrics, width, height, alignment, lineSpacing);
+    }
+
+    /// Closes the line that starts at `start` and ends before `end` (default: all glyphs so far).
+    private void EndLine(int start, IFontMetrics metrics, int end = -1)
+    {
+        if (end < 0) end = glyphs.Count;
+        float maxSize = 0f;
+        float lineWidth = 0f;
+        for (int g = start; g < end; g++)
+        {
+            PlacedGlyph glyph = glyphs[g];
+            maxSize = MathF.Max(maxSize, glyph.Size);
+            if (glyph.Codepoint != ' ') lineWidth = glyph.X + metrics.Advance(glyph.Codepoint, glyph.Size);
+        }
+        lines.Add((start, end, lineWidth, maxSize));
+    }
+
+    private void Place(float baseSize, IFontMetrics metrics, float width, float height, TextAnchor alignment, float lineSpacing)
+    {
+        float total = 0f;
+        float widest = 0f;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            float lineSize = lines[l].MaxSize > 0f ? lines[l].MaxSize : baseSize;
+            total += metrics.LineHeight(lineSize) * (l == lines.Count - 1 ? 1f : lineSpacing);
+            widest = MathF.Max(widest, lines[l].Width);
+        }
+        Width = widest;
+        Height = total;
+
+        float hShare = (int)alignment % 3 * 0.5f;
+        float vShare = (int)alignment / 3 * 0.5f;
+        float top = height > 0f ? (height - total) * vShare : 0f;
+        float boxWidth = width > 0f ? width : widest;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var (start, end, lineWidth, maxSize) = lines[l];
+            float lineSize = maxSize > 0f ? maxSize : baseSize;
+            float left = (boxWidth - lineWidth) * hShare;
+            for (int g = start; g < end; g++)
+            {
+                PlacedGlyph glyph = glyphs[g];
+                glyphs[g] = glyph with { X = glyph.X + left, Y = top + (lineSize - glyph.Size) * BaselineShare };
+            }
+            top += metrics.LineHeight(lineSize) * lineSpacing;
+        }
+    }
+}
