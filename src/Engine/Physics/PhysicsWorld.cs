@@ -1,0 +1,494 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Cellbound.Engine.Core;
+
+namespace Cellbound.Engine.Physics;
+
+/// The 2D physics of one runtime: registered colliders in a spatial grid, bodies, the layer
+/// table, per-pair ignores, queries and contact notices. Found with `Of(runtime)` or `Current`;
+/// made on first use, it steps in every physics step after the components' physics ticks
+/// (`FramePhase.PhysicsStep`), so no step (and no notice) happens at time scale 0.
+///
+/// One step: sync moved colliders; move every enabled body in creation order (gravity, the
+/// step's force, constraints, sweep and slide, then push out of anything still overlapping);
+/// find touching pairs; hand out the notices.
+///
+/// Rules the game relies on:
+/// - Queries see current transform positions at any time, also while no step runs (rooms are
+///   built and bullets cast while paused). Shapes are rebuilt lazily from `Transform.Version`:
+///   colliders on bodies and colliders that moved in the last two frames are checked before
+///   every query; all others at the start of every frame and step, and whenever a query meets
+///   them. `SyncTransforms` forces a full check.
+/// - Queries include triggers, filter by a layer mask only (never by the collision matrix,
+///   per-pair ignores or one-way direction) and see enabled colliders on active objects only.
+/// - Casts are sorted by distance, then creation order; overlaps come in creation order. The
+///   non-allocating forms fill the caller's buffer with the first hits in that order and
+///   return how many they wrote.
+/// - A ray or line cast that starts strictly inside a collider reports it at distance 0, with
+///   the ray's origin as point and the normal opposite to the ray; one starting on a surface and
+///   leaving it does not. A cast of length zero (or with a zero direction) reports exactly the
+///   colliders containing its start, at distance 0 with a zero normal; it never crosses
+///   anything and never yields NaN.
+/// - Box casts ("box cast of distance 0" is a probe) report the touched surface's normal
+///   (slopes give their slanted normal). For a collider the box already overlaps at the start,
+///   the distance is minus how far the collider reaches past the box's back face (the face
+///   facing away from the cast direction) along the direction, and 0 when it does not reach
+///   that face. For an edge probe laid just outside an actor's edge this is minus the depth of
+///   the edge inside the surface: a mover standing too deep lifts itself by −distance (moves
+///   against the cast direction by that much), and one standing on or just above the surface
+///   reads 0.
+/// - Layer matrix: resolution and notices. Per-pair ignore (`IgnoreCollision`): resolution
+///   and all notices (solid and trigger) of that pair, never queries; it lasts until switched
+///   off or either collider is destroyed (disabling keeps it).
+/// - Notices go to the components on the collider's own object (`ITriggerHandler`,
+///   `IContactHandler`), never to the body's object. A pair is eligible when the matrix allows
+///   it, it is not ignored, the colliders are on different objects and not on the same body,
+///   and at least one of them is on a body or was moved or reshaped through its transform since
+///   the last step (so a trigger moved by its transform meets static ground). Placing or
+///   enabling a collider is not moving it: static pieces laid out together (a room's tiles and
+///   zones) do not notice each other, and two solids without a body never do. Once touching, a
+///   pair gets stay every step until it parts. A trigger pair touches while the shapes
+///   overlap; a solid pair while they are within `ContactOffset` (resting contact counts), and
+///   a one-way platform only touches a collider that is on top of it.
+/// - Enter comes on the step a pair starts touching; stay from the next step on, never on the
+///   enter step. In every step exits come first, then enters, then stays.
+/// - Exit rule: when a collider is disabled, deactivated or destroyed while touching, the other
+///   collider gets the exit with the next step's notices; the one that went away gets nothing.
+///   A collider that goes away and comes back before the next step gives its partner an exit
+///   and then a fresh enter.
+/// - An exception in a handler is logged and the other notices still go out.
+/// - Interpolation: see `Body` (`DrawOffset`, `DrawOffsetOf`).
+/// - Room tiles stay individual colliders (hits name the tile); nothing is merged. Seams do not
+///   snag: sliding bodies keep a `Skin` gap to the surface they slide on, ties between a face
+///   and a corner go to the face that lets the motion slide, and pushing out of a tile never
+///   goes through a face covered by a neighbouring tile.
+/// - Shapes: boxes, circles, capsules and convex polygons (slopes); no open edge chains.
+///   Boxes and polygons turn with the object's z rotation; mirroring (y = 180) mirrors offsets.
+public sealed partial class PhysicsWorld
+{
+    /// Gap the solver leaves between a body and what it stops against.
+    public const float Skin = 0.001f;
+    /// Solid shapes closer than this are in contact (resting contacts count).
+    public const float ContactOffset = 0.01f;
+    /// How far below a one-way platform's top a body's bottom may start a step and still land.
+    public const float OneWayTolerance = 0.02f;
+    /// A body moved further than this between two steps is drawn without smoothing.
+    public const float SnapDistance = 3f;
+    /// Rebounds happen only above this speed into a surface, so resting bodies stay at rest.
+    public const float BounceMinSpeed = 0.5f;
+
+    private static readonly ConditionalWeakTable<Runtime, PhysicsWorld> Worlds = new();
+    /// A scratch shape for colliders that are not in a world.
+    internal static readonly ConvexShape LooseShape = new();
+
+    private ColliderState?[] states = new ColliderState?[256];
+    private int[] stamps = new int[256];
+    private int stamp;
+    private int slotCount;
+    private int registeredCount;
+    private readonly Stack<int> freeSlots = new();
+    internal readonly List<ColliderState> hot = new();
+    // The hot colliders' transforms and the versions their shapes were built from, side by
+    // side, so the check before every query touches as little memory as possible.
+    private Transform[] hotTransforms = new Transform[64];
+    private int[] hotVersions = new int[64];
+    private readonly List<Body> bodies = new();
+    private readonly HashSet<PairKey> ignored = new();
+    private readonly SpatialGrid grid = new();
+    private readonly ContactTracker contacts;
+    private int bodyEpoch;
+    private int syncedEpoch = -1;
+    private float backlog;
+    private int sweep;
+    private Vector2 worldMin = new(float.MaxValue), worldMax = new(float.MinValue);
+
+    public Runtime Runtime { get; }
+    public PhysicsLayers Layers { get; } = new();
+    /// Acceleration of bodies with gravity scale 1, in units per second squared.
+    public Vector2 Gravity = new(0f, -9.81f);
+    /// Physics steps run so far.
+    public long StepCount { get; private set; }
+    public int ColliderCount => registeredCount;
+    public int BodyCount => bodies.Count;
+
+    private PhysicsWorld(Runtime runtime)
+    {
+        Runtime = runtime;
+        contacts = new ContactTracker(this);
+        runtime.AddSystem(FramePhase.Input, BeginFrame);
+        runtime.AddSystem(FramePhase.PhysicsStep, Step);
+    }
+
+    public static PhysicsWorld Of(Runtime runtime) => Worlds.GetValue(runtime, rt => new PhysicsWorld(rt));
+
+    /// The world of `Runtime.Current`.
+    public static PhysicsWorld Current => Of(Runtime.Current ?? throw new InvalidOperationException("no runtime is running"));
+
+    /// Share of a step that the game clock is past the last step, 0 to 1; drawn positions of
+    /// interpolated bodies lag the last step by one step minus this.
+    public float InterpolationFraction => Math.Clamp(backlog / Clock.FixedStep, 0f, 1f);
+
+    // ---- registration --------------------------------------------------------------------------
+
+    internal bool Owns(Collider c)
+    {
+        int s = c.slot;
+        return c.world == this && s >= 0 && s < slotCount && states[s]!.Collider == c;
+    }
+
+    internal ColliderState StateOf(Collider c) => states[c.slot]!;
+
+    internal void Register(Collider c)
+    {
+        if (Owns(c)) return;
+        int slot;
+        if (freeSlots.Count > 0) slot = freeSlots.Pop();
+        else
+        {
+            slot = slotCount++;
+            if (slot >= states.Length)
+            {
+                Array.Resize(ref states, states.Length * 2);
+                Array.Resize(ref stamps, states.Length);
+            }
+        }
+        ColliderState st = states[slot] ??= new ColliderState();
+        st.Collider = c;
+        st.Slot = slot;
+        st.Serial = c.Serial;
+        st.Transform = c.Transform;
+        st.Parent = c.Transform.Parent;
+        st.Owner = c.SceneObject;
+        st.Body = FindBody(c);
+        st.BodyEpoch = bodyEpoch;
+        st.QuietSweeps = 0;
+        st.AwakeStep = -1;
+        st.RegisteredAt = StepCount;
+        c.slot = slot;
+        c.world = this;
+        Rebuild(st);
+        grid.Insert(slot, st.Shape.Min, st.Shape.Max);
+        Widen(st.Shape);
+        st.Changed = true;
+        st.RefreshSweep = sweep;
+        MakeHot(st);
+        registeredCount++;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!Owns(c)) return;
+        ColliderState st = states[c.slot]!;
+        contacts.RemoveCollider(st);
+        grid.Remove(st.Slot);
+        MakeCold(st);
+        st.Collider = null;
+        st.Body = null;
+        freeSlots.Push(st.Slot);
+        c.slot = -1;
+        registeredCount--;
+    }
+
+    /// A destroyed collider: out of the world, and its per-pair ignores are dropped.
+    internal void Forget(Collider c)
+    {
+        Unregister(c);
+        if (ignored.Count == 0) return;
+        long serial = c.Serial;
+        ignored.RemoveWhere(k => k.Low == serial || k.High == serial);
+    }
+
+    internal void OnShapeChanged(Collider c) => Refresh(StateOf(c));
+
+    internal ConvexShape FreshShapeOf(Collider c)
+    {
+        ColliderState st = StateOf(c);
+        if (st.Version != st.Transform.Version) Refresh(st);
+        return st.Shape;
+    }
+
+    internal void AddBody(Body b)
+    {
+        if (bodies.Contains(b)) return;
+        int at = bodies.Count;
+        while (at > 0 && bodies[at - 1].Serial > b.Serial) at--;
+        bodies.Insert(at, b);
+        b.world = this;
+        b.hasDrawState = false;
+        b.stepColliders.Clear();
+        bodyEpoch++;
+    }
+
+    internal void RemoveBody(Body b)
+    {
+        if (!bodies.Remove(b)) return;
+        b.hasDrawState = false;
+        bodyEpoch++;
+    }
+
+    /// The nearest enabled body on the collider's object or its parents.
+    internal static Body? FindBody(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            IReadOnlyList<Component> comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Body b && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    internal static void BuildFromTransform(Collider c, ConvexShape into)
+    {
+        Transform t = c.Transform;
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        Vector3 s = t.LossyScale;
+        // The images of the local x and y axes under the world rotation, scaled.
+        var ex = new Vector2(1f - 2f * (q.Y * q.Y + q.Z * q.Z), 2f * (q.X * q.Y + q.W * q.Z)) * s.X;
+        var ey = new Vector2(2f * (q.X * q.Y - q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z)) * s.Y;
+        c.BuildShape(into, new Vector2(p.X, p.Y), ex, ey);
+    }
+
+    private void Rebuild(ColliderState st)
+    {
+        BuildFromTransform(st.Collider!, st.Shape);
+        SetVersion(st, st.Transform.Version);
+    }
+
+    private void SetVersion(ColliderState st, int version)
+    {
+        st.Version = version;
+        if (st.HotIndex >= 0) hotVersions[st.HotIndex] = version;
+    }
+
+    private void Refresh(ColliderState st)
+    {
+        if (st.Parent != st.Transform.Parent || st.BodyEpoch != bodyEpoch)
+        {
+            st.Parent = st.Transform.Parent;
+            st.Body = FindBody(st.Collider!);
+            st.BodyEpoch = bodyEpoch;
+        }
+        Rebuild(st);
+        grid.Move(st.Slot, st.Shape.Min, st.Shape.Max);
+        Widen(st.Shape);
+        st.Changed = true;
+        st.RefreshSweep = sweep;
+        MakeHot(st);
+    }
+
+    private void Widen(ConvexShape s)
+    {
+        worldMin = Vector2.Min(worldMin, s.Min);
+        worldMax = Vector2.Max(worldMax, s.Max);
+    }
+
+    private void MakeHot(ColliderState st)
+    {
+        if (st.HotIndex >= 0) return;
+        int i = hot.Count;
+        if (i == hotTransforms.Length)
+        {
+            Array.Resize(ref hotTransforms, i * 2);
+            Array.Resize(ref hotVersions, i * 2);
+        }
+        st.HotIndex = i;
+        hot.Add(st);
+        hotTransforms[i] = st.Transform;
+        hotVersions[i] = st.Version;
+    }
+
+    private void MakeCold(ColliderState st)
+    {
+        int i = st.HotIndex;
+        if (i < 0) return;
+        int end = hot.Count - 1;
+        ColliderState last = hot[end];
+        hot[i] = last;
+        hotTransforms[i] = hotTransforms[end];
+        hotVersions[i] = hotVersions[end];
+        last.HotIndex = i;
+        hot.RemoveAt(end);
+        hotTransforms[end] = null!;
+        st.HotIndex = -1;
+    }
+
+    // ---- keeping shapes current ----------------------------------------------------------------
+
+    /// Rebuilds every collider whose transform changed since it was last seen.
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < slotCount; i++)
+        {
+            ColliderState? st = states[i];
+            if (st?.Collider == null) continue;
+            if (st.Version != st.Transform.Version || st.BodyEpoch != bodyEpoch) Refresh(st);
+        }
+        syncedEpoch = bodyEpoch;
+        // Colliders without a body that stayed put for two sweeps stop being checked per query.
+        for (int i = hot.Count - 1; i >= 0; i--)
+        {
+            ColliderState st = hot[i];
+            if (st.Body != null) continue;
+            if (st.RefreshSweep == sweep) st.QuietSweeps = 0;
+            else if (++st.QuietSweeps >= 2) MakeCold(st);
+        }
+        sweep++;
+    }
+
+    /// Before every query: the colliders that may have moved since the last sweep.
+    private void SyncHot()
+    {
+        if (syncedEpoch != bodyEpoch)
+        {
+            SyncTransforms();
+            return;
+        }
+        int count = hot.Count;
+        ReadOnlySpan<Transform> transforms = hotTransforms.AsSpan(0, count);
+        ReadOnlySpan<int> versions = hotVersions.AsSpan(0, count);
+        for (int i = 0; i < transforms.Length; i++)
+            if (transforms[i].Version != versions[i]) Refresh(hot[i]);
+    }
+
+    private int NextStamp()
+    {
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(stamps);
+            stamp = 1;
+        }
+        return stamp;
+    }
+
+    /// Registered colliders whose bounds touch the box min–max, each once, into `into`.
+    internal void Gather(Vector2 min, Vector2 max, List<ColliderState> into)
+    {
+        into.Clear();
+        if (registeredCount == 0) return;
+        int s = NextStamp();
+        min = Vector2.Max(min, worldMin);
+        max = Vector2.Min(max, worldMax);
+        List<int> large = grid.Large;
+        for (int i = 0; i < large.Count; i++) Consider(large[i], s, min, max, into);
+        if (min.X > max.X || min.Y > max.Y) return;
+        int x0 = SpatialGrid.CellOf(min.X), x1 = SpatialGrid.CellOf(max.X);
+        int y0 = SpatialGrid.CellOf(min.Y), y1 = SpatialGrid.CellOf(max.Y);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > 4096)
+        {
+            for (int slot = 0; slot < slotCount; slot++)
+                if (states[slot]?.Collider != null) Consider(slot, s, min, max, into);
+            return;
+        }
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int[] items = grid.BucketItems(x, y, out int count);
+                for (int k = 0; k < count; k++) Consider(items[k], s, min, max, into);
+            }
+    }
+
+    private void Consider(int slot, int s, Vector2 min, Vector2 max, List<ColliderState> into)
+    {
+        if (stamps[slot] == s) return;
+        stamps[slot] = s;
+        ColliderState st = states[slot]!;
+        ConvexShape sh = st.Shape;
+        if (sh.Min.X > max.X || sh.Max.X < min.X || sh.Min.Y > max.Y || sh.Max.Y < min.Y) return;
+        into.Add(st);
+    }
+
+    // ---- per-pair ignore -----------------------------------------------------------------------
+
+    /// Switches resolution and notices between two colliders off (`ignore`) or on again.
+    /// Queries are never affected.
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == null || b == null || a == b) return;
+        var key = new PairKey(a.Serial, b.Serial);
+        if (ignore) ignored.Add(key);
+        else ignored.Remove(key);
+    }
+
+    /// The same for every pair of colliders on the two objects and their children (inactive ones
+    /// included), as they are now.
+    public void IgnoreCollision(SceneObject a, SceneObject b, bool ignore = true)
+    {
+        List<Collider> left = a.GetComponentsInChildren<Collider>(includeInactive: true);
+        List<Collider> right = b.GetComponentsInChildren<Collider>(includeInactive: true);
+        foreach (Collider l in left)
+            foreach (Collider r in right) IgnoreCollision(l, r, ignore);
+    }
+
+    public bool IsIgnoring(Collider a, Collider b) => ignored.Count != 0 && ignored.Contains(new PairKey(a.Serial, b.Serial));
+
+    internal bool IsIgnored(ColliderState a, ColliderState b) => ignored.Count != 0 && ignored.Contains(new PairKey(a.Serial, b.Serial));
+
+    // ---- frame and step ------------------------------------------------------------------------
+
+    private void BeginFrame()
+    {
+        // The clock's own step arithmetic, repeated to know how far past the last step we are.
+        backlog += Runtime.Clock.ScaledFrameDelta;
+        int steps = (int)((backlog + 1e-5f) / Clock.FixedStep);
+        backlog = MathF.Max(0f, backlog - steps * Clock.FixedStep);
+        SyncTransforms();
+    }
+
+    private void Step()
+    {
+        float dt = Clock.FixedStep;
+        SyncTransforms();
+        StepCount++;
+
+        // Each body's colliders, gathered fresh: bodies come and go between steps.
+        for (int i = 0; i < bodies.Count; i++) bodies[i].stepColliders.Clear();
+        for (int i = 0; i < hot.Count; i++)
+        {
+            ColliderState st = hot[i];
+            st.Body?.stepColliders.Add(st);
+        }
+
+        for (int i = 0; i < bodies.Count; i++) MoveBody(bodies[i], dt);
+
+        contacts.Update(StepCount);
+        for (int i = 0; i < hot.Count; i++) hot[i].Changed = false;
+        contacts.Dispatch();
+    }
+
+    /// Every registered collider, in no particular order (for debug drawing and tools).
+    public int GetColliders(List<Collider> into)
+    {
+        into.Clear();
+        for (int i = 0; i < slotCount; i++)
+        {
+            Collider? c = states[i]?.Collider;
+            if (c != null) into.Add(c);
+        }
+        return into.Count;
+    }
+
+    // ---- interpolation -------------------------------------------------------------------------
+
+    internal Vector2 DrawOffsetOf(Body b)
+    {
+        if (!b.Interpolate || !b.hasDrawState || b.world != this || !b.IsActiveAndEnabled) return Vector2.Zero;
+        Vector2 now = b.Position;
+        if (Vector2.DistanceSquared(now, b.drawTo) > SnapDistance * SnapDistance) return Vector2.Zero;
+        return (b.drawFrom - b.drawTo) * (1f - InterpolationFraction);
+    }
+
+    /// What to add to the drawn position of `transform`'s object this frame: the draw offset of
+    /// the nearest enabled body on it or above it, else zero.
+    public Vector2 DrawOffsetOf(Transform transform)
+    {
+        for (Transform? t = transform; t != null; t = t.Parent)
+        {
+            IReadOnlyList<Component> comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Body b && b.IsActiveAndEnabled) return DrawOffsetOf(b);
+        }
+        return Vector2.Zero;
+    }
+}
