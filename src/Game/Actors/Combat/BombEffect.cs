@@ -1,6 +1,6 @@
 using Cellbound.Engine.Core;
 
-namespace Cellbound.Game.Actors;
+namespace Cellbound.Game.Actors.Combat;
 
 /// One explosion.
 public class BombEffect : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cellbound.Game.Framework;
 
-namespace Cellbound.Game.Actors;
+namespace Cellbound.Game.Actors.Combat;
 
 /// One simulated bullet: a plain object made by the game manager's bullet factory and advanced by
 /// it once a frame.
@@ -23,6 +23,12 @@ public class BulletBehaviour
     public BulletDieReason destroyReason = BulletDieReason.Null;
 
     public VoidBulletFunction? OnBulletDie;
+
+    /// Raised by the struck actor's life system after this bullet's hit is applied.
+    public VoidHitMessageFunction? AfterActorHit;
+
+    /// Raised by the struck actor's life system when this bullet's hit kills it.
+    public VoidHitMessageFunction? OnKillEvent;
 
     public BulletBehaviour(BulletValue value, Vector2 pos, Vector2 dir)
     {

@@ -1,0 +1,6 @@
+namespace Cellbound.Game.Actors;
+
+public class BattleBuffData : BuffDataBase
+{
+    public float multiple;
+}
