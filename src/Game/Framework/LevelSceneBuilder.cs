@@ -26,7 +26,7 @@ public static class LevelSceneBuilder
         // The dispatcher lives with the level scene: its queue ends when the scene unloads.
         new SceneObject("ThreadManager").AddComponent<ThreadManager>();
 
-        var canvas = new SceneObject("MainCanvas");
+        SceneObject canvas = Ui.MainCanvasBuilder.Build();
         UIManager uiManager = new SceneObject("UIManager").AddComponent<UIManager>();
         InputPanel inputPanel = new SceneObject("InputPanel", canvas.Transform).AddComponent<InputPanel>();
         FadeInPanel fadeInPanel = new SceneObject("FadeInPanel", canvas.Transform).AddComponent<FadeInPanel>();
@@ -58,8 +58,11 @@ public static class LevelSceneBuilder
         layers.GroundAndActor = layers.Ground | layers.Actor;
         layers.GroundWithOutOneWay = Mask(GroundLayer, GroundCantWallJumpLayer, KillBulletGroundLayer);
         layers.commonExplosion = layers.Actor | Mask(KillBulletGroundLayer);
+        gm.usefulAssets.audioObjects = AudioCollection.CreateCommon(host.Runtime.Assets);
         gm.globleValue.gravity = Gravity;
         gm.globleValue.actorMaxDownSpeedY = ActorMaxDownSpeedY;
+        Cellbound.Game.Levels.LevelContent.Load(host.Content, gm.usefulAssets, gm.globleValue);
+        Actors.HitFeedbackTemplates.Install(gm.usefulAssets, host.Runtime);
     }
 
     private static int Mask(params int[] layers)

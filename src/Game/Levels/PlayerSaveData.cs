@@ -1,3 +1,5 @@
+using Cellbound.Game.Items;
+
 namespace Cellbound.Game.Levels;
 
 /// The player's part of the run record.
@@ -6,12 +8,19 @@ public sealed class PlayerSaveData
     /// A value below this in `hp` means no player state is saved.
     public const double NoSavedState = -99;
 
+    /// What a fresh record holds in hp, shield and power.
+    public const double Unsaved = -9999;
+
+    /// The character.
     public int actorId;
 
-    /// A fresh record holds -9999 in hp, shield and power.
-    public double hp = -9999;
-    public double shield = -9999;
-    public double power = -9999;
+    /// Energy.
+    public double power = Unsaved;
+    public double hp = Unsaved;
+    public double shield = Unsaved;
     public int coin;
     public int key;
+
+    /// The owned items in inventory order.
+    public List<PlayerToolSaveDataItem> playerToolSaveDataItems = new();
 }

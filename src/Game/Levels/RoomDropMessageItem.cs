@@ -1,8 +1,15 @@
+using Cellbound.Game.Framework;
+
 namespace Cellbound.Game.Levels;
 
 /// One drop kind of a level's drop table.
 public sealed class RoomDropMessageItem
 {
-    /// Drops of this kind expected per level.
+    public ResourceGood.ResourceType type;
+
+    /// Drops of this kind the level's normal rooms are expected to give in all.
     public float expectationCount;
+
+    /// The collectible dropped when `type` is collection.
+    public CollectionType collection = new();
 }

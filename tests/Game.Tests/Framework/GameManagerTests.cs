@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels;
 
@@ -191,6 +192,7 @@ public class GameManagerTests : IDisposable
     {
         var tutorial = new MapConfigSet { mapConfigs = [new MapConfig { name = "T1" }, new MapConfig { name = "T2" }] };
         var main = new MapConfigSet { mapConfigs = [new MapConfig { name = "M1" }] };
+        gm.usefulAssets.mapConfigData.Clear();
         gm.usefulAssets.mapConfigData.Add(new MapConfigType2Object { mapConfigDataType = MapConfigDataType.Tutorial, mapConfigSet = tutorial });
         gm.usefulAssets.mapConfigData.Add(new MapConfigType2Object { mapConfigDataType = MapConfigDataType.MainLevel, mapConfigSet = main });
 

@@ -1,0 +1,9 @@
+namespace Cellbound.Game.Items;
+
+/// One owned item.
+public class PlayerToolObject
+{
+    public ToolConfigBase toolConfig;
+
+    public PlayerToolObject(ToolConfigBase toolConfig) => this.toolConfig = toolConfig;
+}

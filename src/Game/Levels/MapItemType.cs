@@ -1,0 +1,11 @@
+namespace Cellbound.Game.Levels;
+
+/// The kind of a placeable object.
+public enum MapItemType
+{
+    Enemy = 0,
+    Reward = 1,
+    Tile = 2,
+    Trap = 3,
+    Decorate = 4,
+}

@@ -1,0 +1,28 @@
+namespace Cellbound.Game.Levels;
+
+/// The object template paths our room templates place. Room builders register a template under
+/// each; the content check refuses a room that places anything else.
+public static class RoomTemplatePaths
+{
+    public const string Tile = "Assets/ZUDezodovi/Prefab/InMap/地图/Tile.prefab";
+
+    /// Doors by side: T, L, D, R (the order of DoorType).
+    public static readonly string[] Doors =
+    [
+        "Assets/ZUDezodovi/Prefab/InMap/地图/门_上.prefab",
+        "Assets/ZUDezodovi/Prefab/InMap/地图/门_左.prefab",
+        "Assets/ZUDezodovi/Prefab/InMap/地图/门_下.prefab",
+        "Assets/ZUDezodovi/Prefab/InMap/地图/门_右.prefab",
+    ];
+
+    public const string StartMarker = RoomItemKeys.SetPlayerPosition;
+    public const string Chest = "Assets/ZUDezodovi/Prefab/InMap/特殊房间物品/宝箱.prefab";
+    public const string LevelPortal = "Assets/ZUDezodovi/Prefab/InMap/特殊房间物品/通关传送门.prefab";
+
+    /// The stand-in enemy and boss every room can be fought and cleared with.
+    public const string PlaceholderEnemy = "Assets/ZUDezodovi/Prefab/Enemy/黏液团.prefab";
+    public const string PlaceholderBoss = "Assets/ZUDezodovi/Prefab/Boss/黏液母核.prefab";
+
+    public static IReadOnlyList<string> All { get; } =
+        [Tile, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss];
+}

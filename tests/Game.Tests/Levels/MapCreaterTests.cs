@@ -1,0 +1,226 @@
+using System.Text.Json.Nodes;
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Json;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Items;
+using Cellbound.Game.Levels;
+using Xunit.Abstractions;
+using static Cellbound.Game.Tests.Levels.LevelFixture;
+
+namespace Cellbound.Game.Tests.Levels;
+
+public class MapCreaterTests(ITestOutputHelper output)
+{
+    /// The rules every generated layout keeps; answers the first one broken, or none.
+    internal static string? Broken(MapCreater map, MapConfig config)
+    {
+        List<RoomInfo> rooms = map.point2RoomDic.Values.ToList();
+        if (rooms.Count(r => r.functionType == RoomFunctionType.Start) != 1 || map.room_1?.functionType != RoomFunctionType.Start) return "one start room";
+        List<RoomInfo> bosses = rooms.Where(r => r.functionType == RoomFunctionType.Boss).ToList();
+        if (bosses.Count != 1 || bosses[0] != map.bossRoom) return "one boss room";
+        RoomInfo?[] around = map.bossRoom!.GetNeighborRoomArray();
+        if (map.bossRoom.GetNeighborCount() != 1) return "boss room has one door";
+        if (around[0] != null) return "boss door is on the left, right or bottom";
+        RoomInfo front = around.First(r => r != null)!;
+        if (front.functionType != RoomFunctionType.Elevator || front.GetNeighborCount() != 2) return "an elevator room with two doors before the boss";
+        int elevators = rooms.Count(r => r.functionType == RoomFunctionType.Elevator);
+        int specials = rooms.Count(r => r.functionType is RoomFunctionType.Reward or RoomFunctionType.Store or RoomFunctionType.Challenge or RoomFunctionType.Event);
+        int corridor = Math.Max(1, config.normalRoomCount);
+        if (rooms.Count != corridor + 2 + specials + (elevators - 1)) return "room count";
+        foreach (RoomInfo r in rooms)
+        {
+            RoomInfo?[] n = r.GetNeighborRoomArray();
+            if (r.doorType != RoomInfo.GetRoomType(n[0] != null, n[1] != null, n[2] != null, n[3] != null)) return "door set of " + r.mapPoint;
+            bool deadEndKind = r.functionType is RoomFunctionType.Reward or RoomFunctionType.Store or RoomFunctionType.Challenge or RoomFunctionType.Event
+                || (r.functionType == RoomFunctionType.Elevator && r != front);
+            if (deadEndKind && r.GetNeighborCount() != 1) return "special room " + r.mapPoint + " has one door";
+            if (r.roomData == null) return "template of " + r.mapPoint;
+        }
+        var seen = new HashSet<RoomInfo> { map.room_1 };
+        var queue = new Queue<RoomInfo>(seen);
+        while (queue.Count > 0)
+            foreach (RoomInfo? n in queue.Dequeue().GetNeighborRoomArray())
+                if (n != null && seen.Add(n)) queue.Enqueue(n);
+        return seen.Count == rooms.Count ? null : "every room reachable";
+    }
+
+    private static string Fingerprint(MapCreater map) =>
+        Grid(map) + "\n" + string.Join(",", map.point2RoomDic.Values.Select(r => r.roomData.Get("name").ToStr()));
+
+    [Fact]
+    public void Seeds_1_to_200_give_valid_layouts_and_the_same_seed_gives_the_same_level()
+    {
+        RoomDataManager library = StandardLibrary();
+        MapConfig config = Config(9, Reward(), Reward(50));
+        int failures = 0;
+        using var fixture = new LevelFixture();
+        for (int seed = 1; seed <= 200; seed++)
+        {
+            MapCreater map;
+            try
+            {
+                map = Generate(seed, config, new LevelSaveData(), library, Tools());
+            }
+            catch (InvalidOperationException)
+            {
+                failures++;
+                continue;
+            }
+            Assert.Null(Broken(map, config));
+            if (seed <= 3) output.WriteLine("seed " + seed + "\n" + Grid(map) + "\n");
+            Assert.Equal(Fingerprint(map), Fingerprint(Generate(seed, config, new LevelSaveData(), library, Tools())));
+        }
+        output.WriteLine("failed attempts: " + failures);
+        Assert.True(failures < 10, failures + " of 200 seeds failed their first attempt");
+    }
+
+    [Fact]
+    public void One_corridor_room_becomes_the_start_with_the_boss_and_specials_hanging_on_it()
+    {
+        MapConfig config = Config(1, Reward());
+        MapCreater map = Generate(4, config, new LevelSaveData(), StandardLibrary(), Tools());
+        Assert.Null(Broken(map, config));
+        Assert.Equal(Vector2Int.zero, map.room_1!.mapPoint);
+        Assert.Equal(4, map.point2RoomDic.Count);
+    }
+
+    [Theory]
+    [InlineData(-5f)]
+    [InlineData(5f)]
+    public void A_continued_level_rebuilds_the_same_templates_and_keeps_the_first_rewards_whatever_the_luck_and_pools(float luck)
+    {
+        RoomDataManager library = StandardLibrary();
+        MapConfig config = Config(8, Reward(), Reward());
+        var record = new LevelSaveData();
+        MapCreater first = Generate(11, config, record, library, Tools(), luck: 0f);
+        string rewards = string.Join("|", record.RoomSaveData.Select(p => p.Key + p.Value.item2Message.Count + string.Join(",", p.Value.item2Message.Values)));
+
+        // The continue: a fresh catalogue (no locks), another luck, one item owned by the player.
+        ToolManager tools = Tools();
+        tools.isPlayerHaveToolFunction = t => t.id == "B";
+        MapCreater again = Generate(11, config, record, library, tools, luck: luck);
+        Assert.Equal(Fingerprint(first), Fingerprint(again));
+        Assert.Equal(rewards, string.Join("|", record.RoomSaveData.Select(p => p.Key + p.Value.item2Message.Count + string.Join(",", p.Value.item2Message.Values))));
+    }
+
+    [Fact]
+    public void Chests_get_an_item_of_their_pool_and_boss_chests_their_hearts()
+    {
+        var record = new LevelSaveData();
+        MapCreater map = Generate(2, Config(6, Reward()), record, StandardLibrary(), Tools());
+        RoomInfo reward = map.point2RoomDic.Values.First(r => r.functionType == RoomFunctionType.Reward);
+        string chestKey = "[1.0,2.0]#" + Chest;
+        Assert.Contains(reward.roomInfoSaveData.GetItemMessage(chestKey, "ChestRewardId").ToStr(), new[] { "A", "B", "C" });
+        JsonNode? hearts = map.bossRoom!.roomInfoSaveData.GetItemMessage("[3.0,0.0]#" + Chest, "ChestHpCount");
+        Assert.InRange(hearts.ToInt(-1), 2, 4);
+    }
+
+    [Fact]
+    public void Stores_and_acid_pools_write_their_rolls_stores_once_acid_pools_every_time()
+    {
+        string text = RoomText(
+            (0, 1, [Template("n0"), Template("n1", 1)]),
+            (1, 1, [Template("s0")]),
+            (3, 1, [Template("boss")]),
+            (5, 1, [Template("shop", null, (Store, "[{\"pos\":[0,0]}]"), (Acid, "[{\"pos\":[2,0]}]"))]));
+        RoomDataManager library = Library(text, "[{\"RoomTextName\":\"boss\",\"PoolTags\":[\"b\"]}]");
+        var store = new RoomFunctionTypeAndProbability { type = RoomFunctionType.Store, probalility = 100, toolItemCount = 2, resourceItemCount = 1 };
+        UsefulAssets assets = Assets();
+        assets.resourceBases = [new ResourcesBase { id = "key", weight = 1 }, new ResourcesBase { id = "heart", weight = 1 }];
+        var record = new LevelSaveData();
+        MapCreater map = Generate(9, Config(6, store), record, library, Tools(), assets);
+        RoomInfoSaveData shop = map.point2RoomDic.Values.First(r => r.functionType == RoomFunctionType.Store).roomInfoSaveData;
+        string storeKey = "[0.0,0.0]#" + Store, acidKey = "[2.0,0.0]#" + Acid;
+        Assert.Equal(2, shop.GetItemMessage(storeKey, "StoreToolIdNumber").ToInt());
+        Assert.Equal(1, shop.GetItemMessage(storeKey, "StoreResourceIdNumber").ToInt());
+        Assert.Equal(2, ((JsonArray)shop.GetItemMessage(acidKey, "acidRewardId")!).Count);
+
+        shop.SetItemMessage(storeKey, "StoreToolIDs0", JsonValue.Create("kept"));
+        shop.SetItemMessage(acidKey, "acidRewardId", JsonValue.Create("stale"));
+        Generate(9, Config(6, store), record, library, Tools(), assets);
+        Assert.Equal("kept", shop.GetItemMessage(storeKey, "StoreToolIDs0").ToStr());
+        Assert.IsType<JsonArray>(shop.GetItemMessage(acidKey, "acidRewardId"));
+    }
+
+    [Fact]
+    public void The_start_machine_of_the_first_level_offers_distinct_items_and_stops_when_the_pool_runs_short()
+    {
+        const string machine = "Assets/ZUDezodovi/Prefab/InMap/特殊房间物品/初始房间_随机道具机器.prefab";
+        string text = RoomText(
+            (0, 1, [Template("n0"), Template("n1", 1)]),
+            (1, 1, [Template("s0", null, (machine, "[{\"pos\":[0,0]}]"))]),
+            (3, 1, [Template("boss")]));
+        RoomDataManager library = Library(text, "[{\"RoomTextName\":\"boss\",\"PoolTags\":[\"b\"]}]");
+        MapConfig config = Config(6);
+        config.name = MapCreater.FirstLevelName;
+        var record = new LevelSaveData();
+        MapCreater map = Generate(5, config, record, library, Tools());
+        var ids = (JsonArray)map.room_1!.roomInfoSaveData.GetItemMessage("[0.0,0.0]#" + machine, "firstRoom_toolMachineId")!;
+        Assert.Equal(3, ids.Select(i => i.ToStr()).Distinct().Count());
+
+        using var fixture = new LevelFixture();
+        ToolManager two = Tools("""[{"id":"LifeBunHalf"},{"id":"A","toggle":true,"dropPool":[6]},{"id":"B","toggle":true,"dropPool":[6]}]""");
+        map = Generate(5, config, new LevelSaveData(), library, two);
+        Assert.Equal(2, ((JsonArray)map.room_1!.roomInfoSaveData.GetItemMessage("[0.0,0.0]#" + machine, "firstRoom_toolMachineId")!).Count);
+        Assert.True(fixture.Logged(LogKind.Error, "初始房间道具池不足"));
+    }
+
+    [Fact]
+    public void The_quality_roll_always_makes_five_draws_and_takes_the_first_tier_that_passes()
+    {
+        MapCreater map = Creater(new LevelSaveData(), StandardLibrary(), Tools());
+        map.globleValue!.toolQualityProbabilityBase = [1f, 0f, 0f, 0f, 1f];
+        map.globleValue.toolQualityProbabilityLuckyBonus = [0f, 0f, 0f, 0f, 0f];
+        map.Creat(Config(1), false, MapCreater.CreatMapType.Normal);
+        List<ToolConfigBase> pool = Tools().GetCanUseAllToolsByPool(ToolPoolType.ToolRoom)!;
+        Expand.SetRandomSeed(8);
+        Assert.Equal("C", map.GetRandomToolByWeight(pool)!.id);
+        var afterTop = Expand.staticRandomState;
+        map.globleValue.toolQualityProbabilityBase = [1f, 0f, 0f, 0f, 0f];
+        Expand.SetRandomSeed(8);
+        Assert.Equal("A", map.GetRandomToolByWeight(pool)!.id);
+        Assert.Equal(afterTop, Expand.staticRandomState);
+    }
+
+    [Fact]
+    public void The_tutorial_is_four_rooms_in_a_row_with_its_fixed_chest_items()
+    {
+        UsefulAssets assets = Assets();
+        assets.tutorialRoom =
+        [
+            JsonText.Write(Template("t0")),
+            JsonText.Write(Template("t1", null, (Chest, "[{\"pos\":[0,0],\"Custom\":{\"boxT\":1}},{\"pos\":[4,0],\"Custom\":{\"boxT\":1}}]"))),
+            JsonText.Write(Template("t2")),
+            JsonText.Write(Template("t3")),
+        ];
+        ToolManager tools = Tools("""[{"id":"LifeBunHalf"},{"id":"BulletRandomAmount","isOnly":true},{"id":"InfrasoundBomb"}]""");
+        var record = new LevelSaveData();
+        MapCreater map = Creater(record, StandardLibrary(), tools, assets);
+        map.Creat(new MapConfig { name = "教程" }, false, MapCreater.CreatMapType.Tutorial);
+        Assert.Equal("nrnB", Grid(map));
+        Assert.Equal(RoomDoorType.LR, map.GetRoomByPoint(new Vector2Int(1, 0))!.doorType);
+        RoomInfoSaveData chests = map.GetRoomByPoint(new Vector2Int(1, 0))!.roomInfoSaveData;
+        Assert.Equal("BulletRandomAmount", chests.GetItemMessage("[0.0,0.0]#" + Chest, "ChestRewardId").ToStr());
+        Assert.Equal("InfrasoundBomb", chests.GetItemMessage("[4.0,0.0]#" + Chest, "ChestRewardId").ToStr());
+        Assert.Single(tools.lockToolList);
+    }
+
+    [Fact]
+    public void A_second_failure_is_logged_and_answered_with_none_leaving_the_run_record_as_it_was()
+    {
+        // No boss templates: every attempt fails at the boss room's template.
+        RoomDataManager library = Library(RoomText((0, 1, [Template("n0"), Template("n1", 1)]), (1, 1, [Template("s0")])), "[]");
+        var record = new LevelSaveData();
+        record.RoomSaveData["[0,0]"] = new RoomInfoSaveData { isClear = true };
+        using var fixture = new LevelFixture();
+        Expand.SetRandomSeed(1);
+        MapCreater first = Creater(record, library, Tools());
+        var installed = new List<MapCreater>();
+        Assert.Null(MapCreater.CreatMapWithRetry(first, Config(6), installed.Add));
+        Assert.Single(installed);
+        Assert.NotSame(first, installed[0]);
+        Assert.Equal(2, fixture.Lines.Count(l => l.kind == LogKind.Error && l.text.StartsWith("地图创建失败", StringComparison.Ordinal)));
+        Assert.Equal(["[0,0]"], record.RoomSaveData.Keys);
+        Assert.True(record.RoomSaveData["[0,0]"].isClear);
+    }
+}

@@ -1,0 +1,175 @@
+#!/usr/bin/env python3
+"""Turns the ASCII room drawings in drawings.txt into the room-template JSON the game reads.
+
+    python3 tools/rooms/make_rooms.py        # writes content/levels/*.json
+
+A drawing is the inside of a room, top row first. The script adds the outer wall with a door
+gap on each side it is asked for (three cells wide, centred; side doors sit on the floor), so
+a drawing only shows what stands inside. Legend:
+
+    #  tile            .  empty              P  player start marker
+    C  chest           e  enemy              B  boss
+    O  level portals   (anything else is refused)
+
+Placements get whole-number positions: cell (col, row) of the full room, x to the right and y
+upward, with the room's middle near (0, 0). Numbers are written as floats ("3.0"), the form the
+game's item keys use.
+"""
+import json
+import os
+import sys
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+OUT = os.path.join(HERE, "..", "..", "content", "levels")
+
+ROOT = "Assets/ZUDezodovi/Prefab/"
+TILE = ROOT + "InMap/地图/Tile.prefab"
+DOORS = {
+    "T": ROOT + "InMap/地图/门_上.prefab",
+    "L": ROOT + "InMap/地图/门_左.prefab",
+    "D": ROOT + "InMap/地图/门_下.prefab",
+    "R": ROOT + "InMap/地图/门_右.prefab",
+}
+OBJECTS = {
+    "P": ROOT + "InMap/特殊房间物品/设置玩家位置.prefab",
+    "C": ROOT + "InMap/特殊房间物品/宝箱.prefab",
+    "O": ROOT + "InMap/特殊房间物品/通关传送门.prefab",
+    "e": ROOT + "Enemy/黏液团.prefab",
+    "B": ROOT + "Boss/黏液母核.prefab",
+}
+CAMERA_SIZE = 9.0
+
+# Room kinds and door sets as the game numbers them.
+NORMAL, START, REWARD, BOSS, ELEVATOR = "0", "1", "2", "3", "7"
+TLDR = "1"
+
+
+def read_drawings(path):
+    drawings, name, rows = {}, None, []
+    with open(path, encoding="utf-8") as f:
+        for raw in f:
+            line = raw.rstrip("\n")
+            if line.startswith("=== "):
+                if name:
+                    drawings[name] = rows
+                name, rows = line[4:].strip(), []
+            elif name and line.strip() and not line.startswith(";"):
+                rows.append(line.strip())
+    if name:
+        drawings[name] = rows
+    return drawings
+
+
+def fail(message):
+    sys.exit("make_rooms: " + message)
+
+
+def build(name, inside, doors, difficulty, chest_pool=None):
+    # Rows are padded with empty cells to the longest row, so empty tails need not be drawn.
+    width = max(len(r) for r in inside) + 2
+    height = len(inside) + 2
+    inside = [r.ljust(width - 2, ".") for r in inside]
+    grid = [["#"] * width] + [["#"] + list(r) + ["#"] for r in inside] + [["#"] * width]
+    mid = width // 2
+    gaps = {
+        "T": [(0, mid - 1), (0, mid), (0, mid + 1)],
+        "D": [(height - 1, mid - 1), (height - 1, mid), (height - 1, mid + 1)],
+        "L": [(height - 2, 0), (height - 3, 0), (height - 4, 0)],
+        "R": [(height - 2, width - 1), (height - 3, width - 1), (height - 4, width - 1)],
+    }
+    door_cells = {}
+    for side in doors:
+        for (r, c) in gaps[side]:
+            grid[r][c] = "."
+        door_cells[side] = gaps[side][1]
+        # The cells just inside a door must be free, or the player could not walk through.
+        for (r, c) in gaps[side]:
+            rr = r + (1 if side == "T" else -1 if side == "D" else 0)
+            cc = c + (1 if side == "L" else -1 if side == "R" else 0)
+            if grid[rr][cc] != ".":
+                fail(name + ": the " + side + " door is blocked from inside")
+    x_off = -(width // 2)
+    y_off = -(height // 2)
+
+    def pos(r, c):
+        return [float(c + x_off), float(height - 1 - r + y_off)]
+
+    content = {TILE: []}
+    for side in "TLDR":
+        if side in doors:
+            content[DOORS[side]] = [{"pos": pos(*door_cells[side])}]
+    placed = {}
+    for r in range(height):
+        for c in range(width):
+            ch = grid[r][c]
+            if ch == "#":
+                content[TILE].append({"pos": pos(r, c)})
+            elif ch in OBJECTS:
+                record = {"pos": pos(r, c)}
+                if ch == "C":
+                    if chest_pool is None:
+                        fail(name + ": a chest needs a pool")
+                    record["Custom"] = {"boxT": chest_pool}
+                placed.setdefault(ch, []).append(record)
+            elif ch != ".":
+                fail(name + ": unknown mark " + repr(ch))
+    for ch in "PCOeB":
+        if ch in placed:
+            content[OBJECTS[ch]] = placed[ch]
+    mid_x = x_off + (width - 1) / 2.0
+    mid_y = y_off + (height - 1) / 2.0
+    template = {
+        "name": name + ".txt",
+        "size": [float(width), float(height)],
+        "center": [mid_x - 0.5, mid_y - 0.5],
+        "cameraSize": CAMERA_SIZE,
+        "content": content,
+    }
+    if difficulty:
+        template["difficulty"] = difficulty
+    return template
+
+
+def main():
+    d = read_drawings(os.path.join(HERE, "drawings.txt"))
+    rooms = {NORMAL: {TLDR: []}, START: {TLDR: []}, REWARD: {TLDR: []}, BOSS: {TLDR: []}}
+    # Normal rooms: only the four-door set, and the first set in the text, so that every door set
+    # finds each difficulty there; unused doors are walled up by the room builder.
+    for difficulty, drawings in enumerate([["大厅", "阶梯"], ["双塔", "吊桥"], ["井道", "回廊"], ["熔炉", "迷宫"]]):
+        for drawing in drawings:
+            room = build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty)
+            rooms[NORMAL][TLDR].append(room)
+    for difficulty in range(4):
+        rooms[START][TLDR].append(build("起点_" + str(difficulty), d["起点"], "TLDR", difficulty))
+        rooms[REWARD][TLDR].append(build("宝藏_" + str(difficulty), d["宝藏"], "TLDR", difficulty, chest_pool=1))
+    rooms[BOSS][TLDR].append(build("首领_酸池", d["首领_酸池"], "TLDR", 0, chest_pool=2))
+    rooms[BOSS][TLDR].append(build("首领_高台", d["首领_高台"], "TLDR", 0, chest_pool=2))
+
+    boss_map = [
+        {"bossId": "黏液母核_酸池", "RoomTextName": "首领_酸池.txt", "PoolTags": ["前哨", "深层"]},
+        {"bossId": "黏液母核_高台", "RoomTextName": "首领_高台.txt", "PoolTags": ["深层", "核心"]},
+    ]
+    pre_boss = build("电梯间", d["电梯间"], "TLDR", 0)
+    tutorial = [
+        build("教程_1_起步", d["教程_1"], "R", 0),
+        build("教程_2_宝箱", d["教程_2"], "LR", 0, chest_pool=1),
+        build("教程_3_战斗", d["教程_3"], "LR", 0),
+        build("教程_4_首领", d["教程_4"], "L", 0, chest_pool=2),
+    ]
+
+    os.makedirs(OUT, exist_ok=True)
+
+    def write(file, value):
+        with open(os.path.join(OUT, file), "w", encoding="utf-8") as f:
+            json.dump(value, f, ensure_ascii=False, separators=(",", ":"))
+            f.write("\n")
+
+    write("roomMap.json", rooms)
+    write("bossMap.json", boss_map)
+    write("preBossRoom.json", pre_boss)
+    for i, room in enumerate(tutorial):
+        write("tutorialRoom_" + str(i) + ".json", room)
+
+
+if __name__ == "__main__":
+    main()
