@@ -35,6 +35,7 @@ public sealed class WindowTests : IDisposable
 
         string shot = Path.Combine(temp, "shots", "last frame.png");
         string data = Path.Combine(temp, "data");
+        Framework.StoredSettings.WriteWindowed720(data);
         string[] args = ["--frames", "200", "--screenshot", shot, "--data-dir", data];
         DesktopProgram.Result run = string.IsNullOrEmpty(display)
             ? DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", DesktopProgram.DotnetHost(), DesktopProgram.FindAssembly(), .. args])
@@ -81,11 +82,10 @@ public sealed class WindowTests : IDisposable
     {
         string data = Path.Combine(temp, "data");
         DesktopProgram.Result run = DesktopProgram.RunProgram(
-            ["--headless", "--frames", "30", "--data-dir", data, "--script", "walk.json"], WithoutDisplay);
+            ["--headless", "--frames", "30", "--data-dir", data], WithoutDisplay);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Contains("Headless run finished after 30 frames", run.Stdout);
-        Assert.Contains("input scripts are not supported yet", run.Stdout);
         // The game itself ran: its log is in the data folder given on the command line.
         Assert.True(File.Exists(Path.Combine(data, "log.txt")), run.Describe());
         // The window library reports itself on start-up; nothing of it may appear.

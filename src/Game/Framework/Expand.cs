@@ -7,6 +7,7 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Engine.Randomness;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Actors;
 
 namespace Cellbound.Game.Framework;
 
@@ -443,6 +444,64 @@ public static class Expand
             Vector3.Dot(offset, SafeNormalize(origin.Right)),
             Vector3.Dot(offset, SafeNormalize(origin.Up)),
             Vector3.Dot(offset, SafeNormalize(origin.Forward)));
+    }
+
+
+    // ---- actors --------------------------------------------------------------------------------
+
+    /// The groups hostile to each group. Shared lists: callers read them and never change them.
+    public static readonly List<ActorGroup> otherGroup_Player = [ActorGroup.Both, ActorGroup.Enemy];
+    public static readonly List<ActorGroup> otherGroup_Enemy = [ActorGroup.Player, ActorGroup.Both];
+    public static readonly List<ActorGroup> otherGroup_Both = [ActorGroup.Player, ActorGroup.Enemy];
+    private static readonly List<ActorGroup> noGroups = [];
+
+    /// The shared list of groups hostile to `actorGroup`; empty for a value outside the three.
+    public static List<ActorGroup> GetOtherActorGroup(ActorGroup actorGroup) => actorGroup switch
+    {
+        ActorGroup.Player => otherGroup_Player,
+        ActorGroup.Enemy => otherGroup_Enemy,
+        ActorGroup.Both => otherGroup_Both,
+        _ => noGroups,
+    };
+
+    /// The actor whose centre is nearest; the earlier one on a tie; none for an empty list.
+    public static ActorBase? GetNearlestActor(List<ActorBase> actors, Vector2 center) =>
+        GetNearlestActor_ForNonAlloc(actors, center, actors.Count);
+
+    /// The same over the first `actorCount` entries of a reused buffer.
+    public static ActorBase? GetNearlestActor_ForNonAlloc(List<ActorBase> actors, Vector2 center, int actorCount)
+    {
+        ActorBase? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < actorCount && i < actors.Count; i++)
+        {
+            float d = Vector2.DistanceSquared(actors[i].GetCenterPosition(), center);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = actors[i];
+            }
+        }
+        return best;
+    }
+
+    public static ActorHitCollider? GetNearestActorHit(List<ActorHitCollider> actorHits, Vector2 center) =>
+        GetNearestActorHit_ForNonAlloc(actorHits, center, actorHits.Count);
+
+    public static ActorHitCollider? GetNearestActorHit_ForNonAlloc(List<ActorHitCollider> actorHits, Vector2 center, int resCount)
+    {
+        ActorHitCollider? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < resCount && i < actorHits.Count; i++)
+        {
+            float d = Vector2.DistanceSquared(actorHits[i].GetCenterPosition(), center);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = actorHits[i];
+            }
+        }
+        return best;
     }
 
     private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;

@@ -42,6 +42,7 @@ public sealed class GameHost : IDisposable
         Content = ContentFiles.Locate();
         Runtime.Assets.AddProvider(new SoundFiles(Content));
         Runtime.Assets.AddProvider(new AnimationFiles(Content));
+        Runtime.Assets.AddProvider(new Cellbound.Engine.Rendering.SpriteProvider(Content));
         Runtime.Scenes.Register(StartupScene, _ =>
         {
             GameStartup startup = new SceneObject("GameStartup").AddComponent<GameStartup>();

@@ -4,7 +4,9 @@ using System.Text.Json.Nodes;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
+using Cellbound.Engine.Platform;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Items;
 using Cellbound.Game.Levels;
 using Cellbound.Game.Services;
@@ -94,6 +96,9 @@ public sealed partial class GameManager : Component
 
     /// The current level's theme; none until a level is prepared.
     public Theme? currentTheme;
+
+    /// The current room's content; none outside a room.
+    public RoomContentController? currentRoomContent;
 
     // ---- game-wide events ----------------------------------------------------------------------
     public VoidNullFunction? OnStaticClassLoadFinish;
@@ -236,6 +241,13 @@ public sealed partial class GameManager : Component
                     + "\" cannot be read (" + e.Message + "); using the defaults");
             }
         }
+        string? problem = setting?.Validate();
+        if (problem != null)
+        {
+            Log.Error("settings record \"" + GameSetting.FileName + "\"/\"" + GameSetting.Key
+                + "\" cannot be used (" + problem + "); using the defaults");
+            setting = null;
+        }
         if (setting != null)
         {
             gameSetting = setting;
@@ -291,6 +303,35 @@ public sealed partial class GameManager : Component
         if (SaveManager.saveMethod != null && !SaveManager.Flush(QuitSaveDrainMilliseconds))
             Log.Error("quit: queued saves did not reach storage within "
                 + QuitSaveDrainMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
+    }
+
+    /// Asks the platform for a window `res` pixels high (phones: 400, 600 or 800 for 480, 720 or
+    /// 1080) keeping the current screen's aspect ratio; windowed only when `fullScreen` is off on
+    /// the desktop platform.
+    public void SetResolution(int res, bool fullScreen)
+    {
+        PlatformServices? platform = GameHost.Current?.Platform;
+        if (platform == null) return;
+        bool phone = platform.Id is PlatformId.Android or PlatformId.IPhone;
+        bool window = !fullScreen && platform.Id == PlatformId.WindowsDesktop;
+        int height = !phone ? res : res switch
+        {
+            480 => 400,
+            720 => 600,
+            1080 => 800,
+            _ => res,
+        };
+        int screenWidth = platform.ScreenWidth, screenHeight = platform.ScreenHeight;
+        int width;
+        if (screenWidth > 0 && screenHeight > 0) width = (int)((long)screenWidth * height / screenHeight);
+        else
+        {
+            // A minimised window or a host without a screen reports no size: keep 16:9.
+            Log.Error("SetResolution: the screen reports " + screenWidth.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + "x" + screenHeight.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; using 16:9");
+            width = (int)((long)height * 16 / 9);
+        }
+        platform.SetResolution(width, height, !window);
     }
 
     // ---- game state ----------------------------------------------------------------------------
@@ -378,6 +419,15 @@ public sealed partial class GameManager : Component
     public Sequence RunSequence(IEnumerator sequence) => StartSequence(sequence);
 
     // StopSequence(handle) is the component's own.
+
+    // ---- actors -------------------------------------------------------------------------------
+
+    /// Every actor's death: the game-wide event, then the room lets the actor go.
+    public void OnActorDie(ActorBase actor)
+    {
+        OnActorDieEvent?.Invoke(actor);
+        currentRoomContent?.RemoveActor(actor);
+    }
 
     // ---- level configuration -------------------------------------------------------------------
 

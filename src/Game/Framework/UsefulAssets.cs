@@ -1,5 +1,6 @@
 using Cellbound.Engine.Core;
 using Cellbound.Game.Levels;
+using Cellbound.Game.Ui;
 
 namespace Cellbound.Game.Framework;
 
@@ -31,6 +32,9 @@ public sealed class UsefulAssets
     public SceneObject? addHPParticleTemplate;
     public SceneObject? entourageFlashTemplate;
 
+    /// The font every panel's texts take under languages other than "cn" and "en".
+    public Cellbound.Engine.Ui.UiFont? normalFont;
+
     /// Used when a theme brings no profile of its own.
     public VolumeProfile? normalVolume;
 
@@ -38,6 +42,10 @@ public sealed class UsefulAssets
     public List<string> tips = new();
 
     public List<ResourcesBase> resourceBases = new();
+
+    public AudioCollection audioObjects = new();
+
+    public ActorUIMessages actorUIMessages = new();
 
     /// The level-configuration sets by kind.
     public List<MapConfigType2Object> mapConfigData = new();

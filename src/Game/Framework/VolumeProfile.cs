@@ -5,5 +5,12 @@ public sealed class VolumeProfile
 {
     public string name;
 
-    public VolumeProfile(string name) => this.name = name;
+    /// The screen effects themselves, as the drawing host applies them.
+    public Engine.Rendering.VolumeProfile effects;
+
+    public VolumeProfile(string name)
+    {
+        this.name = name;
+        effects = new Engine.Rendering.VolumeProfile(name);
+    }
 }

@@ -1,0 +1,30 @@
+using Cellbound.Engine.Assets;
+using Cellbound.Engine.Core;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Ui.Screens;
+
+namespace Cellbound.Game.Ui;
+
+/// The panel templates, each built in code under its panel name at the panel manager's address
+/// ("Assets/ZUDezodovi/UI/Panel/<name>.prefab"). Screens add their builder to the list below.
+public static class PanelTemplates
+{
+    private static readonly (string Name, Action<SceneObject> Build)[] Builders =
+    [
+        (CommonConfirmPanel.PanelName, CommonConfirmPanel.Build),
+        (TextTipPanel.PanelName, TextTipPanel.Build),
+    ];
+
+    public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);
+
+    /// Registers every builder whose path has no template yet, so a test's own template of a
+    /// name stays in place.
+    public static void RegisterAll(AssetRegistry assets)
+    {
+        foreach ((string name, Action<SceneObject> build) in Builders)
+        {
+            string path = PathOf(name);
+            if (!assets.Exists(path)) assets.RegisterTemplate(path, build);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Rendering;
+using Cellbound.Engine.Ui;
+
+namespace Cellbound.Game.Ui;
+
+/// Small helpers for panel builders: rectangles, boxes and labels with the game's colours.
+public static class UiBuild
+{
+    public static readonly Color Ink = Color.FromBytes(240, 236, 220);
+    public static readonly Color DialogColour = Color.FromBytes(36, 40, 64);
+    public static readonly Color BlueColour = Color.FromBytes(54, 104, 190);
+    public static readonly Color RedColour = Color.FromBytes(186, 62, 62);
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+
+    /// A rectangle child of `parent` between two anchors, with offsets from them.
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        var obj = new SceneObject(name, parent);
+        RectTransform r = obj.AddComponent<RectTransform>();
+        r.SetAnchors(anchorMin, anchorMax);
+        r.OffsetMin = offsetMin;
+        r.OffsetMax = offsetMax;
+        return r;
+    }
+
+    /// A centred rectangle of a fixed size.
+    public static RectTransform Centred(Transform parent, string name, Vector2 size, Vector2 position = default)
+    {
+        RectTransform r = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        r.SizeDelta = size;
+        r.AnchoredPosition = position;
+        return r;
+    }
+
+    public static RectTransform Stretched(Transform parent, string name) =>
+        Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+
+    public static Image Fill(RectTransform r, Color colour, bool raycast = true)
+    {
+        Image image = Graphic.AddTo<Image>(r.SceneObject);
+        image.Color = colour;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        RectTransform r = Stretched(parent, name);
+        Text text = Graphic.AddTo<Text>(r.SceneObject);
+        text.Content = content;
+        text.FontSize = size;
+        text.Color = Ink;
+        text.Alignment = alignment;
+        return text;
+    }
+}
