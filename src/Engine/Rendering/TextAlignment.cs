@@ -1,0 +1,8 @@
+namespace Cellbound.Engine.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
