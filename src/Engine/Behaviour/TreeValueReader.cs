@@ -1,0 +1,103 @@
+using System.Text.Json.Nodes;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Json;
+
+namespace Cellbound.Engine.Behaviour;
+
+/// Resolves references written in tree files against the hierarchy of the object that holds
+/// the tree: {"ref": "path", "component": "TypeName"}.
+///
+/// The path walks from the tree's own object: segments are child names (direct children, the
+/// first with that name in sibling order), ".." is the parent, "." or an empty path is the
+/// object itself, and a leading "/" starts at the root of the hierarchy. "component" names the
+/// component's class or one of its base classes; "SceneObject" and "Transform" name the object
+/// and its transform. Without "component" the first component of the wanted type is taken
+/// (the object itself when a scene object or plain object is wanted).
+public sealed class TreeValueReader
+{
+    /// The object holding the tree; null while a file is checked on loading, when references
+    /// are checked for form only.
+    public SceneObject? Owner { get; }
+
+    internal TreeValueReader(SceneObject? owner) => Owner = owner;
+
+    /// The referenced object, or null with `error` set. A JSON null is a valid empty reference.
+    public object? Resolve(JsonNode? node, Type wanted, out string? error)
+    {
+        error = null;
+        if (node == null) return null;
+        if (node is not JsonObject reference || reference["ref"] is not JsonValue)
+        {
+            error = "expected a reference {\"ref\": \"child/path\", \"component\": \"Type\"} or null, not " + TreeJson.Show(node);
+            return null;
+        }
+        string? path = reference["ref"].ToStr(null);
+        JsonNode? componentNode = reference["component"];
+        string? componentName = componentNode.ToStr(null);
+        if (path == null || (componentNode != null && string.IsNullOrEmpty(componentName)))
+        {
+            error = "a reference needs \"ref\" as a string and \"component\" as a type name: " + TreeJson.Show(node);
+            return null;
+        }
+        if (Owner == null) return null;
+
+        SceneObject? target = Walk(Owner, path);
+        if (target == null)
+        {
+            error = "no object at \"" + path + "\" from " + Owner.Name;
+            return null;
+        }
+        object? found = Pick(target, wanted, componentName);
+        if (found == null)
+            error = "no " + (componentName ?? wanted.Name) + " on " + target.Name + " (\"" + path + "\")"
+                + (componentName != null && wanted != typeof(object) ? " that is a " + wanted.Name : "");
+        return found;
+    }
+
+    private static SceneObject? Walk(SceneObject from, string path)
+    {
+        SceneObject? at = from;
+        if (path.StartsWith('/'))
+        {
+            at = from.Transform.Root.SceneObject;
+            path = path[1..];
+        }
+        foreach (string segment in path.Split('/'))
+        {
+            if (segment.Length == 0 || segment == ".") continue;
+            if (segment == "..")
+            {
+                at = at.Transform.Parent?.SceneObject;
+                if (at == null) return null;
+                continue;
+            }
+            SceneObject? next = null;
+            foreach (Transform child in at.Transform.Children)
+                if (child.SceneObject.Name == segment) { next = child.SceneObject; break; }
+            if (next == null) return null;
+            at = next;
+        }
+        return at;
+    }
+
+    private static object? Pick(SceneObject target, Type wanted, string? componentName)
+    {
+        if (componentName == "SceneObject" || (componentName == null && (wanted == typeof(SceneObject) || wanted == typeof(object))))
+            return wanted.IsInstanceOfType(target) ? target : null;
+        if (componentName == "Transform" || (componentName == null && wanted == typeof(Transform)))
+            return wanted.IsInstanceOfType(target.Transform) ? target.Transform : null;
+        foreach (Component c in target.Components)
+        {
+            if (!c.IsAlive || !wanted.IsInstanceOfType(c)) continue;
+            if (componentName == null || IsNamed(c.GetType(), componentName)) return c;
+        }
+        return null;
+    }
+
+    private static bool IsNamed(Type type, string name)
+    {
+        for (Type? t = type; t != null && t != typeof(Component); t = t.BaseType)
+            if (t.Name == name) return true;
+        return false;
+    }
+}
