@@ -30,6 +30,8 @@ public sealed class WorldDrawer : IDisposable
         public uint TextureId;
         /// Where this item's four pixel corners start in the corner list (sprites only).
         public int Corners;
+        /// Drawn through the look shader: such items come after the plain ones of their key.
+        public bool Looked;
         public Renderer Renderer;
     }
 
@@ -43,6 +45,7 @@ public sealed class WorldDrawer : IDisposable
             if (x.Z != y.Z) return y.Z.CompareTo(x.Z);
             // Same place in the order: group by kind and texture to keep batches.
             if (a.Kind != b.Kind) return a.Kind.CompareTo(b.Kind);
+            if (a.Looked != b.Looked) return a.Looked ? 1 : -1;
             if (a.TextureId != b.TextureId) return a.TextureId.CompareTo(b.TextureId);
             return x.Serial.CompareTo(y.Serial);
         }
@@ -145,7 +148,7 @@ public sealed class WorldDrawer : IDisposable
                     if (count == items.Length) Grow();
                     int at = count * 4;
                     for (int k = 0; k < 4; k++) corners[at + k] = view.ToPixels(world4[k]);
-                    items[count++] = new Item { Key = r.SortKey, Kind = Kind.Sprite, TextureId = DeviceTextures.Get(s.Sprite!.Texture).Id, Corners = at, Renderer = r };
+                    items[count++] = new Item { Key = r.SortKey, Kind = Kind.Sprite, TextureId = DeviceTextures.Get(s.Sprite!.Texture).Id, Corners = at, Looked = !r.Look.IsPlain, Renderer = r };
                     continue;
                 }
                 case ParticleEffect p:
@@ -165,7 +168,7 @@ public sealed class WorldDrawer : IDisposable
             }
             if (!visible.Intersects2D(r.Bounds)) continue;
             if (count == items.Length) Grow();
-            items[count++] = new Item { Key = r.SortKey, Kind = kind, TextureId = texture, Renderer = r };
+            items[count++] = new Item { Key = r.SortKey, Kind = kind, TextureId = texture, Looked = !r.Look.IsPlain, Renderer = r };
         }
         items.AsSpan(0, count).Sort(Order);
     }

@@ -78,7 +78,9 @@ public sealed class WorldLayer : IDisposable
             RenderTexture2D target = DeviceTextures.GetTarget(c.TargetTexture!);
             if (target.Id == 0) continue;
             Raylib.BeginTextureMode(target);
-            Clear(c, c.PixelWidth, c.PixelHeight);
+            // A real clear: effect layers are cleared to see-through colours, which a
+            // rectangle drawn over last frame's picture would not give.
+            if (c.ClearsBackground) Raylib.ClearBackground(ToLibrary(c.BackgroundColor));
             drawer.Draw(world, c, c.PixelWidth, c.PixelHeight);
             Raylib.EndTextureMode();
         }
@@ -94,7 +96,7 @@ public sealed class WorldLayer : IDisposable
             Raylib.SetTextureFilter(graded.Texture, TextureFilter.Point);
         }
         Raylib.BeginTextureMode(graded);
-        Clear(main, width, height);
+        Raylib.ClearBackground(ToLibrary(main.BackgroundColor));
         drawer.Draw(world, main, width, height);
         Raylib.EndTextureMode();
         gradedCamera = main;
@@ -103,12 +105,13 @@ public sealed class WorldLayer : IDisposable
     private static void Clear(Camera camera, int width, int height)
     {
         if (!camera.ClearsBackground) return;
-        EngineColor b = camera.BackgroundColor;
-        var colour = new RlColor(EngineColor.ToByte(b.R), EngineColor.ToByte(b.G), EngineColor.ToByte(b.B), EngineColor.ToByte(b.A));
         // A rectangle, not a clear: inside the renderer's target a clear would also wipe the
         // layers drawn before this one.
-        Raylib.DrawRectangle(0, 0, width, height, colour);
+        Raylib.DrawRectangle(0, 0, width, height, ToLibrary(camera.BackgroundColor));
     }
+
+    private static RlColor ToLibrary(EngineColor c) =>
+        new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
 
     public void Dispose()
     {

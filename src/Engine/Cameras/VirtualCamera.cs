@@ -121,9 +121,9 @@ public sealed class VirtualCamera : Component
     private static float ConfineAxis(float at, float centre, float size, float half)
     {
         if (size >= UnconfinedSize) return at;
-        float room = size * 0.5f - half;
-        if (room <= 0f) return centre;
-        return Math.Clamp(at, centre - room, centre + room);
+        float slack = size * 0.5f - half;
+        if (slack <= 0f) return centre;
+        return Math.Clamp(at, centre - slack, centre + slack);
     }
 
     /// Smooth noise in −1..1: random values at whole numbers, eased between them.

@@ -6,7 +6,7 @@ public sealed class SpriteSheet
 {
     private readonly Dictionary<string, Sprite> byName;
 
-    /// The asset path of the sheet ("sprites/player").
+    /// The asset path of the sheet ("sprites/tiles/cave").
     public string Path { get; }
     public Texture Texture { get; }
     public IReadOnlyList<Sprite> Frames { get; }

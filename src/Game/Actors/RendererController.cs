@@ -30,6 +30,21 @@ public class RendererController : Component
     /// Alpha of the flash colours.
     public float hitColorAlpha = 1f;
 
+    /// Where the object sat in its parent when set up.
+    public System.Numerics.Vector3 initLocalPosition;
+
+    public virtual void Init() => initLocalPosition = Transform.LocalPosition;
+
+    /// Per frame, driven by the actor.
+    public virtual void OnUpdate() { }
+
+    public void SetShaderFloat(string key, float value) => SetFloat(key, value);
+
+    public void SetShaderColor(string key, Color color) => SetColor(key, color);
+
+    /// Clamped to 0..1.
+    public void SetTransparentColor(float value) => SetFloat(LookProperties.Transparent, Math.Clamp(value, 0f, 1f));
+
     public void SetFlash(bool active) => SetFloat(LookProperties.Flash, active ? 1f : 0f);
 
     public void SetIce(bool active) => SetFloat(LookProperties.Ice, active ? IceLook : 0f);

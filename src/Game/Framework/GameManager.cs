@@ -287,11 +287,7 @@ public sealed partial class GameManager : Component
     public void InitWhenLoading() { }
 
     /// Starts a new run of the current configuration set.
-    public void GameStart()
-    {
-        // The run flow is still to come; until then a test run stops here.
-        Log.Warning("GameStart: no run flow yet");
-    }
+    public void GameStart() => StartNewRun();
 
     protected override void OnFocusChanged(bool focused) => NetworkTime.GetInstance().InitTime();
 
@@ -427,6 +423,7 @@ public sealed partial class GameManager : Component
     {
         OnActorDieEvent?.Invoke(actor);
         currentRoomContent?.RemoveActor(actor);
+        AfterActorRemoved(actor);
     }
 
     // ---- level configuration -------------------------------------------------------------------

@@ -14,12 +14,6 @@ public static class LevelSceneBuilder
     public const int ActorLayer = 11;
     public const int KillBulletGroundLayer = 12;
 
-    /// Downward acceleration of walking actors, world units per second squared.
-    public const float Gravity = 60f;
-
-    /// Fastest fall of a walking actor, world units per second.
-    public const float ActorMaxDownSpeedY = 20f;
-
     public static void Build(Scene scene, GameHost host)
     {
         _ = scene;
@@ -59,10 +53,14 @@ public static class LevelSceneBuilder
         layers.GroundWithOutOneWay = Mask(GroundLayer, GroundCantWallJumpLayer, KillBulletGroundLayer);
         layers.commonExplosion = layers.Actor | Mask(KillBulletGroundLayer);
         gm.usefulAssets.audioObjects = AudioCollection.CreateCommon(host.Runtime.Assets);
-        gm.globleValue.gravity = Gravity;
-        gm.globleValue.actorMaxDownSpeedY = ActorMaxDownSpeedY;
         Cellbound.Game.Levels.LevelContent.Load(host.Content, gm.usefulAssets, gm.globleValue);
         Actors.HitFeedbackTemplates.Install(gm.usefulAssets, host.Runtime);
+        Cellbound.Game.Levels.LevelTemplates.Install(host.Runtime);
+        Cellbound.Game.Levels.RoomActorTemplates.Install(host.Runtime);
+        // After the panel manager's own templates, so a panel's full version wins over the run's stand-in.
+        gm.OnStaticClassLoadFinish += () => RunPanelTemplates.RegisterMissing(host.Runtime.Assets);
+        Actors.Combat.CombatTemplates.Install(gm.usefulAssets, host.Runtime);
+        Actors.PlayerTemplates.Install(host.Content, gm.globleValue, host.Runtime);
     }
 
     private static int Mask(params int[] layers)

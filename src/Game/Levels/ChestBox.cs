@@ -11,4 +11,10 @@ public class ChestBox : Component
 
     /// Prepares the chest for its kind; the chest's own opening and looks come with the chest.
     public virtual void Init() { }
+
+    /// The item the chest holds; restored from the room record, empty when it has none.
+    public string rewardID = "";
+
+    /// Shows the chest of a cleared boss room; the chest's own appearance comes with the chest.
+    public virtual void BeginShowInAnim() { }
 }

@@ -23,6 +23,14 @@ public static class RoomTemplatePaths
     public const string PlaceholderEnemy = "Assets/ZUDezodovi/Prefab/Enemy/黏液团.prefab";
     public const string PlaceholderBoss = "Assets/ZUDezodovi/Prefab/Boss/黏液母核.prefab";
 
+    /// The templates objects added to a room while playing are recreated from. A saved record
+    /// names these paths itself, so nothing else is ever loaded from one.
+    public static readonly HashSet<string> AddedObjects =
+    [
+        Framework.TemplatePath.ResourceGood,
+        "Assets/ZUDezodovi/Prefab/Prefab/ToolGood.prefab",
+    ];
+
     public static IReadOnlyList<string> All { get; } =
         [Tile, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss];
 }

@@ -1,9 +1,105 @@
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Game.Framework;
+
 namespace Cellbound.Game.Services;
 
-/// The advert manager over the advert mediation service.
+/// The advert manager over the advert mediation service (the local one in this build).
 public sealed class ADManagerMediation : ADManagerBase
 {
-    /// Starts the mediation service and loads a rewarded video; the local service that
-    /// simulates it is still to come, so no video is ever ready.
-    public override void Init() { }
+    public const string PermissionAskedKey = "alreadyGetPermission";
+
+    public static readonly string[] Permissions =
+    [
+        "android.permission.READ_EXTERNAL_STORAGE",
+        "android.permission.WRITE_EXTERNAL_STORAGE",
+        "android.permission.ACCESS_COARSE_LOCATION",
+        "android.permission.READ_PHONE_STATE",
+    ];
+
+    /// Placeholder of a placement that is not configured.
+    public const string NotConfigured = "==";
+
+    public readonly IAdMediationService service;
+
+    /// The interstitial and banner placements.
+    public string showImangeId = NotConfigured;
+    public string bannerId = NotConfigured;
+
+    private bool handlersAttached;
+
+    public ADManagerMediation(IAdMediationService? service = null) => this.service = service ?? new LocalAdMediationService();
+
+    // Secrets of the build, from the settings; never logged.
+    private static string appKey => ServiceSettings.Current.adAppKey;
+    private static string appId => ServiceSettings.Current.adAppId;
+    private static string videoId => ServiceSettings.Current.adVideoId;
+
+    public override void Init()
+    {
+        base.Init();
+        service.SetChannel("ad");
+        service.Initialize(appId, appKey);
+        // The service's own logging may print its keys, so only a development build turns it on.
+        service.SetDebugLogging(ServiceSettings.IsDevelopmentEnvironment);
+        GetPremission();
+        LoadVideoAD();
+    }
+
+    protected override void CallSetLoadVideoAd()
+    {
+        if (!handlersAttached)
+        {
+            handlersAttached = true;
+            service.OnReward += () =>
+            {
+                Log.Info("rewarded video: reward granted");
+                videoSuccess = true;
+            };
+            service.OnPlayFailed += () =>
+            {
+                Log.Info("rewarded video: play failed");
+                videoSuccess = false;
+            };
+            service.OnClosed += () =>
+            {
+                Log.Info("rewarded video: closed");
+                OnVideoPlayFinish(videoSuccess, true);
+            };
+        }
+        service.AutoLoadVideo(videoId);
+    }
+
+    protected override void CallSdkVideoPlay(string adid) =>
+        service.ShowVideo(videoId, new Dictionary<string, string> { ["Scenario"] = "Ad" });
+
+    protected override bool CallSdkCanPlayVideo() => service.IsVideoReady(videoId);
+
+    protected override void CallSdkLoadBannerAd() => service.LoadBanner(bannerId, 400, 90);
+
+    protected override void CallSdkShowBanner()
+    {
+        Log.Info("banner shown");
+        service.ShowBanner(bannerId);
+    }
+
+    protected override void CallSdkReshowBanner() => service.ShowBanner(bannerId);
+
+    protected override void CallSdkHideBanner() => service.HideBanner(bannerId);
+
+    protected override void CallSdkLoadInterstitialAd() =>
+        service.LoadInterstitial(showImangeId, new Dictionary<string, string> { ["UseRewardedVideoAsInterstitial"] = "0" });
+
+    protected override void CallSdkShowInterstitialAd()
+    {
+        if (service.IsInterstitialReady(showImangeId)) service.ShowInterstitial(showImangeId);
+    }
+
+    /// Asks once per installation; the desktop has no permissions to ask for, but the mark is
+    /// still written so a later start does not ask again.
+    public void GetPremission()
+    {
+        var prefs = GameHost.Current?.Platform.Preferences;
+        if (prefs == null || prefs.GetInt(PermissionAskedKey, 0) == 1) return;
+        prefs.SetInt(PermissionAskedKey, 1);
+    }
 }

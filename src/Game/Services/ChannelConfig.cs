@@ -1,6 +1,8 @@
 namespace Cellbound.Game.Services;
 
-/// The build's channel record: which store the build is for and how it behaves there.
+/// The build's channel record: which store the build is for and how it behaves there. Code reads
+/// it and never writes it. The fields keep this order; construction gives the defaults below
+/// (a platform login needed, subscription, nothing obsolete).
 public sealed class ChannelConfig
 {
     /// How the channel earns: by subscription, by adverts only, or by purchases and adverts.
@@ -11,23 +13,76 @@ public sealed class ChannelConfig
         PurchasingAndAd = 2,
     }
 
-    /// "steam" saves to files; every other id saves to preference strings.
-    public string channelId = "";
+    /// The id that starts the game-platform login on channels that have it.
+    public const string TapChannelId = "tap";
+
+    /// The desktop store's id: "steam" saves to files; every other id saves to preference strings.
+    public const string SteamChannelId = "steam";
+
+    /// Display name; the first part of the readable player id on the "tap" channel.
     public string channelName = "";
+    public string channelId = "";
+    public string channeShopLink = "";
+    public string channeForumlLink = "";
     public bool isChinaChannel;
-    public bool needLogIn;
 
     /// The channel shows no blood.
     public bool removeBlood;
-    public PayType payType;
 
-    /// The desktop build's record.
+    /// The title waits for a platform login, and restarts and refused spends upload the cloud save.
+    public bool needLogIn = true;
+    public PayType payType = PayType.Subscription;
+
+    /// Version numbers a·1000000 + b·1000 + c: a saved run written by an older version than any
+    /// of them cannot be continued.
+    public List<int> delectLevelSaveDataVersion = new();
+
+    /// The desktop build's record. No login (the title counts as logged in), subscription.
     public static ChannelConfig Steam() => new()
     {
-        channelId = "steam",
         channelName = "Steam",
+        channelId = SteamChannelId,
         isChinaChannel = false,
         needLogIn = false,
         payType = PayType.Subscription,
+    };
+
+    /// A desktop record that earns stones with rewarded adverts only.
+    public static ChannelConfig AdOnly() => new()
+    {
+        channelName = "Cellbound Ad",
+        channelId = "cellbound-ad",
+        needLogIn = false,
+        payType = PayType.AdOnly,
+    };
+
+    /// A desktop record that sells stones and earns them with adverts.
+    public static ChannelConfig PurchasingAndAd() => new()
+    {
+        channelName = "Cellbound Shop",
+        channelId = "cellbound-shop",
+        needLogIn = false,
+        payType = PayType.PurchasingAndAd,
+    };
+
+    /// The mainland-China game-platform record: consent gate, login, adverts only.
+    public static ChannelConfig China() => new()
+    {
+        channelName = "TapTap",
+        channelId = TapChannelId,
+        isChinaChannel = true,
+        needLogIn = true,
+        payType = PayType.AdOnly,
+    };
+
+    /// The record a setting names: "steam" (also empty), "adonly", "purchasing" or "china";
+    /// none for any other name.
+    public static ChannelConfig? ByName(string? name) => (name ?? "").Trim().ToLowerInvariant() switch
+    {
+        "" or "steam" => Steam(),
+        "adonly" => AdOnly(),
+        "purchasing" => PurchasingAndAd(),
+        "china" => China(),
+        _ => null,
     };
 }

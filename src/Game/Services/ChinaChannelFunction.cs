@@ -1,10 +1,25 @@
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Ui.Screens;
+
 namespace Cellbound.Game.Services;
 
 /// The channel account service (login and anti-addiction on the channels that have them).
-/// Login is still to come: no channel of this build logs in yet.
+/// No channel of this build has a login service yet: a login answers "not logged in".
 public sealed class ChinaChannelFunction
 {
+    public static bool isLogin { get; private set; }
+
     public void Init() { }
+
+    /// Starts a login; the answer goes to the title's SetLoginState.
+    public void Login()
+    {
+        Log.Warning("ChinaChannelFunction: this build has no login service; not logged in");
+        isLogin = false;
+        UIManager? ui = GameManager.instance?.uimanager ?? UIManager.instance;
+        ui?.GetUIPanel<TitlePanel>(TitlePanel.PanelName)?.SetLoginState(false);
+    }
 
     /// Tells the anti-addiction service that the player left ("tap" only).
     public static void OnQuitGame() { }

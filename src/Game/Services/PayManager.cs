@@ -1,10 +1,20 @@
 using Cellbound.Engine.Core;
+using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Services;
 
-/// Owner of the premium-currency ledger; placed in the level scene.
+/// Owner of the stone ledger and its balance event; placed in the level scene.
 public sealed class PayManager : Component
 {
-    /// Creates the currency ledger (still to come: there is no ledger yet).
-    public void Init() { }
+    public TradeRecord tradeRecord = null!;
+
+    /// Raised with the balance after every change, after a refused spend, and at load when
+    /// someone listens.
+    public VoidIntFunction? OnDiamondChangeEvent;
+
+    /// Creates the ledger, which loads itself at once.
+    public void Init() => tradeRecord = new TradeRecord(this);
+
+    /// The balance; 0 before Init.
+    public int RemainAmount => tradeRecord?.RemainAmount() ?? 0;
 }

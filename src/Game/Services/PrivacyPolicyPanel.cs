@@ -18,8 +18,23 @@ public sealed class PrivacyPolicyPanel : Component
         SceneObject.SetActive(true);
     }
 
+    /// True when opened from the title to be read: agreeing or refusing only closes it.
+    public bool isReadOnly;
+
+    /// Opens the policy to read, outside the consent gate.
+    public void ShowReadOnly()
+    {
+        isReadOnly = true;
+        Show();
+    }
+
     public void Agree()
     {
+        if (isReadOnly)
+        {
+            Close();
+            return;
+        }
         GameHost? host = GameHost.Current;
         if (host != null)
         {
@@ -35,7 +50,11 @@ public sealed class PrivacyPolicyPanel : Component
         Close();
     }
 
-    public void UnAgree() => GameHost.Current?.Platform.Quit();
+    public void UnAgree()
+    {
+        if (isReadOnly) Close();
+        else GameHost.Current?.Platform.Quit();
+    }
 
     public void Close()
     {

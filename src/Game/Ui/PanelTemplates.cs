@@ -13,6 +13,16 @@ public static class PanelTemplates
     [
         (CommonConfirmPanel.PanelName, CommonConfirmPanel.Build),
         (TextTipPanel.PanelName, TextTipPanel.Build),
+        (RelivePanel.PanelName, RelivePanel.Build),
+        (DiePanel.PanelName, DiePanel.Build),
+        (LogoScreen.PanelName, LogoScreen.Build),
+        (TitlePanel.PanelName, TitlePanel.Build),
+        (LanguagePanel.PanelName, LanguagePanel.Build),
+        (SettingMenu.PanelName, SettingMenu.Build),
+        (TeachPanel.PanelName, TeachPanel.Build),
+        (SignInPanel.PanelName, SignInPanel.Build),
+        (Services.PayPanel.PanelName, Services.PayPanel.Build),
+        (Services.WatchADGetStonePanel.PanelName, Services.WatchADGetStonePanel.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);

@@ -1,8 +1,116 @@
+using System.Collections;
+using System.Numerics;
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Physics;
+using Cellbound.Engine.Rendering;
+using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Actors.Combat;
 
-/// One explosion.
+/// One explosion: a picture sized from the radius, a circle of damage that lasts two frames and
+/// hurts each actor once, its own frames and sound. Destroyed 3 s after its last frame.
 public class BombEffect : Component
 {
+    /// Seconds each explosion frame shows.
+    public const float FrameSeconds = 1f / 12f;
+
+    /// The damage area's rate: longer than the damage lasts, so each actor is hurt once.
+    public const float ExplosionAttackRate = 5f;
+
+    /// Seconds the object stays after the last frame.
+    public const float DestroyDelay = 3f;
+
+    public SpriteRenderer? pictureRenderer;
+    public CircleCollider? collid;
+    public AttackCollider? attackCollider;
+    public Sprite[] playerGroupBomb = [];
+    public Sprite[] bomb = [];
+    public AudioObject? bombAudio;
+    public bool useExternalAnim;
+    public Sprite[] bombFrameSprite = [];
+    public BombEffectMessage bombMessage;
+
+    /// Starts the explosion. Called by the room's explosion factory.
+    public void Play(BombEffectMessage bombMessage)
+    {
+        GameManager? gm = GameManager.instance;
+
+        // 1.
+        gm?.currentRoomContent?.AddRunTimeCreatObj(SceneObject, false);
+
+        // 2.
+        this.bombMessage = bombMessage;
+        if (bombMessage.bombFrameSprite != null)
+        {
+            bombFrameSprite = bombMessage.bombFrameSprite;
+            useExternalAnim = true;
+        }
+
+        // 3.
+        Transform.Position = new Vector3(bombMessage.effectPos, Transform.Position.Z);
+        Transform.Rotation = Quaternion.Identity;
+        if (pictureRenderer != null)
+        {
+            pictureRenderer.DrawMode = SpriteDrawMode.Stretched;
+            pictureRenderer.Size = new Vector2(2f * bombMessage.radius);
+            pictureRenderer.Enabled = true;
+        }
+        if (collid != null)
+        {
+            collid.Radius = bombMessage.radius;
+            collid.Enabled = true;
+        }
+
+        // 4.
+        if (attackCollider != null)
+        {
+            attackCollider.damage = bombMessage.damage;
+            attackCollider.group = bombMessage.bombGroup;
+            attackCollider.stayAttackRate = ExplosionAttackRate;
+            attackCollider.Enabled = true;
+        }
+
+        // 5.
+        if (!useExternalAnim) bombFrameSprite = bombMessage.bombGroup == ActorGroup.Player ? playerGroupBomb : bomb;
+
+        // 6.
+        if (bombMessage.playBombAudio) (bombMessage.customedbombAudio ?? bombAudio)?.Play();
+
+        // 7.
+        SceneObject.SetActive(true);
+        StartSequence(PlayAnimBySprite());
+        if (!bombMessage.customedDisableDamage) StartSequence(DisableDamageDefaultIE());
+
+        // 8.
+        gm?.currentRoomContent?.OnBombExplosion?.Invoke(this);
+    }
+
+    /// Switches the damage off; callers that set `customedDisableDamage` call it themselves.
+    public void DisableDamage()
+    {
+        if (collid == null || attackCollider == null) return;
+        collid.Enabled = false;
+        attackCollider.Enabled = false;
+    }
+
+    public IEnumerator PlayAnimBySprite()
+    {
+        if (!bombMessage.dontPlayAnim)
+        {
+            foreach (Sprite frame in bombFrameSprite)
+            {
+                if (pictureRenderer != null) pictureRenderer.Sprite = frame;
+                yield return Wait.Seconds(FrameSeconds);
+            }
+        }
+        if (pictureRenderer != null) pictureRenderer.Enabled = false;
+        SceneObject.Destroy(SceneObject, DestroyDelay);
+    }
+
+    public IEnumerator DisableDamageDefaultIE()
+    {
+        float frame = SceneObject.Runtime?.Clock.ScaledFrameDelta ?? 0f;
+        yield return Wait.Seconds(2f * frame);
+        DisableDamage();
+    }
 }

@@ -1,0 +1,4 @@
+namespace Cellbound.Game.Services;
+
+/// A time server's answer that cannot be trusted.
+public sealed class TimeServerReplyException(string message) : Exception(message);

@@ -1,0 +1,55 @@
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Json;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Storage;
+
+namespace Cellbound.Game.Ui.Screens;
+
+/// The one-time language choice, opened as "LanguagePanel". Choosing stores the language in the
+/// settings, marks the choice made and shows every label of the screen in the new language.
+public sealed class LanguagePanel : StandInPanel
+{
+    public const string PanelName = "LanguagePanel";
+
+    public void Choose(string language)
+    {
+        GameManager? gm = GameManager.instance;
+        if (gm?.gameSetting != null)
+        {
+            gm.gameSetting.language = language;
+            gm.gameSetting.ApplySetting(true);
+        }
+        MutilangManager.ClearCache();
+        GameSettingHide hide = Load();
+        hide.isSettingLanguage = true;
+        SaveManager.SaveObject(GameSettingHide.FileName, GameSettingHide.Key, hide);
+        foreach (MutilangText text in SceneObject.Runtime?.FindComponents<MutilangText>() ?? [])
+            text.Refresh();
+        SceneObject.Runtime?.FindComponent<TitlePanel>()?.RefreshTexts();
+        Close();
+    }
+
+    /// The stored record, or a fresh one when none is stored or it cannot be read.
+    public static GameSettingHide Load()
+    {
+        try
+        {
+            return SaveManager.LoadObject<GameSettingHide>(GameSettingHide.FileName, GameSettingHide.Key) ?? new GameSettingHide();
+        }
+        catch (Exception e) when (e is JsonRecordException or FormatException or InvalidCastException)
+        {
+            Log.Error("\"" + GameSettingHide.FileName + "\"/\"" + GameSettingHide.Key + "\" cannot be read (" + e.Message + "); using the defaults");
+            return new GameSettingHide();
+        }
+    }
+
+    public static void Build(SceneObject root)
+    {
+        LanguagePanel panel = BuildDialog<LanguagePanel>(root, "语言选择", "语言选择说明",
+            ("中文", p => () => p.Choose("cn")),
+            ("English", p => () => p.Choose("en")));
+        // The choice must be made: the back button keeps the current language.
+        panel.backButton?.SceneObject.SetActive(false);
+    }
+}

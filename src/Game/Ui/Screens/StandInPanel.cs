@@ -1,0 +1,90 @@
+using System.Numerics;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Ui;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Ui.Controls;
+
+namespace Cellbound.Game.Ui.Screens;
+
+/// A small dialogue panel with a heading, a message and a row of buttons; the last button
+/// closes it, and so does the cancel key. Panels that are not built in full yet use it to answer
+/// their name with something the player can read and leave.
+public abstract class StandInPanel : UIPanelBase
+{
+    public Text? heading;
+    public Text? message;
+    public Transform? buttonRow;
+    public Button? backButton;
+
+    public override void Show(bool isFirstOpen, object[] args)
+    {
+        base.Show(isFirstOpen, args);
+        backButton?.OnClick.RemoveAllListeners();
+        backButton?.OnClick.AddListener(Close);
+    }
+
+    public override void Close() => OnClose();
+
+    protected override void OnUpdate()
+    {
+        if (GameManager.instance?.inputManager?.Cancel_Down() == true) Close();
+    }
+
+    /// The dialogue: heading key, message key, then extra buttons (label key, action) before the
+    /// back button, linked left to right; the first button is selected when it shows.
+    protected static T BuildDialog<T>(SceneObject root, string headingKey, string messageKey, params (string Key, Func<T, Action> Action)[] extra) where T : StandInPanel, new()
+    {
+        RectTransform self = root.AddComponent<RectTransform>();
+        self.Stretch();
+        UiBuild.Fill(self, UiBuild.Dim);
+        T panel = root.AddComponent<T>();
+        panel.haveSelected = true;
+        RectTransform box = UiBuild.Centred(root.Transform, "Dialog", new Vector2(1200f, 620f));
+        UiBuild.Fill(box, UiBuild.DialogColour);
+        RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f));
+        panel.heading = Localised(head.Transform, "Text", headingKey, 60f);
+        RectTransform body = UiBuild.Rect(box.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(60f, 180f), new Vector2(-60f, -150f));
+        panel.message = Localised(body.Transform, "Text", messageKey, 40f);
+        RectTransform row = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
+        HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 30f;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        panel.buttonRow = row.Transform;
+        var buttons = new List<Selectable>();
+        foreach ((string key, Func<T, Action> action) in extra)
+        {
+            Button b = MakeButton(row.Transform, key, UiBuild.BlueColour);
+            b.OnClick.AddListener(() => action(panel)());
+            buttons.Add(b);
+        }
+        panel.backButton = MakeButton(row.Transform, "返回", UiBuild.RedColour);
+        buttons.Add(panel.backButton);
+        Selectable.LinkInOrder(buttons, vertical: false);
+        panel.defaultSelected = buttons[0];
+        return panel;
+    }
+
+    public static Text Localised(Transform parent, string name, string key, float size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        Text text = UiBuild.Label(parent, name, "", size, alignment);
+        MutilangText lang = text.SceneObject.AddComponent<MutilangText>();
+        lang.text = text;
+        lang.Key = key;
+        lang.Refresh();
+        return text;
+    }
+
+    public static Button MakeButton(Transform parent, string labelKey, Engine.Rendering.Color colour, float width = 300f, float height = 96f)
+    {
+        RectTransform r = UiBuild.Centred(parent, labelKey, new Vector2(width, height));
+        Image face = UiBuild.Fill(r, colour);
+        Button button = r.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.SelectedColor = new Engine.Rendering.Color(1.5f, 1.4f, 1f);
+        button.HighlightedColor = new Engine.Rendering.Color(1.25f, 1.25f, 1.25f);
+        ButtonSetting setting = r.SceneObject.AddComponent<ButtonSetting>();
+        setting.button = button;
+        setting.text = Localised(r.Transform, "Label", labelKey, 40f);
+        return button;
+    }
+}

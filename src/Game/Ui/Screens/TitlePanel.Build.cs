@@ -1,0 +1,168 @@
+using System.Numerics;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Rendering;
+using Cellbound.Engine.Ui;
+using Cellbound.Game.Framework;
+
+namespace Cellbound.Game.Ui.Screens;
+
+/// The title panel's template, laid out on the 1920×1080 reference canvas.
+public sealed partial class TitlePanel
+{
+    private static readonly Color Backdrop = Color.FromBytes(16, 18, 32);
+    private static readonly Color Glow = Color.FromBytes(46, 30, 70);
+    private static readonly Color MenuColour = Color.FromBytes(40, 46, 78);
+    private static readonly Color Gold = Color.FromBytes(255, 205, 117);
+
+    public static void Build(SceneObject root)
+    {
+        RectTransform self = root.AddComponent<RectTransform>();
+        self.Stretch();
+        UiBuild.Fill(self, Backdrop);
+        TitlePanel panel = root.AddComponent<TitlePanel>();
+        panel.haveSelected = true;
+
+        // Backdrop: a glow behind the title and a floor band.
+        UiBuild.Fill(UiBuild.Centred(root.Transform, "Glow", new Vector2(1500f, 420f), new Vector2(0f, 330f)), Glow, raycast: false);
+        UiBuild.Fill(UiBuild.Rect(root.Transform, "Floor", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 90f)), Color.FromBytes(38, 43, 68), raycast: false);
+        Text title = StandInPanel.Localised(UiBuild.Centred(root.Transform, "Title", new Vector2(1400f, 200f), new Vector2(0f, 340f)).Transform, "Text", "游戏名", 150f);
+        title.Color = Gold;
+        StandInPanel.Localised(UiBuild.Centred(root.Transform, "Subtitle", new Vector2(1400f, 70f), new Vector2(0f, 220f)).Transform, "Text", "标题副标题", 40f);
+
+        // Menu column.
+        RectTransform menu = UiBuild.Centred(root.Transform, "Menu", new Vector2(560f, 700f), new Vector2(0f, -170f));
+        VerticalLayoutGroup layout = menu.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 14f;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        var buttons = new List<Selectable>();
+        Button Add(string key, Action action)
+        {
+            Button b = StandInPanel.MakeButton(menu.Transform, key, MenuColour, 520f, 80f);
+            b.OnClick.AddListener(action);
+            buttons.Add(b);
+            return b;
+        }
+        panel.continueButton = Add("继续游戏", panel.LoadGame);
+        panel.continueButtonEfx = panel.continueButton.TargetGraphic as Image;
+        Button newGame = Add("新游戏", panel.ShowActorSelectpanel);
+        panel.newGameButton = newGame;
+        Button cloud = Add("云存档", panel.DataSynchronization);
+        Add("设置", panel.Setting);
+        Add("教学", panel.ShowTeachPanel);
+        Add("隐私政策", panel.OpenPrivacyPolicyPanel);
+        Add("退出游戏", panel.Quit);
+        Selectable.LinkInOrder(buttons, vertical: true, wrap: true);
+        panel.defaultSelected = newGame;
+        panel.lastSelectable = newGame;
+        // Cloud sync only where there are accounts.
+        cloud.SceneObject.SetActive(false);
+
+        // Login row, shown while logged out.
+        RectTransform loginRow = UiBuild.Centred(root.Transform, "LogIn", new Vector2(520f, 80f), new Vector2(0f, -470f));
+        Button login = StandInPanel.MakeButton(loginRow.Transform, "登录", UiBuild.BlueColour, 520f, 80f);
+        login.OnClick.AddListener(panel.LogIn);
+        panel.logInButton = loginRow.SceneObject;
+        panel.logInShowText = StandInPanel.Localised(UiBuild.Centred(root.Transform, "LogInText", new Vector2(900f, 60f), new Vector2(0f, -400f)).Transform, "Text", "请先登录", 36f).SceneObject.Transform.Parent!.SceneObject;
+        panel.showWhenLogIn.Add(menu.SceneObject);
+        RectTransform loading = UiBuild.Centred(root.Transform, "Loading", new Vector2(700f, 120f), new Vector2(0f, 0f));
+        UiBuild.Fill(loading, UiBuild.Dim, raycast: false);
+        StandInPanel.Localised(loading.Transform, "Text", "请稍候", 44f);
+        panel.loadingGO = loading.SceneObject;
+        loading.SceneObject.SetActive(false);
+
+        // Corners: version, stones, sign-in.
+        panel.version = UiBuild.Label(UiBuild.Rect(root.Transform, "Version", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-700f, 20f), new Vector2(-30f, 80f)).Transform, "Text", "", 30f, TextAnchor.MiddleRight);
+        SceneObject badge = DiamondCountTip.Build(root.Transform, new Vector2(-40f, -40f));
+        panel.showWhenLogIn.Add(badge);
+        RectTransform signRow = UiBuild.Rect(root.Transform, "SignIn", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -130f), new Vector2(300f, -40f));
+        panel.btn_SignIn = StandInPanel.MakeButton(signRow.Transform, "签到", UiBuild.BlueColour, 260f, 90f);
+        panel.btn_SignIn.OnClick.AddListener(panel.ShowSignIn);
+        panel.showWhenLogIn.Add(signRow.SceneObject);
+
+        BuildSubPanel(root, panel);
+    }
+
+    private static void BuildSubPanel(SceneObject root, TitlePanel panel)
+    {
+        RectTransform sub = UiBuild.Stretched(root.Transform, "ActorSelectPanel");
+        UiBuild.Fill(sub, Color.FromBytes(14, 15, 27));
+        panel.actorSelectPanel = sub.SceneObject;
+        panel.actorSelectPanelAnimator = sub.SceneObject.AddComponent<CanvasGroup>();
+        StandInPanel.Localised(UiBuild.Rect(sub.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -130f), new Vector2(0f, -30f)).Transform, "Text", "选择角色", 64f).Color = Gold;
+
+        // Drag area behind the carousel.
+        RectTransform dragArea = UiBuild.Rect(sub.Transform, "Slide", new Vector2(0f, 0f), new Vector2(0.4f, 1f), new Vector2(0f, 200f), new Vector2(0f, -150f));
+        UiBuild.Fill(dragArea, new Color(0f, 0f, 0f, 0f));
+        panel.slideObj = dragArea.SceneObject.AddComponent<Slide>();
+
+        // Carousel: a stage under the figures.
+        UiBuild.Fill(UiBuild.Centred(sub.Transform, "Stage", new Vector2(620f, 30f), new Vector2(-560f, -250f)), Color.FromBytes(60, 66, 98), raycast: false);
+        panel.actorUIPixcelFatherRTrans = UiBuild.Centred(sub.Transform, "Figures", new Vector2(10f, 10f), new Vector2(-560f, -130f));
+
+        // Two cards, the front one drawn last.
+        RectTransform cards = UiBuild.Centred(sub.Transform, "Cards", new Vector2(10f, 10f), new Vector2(20f, 40f));
+        cards.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        panel.drawingCards = [MakeCard(cards.Transform, "Card0"), MakeCard(cards.Transform, "Card1")];
+
+        // Stat sheet.
+        RectTransform sheet = UiBuild.Rect(sub.Transform, "Message", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-640f, -360f), new Vector2(-60f, 400f));
+        UiBuild.Fill(sheet, new Color(0.1f, 0.11f, 0.2f, 0.9f), raycast: false);
+        ActorMessageUIShow show = sheet.SceneObject.AddComponent<ActorMessageUIShow>();
+        show.actorName = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -90f), new Vector2(-30f, -20f)).Transform, "Text", "", 54f);
+        show.actorName.Color = Gold;
+        show.actorIntroduce = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Introduce", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -300f), new Vector2(-30f, -100f)).Transform, "Text", "", 28f, TextAnchor.UpperLeft);
+        RectTransform rows = UiBuild.Rect(sheet.Transform, "Values", Vector2.Zero, new Vector2(1f, 0f), new Vector2(30f, 20f), new Vector2(-30f, 440f));
+        VerticalLayoutGroup rowLayout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
+        rowLayout.Spacing = 2f;
+        for (int r = 0; r < ActorMessageUIShow.Rows.Length; r++)
+        {
+            RectTransform row = UiBuild.Centred(rows.Transform, "Row" + r, new Vector2(520f, 40f));
+            Text label = UiBuild.Label(row.Transform, "Label", "", 30f, TextAnchor.MiddleLeft);
+            label.RectTransform.SetAnchors(Vector2.Zero, new Vector2(0.6f, 1f));
+            label.RectTransform.OffsetMin = Vector2.Zero;
+            label.RectTransform.OffsetMax = Vector2.Zero;
+            Text value = UiBuild.Label(row.Transform, "Value", "", 30f, TextAnchor.MiddleRight);
+            value.RectTransform.SetAnchors(new Vector2(0.6f, 0f), Vector2.One);
+            value.RectTransform.OffsetMin = Vector2.Zero;
+            value.RectTransform.OffsetMax = Vector2.Zero;
+        }
+        show.playerValueTrans = rows.Transform;
+        panel.messageShow = show;
+
+        // Start button with its icons and tips line.
+        panel.lockPlayerTipsText = UiBuild.Label(UiBuild.Centred(sub.Transform, "Tips", new Vector2(1200f, 60f), new Vector2(0f, -330f)).Transform, "Text", "", 34f);
+        RectTransform start = UiBuild.Centred(sub.Transform, "StartGame", new Vector2(460f, 110f), new Vector2(0f, -420f));
+        Image face = UiBuild.Fill(start, UiBuild.BlueColour);
+        Button startButton = start.SceneObject.AddComponent<Button>();
+        startButton.TargetGraphic = face;
+        startButton.SelectedColor = new Color(1.5f, 1.4f, 1f);
+        start.SceneObject.AddComponent<Controls.ButtonSetting>().button = startButton;
+        panel.startGameButton = startButton;
+        panel.startGameImage = face;
+        panel.startGameText = UiBuild.Label(start.Transform, "Text", "", 46f);
+        panel.startGame_VideoGo = Icon(start.Transform, "Video", Color.FromBytes(177, 62, 83));
+        panel.startGame_DiamondGo = Icon(start.Transform, "Diamond", Color.FromBytes(65, 166, 246));
+        panel.defaultActorSelectSelectable = startButton;
+        StandInPanel.Localised(UiBuild.Rect(sub.Transform, "Hint", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 20f), new Vector2(0f, 80f)).Transform, "Text", "选择角色操作提示", 30f);
+        sub.SceneObject.SetActive(false);
+    }
+
+    private static DrawingCard MakeCard(Transform parent, string name)
+    {
+        RectTransform r = UiBuild.Centred(parent, name, new Vector2(620f, 860f));
+        DrawingCard card = r.SceneObject.AddComponent<DrawingCard>();
+        card.canvasGroup = r.SceneObject.AddComponent<CanvasGroup>();
+        card.bg = UiBuild.Fill(UiBuild.Stretched(r.Transform, "Bg"), Color.FromBytes(41, 54, 111), raycast: false);
+        card.card = UiBuild.Fill(UiBuild.Centred(r.Transform, "Card", new Vector2(600f, 800f)), Color.White, raycast: false);
+        card.lightImage = UiBuild.Fill(UiBuild.Rect(r.Transform, "Light", new Vector2(0f, 0.8f), Vector2.One, Vector2.Zero, Vector2.Zero), new Color(1f, 1f, 1f, 0.08f), raycast: false);
+        return card;
+    }
+
+    private static SceneObject Icon(Transform parent, string name, Color colour)
+    {
+        RectTransform r = UiBuild.Rect(parent, name, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, -25f), new Vector2(70f, 25f));
+        UiBuild.Fill(r, colour, raycast: false);
+        r.SceneObject.SetActive(false);
+        return r.SceneObject;
+    }
+}

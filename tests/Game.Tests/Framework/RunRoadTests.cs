@@ -1,0 +1,196 @@
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Levels;
+
+namespace Cellbound.Game.Tests.Framework;
+
+/// The main road of a run, headless with a fixed seed: a new run, through doors, rooms cleared
+/// by scripted shots, the boss room, its portal and the next level; and quitting and continuing.
+public class RunRoadTests
+{
+    public RunRoadTests() => GameManager.isShowFirstScreen = true;
+
+    private sealed class Road : IDisposable
+    {
+        public const float Frame = 1f / 60f;
+        public readonly List<(LogKind kind, string text)> Lines = new();
+        public readonly string Folder;
+        public readonly GameHost Host;
+        private readonly bool owns;
+
+        public Road(string? folder = null)
+        {
+            owns = folder == null;
+            Folder = folder ?? Path.Combine(Path.GetTempPath(), "cellbound-run-road-" + Guid.NewGuid().ToString("N"));
+            Log.OnEntry += Add;
+            Host = GameHost.Start(new GameOptions { DataDirectory = Folder, Headless = true, Seed = 424242 });
+            for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) Host.Frame(Frame);
+            // The tutorial counts as passed, so a new game is a main-level run.
+            Gm.statisticsManager.SetToutorialRecord(true);
+        }
+
+        private void Add(LogKind kind, string text, string stack)
+        {
+            lock (Lines) Lines.Add((kind, text));
+        }
+
+        public GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no game manager");
+
+        public RoomContentController Room => Gm.currentRoomContent ?? throw new InvalidOperationException("no room");
+
+        public PlayerActor Player => Gm.playerActors[0];
+
+        /// Frames until play resumes in a built room (a few seconds of real time at most).
+        public void UntilPlaying()
+        {
+            for (int i = 0; i < 600; i++)
+            {
+                Host.Frame(Frame);
+                if (Gm.currentGameState == GameState.Gaming && Gm.currentRoomContent?.roomInfo != null && !Gm.isLoadingLevel) return;
+            }
+            throw new InvalidOperationException("the room never started: " + string.Join("\n", Lines.TakeLast(20).Select(l => l.text)));
+        }
+
+        public void Frames(int n)
+        {
+            for (int i = 0; i < n; i++) Host.Frame(Frame);
+        }
+
+        /// Every enemy of the room takes a shot it cannot survive.
+        public void ShootAllEnemies()
+        {
+            foreach (ActorBase enemy in Room.GetGroupActors(ActorGroup.Enemy).ToArray())
+                enemy.lifeSystem.Hit(new HitMessage { damage = 9999f, hitPoint = enemy.GetCenterPosition(), hitType = HitType.Bullet });
+            Frames(3);
+        }
+
+        /// Walks the player through the door towards `next` and waits until the new room plays.
+        public void GoThrough(RoomInfo next)
+        {
+            Door door = Room.doors.First(d => d != null && d.ToRoom == next)!;
+            Assert.True(door.doorIsOpen);
+            door.OnTrigger(Player.actorHitColliders[0].collider!);
+            UntilPlaying();
+            Assert.Same(next, Room.roomInfo);
+        }
+
+        /// The rooms from the current one to `target`, by doors.
+        public List<RoomInfo> PathTo(RoomInfo target)
+        {
+            RoomInfo start = Room.roomInfo!;
+            var previous = new Dictionary<RoomInfo, RoomInfo?> { [start] = null };
+            var queue = new Queue<RoomInfo>([start]);
+            while (queue.Count > 0)
+            {
+                RoomInfo r = queue.Dequeue();
+                if (r == target) break;
+                foreach (RoomInfo? n in r.GetNeighborRoomArray())
+                    if (n != null && !previous.ContainsKey(n))
+                    {
+                        previous[n] = r;
+                        queue.Enqueue(n);
+                    }
+            }
+            var path = new List<RoomInfo>();
+            for (RoomInfo? r = target; r != null && r != start; r = previous[r]) path.Insert(0, r);
+            return path;
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Log.OnEntry -= Add;
+            if (owns && Directory.Exists(Folder))
+            {
+                try { Directory.Delete(Folder, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_new_run_goes_through_doors_and_cleared_rooms_to_the_boss_portal_and_the_next_level()
+    {
+        using var road = new Road();
+        GameManager gm = road.Gm;
+        gm.NewGameByTitle();
+        road.UntilPlaying();
+
+        // The first room: built from its template with walls and doors, the player at its marker.
+        Assert.Equal("第一关", gm.currentMapConfig!.name);
+        Assert.Same(gm.mapCreater.room_1, road.Room.roomInfo);
+        Assert.NotEmpty(road.Room.tilePositonDic);
+        Assert.Contains(road.Room.doors, d => d != null);
+        Assert.Single(gm.playerActors);
+
+        // Through every room on the way to the boss, clearing the fights.
+        foreach (RoomInfo next in road.PathTo(gm.mapCreater.bossRoom!))
+        {
+            if (road.Room.GetGroupActors(ActorGroup.Enemy).Count > 0)
+            {
+                Assert.All(road.Room.doors.Where(d => d != null), d => Assert.False(d!.doorIsOpen));
+                int clears = road.Lines.Count(l => l.text == "OnRoomClear!!!");
+                // Spend the energy first, so the room's reward shows.
+                road.Player.playerValue.currentPower = 0;
+                road.ShootAllEnemies();
+                Assert.True(road.Room.roomInfo!.roomInfoSaveData.isClear);
+                Assert.Equal(clears + 1, road.Lines.Count(l => l.text == "OnRoomClear!!!"));
+                Assert.Equal(GameManager.RoomClearPower, road.Player.playerValue.currentPower, 3);
+            }
+            road.GoThrough(next);
+        }
+
+        // The boss room: its portal set waits for the boss, then leads to the next level.
+        Assert.Equal(RoomFunctionType.Boss, road.Room.roomInfo!.functionType);
+        LevelPortal portals = road.Room.levelPortal!;
+        Assert.False(portals.SceneObject.ActiveSelf);
+        road.ShootAllEnemies();
+        Assert.True(portals.SceneObject.ActiveSelf);
+        Assert.Single(portals.shownPortals);
+        Assert.Contains(gm.levelSaveData!.meetLevelList, l => l.levelName == "第一关");
+        portals.shownPortals[0].NextLevel();
+        road.UntilPlaying();
+        Assert.Equal("第二关", gm.currentMapConfig!.name);
+        Assert.Same(gm.mapCreater.room_1, road.Room.roomInfo);
+        Assert.Single(gm.playerActors);
+        Assert.DoesNotContain(road.Lines, l => l.kind == LogKind.Exception);
+    }
+
+    [Fact]
+    public void Quitting_and_continuing_resumes_in_the_same_room_with_the_same_cleared_rooms()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cellbound-run-road-" + Guid.NewGuid().ToString("N"));
+        string roomKey;
+        string[] cleared;
+        try
+        {
+            using (var road = new Road(folder))
+            {
+                road.Gm.NewGameByTitle();
+                road.UntilPlaying();
+                RoomInfo next = road.PathTo(road.Gm.mapCreater.bossRoom!)[0];
+                road.GoThrough(next);
+                road.ShootAllEnemies();
+                roomKey = road.Room.roomInfo!.GetRoomKey();
+                cleared = road.Gm.levelSaveData!.RoomSaveData.Where(r => r.Value.isClear).Select(r => r.Key).OrderBy(k => k).ToArray();
+                Assert.Contains(roomKey, cleared);
+            }
+            using (var again = new Road(folder))
+            {
+                again.Gm.LoadGameByTitle();
+                again.UntilPlaying();
+                Assert.Equal(roomKey, again.Room.roomInfo!.GetRoomKey());
+                Assert.Equal(cleared, again.Gm.levelSaveData!.RoomSaveData.Where(r => r.Value.isClear).Select(r => r.Key).OrderBy(k => k).ToArray());
+                // A cleared room is built without its template's enemies, its doors open.
+                Assert.Empty(again.Room.GetGroupActors(ActorGroup.Enemy));
+                Assert.All(again.Room.doors.Where(d => d != null), d => Assert.True(d!.doorIsOpen));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+}
