@@ -17,6 +17,10 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
 
+    /// At most one system watches a transform (the physics world of the colliders on it).
+    internal ITransformWatcher? watcher;
+    internal bool watchQueued;
+
     /// Bumped on every change of this transform or one of its parents; physics and drawing use it
     /// to notice moves cheaply.
     public int Version { get; private set; }
@@ -212,6 +216,7 @@ public sealed class Transform
     {
         worldDirty = true;
         Version++;
+        watcher?.TransformChanged(this);
         foreach (Transform child in children) child.MarkDirty();
     }
 

@@ -64,7 +64,7 @@ namespace Cellbound.Engine.Physics;
 ///   goes through a face covered by a neighbouring tile.
 /// - Shapes: boxes, circles, capsules and convex polygons (slopes); no open edge chains.
 ///   Boxes and polygons turn with the object's z rotation; mirroring (y = 180) mirrors offsets.
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : ITransformWatcher
 {
     /// Gap the solver leaves between a body and what it stops against.
     public const float Skin = 0.001f;
@@ -92,6 +92,10 @@ public sealed partial class PhysicsWorld
     // side, so the check before every query touches as little memory as possible.
     private Transform[] hotTransforms = new Transform[64];
     private int[] hotVersions = new int[64];
+    // Every transform that carries colliders tells the world when it moves; queries refresh just
+    // those, so their cost does not grow with the number of moving colliders.
+    private readonly Dictionary<Transform, List<ColliderState>> watched = new();
+    private readonly List<Transform> changed = new();
     private readonly List<Body> bodies = new();
     private readonly HashSet<PairKey> ignored = new();
     private readonly SpatialGrid grid = new();
@@ -166,6 +170,7 @@ public sealed partial class PhysicsWorld
         st.RegisteredAt = StepCount;
         c.slot = slot;
         c.world = this;
+        Watch(st);
         Rebuild(st);
         grid.Insert(slot, st.Shape.Min, st.Shape.Max);
         Widen(st.Shape);
@@ -181,6 +186,7 @@ public sealed partial class PhysicsWorld
         ColliderState st = states[c.slot]!;
         contacts.RemoveCollider(st);
         grid.Remove(st.Slot);
+        Unwatch(st);
         MakeCold(st);
         st.Collider = null;
         st.Body = null;
@@ -278,6 +284,35 @@ public sealed partial class PhysicsWorld
         MakeHot(st);
     }
 
+    private void Watch(ColliderState st)
+    {
+        Transform t = st.Transform;
+        if (!watched.TryGetValue(t, out List<ColliderState>? list))
+        {
+            list = new List<ColliderState>(1);
+            watched[t] = list;
+        }
+        list.Add(st);
+        t.watcher = this;
+    }
+
+    private void Unwatch(ColliderState st)
+    {
+        Transform t = st.Transform;
+        if (!watched.TryGetValue(t, out List<ColliderState>? list)) return;
+        list.Remove(st);
+        if (list.Count > 0) return;
+        watched.Remove(t);
+        if (t.watcher == this) t.watcher = null;
+    }
+
+    void ITransformWatcher.TransformChanged(Transform transform)
+    {
+        if (transform.watchQueued) return;
+        transform.watchQueued = true;
+        changed.Add(transform);
+    }
+
     private void Widen(ConvexShape s)
     {
         worldMin = Vector2.Min(worldMin, s.Min);
@@ -326,6 +361,8 @@ public sealed partial class PhysicsWorld
             if (st.Version != st.Transform.Version || st.BodyEpoch != bodyEpoch) Refresh(st);
         }
         syncedEpoch = bodyEpoch;
+        for (int i = 0; i < changed.Count; i++) changed[i].watchQueued = false;
+        changed.Clear();
         // Colliders without a body that stayed put for two sweeps stop being checked per query.
         for (int i = hot.Count - 1; i >= 0; i--)
         {
@@ -345,11 +382,18 @@ public sealed partial class PhysicsWorld
             SyncTransforms();
             return;
         }
-        int count = hot.Count;
-        ReadOnlySpan<Transform> transforms = hotTransforms.AsSpan(0, count);
-        ReadOnlySpan<int> versions = hotVersions.AsSpan(0, count);
-        for (int i = 0; i < transforms.Length; i++)
-            if (transforms[i].Version != versions[i]) Refresh(hot[i]);
+        for (int i = 0; i < changed.Count; i++)
+        {
+            Transform t = changed[i];
+            t.watchQueued = false;
+            if (!watched.TryGetValue(t, out List<ColliderState>? list)) continue;
+            for (int k = 0; k < list.Count; k++)
+            {
+                ColliderState st = list[k];
+                if (st.Collider != null && st.Version != t.Version) Refresh(st);
+            }
+        }
+        changed.Clear();
     }
 
     private int NextStamp()
