@@ -81,6 +81,7 @@ public sealed class DesktopWindow
 
             renderer = new DesktopRenderer(host.Runtime, platform.ScreenWidth, platform.ScreenHeight);
             renderer.AddLayer(new Rendering.WorldLayer(host.Runtime, new TestPattern(host.Runtime).Draw).Draw);
+            renderer.AddLayer(new Debug.PhysicsDebugDraw(host.Runtime).Draw);
             ui = Ui.UiLayer.Install(host.Runtime, renderer);
 
             platform.OnResolutionChanged += OnResolutionChanged;

@@ -5,7 +5,8 @@ namespace Cellbound.Desktop.Tests.Rendering;
 
 /// Makes sure this test process can open a window: the DISPLAY it was given, else a private
 /// Xvfb server started here (and ended with the process). The window library reads DISPLAY
-/// through the C library's environment, which .NET does not change, so it is set there too.
+/// through the C library's environment, so it is set there only: programs other tests start
+/// keep the environment this process was given.
 internal static class VirtualDisplay
 {
     private static readonly object Gate = new();
@@ -51,7 +52,6 @@ internal static class VirtualDisplay
                 server = p;
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
                 SetNativeEnvironment("DISPLAY", ":" + n, 1);
-                Environment.SetEnvironmentVariable("DISPLAY", ":" + n);
                 ready = true;
                 return null;
             }
