@@ -26,7 +26,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_window_run_draws_the_test_pattern_and_saves_the_last_frame()
+    public void A_window_run_reaches_the_title_and_saves_the_last_frame()
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
@@ -64,6 +64,29 @@ public sealed class WindowTests : IDisposable
         for (int y = 0; y < png.Height; y += 3)
             for (int x = 0; x < png.Width; x += 3) colours.Add(png.Rgb(x, y));
         Assert.True(colours.Count >= 8, "only " + colours.Count + " distinct colours: the frame is nearly blank");
+
+        // By then the game has started and opened its title screen over the empty world.
+        Assert.Contains("Show UI  TitlePanel", run.Stdout);
+    }
+
+    [SkippableFact]
+    public void The_first_frame_shows_the_test_pattern_the_right_way_up()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
+        Skip.If(string.IsNullOrEmpty(display) && xvfbRun == null,
+            "No X display (DISPLAY is unset) and no xvfb-run on PATH, so no window can be opened here; install xvfb and xauth (.ci/run does) to run this test.");
+
+        // Before the level scene loads nothing covers the empty world, so the pattern shows.
+        string shot = Path.Combine(temp, "shots", "first frame.png");
+        string data = Path.Combine(temp, "data-first");
+        Framework.StoredSettings.WriteWindowed720(data);
+        string[] args = ["--frames", "1", "--screenshot", shot, "--data-dir", data];
+        DesktopProgram.Result run = string.IsNullOrEmpty(display)
+            ? DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", DesktopProgram.DotnetHost(), DesktopProgram.FindAssembly(), .. args])
+            : DesktopProgram.RunProgram(args);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        PngReader png = PngReader.Decode(File.ReadAllBytes(shot));
 
         // The background darkens towards the top; a picture stored bottom-up would show the
         // opposite. Both patches sit in the left margin, clear of text, tiles and frame lines.
