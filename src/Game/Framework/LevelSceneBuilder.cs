@@ -57,6 +57,7 @@ public static class LevelSceneBuilder
         Actors.HitFeedbackTemplates.Install(gm.usefulAssets, host.Runtime);
         Cellbound.Game.Levels.LevelTemplates.Install(host.Runtime);
         Cellbound.Game.Levels.RoomActorTemplates.Install(host.Runtime);
+        Enemies.EnemyContent.Install(host.Content, host.Runtime);
         // After the panel manager's own templates, so a panel's full version wins over the run's stand-in.
         gm.OnStaticClassLoadFinish += () => RunPanelTemplates.RegisterMissing(host.Runtime.Assets);
         Actors.Combat.CombatTemplates.Install(gm.usefulAssets, host.Runtime);

@@ -1,0 +1,19 @@
+using Cellbound.Engine.Assets;
+using Cellbound.Engine.Behaviour;
+using Cellbound.Engine.Core;
+using Cellbound.Game.Actors;
+
+namespace Cellbound.Game.Enemies;
+
+/// Everything the enemies need at start-up: tree files, the game's tasks, the birth hook that
+/// holds a newborn's tree, and the roster's templates.
+public static class EnemyContent
+{
+    public static void Install(ContentFiles content, Runtime runtime)
+    {
+        if (!runtime.Assets.Exists("trees/walker", typeof(TreeAsset))) runtime.Assets.AddProvider(new TreeFiles(content));
+        EnemyTasks.Register();
+        FissionEffect.setBehaviourTreeEnabled = EnemyTrees.SetEnabled;
+        EnemyTemplates.Install(content, runtime);
+    }
+}

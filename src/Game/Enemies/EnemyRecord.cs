@@ -1,0 +1,30 @@
+namespace Cellbound.Game.Enemies;
+
+/// One enemy of the roster as authored in content/enemies/: its template path, life, body,
+/// picture, mover, tree and gun.
+public sealed class EnemyRecord
+{
+    public string path = "";
+    public string actorNameKey = "";
+    public bool boss;
+    public float maxHp = 3f;
+
+    /// Damage of a touch on the player.
+    public float damage = 1f;
+
+    /// "ground" (walks with gravity) or "fly".
+    public string mover = "ground";
+    public string tree = "";
+    public string sprite = "";
+    public float bodyWidth = 0.8f;
+    public float bodyHeight = 0.6f;
+
+    /// No gun when 0; otherwise the gun's bullet, world units and seconds.
+    public float bulletSpeed;
+    public float bulletDamage = 1f;
+    public float bulletRange = 14f;
+    public float bulletSize = 0.2f;
+
+    /// Tree variables set on the template, by name (numbers only).
+    public Dictionary<string, float> variables = new();
+}

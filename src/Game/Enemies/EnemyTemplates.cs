@@ -1,0 +1,161 @@
+using System.Numerics;
+using Cellbound.Engine.Assets;
+using Cellbound.Engine.Behaviour;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Json;
+using Cellbound.Engine.Physics;
+using Cellbound.Engine.Rendering;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Levels;
+
+namespace Cellbound.Game.Enemies;
+
+/// Builds the roster's object templates from content/enemies/roster.json: body, hurt-box,
+/// touch damage, edge points, picture, mover, controller, gun and the tree on a "Brain" child.
+public static class EnemyTemplates
+{
+    public const string RosterFile = "enemies/roster.json";
+
+    /// Share of the body's width and height the edge probes cover.
+    public const float ProbeShare = 0.8f;
+
+    /// The records read at the last install, by template path.
+    public static readonly Dictionary<string, EnemyRecord> Roster = new(StringComparer.Ordinal);
+
+    public static void Install(ContentFiles content, Runtime runtime)
+    {
+        Roster.Clear();
+        foreach (EnemyRecord record in Read(content))
+        {
+            Roster[record.path] = record;
+            // Ours replace whatever stand-in was registered at the same path.
+            runtime.Assets.RegisterTemplate(record.path, root => Build(root, record, runtime));
+        }
+    }
+
+    public static List<EnemyRecord> Read(ContentFiles content)
+    {
+        string? text = content.ReadText(RosterFile);
+        if (text == null)
+        {
+            Log.Error("内容文件不存在: " + RosterFile);
+            return [];
+        }
+        try
+        {
+            return JsonRecord.Deserialize<List<EnemyRecord>>(text) ?? [];
+        }
+        catch (JsonRecordException e)
+        {
+            Log.Error("内容文件无法读取 " + RosterFile + ": " + e.Message);
+            return [];
+        }
+    }
+
+    public static void Build(SceneObject root, EnemyRecord r, Runtime runtime)
+    {
+        int actorLayer = LevelSceneBuilder.ActorLayer;
+        root.Layer = actorLayer;
+        root.Tag = "Enemy";
+        float w = r.bodyWidth, h = r.bodyHeight;
+        // Room placements stand half a cell above the floor; the feet go on the floor.
+        const float foot = -0.5f;
+
+        MapItemMessage message = root.AddComponent<MapItemMessage>();
+        message.path = r.path;
+        message.type = MapItemType.Enemy;
+
+        Body body = root.AddComponent<Body>();
+        body.GravityScale = 0f;
+        // The solid box meets only the ground, so enemies never shove the player or each other.
+        var solid = new SceneObject("Collider", root.Transform) { Layer = new LayerManager().OnlyTouchGroundLayer };
+        solid.Transform.LocalPosition = new Vector3(0f, foot, 0f);
+        BoxCollider box = solid.AddComponent<BoxCollider>();
+        box.Size = new Vector2(w, h);
+        box.Offset = new Vector2(0f, h / 2f);
+
+        var hurt = new SceneObject("HitBox", root.Transform) { Layer = actorLayer, Tag = "ActorHit" };
+        hurt.Transform.LocalPosition = new Vector3(0f, foot, 0f);
+        BoxCollider hurtBox = hurt.AddComponent<BoxCollider>();
+        hurtBox.IsTrigger = true;
+        hurtBox.Size = new Vector2(w, h);
+        hurtBox.Offset = new Vector2(0f, h / 2f);
+        hurt.AddComponent<ActorHitCollider>();
+
+        var touch = new SceneObject("Touch", root.Transform) { Layer = actorLayer };
+        touch.Transform.LocalPosition = new Vector3(0f, foot, 0f);
+        BoxCollider touchBox = touch.AddComponent<BoxCollider>();
+        touchBox.IsTrigger = true;
+        touchBox.Size = new Vector2(w * 0.9f, h * 0.9f);
+        touchBox.Offset = new Vector2(0f, h / 2f);
+        touch.AddComponent<AttackCollider>().damageType = AttackCollider.AttackDamageType.ActorDamage;
+
+        EnvironmentChecker checker = root.AddComponent<EnvironmentChecker>();
+        checker.center = Point(root, "Center", 0f, foot + h / 2f);
+        checker.upChecker = Point(root, "Up", 0f, foot + h);
+        checker.downChecker = Point(root, "Down", 0f, foot);
+        checker.leftChecker = Point(root, "Left", -w / 2f, foot + h / 2f);
+        checker.rightChecker = Point(root, "Right", w / 2f, foot + h / 2f);
+        checker.defaultLengthLeft2Right = w * ProbeShare;
+        checker.defaultLengthUp2Down = h * ProbeShare;
+
+        var look = new SceneObject("Look", root.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, foot, 0f);
+        SpriteRenderer picture = look.AddComponent<SpriteRenderer>();
+        if (r.sprite.Length > 0 && runtime.Assets.Exists(r.sprite, typeof(Sprite))) picture.Sprite = runtime.Assets.Load<Sprite>(r.sprite);
+        picture.SortingOrder = 10;
+        ActorRenderer render = root.AddComponent<ActorRenderer>();
+        render.renderers.Add(picture);
+
+        ActorBase actor = root.AddComponent<ActorBase>();
+        actor.group = ActorGroup.Enemy;
+        actor.actorType = r.boss ? ActorType.Boss : ActorType.Enemy;
+        actor.actorNameKey = r.actorNameKey;
+        actor.actorValue.maxHp = r.maxHp;
+        actor.actorValue.damage = r.damage;
+        actor.body = body;
+        actor.physicsColliderGo = solid;
+        actor.environmentChecker = checker;
+        actor.render = render;
+        actor.actorMove = r.mover == "fly" ? root.AddComponent<MoveFly>() : root.AddComponent<MoveNoInertiaHaveGravity>();
+        actor.actorContor = root.AddComponent<CommonAIController>();
+
+        if (r.bulletSpeed > 0f)
+        {
+            var gunObject = new SceneObject("Gun", root.Transform);
+            gunObject.Transform.LocalPosition = new Vector3(0f, foot + h * 0.6f, 0f);
+            GunBehaviour gun = gunObject.AddComponent<GunBehaviour>();
+            var point = new SceneObject(GunBehaviour.GunPointName, gunObject.Transform);
+            point.Transform.LocalPosition = new Vector3(w / 2f, 0f, 0f);
+            gun.gunPoint.Add(point.Transform);
+            gun.bulletValue = new BulletValue
+            {
+                bulletType = BulletType.ball,
+                actorGroup = ActorGroup.Enemy,
+                speed = r.bulletSpeed,
+                damage = r.bulletDamage,
+                maxDistance = r.bulletRange,
+                size = r.bulletSize,
+            };
+            actor.gunBehaviours.Add(gun);
+        }
+
+        if (r.tree.Length > 0)
+        {
+            var brain = new SceneObject("Brain", root.Transform);
+            BehaviourTree tree = brain.AddComponent<BehaviourTree>();
+            tree.Asset = runtime.Assets.Load<TreeAsset>(r.tree);
+            foreach ((string name, float value) in r.variables) tree.SetVariable(name, value);
+        }
+    }
+
+    private static Transform Point(SceneObject parent, string name, float x, float y)
+    {
+        var point = new SceneObject(name, parent.Transform);
+        point.Transform.LocalPosition = new Vector3(x, y, 0f);
+        return point.Transform;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Cellbound.Engine.Behaviour;
+using Cellbound.Engine.Core;
+using Cellbound.Game.Actors;
+
+namespace Cellbound.Game.Enemies.Tasks;
+
+/// Walks at `moveSpeed` (negative is left): one frame, for `runTime` seconds, or until stopped.
+public sealed class GroundMoverMove : BehaviourTask
+{
+    public ActorBase? actor;
+    public SharedFloat moveSpeed = new();
+    public MoveNoInertiaHaveGravity? move;
+    public bool OneFrame;
+    public SharedFloat runTime = -1f;
+    public float runTimer;
+
+    public override void BindFields(FieldBinder f)
+    {
+        f.Reference("actor", ref actor);
+        f.Shared("moveSpeed", ref moveSpeed);
+        f.Value("OneFrame", ref OneFrame);
+        f.Shared("runTime", ref runTime);
+    }
+
+    public override void OnAwake()
+    {
+        actor ??= TaskWorld.OwnActor(this);
+        move = actor?.actorMove as MoveNoInertiaHaveGravity;
+    }
+
+    public override void OnStart() => runTimer = runTime.Value < 0f ? float.MinValue : 0f;
+
+    public override BehaviourStatus OnUpdate()
+    {
+        if (move != null) move.inputVelocityX = moveSpeed.Value;
+        if (OneFrame) return BehaviourStatus.Success;
+        runTimer += TaskWorld.FrameTime;
+        return runTimer < runTime.Value || runTime.Value < 0f ? BehaviourStatus.Running : BehaviourStatus.Success;
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Cellbound.Engine.Behaviour;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Randomness;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Framework;
+
+namespace Cellbound.Game.Enemies.Tasks;
+
+/// How a skill's HP condition compares.
+public enum HPConditionType
+{
+    over = 0,
+    less = 1,
+    Equal = 2,
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Cellbound.Engine.Behaviour;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Randomness;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Levels;
+
+namespace Cellbound.Game.Enemies.Tasks;
+
+/// Success while `boolValue` holds.
+public sealed class IsTrue : ConditionalTask
+{
+    public SharedBool boolValue = new();
+
+    public override void BindFields(FieldBinder f) => f.Shared("boolValue", ref boolValue);
+
+    public override BehaviourStatus OnUpdate() => boolValue.Value ? BehaviourStatus.Success : BehaviourStatus.Failure;
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Cellbound.Engine.Behaviour;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Physics;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Tasks;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Levels;
+using Cellbound.Game.Tests.Framework;
+
+namespace Cellbound.Game.Tests.Enemies;
+
+/// The roster's templates in a small room: floor top y 0 over x -10..10, walls at both ends.
+public sealed class EnemyRosterTests : IDisposable
+{
+    private readonly GameRoad road = new();
+    private readonly GameManager gm;
+    private readonly RoomContentController room = new();
+
+    public EnemyRosterTests()
+    {
+        gm = road.RunToTitle();
+        gm.levelSaveData = new LevelSaveData();
+        gm.ChangeGameState(GameState.Gaming, false);
+        room.Init(new SceneObject("RoomContent"));
+        room.roomSize = new Vector2(22f, 12f);
+        room.roomCenter = new Vector2(0f, 4f);
+        gm.currentRoomContent = room;
+        for (int x = -10; x < 10; x++) Tile(x, -1);
+        for (int y = 0; y < 6; y++) { Tile(-11, y); Tile(10, y); }
+    }
+
+    public void Dispose() => road.Dispose();
+
+    private void Tile(int x, int y)
+    {
+        var tile = new SceneObject("Tile", room.contentRoot!.Transform) { Layer = LevelSceneBuilder.GroundLayer, Tag = "Ground" };
+        tile.Transform.Position = new Vector3(x + 0.5f, y + 0.5f, 0f);
+        tile.AddComponent<BoxCollider>().Size = Vector2.One;
+    }
+
+    private ActorBase Spawn(string path, Vector2 at)
+    {
+        SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(path)!;
+        ActorBase made = room.CreatActor(template.GetComponent<ActorBase>()!, at)!;
+        return made;
+    }
+
+    [Fact]
+    public void The_walker_patrols_and_turns_at_the_wall()
+    {
+        ActorBase walker = Spawn(RoomTemplatePaths.PlaceholderEnemy, new Vector2(6f, 0.5f));
+        float start = walker.Transform.Position.X;
+        bool turned = false;
+        float furthest = start;
+        for (int i = 0; i < 600; i++)
+        {
+            road.Frames(1);
+            furthest = MathF.Max(furthest, walker.Transform.Position.X);
+            if (walker.Transform.EulerAngles.Y > 90f) turned = true;
+        }
+        Assert.True(furthest > start + 2f, "walked right toward the wall");
+        Assert.True(furthest < 10f, "stopped at the wall");
+        Assert.True(turned, "turned round at the wall");
+        Assert.True(walker.Transform.Position.X < furthest - 1f, "walks back left");
+        Assert.InRange(walker.Transform.Position.Y, 0f, 1f);
+    }
+
+    [Fact]
+    public void The_boss_never_repeats_a_skill_and_adds_the_slam_below_half_life()
+    {
+        ActorBase boss = Spawn(RoomTemplatePaths.PlaceholderBoss, new Vector2(0f, 0.5f));
+        road.Frames(2);
+        var pick = new RandomSelectSkills();
+        pick.skillInfo.AddRange([
+            new SkillCondition { skillType = 1, odds = 4 },
+            new SkillCondition { skillType = 2, odds = 3 },
+            new SkillCondition { skillType = 3, odds = 3, hpCondition = true, hpPercentage = 50f, hPConditionType = HPConditionType.less },
+        ]);
+        var seen = new List<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            pick.GetEligibleSkills(boss);
+            Assert.True(pick.GetNextTask());
+            seen.Add(pick.nextSkillType.Value);
+        }
+        Assert.DoesNotContain(3, seen);
+        for (int i = 1; i < seen.Count; i++) Assert.NotEqual(seen[i - 1], seen[i]);
+
+        boss.lifeSystem.SetHP(boss.actorValue.maxHp * 0.4f);
+        seen.Clear();
+        for (int i = 0; i < 60; i++)
+        {
+            pick.GetEligibleSkills(boss);
+            Assert.True(pick.GetNextTask());
+            seen.Add(pick.nextSkillType.Value);
+        }
+        Assert.Contains(3, seen);
+        for (int i = 1; i < seen.Count; i++) Assert.NotEqual(seen[i - 1], seen[i]);
+    }
+
+    [Fact]
+    public void A_lone_eligible_skill_is_repeated_rather_than_drawn_for_ever()
+    {
+        var pick = new RandomSelectSkills();
+        pick.skillInfo.Add(new SkillCondition { skillType = 0, odds = 1 });
+        pick.GetEligibleSkills(null);
+        Assert.True(pick.GetNextTask());
+        Assert.Equal(0, pick.nextSkillType.Value);
+        Assert.True(pick.GetNextTask());
+        Assert.Equal(0, pick.nextSkillType.Value);
+
+        pick.skillInfo.Clear();
+        pick.GetEligibleSkills(null);
+        Assert.False(pick.GetNextTask());
+    }
+
+    [Fact]
+    public void The_shooter_fires_at_the_player_in_its_box()
+    {
+        ActorBase shooter = Spawn("Assets/ZUDezodovi/Prefab/Enemy/喷射团.prefab", new Vector2(4f, 0.5f));
+        var target = new SceneObject("Player");
+        target.Transform.Position = new Vector3(-3f, 0.5f, 0f);
+        PlayerActor player = target.AddComponent<PlayerActor>();
+        player.group = ActorGroup.Player;
+        player.actorType = ActorType.Player;
+        player.render = target.AddComponent<ActorRenderer>();
+        var hurt = new SceneObject("HitBox", target.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = "ActorHit" };
+        BoxCollider box = hurt.AddComponent<BoxCollider>();
+        box.Size = Vector2.One;
+        box.IsTrigger = true;
+        hurt.AddComponent<ActorHitCollider>();
+        player.actorValue.maxHp = 100f;
+        room.AddActor(player);
+        gm.playerActors.Add(player);
+
+        GunBehaviour gun = shooter.gunBehaviours[0];
+        int fired = 0;
+        gun.OnBulletCreated += _ => fired++;
+        road.Frames(240);
+        Assert.True(fired >= 2, "fired " + fired + " times");
+        Assert.True(shooter.Transform.EulerAngles.Y > 90f, "faces the player on its left");
+        Assert.True(player.actorValue.currentHp < 100f, "was hit");
+    }
+}
