@@ -12,6 +12,9 @@ public class LevelPortal : Component
     /// The portal template, kept hidden and copied once per next level.
     public SceneObject? portalTemplate;
 
+    /// A level's shown name is the text of this followed by the level's name.
+    public const string LevelNameKeyPrefix = "levelName_";
+
     /// Layouts by number of portals: entry n - 1 serves n portals; its children are the slots.
     public Transform[] positions = [];
     public AudioObject? enterThePortal;
@@ -79,7 +82,8 @@ public class LevelPortal : Component
             copy.Transform.Position = Slot(layout, slot++).Position;
             LevelPortalItem? item = copy.GetComponent<LevelPortalItem>();
             if (item == null) continue;
-            item.Init(this, next, MutilangManager.GetMuti("levelName_" + next.name));
+            string nameKey = LevelNameKeyPrefix + next.name;
+            item.Init(this, next, MutilangManager.GetMuti(nameKey));
             item.PlayShowAnim(next.portalType);
             shownPortals.Add(item);
         }

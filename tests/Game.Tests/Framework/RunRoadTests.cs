@@ -29,6 +29,16 @@ public class RunRoadTests
             for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) Host.Frame(Frame);
             // The tutorial counts as passed, so a new game is a main-level run.
             Gm.statisticsManager.SetToutorialRecord(true);
+            // The template library lives for the process; an earlier test may have left one
+            // parsed from its own small texts, so the run gets one of the shipped rooms.
+            if (Gm.roomDataManager.roomDataStr != Gm.usefulAssets.roomMap)
+            {
+                var library = new RoomDataManager();
+                library.Init(Gm.usefulAssets.roomMap, Gm.usefulAssets.bossMap);
+                library.WaitForInit();
+                Gm.roomDataManager = library;
+                Gm.mapCreater.roomDataManager = library;
+            }
         }
 
         private void Add(LogKind kind, string text, string stack)
