@@ -50,7 +50,6 @@ public sealed class NetworkTime
     private readonly Stopwatch sinceSync = new();
     private readonly Stopwatch sinceAttempt = new();
     private bool attempted;
-    private bool reportedNoServer;
 
     private readonly Func<ServiceSettings> settings;
 
@@ -89,10 +88,13 @@ public sealed class NetworkTime
     {
         get
         {
-            if (!synced) InitTime();
+            if (!synced && HasServer) InitTime();
             return synced;
         }
     }
+
+    // Without a server there is nothing to try, so queries never ask again.
+    private bool HasServer => !string.IsNullOrWhiteSpace(settings().timeServer);
 
     /// The same flag without trying.
     public bool isSync => synced;
@@ -106,8 +108,7 @@ public sealed class NetworkTime
         if (string.IsNullOrWhiteSpace(TIME_SERVER_URL))
         {
             synced = false;
-            if (!reportedNoServer) Log.Info("NetworkTime: no time server set; the clock is the device's");
-            reportedNoServer = true;
+            Log.Info("NetworkTime: no time server set; the clock is the device's");
         }
         else if (!attempted || sinceAttempt.Elapsed.TotalSeconds >= s.timeResyncIntervalSeconds)
         {
@@ -199,7 +200,7 @@ public sealed class NetworkTime
     /// Network time plus the time elapsed since the exchange; device time while unsynchronised.
     public DateTime GetCurrentTime()
     {
-        if (!synced) InitTime();
+        if (!synced && HasServer) InitTime();
         if (!synced) return DateTime.Now;
         return (syncedUtc + sinceSync.Elapsed).ToLocalTime();
     }

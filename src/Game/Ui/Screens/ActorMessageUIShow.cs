@@ -66,7 +66,8 @@ public sealed class ActorMessageUIShow : Component
             if (row.Children.Count < 2) continue;
             row.SceneObject.SetActive(true);
             string keyStr = r < valueColorStrs.Count ? valueColorStrs[r].keyStr : "";
-            if (row.Children[0].SceneObject.GetComponent<Text>() is Text label) label.Content = MutilangManager.GetMuti("属性_" + keyStr);
+            string labelKey = "属性_" + keyStr;
+            if (row.Children[0].SceneObject.GetComponent<Text>() is Text label) label.Content = MutilangManager.GetMuti(labelKey);
             if (row.Children[1].SceneObject.GetComponent<Text>() is Text value) value.Content = r < values.Length ? values[r] : "0";
         }
     }

@@ -49,6 +49,8 @@ public sealed class LanguagePanel : StandInPanel
         LanguagePanel panel = BuildDialog<LanguagePanel>(root, "语言选择", "语言选择说明",
             ("中文", p => () => p.Choose("cn")),
             ("English", p => () => p.Choose("en")));
+        // It appears by itself on a first start, without the sound of an opened panel.
+        panel.playCommonOpenCloseAudio = false;
         // The choice must be made: the back button keeps the current language.
         panel.backButton?.SceneObject.SetActive(false);
     }

@@ -21,6 +21,8 @@ public sealed partial class TitlePanel
         UiBuild.Fill(self, Backdrop);
         TitlePanel panel = root.AddComponent<TitlePanel>();
         panel.haveSelected = true;
+        // The screen everything else opens over: it makes no sound of its own.
+        panel.playCommonOpenCloseAudio = false;
 
         // Backdrop: a glow behind the title and a floor band.
         UiBuild.Fill(UiBuild.Centred(root.Transform, "Glow", new Vector2(1500f, 420f), new Vector2(0f, 330f)), Glow, raycast: false);
