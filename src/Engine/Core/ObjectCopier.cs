@@ -6,8 +6,10 @@ namespace Cellbound.Engine.Core;
 
 /// Deep copies of object trees. Every component's fields are copied; references to objects,
 /// transforms and components inside the copied tree point at their copies, references outside
-/// it are kept. Arrays, lists, dictionaries and [Serializable] classes are copied; delegates
-/// (event subscriptions) are not; every other reference (sprites, clips, shared records) is shared.
+/// it are kept. Arrays, lists, dictionaries and [Serializable] classes are copied. A delegate
+/// bound to a method of something inside the copied tree (a builder wiring a button to its own
+/// panel) is rebound to the copy; every other delegate (subscriptions from outside, closures) is
+/// dropped. Every other reference (sprites, clips, shared records) is shared.
 internal static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
@@ -65,7 +67,7 @@ internal static class ObjectCopier
             case string: return value;
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out object? mapped) ? mapped : value;
-            case Delegate: return null;
+            case Delegate d: return Rebind(d, map);
         }
         Type type = value.GetType();
         if (type.IsValueType) return value;
@@ -100,6 +102,17 @@ internal static class ObjectCopier
             return copy;
         }
         return value;
+    }
+
+    private static Delegate? Rebind(Delegate d, Dictionary<object, object> map)
+    {
+        Delegate? result = null;
+        foreach (Delegate single in d.GetInvocationList())
+        {
+            if (single.Target == null || !map.TryGetValue(single.Target, out object? copy)) continue;
+            result = Delegate.Combine(result, Delegate.CreateDelegate(single.GetType(), copy, single.Method));
+        }
+        return result;
     }
 
     /// Instance fields of a component or record type, up to (not including) the engine's own

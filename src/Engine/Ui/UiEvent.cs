@@ -5,8 +5,9 @@ namespace Cellbound.Engine.Ui;
 
 /// A widget's event (a click, a change). It has two kinds of listener: the builder's, kept as
 /// data that copies with the widget (AddPersistent), and code added at run time (AddListener),
-/// which RemoveAllListeners clears without touching the builder's. Runtime listeners are not
-/// copied with the widget. Listeners that throw are logged; the others still run.
+/// which RemoveAllListeners clears without touching the builder's. A copy of the widget keeps
+/// only those runtime listeners bound to a method of something inside the copied tree (rebound
+/// to the copy); closures and outside listeners stay behind. Listeners that throw are logged; the others still run.
 [Serializable]
 public class UiEvent
 {

@@ -28,6 +28,27 @@ public class InstantiateTests : IDisposable
         public int Value;
         public bool HasListeners => OnFired != null;
         public void Listen(Action a) => OnFired += a;
+        public void Fire() => OnFired?.Invoke();
+        public void Bump() => Value++;
+    }
+
+    [Fact]
+    public void Delegates_bound_inside_the_tree_follow_the_copy_and_others_are_dropped()
+    {
+        var outsider = new SceneObject("outsider").AddComponent<Holder>();
+        SceneObject template = SceneObject.CreateTemplate("Panel");
+        Holder button = template.AddComponent<Holder>();
+        Holder panel = new SceneObject("body", template.Transform).AddComponent<Holder>();
+        button.Listen(panel.Bump);
+        button.Listen(outsider.Bump);
+
+        Holder copy = SceneObject.Instantiate(template).GetComponent<Holder>()!;
+        copy.Fire();
+
+        Holder copiedPanel = copy.Transform.GetChild(0).SceneObject.GetComponent<Holder>()!;
+        Assert.Equal(1, copiedPanel.Value);
+        Assert.Equal(0, panel.Value);
+        Assert.Equal(0, outsider.Value);
     }
 
     [Fact]

@@ -12,6 +12,8 @@ public sealed class LanguagePanel : StandInPanel
 {
     public const string PanelName = "LanguagePanel";
 
+    protected override void OnButton(int index) => Choose(index == 0 ? "cn" : "en");
+
     public void Choose(string language)
     {
         GameManager? gm = GameManager.instance;
@@ -46,9 +48,7 @@ public sealed class LanguagePanel : StandInPanel
 
     public static void Build(SceneObject root)
     {
-        LanguagePanel panel = BuildDialog<LanguagePanel>(root, "语言选择", "语言选择说明",
-            ("中文", p => () => p.Choose("cn")),
-            ("English", p => () => p.Choose("en")));
+        LanguagePanel panel = BuildDialog<LanguagePanel>(root, "语言选择", "语言选择说明", "中文", "English");
         // It appears by itself on a first start, without the sound of an opened panel.
         panel.playCommonOpenCloseAudio = false;
         // The choice must be made: the back button keeps the current language.

@@ -9,7 +9,7 @@ namespace Cellbound.Game.Ui.Screens;
 /// A small dialogue panel with a heading, a message and a row of buttons; the last button
 /// closes it, and so does the cancel key. Panels that are not built in full yet use it to answer
 /// their name with something the player can read and leave.
-public abstract class StandInPanel : UIPanelBase
+public abstract class StandInPanel : UIPanelBase, IUiCommandTarget
 {
     public Text? heading;
     public Text? message;
@@ -25,14 +25,23 @@ public abstract class StandInPanel : UIPanelBase
 
     public override void Close() => OnClose();
 
+    /// The extra button at `index` (left to right) was pressed.
+    protected virtual void OnButton(int index) { }
+
+    // Buttons reach the panel as builder data, so every copy of the panel answers its own buttons.
+    void IUiCommandTarget.OnUiCommand(string command, object? argument)
+    {
+        if (int.TryParse(command, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int index)) OnButton(index);
+    }
+
     protected override void OnUpdate()
     {
         if (GameManager.instance?.inputManager?.Cancel_Down() == true) Close();
     }
 
-    /// The dialogue: heading key, message key, then extra buttons (label key, action) before the
-    /// back button, linked left to right; the first button is selected when it shows.
-    protected static T BuildDialog<T>(SceneObject root, string headingKey, string messageKey, params (string Key, Func<T, Action> Action)[] extra) where T : StandInPanel, new()
+    /// The dialogue: heading key, message key, then extra buttons (label keys, answered by
+    /// OnButton) before the back button, linked left to right; the first button is selected when it shows.
+    protected static T BuildDialog<T>(SceneObject root, string headingKey, string messageKey, params string[] extraKeys) where T : StandInPanel, new()
     {
         RectTransform self = root.AddComponent<RectTransform>();
         self.Stretch();
@@ -51,10 +60,10 @@ public abstract class StandInPanel : UIPanelBase
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         panel.buttonRow = row.Transform;
         var buttons = new List<Selectable>();
-        foreach ((string key, Func<T, Action> action) in extra)
+        for (int i = 0; i < extraKeys.Length; i++)
         {
-            Button b = MakeButton(row.Transform, key, UiBuild.BlueColour);
-            b.OnClick.AddListener(() => action(panel)());
+            Button b = MakeButton(row.Transform, extraKeys[i], UiBuild.BlueColour);
+            b.OnClick.AddPersistent(panel, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             buttons.Add(b);
         }
         panel.backButton = MakeButton(row.Transform, "返回", UiBuild.RedColour);
