@@ -57,7 +57,7 @@ public static class PlayerTemplates
 
         Body body = root.AddComponent<Body>();
         body.GravityScale = 0f;
-        var solid = new SceneObject("Collider", root.Transform) { Layer = ActorLayer };
+        var solid = new SceneObject("PhysicsCollider", root.Transform) { Layer = ActorLayer };
         BoxCollider box = solid.AddComponent<BoxCollider>();
         box.Size = new Vector2(w, h);
         box.Offset = new Vector2(0f, h / 2f);
@@ -88,6 +88,9 @@ public static class PlayerTemplates
         Point(bones, "Head", 0f, h * 0.85f);
         Point(bones, "Back", -w * 0.3f, h * 0.55f);
         Point(bones, "Feet", 0f, 0f);
+        Point(bones, "BodyCenter", 0f, h / 2f);
+        Point(bones, "LeftFoot", -w * 0.2f, 0f);
+        Point(bones, "RightFoot", w * 0.2f, 0f);
         var gunHolder = new SceneObject("GunParent", root.Transform);
         gunHolder.Transform.LocalPosition = new Vector3(c.gunPosition.ElementAtOrDefault(0), c.gunPosition.ElementAtOrDefault(1), 0f);
 

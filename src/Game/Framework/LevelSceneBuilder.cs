@@ -61,6 +61,7 @@ public static class LevelSceneBuilder
         // After the panel manager's own templates, so a panel's full version wins over the run's stand-in.
         gm.OnStaticClassLoadFinish += () => RunPanelTemplates.RegisterMissing(host.Runtime.Assets);
         Actors.Combat.CombatTemplates.Install(gm.usefulAssets, host.Runtime);
+        Items.ItemTemplates.Install(gm.usefulAssets, host.Runtime);
         Actors.PlayerTemplates.Install(host.Content, gm.globleValue, host.Runtime);
     }
 

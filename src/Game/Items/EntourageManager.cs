@@ -7,7 +7,17 @@ public class EntourageManager
 {
     public PlayerActor? player;
 
+    /// The followers in the order they came.
+    public List<EntourageBase> entourages = new();
+
     public void Init(PlayerActor player) => this.player = player;
+
+    public void AddEntourage(EntourageBase entourage)
+    {
+        if (!entourages.Contains(entourage)) entourages.Add(entourage);
+    }
+
+    public void RemoveEntourage(EntourageBase entourage) => entourages.Remove(entourage);
 
     /// Every physics step of the player.
     public void OnFixedUpdate() { }

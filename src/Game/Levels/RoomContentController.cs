@@ -479,6 +479,7 @@ public sealed class RoomContentController
         }
         if (m.Get("ChestRewardId") is JsonNode reward && go.GetComponent<ChestBox>() is ChestBox chestReward)
             chestReward.rewardID = reward.GetValueKind() == System.Text.Json.JsonValueKind.String ? reward.GetValue<string>() : "";
+        foreach (IRoomItemMessageReader reader in go.GetComponents<IRoomItemMessageReader>()) reader.RevertItemMessage(m);
         if (m.Get("IsAlreadySetPosition") is JsonNode used && used.GetValueKind() == System.Text.Json.JsonValueKind.True)
             SetPlayerPositionObjectTransform = null;
         // Shops, event devices, floor items, pickups and chest contents restore through their

@@ -23,6 +23,12 @@ public static class RoomTemplatePaths
     public const string PlaceholderEnemy = "Assets/ZUDezodovi/Prefab/Enemy/黏液团.prefab";
     public const string PlaceholderBoss = "Assets/ZUDezodovi/Prefab/Boss/黏液母核.prefab";
 
+    /// The roster's other enemies the room templates place (the walker is the stand-in above).
+    public const string Jumper = "Assets/ZUDezodovi/Prefab/Enemy/弹跳团.prefab";
+    public const string Flier = "Assets/ZUDezodovi/Prefab/Enemy/洞穴蝠.prefab";
+    public const string Shooter = "Assets/ZUDezodovi/Prefab/Enemy/喷射团.prefab";
+    public const string Splitter = "Assets/ZUDezodovi/Prefab/Enemy/分裂团.prefab";
+
     /// The templates objects added to a room while playing are recreated from. A saved record
     /// names these paths itself, so nothing else is ever loaded from one.
     public static readonly HashSet<string> AddedObjects =
@@ -32,5 +38,5 @@ public static class RoomTemplatePaths
     ];
 
     public static IReadOnlyList<string> All { get; } =
-        [Tile, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss];
+        [Tile, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter];
 }

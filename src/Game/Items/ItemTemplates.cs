@@ -1,0 +1,102 @@
+using System.Numerics;
+using Cellbound.Engine.Audio;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Physics;
+using Cellbound.Engine.Rendering;
+using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Levels;
+
+namespace Cellbound.Game.Items;
+
+/// Builds the templates items live in: the floor item, the resource pickup and the objects the
+/// gun items attach to the player.
+public static class ItemTemplates
+{
+    public const string DefaultGunTemplatePath = "Assets/ZUDezodovi/Prefab/Tool/Gun/DefaultGun.prefab";
+
+    /// Pickup bodies meet only the ground; pickup areas meet only actors.
+    public const int PickupBodyLayer = 18;
+    public const int PickupAreaLayer = 19;
+
+    /// Draws above the room, below actors' bullets.
+    public const int PickupSortingOrder = 15;
+
+    /// World size of a pickup's body and area, units.
+    public const float PickupBodySize = 0.4f;
+    public const float PickupAreaSize = 0.6f;
+    public const float ToolGoodAreaSize = 1.2f;
+
+    public static void Install(UsefulAssets assets, Runtime runtime)
+    {
+        PhysicsLayers layers = PhysicsWorld.Of(runtime).Layers;
+        var game = new LayerManager();
+        layers.SetCollisionMask(PickupBodyLayer, PhysicsLayers.MaskOf(LevelSceneBuilder.GroundLayer) | PhysicsLayers.MaskOf(LevelSceneBuilder.GroundCantWallJumpLayer)
+            | PhysicsLayers.MaskOf(LevelSceneBuilder.KillBulletGroundLayer) | PhysicsLayers.MaskOf(game.OneWayLayer));
+        layers.SetCollisionMask(PickupAreaLayer, PhysicsLayers.MaskOf(LevelSceneBuilder.ActorLayer));
+        Register(runtime, DefaultGunTemplatePath, root => CombatTemplates.PlayerGun(root.Transform, runtime));
+        Register(runtime, PlayerToolManager.toolGoodPath, BuildToolGood);
+        Register(runtime, TemplatePath.ResourceGood, BuildResourceGood);
+        assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
+    }
+
+    private static void Register(Runtime runtime, string path, Action<SceneObject> build)
+    {
+        if (!runtime.Assets.Exists(path)) runtime.Assets.RegisterTemplate(path, build);
+    }
+
+    /// The icon, an interaction area that offers "拾取" and the hint.
+    public static void BuildToolGood(SceneObject root)
+    {
+        SpriteRenderer icon = root.AddComponent<SpriteRenderer>();
+        icon.SortingOrder = PickupSortingOrder;
+        var area = new SceneObject("Interaction", root.Transform) { Layer = PickupAreaLayer };
+        BoxCollider box = area.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(ToolGoodAreaSize);
+        GameSceneInteraction zone = area.AddComponent<GameSceneInteraction>();
+        zone.interactionType = InteractionType.pickUp;
+        ShowToolMessage hint = area.AddComponent<ShowToolMessage>();
+        ToolGood good = root.AddComponent<ToolGood>();
+        good.spriteRenderer = icon;
+        good.collider = box;
+        good.interaction = zone;
+        good.showToolMessage = hint;
+        good.pickAudio = Sound("pickup");
+    }
+
+    /// A falling body that meets the ground, with an area that meets actors.
+    public static void BuildResourceGood(SceneObject root)
+    {
+        root.Layer = PickupBodyLayer;
+        Body body = root.AddComponent<Body>();
+        body.Constraints = BodyConstraints.FreezeRotation;
+        BoxCollider solid = root.AddComponent<BoxCollider>();
+        solid.Size = new Vector2(PickupBodySize);
+        solid.Offset = new Vector2(0f, PickupBodySize / 2f);
+        SpriteRenderer icon = root.AddComponent<SpriteRenderer>();
+        icon.SortingOrder = PickupSortingOrder;
+        var area = new SceneObject("Trigger", root.Transform) { Layer = PickupAreaLayer };
+        BoxCollider areaBox = area.AddComponent<BoxCollider>();
+        areaBox.IsTrigger = true;
+        areaBox.Size = new Vector2(PickupAreaSize);
+        areaBox.Offset = new Vector2(0f, PickupBodySize / 2f);
+        TriggerEvent relay = area.AddComponent<TriggerEvent>();
+        ResourceGood good = root.AddComponent<ResourceGood>();
+        good.rig = body;
+        good.collider = solid;
+        good.trigger = relay;
+        good.icon = icon;
+        good.pickAudio = Sound("pickup");
+    }
+
+    private static AudioObject Sound(string clip)
+    {
+        Runtime? rt = Runtime.Current;
+        string path = SoundFiles.Folder + clip;
+        return new AudioObject
+        {
+            audioClip = rt != null && rt.Assets.Exists(path, typeof(Engine.Audio.AudioClip)) ? rt.Assets.Load<Engine.Audio.AudioClip>(path) : null,
+        };
+    }
+}
