@@ -8,8 +8,9 @@ gap on each side it is asked for (three cells wide, centred; side doors sit on t
 a drawing only shows what stands inside. Legend:
 
     #  tile            .  empty              P  player start marker
-    C  chest           e  enemy              B  boss
-    O  level portals   (anything else is refused)
+    C  chest           O  level portals      B  boss
+    e  walker          j  jumper             f  flier
+    s  shooter         x  splitter           (anything else is refused)
 
 Placements get whole-number positions: cell (col, row) of the full room, x to the right and y
 upward, with the room's middle near (0, 0). Numbers are written as floats ("3.0"), the form the
@@ -35,6 +36,10 @@ OBJECTS = {
     "C": ROOT + "InMap/特殊房间物品/宝箱.prefab",
     "O": ROOT + "InMap/特殊房间物品/通关传送门.prefab",
     "e": ROOT + "Enemy/黏液团.prefab",
+    "j": ROOT + "Enemy/弹跳团.prefab",
+    "f": ROOT + "Enemy/洞穴蝠.prefab",
+    "s": ROOT + "Enemy/喷射团.prefab",
+    "x": ROOT + "Enemy/分裂团.prefab",
     "B": ROOT + "Boss/黏液母核.prefab",
 }
 CAMERA_SIZE = 9.0
@@ -113,7 +118,7 @@ def build(name, inside, doors, difficulty, chest_pool=None):
                 placed.setdefault(ch, []).append(record)
             elif ch != ".":
                 fail(name + ": unknown mark " + repr(ch))
-    for ch in "PCOeB":
+    for ch in "PCOejfsxB":
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
     mid_x = x_off + (width - 1) / 2.0

@@ -14,6 +14,9 @@ public static class EnemyContent
         if (!runtime.Assets.Exists("trees/walker", typeof(TreeAsset))) runtime.Assets.AddProvider(new TreeFiles(content));
         EnemyTasks.Register();
         FissionEffect.setBehaviourTreeEnabled = EnemyTrees.SetEnabled;
+        // The birth effect every spawner plays; without it a birth would hold its room for ever.
+        if (!runtime.Assets.Exists(CreateActor.path))
+            runtime.Assets.RegisterTemplate(CreateActor.path, root => root.AddComponent<FissionEffect>());
         EnemyTemplates.Install(content, runtime);
     }
 }

@@ -25,6 +25,13 @@ public sealed class EnemyRecord
     public float bulletRange = 14f;
     public float bulletSize = 0.2f;
 
+    /// Dies into children when set: their template path, how many, the launch speed of each and
+    /// the seconds of the burst before they appear.
+    public string splitInto = "";
+    public int splitCount = 2;
+    public float splitSpeed = 4f;
+    public float splitDelay = 0.3f;
+
     /// Tree variables set on the template, by name (numbers only).
     public Dictionary<string, float> variables = new();
 }

@@ -143,6 +143,8 @@ public static class EnemyTemplates
             actor.gunBehaviours.Add(gun);
         }
 
+        if (r.splitInto.Length > 0) Splitter(root, r, runtime, foot + h / 2f);
+
         if (r.tree.Length > 0)
         {
             var brain = new SceneObject("Brain", root.Transform);
@@ -151,6 +153,40 @@ public static class EnemyTemplates
             foreach ((string name, float value) in r.variables) tree.SetVariable(name, value);
         }
     }
+
+    /// The death spawner, at the body's middle. It is no enemy itself, so the room stays closed
+    /// from the death until the children are out.
+    private static void Splitter(SceneObject root, EnemyRecord r, Runtime runtime, float middle)
+    {
+        if (r.splitInto == r.path || r.splitCount < 1)
+        {
+            Log.Error("分裂配置错误: " + r.path);
+            return;
+        }
+        var holder = new SceneObject("Splitter", root.Transform);
+        holder.Transform.LocalPosition = new Vector3(0f, middle, 0f);
+        CreateActor spawner = holder.AddComponent<CreateActor>();
+        spawner.isEnemyCreateEnemy = false;
+        spawner.fissionTime = r.splitDelay;
+        spawner.fissionEffectBirthPos = holder.Transform;
+        spawner.childTemplate = runtime.Assets.Load<SceneObject>(r.splitInto)?.GetComponent<ActorBase>();
+        for (int i = 0; i < r.splitCount; i++)
+        {
+            // Spread evenly from left to right, thrown up and outward.
+            float side = r.splitCount == 1 ? 0f : -1f + 2f * i / (r.splitCount - 1);
+            spawner.child.Add(new FissionEffectBirthStatu
+            {
+                birthPos = new Vector2(side * 0.3f, 0f),
+                startSpeedDir = Vector2.Normalize(new Vector2(side, 1.5f)),
+                startSpeed = r.splitSpeed,
+                startMoveTime = SplitChildPause,
+            });
+        }
+        root.AddComponent<DeathSpawner>().createActor = spawner;
+    }
+
+    /// Seconds a split child flies before its tree starts.
+    public const float SplitChildPause = 0.5f;
 
     private static Transform Point(SceneObject parent, string name, float x, float y)
     {

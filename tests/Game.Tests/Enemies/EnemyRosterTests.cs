@@ -144,4 +144,35 @@ public sealed class EnemyRosterTests : IDisposable
         Assert.True(shooter.Transform.EulerAngles.Y > 90f, "faces the player on its left");
         Assert.True(player.actorValue.currentHp < 100f, "was hit");
     }
+
+    [Fact]
+    public void The_splitter_holds_the_room_past_its_death_and_bursts_into_two_children_facing_its_way()
+    {
+        room.roomInfo = new RoomInfo(Vector2Int.zero, new MapCreater(), gm.levelSaveData!);
+        ActorBase splitter = Spawn(RoomTemplatePaths.Splitter, new Vector2(2f, 0.5f));
+        road.Frames(30);
+        splitter.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        int clears = 0;
+        gm.OnRoomEnemyClearEvent += () => clears++;
+
+        TaskWorld.Kill(splitter);
+        road.Frames(1);
+        Assert.False(splitter.IsAlive);
+        Assert.Empty(room.GetGroupActors(ActorGroup.Enemy));
+        Assert.True(room.isHaveEnemyBeCreat.Value, "the birth holds the room");
+        Assert.False(room.roomInfo.roomInfoSaveData.isClear);
+
+        road.Frames(60);
+        List<ActorBase> children = room.GetGroupActors(ActorGroup.Enemy).ToList();
+        Assert.Equal(2, children.Count);
+        Assert.All(children, c => Assert.Equal("分裂小团", c.actorNameKey));
+        Assert.All(children, c => Assert.Equal(180f, c.Transform.EulerAngles.Y, 1f));
+        Assert.False(room.isHaveEnemyBeCreat.Value);
+        Assert.False(room.roomInfo.roomInfoSaveData.isClear);
+
+        foreach (ActorBase child in children) TaskWorld.Kill(child);
+        road.Frames(2);
+        Assert.True(room.roomInfo.roomInfoSaveData.isClear);
+        Assert.Equal(1, clears);
+    }
 }
