@@ -48,6 +48,17 @@ internal sealed class GameRoad : IDisposable
         return Manager;
     }
 
+    /// Runs to the title and then takes the title's own panels away, for tests of panels that
+    /// expect an empty screen.
+    public GameManager RunToEmptyScreen()
+    {
+        GameManager gm = RunToTitle();
+        Frames(5);
+        foreach (string name in new[] { "LanguagePanel", "TitlePanel" }) gm.uimanager.DestroyUI(name);
+        Frames(2);
+        return gm;
+    }
+
     public int IndexOf(string text) => Texts.FindIndex(t => t == text);
 
     public int Count(string fragment) => Texts.Count(t => t.Contains(fragment, StringComparison.Ordinal));

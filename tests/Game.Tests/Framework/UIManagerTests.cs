@@ -28,7 +28,7 @@ public class UIManagerTests : IDisposable
 
     public UIManagerTests()
     {
-        gm = road.RunToTitle();
+        gm = road.RunToEmptyScreen();
         foreach (string name in new[] { "A", "B" })
             road.Host.Runtime.Assets.RegisterTemplate(PanelTemplates.PathOf(name), root =>
             {

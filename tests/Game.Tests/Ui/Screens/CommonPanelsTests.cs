@@ -13,7 +13,7 @@ public class CommonPanelsTests : IDisposable
     private readonly GameRoad road = new();
     private readonly GameManager gm;
 
-    public CommonPanelsTests() => gm = road.RunToTitle();
+    public CommonPanelsTests() => gm = road.RunToEmptyScreen();
 
     public void Dispose() => road.Dispose();
 
