@@ -45,6 +45,11 @@ public static class Program
                 DataDirectory = options.DataDirectory,
                 Seed = options.Seed,
                 Headless = options.Headless,
+                // The widget gallery is a developer screen: the game behind it skips its title,
+                // which would otherwise take the keyboard selection.
+                MapLoadMode = Environment.GetEnvironmentVariable(Ui.UiLayer.GalleryVariable) == "1"
+                    ? GameManager.MapMode.LoadMap
+                    : GameManager.MapMode.Title,
             });
             return options.Headless ? RunHeadless(host, options) : new DesktopWindow(host, options, () => stopRequested).Run();
         }

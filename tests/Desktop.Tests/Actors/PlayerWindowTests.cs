@@ -48,6 +48,10 @@ public sealed class PlayerWindowTests(ITestOutputHelper output)
         {
             for (int i = 0; i < 10 && GameManager.instance?.isInit != true; i++) host.Frame(1f / 60f);
             GameManager gm = GameManager.instance!;
+            // The test room stands in for a run: the title and its language choice go away first.
+            for (int i = 0; i < 5; i++) host.Frame(1f / 60f);
+            foreach (string name in new[] { "LanguagePanel", "TitlePanel" }) gm.uimanager.DestroyUI(name);
+            for (int i = 0; i < 2; i++) host.Frame(1f / 60f);
             PlayerActor player = BuildRoom(host, gm);
 
             using var renderer = new DesktopRenderer(host.Runtime, Width, Height);
@@ -65,6 +69,7 @@ public sealed class PlayerWindowTests(ITestOutputHelper output)
                     + "sleep 1.5; xdotool keydown d; sleep 0.6; xdotool keydown k; sleep 0.25; xdotool keyup k; sleep 0.6; xdotool keyup d",
                 },
                 UseShellExecute = false,
+                Environment = { ["DISPLAY"] = VirtualDisplay.Display ?? "" },
             });
 
             string before = Path.Combine(folder, "player-before.png");

@@ -14,6 +14,10 @@ internal static class VirtualDisplay
     private static string? failure;
     private static bool ready;
 
+    /// The display windows of this process open on, once Ensure succeeded; helpers this
+    /// process starts to talk to the window (xdotool) must be given it.
+    public static string? Display { get; private set; }
+
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetNativeEnvironment(string name, string value, int overwrite);
 
@@ -26,6 +30,7 @@ internal static class VirtualDisplay
             if (failure != null) return failure;
             if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
+                Display = Environment.GetEnvironmentVariable("DISPLAY");
                 ready = true;
                 return null;
             }
@@ -52,6 +57,7 @@ internal static class VirtualDisplay
                 server = p;
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
                 SetNativeEnvironment("DISPLAY", ":" + n, 1);
+                Display = ":" + n;
                 ready = true;
                 return null;
             }

@@ -37,6 +37,11 @@ public sealed class CommonPanelsWindowTests(ITestOutputHelper output)
             using UiLayer ui = UiLayer.Install(host.Runtime, renderer);
             for (int i = 0; i < 10 && GameManager.instance?.isInit != true; i++) host.Frame(1f / 60f);
             GameManager gm = GameManager.instance!;
+            // The dialogue is the only thing on screen: the title and its first-start language
+            // choice are taken away again.
+            for (int i = 0; i < 5; i++) host.Frame(1f / 60f);
+            foreach (string name in new[] { "LanguagePanel", "TitlePanel" }) gm.uimanager.DestroyUI(name);
+            for (int i = 0; i < 2; i++) host.Frame(1f / 60f);
             gm.gameSetting.language = language;
             MutilangManager.ClearCache();
 
