@@ -128,6 +128,8 @@ def build(name, inside, doors, difficulty, chest_pool=None):
         "size": [float(width), float(height)],
         "center": [mid_x - 0.5, mid_y - 0.5],
         "cameraSize": CAMERA_SIZE,
+        # The camera stays inside the room, so its floor sits at the bottom of the view.
+        "roomViewLockInRange": True,
         "content": content,
     }
     if difficulty:

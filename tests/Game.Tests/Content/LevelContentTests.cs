@@ -134,6 +134,14 @@ public class LevelContentTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Every_room_keeps_the_camera_inside_it()
+    {
+        Loaded c = Load();
+        foreach (JsonObject t in AllTemplates(c))
+            Assert.True(t.Get("roomViewLockInRange").ToBool(), t.Get("name").ToStr() + " lets the camera leave the room");
+    }
+
+    [Fact]
     public void Normal_rooms_hold_enemies_and_start_rooms_a_start_marker()
     {
         Loaded c = Load();

@@ -25,7 +25,7 @@ public sealed partial class TitlePanel
         panel.playCommonOpenCloseAudio = false;
 
         // Backdrop: a glow behind the title and a floor band.
-        UiBuild.Fill(UiBuild.Centred(root.Transform, "Glow", new Vector2(1500f, 420f), new Vector2(0f, 330f)), Glow, raycast: false);
+        UiBuild.Fill(UiBuild.Centred(root.Transform, "Glow", new Vector2(1500f, 360f), new Vector2(0f, 360f)), Glow, raycast: false);
         UiBuild.Fill(UiBuild.Rect(root.Transform, "Floor", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 90f)), Color.FromBytes(38, 43, 68), raycast: false);
         Text title = StandInPanel.Localised(UiBuild.Centred(root.Transform, "Title", new Vector2(1400f, 200f), new Vector2(0f, 340f)).Transform, "Text", "游戏名", 150f);
         title.Color = Gold;
