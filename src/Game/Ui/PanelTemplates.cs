@@ -23,6 +23,8 @@ public static class PanelTemplates
         (SignInPanel.PanelName, SignInPanel.Build),
         (Services.PayPanel.PanelName, Services.PayPanel.Build),
         (Services.WatchADGetStonePanel.PanelName, Services.WatchADGetStonePanel.Build),
+        (Hud.PlayerValuePanel.PanelName, Hud.PlayerValuePanel.Build),
+        (PauseMenu.PanelName, PauseMenu.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);
@@ -36,5 +38,6 @@ public static class PanelTemplates
             string path = PathOf(name);
             if (!assets.Exists(path)) assets.RegisterTemplate(path, build);
         }
+        Hud.HudTemplates.Register(assets);
     }
 }

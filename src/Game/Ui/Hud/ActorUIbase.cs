@@ -10,5 +10,5 @@ public class ActorUIbase : Component
 
     public virtual void Init(ActorBase actor) => this.actor = actor;
 
-    public void Close() => SceneObject.SetActive(false);
+    public virtual void Close() => SceneObject.SetActive(false);
 }

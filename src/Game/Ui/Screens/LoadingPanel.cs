@@ -19,6 +19,7 @@ public sealed class LoadingPanel : UIPanelBase
     {
         base.Show(isFirstOpen, args);
         levelName = args.Length > 0 ? args[0]?.ToString() ?? "" : "";
+        GameManager.instance?.inputPanel?.SetHideState(true);
     }
 
     public void SetPanelMessage()
@@ -37,7 +38,11 @@ public sealed class LoadingPanel : UIPanelBase
     /// Calls back when the level marker has moved; there is no marker yet, so at once.
     public void WaitPlayerMoveOver(VoidNullFunction callback) => callback();
 
-    public override void Close() => OnClose();
+    public override void Close()
+    {
+        OnClose();
+        GameManager.instance?.inputPanel?.SetHideState(false);
+    }
 
     public static void Build(SceneObject root)
     {

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Touch;
+using Cellbound.Engine.Ui;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Levels;
+using Cellbound.Game.Ui.Controls;
+using Cellbound.Game.Ui.Hud;
+using Cellbound.Game.Ui.Screens;
+
+namespace Cellbound.Game.Tests.Ui.Hud;
+
+/// The heads-up display, the touch canvas and the actor displays in a real run, headless.
+public class HudRunTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "cellbound-hud-run-" + Guid.NewGuid().ToString("N"));
+    private readonly GameHost host;
+    private readonly List<string> lines = new();
+
+    public HudRunTests()
+    {
+        GameManager.isShowFirstScreen = true;
+        Log.OnEntry += Add;
+        host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
+        for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
+        Gm.statisticsManager.SetToutorialRecord(true);
+        // A first start asks for the language over everything; this player has chosen.
+        if (Gm.roomDataManager.roomDataStr != Gm.usefulAssets.roomMap)
+        {
+            var library = new RoomDataManager();
+            library.Init(Gm.usefulAssets.roomMap, Gm.usefulAssets.bossMap);
+            library.WaitForInit();
+            Gm.roomDataManager = library;
+            Gm.mapCreater.roomDataManager = library;
+        }
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Log.OnEntry -= Add;
+        InputPanel.SetTouchPresentation(true);
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private void Add(LogKind kind, string text, string stack)
+    {
+        lock (lines) lines.Add(text);
+    }
+
+    private GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no game manager");
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) host.Frame(Frame);
+    }
+
+    private PlayerValuePanel StartRun()
+    {
+        Gm.NewGameByTitle();
+        for (int i = 0; i < 600; i++)
+        {
+            host.Frame(Frame);
+            if (Gm.currentGameState == GameState.Gaming && Gm.currentRoomContent?.roomInfo != null && !Gm.isLoadingLevel) break;
+        }
+        Assert.Equal(GameState.Gaming, Gm.currentGameState);
+        // A first start asks for the language over everything; this player has chosen.
+        Gm.uimanager.CloseUIByName(LanguagePanel.PanelName);
+        Frames(2);
+        return Gm.uimanager.GetUIPanel<PlayerValuePanel>(PlayerValuePanel.PanelName) ?? throw new InvalidOperationException("no heads-up display");
+    }
+
+    [Fact]
+    public void A_run_shows_life_cells_coins_and_keys_and_the_cells_follow_a_hit()
+    {
+        PlayerValuePanel hud = StartRun();
+        PlayerActor player = Gm.playerActors[0];
+        Assert.True(hud.IsOpen);
+        int cells = PlayerValuePanel.CellCount(player.actorValue.maxHp);
+        Assert.True(cells > 0);
+        Assert.Equal(cells, hud.hpShowImages.Count(i => i.Transform.Parent!.SceneObject.ActiveSelf));
+        Assert.Equal(player.playerValue.money.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.coinText!.Content);
+        Assert.Equal(player.playerValue.key.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.keyText!.Content);
+        Assert.All(hud.hpShowImages.Take(cells), i => Assert.Equal(1f, i.FillAmount));
+
+        int blinks = hud.blinkCount;
+        player.lifeSystem.Hit(new Game.Actors.Combat.HitMessage { damage = 0.5f, hitPoint = player.GetCenterPosition(), hitType = Game.Actors.Combat.HitType.Bullet });
+        Frames(1);
+        float hp = player.actorValue.currentHp;
+        var want = new float[hud.hpShowImages.Count];
+        PlayerValuePanel.CellFills(hp, player.actorValue.maxHp, want);
+        Assert.Equal(want, hud.hpShowImages.Select(i => i.FillAmount).ToArray());
+        if (hp < player.actorValue.maxHp) Assert.True(hud.blinkCount > blinks);
+
+        // The stat rows were written once by the first refresh, with no pop-up.
+        Assert.All(hud.propertyList, row => Assert.Equal(0, row.popupPlays));
+        Assert.NotEqual("", hud.propertyList[0].txt_States!.Content);
+        // The rows are the panel's own, not its template's.
+        Assert.Same(hud.SceneObject, hud.propertyList[0].txt_States!.SceneObject.Transform.Parent!.Parent!.Parent!.SceneObject);
+    }
+
+    [Fact]
+    public void Ten_stat_changes_in_one_frame_make_one_refresh_at_the_end_of_the_frame_with_pop_ups()
+    {
+        PlayerValuePanel hud = StartRun();
+        PlayerActor player = Gm.playerActors[0];
+        int before = hud.propertyRefreshCount;
+        float rate = player.playerValue.shootRate;
+        player.playerValue.shootRate = rate * 0.8f;
+        for (int i = 0; i < 10; i++) hud.RefreshProperty();
+        Assert.Equal(before, hud.propertyRefreshCount);
+        Frames(1);
+        Assert.Equal(before + 1, hud.propertyRefreshCount);
+        Assert.Equal(1, hud.propertyList[5].popupPlays);
+        Assert.StartsWith("+", hud.propertyList[5].txt_Popup!.Content);
+        player.playerValue.shootRate = rate;
+    }
+
+    [Fact]
+    public void The_loading_screen_gives_the_canvas_back_and_pause_hides_it_until_the_menu_closes()
+    {
+        InputPanel.SetTouchPresentation(true);
+        StartRun();
+        InputPanel canvas = Gm.inputPanel;
+        Assert.True(canvas.isInit);
+        Assert.False(canvas.isHide);
+        Assert.True(canvas.left!.ActiveSelf);
+
+        canvas.OnClickPauseButton();
+        Frames(2);
+        Assert.Equal(GameState.Pause, Gm.currentGameState);
+        PauseMenu menu = Gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName)!;
+        Assert.True(menu.IsOpen);
+        Assert.True(canvas.isHide);
+        Assert.False(canvas.left.ActiveSelf);
+        // A second press while paused is ignored.
+        canvas.OnClickPauseButton();
+
+        menu.Close();
+        Frames(1);
+        Assert.Equal(GameState.Gaming, Gm.currentGameState);
+        Assert.False(canvas.isHide);
+        Assert.True(canvas.left.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_mouse_as_a_finger_slides_from_fire_onto_jump_and_holds_both()
+    {
+        InputPanel.SetTouchPresentation(true);
+        StartRun();
+        InputPanel canvas = Gm.inputPanel;
+        TouchControls kit = TouchControls.Of(host.Runtime);
+        Vector2 fire = Centre(kit.Button("Fire")!);
+        Vector2 jump = Centre(kit.Button("Jump")!);
+        var input = host.Runtime.Input;
+        input.FeedPointer(fire);
+        input.FeedButton(0, true);
+        Frames(1);
+        Assert.True(kit.GetButton("Fire"), "hit " + (Engine.Ui.UiSystem.Of(host.Runtime).Raycast(fire)?.Name ?? "none") + " at " + fire + " screen " + Engine.Ui.UiSystem.ScreenSize);
+        input.FeedPointer(jump);
+        Frames(2);
+        Assert.True(kit.GetButton("Fire"));
+        Assert.True(kit.GetButton("Jump"));
+        input.FeedButton(0, false);
+        Frames(2);
+        Assert.False(kit.GetButton("Fire"));
+        Assert.False(kit.GetButton("Jump"));
+        Assert.True(canvas.IsShown);
+    }
+
+    private static Vector2 Centre(TouchButton b)
+    {
+        UiRect r = b.SceneObject.GetComponent<RectTransform>()!.ScreenRect();
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    [Fact]
+    public void A_key_press_on_the_desktop_hides_the_canvas_without_touching_its_hidden_state_and_a_click_brings_it_back()
+    {
+        InputPanel.SetTouchPresentation(true);
+        StartRun();
+        InputPanel canvas = Gm.inputPanel;
+        var input = host.Runtime.Input;
+        input.FeedKey(Engine.Input.Key.A, true);
+        Frames(1);
+        input.FeedKey(Engine.Input.Key.A, false);
+        Frames(1);
+        Assert.False(InputPanel.TouchPresentation);
+        Assert.False(canvas.left!.ActiveSelf);
+        Assert.False(canvas.isHide);
+
+        input.FeedPointer(new Vector2(10f, 10f));
+        input.FeedButton(0, true);
+        Frames(1);
+        input.FeedButton(0, false);
+        Frames(1);
+        Assert.True(InputPanel.TouchPresentation);
+        Assert.True(canvas.left.ActiveSelf);
+    }
+
+    [Fact]
+    public void Two_bosses_share_one_bar_that_shows_the_last_changed_and_hides_when_both_are_dead()
+    {
+        PlayerValuePanel hud = StartRun();
+        ActorBase a = Dummy(10f), b = Dummy(20f);
+        hud.AddBossBar(a);
+        hud.AddBossBar(b);
+        b.actorValue.currentHp = 5f;
+        hud.RefreshBossBar(b);
+        Assert.Equal(0.25f, hud.bossBarImage!.FillAmount, 4);
+        Assert.True(hud.bossBarParent!.ActiveSelf);
+        a.actorValue.currentHp = 0f;
+        b.actorValue.currentHp = 0f;
+        hud.RefreshBossBar(b);
+        Assert.False(hud.bossBarParent.ActiveSelf);
+        Assert.Empty(hud.bossList);
+    }
+
+    private static ActorBase Dummy(float hp)
+    {
+        ActorBase actor = new SceneObject("boss").AddComponent<ActorBase>();
+        actor.actorValue = new ActorValue { maxHp = hp, currentHp = hp };
+        return actor;
+    }
+
+    [Fact]
+    public void A_hint_whose_template_is_missing_is_skipped_and_the_next_hint_still_shows()
+    {
+        StartRun();
+        PlayerActor player = Gm.playerActors[0];
+        // Displays hang from the actor's canvas, over its head.
+        if (player.canvas == null)
+        {
+            player.canvas = new SceneObject("Canvas", player.Transform);
+            player.canvas.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        }
+        ShowIconPanel? bubble = null;
+        player.ShowUI(ShowIconPanel.PanelName, p => bubble = p as ShowIconPanel);
+        Frames(3);
+        Assert.NotNull(bubble);
+        bubble!.ShowIcon("没有这个提示", "钥匙");
+        Frames(30);
+        Assert.True(bubble.isAssetLoadOver);
+        Assert.Single(bubble.iconObjectLists);
+        Assert.True(bubble.isShow);
+
+        bubble.ShowIcon("摇杆向下", "开锁");
+        for (int i = 0; i < 60 && bubble.iconObjectLists.Count != 2; i++) Frames(1);
+        Assert.Equal(2, bubble.iconObjectLists.Count);
+        float left = bubble.iconObjectLists[0].Transform.LocalPosition.X, right = bubble.iconObjectLists[1].Transform.LocalPosition.X;
+        Assert.True(left < right);
+        // It stays for the full time after it appears, then fades and hides.
+        Frames((int)(bubble.showIconTimer / Frame) + (int)(bubble.fadeOutTimer / Frame) + 10);
+        Assert.False(bubble.isShow);
+        Assert.Empty(bubble.iconObjectLists);
+    }
+
+    private sealed class CostItem : Game.Items.ActiveToolBase { }
+
+    [Fact]
+    public void The_active_items_cost_is_shown_where_the_player_looks_and_moves_when_the_device_changes()
+    {
+        InputPanel.SetTouchPresentation(true);
+        PlayerValuePanel hud = StartRun();
+        PlayerActor player = Gm.playerActors[0];
+        CostItem item = new SceneObject("item", player.Transform).AddComponent<CostItem>();
+        item.comsumeType = Game.Items.ToolConsumeType.Energy;
+        item.powerExpend = 0.5f;
+        var config = new Game.Items.ToolConfigBase { id = "TestActive" };
+        item.tool = config;
+        player.AddActiveTool(item, new Game.Items.PlayerToolObject(config));
+        Frames(1);
+        InputPanel canvas = Gm.inputPanel;
+        Assert.True(canvas.activeSkillButton!.ActiveSelf);
+        Assert.Equal("0.5", canvas.playerToolComsumeText!.Content);
+        Assert.False(hud.playerToolImageGo!.ActiveSelf);
+        Assert.True(hud.powerObj!.ActiveSelf);
+
+        // A keyboard press: the cost moves to the display's own indicator at once.
+        InputPanel.SetTouchPresentation(false);
+        Assert.Equal("0.5", hud.playerToolComsumeText!.Content);
+        Frames(1);
+        Assert.True(hud.playerToolImageGo.ActiveSelf);
+
+        item.comsumeType = Game.Items.ToolConsumeType.None;
+        player.OnPlayerActiveToolChange?.Invoke();
+        Assert.False(hud.playerToolComsumeText.Enabled);
+        Assert.False(hud.playerToolConsumeImage!.Enabled);
+    }
+}
