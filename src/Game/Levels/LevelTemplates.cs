@@ -16,10 +16,23 @@ public static class LevelTemplates
     public const string TileSprite = "sprites/tiles/dungeon/wall";
     public const string DoorSheet = "sprites/door";
     public const string PortalSheet = "sprites/portal";
+    public const string ChestSheet = "sprites/chest";
 
     /// Doors are drawn over the tiles and under the actors.
     public const int DoorSortingOrder = 5;
     public const int PortalSortingOrder = 4;
+
+    /// The chest picture is one unit wide; its shut lid stands 0.75 units high, and once open
+    /// the box's rim is at 0.625 (the raised lid is not stood on). Units.
+    public const float ChestWidth = 1f;
+    public const float ChestClosedHeight = 0.75f;
+    public const float ChestOpenHeight = 0.625f;
+
+    /// The floor of a chest's cell, from the placement.
+    public static readonly Vector3 ChestFloor = new(0f, -0.5f, 0f);
+
+    /// The touch area reaches past the chest's sides and top, so walking into it opens it. Units.
+    public static readonly Vector2 ChestTouchSize = new(1.4f, 1.2f);
 
     /// Where a player entering through each door is put, relative to the door (T, L, D, R).
     /// Floor and top doors put the player beside the doorway, so the player does not fall
@@ -222,13 +235,49 @@ public static class LevelTemplates
         return text;
     }
 
-    /// A plain chest; its opening and contents come with the chest itself.
+    /// A plain chest: the picture, a shut and an open top the player can stand on, and a touch
+    /// area that meets only actors and opens it.
     public static void Chest(SceneObject root, Runtime runtime)
     {
         Message(root, RoomTemplatePaths.Chest, MapItemType.Reward);
-        root.AddComponent<ChestBox>().BoxType = ToolPoolType.ToolRoom;
-        SpriteRenderer look = root.AddComponent<SpriteRenderer>();
-        look.Sprite = SpriteAt(runtime, "sprites/chest/closed");
+        ChestBox chest = root.AddComponent<ChestBox>();
+        chest.BoxType = ToolPoolType.ToolRoom;
+
+        // The placement is the centre of the chest's cell; the chest stands on the cell's floor.
+        var lookObject = new SceneObject("Look", root.Transform);
+        lookObject.Transform.LocalPosition = ChestFloor;
+        SpriteRenderer look = lookObject.AddComponent<SpriteRenderer>();
         look.SortingOrder = PortalSortingOrder;
+        chest.look = look;
+        chest.closedSprite = SpriteAt(runtime, ChestSheet + "/closed");
+        chest.openSprite = SpriteAt(runtime, ChestSheet + "/open");
+        look.Sprite = chest.closedSprite;
+
+        // Both tops are one-way, so the chest never walls the player off; the colliders share a
+        // parent, which a boss chest's appearance scales up from the floor.
+        var colliders = new SceneObject("Colliders", root.Transform);
+        colliders.Transform.LocalPosition = ChestFloor;
+        chest.colliderParent = colliders.Transform;
+        chest.closeCollider = ChestTop(colliders.Transform, "CloseCollider", ChestClosedHeight);
+        chest.openCollider = ChestTop(colliders.Transform, "OpenCollider", ChestOpenHeight);
+        chest.openCollider.Enabled = false;
+
+        var touch = new SceneObject("Trigger", root.Transform) { Layer = ItemTemplates.PickupAreaLayer };
+        touch.Transform.LocalPosition = ChestFloor;
+        BoxCollider area = touch.AddComponent<BoxCollider>();
+        area.IsTrigger = true;
+        area.Size = ChestTouchSize;
+        area.Offset = new Vector2(0f, ChestTouchSize.Y / 2f);
+        chest.openTrigger = touch.AddComponent<TriggerEvent>();
+    }
+
+    private static BoxCollider ChestTop(Transform parent, string name, float height)
+    {
+        var obj = new SceneObject(name, parent) { Layer = new LayerManager().OneWayLayer };
+        BoxCollider box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector2(ChestWidth, height);
+        box.Offset = new Vector2(0f, height / 2f);
+        box.OneWay = true;
+        return box;
     }
 }
