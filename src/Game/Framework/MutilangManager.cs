@@ -25,12 +25,18 @@ public static class MutilangManager
     /// The language the table was loaded in.
     public static string loadedLanguage = DefaultLanguage;
 
-    /// Loads the current language's column; does nothing without a game manager, which holds
-    /// the table and the settings.
+    /// Loads the current language's column. Texts asked for before the game manager exists
+    /// (panels built while the level scene is made) come from the shipped table in the default
+    /// language; the table is read again once the manager and its settings are there.
     public static void Init()
     {
         GameManager? gm = GameManager.instance;
-        if (gm == null) return;
+        if (gm == null)
+        {
+            Init(GameHost.Current?.Content.ReadText(TableFile), DefaultLanguage);
+            loadedWithoutManager = true;
+            return;
+        }
         string? table = gm.usefulAssets.langAsset;
         if (table == null)
         {
@@ -38,7 +44,10 @@ public static class MutilangManager
             gm.usefulAssets.langAsset = table;
         }
         Init(table, gm.gameSetting?.language ?? DefaultLanguage);
+        loadedWithoutManager = false;
     }
+
+    private static bool loadedWithoutManager;
 
     /// Loads the `language` column of `tableText`. A table that is not a JSON array of rows is
     /// logged and gives an empty table (every key then shows as itself); a repeated key keeps
@@ -92,7 +101,7 @@ public static class MutilangManager
     private static string Lookup(string? key, string[] args, bool editor, HashSet<string>? resolving)
     {
         // 1. Load on first use.
-        if (LangConfigDic == null) Init();
+        if (LangConfigDic == null || (loadedWithoutManager && GameManager.instance != null)) Init();
         if (!editor && string.IsNullOrEmpty(key)) return "";
         key ??= "";
 
