@@ -44,7 +44,6 @@ public static class MutilangManager
             gm.usefulAssets.langAsset = table;
         }
         Init(table, gm.gameSetting?.language ?? DefaultLanguage);
-        loadedWithoutManager = false;
     }
 
     private static bool loadedWithoutManager;
@@ -55,6 +54,7 @@ public static class MutilangManager
     public static void Init(string? tableText, string language)
     {
         var dic = new Dictionary<string, string>(StringComparer.Ordinal);
+        loadedWithoutManager = false;
         loadedLanguage = language;
         LangConfigDic = dic;
         if (tableText == null)
