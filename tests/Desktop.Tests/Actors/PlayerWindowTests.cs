@@ -41,6 +41,9 @@ public sealed class PlayerWindowTests(ITestOutputHelper output)
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, Title);
         Assert.True(Raylib.IsWindowReady());
+        // Window flags outlive a closed window in the library: a hidden window left by an
+        // earlier test in this process would get no keys.
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetTargetFPS(60);
         GameHost host = GameHost.Start(new GameOptions { DataDirectory = data });
         Process? keys = null;
@@ -65,7 +68,9 @@ public sealed class PlayerWindowTests(ITestOutputHelper output)
                 ArgumentList =
                 {
                     "-c",
-                    "win=$(xdotool search --sync --name '" + Title + "' | head -n 1); xdotool windowfocus --sync \"$win\" 2>/dev/null || true; "
+                    "win=$(xdotool search --sync --name '" + Title + "' | head -n 1); "
+                    // With no window manager, keys go to the window under the pointer: put it there too.
+                    + "xdotool mousemove --window \"$win\" 20 20 2>/dev/null || true; xdotool windowfocus --sync \"$win\" 2>/dev/null || true; "
                     + "sleep 1.5; xdotool keydown d; sleep 0.6; xdotool keydown k; sleep 0.25; xdotool keyup k; sleep 0.6; xdotool keyup d",
                 },
                 UseShellExecute = false,
