@@ -4,7 +4,7 @@ using Cellbound.Game.Enemies.Tasks;
 namespace Cellbound.Game.Enemies;
 
 /// The game's own tree tasks and variable types, registered once at start-up.
-public static class EnemyTasks
+public static partial class EnemyTasks
 {
     public static void Register(BehaviourCatalog? into = null)
     {
@@ -84,5 +84,12 @@ public static class EnemyTasks
         c.RegisterTask<GetActorFaceDir>();
         c.RegisterTask<GetTime>();
         c.RegisterTask<GetRoomRange>();
+
+        RegisterMovingAndWalls(c);
+        RegisterShowingAndValues(c);
     }
+
+    /// Tasks kept in the companion files, each group registering its own.
+    static partial void RegisterMovingAndWalls(BehaviourCatalog c);
+    static partial void RegisterShowingAndValues(BehaviourCatalog c);
 }
