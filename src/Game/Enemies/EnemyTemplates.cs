@@ -25,6 +25,9 @@ public static class EnemyTemplates
     /// The records read at the last install, by template path.
     public static readonly Dictionary<string, EnemyRecord> Roster = new(StringComparer.Ordinal);
 
+    /// Frames of the enemies' shot, an orange pulse that reads apart from the player's blue.
+    public const string ShotSheet = "sprites/bullets";
+
     public static void Install(ContentFiles content, Runtime runtime)
     {
         Roster.Clear();
@@ -139,6 +142,7 @@ public static class EnemyTemplates
                 damage = r.bulletDamage,
                 maxDistance = r.bulletRange,
                 size = r.bulletSize,
+                sprites = ShotFrames(runtime),
             };
             actor.gunBehaviours.Add(gun);
         }
@@ -193,5 +197,16 @@ public static class EnemyTemplates
         var point = new SceneObject(name, parent.Transform);
         point.Transform.LocalPosition = new Vector3(x, y, 0f);
         return point.Transform;
+    }
+
+    private static Sprite[] ShotFrames(Runtime runtime)
+    {
+        var frames = new List<Sprite>();
+        for (int i = 0; i < 3; i++)
+        {
+            string path = ShotSheet + "/enemy." + i;
+            if (runtime.Assets.Exists(path, typeof(Sprite)) && runtime.Assets.Load<Sprite>(path) is Sprite s) frames.Add(s);
+        }
+        return frames.ToArray();
     }
 }

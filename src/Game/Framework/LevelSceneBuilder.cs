@@ -46,7 +46,9 @@ public static class LevelSceneBuilder
         LayerManager layers = gm.layerManager;
         layers.Ground = Mask(GroundLayer, GroundCantWallJumpLayer, KillBulletGroundLayer, layers.OneWayLayer);
         layers.GroundCantWallJump = Mask(GroundCantWallJumpLayer);
-        layers.KillBulletGround = Mask(KillBulletGroundLayer);
+        // Room tiles and doors stand on the ground layers: bullets end on every solid one, and
+        // fly on through one-way platforms.
+        layers.KillBulletGround = Mask(GroundLayer, GroundCantWallJumpLayer, KillBulletGroundLayer);
         layers.Actor = Mask(ActorLayer);
         layers.Bullet = Mask(layers.BulletLayer);
         layers.GroundAndActor = layers.Ground | layers.Actor;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Cellbound.Desktop.Tests.Rendering;
@@ -39,18 +40,20 @@ internal static class VirtualDisplay
                 return failure = "No X display (DISPLAY is unset) and no Xvfb on PATH; install xvfb (.ci/run does) to run the drawing tests.";
             for (int n = 140; n < 200; n++)
             {
-                if (File.Exists("/tmp/.X" + n + "-lock")) continue;
+                if (HeldByLiveServer(n)) continue;
                 var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (string a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+                // The server writes its display number to standard output once it takes connections.
+                foreach (string a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-displayfd", "1" }) start.ArgumentList.Add(a);
                 Process p = Process.Start(start)!;
+                using var up = new ManualResetEventSlim();
+                p.OutputDataReceived += (_, e) => { if (e.Data?.Trim() == n.ToString(CultureInfo.InvariantCulture)) up.Set(); };
                 p.BeginErrorReadLine();
                 p.BeginOutputReadLine();
-                string socket = "/tmp/.X11-unix/X" + n;
                 var wait = Stopwatch.StartNew();
-                while (!File.Exists(socket) && !p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-                if (p.HasExited || !File.Exists(socket))
+                while (!up.IsSet && !p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10)) up.Wait(50);
+                if (!up.IsSet || p.HasExited)
                 {
-                    if (!p.HasExited) p.Kill();
+                    End(p);
                     p.Dispose();
                     continue;
                 }
@@ -65,12 +68,40 @@ internal static class VirtualDisplay
         }
     }
 
-    private static void Stop()
+    /// A lock file names the server holding its display; one whose server is gone (killed
+    /// before it could clean up) holds nothing, and the new server takes the display over.
+    private static bool HeldByLiveServer(int display)
+    {
+        string lockFile = "/tmp/.X" + display + "-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pid)) return true;
+            return Directory.Exists("/proc/" + pid);
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
+    private const int Terminate = 15;
+
+    /// Asks the server to end, so it removes its lock file and socket; forces it after a while.
+    private static void End(Process p)
     {
         try
         {
-            if (server is { HasExited: false }) server.Kill();
+            if (p.HasExited) return;
+            SendSignal(p.Id, Terminate);
+            if (!p.WaitForExit(2000)) p.Kill();
         }
         catch (InvalidOperationException) { /* it ended on its own */ }
+    }
+
+    private static void Stop()
+    {
+        if (server != null) End(server);
     }
 }

@@ -1,3 +1,4 @@
+using Cellbound.Desktop.Tests.Framework;
 using Cellbound.Desktop.Tests.Rendering;
 using Cellbound.Desktop.Ui;
 using Cellbound.Engine.Input;
@@ -39,9 +40,7 @@ public sealed class CommonPanelsWindowTests(ITestOutputHelper output)
             GameManager gm = GameManager.instance!;
             // The dialogue is the only thing on screen: the title and its first-start language
             // choice are taken away again.
-            for (int i = 0; i < 5; i++) host.Frame(1f / 60f);
-            foreach (string name in new[] { "LanguagePanel", "TitlePanel" }) gm.uimanager.DestroyUI(name);
-            for (int i = 0; i < 2; i++) host.Frame(1f / 60f);
+            GameWindow.ClearTitle(host, gm);
             gm.gameSetting.language = language;
             MutilangManager.ClearCache();
 

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Numerics;
+using Cellbound.Desktop.Tests.Framework;
+using Cellbound.Desktop.Tests.Levels;
+using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Combat;
+using Xunit.Abstractions;
+
+namespace Cellbound.Desktop.Tests.Actors.Combat;
+
+/// The first character in a real window between two walls of real room tiles, driven by real
+/// key events: holding J fires to the right, a tap of A turns it, and it fires on to the left.
+/// Every bullet ends at the wall it flies at; none is seen beyond one.
+public sealed class ShootingWindowTests(ITestOutputHelper output)
+{
+    private const string Title = "Cellbound shooting window test";
+
+    /// Inner faces of the walls: both within the starting gun's range of the player.
+    private const int Left = -6, Right = 6;
+
+    /// Frames of the run at the window's 60 a second: the keys come after about a second.
+    private const int Frames = 270;
+
+    /// World units into a wall past which no bullet may be drawn (a ball is drawn round its
+    /// centre, so one ending at the face may overlap it by its radius).
+    private const float Beyond = 0.5f;
+
+    [SkippableFact]
+    public void Holding_fire_shoots_right_then_left_and_every_bullet_ends_at_the_wall()
+    {
+        string? reason = VirtualDisplay.Ensure() ?? GameWindow.KeysUnavailable();
+        Skip.If(reason != null, reason);
+        using GameWindow window = GameWindow.Open(Title, realKeys: true);
+        window.ClearTitle();
+        Arena arena = Arena.Build(window, Left, Right);
+        PlayerActor player = arena.AddPlayer(new Vector2(-1f, 0f));
+
+        var fired = new List<Vector2>();
+        var ends = new List<BulletBehaviour.BulletDieReason>();
+        window.Game.OnCreateBullet += bullet =>
+        {
+            if (bullet.bulletValue.actorGroup != ActorGroup.Player) return;
+            fired.Add(bullet.lastFrameState.dirction);
+            bullet.OnBulletDie += b => ends.Add(b.destroyReason);
+        };
+        window.SendKeys("sleep 1; xdotool keydown j; sleep 1.3; xdotool keydown a; sleep 0.12; xdotool keyup a; sleep 1.3; xdotool keyup j");
+
+        float furthestRight = float.MinValue, furthestLeft = float.MaxValue;
+        var shots = new List<(string Name, PngReader Png)>();
+        window.Frames(Frames, frame =>
+        {
+            bool nearWall = false;
+            foreach (BulletBehaviour bullet in window.Game.allBullet)
+            {
+                float x = bullet.lastFrameState.position.X;
+                furthestRight = MathF.Max(furthestRight, x);
+                furthestLeft = MathF.Min(furthestLeft, x);
+                nearWall |= x > Right - 1.5f || x < Left + 1.5f;
+            }
+            // A handful of pictures of bullets about to meet a wall.
+            if (nearWall && shots.Count < 6 && frame % 4 == 0)
+                shots.Add(("shooting-" + shots.Count, window.Screenshot("shooting-" + shots.Count, output)));
+        });
+        output.WriteLine("fired " + fired.Count + ", ended: " + string.Join(" ", ends) + "; player at "
+            + player.Transform.Position.X.ToString("0.00", CultureInfo.InvariantCulture));
+        output.WriteLine("bullets reached x " + furthestLeft.ToString("0.00", CultureInfo.InvariantCulture) + " to "
+            + furthestRight.ToString("0.00", CultureInfo.InvariantCulture));
+
+        Assert.True(fired.Count(d => d.X > 0.5f) >= 2, "fewer than two shots to the right");
+        Assert.True(fired.Count(d => d.X < -0.5f) >= 2, "fewer than two shots to the left after turning");
+        Assert.NotEmpty(ends);
+        Assert.All(ends, e => Assert.Equal(BulletBehaviour.BulletDieReason.HitWall, e));
+        Assert.InRange(furthestRight, Left, Right);
+        Assert.InRange(furthestLeft, Left, Right);
+
+        // In the pictures: the bullets' cyan between the walls, and none past either wall.
+        float rightBeyond = window.ToScreen(new Vector2(Right + Beyond, 0f)).X, leftBeyond = window.ToScreen(new Vector2(Left - Beyond, 0f)).X;
+        int inside = 0;
+        foreach ((string name, PngReader png) in shots)
+        {
+            int past = Pixels.Count(png, (int)rightBeyond, 0, png.Width, png.Height, IsBulletCyan)
+                + Pixels.Count(png, 0, 0, (int)leftBeyond, png.Height, IsBulletCyan);
+            int between = Pixels.Count(png, (int)leftBeyond, 0, (int)rightBeyond, png.Height, IsBulletCyan);
+            output.WriteLine(name + ": bullet pixels between the walls " + between + ", past them " + past);
+            Assert.Equal(0, past);
+            inside += between;
+        }
+        Assert.NotEmpty(shots);
+        Assert.True(inside > 0, "no bullet drawn in any picture");
+    }
+
+    /// The ball's cyan ring (#73eff7), a colour the room and the character do not use.
+    private static bool IsBulletCyan(int r, int g, int b) => r is > 80 and < 170 && g > 200 && b > 200;
+}
