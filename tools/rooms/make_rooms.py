@@ -10,7 +10,8 @@ a drawing only shows what stands inside. Legend:
     #  tile            .  empty              P  player start marker
     C  chest           O  level portals      B  boss
     e  walker          j  jumper             f  flier
-    s  shooter         x  splitter           (anything else is refused)
+    s  shooter         x  splitter           w  wall crawler (on a free-standing block)
+    (anything else is refused)
 
 Placements get whole-number positions: cell (col, row) of the full room, x to the right and y
 upward, with the room's middle near (0, 0). Numbers are written as floats ("3.0"), the form the
@@ -40,6 +41,7 @@ OBJECTS = {
     "f": ROOT + "Enemy/洞穴蝠.prefab",
     "s": ROOT + "Enemy/喷射团.prefab",
     "x": ROOT + "Enemy/分裂团.prefab",
+    "w": ROOT + "Enemy/壁行虫.prefab",
     "B": ROOT + "Boss/黏液母核.prefab",
 }
 CAMERA_SIZE = 9.0
@@ -118,7 +120,7 @@ def build(name, inside, doors, difficulty, chest_pool=None):
                 placed.setdefault(ch, []).append(record)
             elif ch != ".":
                 fail(name + ": unknown mark " + repr(ch))
-    for ch in "PCOejfsxB":
+    for ch in "PCOejfsxwB":
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
     mid_x = x_off + (width - 1) / 2.0

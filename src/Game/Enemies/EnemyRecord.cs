@@ -14,6 +14,10 @@ public sealed class EnemyRecord
 
     /// "ground" (walks with gravity) or "fly".
     public string mover = "ground";
+
+    /// Share of a hit's knock-back the enemy takes; below 0 none (a crawler must not be knocked
+    /// off its wall).
+    public float beatBackScale = 1f;
     public string tree = "";
     public string sprite = "";
     public float bodyWidth = 0.8f;

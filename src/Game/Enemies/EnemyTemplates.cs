@@ -119,6 +119,7 @@ public static class EnemyTemplates
         actor.actorNameKey = r.actorNameKey;
         actor.actorValue.maxHp = r.maxHp;
         actor.actorValue.damage = r.damage;
+        actor.actorValue.hitBeatBackScale = r.beatBackScale;
         actor.body = body;
         actor.physicsColliderGo = solid;
         actor.environmentChecker = checker;

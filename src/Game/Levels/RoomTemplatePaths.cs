@@ -28,6 +28,7 @@ public static class RoomTemplatePaths
     public const string Flier = "Assets/ZUDezodovi/Prefab/Enemy/洞穴蝠.prefab";
     public const string Shooter = "Assets/ZUDezodovi/Prefab/Enemy/喷射团.prefab";
     public const string Splitter = "Assets/ZUDezodovi/Prefab/Enemy/分裂团.prefab";
+    public const string Crawler = "Assets/ZUDezodovi/Prefab/Enemy/壁行虫.prefab";
 
     /// The templates objects added to a room while playing are recreated from. A saved record
     /// names these paths itself, so nothing else is ever loaded from one.
@@ -38,5 +39,5 @@ public static class RoomTemplatePaths
     ];
 
     public static IReadOnlyList<string> All { get; } =
-        [Tile, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter];
+        [Tile, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler];
 }

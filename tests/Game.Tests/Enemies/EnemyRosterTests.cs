@@ -69,6 +69,71 @@ public sealed class EnemyRosterTests : IDisposable
     }
 
     [Fact]
+    public void The_walker_turns_at_a_ledge_instead_of_walking_off()
+    {
+        // A ledge 4 cells wide, its top at y 4, high over the floor.
+        for (int x = -2; x < 2; x++) Tile(x, 3);
+        ActorBase walker = Spawn(RoomTemplatePaths.PlaceholderEnemy, new Vector2(0f, 4.5f));
+        float lowest = float.MaxValue, left = float.MaxValue, right = float.MinValue;
+        int turns = 0;
+        bool facingLeft = false;
+        for (int i = 0; i < 900; i++)
+        {
+            road.Frames(1);
+            Vector3 p = walker.Transform.Position;
+            if (i > 30) lowest = MathF.Min(lowest, p.Y);
+            left = MathF.Min(left, p.X);
+            right = MathF.Max(right, p.X);
+            bool nowLeft = walker.Transform.EulerAngles.Y > 90f;
+            if (nowLeft != facingLeft) turns++;
+            facingLeft = nowLeft;
+        }
+        Assert.True(lowest > 4f, "stayed on the ledge: lowest " + lowest);
+        Assert.True(turns >= 2, "turned at both ends: " + turns);
+        Assert.InRange(left, -2f, -1f);
+        Assert.InRange(right, 1f, 2f);
+    }
+
+    [Fact]
+    public void The_warden_cycles_its_skills_by_its_tree_and_adds_the_slam_below_half_life()
+    {
+        ActorBase boss = Spawn(RoomTemplatePaths.PlaceholderBoss, new Vector2(0f, 0.5f));
+        var target = new SceneObject("Player");
+        target.Transform.Position = new Vector3(-8f, 0.5f, 0f);
+        PlayerActor player = target.AddComponent<PlayerActor>();
+        player.group = ActorGroup.Player;
+        player.actorType = ActorType.Player;
+        player.render = target.AddComponent<ActorRenderer>();
+        player.actorValue.maxHp = 1000f;
+        room.AddActor(player);
+        gm.playerActors.Add(player);
+        BehaviourTree brain = boss.Transform.Find("Brain")!.SceneObject.GetComponent<BehaviourTree>()!;
+
+        List<int> Picks(int frames)
+        {
+            var picks = new List<int>();
+            for (int i = 0; i < frames; i++)
+            {
+                road.Frames(1);
+                int skill = brain.GetVariable<int>("skill");
+                if (skill > 0 && (picks.Count == 0 || picks[^1] != skill)) picks.Add(skill);
+            }
+            return picks;
+        }
+
+        // About two seconds a skill: thirty seconds is more than a dozen picks.
+        List<int> healthy = Picks(60 * 30);
+        Assert.True(healthy.Count >= 10, "picked " + healthy.Count + " times");
+        Assert.Contains(1, healthy);
+        Assert.Contains(2, healthy);
+        Assert.DoesNotContain(3, healthy);
+
+        boss.lifeSystem.SetHP(boss.actorValue.maxHp * 0.4f);
+        List<int> hurt = Picks(60 * 40);
+        Assert.Contains(3, hurt);
+    }
+
+    [Fact]
     public void The_boss_never_repeats_a_skill_and_adds_the_slam_below_half_life()
     {
         ActorBase boss = Spawn(RoomTemplatePaths.PlaceholderBoss, new Vector2(0f, 0.5f));
