@@ -28,6 +28,9 @@ public static class PlayerTemplates
     /// Ground and ceiling probes stop short of the sides so that a wall is not ground.
     public const float EdgeProbeShare = 0.9f;
 
+    /// The character's pleased voice when it gains an item.
+    public const string HappySound = "sounds/happy";
+
     public static string PathOf(int actorId) => string.Format(CultureInfo.InvariantCulture, TemplatePathFormat, actorId);
 
     /// Puts the movement numbers into `tuning` and registers every character found.
@@ -117,6 +120,7 @@ public static class PlayerTemplates
         player.gunParentTrans = gunHolder;
         player.bodyRenders.Add(sprite);
         player.DefaultTools = new List<string>(c.DefaultTools);
+        player.playerHappyAudio = new AudioObject { audioClip = runtime.Assets.Exists(HappySound, typeof(Engine.Audio.AudioClip)) ? runtime.Assets.Load<Engine.Audio.AudioClip>(HappySound) : null };
         player.characterJumpHoldTime = c.jumpHoldTime;
         player.characterWallJump = c.wallJump;
 

@@ -191,7 +191,7 @@ public class PlayerToolManager
         if (showTip && !tool.isHide)
         {
             GameManager? gm = GameManager.instance;
-            gm?.uimanager?.ShowUIPanel(GetToolTipPanelName, null, [tool.id]);
+            GetToolTipPanel.ShowTip(gm?.uimanager, tool.id);
             if (gm?.gameSetting?.actorVoice == true) player?.playerHappyAudio?.Play();
         }
 

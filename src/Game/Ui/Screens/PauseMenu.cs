@@ -1,10 +1,14 @@
+using System.Numerics;
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Items;
 
 namespace Cellbound.Game.Ui.Screens;
 
-/// Opened as "PauseMenu" by the pause buttons while the game is paused. This version offers
-/// only "continue": closing it gives the touch canvas back its hidden state and resumes play.
+/// Opened as "PauseMenu" by the pause buttons while the game is paused. This version shows the
+/// player's items (a click on one opens its details) and offers only "continue": closing it
+/// gives the touch canvas back its hidden state and resumes play.
 public sealed class PauseMenu : StandInPanel
 {
     public const string PanelName = "PauseMenu";
@@ -14,6 +18,9 @@ public sealed class PauseMenu : StandInPanel
 
     /// The menu holds the game paused; set by each opening, cleared by the close that resumes.
     public bool isGamePause;
+
+    /// The grid of the player's items.
+    public GeneratePlayerTools? generatePlayerTools;
 
     public override void Show(bool isFirstOpen, object[] args)
     {
@@ -26,6 +33,26 @@ public sealed class PauseMenu : StandInPanel
             isHideInput = canvas.isHide;
             canvas.SetHideState(true);
         }
+        generatePlayerTools?.Generation(SetAdditionalUINavigation);
+    }
+
+    /// The cancel key closes the menu only while it is the top panel, so leaving an item's
+    /// details does not also leave the menu.
+    protected override void OnUpdate()
+    {
+        UIManager? manager = UIManager.instance;
+        if (manager == null || manager.selectablePanelStack.Count == 0 || manager.selectablePanelStack.Peek() == this) base.OnUpdate();
+    }
+
+    /// The last row of items leads down to the back button, which leads up to the first item
+    /// of that row.
+    public void SetAdditionalUINavigation(List<List<Selectable>> rows)
+    {
+        if (backButton == null) return;
+        int last = rows.FindLastIndex(row => row.Count > 0);
+        backButton.SelectOnUp = last >= 0 ? rows[last][0] : null;
+        if (last >= 0)
+            foreach (Selectable cell in rows[last]) cell.SelectOnDown = backButton;
     }
 
     public override void Close()
@@ -38,5 +65,17 @@ public sealed class PauseMenu : StandInPanel
         gm?.ChangeGameState(GameState.Gaming, true);
     }
 
-    public static void Build(SceneObject root) => BuildDialog<PauseMenu>(root, "暂停", "暂停说明");
+    public static void Build(SceneObject root)
+    {
+        PauseMenu menu = BuildDialog<PauseMenu>(root, "暂停", "暂停说明");
+        // A taller dialogue: the message above, the items between it and the buttons.
+        if (root.Transform.Find("Dialog")?.SceneObject.GetComponent<RectTransform>() is RectTransform box)
+        {
+            box.SizeDelta = new Vector2(1200f, 860f);
+            if (box.Transform.Find("Message")?.SceneObject.GetComponent<RectTransform>() is RectTransform message)
+                message.OffsetMin = new Vector2(60f, 460f);
+            RectTransform area = Ui.UiBuild.Rect(box.Transform, "Tools", Vector2.Zero, new Vector2(1f, 0f), new Vector2(60f, 170f), new Vector2(-60f, 450f));
+            menu.generatePlayerTools = GeneratePlayerTools.BuildList(area.Transform, columns: 8, cellSize: 112f);
+        }
+    }
 }
