@@ -36,6 +36,9 @@ public sealed class EnemyRecord
     public float splitSpeed = 4f;
     public float splitDelay = 0.3f;
 
+    /// A floating life bar over the head (bosses show theirs in the boss bar instead).
+    public bool headShowLife = true;
+
     /// Tree variables set on the template, by name (numbers only).
     public Dictionary<string, float> variables = new();
 }

@@ -127,6 +127,12 @@ public static class EnemyTemplates
         actor.actorMove = r.mover == "fly" ? root.AddComponent<MoveFly>() : root.AddComponent<MoveNoInertiaHaveGravity>();
         actor.actorContor = root.AddComponent<CommonAIController>();
 
+        // The displays over the head (life bar, warning mark) hang from the canvas.
+        var canvas = new SceneObject("Canvas", root.Transform);
+        canvas.Transform.LocalPosition = new Vector3(0f, foot + h + CanvasAboveHead, 0f);
+        actor.canvas = canvas;
+        actor.headShowLife = r.headShowLife;
+
         if (r.bulletSpeed > 0f)
         {
             var gunObject = new SceneObject("Gun", root.Transform);
@@ -192,6 +198,9 @@ public static class EnemyTemplates
 
     /// Seconds a split child flies before its tree starts.
     public const float SplitChildPause = 0.5f;
+
+    /// World units between the top of the body and the canvas of the head displays.
+    public const float CanvasAboveHead = 0.15f;
 
     private static Transform Point(SceneObject parent, string name, float x, float y)
     {

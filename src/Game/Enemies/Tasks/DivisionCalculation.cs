@@ -7,7 +7,8 @@ using Cellbound.Game.Levels;
 
 namespace Cellbound.Game.Enemies.Tasks;
 
-/// resoult = value1 / value2.
+/// resoult = value1 / value2. Dividing by 0 leaves resoult as it was, so no infinity or NaN
+/// reaches the speeds and positions computed from it.
 public sealed class DivisionCalculation : BehaviourTask
 {
     public SharedFloat value1 = new();
@@ -23,7 +24,7 @@ public sealed class DivisionCalculation : BehaviourTask
 
     public override BehaviourStatus OnUpdate()
     {
-        resoult.Value = value1.Value / value2.Value;
+        if (value2.Value != 0f) resoult.Value = value1.Value / value2.Value;
         return BehaviourStatus.Success;
     }
 }
