@@ -17,7 +17,7 @@ namespace Cellbound.Game.Framework;
 /// that need not follow the seed. Every draw loads the chosen stream's state into the shared
 /// generator, draws and stores the state back, so draws on one stream never shift the other.
 /// Every draw, integer or float and whatever its range, advances a stream by exactly one step.
-public static class Expand
+public static partial class Expand
 {
     /// Weights are scaled by this before drawing, so fractional weights keep their share.
     public const int WeightScale = 10000;

@@ -368,6 +368,9 @@ public sealed partial class GameManager
                 record.SetItemMessage(key, "collectionNum", JsonValue.Create(collection.collectionNum));
             }
         }
-        return made?.GetComponent<ResourceGood>();
+        ResourceGood? good = made?.GetComponent<ResourceGood>();
+        good?.Init(type, collection);
+        good?.ShowAnim();
+        return good;
     }
 }

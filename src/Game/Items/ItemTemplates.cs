@@ -35,6 +35,7 @@ public static class ItemTemplates
             | PhysicsLayers.MaskOf(LevelSceneBuilder.KillBulletGroundLayer) | PhysicsLayers.MaskOf(game.OneWayLayer));
         layers.SetCollisionMask(PickupAreaLayer, PhysicsLayers.MaskOf(LevelSceneBuilder.ActorLayer));
         Register(runtime, DefaultGunTemplatePath, root => CombatTemplates.PlayerGun(root.Transform, runtime));
+        GunItemTemplates.Install(runtime);
         Register(runtime, PlayerToolManager.toolGoodPath, BuildToolGood);
         Register(runtime, TemplatePath.ResourceGood, BuildResourceGood);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);

@@ -256,7 +256,15 @@ public class ChestBox : Component, IRoomItemMessageReader
             record?.SetItemMessage(RoomContentController.GetRoomItemKey(chestBoxPath, Expand.To2D(Transform.Position)), "ChestRewardId", JsonValue.Create(id));
         }
         if (toolGood == null) return;
+
+        // The hint of a floor item the player stands at is read when it is offered, so the
+        // offer is made again for the new item.
+        GameSceneInteractionManager? interactions = GameManager.instance?.gameSceneInteractionManager;
+        GameSceneInteraction? zone = toolGood.interaction;
+        bool offered = zone != null && interactions != null && interactions.gameSceneInteractions.Contains(zone);
+        if (offered) interactions!.GameScene_OnExit(zone!);
         toolGood.Init(id);
+        if (offered) interactions!.GameScene_OnTrigger(zone!);
         if (saveData)
         {
             RoomInfoSaveData? record = GameManager.instance?.currentRoomContent?.roomInfo?.roomInfoSaveData;

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Cellbound.Engine.Audio;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Physics;
+using Cellbound.Engine.Rendering;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Framework;
+
+namespace Cellbound.Game.Items;
+
+/// The objects the gun items put in the player's hand: one template per kind of gun. Each holds
+/// the gun on a child "Gun" (the inventory looks for the first gun in the object), its gun point,
+/// a body showing the item's icon, and what the kind needs besides (a strike for the sword and
+/// the claw, the claw's reach). The numbers every shot uses come from the player's stats.
+public static class GunItemTemplates
+{
+    public const string Folder = "Assets/ZUDezodovi/Prefab/Tool/Gun/";
+    public const string RevolverPath = Folder + "Revolver.prefab";
+    public const string BowPath = Folder + "HunterBow.prefab";
+    public const string LightSwordPath = Folder + "LightSword.prefab";
+    public const string DragonPawPath = Folder + "DragonPaw.prefab";
+    public const string BoxPath = Folder + "CardboardBox.prefab";
+    public const string ElectronicLauncherPath = Folder + "ElectronicLauncher.prefab";
+    public const string HighEnergyBeamPath = Folder + "HighEnergyBeam.prefab";
+
+    /// The body drawn at the gun point's side: the icon, this big in units.
+    public const float BodySize = 0.75f;
+
+    /// The claw looks for enemies in this box in front of the player, units from the gun.
+    public static readonly Vector3 PawReachLow = new(0f, -0.8f, 0f);
+    public static readonly Vector3 PawReachHigh = new(1.8f, 0.8f, 0f);
+
+    /// The box's touch area around the hiding player, units from the gun.
+    public static readonly Vector2 BoxTouchSize = new(1.1f, 1.1f);
+    public static readonly Vector3 BoxTouchOffset = new(0f, -0.3f, 0f);
+
+    /// The claw's explosion, units.
+    public const float PawExplosionRadius = 1.2f;
+
+    public static void Install(Runtime runtime)
+    {
+        Register(runtime, RevolverPath, root => Build<Gunbehavior_Revolver>(root, runtime, "revolver", GunType.normal, BulletType.ball));
+        Register(runtime, BowPath, root => Build<GunBehavior_Bow>(root, runtime, "hunter_bow", GunType.loadShoot, BulletType.ball));
+        Register(runtime, LightSwordPath, root =>
+        {
+            GunBehavior_LightSword sword = Build<GunBehavior_LightSword>(root, runtime, "light_sword", GunType.loadShoot, BulletType.ball);
+            sword.gun_Sword = StrikeGun(sword.Transform, runtime, "Sword");
+            sword.swordAudio = Sound(runtime, "shoot", 1.4f, 0.5f);
+        });
+        Register(runtime, DragonPawPath, root =>
+        {
+            GunBehavior_DragonPaw paw = Build<GunBehavior_DragonPaw>(root, runtime, "dragon_paw", GunType.normal, BulletType.ball);
+            paw.gun_PawAttack = StrikeGun(paw.Transform, runtime, "Paw");
+            paw.downLeftPos = Marker(paw.Transform, "ReachLow", PawReachLow);
+            paw.upRightPos = Marker(paw.Transform, "ReachHigh", PawReachHigh);
+            paw.explosionRadius = PawExplosionRadius;
+            var frames = new List<Sprite>();
+            for (int i = 0; i < 4; i++)
+                if (Picture(runtime, CombatTemplates.EffectsSheet + "/explosion." + i) is Sprite s) frames.Add(s);
+            paw.explosionSp = frames.ToArray();
+        });
+        Register(runtime, BoxPath, root =>
+        {
+            GunBehavior_Box box = Build<GunBehavior_Box>(root, runtime, "cardboard_box", GunType.normal, BulletType.ball);
+            // The hiding box's touch: off until the player is inside; the box sets its damage.
+            var touch = new SceneObject("BoxTouch", box.Transform);
+            touch.Transform.LocalPosition = BoxTouchOffset;
+            BoxCollider area = touch.AddComponent<BoxCollider>();
+            area.IsTrigger = true;
+            area.Size = BoxTouchSize;
+            area.Enabled = false;
+            AttackCollider hurt = touch.AddComponent<AttackCollider>();
+            hurt.damageType = AttackCollider.AttackDamageType.Value;
+            hurt.group = ActorGroup.Player;
+            hurt.Enabled = false;
+            box.clder = area;
+            box.attackCollider = hurt;
+        });
+        Register(runtime, ElectronicLauncherPath, root => Build<GunBehavior_ElectronicLauncher>(root, runtime, "electronic_launcher", GunType.normal, BulletType.ray));
+        Register(runtime, HighEnergyBeamPath, root => Build<GunBehavior_HighEnergyBeam>(root, runtime, "high_energy_beam", GunType.normal, BulletType.ray));
+    }
+
+    private static void Register(Runtime runtime, string path, Action<SceneObject> build)
+    {
+        if (!runtime.Assets.Exists(path)) runtime.Assets.RegisterTemplate(path, build);
+    }
+
+    /// A gun of kind T on the child "Gun" of `root`, firing `bullet`s from one point.
+    private static T Build<T>(SceneObject root, Runtime runtime, string icon, GunType type, BulletType bullet) where T : GunBehaviour, new()
+    {
+        var gunObject = new SceneObject("Gun", root.Transform);
+        T gun = gunObject.AddComponent<T>();
+        Arm(gun, runtime, type, bullet);
+
+        var body = new SceneObject("Body", gunObject.Transform);
+        body.Transform.LocalPosition = new Vector3(CombatTemplates.StartGunPoint.X * 0.5f, 0f, 0f);
+        SpriteRenderer picture = body.AddComponent<SpriteRenderer>();
+        picture.Sprite = ItemIcons.Load("items/" + icon);
+        picture.SortingOrder = CombatTemplates.BulletSortingOrder - 1;
+        picture.DrawMode = SpriteDrawMode.Stretched;
+        picture.Size = new Vector2(BodySize);
+
+        GunAndBulletChangeFacade facade = gunObject.AddComponent<GunAndBulletChangeFacade>();
+        facade.changeBullet = true;
+        facade.changeGun = true;
+        return gun;
+    }
+
+    /// One gun point and the player's default shot; the stat refresh sets the numbers.
+    private static void Arm(GunBehaviour gun, Runtime runtime, GunType type, BulletType bullet)
+    {
+        var point = new SceneObject(GunBehaviour.GunPointName, gun.Transform);
+        point.Transform.LocalPosition = CombatTemplates.StartGunPoint;
+        gun.gunType = type;
+        gun.gunPoint.Add(point.Transform);
+        gun.fireAudio = Sound(runtime, "shoot", bullet == BulletType.ray ? 0.7f : 1f, 0.6f);
+        Sprite[] frames = CombatTemplates.BallFrames(runtime);
+        gun.bulletValue = new BulletValue
+        {
+            bulletType = bullet,
+            actorGroup = ActorGroup.Player,
+            size = PlayerValue.bulletSizeDefault,
+            speed = PlayerValue.bulletSpeedDefault,
+            maxDistance = PlayerValue.bulletMaxDistanceDefault,
+            damage = PlayerValue.damageDefault,
+            beatBackSpeed = PlayerValue.beatBackSpeedDefault,
+            bulletBurstDamageMutiply = 2f,
+            shootRate = PlayerValue.shootRateDefault,
+            sprite = frames.Length > 0 ? frames[0] : null,
+            sprites = frames,
+            dieEfx = CombatTemplates.DiePuff(runtime),
+            rayTemplate = runtime.Assets.Load<SceneObject>(CombatTemplates.RayTemplatePath),
+            fireWallTemplate = runtime.Assets.Load<SceneObject>(CombatTemplates.FireWallTemplatePath),
+            rayBulletLifeTime = 1.5f,
+        };
+        gun.gunValue = new GunValue { shootRate = PlayerValue.shootRateDefault, LoadRateScale = 4f, loadTime = PlayerValue.shootRateDefault * 4f };
+        gun.bulletShellMessage = new BulletShell
+        {
+            sprite = Picture(runtime, CombatTemplates.BulletSheet + "/shell"),
+            offset = CombatTemplates.ShellOffset,
+            force = CombatTemplates.ShellForce,
+        };
+    }
+
+    /// The close strike of the sword and the claw: a gun of its own that never reads the fire
+    /// input; its owner sets the strike's numbers before each use.
+    private static GunBehaviour StrikeGun(Transform parent, Runtime runtime, string name)
+    {
+        var strike = new SceneObject(name, parent);
+        GunBehaviour gun = strike.AddComponent<GunBehaviour>();
+        Arm(gun, runtime, GunType.normal, BulletType.ball);
+        gun.fireAudio = null;
+        gun.bulletShellMessage = default;
+        return gun;
+    }
+
+    private static Transform Marker(Transform parent, string name, Vector3 at)
+    {
+        var marker = new SceneObject(name, parent);
+        marker.Transform.LocalPosition = at;
+        return marker.Transform;
+    }
+
+    private static Sprite? Picture(Runtime runtime, string path) =>
+        runtime.Assets.Exists(path, typeof(Sprite)) ? runtime.Assets.Load<Sprite>(path) : null;
+
+    private static AudioObject Sound(Runtime runtime, string clip, float speed, float volume) => new()
+    {
+        audioClip = runtime.Assets.Exists(SoundFiles.Folder + clip, typeof(AudioClip)) ? runtime.Assets.Load<AudioClip>(SoundFiles.Folder + clip) : null,
+        speed = speed,
+        volume = volume,
+    };
+}
