@@ -68,7 +68,7 @@ public static class RoomActorTemplates
             root.Layer = LevelSceneBuilder.ActorLayer;
             Body body = root.AddComponent<Body>();
             body.GravityScale = 0f;
-            var solid = new SceneObject("Collider", root.Transform) { Layer = LevelSceneBuilder.ActorLayer };
+            var solid = new SceneObject(ResourceGood.PlayerBodyName, root.Transform) { Layer = LevelSceneBuilder.ActorLayer };
             solid.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
             solid.AddComponent<BoxCollider>().Size = new Vector2(0.7f, 0.95f);
             PlayerActor player = root.AddComponent<PlayerActor>();
