@@ -25,6 +25,7 @@ public static class PanelTemplates
         (Services.WatchADGetStonePanel.PanelName, Services.WatchADGetStonePanel.Build),
         (Hud.PlayerValuePanel.PanelName, Hud.PlayerValuePanel.Build),
         (PauseMenu.PanelName, PauseMenu.Build),
+        (DialogSelectPanel.PanelName, DialogSelectPanel.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);
