@@ -2,7 +2,9 @@ using System.Numerics;
 using Cellbound.Desktop.Fonts;
 using Cellbound.Desktop.Rendering;
 using Cellbound.Engine.Assets;
+using Cellbound.Engine.Cameras;
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
 using Raylib_cs;
 
@@ -37,6 +39,11 @@ public sealed class UiLayer : IDisposable
         // place when its events run.
         runtime.AddSystem(FramePhase.Input, BeforeEvents);
         ui = UiSystem.Of(runtime);
+        // World canvases (speech bubbles, prompts over actors) map through the main camera.
+        RenderWorld world = RenderWorld.Of(runtime);
+        UiSystem.WorldToScreen = p => Camera.MainOf(world) is Camera c
+            ? WorldView.Of(c, (int)UiSystem.ScreenSize.X, (int)UiSystem.ScreenSize.Y).ToPixels(p)
+            : new Vector2(p.X, p.Y);
         renderer.AddLayer(Draw);
         if (Environment.GetEnvironmentVariable(GalleryVariable) == "1") WidgetGallery.Build(runtime, content);
     }
@@ -80,5 +87,9 @@ public sealed class UiLayer : IDisposable
         }
     }
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose()
+    {
+        UiSystem.WorldToScreen = null;
+        fonts.Dispose();
+    }
 }

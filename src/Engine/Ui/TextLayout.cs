@@ -5,7 +5,9 @@ namespace Cellbound.Engine.Ui;
 
 /// Places the characters of a rich text inside a rectangle: line breaks at '\n', wrapping
 /// (at spaces, and between any two wide characters, since Chinese has no spaces), mixed sizes
-/// sharing a baseline, and alignment of each line and of the whole block.
+/// sharing a baseline, and alignment of each line and of the whole block. Copied with the text
+/// that owns it, so texts instantiated from one template never share their placed characters.
+[Serializable]
 public sealed class TextLayout
 {
     /// Where a glyph's top sits below its line's top, as a share of the size difference to the

@@ -505,4 +505,16 @@ public static partial class Expand
     }
 
     private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
+
+    /// Seconds of the clip named `clip` in the animation player's clips; 0 without a player, a
+    /// name or clips, and 0 with an error logged when no clip has that name.
+    public static float GetClipLength(Cellbound.Engine.Animation.Animator? anim, string? clip)
+    {
+        if (anim == null || string.IsNullOrEmpty(clip) || anim.Controller == null || anim.Clips.Count == 0) return 0f;
+        foreach (Cellbound.Engine.Animation.AnimationClip c in anim.Clips)
+            if (c.Name == clip) return c.Length;
+        string owner = anim.SceneObject.Parent != null ? anim.SceneObject.Parent.SceneObject.Name + "/" + anim.SceneObject.Name : anim.SceneObject.Name;
+        Log.Error(string.Format("无法取得正确的clip时间，anim为：{0}，传入的clipName为：{1}", owner, clip));
+        return 0f;
+    }
 }

@@ -133,7 +133,9 @@ public sealed partial class GameManager
             foreach (PlayerActor player in playerActors)
             {
                 MovePlayer(player, marker.Position - new Vector3(0f, StartMarkerDrop, 0f));
-                player.Transform.EulerAngles = new Vector3(0f, faceLeft ? 180f : 0f, 0f);
+                PlayerController.FaceDir dir = faceLeft ? PlayerController.FaceDir.Left : PlayerController.FaceDir.Right;
+                if (player.actorContor is PlayerController control) control.SetFaceDir(dir);
+                else player.Transform.EulerAngles = new Vector3(0f, faceLeft ? 180f : 0f, 0f);
                 if (player.body != null) player.body.Velocity = Vector2.Zero;
             }
             if (info.functionType != RoomFunctionType.Challenge)

@@ -58,6 +58,7 @@ public static class LevelSceneBuilder
         Cellbound.Game.Levels.LevelContent.Load(host.Content, gm.usefulAssets, gm.globleValue);
         Actors.HitFeedbackTemplates.Install(gm.usefulAssets, host.Runtime);
         Cellbound.Game.Levels.LevelTemplates.Install(host.Runtime);
+        TutorialTemplates.Install(host.Runtime);
         Cellbound.Game.Levels.RoomActorTemplates.Install(host.Runtime);
         Enemies.EnemyContent.Install(host.Content, host.Runtime);
         // After the panel manager's own templates, so a panel's full version wins over the run's stand-in.

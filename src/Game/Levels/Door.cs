@@ -54,7 +54,11 @@ public class Door : Component, IContactHandler
     public float lastTryTime;
     public float stayTimeOnDownDoor;
 
-    /// The door's picture; our templates swap it between the closed and open frames.
+    /// The animator controller of our doors: one state per room kind and door state.
+    public const string AnimationPath = "animations/door";
+
+    /// The door's picture. The animator draws it; without one it is swapped between the closed
+    /// and open frames.
     public SpriteRenderer? look;
     public Sprite? closedSprite;
     public Sprite? openSprite;
@@ -176,7 +180,7 @@ public class Door : Component, IContactHandler
     {
         SetColliderEnabled(!passable);
         trigger?.SceneObject.SetActive(passable);
-        if (look != null)
+        if (look != null && anim?.Controller == null)
         {
             Sprite? sprite = passable ? openSprite : closedSprite;
             if (sprite != null) look.Sprite = sprite;
@@ -207,7 +211,19 @@ public class Door : Component, IContactHandler
     private void PlayAnim(string name)
     {
         lastAnimName = name;
-        if (anim?.Controller != null) anim.Play(name);
+        if (anim?.Controller == null) return;
+        // The transition starts over each time; a held state is left running.
+        if (name.EndsWith("切换到开启", StringComparison.Ordinal)) anim.PlayFromStart(name);
+        else anim.Play(name);
+    }
+
+    /// Gives a door template its animator, drawing the picture `look`, when the controller exists.
+    public static void AddAnimator(SceneObject root, Runtime runtime)
+    {
+        Door? door = root.GetComponent<Door>();
+        if (door == null || !runtime.Assets.Exists(AnimationPath, typeof(AnimatorController))) return;
+        door.anim = root.AddComponent<Animator>();
+        door.anim.Controller = runtime.Assets.Load<AnimatorController>(AnimationPath);
     }
 
     /// Only while a game manager exists: during scene tear-down nothing happens.

@@ -126,6 +126,7 @@ public static class LevelTemplates
         door.closedSprite = SpriteAt(runtime, DoorSheet + "/closed");
         door.openSprite = SpriteAt(runtime, DoorSheet + "/open");
         look.Sprite = door.closedSprite;
+        Levels.Door.AddAnimator(root, runtime);
 
         door.lockAnim = LockIcon(root, runtime, "KeyLock", "sprites/items/key");
         door.coinLock = LockIcon(root, runtime, "CoinLock", "sprites/items/coin.0");

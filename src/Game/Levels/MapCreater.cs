@@ -66,7 +66,7 @@ public sealed class MapCreater
     public string firstRoomToolMachinePath = "Assets/ZUDezodovi/Prefab/InMap/特殊房间物品/初始房间_随机道具机器.prefab";
 
     /// Tutorial figures: room cell, template name under TutorialNpcPathFormat, world position.
-    /// The room builder places them on entry into those rooms.
+    /// The tutorial figure hook places them on entry into those rooms.
     public static readonly (Vector2Int room, string name, Vector2 position)[] TutorialNpcs =
     [
         (new Vector2Int(0, 0), "NPC_新手教程_房间1_A", new Vector2(-24.5f, -4f)),
@@ -80,6 +80,9 @@ public sealed class MapCreater
     ];
 
     public const string TutorialNpcPathFormat = "Assets/ZUDezodovi/Prefab/NPC/新手教程/{0}.prefab";
+
+    /// Places the tutorial figures on entry into the tutorial's rooms; none outside the tutorial.
+    public TutorialFigureHook? tutorialFigureHook;
 
     // ---- what the generator reads; unset ones come from the game manager at Creat ----
 
@@ -678,6 +681,7 @@ public sealed class MapCreater
         }
         room_1 = rooms[0];
         bossRoom = rooms[3];
+        if (GameManager.instance is GameManager gm) tutorialFigureHook = TutorialFigureHook.Hook(gm, point2RoomDic);
 
         foreach (RoomInfo room in point2RoomDic.Values)
         {

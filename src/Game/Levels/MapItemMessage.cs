@@ -29,21 +29,44 @@ public class MapItemMessage : Component
     public bool canMirror;
     public bool canFloatPosition;
 
-    /// Applies a placement's "Custom" settings to the object's components. Only the settings of
-    /// components the object carries are applied; the rest are ignored.
+    /// Applies a placement's "Custom" settings to the object's components, in a fixed order.
+    /// A setting for a component the object does not carry is ignored.
     public void RetrunData(JsonObject customData)
     {
-        if (customData.Get("boxT") is { } boxT)
+        // 1.
+        if (customData.Get("conSpeed") is { } conSpeed && GetComponent<Converyor>() is Converyor belt)
+            belt.speed = Expand.ToFloat(conSpeed);
+        // 2.
+        if (customData.Get("hamSpe") is { } hamSpe && GetComponent<Hammer>() is Hammer hammer)
         {
-            ChestBox? chest = GetComponent<ChestBox>();
-            if (chest != null)
-            {
-                chest.BoxType = (ToolPoolType)Expand.ToInt(boxT);
-                chest.Init();
-            }
+            hammer.angleSpeed = Expand.ToFloat(hamSpe);
+            hammer.length = Expand.ToFloat(customData.Get("hamLen"));
+            hammer.startAngle = Expand.ToFloat(customData.Get("hamAng"));
         }
-        // Conveyor, hammer, fire-trap, challenge, store and ghost settings are applied by those
-        // objects' own components once they read them; none is placed by our templates yet.
+        // 3.
+        if (customData.Get("boxT") is { } boxT && GetComponent<ChestBox>() is ChestBox chest)
+        {
+            chest.BoxType = (ToolPoolType)Expand.ToInt(boxT);
+            chest.Init();
+        }
+        // 4.
+        if (customData.Get("ftStart") is { } ftStart && GetComponent<FireTrap>() is FireTrap fire)
+            fire.startTime = Expand.ToFloat(ftStart);
+        // 5–6.
+        ChallengeRoom? challenge = GetComponent<ChallengeRoom>();
+        if (customData.Get("ChallengeRoomPassType") is { } passType && challenge != null)
+            challenge.challengeRoomPassType = (ChallengeRoomPassType)Expand.ToInt(passType);
+        if (customData.Get("ChallengeRoomInvokeTime") is { } invokeTime && challenge != null)
+            challenge.invokeTime = Expand.ToInt(invokeTime);
+        // 7.
+        if (customData.Get("storeType") is { } storeType && GetComponent<Store>() is Store store)
+        {
+            store.storeType = (StoreType)Expand.ToInt(storeType);
+            store.animTime = Expand.ToFloat(customData.Get("animTime"));
+        }
+        // 8.
+        if (customData.Get("ghostTimeLeft") is { } ghostTimeLeft && GetComponent<EventRoom_GhostWithin_Ghost>() is EventRoom_GhostWithin_Ghost ghost)
+            ghost.timeLeft = Expand.ToFloat(ghostTimeLeft);
     }
 
     /// The placement record of this object relative to the room origin, and the editing rules it
@@ -78,12 +101,30 @@ public class MapItemMessage : Component
                 + fx.ToString(CultureInfo.InvariantCulture) + fy.ToString(CultureInfo.InvariantCulture);
 
         var custom = new JsonObject();
-        ChestBox? chest = GetComponent<ChestBox>();
-        if (chest != null)
+        if (GetComponent<Converyor>() is Converyor belt) custom["conSpeed"] = (double)belt.speed;
+        if (GetComponent<Hammer>() is Hammer hammer)
+        {
+            custom["hamSpe"] = (double)hammer.angleSpeed;
+            custom["hamLen"] = (double)hammer.length;
+            custom["hamAng"] = (double)hammer.startAngle;
+        }
+        if (GetComponent<ChestBox>() is ChestBox chest)
         {
             custom["boxT"] = (int)chest.BoxType;
             if ((int)chest.BoxType == 0) warning += SceneObject.Name + "宝箱未设置类型";
         }
+        if (GetComponent<FireTrap>() is FireTrap fire) custom["ftStart"] = (double)fire.startTime;
+        if (GetComponent<ChallengeRoom>() is ChallengeRoom challenge)
+        {
+            custom["ChallengeRoomPassType"] = (int)challenge.challengeRoomPassType;
+            custom["ChallengeRoomInvokeTime"] = challenge.invokeTime;
+        }
+        if (GetComponent<Store>() is Store store)
+        {
+            custom["storeType"] = (int)store.storeType;
+            custom["animTime"] = (double)store.animTime;
+        }
+        if (GetComponent<EventRoom_GhostWithin_Ghost>() is EventRoom_GhostWithin_Ghost ghost) custom["ghostTimeLeft"] = (double)ghost.timeLeft;
         if (custom.Count > 0) record["Custom"] = custom;
         return (record, warning);
     }

@@ -26,6 +26,7 @@ public static class PanelTemplates
         (Hud.PlayerValuePanel.PanelName, Hud.PlayerValuePanel.Build),
         (PauseMenu.PanelName, PauseMenu.Build),
         (Items.GetToolTipPanel.PanelName, Items.GetToolTipPanel.Build), (Items.ToolMessagePanel.PanelName, Items.ToolMessagePanel.Build),
+        (DialogSelectPanel.PanelName, DialogSelectPanel.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);

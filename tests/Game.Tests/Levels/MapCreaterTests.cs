@@ -122,7 +122,7 @@ public class MapCreaterTests(ITestOutputHelper output)
             (0, 1, [Template("n0"), Template("n1", 1)]),
             (1, 1, [Template("s0")]),
             (3, 1, [Template("boss")]),
-            (5, 1, [Template("shop", null, (Store, "[{\"pos\":[0,0]}]"), (Acid, "[{\"pos\":[2,0]}]"))]));
+            (5, 1, [Template("shop", null, (LevelFixture.Store, "[{\"pos\":[0,0]}]"), (Acid, "[{\"pos\":[2,0]}]"))]));
         RoomDataManager library = Library(text, "[{\"RoomTextName\":\"boss\",\"PoolTags\":[\"b\"]}]");
         var store = new RoomFunctionTypeAndProbability { type = RoomFunctionType.Store, probalility = 100, toolItemCount = 2, resourceItemCount = 1 };
         UsefulAssets assets = Assets();
@@ -130,7 +130,7 @@ public class MapCreaterTests(ITestOutputHelper output)
         var record = new LevelSaveData();
         MapCreater map = Generate(9, Config(6, store), record, library, Tools(), assets);
         RoomInfoSaveData shop = map.point2RoomDic.Values.First(r => r.functionType == RoomFunctionType.Store).roomInfoSaveData;
-        string storeKey = "[0.0,0.0]#" + Store, acidKey = "[2.0,0.0]#" + Acid;
+        string storeKey = "[0.0,0.0]#" + LevelFixture.Store, acidKey = "[2.0,0.0]#" + Acid;
         Assert.Equal(2, shop.GetItemMessage(storeKey, "StoreToolIdNumber").ToInt());
         Assert.Equal(1, shop.GetItemMessage(storeKey, "StoreResourceIdNumber").ToInt());
         Assert.Equal(2, ((JsonArray)shop.GetItemMessage(acidKey, "acidRewardId")!).Count);
