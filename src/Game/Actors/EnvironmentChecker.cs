@@ -22,6 +22,10 @@ public class EnvironmentChecker : Component
     /// How far past the front edge the ground ray starts, units.
     public const float WayGroundRayAhead = 0.05f;
 
+    /// How far off a world axis (as a ratio of the across part to the along part) the actor's
+    /// right axis may be and still count as along it; quarter turns carry rounding of about 1e-7.
+    private const float AxisSlack = 1e-4f;
+
     /// The actor's centre point.
     public Transform? center;
 
@@ -100,29 +104,43 @@ public class EnvironmentChecker : Component
 
     private int Probe(Edge edge, PhysicsHit[] buffer, int layer, float distance, float length)
     {
-        if (!Shape(edge, distance, length, out Vector2 middle, out Vector2 size, out Vector2 outward) || World is not PhysicsWorld world) return 0;
-        return world.BoxCastAll(middle, size, 0f, outward, 0f, buffer, layer);
+        if (!Shape(edge, distance, length, out Vector2 middle, out Vector2 size, out float angle, out Vector2 outward) || World is not PhysicsWorld world) return 0;
+        return world.BoxCastAll(middle, size, angle, outward, 0f, buffer, layer);
     }
 
     private PhysicsHit[] ProbeAll(Edge edge, int layer, float distance, float length)
     {
-        if (!Shape(edge, distance, length, out Vector2 middle, out Vector2 size, out Vector2 outward) || World is not PhysicsWorld world) return [];
-        return world.BoxCastAll(middle, size, 0f, outward, 0f, layer);
+        if (!Shape(edge, distance, length, out Vector2 middle, out Vector2 size, out float angle, out Vector2 outward) || World is not PhysicsWorld world) return [];
+        return world.BoxCastAll(middle, size, angle, outward, 0f, layer);
     }
 
     /// The box of a probe: `distance` thick, `length` long, its middle half a `distance` beyond
-    /// the edge point along the probe's outward axis.
-    private bool Shape(Edge edge, float distance, float length, out Vector2 middle, out Vector2 size, out Vector2 outward)
+    /// the edge point along the probe's outward axis. The box lies along the actor's own axes, so
+    /// a crawler on a side face or hanging underneath probes its own feet with a strip along the
+    /// face. An actor whose axes follow the world's (upright, or turned to face left, or upside
+    /// down) gets an unturned box with its sides swapped as needed; only a slanted actor gets a
+    /// turned one.
+    private bool Shape(Edge edge, float distance, float length, out Vector2 middle, out Vector2 size, out float angle, out Vector2 outward)
     {
         Transform? point = edge switch { Edge.Up => upChecker, Edge.Down => downChecker, Edge.Left => leftChecker, _ => rightChecker };
         middle = size = outward = Vector2.Zero;
+        angle = 0f;
         if (point == null) return false;
         Vector2 up = Flat(Transform.Up), right = Flat(Transform.Right);
         bool vertical = edge is Edge.Up or Edge.Down;
         if (length <= 0f) length = vertical ? defaultLengthLeft2Right : defaultLengthUp2Down;
         outward = edge switch { Edge.Up => up, Edge.Down => -up, Edge.Left => -right, _ => right };
         middle = Flat(point.Position) + outward * (distance / 2f);
-        size = vertical ? new Vector2(length, distance) : new Vector2(distance, length);
+        // Extent along the actor's right axis, then along its up axis.
+        Vector2 local = vertical ? new Vector2(length, distance) : new Vector2(distance, length);
+        float ax = MathF.Abs(right.X), ay = MathF.Abs(right.Y);
+        if (ay <= AxisSlack * ax) size = local;
+        else if (ax <= AxisSlack * ay) size = new Vector2(local.Y, local.X);
+        else
+        {
+            size = local;
+            angle = MathF.Atan2(right.Y, right.X) * (180f / MathF.PI);
+        }
         return true;
     }
 
@@ -135,12 +153,12 @@ public class EnvironmentChecker : Component
     {
         if (upChecker == null || downChecker == null || World is not PhysicsWorld world) return false;
         int ground = GameManager.instance?.layerManager.Ground ?? PhysicsLayers.AllLayers;
-        Vector2 ahead = Flat(Transform.Right), down = -Flat(Transform.Up);
+        Vector2 ahead = Flat(Transform.Right), up = Flat(Transform.Up), down = -up;
         float w = width;
         Vector2 top = Flat(upChecker.Position), bottom = Flat(downChecker.Position);
 
         bool head = world.Raycast(top + ahead * (w / 2f), ahead, WayRayLength, ground);
-        Vector2 bodyFrom = canUpslope ? (top + bottom) / 2f : bottom + new Vector2(0f, WayRayLength);
+        Vector2 bodyFrom = canUpslope ? (top + bottom) / 2f : bottom + up * WayRayLength;
         bool body = world.Raycast(bodyFrom + ahead * (w / 2f), ahead, WayRayLength, ground);
         bool floor = world.Raycast(bottom + ahead * (w * 0.5f + WayGroundRayAhead), down,
             canUpslope ? WayGroundRayLengthUpslope : WayRayLength, ground);

@@ -31,6 +31,7 @@ internal sealed class GameWindow : IDisposable
     private readonly WorldLayer world;
     private readonly UiLayer? ui;
     private readonly string data;
+    private readonly bool ownsData;
     private readonly DesktopInput? keys;
     private readonly string title;
     private readonly List<Process> keyScripts = new();
@@ -46,10 +47,11 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private GameWindow(string title, GameOptions options, bool withUi, bool realKeys)
+    private GameWindow(string title, GameOptions options, bool withUi, bool realKeys, bool ownsData = true)
     {
         this.title = title;
         data = options.DataDirectory!;
+        this.ownsData = ownsData;
         StoredSettings.WriteWindowed720(data);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, title);
@@ -84,6 +86,11 @@ internal sealed class GameWindow : IDisposable
         string data = Path.Combine(Path.GetTempPath(), "cellbound-window-" + Guid.NewGuid().ToString("N"));
         return new GameWindow(title, new GameOptions { DataDirectory = data, Seed = seed }, withUi, realKeys);
     }
+
+    /// The same in a data folder the test keeps: a later window started there finds what this
+    /// one saved, as a second start of the program would. The folder is left in place.
+    public static GameWindow OpenIn(string title, string dataFolder, bool withUi = false, bool realKeys = false) =>
+        new(title, new GameOptions { DataDirectory = dataFolder }, withUi, realKeys, ownsData: false);
 
     /// The title screen and its first-start language choice, taken away so that a scene built
     /// by the test is all there is.
@@ -189,6 +196,7 @@ internal sealed class GameWindow : IDisposable
         DeviceTextures.UnloadAll();
         Raylib.SetTargetFPS(0);
         Raylib.CloseWindow();
+        if (!ownsData) return;
         try { Directory.Delete(data, recursive: true); }
         catch (IOException) { }
     }
