@@ -11,19 +11,25 @@ namespace Cellbound.Bench.Combat;
 
 /// One frame of the real game loop, headless, in a walled 40 × 24 room with 50 actors' hurt-boxes,
 /// while bullets only fly: balls rebound off the walls and pass the hurt-boxes of their own group,
-/// so nothing ends, nothing is created and nothing is damaged. The baseline is the same frame
-/// without bullets; "casts only" is the two queries per ball a step makes, alone.
+/// so nothing ends, nothing is created and nothing is damaged; rays of a 10-unit range re-trace
+/// their 40 samples every frame. Every benchmark runs frame after frame on the same live bullets
+/// (set up once), so the numbers are the steady state and the allocation column is bytes per
+/// frame. The baseline is the same frame without bullets; "casts only" is the two queries per
+/// ball a step makes, alone, at the balls' places.
 [MemoryDiagnoser]
 public class BulletFrameBenchmark
 {
     private const float FrameSeconds = 1f / 60f;
     private const float HalfWidth = 20f, HalfHeight = 12f;
+    /// Frames run after the bullets are made and before measuring: lists and pools reach their
+    /// working size.
+    private const int WarmFrames = 30;
 
     [Params(2000)]
     public int Balls;
 
     /// Rays re-trace a 10-unit beam every frame: 40 samples of two casts each.
-    [Params(20)]
+    [Params(200)]
     public int Rays;
 
     private GameHost host = null!;
@@ -34,7 +40,28 @@ public class BulletFrameBenchmark
     private readonly Collider[] bodyHits = new Collider[BulletBehaviour.CastBufferSize];
     private string dataFolder = "";
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(BallFrame), nameof(BallCastsOnly)])]
+    public void SetupBalls()
+    {
+        Setup();
+        MakeBalls();
+    }
+
+    [GlobalSetup(Targets = [nameof(RayFrame)])]
+    public void SetupRays()
+    {
+        Setup();
+        MakeRays();
+    }
+
+    [GlobalSetup(Targets = [nameof(EmptyFrame)])]
+    public void SetupEmpty()
+    {
+        Setup();
+        NoBullets();
+    }
+
+    /// The game and the room, without bullets.
     public void Setup()
     {
         dataFolder = Path.Combine(Path.GetTempPath(), "cellbound-bench-" + Guid.NewGuid().ToString("N"));
@@ -95,7 +122,6 @@ public class BulletFrameBenchmark
         rayTemplate = type == BulletType.ray ? CombatTemplates.RayBullet(host.Runtime) : null,
     };
 
-    [IterationSetup(Targets = [nameof(BallFrame), nameof(BallCastsOnly)])]
     public void MakeBalls()
     {
         gm.RemoveAllBullet();
@@ -108,10 +134,9 @@ public class BulletFrameBenchmark
             float a = (float)(random.NextDouble() * Math.PI * 2);
             balls.Add(gm.CreatBullet(template, at, new Vector2(MathF.Cos(a), MathF.Sin(a))));
         }
-        host.Frame(FrameSeconds);
+        Warm();
     }
 
-    [IterationSetup(Targets = [nameof(RayFrame)])]
     public void MakeRays()
     {
         gm.RemoveAllBullet();
@@ -122,14 +147,18 @@ public class BulletFrameBenchmark
             float a = i * MathF.PI * 2f / Rays;
             rays.Add(gm.CreatBullet(template, new Vector2(0f, 0.3f), new Vector2(MathF.Cos(a), MathF.Sin(a))));
         }
-        host.Frame(FrameSeconds);
+        Warm();
     }
 
-    [IterationSetup(Targets = [nameof(EmptyFrame)])]
     public void NoBullets()
     {
         gm.RemoveAllBullet();
-        host.Frame(FrameSeconds);
+        Warm();
+    }
+
+    private void Warm()
+    {
+        for (int i = 0; i < WarmFrames; i++) host.Frame(FrameSeconds);
     }
 
     [Benchmark(Baseline = true, Description = "frame without bullets")]

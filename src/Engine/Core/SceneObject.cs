@@ -67,7 +67,10 @@ public sealed class SceneObject
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0-31");
+            if (layer == value) return;
             layer = value;
+            // Whatever files this object by layer (the physics index) hears of it like a move.
+            Transform.watcher?.TransformChanged(Transform);
         }
     }
 

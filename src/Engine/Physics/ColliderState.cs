@@ -13,6 +13,8 @@ internal sealed class ColliderState
     public long Serial;
     public int Slot;
     public readonly ConvexShape Shape = new();
+    /// The owner's layer as a mask bit, as the grid has it filed.
+    public int LayerBit;
 
     /// The transform version the shape was built from.
     public int Version;
@@ -27,6 +29,8 @@ internal sealed class ColliderState
     public int RefreshSweep;
     /// Moved or reshaped since the last contact pass (a candidate for new contacts).
     public bool Changed;
+    /// Waiting in the world's list of moved colliders that no one has needed yet.
+    public bool Deferred;
     public int AwakeStep;
     /// The world's step count when the collider was registered.
     public long RegisteredAt;

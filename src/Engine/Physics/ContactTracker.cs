@@ -78,6 +78,8 @@ internal sealed class ContactTracker
             // Placing a collider is not moving it: one without a body counts as moving once it
             // has been through a step and then changed.
             if (st.Body == null && !(st.Changed && st.RegisteredAt < step - 1)) continue;
+            // A layer that collides with nothing can touch nothing, however many move on it.
+            if (world.Layers.CollisionMaskOf(st.Layer) == 0) continue;
             st.AwakeStep = (int)step;
             awake.Add(st);
         }
@@ -86,7 +88,9 @@ internal sealed class ContactTracker
         {
             ColliderState a = awake[i];
             if (a.Collider == null) continue;
-            world.Gather(a.Shape.Min - margin, a.Shape.Max + margin, candidates);
+            // Only layers the matrix lets it touch; pairs it holds with others are re-tested
+            // below and part.
+            world.Gather(a.Shape.Min - margin, a.Shape.Max + margin, candidates, world.Layers.CollisionMaskOf(a.Layer));
             for (int k = 0; k < candidates.Count; k++)
             {
                 ColliderState b = candidates[k];

@@ -27,6 +27,11 @@ internal sealed class ConvexShape
     public bool IsAabb;
     public Vector2 Min, Max;
 
+    // Set while the polygon is the circle polygon of radius `circleRadius` built by Finish, so a
+    // circle that only moves skips rebuilding its normals and axes.
+    private bool circleShape;
+    private float circleRadius;
+
     /// The parallelogram centre ± halfX ± halfY.
     public void SetBox(Vector2 center, Vector2 halfX, Vector2 halfY)
     {
@@ -40,6 +45,7 @@ internal sealed class ConvexShape
         else if (thinX) halfX = Vector2.Normalize(Perp(halfY)) * -MinHalfSize;
         else if (thinY) halfY = Vector2.Normalize(Perp(halfX)) * MinHalfSize;
         IsCapsule = false;
+        circleShape = false;
         Count = 4;
         V[0] = center - halfX - halfY;
         V[1] = center + halfX - halfY;
@@ -56,6 +62,7 @@ internal sealed class ConvexShape
         min = c - h;
         max = c + h;
         IsCapsule = false;
+        circleShape = false;
         IsAabb = true;
         Count = 4;
         V[0] = min;
@@ -77,6 +84,7 @@ internal sealed class ConvexShape
     public void SetPolygon(ReadOnlySpan<Vector2> points)
     {
         IsCapsule = false;
+        circleShape = false;
         int n = Math.Min(points.Length, MaxVertices);
         Count = 0;
         for (int i = 0; i < n; i++)
@@ -120,6 +128,7 @@ internal sealed class ConvexShape
     public void SetCircleExact(Vector2 c, float r)
     {
         IsCapsule = true;
+        circleShape = false;
         IsAabb = false;
         A = c;
         B = c;
@@ -133,6 +142,8 @@ internal sealed class ConvexShape
     public void SetCapsule(Vector2 a, Vector2 b, float r)
     {
         r = MathF.Max(r, MinHalfSize);
+        bool wasCircle = circleShape;
+        circleShape = false;
         IsCapsule = true;
         A = a;
         B = b;
@@ -143,24 +154,30 @@ internal sealed class ConvexShape
         float rv = r * CircumscribedScale;
         if (len < 1e-6f)
         {
+            // A circle of the radius it had only moved: its edges keep their normals and axes.
+            bool moved = wasCircle && Count == CircleSides && circleRadius == rv;
             B = A;
             for (int i = 0; i < CircleSides; i++) V[i] = a + CircleDirections[i] * rv;
             Count = CircleSides;
+            if (!moved) Finish();
+            circleShape = true;
+            circleRadius = rv;
+            IsAabb = false;
+            Min = a - new Vector2(R);
+            Max = a + new Vector2(R);
+            return;
         }
-        else
-        {
-            Vector2 u = axis / len;
-            Vector2 p = new(-u.Y, u.X);
-            int k = 0;
-            // Half circle around b from -p through u to +p, then around a from +p through -u.
-            V[k++] = b - p * r;
-            for (int j = 0; j < 8; j++) V[k++] = b + (u * CapDirections[j].X + p * CapDirections[j].Y) * rv;
-            V[k++] = b + p * r;
-            V[k++] = a + p * r;
-            for (int j = 0; j < 8; j++) V[k++] = a - (u * CapDirections[j].X + p * CapDirections[j].Y) * rv;
-            V[k++] = a - p * r;
-            Count = k;
-        }
+        Vector2 u = axis / len;
+        Vector2 p = new(-u.Y, u.X);
+        int k = 0;
+        // Half circle around b from -p through u to +p, then around a from +p through -u.
+        V[k++] = b - p * r;
+        for (int j = 0; j < 8; j++) V[k++] = b + (u * CapDirections[j].X + p * CapDirections[j].Y) * rv;
+        V[k++] = b + p * r;
+        V[k++] = a + p * r;
+        for (int j = 0; j < 8; j++) V[k++] = a - (u * CapDirections[j].X + p * CapDirections[j].Y) * rv;
+        V[k++] = a - p * r;
+        Count = k;
         Finish();
         // Exact bounds of the round shape, not of the polygon around it.
         Min = Vector2.Min(A, B) - new Vector2(R);
@@ -178,6 +195,8 @@ internal sealed class ConvexShape
 
     public void CopyFrom(ConvexShape other)
     {
+        circleShape = other.circleShape;
+        circleRadius = other.circleRadius;
         Array.Copy(other.V, V, other.Count);
         Array.Copy(other.N, N, other.Count);
         Array.Copy(other.Axes, Axes, other.AxisCount);

@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
     private void CastRay(Vector2 origin, Vector2 direction, float distance, int mask, bool firstOnly)
     {
         hitCount = 0;
-        SyncHot();
+        SyncHot(mask);
         if (registeredCount == 0) return;
         if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y)) return;
         if (float.IsNaN(distance) || distance < 0f) distance = 0f;
@@ -84,6 +84,7 @@ public sealed partial class PhysicsWorld
         List<int> large = grid.Large;
         for (int i = 0; i < large.Count; i++)
         {
+            if ((grid.BitOf(large[i]) & mask) == 0) continue;
             stamps[large[i]] = s;
             TestRay(states[large[i]]!, origin, dir, distance, mask, firstOnly, ref best);
         }
@@ -102,10 +103,12 @@ public sealed partial class PhysicsWorld
         float ix = dir.X != 0f ? 1f / dir.X : float.PositiveInfinity, iy = dir.Y != 0f ? 1f / dir.Y : float.PositiveInfinity;
         for (int guard = 0; guard < 1 << 16; guard++)
         {
-            int[] items = grid.BucketItems(cx, cy, out int count);
+            SpatialGrid.Entry[] items = grid.BucketItems(cx, cy, out int count);
             for (int k = 0; k < count; k++)
             {
-                int slot = items[k];
+                // Other layers are passed over without a look at their colliders.
+                if ((items[k].Bit & mask) == 0) continue;
+                int slot = items[k].Slot;
                 if (stamps[slot] == s) continue;
                 stamps[slot] = s;
                 ColliderState st = states[slot]!;
@@ -177,7 +180,7 @@ public sealed partial class PhysicsWorld
     /// Casts of length zero: the colliders strictly containing the point.
     private void PointHits(Vector2 point, int mask)
     {
-        Gather(point, point, queryCandidates);
+        Gather(point, point, queryCandidates, mask);
         foreach (ColliderState st in queryCandidates)
         {
             if (st.Collider == null || (mask & (1 << st.Layer)) == 0) continue;
@@ -213,7 +216,7 @@ public sealed partial class PhysicsWorld
     private void CastBox(Vector2 center, Vector2 size, float angle, Vector2 direction, float distance, int mask)
     {
         hitCount = 0;
-        SyncHot();
+        SyncHot(mask);
         if (registeredCount == 0 || !float.IsFinite(center.X) || !float.IsFinite(center.Y)) return;
         if (float.IsNaN(distance) || distance < 0f) distance = 0f;
         SetProbeBox(center, size, angle);
@@ -229,7 +232,7 @@ public sealed partial class PhysicsWorld
             extent = hi - lo;
         }
         Vector2 sweep = dir * distance;
-        Gather(Vector2.Min(p.Min, p.Min + sweep), Vector2.Max(p.Max, p.Max + sweep), queryCandidates);
+        Gather(Vector2.Min(p.Min, p.Min + sweep), Vector2.Max(p.Max, p.Max + sweep), queryCandidates, mask);
         foreach (ColliderState st in queryCandidates)
         {
             if (st.Collider == null || (mask & (1 << st.Layer)) == 0) continue;
@@ -326,8 +329,8 @@ public sealed partial class PhysicsWorld
     public int OverlapPoint(Vector2 point, Span<Collider> results, int layerMask = AllLayers)
     {
         colliderCount = 0;
-        SyncHot();
-        Gather(point, point, queryCandidates);
+        SyncHot(layerMask);
+        Gather(point, point, queryCandidates, layerMask);
         foreach (ColliderState st in queryCandidates)
         {
             if (st.Collider == null || Masked(layerMask, st)) continue;
@@ -348,8 +351,8 @@ public sealed partial class PhysicsWorld
         colliderCount = 0;
         if (!float.IsFinite(probe.Min.X) || !float.IsFinite(probe.Min.Y) || !float.IsFinite(probe.Max.X) || !float.IsFinite(probe.Max.Y)) return;
         // The probe is set before syncing; syncing never touches it.
-        SyncHot();
-        Gather(probe.Min, probe.Max, queryCandidates);
+        SyncHot(layerMask);
+        Gather(probe.Min, probe.Max, queryCandidates, layerMask);
         foreach (ColliderState st in queryCandidates)
         {
             if (st.Collider == null || Masked(layerMask, st)) continue;

@@ -37,7 +37,10 @@ public sealed partial class PhysicsWorld
             // One gather serves the whole step: sliding never takes the body further than |d|.
             SolidBounds(cols, out Vector2 min, out Vector2 max);
             var reach = new Vector2(d.Length() + Skin * 4f);
-            Gather(min - reach, max + reach, solverCandidates);
+            // Only layers the body's colliders collide with can stop it.
+            int touches = 0;
+            for (int i = 0; i < cols.Count; i++) touches |= Layers.CollisionMaskOf(cols[i].Layer);
+            Gather(min - reach, max + reach, solverCandidates, touches);
             moved = SweepAndSlide(b, cols, d, ref v, dt);
             moved += PushOut(b, cols, ref v);
         }
@@ -52,7 +55,7 @@ public sealed partial class PhysicsWorld
             // The shapes were moved along with the body; only a turn needs a rebuild.
             if (spun) Rebuild(st);
             else SetVersion(st, st.Transform.Version);
-            grid.Move(st.Slot, st.Shape.Min, st.Shape.Max);
+            grid.Move(st.Slot, st.Shape.Min, st.Shape.Max, st.LayerBit);
             Widen(st.Shape);
             st.Changed = true;
         }

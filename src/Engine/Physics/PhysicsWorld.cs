@@ -15,10 +15,11 @@ namespace Cellbound.Engine.Physics;
 ///
 /// Rules the game relies on:
 /// - Queries see current transform positions at any time, also while no step runs (rooms are
-///   built and bullets cast while paused). Shapes are rebuilt lazily from `Transform.Version`:
-///   colliders on bodies and colliders that moved in the last two frames are checked before
-///   every query; all others at the start of every frame and step, and whenever a query meets
-///   them. `SyncTransforms` forces a full check.
+///   built and bullets cast while paused). Shapes are rebuilt lazily: a moved transform tells
+///   the world, and the next query rebuilds its colliders; everything else is checked at the
+///   start of every frame and step, and whenever a query meets it. A collider without a body
+///   on a layer that the matrix lets touch nothing (a dense crowd that only queries look for) is
+///   rebuilt only when a query looks at its layer. `SyncTransforms` forces a full check.
 /// - Queries include triggers, filter by a layer mask only (never by the collision matrix,
 ///   per-pair ignores or one-way direction) and see enabled colliders on active objects only.
 /// - Casts are sorted by distance, then creation order; overlaps come in creation order. The
@@ -96,6 +97,10 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     // those, so their cost does not grow with the number of moving colliders.
     private readonly Dictionary<Transform, List<ColliderState>> watched = new();
     private readonly List<Transform> changed = new();
+    // Moved colliders that touch nothing and that no query has looked at since they moved, and
+    // the layers they are on: a query of one of those layers rebuilds them all first.
+    private readonly List<ColliderState> deferred = new();
+    private int deferredMask;
     private readonly List<Body> bodies = new();
     private readonly HashSet<PairKey> ignored = new();
     private readonly SpatialGrid grid = new();
@@ -166,13 +171,15 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         st.Body = FindBody(c);
         st.BodyEpoch = bodyEpoch;
         st.QuietSweeps = 0;
+        st.Deferred = false;
         st.AwakeStep = -1;
         st.RegisteredAt = StepCount;
         c.slot = slot;
         c.world = this;
+        st.LayerBit = 1 << st.Owner.Layer;
         Watch(st);
         Rebuild(st);
-        grid.Insert(slot, st.Shape.Min, st.Shape.Max);
+        grid.Insert(slot, st.Shape.Min, st.Shape.Max, st.LayerBit);
         Widen(st.Shape);
         st.Changed = true;
         st.RefreshSweep = sweep;
@@ -276,13 +283,17 @@ public sealed partial class PhysicsWorld : ITransformWatcher
             st.Body = FindBody(st.Collider!);
             st.BodyEpoch = bodyEpoch;
         }
+        st.LayerBit = 1 << st.Owner.Layer;
         Rebuild(st);
-        grid.Move(st.Slot, st.Shape.Min, st.Shape.Max);
+        grid.Move(st.Slot, st.Shape.Min, st.Shape.Max, st.LayerBit);
         Widen(st.Shape);
         st.Changed = true;
         st.RefreshSweep = sweep;
         MakeHot(st);
     }
+
+    // Whether the shape or the layer bit of a collider is behind its object.
+    private static bool Stale(ColliderState st) => st.Version != st.Transform.Version || st.LayerBit != 1 << st.Owner.Layer;
 
     private void Watch(ColliderState st)
     {
@@ -352,14 +363,24 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     // ---- keeping shapes current ----------------------------------------------------------------
 
     /// Rebuilds every collider whose transform changed since it was last seen.
-    public void SyncTransforms()
+    public void SyncTransforms() => SyncAll(full: true);
+
+    // The check of every collider at the start of a frame or step; colliders that touch nothing
+    // wait for a query of their layer unless `full`.
+    private void SyncAll(bool full)
     {
         for (int i = 0; i < slotCount; i++)
         {
             ColliderState? st = states[i];
             if (st?.Collider == null) continue;
-            if (st.Version != st.Transform.Version || st.BodyEpoch != bodyEpoch) Refresh(st);
+            if (st.BodyEpoch != bodyEpoch) Refresh(st);
+            else if (Stale(st))
+            {
+                if (!full && Defers(st, 0)) Defer(st);
+                else Refresh(st);
+            }
         }
+        if (full) FlushDeferred();
         syncedEpoch = bodyEpoch;
         for (int i = 0; i < changed.Count; i++) changed[i].watchQueued = false;
         changed.Clear();
@@ -374,12 +395,13 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         sweep++;
     }
 
-    /// Before every query: the colliders that may have moved since the last sweep.
-    private void SyncHot()
+    /// Before every query of the layers in `mask`: the colliders that may have moved since the
+    /// last sweep.
+    private void SyncHot(int mask)
     {
         if (syncedEpoch != bodyEpoch)
         {
-            SyncTransforms();
+            SyncAll(full: true);
             return;
         }
         for (int i = 0; i < changed.Count; i++)
@@ -390,10 +412,43 @@ public sealed partial class PhysicsWorld : ITransformWatcher
             for (int k = 0; k < list.Count; k++)
             {
                 ColliderState st = list[k];
-                if (st.Collider != null && st.Version != t.Version) Refresh(st);
+                if (st.Collider == null || !Stale(st)) continue;
+                if (Defers(st, mask)) Defer(st);
+                else Refresh(st);
             }
         }
         changed.Clear();
+        if ((deferredMask & mask) != 0) FlushDeferred();
+    }
+
+    // Whether a moved collider may wait: no body, on a layer that touches nothing and that the
+    // query at hand does not look at.
+    private bool Defers(ColliderState st, int mask)
+    {
+        if (st.Body != null || st.BodyEpoch != bodyEpoch) return false;
+        int layer = st.Owner.Layer;
+        return ((1 << layer) & mask) == 0 && Layers.CollisionMaskOf(layer) == 0;
+    }
+
+    private void Defer(ColliderState st)
+    {
+        // The mask takes the current layer even when the collider already waits under another.
+        deferredMask |= 1 << st.Owner.Layer;
+        if (st.Deferred) return;
+        st.Deferred = true;
+        deferred.Add(st);
+    }
+
+    private void FlushDeferred()
+    {
+        for (int i = 0; i < deferred.Count; i++)
+        {
+            ColliderState st = deferred[i];
+            st.Deferred = false;
+            if (st.Collider != null && Stale(st)) Refresh(st);
+        }
+        deferred.Clear();
+        deferredMask = 0;
     }
 
     private int NextStamp()
@@ -406,30 +461,36 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         return stamp;
     }
 
-    /// Registered colliders whose bounds touch the box min–max, each once, into `into`.
-    internal void Gather(Vector2 min, Vector2 max, List<ColliderState> into)
+    /// Registered colliders on the layers of `mask` whose bounds touch the box min–max, each
+    /// once, into `into`.
+    internal void Gather(Vector2 min, Vector2 max, List<ColliderState> into, int mask = AllLayers)
     {
         into.Clear();
-        if (registeredCount == 0) return;
+        if (registeredCount == 0 || mask == 0) return;
         int s = NextStamp();
         min = Vector2.Max(min, worldMin);
         max = Vector2.Min(max, worldMax);
         List<int> large = grid.Large;
-        for (int i = 0; i < large.Count; i++) Consider(large[i], s, min, max, into);
+        for (int i = 0; i < large.Count; i++)
+            if ((grid.BitOf(large[i]) & mask) != 0) Consider(large[i], s, min, max, into);
         if (min.X > max.X || min.Y > max.Y) return;
         int x0 = SpatialGrid.CellOf(min.X), x1 = SpatialGrid.CellOf(max.X);
         int y0 = SpatialGrid.CellOf(min.Y), y1 = SpatialGrid.CellOf(max.Y);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > 4096)
         {
             for (int slot = 0; slot < slotCount; slot++)
-                if (states[slot]?.Collider != null) Consider(slot, s, min, max, into);
+            {
+                ColliderState? st = states[slot];
+                if (st?.Collider != null && (st.LayerBit & mask) != 0) Consider(slot, s, min, max, into);
+            }
             return;
         }
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
-                int[] items = grid.BucketItems(x, y, out int count);
-                for (int k = 0; k < count; k++) Consider(items[k], s, min, max, into);
+                SpatialGrid.Entry[] items = grid.BucketItems(x, y, out int count);
+                for (int k = 0; k < count; k++)
+                    if ((items[k].Bit & mask) != 0) Consider(items[k].Slot, s, min, max, into);
             }
     }
 
@@ -477,13 +538,13 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         backlog += Runtime.Clock.ScaledFrameDelta;
         int steps = (int)((backlog + 1e-5f) / Clock.FixedStep);
         backlog = MathF.Max(0f, backlog - steps * Clock.FixedStep);
-        SyncTransforms();
+        SyncAll(full: false);
     }
 
     private void Step()
     {
         float dt = Clock.FixedStep;
-        SyncTransforms();
+        SyncAll(full: false);
         StepCount++;
 
         // Each body's colliders, gathered fresh: bodies come and go between steps.

@@ -25,10 +25,18 @@ public class BallBulletObject : BulletObjectBase
     public int spriteIndex;
     public float changeSpreiteTimer;
 
+    // What the transforms were last given, so a ball flying straight moves one transform a frame
+    // and does not turn or rescale anything. Forgotten on every reset.
+    private bool drawn;
+    private Vector2 drawnDirection;
+    private Vector2 drawnOffset;
+    private float drawnSize;
+
     public override void Reset()
     {
         if (objectTrans != null) objectTrans.LocalPosition = Vector3.Zero;
         bulletBehaviour = null;
+        drawn = false;
     }
 
     public override void SetBulletBehaviour(BulletBehaviour behaviour)
@@ -60,15 +68,22 @@ public class BallBulletObject : BulletObjectBase
     public override void RefreshPosition()
     {
         if (bulletBehaviour == null) return;
-        BulletState state = bulletBehaviour.lastFrameState;
+        ref readonly BulletState state = ref bulletBehaviour.lastFrameState;
         Transform t = Transform;
         t.Position = new Vector3(state.position, t.Position.Z);
-        if (state.dirction != Vector2.Zero) t.Right = new Vector3(state.dirction, 0f);
+        if (state.dirction != Vector2.Zero && !(drawn && state.dirction == drawnDirection))
+        {
+            t.Right = new Vector3(state.dirction, 0f);
+            drawnDirection = state.dirction;
+        }
         if (objectTrans != null)
         {
-            objectTrans.LocalPosition = new Vector3(state.offset, 0f);
-            objectTrans.LocalScale = new Vector3(state.size);
+            if (!drawn || state.offset != drawnOffset) objectTrans.LocalPosition = new Vector3(state.offset, 0f);
+            if (!drawn || state.size != drawnSize) objectTrans.LocalScale = new Vector3(state.size);
+            drawnOffset = state.offset;
+            drawnSize = state.size;
         }
+        drawn = true;
     }
 
     protected override void Tick()

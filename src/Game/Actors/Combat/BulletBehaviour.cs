@@ -124,6 +124,9 @@ public class BulletBehaviour
     /// death effect and the removal happen once however many things end the bullet.
     public bool isDied;
 
+    // The physics world the casts go to, looked up once.
+    private PhysicsWorld? world;
+
     // The start position and direction as given to the factory.
     public Vector2 startPosition => startState.position;
     public Vector2 startDirection => startState.dirction;
@@ -492,7 +495,8 @@ public class BulletBehaviour
     private void CheckHits(GameManager gm, Vector2 move, float moveDist)
     {
         LayerManager layers = gm.layerManager;
-        PhysicsWorld world = PhysicsWorld.Of(gm.SceneObject.Runtime!);
+        Runtime runtime = gm.SceneObject.Runtime!;
+        if (world == null || world.Runtime != runtime) world = PhysicsWorld.Of(runtime);
         // Other balls' visuals matter only to bullets that break bullets; leaving their layer
         // out keeps a dense field from filling the buffers and hiding a wall or a hurt-box.
         int mask = bulletValue.bulletBreakBullet ? PhysicsLayers.AllLayers : ~PhysicsLayers.MaskOf(layers.BulletLayer);

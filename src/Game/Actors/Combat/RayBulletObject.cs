@@ -235,7 +235,9 @@ public class RayBulletObject : BulletObjectBase
         if (line == null) return;
         if (divideIndexs.Count == 0)
         {
-            foreach (LineStrip l in allLines) l.Enabled = false;
+            // Every line but the main one goes dark; the main line is not switched off and on.
+            for (int i = 0; i < allLines.Count; i++)
+                if (allLines[i] != line) allLines[i].Enabled = false;
             line.Enabled = true;
             activeLines.Add(line);
             FillMainLine(states, stateCount);

@@ -273,4 +273,71 @@ public sealed class BulletBehaviourTests : IDisposable
         Assert.True(bullet.isDied);
         Assert.True(enemy.actorValue.currentHp < 100f);
     }
+
+    [Theory]
+    [InlineData("wall")]
+    [InlineData("enemy")]
+    public void A_ball_in_a_field_of_two_thousand_others_still_meets_what_lies_in_its_path(string target)
+    {
+        // Six hundred resting balls of the other side crowd the stretch the shot must reach, so
+        // every point of it lies in far more of them than a cast buffer holds; the rest are
+        // spread round about.
+        const float at = 2.45f;
+        for (int i = 0; i < 2000; i++)
+        {
+            Vector2 place = i < 600 ? new Vector2(at - 0.5f + 2f * i / 600f, 0.01f * (i % 9 - 4)) : new Vector2(-6f + 0.012f * i, 3f + (i % 7));
+            world.Fire(CombatWorld.Ball(ActorGroup.Enemy, speed: 0f, range: 100f, size: 0.5f), place, Vector2.UnitX);
+        }
+        // Made after the crowd, so it comes after every ball in creation order.
+        ActorBase? enemy = null;
+        // The wall's face just past the crowd's end, so every ball the path cast meets on its last
+        // step comes before the wall.
+        if (target == "wall") world.Wall(new Vector2(at + 2.3f, 0f), new Vector2(1f, 4f));
+        else enemy = world.Actor(new Vector2(at + 0.5f, 0f));
+        world.Frames(1);
+
+        BulletBehaviour bullet = world.Fire(CombatWorld.Ball(speed: 30f, range: 10f), Vector2.Zero, Vector2.UnitX);
+        world.Frames(12);
+
+        Assert.True(bullet.isDied);
+        if (enemy == null)
+        {
+            Assert.Equal(BulletBehaviour.BulletDieReason.HitWall, bullet.destroyReason);
+            Assert.InRange(bullet.lastFrameState.position.X, at + 1.7f, at + 1.8f);
+        }
+        else
+        {
+            Assert.Equal(BulletBehaviour.BulletDieReason.HitActor, bullet.destroyReason);
+            Assert.Equal(99f, enemy.actorValue.currentHp);
+        }
+        Assert.Equal(2000, world.gm.allBullet.Count);
+    }
+
+    [Fact]
+    public void A_ball_picture_follows_its_bullet_through_a_rebound_and_into_its_next_life()
+    {
+        world.Wall(new Vector2(3f, 0f), new Vector2(1f, 4f));
+        BulletValue value = CombatWorld.Ball(speed: 12f, range: 100f, size: 0.3f);
+        value.bulletRebound = true;
+        BulletBehaviour bullet = world.Fire(value, Vector2.Zero, Vector2.UnitX);
+        BallBulletObject picture = bullet.ballObject!;
+
+        world.Frames(20);
+
+        // Past the bounce: the picture sits on the latest sample, facing back, at the bullet's size.
+        Assert.Equal(-1f, bullet.lastFrameState.dirction.X, 4);
+        Assert.Equal(bullet.lastFrameState.position.X, picture.Transform.Position.X, 4);
+        Assert.Equal(-1f, picture.Transform.Right.X, 4);
+        Assert.Equal(0.3f, picture.objectTrans!.LocalScale.X, 4);
+
+        // The pooled picture taken by the next ball faces and scales as that ball says at once.
+        bullet.BulletDie(false);
+        BulletValue next = CombatWorld.Ball(speed: 12f, range: 100f, size: 0.5f);
+        BulletBehaviour second = world.Fire(next, new Vector2(0f, 1f), Vector2.UnitY);
+        Assert.Same(picture, second.ballObject);
+        world.Frames(1);
+        Assert.Equal(1f, picture.Transform.Right.Y, 4);
+        Assert.Equal(second.lastFrameState.position.Y, picture.Transform.Position.Y, 4);
+        Assert.Equal(0.5f, picture.objectTrans!.LocalScale.X, 4);
+    }
 }
