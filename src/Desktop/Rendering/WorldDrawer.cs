@@ -307,8 +307,27 @@ public sealed class WorldDrawer : IDisposable
             _ => anchor.X - measure.X / 2f,
         };
         var at = new Vector2(MathF.Round(x), MathF.Round(anchor.Y - measure.Y / 2f));
+        if (text.OutlineColor.A > 0f)
+        {
+            // The ring: the text in the outline colour at the eight compass points round it, a
+            // pixel further out each pass, so that strokes thinner than the ring leave no gaps.
+            int ring = Math.Clamp((int)MathF.Round(size * text.OutlineWidth), 1, MaxOutlinePixels);
+            RlColor outline = VertexColor(text.OutlineColor, lk);
+            for (int step = 1; step <= ring; step++)
+                foreach (Vector2 direction in RingDirections)
+                    Raylib.DrawTextEx(font, text.Text, at + direction * step, size, spacing, outline);
+        }
         Raylib.DrawTextEx(font, text.Text, at, size, spacing, VertexColor(text.Color, lk));
     }
+
+    /// The thickest text outline drawn, pixels: each pixel of it costs eight more draws of the text.
+    private const int MaxOutlinePixels = 4;
+
+    private static readonly Vector2[] RingDirections =
+    [
+        new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f),
+        new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f),
+    ];
 
     private static void Quad(uint texture, RlColor color, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
     {

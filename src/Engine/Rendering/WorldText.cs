@@ -17,6 +17,12 @@ public sealed class WorldText : Renderer
 
     public Color Color { get; set; } = Color.White;
 
+    /// A ring drawn round every letter so the text reads on any background; clear draws none.
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// Thickness of the ring as a share of the line height (at least one pixel when drawn).
+    public float OutlineWidth { get; set; } = 0.1f;
+
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     /// The font's name for the host's font service; null draws with the host's default font.

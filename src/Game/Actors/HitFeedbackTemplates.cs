@@ -17,6 +17,11 @@ public static class HitFeedbackTemplates
     /// Draws above actors and effects.
     public const int NumberSortingOrder = 100;
 
+    /// The dark ring round a damage number's letters, so it reads over a white hit flash, and
+    /// its thickness as a share of the text height.
+    public static readonly Color NumberOutline = Color.FromBytes(20, 18, 30);
+    public const float NumberOutlineWidth = 0.12f;
+
     /// Puts the shared templates into the game's asset record and registers the poison effect.
     public static void Install(UsefulAssets assets, Runtime runtime)
     {
@@ -34,6 +39,8 @@ public static class HitFeedbackTemplates
         var textObject = new SceneObject("Number", root.Transform);
         WorldText text = textObject.AddComponent<WorldText>();
         text.Size = NumberSize;
+        text.OutlineColor = NumberOutline;
+        text.OutlineWidth = NumberOutlineWidth;
         text.SortingOrder = NumberSortingOrder;
         number.numberText = text;
         number.invincible = Marker(root, "Immune", Sprite(runtime, "immune"), Vector3.Zero);

@@ -6,6 +6,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Platform;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Levels;
+using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Framework;
 
@@ -23,7 +24,7 @@ public sealed class CameraController : Component
     /// Seconds the view glides back to the player after a cut-away.
     public const float ReturnBlendSeconds = 0.3f;
 
-    /// Extra bounds width, world units, of a normal fighting room on touch input.
+    /// Extra bounds width, world units, of a normal fighting room while the touch controls show.
     public const float TouchBoundsExtraWidth = 6f;
 
     /// Depth of the bounds and of the main camera's position.
@@ -168,7 +169,7 @@ public sealed class CameraController : Component
 
     /// Fits the view to a room of `roomSize` centred at `center`: camera size, edge masks and
     /// the confining bounds (only when the room's template asks for "roomViewLockInRange").
-    /// `roomType` is the room's kind; normal fighting rooms get wider bounds on touch input.
+    /// `roomType` is the room's kind; normal fighting rooms get wider bounds while the touch controls show.
     public void SetRangeColliderSizeAndCenter(Vector2 roomSize, Vector2 center, JsonObject? data, float cameraSize,
         RoomFunctionType roomType = RoomFunctionType.Normal)
     {
@@ -204,7 +205,10 @@ public sealed class CameraController : Component
                 && lockNode is JsonValue value && value.TryGetValue(out bool on) && on;
             if (locked)
             {
-                if (InputManager.lastInputDevice == ControllerDeviceType.Touch && roomType == RoomFunctionType.Normal)
+                // The extra width keeps the player clear of the on-screen buttons; with no buttons
+                // on screen (keys or a pad on the desktop) it would only show the void past the walls.
+                if (InputManager.lastInputDevice == ControllerDeviceType.Touch && InputPanel.TouchPresentation
+                    && roomType == RoomFunctionType.Normal)
                     bounds.X += TouchBoundsExtraWidth;
                 rangeCollider.size = bounds;
             }

@@ -377,6 +377,13 @@ public sealed partial class GameManager : Component
 
     protected override void Tick()
     {
+        // The pause key (Escape, a pad's start button) does what the on-screen pause button does.
+        // Escape is also the cancel key, so the press is taken a frame late, before this frame's
+        // input is sampled, and only when play was on when it was sampled: the press that opens
+        // the pause menu is not also the cancel that closes it, nor the one that closed it.
+        InputManager? input = inputManager;
+        if (currentGameState == GameState.Gaming && input != null && input.currGameState == GameState.Gaming && input.PauseButton_Down())
+            referenceVariables.inputPanel?.OnClickPauseButton();
         OnUpdate?.Invoke();
         AdvanceBullets();
         if (currentGameState != GameState.Gaming) return;

@@ -5,6 +5,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Platform;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels;
+using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Tests.Framework;
 
@@ -25,6 +26,7 @@ public class CameraControllerTests : IDisposable
     public void Dispose()
     {
         InputManager.lastInputDevice = ControllerDeviceType.Touch;
+        InputPanel.SetTouchPresentation(true);
         road.Dispose();
     }
 
@@ -34,16 +36,18 @@ public class CameraControllerTests : IDisposable
 
     // Camera size 5 on a 16:9 screen shows 17.78 × 10 world units.
     [Theory]
-    [InlineData(10f, 8f, true, ControllerDeviceType.Touch, RoomFunctionType.Normal, 23.777779f, 10f)]
-    [InlineData(30f, 20f, true, ControllerDeviceType.Touch, RoomFunctionType.Normal, 36f, 20f)]
-    [InlineData(30f, 20f, true, ControllerDeviceType.Keyborad, RoomFunctionType.Normal, 30f, 20f)]
-    [InlineData(30f, 20f, true, ControllerDeviceType.Touch, RoomFunctionType.Store, 30f, 20f)]
-    [InlineData(30f, 20f, true, ControllerDeviceType.Touch, RoomFunctionType.Boss, 30f, 20f)]
-    [InlineData(30f, 20f, false, ControllerDeviceType.Touch, RoomFunctionType.Normal, 999f, 999f)]
-    public void The_bounds_are_never_smaller_than_the_view_and_wider_on_touch_in_normal_rooms(
-        float w, float h, bool locked, ControllerDeviceType device, RoomFunctionType kind, float boundsW, float boundsH)
+    [InlineData(10f, 8f, true, ControllerDeviceType.Touch, true, RoomFunctionType.Normal, 23.777779f, 10f)]
+    [InlineData(30f, 20f, true, ControllerDeviceType.Touch, true, RoomFunctionType.Normal, 36f, 20f)]
+    [InlineData(30f, 20f, true, ControllerDeviceType.Touch, false, RoomFunctionType.Normal, 30f, 20f)]
+    [InlineData(30f, 20f, true, ControllerDeviceType.Keyborad, true, RoomFunctionType.Normal, 30f, 20f)]
+    [InlineData(30f, 20f, true, ControllerDeviceType.Touch, true, RoomFunctionType.Store, 30f, 20f)]
+    [InlineData(30f, 20f, true, ControllerDeviceType.Touch, true, RoomFunctionType.Boss, 30f, 20f)]
+    [InlineData(30f, 20f, false, ControllerDeviceType.Touch, true, RoomFunctionType.Normal, 999f, 999f)]
+    public void The_bounds_are_never_smaller_than_the_view_and_wider_in_normal_rooms_while_the_touch_controls_show(
+        float w, float h, bool locked, ControllerDeviceType device, bool touchControls, RoomFunctionType kind, float boundsW, float boundsH)
     {
         InputManager.lastInputDevice = device;
+        InputPanel.SetTouchPresentation(touchControls);
         int raised = 0;
         rig.OnCameraSizeChange += () => raised++;
 

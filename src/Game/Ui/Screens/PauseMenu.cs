@@ -6,9 +6,10 @@ using Cellbound.Game.Items;
 
 namespace Cellbound.Game.Ui.Screens;
 
-/// Opened as "PauseMenu" by the pause buttons while the game is paused. This version shows the
-/// player's items (a click on one opens its details) and offers only "continue": closing it
-/// gives the touch canvas back its hidden state and resumes play.
+/// Opened as "PauseMenu" by the pause buttons while the game is paused. It shows the player's
+/// items (a click on one opens its details) and offers "main menu" and "continue": closing it
+/// gives the touch canvas back its hidden state and resumes play; the main menu goes back to
+/// the title, where the run can be continued.
 public sealed class PauseMenu : StandInPanel
 {
     public const string PanelName = "PauseMenu";
@@ -65,9 +66,23 @@ public sealed class PauseMenu : StandInPanel
         gm?.ChangeGameState(GameState.Gaming, true);
     }
 
+    /// Back to the title: the scene starts again, the run's save stays for "continue".
+    public void OnMainPanelButton()
+    {
+        isGamePause = false;
+        GameManager.instance?.Restart();
+    }
+
+    protected override void OnButton(int index)
+    {
+        if (index == 0) OnMainPanelButton();
+    }
+
     public static void Build(SceneObject root)
     {
-        PauseMenu menu = BuildDialog<PauseMenu>(root, "暂停", "暂停说明");
+        PauseMenu menu = BuildDialog<PauseMenu>(root, "暂停", "暂停说明", "返回标题");
+        // A stray Enter resumes the run rather than leaving it.
+        menu.defaultSelected = menu.backButton;
         // A taller dialogue: the message above, the items between it and the buttons.
         if (root.Transform.Find("Dialog")?.SceneObject.GetComponent<RectTransform>() is RectTransform box)
         {

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Input;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
@@ -121,6 +122,8 @@ public sealed partial class TitlePanel : UIPanelBase
         LevelSaveData? run = SaveManager.Load(LevelSaveData.FileName, LevelSaveData.Key) == null ? null : LevelSaveData.Load();
         canContinue = CanContinueRun(run, Channel.delectLevelSaveDataVersion);
         if (continueButtonEfx != null) continueButtonEfx.Tint = canContinue ? Color.White : new Color(0.45f, 0.45f, 0.5f);
+        // A run to go back to: the keys start on "continue" rather than on "new game".
+        if (isFirstOpen && canContinue && continueButton != null) lastSelectable = continueButton;
 
         bool logIn = ServiceSettings.IsDevelopmentEnvironment || !Channel.needLogIn || ChinaChannelFunction.isLogin;
         SetLoginState(logIn);
@@ -356,9 +359,22 @@ public sealed partial class TitlePanel : UIPanelBase
             Close();
             return;
         }
-        int dir = HoldStep(input.GetHorizontal(), Now);
+        int dir = HoldStep(Horizontal(input), Now);
         if (dir != 0) SelectActorInput(dir);
     }
+
+    /// The game's horizontal input (A/D, a stick, a d-pad), else the arrow keys the panel's
+    /// hint names.
+    private float Horizontal(InputManager input)
+    {
+        float horizontal = input.GetHorizontal();
+        if (horizontal != 0f || SceneObject.Runtime is not Runtime runtime) return horizontal;
+        RawInput keys = runtime.Input;
+        return (Held(keys, Key.Right) ? 1f : 0f) - (Held(keys, Key.Left) ? 1f : 0f);
+    }
+
+    // A tap shorter than a frame arrives as a press with no held frame.
+    private static bool Held(RawInput keys, Key key) => keys.IsDown(key) || keys.WasPressed(key);
 
     // A dialogue above the title (a purchase question) takes the cancel key itself.
     private bool IsTopPanel() => UIManager.instance is not UIManager m || m.selectablePanelStack.Count == 0 || m.selectablePanelStack.Peek() == this;

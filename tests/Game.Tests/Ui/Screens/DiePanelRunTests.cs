@@ -1,0 +1,81 @@
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Input;
+using Cellbound.Engine.Ui;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Levels;
+using Cellbound.Game.Storage;
+using Cellbound.Game.Ui.Screens;
+
+namespace Cellbound.Game.Tests.Ui.Screens;
+
+/// The death screen at the end of a real run, headless.
+public class DiePanelRunTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "cellbound-die-panel-" + Guid.NewGuid().ToString("N"));
+    private readonly GameHost host;
+
+    public DiePanelRunTests()
+    {
+        GameManager.isShowFirstScreen = true;
+        host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
+        for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
+        Gm.statisticsManager.SetToutorialRecord(true);
+        if (Gm.roomDataManager.roomDataStr != Gm.usefulAssets.roomMap)
+        {
+            var library = new RoomDataManager();
+            library.Init(Gm.usefulAssets.roomMap, Gm.usefulAssets.bossMap);
+            library.WaitForInit();
+            Gm.roomDataManager = library;
+            Gm.mapCreater.roomDataManager = library;
+        }
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no game manager");
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) host.Frame(Frame);
+    }
+
+    [Fact]
+    public void Death_ends_the_run_shows_its_time_and_seed_and_the_button_goes_to_a_title_without_continue()
+    {
+        Gm.NewGameByTitle();
+        for (int i = 0; i < 600 && (Gm.currentGameState != GameState.Gaming || Gm.currentRoomContent?.roomInfo == null || Gm.isLoadingLevel); i++) Frames(1);
+        Gm.uimanager.CloseUIByName(LanguagePanel.PanelName);
+        Frames(2);
+        Assert.NotNull(SaveManager.Load(LevelSaveData.FileName, LevelSaveData.Key));
+        int seed = Gm.levelSaveData!.RandomSeed;
+
+        Gm.playerActors[0].OnPalyerDie();
+        DiePanel? panel = null;
+        for (int i = 0; i < 300 && (panel = Gm.uimanager.GetUIPanel<DiePanel>(DiePanel.PanelName)) == null; i++) Frames(1);
+        Assert.NotNull(panel);
+        Frames(2);
+
+        Assert.Contains(seed.ToString(System.Globalization.CultureInfo.InvariantCulture), panel!.levelSeed!.Content);
+        Assert.Matches("[0-9]{2}:[0-9]{2}", panel.useTimeText!.Content);
+        Assert.Null(SaveManager.Load(LevelSaveData.FileName, LevelSaveData.Key));
+        // The death camera keeps the fallen player in its picture.
+        Transform player = Gm.playerActors[0].Transform;
+        Assert.Equal(player.Position.X + player.Right.X * DiePanel.CameraLead, Gm.cameraController.DieCamera!.Position.X, 3);
+        Assert.Same(panel.title_Button!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
+
+        host.Runtime.Input.FeedKeyTap(Key.Enter);
+        TitlePanel? title = null;
+        for (int i = 0; i < 60 && (title = GameManager.instance?.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) == null; i++) Frames(1);
+        Assert.NotNull(title);
+        Frames(2);
+        Assert.Equal(GameState.Title, Gm.currentGameState);
+        Assert.False(title!.canContinue);
+    }
+}

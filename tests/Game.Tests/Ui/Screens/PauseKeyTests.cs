@@ -1,0 +1,129 @@
+using Cellbound.Engine.Input;
+using Cellbound.Engine.Ui;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Levels;
+using Cellbound.Game.Ui.Screens;
+
+namespace Cellbound.Game.Tests.Ui.Screens;
+
+/// The keyboard's pause key in a real run, headless: Escape opens the pause menu while playing
+/// and closes it again.
+public class PauseKeyTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "cellbound-pause-key-" + Guid.NewGuid().ToString("N"));
+    private readonly GameHost host;
+
+    public PauseKeyTests()
+    {
+        GameManager.isShowFirstScreen = true;
+        host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
+        for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
+        Gm.statisticsManager.SetToutorialRecord(true);
+        if (Gm.roomDataManager.roomDataStr != Gm.usefulAssets.roomMap)
+        {
+            var library = new RoomDataManager();
+            library.Init(Gm.usefulAssets.roomMap, Gm.usefulAssets.bossMap);
+            library.WaitForInit();
+            Gm.roomDataManager = library;
+            Gm.mapCreater.roomDataManager = library;
+        }
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no game manager");
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) host.Frame(Frame);
+    }
+
+    private void Press(Key key)
+    {
+        host.Runtime.Input.FeedKeyTap(key);
+        Frames(1);
+    }
+
+    private void StartRun()
+    {
+        Gm.NewGameByTitle();
+        for (int i = 0; i < 600; i++)
+        {
+            host.Frame(Frame);
+            if (Gm.currentGameState == GameState.Gaming && Gm.currentRoomContent?.roomInfo != null && !Gm.isLoadingLevel) break;
+        }
+        Assert.Equal(GameState.Gaming, Gm.currentGameState);
+        Gm.uimanager.CloseUIByName(LanguagePanel.PanelName);
+        Frames(2);
+    }
+
+    private bool MenuOpen => Gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName)?.IsOpen == true;
+
+    [Fact]
+    public void Escape_pauses_the_run_and_a_second_escape_resumes_it()
+    {
+        StartRun();
+
+        Press(Key.Escape);
+        Frames(3);
+        Assert.Equal(GameState.Pause, Gm.currentGameState);
+        Assert.True(MenuOpen, "the pause menu did not open");
+
+        // Opened from the cache, the menu must not take the same press as its cancel.
+        Press(Key.Escape);
+        Frames(2);
+        Assert.Equal(GameState.Gaming, Gm.currentGameState);
+        Assert.False(MenuOpen);
+        Press(Key.Escape);
+        Frames(2);
+        Assert.Equal(GameState.Pause, Gm.currentGameState);
+        Assert.True(MenuOpen, "the pause menu did not open a second time");
+    }
+
+    [Fact]
+    public void Enter_resumes_and_the_main_menu_button_goes_back_to_a_title_that_continues_the_run()
+    {
+        StartRun();
+        string room = Gm.currentRoomContent!.roomInfo!.GetRoomKey();
+
+        // Back is selected when the menu opens: a stray Enter resumes.
+        Press(Key.Escape);
+        Frames(3);
+        Press(Key.Enter);
+        Frames(2);
+        Assert.Equal(GameState.Gaming, Gm.currentGameState);
+
+        // Left to the main menu button, Enter: the title, with the run there to continue.
+        Press(Key.Escape);
+        Frames(3);
+        Press(Key.Left);
+        Press(Key.Enter);
+        for (int i = 0; i < 60 && GameManager.instance?.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) == null; i++) Frames(1);
+        Assert.Equal(GameState.Title, Gm.currentGameState);
+        Assert.NotNull(Gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName));
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
+        TitlePanel title = Gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)!;
+        Assert.Same(title.continueButton!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
+
+        Gm.LoadGameByTitle();
+        for (int i = 0; i < 600 && (Gm.currentGameState != GameState.Gaming || Gm.currentRoomContent?.roomInfo == null); i++) Frames(1);
+        Assert.Equal(GameState.Gaming, Gm.currentGameState);
+        Assert.Equal(room, Gm.currentRoomContent!.roomInfo!.GetRoomKey());
+    }
+
+    [Fact]
+    public void Escape_on_the_title_opens_no_pause_menu()
+    {
+        Frames(5);
+        Press(Key.Escape);
+        Frames(2);
+        Assert.NotEqual(GameState.Pause, Gm.currentGameState);
+        Assert.Null(Gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName));
+    }
+}
