@@ -1,5 +1,6 @@
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Services;
@@ -12,10 +13,16 @@ public sealed class PrivacyPolicyPanel : Component
 
     public bool IsShown { get; private set; }
 
+    public Button? agreeButton;
+    public Button? disAgreeButton;
+    public Button? closeButton;
+
     public void Show()
     {
         IsShown = true;
         SceneObject.SetActive(true);
+        // Keyboard and pad players start on "agree".
+        agreeButton?.Select();
     }
 
     /// True when opened from the title to be read: agreeing or refusing only closes it.

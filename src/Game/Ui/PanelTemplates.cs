@@ -27,6 +27,7 @@ public static class PanelTemplates
         (PauseMenu.PanelName, PauseMenu.Build),
         (Items.GetToolTipPanel.PanelName, Items.GetToolTipPanel.Build), (Items.ToolMessagePanel.PanelName, Items.ToolMessagePanel.Build),
         (DialogSelectPanel.PanelName, DialogSelectPanel.Build),
+        (PrivacyPolicyTemplate.PanelName, PrivacyPolicyTemplate.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);

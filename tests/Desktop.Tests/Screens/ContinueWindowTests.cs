@@ -43,9 +43,9 @@ public sealed class ContinueWindowTests(ITestOutputHelper output)
             TitlePanel title = Shown<TitlePanel>(game, TitlePanel.PanelName)!;
             Assert.True(title.canContinue, "the title offers no continue");
 
-            // Enter takes the language; on the title New game is selected, Up goes to Continue.
+            // Enter takes the language; with a run saved, the title opens on Continue.
             string Key(string k) => "xdotool keydown " + k + "; sleep 0.15; xdotool keyup " + k + "; sleep 0.6; ";
-            again.SendKeys("sleep 0.5; " + (askLanguage ? Key("Return") : "") + Key("Up") + Key("Return"));
+            again.SendKeys("sleep 0.5; " + (askLanguage ? Key("Return") : "") + Key("Return"));
             Assert.True(Until(again, () => InRoom(game), RoomFrames),
                 "the continue never reached a room; state " + game.currentGameState + ", room " + game.currentRoomContent?.roomInfo?.GetRoomKey());
             again.Frames(60);

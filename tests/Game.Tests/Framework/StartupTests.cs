@@ -1,8 +1,10 @@
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Services;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui.Hud;
+using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Tests.Framework;
 
@@ -86,6 +88,32 @@ public class StartupTests
         road.Host.Runtime.FindComponent<PrivacyPolicyPanel>()!.UnAgree();
         Assert.True(road.Host.QuitRequested);
         Assert.False(road.Host.Platform.Preferences.HasKey(PrivacyPolicyPanel.AgreeKey));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_title_shows_the_policy_to_read_and_either_answer_only_closes_it(bool agree)
+    {
+        using var road = new GameRoad();
+        GameManager gm = road.RunToTitle();
+        for (int i = 0; i < 120 && gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) == null; i++) road.Frames(1);
+        TitlePanel title = gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)!;
+
+        title.OpenPrivacyPolicyPanel();
+        road.Frames(3);
+        PrivacyPolicyPanel? panel = road.Host.Runtime.FindComponent<PrivacyPolicyPanel>();
+        Assert.NotNull(panel);
+        Assert.True(panel.IsShown && panel.isReadOnly);
+        Assert.Contains(panel.SceneObject.GetComponentsInChildren<Text>(), t => t.Content.Length > 100);
+        Assert.Same(panel.agreeButton!.SceneObject, UiSystem.Of(road.Host.Runtime).Events.Selected);
+
+        (agree ? panel.agreeButton : panel.disAgreeButton)!.OnClick.Invoke();
+        road.Frames(1);
+        Assert.Null(road.Host.Runtime.FindComponent<PrivacyPolicyPanel>());
+        Assert.False(road.Host.QuitRequested);
+        Assert.False(road.Host.Platform.Preferences.HasKey(PrivacyPolicyPanel.AgreeKey));
+        Assert.DoesNotContain(road.Entries, e => e.Text.Contains("PrivacyPolicyPanel", StringComparison.Ordinal));
     }
 
     [Theory]

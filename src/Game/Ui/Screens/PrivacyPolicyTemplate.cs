@@ -1,0 +1,41 @@
+using System.Numerics;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Ui;
+using Cellbound.Game.Services;
+
+namespace Cellbound.Game.Ui.Screens;
+
+/// The privacy policy screen: the policy text with "agree" and "disagree". It is made outside
+/// the panel manager, so it builds its own dimmed backdrop and answers through the consent
+/// component's own methods.
+public static class PrivacyPolicyTemplate
+{
+    public const string PanelName = "PrivacyPolicyPanel";
+
+    public static void Build(SceneObject root)
+    {
+        RectTransform self = root.AddComponent<RectTransform>();
+        self.Stretch();
+        UiBuild.Fill(self, UiBuild.Dim);
+        PrivacyPolicyPanel panel = root.AddComponent<PrivacyPolicyPanel>();
+
+        RectTransform box = UiBuild.Centred(root.Transform, "Dialog", new Vector2(1400f, 860f));
+        UiBuild.Fill(box, UiBuild.DialogColour);
+        RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f));
+        StandInPanel.Localised(head.Transform, "Text", "隐私政策", 60f);
+        RectTransform body = UiBuild.Rect(box.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(70f, 180f), new Vector2(-70f, -150f));
+        StandInPanel.Localised(body.Transform, "Text", "隐私政策正文", 34f, TextAnchor.UpperLeft);
+
+        RectTransform row = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
+        HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 30f;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        Button agree = StandInPanel.MakeButton(row.Transform, "同意", UiBuild.BlueColour);
+        agree.OnClick.AddListener(panel.Agree);
+        Button refuse = StandInPanel.MakeButton(row.Transform, "不同意", UiBuild.RedColour);
+        refuse.OnClick.AddListener(panel.UnAgree);
+        Selectable.LinkInOrder([agree, refuse], vertical: false);
+        panel.agreeButton = agree;
+        panel.disAgreeButton = refuse;
+    }
+}
