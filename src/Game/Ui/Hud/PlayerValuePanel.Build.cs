@@ -10,6 +10,8 @@ public partial class PlayerValuePanel
 {
     public const string HudSheet = "sprites/hud/";
     private const float CellSize = 60f;
+    /// Where a stat row's value starts, in canvas units from the row's left: clear of the longest name.
+    private const float StatValueLeft = 150f;
 
     /// Stat names of the rows, as localisation keys, in row order.
     public static readonly string[] PropertyKeys = ["HUD_伤害", "HUD_暴击", "HUD_移速", "HUD_幸运", "HUD_射程", "HUD_射速", "HUD_弹速"];
@@ -108,15 +110,15 @@ public partial class PlayerValuePanel
         // Stat rows down the left edge.
         RectTransform stats = UiBuild.Rect(root.Transform, "Properties", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         stats.Pivot = new Vector2(0f, 0.5f);
-        stats.SizeDelta = new Vector2(330f, 7 * 40f);
+        stats.SizeDelta = new Vector2(380f, 7 * 40f);
         stats.AnchoredPosition = new Vector2(40f, 60f);
         for (int i = 0; i < propertyCount; i++)
         {
             RectTransform line = UiBuild.Rect(stats.Transform, "Row" + i, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -40f * (i + 1)), new Vector2(0f, -40f * i));
             Fade(Screens.StandInPanel.Localised(line.Transform, "Name", PropertyKeys[i], 24f, TextAnchor.MiddleLeft), 0.8f);
             PropertyListMessage row = line.SceneObject.AddComponent<PropertyListMessage>();
-            row.txt_States = LabelFrom(line.Transform, "Value", 120f, 26f);
-            row.txt_Popup = LabelFrom(line.Transform, "Popup", 220f, 24f);
+            row.txt_States = LabelFrom(line.Transform, "Value", StatValueLeft, 26f);
+            row.txt_Popup = LabelFrom(line.Transform, "Popup", StatValueLeft + 100f, 24f);
             Fade(row.txt_Popup, 0f);
             panel.propertyList.Add(row);
         }
