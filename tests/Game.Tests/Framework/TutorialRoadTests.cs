@@ -93,6 +93,11 @@ public class TutorialRoadTests
         gm.NewGameByTitle();
         UntilPlaying(road);
 
+        // The tutorial starts without the character select: the first character plays, able to move.
+        Assert.Equal(GameManager.DefaultActorId, gm.levelSaveData!.playerSaveData.actorId);
+        Assert.NotNull(Player(gm).actorMove);
+        Assert.DoesNotContain(road.Entries, e => e.Text.Contains("bodypart", StringComparison.Ordinal));
+
         // The tutorial layout, its controller, and the record that it has been taken.
         Assert.Equal(MapConfigDataType.Tutorial, gm.levelSaveData!.mapConfigDataType);
         Assert.True(gm.statisticsManager.GetToutorialRecord());
