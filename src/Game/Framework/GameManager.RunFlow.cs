@@ -30,7 +30,10 @@ public sealed partial class GameManager
     /// The character whose life the heads-up display draws with its second set of hearts.
     public const int SecondHeartSetActorId = 9;
 
-    public int playerActorId;
+    /// The character a run starts with when the title never chose one (the tutorial's path).
+    public const int FirstActorId = 1;
+
+    public int playerActorId = FirstActorId;
     public int seed;
 
     /// Levels entered through portals; only the statistics names use it.
@@ -239,6 +242,15 @@ public sealed partial class GameManager
         isAlreadyLoadPlayer = true;
         string path = string.Format(CultureInfo.InvariantCulture, PlayerTemplateFormat, playerActorId);
         Runtime? rt = SceneObject.Runtime;
+        // A record naming no known character plays the first one rather than a figure that cannot move.
+        string first = string.Format(CultureInfo.InvariantCulture, PlayerTemplateFormat, FirstActorId);
+        if (rt != null && !rt.Assets.Exists(path) && rt.Assets.Exists(first))
+        {
+            Log.Warning("no character " + playerActorId.ToString(CultureInfo.InvariantCulture) + "; the run plays character " + FirstActorId.ToString(CultureInfo.InvariantCulture));
+            playerActorId = FirstActorId;
+            if (levelSaveData != null) levelSaveData.playerSaveData.actorId = FirstActorId;
+            path = first;
+        }
         // The character's own template comes with the player; a stand-in keeps the run playable.
         if (rt != null && !rt.Assets.Exists(path)) RoomActorTemplates.RegisterStandInPlayer(rt, path);
         AssetsManager.LoadAssets<SceneObject>(path, template =>
