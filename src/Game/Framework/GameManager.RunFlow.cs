@@ -30,11 +30,10 @@ public sealed partial class GameManager
     /// The character whose life the heads-up display draws with its second set of hearts.
     public const int SecondHeartSetActorId = 9;
 
-    /// The first character: a run gets it when none was chosen (the tutorial starts without the
-    /// character select) or when the chosen one has no template.
-    public const int DefaultActorId = 1;
+    /// The character a run starts with when the title never chose one (the tutorial's path).
+    public const int FirstActorId = 1;
 
-    public int playerActorId = DefaultActorId;
+    public int playerActorId = FirstActorId;
     public int seed;
 
     /// Levels entered through portals; only the statistics names use it.
@@ -243,18 +242,17 @@ public sealed partial class GameManager
         isAlreadyLoadPlayer = true;
         string path = string.Format(CultureInfo.InvariantCulture, PlayerTemplateFormat, playerActorId);
         Runtime? rt = SceneObject.Runtime;
-        // The character's own template comes with the player; failing that the first character
-        // plays, and without any character template a stand-in keeps the run going.
-        if (rt != null && !rt.Assets.Exists(path))
+        // A record naming no known character plays the first one rather than a figure that cannot move.
+        string first = string.Format(CultureInfo.InvariantCulture, PlayerTemplateFormat, FirstActorId);
+        if (rt != null && !rt.Assets.Exists(path) && rt.Assets.Exists(first))
         {
-            string first = string.Format(CultureInfo.InvariantCulture, PlayerTemplateFormat, DefaultActorId);
-            if (rt.Assets.Exists(first))
-            {
-                Log.Error("no character template " + path + "; the first character plays");
-                path = first;
-            }
-            else RoomActorTemplates.RegisterStandInPlayer(rt, path);
+            Log.Warning("no character " + playerActorId.ToString(CultureInfo.InvariantCulture) + "; the run plays character " + FirstActorId.ToString(CultureInfo.InvariantCulture));
+            playerActorId = FirstActorId;
+            if (levelSaveData != null) levelSaveData.playerSaveData.actorId = FirstActorId;
+            path = first;
         }
+        // The character's own template comes with the player; a stand-in keeps the run playable.
+        if (rt != null && !rt.Assets.Exists(path)) RoomActorTemplates.RegisterStandInPlayer(rt, path);
         AssetsManager.LoadAssets<SceneObject>(path, template =>
         {
             if (template == null) Log.Error("player template missing: " + path);

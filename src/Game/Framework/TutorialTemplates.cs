@@ -21,8 +21,13 @@ public static class TutorialTemplates
     public const string GuideAnimation = "animations/guide";
     public const string KeySprite = "sprites/keys/blank";
 
-    /// The talk zone around a figure, in units.
-    public static readonly Vector2 TalkZoneSize = new(3f, 3f);
+    /// The talk zone of a figure, in units: as wide as the figure's reach, and tall enough to
+    /// come down from just above the floating figure to the floor, so a player standing under it
+    /// can talk without jumping (the highest figure floats 7.5 units over the floor).
+    public static readonly Vector2 TalkZoneSize = new(3f, 10f);
+
+    /// The zone's centre relative to the figure: its top stays 1.5 units above the figure.
+    public static readonly Vector2 TalkZoneOffset = new(0f, -3.5f);
 
     /// The figure picture's sort order: over the tiles, under the actors' bullets.
     public const int FigureSortingOrder = 8;
@@ -30,9 +35,11 @@ public static class TutorialTemplates
     /// The closing figure glows warmer than the room guides.
     public static readonly Color EndingTint = Color.FromBytes(255, 214, 150);
 
-    /// A figure: its name under the tutorial's figure folder, its lines (localisation keys), and
-    /// the control whose picture its first bubble shows (none for no hint).
-    public sealed record Figure(string Name, string[] Lines, Op? Tip);
+    /// A figure: its name under the tutorial's figure folder, its lines (localisation keys), the
+    /// control whose picture its first bubble shows (none for no hint), and the side its bubbles
+    /// open to: a figure standing near its room's right wall talks to the left, so its bubbles
+    /// stay on screen when the view rests against that wall.
+    public sealed record Figure(string Name, string[] Lines, Op? Tip, DialogDirection Side = DialogDirection.Right);
 
     /// The room guides: what each teaches, in the order the player meets them.
     public static readonly Figure[] RoomFigures =
@@ -44,10 +51,14 @@ public static class TutorialTemplates
         new("NPC_新手教程_宝箱房_B", ["教程_主动_1", "教程_主动_2"], Op.Active),
         new("NPC_新手教程_房间2_A", ["教程_射击_1", "教程_射击_2"], Op.Fire),
         new("NPC_新手教程_房间2_B", ["教程_受伤_1"], null),
-        new("NPC_新手教程_房间2_C", ["教程_地图_1", "教程_首领_1"], Op.MapButton),
+        new("NPC_新手教程_房间2_C", ["教程_地图_1", "教程_首领_1"], Op.MapButton, DialogDirection.Left),
     ];
 
     public static readonly string[] EndingLines = ["教程_结束_1", "教程_结束_2", "教程_结束_3"];
+
+    /// The closing figure appears right of the boss room's middle, which is near the right edge
+    /// of the view while the player stands at the room's left: it talks to the left.
+    public const DialogDirection EndingSide = DialogDirection.Left;
 
     /// Seconds between lines of the guides' dialogues.
     public const float LineInterval = 1.2f;
@@ -67,7 +78,7 @@ public static class TutorialTemplates
     public static void RoomFigure(SceneObject root, Runtime runtime, Figure figure)
     {
         NPC_Tutorial_Normal npc = root.AddComponent<NPC_Tutorial_Normal>();
-        npc.dialogs = Body(root, runtime, figure.Lines, Color.White, out Animator anim);
+        npc.dialogs = Body(root, runtime, figure.Lines, figure.Side, Color.White, out Animator anim);
         npc.anim = anim;
         npc.talkZone = TalkZone(root);
         npc.showUIOperationTips = figure.Tip != null;
@@ -78,12 +89,12 @@ public static class TutorialTemplates
     public static void EndingFigure(SceneObject root, Runtime runtime)
     {
         NPC_Tutorial_Ending npc = root.AddComponent<NPC_Tutorial_Ending>();
-        npc.dialog = Body(root, runtime, EndingLines, EndingTint, out Animator anim);
+        npc.dialog = Body(root, runtime, EndingLines, EndingSide, EndingTint, out Animator anim);
         npc.anim = anim;
         root.SetActive(false);
     }
 
-    private static Dialogs Body(SceneObject root, Runtime runtime, string[] lines, Color tint, out Animator anim)
+    private static Dialogs Body(SceneObject root, Runtime runtime, string[] lines, DialogDirection side, Color tint, out Animator anim)
     {
         var look = new SceneObject("Look", root.Transform);
         SpriteRenderer picture = look.AddComponent<SpriteRenderer>();
@@ -98,7 +109,7 @@ public static class TutorialTemplates
         dialogs.playMode = Dialogs.PlayMode.AutoPlay;
         dialogs.interval = LineInterval;
         foreach (string key in lines)
-            dialogs.dialogDatas.Add(new DialogData { key = key, dialogParent = DialogParent.SelfTransform, dialogDirection = DialogDirection.Right });
+            dialogs.dialogDatas.Add(new DialogData { key = key, dialogParent = DialogParent.SelfTransform, dialogDirection = side });
         return dialogs;
     }
 
@@ -107,6 +118,7 @@ public static class TutorialTemplates
     {
         BoxCollider area = root.AddComponent<BoxCollider>();
         area.Size = TalkZoneSize;
+        area.Offset = TalkZoneOffset;
         area.IsTrigger = true;
         GameSceneInteraction zone = root.AddComponent<GameSceneInteraction>();
         zone.interactionType = InteractionType.Talk;

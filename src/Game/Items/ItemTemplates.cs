@@ -27,6 +27,11 @@ public static class ItemTemplates
     public const float PickupAreaSize = 0.6f;
     public const float ToolGoodAreaSize = 1.2f;
 
+    /// A floor item floats where it rose to (2 units over the spot it was dropped on, 2.5 over
+    /// the floor); its area reaches this much further down, so a player standing beneath it
+    /// can take it without jumping. Units.
+    public const float ToolGoodAreaReachDown = 2f;
+
     public static void Install(UsefulAssets assets, Runtime runtime)
     {
         PhysicsLayers layers = PhysicsWorld.Of(runtime).Layers;
@@ -54,7 +59,8 @@ public static class ItemTemplates
         var area = new SceneObject("Interaction", root.Transform) { Layer = PickupAreaLayer };
         BoxCollider box = area.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector2(ToolGoodAreaSize);
+        box.Size = new Vector2(ToolGoodAreaSize, ToolGoodAreaSize + ToolGoodAreaReachDown);
+        box.Offset = new Vector2(0f, -ToolGoodAreaReachDown / 2f);
         GameSceneInteraction zone = area.AddComponent<GameSceneInteraction>();
         zone.interactionType = InteractionType.pickUp;
         ShowToolMessage hint = area.AddComponent<ShowToolMessage>();

@@ -54,8 +54,10 @@ public class LevelPortal : Component
         int n = allNextLevelConfigs.Count + (config.isEndingLevel ? 1 : 0);
         if (n == 0)
         {
-            // A level that leads nowhere and does not end the run has nothing to show.
-            Log.Error("当前关卡没有下一关, 也不是最终关卡: " + config.name);
+            // A level that leads nowhere and does not end the run has nothing to show. The
+            // tutorial is such a level by design: its closing guide ends it, not a portal.
+            if (record?.mapConfigDataType == MapConfigDataType.Tutorial) Log.Info("the tutorial's boss room shows no portal: " + config.name);
+            else Log.Error("当前关卡没有下一关, 也不是最终关卡: " + config.name);
             return;
         }
         if (n - 1 >= positions.Length)

@@ -94,7 +94,7 @@ public class TutorialRoadTests
         UntilPlaying(road);
 
         // The tutorial starts without the character select: the first character plays, able to move.
-        Assert.Equal(GameManager.DefaultActorId, gm.levelSaveData!.playerSaveData.actorId);
+        Assert.Equal(GameManager.FirstActorId, gm.levelSaveData!.playerSaveData.actorId);
         Assert.NotNull(Player(gm).actorMove);
         Assert.DoesNotContain(road.Entries, e => e.Text.Contains("bodypart", StringComparison.Ordinal));
 
