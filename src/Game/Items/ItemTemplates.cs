@@ -37,6 +37,7 @@ public static class ItemTemplates
         Register(runtime, DefaultGunTemplatePath, root => CombatTemplates.PlayerGun(root.Transform, runtime));
         Register(runtime, PlayerToolManager.toolGoodPath, BuildToolGood);
         Register(runtime, TemplatePath.ResourceGood, BuildResourceGood);
+        Effects.GuardItemTemplates.Install(runtime);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
     }
 
