@@ -43,6 +43,7 @@ public static class ItemTemplates
         GunItemTemplates.Install(runtime);
         Register(runtime, PlayerToolManager.toolGoodPath, BuildToolGood);
         Register(runtime, TemplatePath.ResourceGood, BuildResourceGood);
+        Effects.GuardItemTemplates.Install(runtime);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
     }
 

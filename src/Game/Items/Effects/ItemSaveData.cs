@@ -33,6 +33,24 @@ public static class ItemSaveData
 
     public static void Set(PlayerToolObject owned, string key, bool value) => Put(owned, key, JsonValue.Create(value));
 
+    /// Reads a whole-number key the way every item does: the state is made when missing, a missing
+    /// key is written as 0 first, and the value is read as an integer. Reading therefore gives
+    /// the item saved state, so an item that asks `IsNewlyGained` does so before its first read.
+    public static int ReadKey(PlayerToolObject owned, string key)
+    {
+        if (owned.saveData is not JsonObject map) owned.saveData = map = new JsonObject();
+        if (!map.ContainsKey(key)) map[key] = JsonValue.Create(0);
+        return Number(map[key]) is double d ? (int)Math.Round(d) : 0;
+    }
+
+    /// Adds to a whole-number key (read as `ReadKey` does) and writes the sum back; the sum.
+    public static int AddToKey(PlayerToolObject owned, string key, int amount)
+    {
+        int value = ReadKey(owned, key) + amount;
+        Set(owned, key, value);
+        return value;
+    }
+
     /// The whole saved state as the run record keeps it.
     public static string? ToText(PlayerToolObject owned) => owned.saveData == null ? null : JsonText.Write(owned.saveData);
 

@@ -17,14 +17,18 @@ public class Tool_HormoneSensingArmor : ToolEffectBase
 
     public float lastingTime = 2f;
 
-    public readonly object moveSpeedObj = new();
-    public readonly object shootRateObj = new();
+    /// Owner tokens of the two changes. Made in Init: a worn copy is made without running the
+    /// constructor, so tokens made there would be the template's, shared by every copy.
+    public object moveSpeedObj = new();
+    public object shootRateObj = new();
     public float lastingTimer;
     public bool revert;
 
     public override void Init(PlayerActor player, PlayerToolObject playerTool)
     {
         base.Init(player, playerTool);
+        moveSpeedObj = new object();
+        shootRateObj = new object();
         player.OnParrySuccess += OnParry;
     }
 

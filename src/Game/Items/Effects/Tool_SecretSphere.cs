@@ -1,3 +1,4 @@
+using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
 
@@ -20,20 +21,34 @@ public class Tool_SecretSphere : ToolObjectBase
         if (hookedManager != null) hookedManager.OnEnterNewLevel += OnNewLevel;
     }
 
+    /// The sphere's own item goes from inside this handler; the inventory stops the effect while
+    /// player and record are intact, so the rest of the handler still runs safely.
     private void OnPlayerHit()
     {
-        Unhook();
         playerActor?.playerToolManager.RemoveToolByID(SphereId);
+        Unhook();
     }
 
     private void OnNewLevel()
     {
-        Unhook();
         PlayerToolManager? inventory = playerActor?.playerToolManager;
-        if (inventory == null || !inventory.IsHaveTool(SphereId)) return;
+        if (inventory == null || !inventory.IsHaveTool(SphereId))
+        {
+            Unhook();
+            return;
+        }
+        // The catalogue answers an unknown id with a stand-in item; without the real guard sphere
+        // the sphere is kept, still waiting, rather than traded for something else.
+        ToolConfigBase? guard = null;
+        if (GameManager.instance?.toolManager.allItemsDic.TryGetValue(GuardSphereId, out ToolConfigBase? found) == true) guard = found;
+        if (guard == null)
+        {
+            Log.Error("道具不存在:" + GuardSphereId);
+            return;
+        }
         inventory.RemoveToolByID(SphereId);
-        ToolConfigBase? guard = GameManager.instance?.toolManager.GetToolById(GuardSphereId);
-        if (guard != null) inventory.AddTool(guard, true, false, null, true);
+        inventory.AddTool(guard, true, false, null, true);
+        Unhook();
     }
 
     private void Unhook()

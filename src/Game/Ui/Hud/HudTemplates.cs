@@ -27,6 +27,7 @@ public static class HudTemplates
         Put(assets, string.Format(ActorBase.uiPath, ActorBuffIconPanel.PanelName), ActorBuffIconPanel.Build);
         Put(assets, string.Format(ActorBase.uiPath, InteractionOnUntouch.PanelName), InteractionOnUntouch.Build);
         Put(assets, EnemyLifeBar.TemplatePath, EnemyLifeBar.Build);
+        Put(assets, ShowTimeHPLeft.TemplatePath, ShowTimeHPLeft.Build);
         foreach ((string name, string sprite) in Hints)
         {
             string picture = sprite;
