@@ -1,4 +1,5 @@
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Physics;
 using Cellbound.Game.Services;
 using Cellbound.Game.Ui.Controls;
 
@@ -54,6 +55,9 @@ public static class LevelSceneBuilder
         layers.GroundAndActor = layers.Ground | layers.Actor;
         layers.GroundWithOutOneWay = Mask(GroundLayer, GroundCantWallJumpLayer, KillBulletGroundLayer);
         layers.commonExplosion = layers.Actor | Mask(KillBulletGroundLayer);
+        // Enemies' solid boxes meet the ground only: players walk into them (and take their
+        // touch damage) instead of standing on them, and enemies never shove one another.
+        PhysicsWorld.Of(host.Runtime).Layers.SetCollisionMask(layers.OnlyTouchGroundLayer, layers.Ground);
         gm.usefulAssets.audioObjects = AudioCollection.CreateCommon(host.Runtime.Assets);
         Cellbound.Game.Levels.LevelContent.Load(host.Content, gm.usefulAssets, gm.globleValue);
         Actors.HitFeedbackTemplates.Install(gm.usefulAssets, host.Runtime);
