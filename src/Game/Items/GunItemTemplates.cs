@@ -115,32 +115,7 @@ public static class GunItemTemplates
         gun.gunType = type;
         gun.gunPoint.Add(point.Transform);
         gun.fireAudio = Sound(runtime, "shoot", bullet == BulletType.ray ? 0.7f : 1f, 0.6f);
-        Sprite[] frames = CombatTemplates.BallFrames(runtime);
-        gun.bulletValue = new BulletValue
-        {
-            bulletType = bullet,
-            actorGroup = ActorGroup.Player,
-            size = PlayerValue.bulletSizeDefault,
-            speed = PlayerValue.bulletSpeedDefault,
-            maxDistance = PlayerValue.bulletMaxDistanceDefault,
-            damage = PlayerValue.damageDefault,
-            beatBackSpeed = PlayerValue.beatBackSpeedDefault,
-            bulletBurstDamageMutiply = 2f,
-            shootRate = PlayerValue.shootRateDefault,
-            sprite = frames.Length > 0 ? frames[0] : null,
-            sprites = frames,
-            dieEfx = CombatTemplates.DiePuff(runtime),
-            rayTemplate = runtime.Assets.Load<SceneObject>(CombatTemplates.RayTemplatePath),
-            fireWallTemplate = runtime.Assets.Load<SceneObject>(CombatTemplates.FireWallTemplatePath),
-            rayBulletLifeTime = 1.5f,
-        };
-        gun.gunValue = new GunValue { shootRate = PlayerValue.shootRateDefault, LoadRateScale = 4f, loadTime = PlayerValue.shootRateDefault * 4f };
-        gun.bulletShellMessage = new BulletShell
-        {
-            sprite = Picture(runtime, CombatTemplates.BulletSheet + "/shell"),
-            offset = CombatTemplates.ShellOffset,
-            force = CombatTemplates.ShellForce,
-        };
+        CombatTemplates.ArmPlayerGun(gun, runtime, bullet);
     }
 
     /// The close strike of the sword and the claw: a gun of its own that never reads the fire

@@ -206,10 +206,36 @@ public static class CombatTemplates
         gun.gunType = GunType.normal;
         gun.gunPoint.Add(point.Transform);
         gun.fireAudio = Sound(runtime, "shoot", 1f, 0.6f);
+        ArmPlayerGun(gun, runtime, BulletType.ball);
+        GunAndBulletChangeFacade facade = root.AddComponent<GunAndBulletChangeFacade>();
+        facade.changeBullet = true;
+        facade.changeGun = true;
+        return gun;
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------
+
+    private static Sprite? Picture(Runtime runtime, string sheet, string frame)
+    {
+        string path = sheet + "/" + frame;
+        return runtime.Assets.Exists(path, typeof(Sprite)) ? runtime.Assets.Load<Sprite>(path) : null;
+    }
+
+    private static AudioObject Sound(Runtime runtime, string clip, float speed, float volume) => new()
+    {
+        audioClip = runtime.Assets.Exists(SoundFiles.Folder + clip, typeof(AudioClip)) ? runtime.Assets.Load<AudioClip>(SoundFiles.Folder + clip) : null,
+        speed = speed,
+        volume = volume,
+    };
+
+    /// A player's gun at the character's default numbers, firing `bullet`s with our pictures,
+    /// puff and shells.
+    public static void ArmPlayerGun(GunBehaviour gun, Runtime runtime, BulletType bullet)
+    {
         Sprite[] frames = BallFrames(runtime);
         gun.bulletValue = new BulletValue
         {
-            bulletType = BulletType.ball,
+            bulletType = bullet,
             actorGroup = ActorGroup.Player,
             size = PlayerValue.bulletSizeDefault,
             speed = PlayerValue.bulletSpeedDefault,
@@ -232,24 +258,5 @@ public static class CombatTemplates
             offset = ShellOffset,
             force = ShellForce,
         };
-        GunAndBulletChangeFacade facade = root.AddComponent<GunAndBulletChangeFacade>();
-        facade.changeBullet = true;
-        facade.changeGun = true;
-        return gun;
     }
-
-    // ---- helpers -------------------------------------------------------------------------------
-
-    private static Sprite? Picture(Runtime runtime, string sheet, string frame)
-    {
-        string path = sheet + "/" + frame;
-        return runtime.Assets.Exists(path, typeof(Sprite)) ? runtime.Assets.Load<Sprite>(path) : null;
-    }
-
-    private static AudioObject Sound(Runtime runtime, string clip, float speed, float volume) => new()
-    {
-        audioClip = runtime.Assets.Exists(SoundFiles.Folder + clip, typeof(AudioClip)) ? runtime.Assets.Load<AudioClip>(SoundFiles.Folder + clip) : null,
-        speed = speed,
-        volume = volume,
-    };
 }
