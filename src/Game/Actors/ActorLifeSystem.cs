@@ -34,7 +34,8 @@ public sealed class ActorLifeSystem
 
     public ActorBase actor = null!;
     public ActorValue actorValue = null!;
-    public float lastHitTime;
+    /// Game time of the last hit that left the actor alive; never hit yet means no window is open.
+    public float lastHitTime = float.NegativeInfinity;
 
     /// While any holder holds it, hits are defended.
     public MultiBool isDefensing = new();

@@ -89,6 +89,18 @@ public sealed class ActorLifeSystemTests : IDisposable
     }
 
     [Fact]
+    public void An_actor_never_hit_is_open_to_its_first_hit_at_any_game_time()
+    {
+        ActorBase actor = world.Actor(maxHp: 10f, invulnerable: 1000f);
+        Assert.False(actor.lifeSystem.IsHitIneffectiveTime());
+
+        actor.lifeSystem.Hit(ActorWorld.Hit(2f));
+
+        Assert.Equal(8f, actor.actorValue.currentHp);
+        Assert.True(actor.lifeSystem.IsHitIneffectiveTime());
+    }
+
+    [Fact]
     public void The_immune_marker_shows_at_most_every_half_second()
     {
         ActorBase actor = world.Actor();

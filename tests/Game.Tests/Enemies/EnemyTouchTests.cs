@@ -26,7 +26,7 @@ public class EnemyTouchTests
         world.Manager.playerActors.Add(player);
         // Placed as rooms place enemies: in the middle of the cell above the floor, its own tree stopped.
         ActorBase foe = world.Still(enemy, new Vector2(0f, 0.5f));
-        // Past the first moments of the game, in which a fresh actor counts as just hit.
+        // Both settle on the floor first.
         world.Road.Frames(90);
         foe.Transform.Position = new Vector3(1f, 0.5f, 0f);
         float full = player.actorValue.currentHp;
