@@ -14,8 +14,8 @@ namespace Cellbound.Engine.Physics;
 /// find touching pairs; hand out the notices.
 ///
 /// Rules the game relies on:
-/// - Queries see current transform positions at any time, also while no step runs (rooms are
-///   built and bullets cast while paused). Shapes are rebuilt lazily: a moved transform tells
+/// - Queries see current transform positions at any time, also while no step runs (while
+///   time is stopped, objects are still placed and casts still made). Shapes are rebuilt lazily: a moved transform tells
 ///   the world, and the next query rebuilds its colliders; everything else is checked at the
 ///   start of every frame and step, and whenever a query meets it. A collider without a body
 ///   on a layer that the matrix lets touch nothing (a dense crowd that only queries look for) is
