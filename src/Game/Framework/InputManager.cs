@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Input;
 using Cellbound.Engine.InputActions;
+using Cellbound.Engine.Platform;
 using Cellbound.Engine.Touch;
 using Cellbound.Game.Ui.Controls;
 using Cellbound.Game.Ui.Screens;
@@ -19,6 +21,9 @@ public sealed class InputManager
     /// A touch stick counts as left or right beyond this share of its range.
     public const float StickHorizontalThreshold = 0.2f;
 
+    /// A pad stick pushed beyond this share of its range counts as using the pad.
+    public const float PadStickUseThreshold = 0.5f;
+
     public enum IntelligentShootState
     {
         NULL = 0,
@@ -28,8 +33,9 @@ public sealed class InputManager
         KeepShoot = 3,
     }
 
-    /// The device kind that chooses between touch and keyboard or gamepad presentation; the game
-    /// keeps touch presentation throughout.
+    /// The device kind that chooses between touch and keyboard or gamepad presentation. Every
+    /// game starts on Touch; on the desktop it follows the device used last (see
+    /// GetCurrInputDeviceType), on phones and tablets it stays Touch.
     public static ControllerDeviceType lastInputDevice = ControllerDeviceType.Touch;
 
     /// Carries a device kind to the components that adapt to it; the rebinding panel raises it
@@ -76,6 +82,7 @@ public sealed class InputManager
         GameManager? gm = GameManager.instance;
         if (gm == null || subscribedTo == gm) return;
         subscribedTo = gm;
+        lastInputDevice = ControllerDeviceType.Touch;
         gm.OnUpdate += Step;
         Build(new InputMaster());
     }
@@ -176,9 +183,45 @@ public sealed class InputManager
         }
     }
 
-    /// The device check: the game keeps touch presentation, so the kind is always Touch. It
-    /// never raises OnInputDeviceChangeEvent.
-    public void GetCurrInputDeviceType() => lastInputDevice = ControllerDeviceType.Touch;
+    /// The device check. Phones and tablets are played by touch: the kind is always Touch. On
+    /// the desktop the kind follows this step's presses: a mouse press or a touch gives Touch
+    /// (the mouse plays the on-screen controls), a key gives Keyborad, a pad button or stick
+    /// gives XboxController; with no press the kind is kept. A change of kind raises
+    /// OnInputDeviceChangeEvent, so hints and prompts switch to the device in hand.
+    public void GetCurrInputDeviceType()
+    {
+        ControllerDeviceType kind = ControllerDeviceType.Touch;
+        if (!IsTouchPlatform)
+        {
+            kind = Runtime.Current is Runtime rt ? PressedDevice(rt.Input) : ControllerDeviceType.NULL;
+            if (kind == ControllerDeviceType.NULL) return;
+        }
+        if (kind == lastInputDevice) return;
+        lastInputDevice = kind;
+        OnInputDeviceChangeEvent?.Invoke(kind);
+    }
+
+    /// Phones and tablets; every other platform is a desktop with keys, mouse and pads.
+    public static bool IsTouchPlatform => (GameHost.Current?.Platform.Id ?? PlatformId.WindowsDesktop) is PlatformId.Android or PlatformId.IPhone;
+
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
+    /// The device pressed in this step, NULL when none was. A pointer press wins over keys, and
+    /// keys over a pad, when several come in the same step.
+    public static ControllerDeviceType PressedDevice(RawInput input)
+    {
+        if (input.WasButtonPressed(0) || input.WasButtonPressed(1) || input.Touches.Count > 0) return ControllerDeviceType.Touch;
+        if (input.AnyKeyPressed) return ControllerDeviceType.Keyborad;
+        foreach (GamepadState pad in input.Gamepads)
+        {
+            if (!pad.Connected) continue;
+            foreach (GamepadButton b in PadButtons)
+                if (pad.WasPressed(b)) return ControllerDeviceType.XboxController;
+            if (MathF.Abs(pad.Axis(GamepadAxis.LeftX)) > PadStickUseThreshold || MathF.Abs(pad.Axis(GamepadAxis.LeftY)) > PadStickUseThreshold)
+                return ControllerDeviceType.XboxController;
+        }
+        return ControllerDeviceType.NULL;
+    }
 
     // ---- saved key overrides ----------------------------------------------------------------
 

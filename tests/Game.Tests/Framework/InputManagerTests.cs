@@ -148,11 +148,90 @@ public class InputManagerTests : IDisposable
         Assert.False(gm.inputPanel.intelligentShowTip);
     }
 
-    [Fact]
-    public void The_device_kind_is_touch_from_the_first_frame_and_stays_so()
+    /// Presses one device in one frame: "key", "pad", "pad stick", "mouse" or "touch".
+    private void Press(string device)
     {
-        InputManager.lastInputDevice = ControllerDeviceType.Keyborad;
+        RawInput input = road.Host.Runtime.Input;
+        GamepadState pad = input.Gamepads[0];
+        switch (device)
+        {
+            case "key": input.FeedKey(Engine.Input.Key.D, true); break;
+            case "pad": pad.Feed(true, "pad"); pad.FeedButton(GamepadButton.South, true); break;
+            case "pad stick": pad.Feed(true, "pad"); pad.FeedAxis(GamepadAxis.LeftX, 0.9f); break;
+            case "mouse": input.FeedButton(0, true); break;
+            default: input.FeedTouches([(1, new System.Numerics.Vector2(100f, 100f))]); break;
+        }
         road.Frames(1);
+        input.ReleaseAll();
+        pad.FeedButton(GamepadButton.South, false);
+        pad.FeedAxis(GamepadAxis.LeftX, 0f);
+        road.Frames(1);
+    }
+
+    [Fact]
+    public void The_device_kind_is_touch_from_the_first_frame()
+    {
+        Assert.Equal(ControllerDeviceType.Touch, InputManager.lastInputDevice);
+        road.Frames(3);
+        Assert.Equal(ControllerDeviceType.Touch, InputManager.lastInputDevice);
+    }
+
+    [Theory]
+    [InlineData(new[] { "key" }, ControllerDeviceType.Keyborad)]
+    [InlineData(new[] { "pad" }, ControllerDeviceType.XboxController)]
+    [InlineData(new[] { "pad stick" }, ControllerDeviceType.XboxController)]
+    [InlineData(new[] { "key", "mouse" }, ControllerDeviceType.Touch)]
+    [InlineData(new[] { "key", "touch" }, ControllerDeviceType.Touch)]
+    [InlineData(new[] { "pad", "key" }, ControllerDeviceType.Keyborad)]
+    [InlineData(new[] { "touch", "pad" }, ControllerDeviceType.XboxController)]
+    public void On_the_desktop_the_device_kind_is_the_one_pressed_last_and_each_change_is_announced(string[] presses, ControllerDeviceType expected)
+    {
+        var announced = new List<ControllerDeviceType>();
+        InputManager.OnInputDeviceChangeEvent += announced.Add;
+        try
+        {
+            foreach (string device in presses) Press(device);
+        }
+        finally { InputManager.OnInputDeviceChangeEvent -= announced.Add; }
+        Assert.Equal(expected, InputManager.lastInputDevice);
+        // One announcement per change of kind, the last one carrying the kind now in use.
+        Assert.Equal(expected, announced[^1]);
+        Assert.Equal(announced.Count, announced.Where((k, i) => i == 0 || announced[i - 1] != k).Count());
+    }
+
+    [Fact]
+    public void Holding_a_key_announces_the_keyboard_once()
+    {
+        var announced = new List<ControllerDeviceType>();
+        InputManager.OnInputDeviceChangeEvent += announced.Add;
+        try
+        {
+            road.Host.Runtime.Input.FeedKey(Engine.Input.Key.D, true);
+            road.Frames(10);
+            road.Host.Runtime.Input.FeedKey(Engine.Input.Key.D, false);
+            road.Frames(2);
+        }
+        finally { InputManager.OnInputDeviceChangeEvent -= announced.Add; }
+        Assert.Equal([ControllerDeviceType.Keyborad], announced);
+    }
+
+    [Theory]
+    [InlineData(Engine.Platform.PlatformId.Android)]
+    [InlineData(Engine.Platform.PlatformId.IPhone)]
+    public void On_phones_and_tablets_the_device_kind_stays_touch_whatever_is_pressed(Engine.Platform.PlatformId platform)
+    {
+        road.Host.Platform.Id = platform;
+        foreach (string device in new[] { "key", "pad", "mouse" }) Press(device);
+        Assert.Equal(ControllerDeviceType.Touch, InputManager.lastInputDevice);
+    }
+
+    [Fact]
+    public void A_new_game_starts_on_touch_even_after_a_keyboard_game()
+    {
+        Press("key");
+        Assert.Equal(ControllerDeviceType.Keyborad, InputManager.lastInputDevice);
+        using var next = new GameRoad();
+        next.RunToTitle();
         Assert.Equal(ControllerDeviceType.Touch, InputManager.lastInputDevice);
     }
 

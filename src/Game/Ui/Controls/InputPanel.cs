@@ -89,8 +89,14 @@ public sealed partial class InputPanel : Component
         if (touchPresentation == touch) return;
         touchPresentation = touch;
         OnTouchPresentationChange?.Invoke();
-        GameManager.instance?.inputPanel?.ApplyShown();
+        InputPanel? panel = GameManager.instance?.inputPanel;
+        if (panel == null) return;
+        panel.ApplyShown();
+        // An offer already on screen moves to the prompt of the device now in hand.
+        if (panel.isShowInteraction) panel.ShowInteraction(panel.shownInteraction.Type, panel.shownInteraction.Sprite, panel.shownInteraction.Message);
     }
+
+    private (InteractionType Type, Sprite? Sprite, string? Message) shownInteraction;
 
     private static bool IsDesktop => (GameHost.Current?.Platform.Id ?? PlatformId.WindowsDesktop) is not (PlatformId.Android or PlatformId.IPhone);
 
@@ -270,13 +276,19 @@ public sealed partial class InputPanel : Component
     public void ShowInteraction(InteractionType type, Sprite? sprite, string? message)
     {
         isShowInteraction = true;
+        shownInteraction = (type, sprite, message);
         interactionImage?.Transform.Parent?.SceneObject.SetActive(true);
         int kind = (int)type;
         sprite ??= kind >= 0 && kind < functionIcons.Length ? functionIcons[kind] : null;
         string text = string.IsNullOrEmpty(message) ? GetStringByInteractionType(type) : MutilangManager.GetMuti(message);
         if (interactionText != null) interactionText.Content = text;
         if (interactionImage != null) interactionImage.Sprite = sprite;
-        if (!touchPresentation && GameManager.instance?.playerActors.Count > 0)
+        if (touchPresentation)
+        {
+            GameManager? gm = GameManager.instance;
+            if (gm != null && gm.playerActors.Count > 0) gm.playerActors[0].GetUI(InteractionOnUntouchName)?.Close();
+        }
+        else if (GameManager.instance?.playerActors.Count > 0)
         {
             Sprite? shownSprite = sprite;
             GameManager.instance.playerActors[0].ShowUI(InteractionOnUntouchName, piece =>

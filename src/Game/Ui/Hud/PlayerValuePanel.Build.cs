@@ -12,6 +12,9 @@ public partial class PlayerValuePanel
     private const float CellSize = 60f;
     /// Where a stat row's value starts, in canvas units from the row's left: clear of the longest name.
     private const float StatValueLeft = 150f;
+    /// The boss's name over its bar: line height and font size, canvas units.
+    private const float BossNameHeight = 40f;
+    private const float BossNameFontSize = 32f;
 
     /// Stat names of the rows, as localisation keys, in row order.
     public static readonly string[] PropertyKeys = ["HUD_伤害", "HUD_暴击", "HUD_移速", "HUD_幸运", "HUD_射程", "HUD_射速", "HUD_弹速"];
@@ -135,6 +138,15 @@ public partial class PlayerValuePanel
         panel.bossBarImage = UiBuild.Fill(bossFill, Color.FromBytes(177, 62, 83), raycast: false);
         panel.bossBarImage.Filled = true;
         panel.bossBarImage.FillMethod = ImageFillMethod.Horizontal;
+        // The boss's name sits just above the bar, left-aligned with it.
+        RectTransform bossName = UiBuild.Rect(boss.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
+        bossName.Pivot = new Vector2(0f, 0f);
+        bossName.SizeDelta = new Vector2(0f, BossNameHeight);
+        bossName.AnchoredPosition = new Vector2(4f, 4f);
+        panel.bossNameText = Graphic.AddTo<Text>(bossName.SceneObject);
+        panel.bossNameText.FontSize = BossNameFontSize;
+        panel.bossNameText.Color = UiBuild.Ink;
+        panel.bossNameText.Alignment = TextAnchor.MiddleLeft;
         boss.SceneObject.SetActive(false);
         panel.bossBarParent = boss.SceneObject;
 

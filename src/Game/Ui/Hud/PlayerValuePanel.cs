@@ -56,6 +56,8 @@ public partial class PlayerValuePanel : UIPanelBase
     public Text? keyText, coinText;
     public SceneObject? bossBarParent;
     public Image? bossBarImage;
+    /// The localised name of the boss the bar shows, over the bar.
+    public Text? bossNameText;
     public Color color_propertyAdd = new(0.3884f, 1f, 0f, 0f);
     public Color color_propertyReduce = new(1f, 0.24f, 0f, 0f);
 
@@ -512,9 +514,14 @@ public partial class PlayerValuePanel : UIPanelBase
     {
         float max = boss.actorValue.maxHp;
         if (bossBarImage != null) bossBarImage.FillAmount = max > 0f ? Math.Clamp(boss.actorValue.currentHp / max, 0f, 1f) : 0f;
+        if (bossNameText != null) bossNameText.Content = BossName(boss);
         bossBars.RemoveAll(b => b == null || !b.IsAlive || b.actorValue.currentHp <= 0f);
         bossBarParent?.SetActive(bossBars.Count > 0);
     }
+
+    /// The boss's localised name; empty for a boss with no name key.
+    public static string BossName(ActorBase boss) =>
+        string.IsNullOrEmpty(boss.actorNameKey) ? "" : MutilangManager.GetMuti(boss.actorNameKey + "_Name");
 
     private void HideBossBar() => bossBarParent?.SetActive(false);
 

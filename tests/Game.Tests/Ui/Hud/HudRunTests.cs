@@ -220,6 +220,27 @@ public class HudRunTests : IDisposable
         Assert.Empty(hud.bossList);
     }
 
+    [Fact]
+    public void The_bar_carries_the_localised_name_of_the_boss_it_shows()
+    {
+        PlayerValuePanel hud = StartRun();
+        ActorBase core = Dummy(40f), nameless = Dummy(10f);
+        core.actorNameKey = "黏液母核";
+        hud.AddBossBar(core);
+        Text name = hud.bossNameText!;
+        Assert.True(name.SceneObject.Transform.IsChildOf(hud.bossBarParent!.Transform));
+        Assert.Equal(MutilangManager.GetMuti("黏液母核_Name"), name.Content);
+        Assert.Contains(name.Content, new[] { "黏液母核", "Mother Core" });
+
+        // The bar follows the boss that changed last, name and all; a boss with no name key shows none.
+        hud.AddBossBar(nameless);
+        Assert.Equal("", name.Content);
+        core.actorValue.currentHp = 20f;
+        hud.RefreshBossBar(core);
+        Assert.Equal(MutilangManager.GetMuti("黏液母核_Name"), name.Content);
+        Assert.Equal(0.5f, hud.bossBarImage!.FillAmount, 4);
+    }
+
     private static ActorBase Dummy(float hp)
     {
         ActorBase actor = new SceneObject("boss").AddComponent<ActorBase>();
@@ -257,6 +278,29 @@ public class HudRunTests : IDisposable
         Frames((int)(bubble.showIconTimer / Frame) + (int)(bubble.fadeOutTimer / Frame) + 10);
         Assert.False(bubble.isShow);
         Assert.Empty(bubble.iconObjectLists);
+    }
+
+    [Fact]
+    public void An_offer_on_screen_moves_to_the_prompt_over_the_player_when_keys_take_over_and_back_on_a_click()
+    {
+        StartRun();
+        PlayerActor player = Gm.playerActors[0];
+        InputPanel canvas = Gm.inputPanel;
+        bool PromptShown() => player.GetUI(InputPanel.InteractionOnUntouchName) is { } p && p.SceneObject.ActiveSelf;
+        InputPanel.SetTouchPresentation(true);
+        canvas.ShowInteraction(InteractionType.Talk, null, null);
+        Frames(3);
+        Assert.False(PromptShown());
+
+        InputPanel.SetTouchPresentation(false);
+        Frames(3);
+        Assert.True(PromptShown());
+        Assert.True(canvas.isShowInteraction);
+
+        InputPanel.SetTouchPresentation(true);
+        Frames(1);
+        Assert.False(PromptShown());
+        Assert.True(canvas.isShowInteraction);
     }
 
     private sealed class CostItem : Game.Items.ActiveToolBase { }
