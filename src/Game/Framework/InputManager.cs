@@ -5,6 +5,7 @@ using Cellbound.Engine.Input;
 using Cellbound.Engine.InputActions;
 using Cellbound.Engine.Platform;
 using Cellbound.Engine.Touch;
+using Cellbound.Engine.Ui;
 using Cellbound.Game.Ui.Controls;
 using Cellbound.Game.Ui.Screens;
 
@@ -198,6 +199,9 @@ public sealed class InputManager
         }
         if (kind == lastInputDevice) return;
         lastInputDevice = kind;
+        // On the desktop the pointer is a mouse: taking it up again brings back the cursor that
+        // keys or a pad hid (the cursor rules leave it as it is for Touch).
+        if (kind == ControllerDeviceType.Touch && !IsTouchPlatform) UiSystem.CursorVisible = true;
         OnInputDeviceChangeEvent?.Invoke(kind);
     }
 

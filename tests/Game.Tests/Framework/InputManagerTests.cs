@@ -200,6 +200,15 @@ public class InputManagerTests : IDisposable
     }
 
     [Fact]
+    public void On_the_desktop_taking_up_the_mouse_again_shows_the_cursor_that_a_key_hid()
+    {
+        Press("key");
+        Engine.Ui.UiSystem.CursorVisible = false;
+        Press("mouse");
+        Assert.True(Engine.Ui.UiSystem.CursorVisible);
+    }
+
+    [Fact]
     public void Holding_a_key_announces_the_keyboard_once()
     {
         var announced = new List<ControllerDeviceType>();
