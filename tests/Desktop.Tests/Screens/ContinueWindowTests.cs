@@ -48,7 +48,10 @@ public sealed class ContinueWindowTests(ITestOutputHelper output)
             again.SendKeys("sleep 0.5; " + (askLanguage ? Key("Return") : "") + Key("Return"));
             Assert.True(Until(again, () => InRoom(game), RoomFrames),
                 "the continue never reached a room; state " + game.currentGameState + ", room " + game.currentRoomContent?.roomInfo?.GetRoomKey());
-            again.Frames(60);
+            // The room's enemies may be close by: nothing they do may move the player or its hearts
+            // before the picture is taken.
+            foreach (PlayerActor p in game.playerActors) p.lifeSystem.god = true;
+            again.Frames(30);
             PngReader continued = again.Screenshot("continue-room", output);
 
             Assert.Equal(level, game.currentMapConfig!.name);
