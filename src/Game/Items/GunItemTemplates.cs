@@ -24,6 +24,13 @@ public static class GunItemTemplates
     public const string ElectronicLauncherPath = Folder + "ElectronicLauncher.prefab";
     public const string HighEnergyBeamPath = Folder + "HighEnergyBeam.prefab";
 
+    /// The frames of the bullet sheet each ball-firing kind shoots; the ray kinds keep the beam.
+    public const string RevolverBullet = "slug";
+    public const string BowBullet = "arrow";
+    public const string LightSwordBullet = "slash";
+    public const string DragonPawBullet = "claw";
+    public const string BoxBullet = "card";
+
     /// The body drawn at the gun point's side: the icon, this big in units.
     public const float BodySize = 0.75f;
 
@@ -40,18 +47,18 @@ public static class GunItemTemplates
 
     public static void Install(Runtime runtime)
     {
-        Register(runtime, RevolverPath, root => Build<Gunbehavior_Revolver>(root, runtime, "revolver", GunType.normal, BulletType.ball));
-        Register(runtime, BowPath, root => Build<GunBehavior_Bow>(root, runtime, "hunter_bow", GunType.loadShoot, BulletType.ball));
+        Register(runtime, RevolverPath, root => Build<Gunbehavior_Revolver>(root, runtime, "revolver", GunType.normal, BulletType.ball, RevolverBullet));
+        Register(runtime, BowPath, root => Build<GunBehavior_Bow>(root, runtime, "hunter_bow", GunType.loadShoot, BulletType.ball, BowBullet));
         Register(runtime, LightSwordPath, root =>
         {
-            GunBehavior_LightSword sword = Build<GunBehavior_LightSword>(root, runtime, "light_sword", GunType.loadShoot, BulletType.ball);
-            sword.gun_Sword = StrikeGun(sword.Transform, runtime, "Sword");
+            GunBehavior_LightSword sword = Build<GunBehavior_LightSword>(root, runtime, "light_sword", GunType.loadShoot, BulletType.ball, LightSwordBullet);
+            sword.gun_Sword = StrikeGun(sword.Transform, runtime, "Sword", LightSwordBullet);
             sword.swordAudio = Sound(runtime, "shoot", 1.4f, 0.5f);
         });
         Register(runtime, DragonPawPath, root =>
         {
-            GunBehavior_DragonPaw paw = Build<GunBehavior_DragonPaw>(root, runtime, "dragon_paw", GunType.normal, BulletType.ball);
-            paw.gun_PawAttack = StrikeGun(paw.Transform, runtime, "Paw");
+            GunBehavior_DragonPaw paw = Build<GunBehavior_DragonPaw>(root, runtime, "dragon_paw", GunType.normal, BulletType.ball, DragonPawBullet);
+            paw.gun_PawAttack = StrikeGun(paw.Transform, runtime, "Paw", DragonPawBullet);
             paw.downLeftPos = Marker(paw.Transform, "ReachLow", PawReachLow);
             paw.upRightPos = Marker(paw.Transform, "ReachHigh", PawReachHigh);
             paw.explosionRadius = PawExplosionRadius;
@@ -62,7 +69,7 @@ public static class GunItemTemplates
         });
         Register(runtime, BoxPath, root =>
         {
-            GunBehavior_Box box = Build<GunBehavior_Box>(root, runtime, "cardboard_box", GunType.normal, BulletType.ball);
+            GunBehavior_Box box = Build<GunBehavior_Box>(root, runtime, "cardboard_box", GunType.normal, BulletType.ball, BoxBullet);
             // The hiding box's touch: off until the player is inside; the box sets its damage.
             var touch = new SceneObject("BoxTouch", box.Transform);
             touch.Transform.LocalPosition = BoxTouchOffset;
@@ -86,12 +93,14 @@ public static class GunItemTemplates
         if (!runtime.Assets.Exists(path)) runtime.Assets.RegisterTemplate(path, build);
     }
 
-    /// A gun of kind T on the child "Gun" of `root`, firing `bullet`s from one point.
-    private static T Build<T>(SceneObject root, Runtime runtime, string icon, GunType type, BulletType bullet) where T : GunBehaviour, new()
+    /// A gun of kind T on the child "Gun" of `root`, firing `bullet`s from one point; balls show
+    /// the frames `ballFrames`.
+    private static T Build<T>(SceneObject root, Runtime runtime, string icon, GunType type, BulletType bullet,
+        string ballFrames = CombatTemplates.DefaultBallFrames) where T : GunBehaviour, new()
     {
         var gunObject = new SceneObject("Gun", root.Transform);
         T gun = gunObject.AddComponent<T>();
-        Arm(gun, runtime, type, bullet);
+        Arm(gun, runtime, type, bullet, ballFrames);
 
         var body = new SceneObject("Body", gunObject.Transform);
         body.Transform.LocalPosition = new Vector3(CombatTemplates.StartGunPoint.X * 0.5f, 0f, 0f);
@@ -108,23 +117,26 @@ public static class GunItemTemplates
     }
 
     /// One gun point and the player's default shot; the stat refresh sets the numbers.
-    private static void Arm(GunBehaviour gun, Runtime runtime, GunType type, BulletType bullet)
+    private static void Arm(GunBehaviour gun, Runtime runtime, GunType type, BulletType bullet, string ballFrames)
     {
         var point = new SceneObject(GunBehaviour.GunPointName, gun.Transform);
         point.Transform.LocalPosition = CombatTemplates.StartGunPoint;
         gun.gunType = type;
         gun.gunPoint.Add(point.Transform);
         gun.fireAudio = Sound(runtime, "shoot", bullet == BulletType.ray ? 0.7f : 1f, 0.6f);
-        CombatTemplates.ArmPlayerGun(gun, runtime, bullet);
+        CombatTemplates.ArmPlayerGun(gun, runtime, bullet, ballFrames);
     }
 
     /// The close strike of the sword and the claw: a gun of its own that never reads the fire
-    /// input; its owner sets the strike's numbers before each use.
-    private static GunBehaviour StrikeGun(Transform parent, Runtime runtime, string name)
+    /// input; its owner sets the strike's numbers before each use. It shows its kind's frames.
+    private static GunBehaviour StrikeGun(Transform parent, Runtime runtime, string name, string ballFrames)
     {
         var strike = new SceneObject(name, parent);
         GunBehaviour gun = strike.AddComponent<GunBehaviour>();
-        Arm(gun, runtime, GunType.normal, BulletType.ball);
+        Arm(gun, runtime, GunType.normal, BulletType.ball, ballFrames);
+        // A strike is as big as the swing and ends beside the player: a puff that size would
+        // cover the character, so it ends without one.
+        gun.bulletValue.dieEfx = null;
         gun.fireAudio = null;
         gun.bulletShellMessage = default;
         return gun;

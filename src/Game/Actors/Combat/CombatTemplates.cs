@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Audio;
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Framework;
@@ -26,6 +27,16 @@ public static class CombatTemplates
 
     /// World width of a beam at size 1.
     public const float BeamWidth = 1f;
+
+    /// The frames of the player's plain ball ("ball.0", "ball.1", ...): the look of the
+    /// starting gun and of every gun kind without one of its own.
+    public const string DefaultBallFrames = "ball";
+
+    /// The frames of the puff a ball leaves where it ends.
+    public const string DiePuffFrames = "puff";
+
+    /// World size of the die puff at bullet size 1.
+    public const float DiePuffSize = 1.5f;
 
     // The starting gun's authored numbers: where its muzzle sits and how its shells fly.
     public static readonly Vector3 StartGunPoint = new(0.45f, 0.05f, 0f);
@@ -116,15 +127,20 @@ public static class CombatTemplates
         return t;
     }
 
-    /// The puff a ball leaves when it ends.
+    /// The puff a ball leaves when it ends: a splash drawn against what the ball met, turned
+    /// the way the ball flew so its sparks spray back from the surface, played once and then
+    /// hidden until the pool takes it back.
     public static SceneObject DiePuff(Runtime runtime)
     {
         SceneObject root = SceneObject.CreateTemplate("BulletDiePuff");
         SpriteRenderer r = root.AddComponent<SpriteRenderer>();
-        r.Sprite = Picture(runtime, EffectsSheet, "flash.1");
         r.SortingOrder = BulletSortingOrder + 1;
         r.DrawMode = SpriteDrawMode.Stretched;
-        r.Size = new Vector2(1.5f);
+        r.Size = new Vector2(DiePuffSize);
+        BulletDiePuffPlayer player = root.AddComponent<BulletDiePuffPlayer>();
+        player.picture = r;
+        player.frames = Frames(runtime, BulletSheet, DiePuffFrames);
+        r.Sprite = player.frames.Length > 0 ? player.frames[0] : null;
         return root;
     }
 
@@ -186,12 +202,13 @@ public static class CombatTemplates
         root.AddComponent<Engine.Animation.Animator>();
     }
 
-    public static Sprite[] BallFrames(Runtime runtime)
+    public static Sprite[] BallFrames(Runtime runtime) => Frames(runtime, BulletSheet, DefaultBallFrames);
+
+    /// The sequence `name` of a sheet ("name.0", "name.1", ...); none when the sheet is missing.
+    public static Sprite[] Frames(Runtime runtime, string sheet, string name)
     {
-        var frames = new List<Sprite>();
-        for (int i = 0; i < 3; i++)
-            if (Picture(runtime, BulletSheet, "ball." + i) is Sprite s) frames.Add(s);
-        return frames.ToArray();
+        if (!runtime.Assets.Exists(sheet, typeof(SpriteSheet))) return [];
+        return runtime.Assets.Load<SpriteSheet>(sheet)?.Sequence(name).ToArray() ?? [];
     }
 
     /// The player's starting gun as a child of `parent`: one gun point, ball bullets with our
@@ -229,10 +246,17 @@ public static class CombatTemplates
     };
 
     /// A player's gun at the character's default numbers, firing `bullet`s with our pictures,
-    /// puff and shells.
-    public static void ArmPlayerGun(GunBehaviour gun, Runtime runtime, BulletType bullet)
+    /// puff and shells. A ball shows the frames `ballFrames` of the bullet sheet; a look an item
+    /// sets through the player's stats replaces them later (a one-picture look replaces a
+    /// one-frame ball, a look of several frames replaces any).
+    public static void ArmPlayerGun(GunBehaviour gun, Runtime runtime, BulletType bullet, string ballFrames = DefaultBallFrames)
     {
-        Sprite[] frames = BallFrames(runtime);
+        Sprite[] frames = Frames(runtime, BulletSheet, ballFrames);
+        if (frames.Length == 0 && ballFrames != DefaultBallFrames)
+        {
+            Log.Warning("bullet frames '" + ballFrames + "' are missing from " + BulletSheet + "; the plain ball is used");
+            frames = BallFrames(runtime);
+        }
         gun.bulletValue = new BulletValue
         {
             bulletType = bullet,
@@ -245,7 +269,7 @@ public static class CombatTemplates
             bulletBurstDamageMutiply = 2f,
             shootRate = PlayerValue.shootRateDefault,
             sprite = frames.Length > 0 ? frames[0] : null,
-            sprites = frames,
+            sprites = frames.Length > 1 ? frames : [],
             dieEfx = DiePuff(runtime),
             rayTemplate = runtime.Assets.Load<SceneObject>(RayTemplatePath),
             fireWallTemplate = runtime.Assets.Load<SceneObject>(FireWallTemplatePath),
