@@ -5,7 +5,9 @@ using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
 
 namespace Cellbound.Bench.Combat;
 

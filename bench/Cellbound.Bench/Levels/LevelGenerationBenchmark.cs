@@ -1,8 +1,13 @@
 using BenchmarkDotNet.Attributes;
 using Cellbound.Engine.Assets;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
 
 namespace Cellbound.Bench.Levels;
 

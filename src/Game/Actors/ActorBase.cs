@@ -4,8 +4,15 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Feedback;
+using Cellbound.Game.Actors.Movement;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Actors;

@@ -3,8 +3,15 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Feedback;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Timing;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Actors;

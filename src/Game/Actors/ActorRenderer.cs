@@ -2,7 +2,10 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Buffs;
+using Cellbound.Game.Actors.Movement;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Framework.Events;
 
 namespace Cellbound.Game.Actors;
 

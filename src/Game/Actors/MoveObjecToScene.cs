@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Actors;
 

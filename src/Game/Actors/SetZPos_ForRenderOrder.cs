@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Game.Actors.Player;
 
 namespace Cellbound.Game.Actors;
 

@@ -1,7 +1,7 @@
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Spawning;
 
 namespace Cellbound.Game.Enemies;
 

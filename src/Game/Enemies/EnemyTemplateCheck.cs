@@ -1,5 +1,5 @@
 using Cellbound.Engine.Core;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Spawning;
 
 namespace Cellbound.Game.Enemies;
 

@@ -8,8 +8,10 @@ using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Actors.Movement;
+using Cellbound.Game.Actors.Spawning;
+using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Enemies;
 

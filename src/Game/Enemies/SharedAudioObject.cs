@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Cellbound.Engine.Audio;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Enemies;
 

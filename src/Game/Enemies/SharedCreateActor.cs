@@ -1,5 +1,5 @@
 using Cellbound.Engine.Behaviour;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Spawning;
 
 namespace Cellbound.Game.Enemies;
 

@@ -2,9 +2,12 @@ using System.Numerics;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Enemies;
 

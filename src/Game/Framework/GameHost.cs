@@ -4,6 +4,8 @@ using Cellbound.Engine.Audio;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Platform;
+using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Framework.Timing;
 using Cellbound.Game.Services;
 
 namespace Cellbound.Game.Framework;

@@ -5,7 +5,14 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Progress;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Framework;

@@ -1,4 +1,6 @@
 using Cellbound.Engine.Core;
+using Cellbound.Game.Framework.Cameras;
+using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Services;
 using Cellbound.Game.Ui.Controls;
 

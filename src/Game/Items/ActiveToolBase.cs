@@ -1,4 +1,4 @@
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Items;
 

@@ -1,4 +1,4 @@
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 
 namespace Cellbound.Game.Items;
 

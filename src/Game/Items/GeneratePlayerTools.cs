@@ -3,8 +3,9 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Controls;
 

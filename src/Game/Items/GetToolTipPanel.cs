@@ -6,6 +6,7 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Ui;
 
 namespace Cellbound.Game.Items;

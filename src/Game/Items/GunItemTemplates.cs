@@ -5,7 +5,7 @@ using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Items;
 

@@ -4,8 +4,12 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Interaction;
+using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Levels.Devices;
 
 namespace Cellbound.Game.Items;
 

@@ -7,8 +7,13 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Progress;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
 
 namespace Cellbound.Game.Items;
 

@@ -1,6 +1,7 @@
 using Cellbound.Engine.Core;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
 
 namespace Cellbound.Game.Items;
 

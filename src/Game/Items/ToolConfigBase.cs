@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
 
 namespace Cellbound.Game.Items;
 
@@ -63,8 +63,8 @@ public class ToolConfigBase
 
     /// The item's stat modifiers in key order, built on first read through the stat set's key
     /// grammar; none without "value".
-    public List<Cellbound.Game.Actors.PlayerValue.CalculateMessage>? calculateMessages =>
-        Cellbound.Game.Actors.PlayerValue.GetCalculateMessages(this);
+    public List<Cellbound.Game.Actors.Player.PlayerValue.CalculateMessage>? calculateMessages =>
+        Cellbound.Game.Actors.Player.PlayerValue.GetCalculateMessages(this);
 
     public string GetName() => GameTexts.Get(id + "_Name");
 

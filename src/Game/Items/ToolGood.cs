@@ -7,9 +7,15 @@ using Cellbound.Engine.Json;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Interaction;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
 
 namespace Cellbound.Game.Items;
 

@@ -4,6 +4,8 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Ui;
 
 namespace Cellbound.Game.Items;

@@ -4,6 +4,7 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Screens;
 

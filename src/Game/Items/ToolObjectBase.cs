@@ -1,6 +1,6 @@
 using Cellbound.Engine.Core;
-using Cellbound.Game.Actors;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Framework.Events;
 
 namespace Cellbound.Game.Items;
 

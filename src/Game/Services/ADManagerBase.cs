@@ -1,5 +1,8 @@
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Framework.Timing;
 
 namespace Cellbound.Game.Services;
 

@@ -1,5 +1,6 @@
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Services;

@@ -8,6 +8,7 @@ using System.Text.Json.Nodes;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Utilities;
 
 namespace Cellbound.Game.Services;
 

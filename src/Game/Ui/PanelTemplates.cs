@@ -1,6 +1,6 @@
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Core;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Ui;

@@ -6,7 +6,7 @@ using Cellbound.Desktop.Tests.Rendering;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Feedback;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Actors;

@@ -4,7 +4,8 @@ using Cellbound.Desktop.Tests.Rendering;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Rooms;
 using Raylib_cs;
 using Xunit.Abstractions;
 

@@ -1,5 +1,5 @@
 using Cellbound.Engine.Platform;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Settings;
 using Cellbound.Game.Storage;
 
 namespace Cellbound.Desktop.Tests.Framework;

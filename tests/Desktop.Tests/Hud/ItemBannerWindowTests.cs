@@ -1,8 +1,9 @@
 using Cellbound.Desktop.Rendering;
 using Cellbound.Desktop.Tests.Rendering;
 using Cellbound.Desktop.Ui;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Items;
 using Cellbound.Game.Ui.Controls;
 using Cellbound.Game.Ui.Screens;

@@ -2,8 +2,10 @@ using System.Numerics;
 using Cellbound.Desktop.Tests.Framework;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
 
 namespace Cellbound.Desktop.Tests.Levels;
 

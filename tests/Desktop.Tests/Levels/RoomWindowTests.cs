@@ -1,6 +1,6 @@
 using Cellbound.Desktop.Tests.Framework;
 using Cellbound.Desktop.Tests.Rendering;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Levels;

@@ -3,6 +3,7 @@ using Cellbound.Desktop.Rendering;
 using Cellbound.Desktop.Tests.Rendering;
 using Cellbound.Desktop.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Tutorial;
 using Cellbound.Game.Ui.Screens;
 using Raylib_cs;
 using Xunit.Abstractions;

@@ -5,8 +5,11 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Input;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.PlayTest;

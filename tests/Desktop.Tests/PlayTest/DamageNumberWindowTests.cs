@@ -4,7 +4,7 @@ using Cellbound.Desktop.Tests.Levels;
 using Cellbound.Desktop.Tests.Rendering;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Feedback;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.PlayTest;

@@ -2,9 +2,10 @@ using System.Numerics;
 using Cellbound.Desktop.Tests.Framework;
 using Cellbound.Desktop.Tests.Rendering;
 using Cellbound.Engine.Cameras;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Ui.Controls;
 using Xunit.Abstractions;
 

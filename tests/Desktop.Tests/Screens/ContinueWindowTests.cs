@@ -2,9 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Cellbound.Desktop.Tests.Framework;
 using Cellbound.Desktop.Tests.Rendering;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Ui.Screens;
 using Xunit.Abstractions;
 

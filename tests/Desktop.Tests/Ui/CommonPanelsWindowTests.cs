@@ -4,6 +4,7 @@ using Cellbound.Desktop.Ui;
 using Cellbound.Engine.Input;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Ui.Screens;
 using Raylib_cs;
 using Xunit.Abstractions;

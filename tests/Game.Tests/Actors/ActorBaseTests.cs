@@ -2,8 +2,10 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Tests.Actors;

@@ -1,7 +1,11 @@
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Feedback;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Actors;
 

@@ -1,5 +1,7 @@
 using Cellbound.Game.Actors;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Buffs;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Actors;
 

@@ -1,6 +1,6 @@
 using System.Reflection;
-using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Feedback;
 
 namespace Cellbound.Game.Tests.Actors;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Movement;
 
 namespace Cellbound.Game.Tests.Actors;
 

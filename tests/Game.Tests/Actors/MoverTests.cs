@@ -1,5 +1,8 @@
 using System.Numerics;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Buffs;
+using Cellbound.Game.Actors.Movement;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Actors;
 
@@ -35,11 +38,11 @@ public sealed class MoverTests
     {
         using var room = new PlayerRoom(new Vector2(0f, 0f));
         object wind = new(), belt = new(), freeze = new();
-        room.move.SetConveryorSpeed(new Vector2(2f, 0f), Cellbound.Game.Actors.ChangeValueTemporaryType.add, wind);
-        room.move.SetConveryorSpeed(new Vector2(1f, 1f), Cellbound.Game.Actors.ChangeValueTemporaryType.add, belt);
+        room.move.SetConveryorSpeed(new Vector2(2f, 0f), Cellbound.Game.Actors.Buffs.ChangeValueTemporaryType.add, wind);
+        room.move.SetConveryorSpeed(new Vector2(1f, 1f), Cellbound.Game.Actors.Buffs.ChangeValueTemporaryType.add, belt);
         room.move.RevertConveryorSpeedTemporaty(wind);
         Assert.Equal(new Vector2(1f, 1f), room.move.moveByConveryor);
-        room.move.SetConveryorSpeed(new Vector2(0f, 2f), Cellbound.Game.Actors.ChangeValueTemporaryType.multipl, freeze);
+        room.move.SetConveryorSpeed(new Vector2(0f, 2f), Cellbound.Game.Actors.Buffs.ChangeValueTemporaryType.multipl, freeze);
         room.move.RevertConveryorSpeedTemporaty(freeze);
         Assert.Equal(new Vector2(0f, 1f), room.move.moveByConveryor);
     }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cellbound.Engine.Input;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Actors;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Actors;
 

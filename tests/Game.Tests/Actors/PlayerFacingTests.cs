@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cellbound.Engine.Diagnostics;
-using Cellbound.Game.Actors;
-using Dir = Cellbound.Game.Actors.PlayerController.FaceDir;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Tests.Harness;
+using Dir = Cellbound.Game.Actors.Player.PlayerController.FaceDir;
 
 namespace Cellbound.Game.Tests.Actors;
 

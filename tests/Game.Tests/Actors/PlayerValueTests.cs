@@ -2,8 +2,10 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Json;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Buffs;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Items;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Actors;
 
@@ -40,7 +42,7 @@ public sealed class PlayerValueTests : IDisposable
 
         Assert.Equal(kind, m.controType);
         Assert.Equal(field, m.valueKey);
-        Assert.Equal(value, Cellbound.Game.Framework.Expand.ToFloat(m.json), 5);
+        Assert.Equal(value, Cellbound.Game.Framework.Utilities.Expand.ToFloat(m.json), 5);
     }
 
     [Theory]

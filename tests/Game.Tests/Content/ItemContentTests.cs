@@ -4,10 +4,12 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Json;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Items;
-using Cellbound.Game.Levels;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Shop;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Content;
 

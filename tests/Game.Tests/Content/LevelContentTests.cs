@@ -3,8 +3,17 @@ using Cellbound.Engine.Assets;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Progress;
+using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
+using Cellbound.Game.Levels.Shop;
+using Cellbound.Game.Levels.Themes;
 using Xunit.Abstractions;
 
 namespace Cellbound.Game.Tests.Content;

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Json;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
 
 namespace Cellbound.Game.Tests.Content;
 

@@ -5,10 +5,11 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Spawning;
 using Cellbound.Game.Enemies;
-using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies;
 

@@ -3,8 +3,10 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Input;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies;
 

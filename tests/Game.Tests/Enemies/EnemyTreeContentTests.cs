@@ -3,7 +3,8 @@ using Cellbound.Engine.Assets;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Tests.Enemies;

@@ -3,8 +3,9 @@ using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Tests.Enemies;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellbound.Engine.Behaviour;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies;
 

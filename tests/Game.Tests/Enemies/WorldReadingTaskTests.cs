@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies;
 

@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Cellbound.Engine.Core;
-using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Cameras;
+using Cellbound.Game.Framework.Timing;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Saves;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Framework;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Items;
-using Cellbound.Game.Levels;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Levels.Saves;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Items;
 

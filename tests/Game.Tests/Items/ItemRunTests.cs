@@ -7,9 +7,14 @@ using Cellbound.Engine.Json;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Tests.Items;
 

@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Core;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
-using Cellbound.Game.Levels;
-using Cellbound.Game.Tests.Framework;
-using Cellbound.Game.Tests.Levels;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Items;
 

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Items;
-using Cellbound.Game.Tests.Levels;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Items;
 

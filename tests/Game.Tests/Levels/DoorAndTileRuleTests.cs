@@ -1,5 +1,9 @@
-using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Shop;
+using Cellbound.Game.Levels.Themes;
 
 namespace Cellbound.Game.Tests.Levels;
 

@@ -2,8 +2,13 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
+using Cellbound.Game.Levels.Shop;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Levels;
 

@@ -2,9 +2,11 @@ using System.Text.Json.Nodes;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Storage;
-using Cellbound.Game.Tests.Storage;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Levels;
 

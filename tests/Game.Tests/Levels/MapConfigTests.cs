@@ -1,8 +1,9 @@
 using Cellbound.Engine.Diagnostics;
-using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Progress;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Storage;
-using Cellbound.Game.Tests.Storage;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Levels;
 

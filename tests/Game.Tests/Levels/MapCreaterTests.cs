@@ -1,11 +1,16 @@
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
+using Cellbound.Game.Levels.Shop;
+using Cellbound.Game.Tests.Harness;
 using Xunit.Abstractions;
-using static Cellbound.Game.Tests.Levels.LevelFixture;
+using static Cellbound.Game.Tests.Harness.LevelFixture;
 
 namespace Cellbound.Game.Tests.Levels;
 

@@ -2,7 +2,10 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Json;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.EventRooms;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Shop;
 
 namespace Cellbound.Game.Tests.Levels;
 

@@ -1,6 +1,6 @@
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Generation;
 using Xunit;
 
 namespace Cellbound.Game.Tests.Levels;

@@ -1,9 +1,12 @@
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
-using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
-using static Cellbound.Game.Tests.Levels.LevelFixture;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
+using Cellbound.Game.Tests.Harness;
+using static Cellbound.Game.Tests.Harness.LevelFixture;
 
 namespace Cellbound.Game.Tests.Levels;
 

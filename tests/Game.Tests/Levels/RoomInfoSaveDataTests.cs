@@ -2,7 +2,8 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Json;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Saves;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Levels;
 

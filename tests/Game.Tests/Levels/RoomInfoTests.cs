@@ -1,5 +1,6 @@
-using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Saves;
 
 namespace Cellbound.Game.Tests.Levels;
 

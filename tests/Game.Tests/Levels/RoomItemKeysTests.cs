@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cellbound.Engine.Json;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Tests.Levels;
 

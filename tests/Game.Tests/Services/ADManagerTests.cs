@@ -1,6 +1,6 @@
 using Cellbound.Game.Framework;
 using Cellbound.Game.Services;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Services;
 

@@ -3,7 +3,7 @@ using Cellbound.Engine.Json;
 using Cellbound.Engine.Platform;
 using Cellbound.Game.Services;
 using Cellbound.Game.Storage;
-using Cellbound.Game.Tests.Storage;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Services;
 

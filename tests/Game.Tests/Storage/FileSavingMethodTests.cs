@@ -1,6 +1,7 @@
 using System.Text;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Storage;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Storage;
 

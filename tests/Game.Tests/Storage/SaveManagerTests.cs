@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Storage;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Storage;
 

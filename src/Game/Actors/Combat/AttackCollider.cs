@@ -3,6 +3,8 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Randomness;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Actors.Combat;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
 
 namespace Cellbound.Game.Actors.Combat;
 

@@ -4,6 +4,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Actors.Combat;
 

@@ -3,9 +3,15 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Randomness;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Pools;
+using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items.Effects;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Actors.Combat;
 

@@ -1,5 +1,8 @@
 using Cellbound.Engine.Core;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Pools;
 
 namespace Cellbound.Game.Actors.Combat;
 

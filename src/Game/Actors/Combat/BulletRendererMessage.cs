@@ -1,6 +1,6 @@
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Actors.Combat;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Items.Effects;
 
 namespace Cellbound.Game.Actors.Combat;

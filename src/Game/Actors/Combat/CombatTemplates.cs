@@ -4,7 +4,10 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Items.Effects;
 
 namespace Cellbound.Game.Actors.Combat;

@@ -3,6 +3,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Actors.Combat;
 
@@ -26,7 +27,7 @@ public class FireWallBase : Component
     public virtual void Init(ActorGroup actorGroup, float damage, Vector2 position, float time, Vector2 up)
     {
         Transform.Position = new Vector3(position, Transform.Position.Z);
-        Levels.RoomContentController? room = GameManager.instance?.currentRoomContent;
+        Levels.Rooms.RoomContentController? room = GameManager.instance?.currentRoomContent;
         room?.RemoveRunTimeCreatObj(SceneObject, false);
         room?.AddRunTimeCreatObj(SceneObject, false);
         if (attackCollider != null)

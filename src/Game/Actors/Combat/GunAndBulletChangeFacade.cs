@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Framework.Assets;
 
 namespace Cellbound.Game.Actors.Combat;
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using Cellbound.Engine.Core;
+using Cellbound.Game.Actors.Buffs;
+using Cellbound.Game.Actors.Player;
 
 namespace Cellbound.Game.Actors.Combat;
 

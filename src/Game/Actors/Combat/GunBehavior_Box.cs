@@ -3,6 +3,7 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Actors.Combat;

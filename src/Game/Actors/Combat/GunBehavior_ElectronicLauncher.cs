@@ -1,3 +1,5 @@
+using Cellbound.Game.Actors.Player;
+
 namespace Cellbound.Game.Actors.Combat;
 
 /// A ray whose damage starts at 1 and climbs by 1 (and its size by 0.1) with every enemy hit up

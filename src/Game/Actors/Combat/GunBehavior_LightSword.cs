@@ -1,5 +1,6 @@
 using Cellbound.Engine.Core;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Actors.Combat;
 

@@ -1,9 +1,14 @@
 using System.Numerics;
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
+using Cellbound.Game.Actors.Buffs;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Themes;
 
 namespace Cellbound.Game.Actors.Combat;
 

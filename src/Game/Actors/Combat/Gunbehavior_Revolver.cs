@@ -1,5 +1,6 @@
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Actors.Player;
 
 namespace Cellbound.Game.Actors.Combat;
 

@@ -3,6 +3,9 @@ using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Framework.Pools;
 
 namespace Cellbound.Game.Actors.Combat;
 

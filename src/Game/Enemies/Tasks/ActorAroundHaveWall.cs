@@ -3,8 +3,7 @@ using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
-using Cellbound.Game.Actors;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Movement;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -3,9 +3,7 @@ using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
-using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -5,7 +5,7 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Spawning;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

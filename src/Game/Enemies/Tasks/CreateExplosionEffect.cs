@@ -5,7 +5,6 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -3,6 +3,7 @@ using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Movement;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

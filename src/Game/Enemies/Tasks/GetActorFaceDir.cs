@@ -3,7 +3,6 @@ using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Randomness;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Levels;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -1,6 +1,6 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

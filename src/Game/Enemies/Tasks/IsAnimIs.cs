@@ -4,8 +4,6 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -4,7 +4,8 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Movement;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -4,8 +4,8 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

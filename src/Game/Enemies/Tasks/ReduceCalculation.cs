@@ -2,8 +2,6 @@ using System.Numerics;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Randomness;
-using Cellbound.Game.Actors;
-using Cellbound.Game.Levels;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -3,6 +3,8 @@ using System.Numerics;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Buffs;
+using Cellbound.Game.Actors.Movement;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -4,8 +4,8 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

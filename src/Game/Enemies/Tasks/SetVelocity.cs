@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
-using Cellbound.Game.Actors;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -1,6 +1,7 @@
 using Cellbound.Engine.Core;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Player;
 
 namespace Cellbound.Game.Items.Effects;
 

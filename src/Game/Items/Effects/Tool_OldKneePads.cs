@@ -2,8 +2,9 @@ using System.Collections;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Items.Effects;
 

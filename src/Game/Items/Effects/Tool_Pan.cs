@@ -1,4 +1,5 @@
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 
 namespace Cellbound.Game.Items.Effects;
 

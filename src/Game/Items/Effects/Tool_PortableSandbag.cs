@@ -3,7 +3,9 @@ using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Utilities;
 
 namespace Cellbound.Game.Items.Effects;
 

@@ -1,6 +1,8 @@
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Movement;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Items.Effects;

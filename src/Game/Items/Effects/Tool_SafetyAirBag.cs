@@ -1,7 +1,7 @@
 using Cellbound.Engine.Animation;
-using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Framework.Timing;
 
 namespace Cellbound.Game.Items.Effects;
 

@@ -1,5 +1,5 @@
 using Cellbound.Engine.Diagnostics;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Items.Effects;

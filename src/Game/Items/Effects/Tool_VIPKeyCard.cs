@@ -1,6 +1,7 @@
 using Cellbound.Engine.Animation;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Items.Effects;

@@ -1,5 +1,6 @@
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 
 namespace Cellbound.Game.Items.Effects;
 

@@ -1,6 +1,8 @@
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Framework.Vibration;
 
 namespace Cellbound.Game.Ui.Controls;
 

@@ -1,6 +1,7 @@
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Platform;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Input;
 using Cellbound.Game.Services;
 
 namespace Cellbound.Game.Ui.Controls;

@@ -3,7 +3,6 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Touch;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Ui.Controls;
 

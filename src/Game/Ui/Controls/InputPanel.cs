@@ -6,8 +6,14 @@ using Cellbound.Engine.Platform;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Touch;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Input;
+using Cellbound.Game.Framework.Interaction;
+using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Framework.Vibration;
 using Cellbound.Game.Items;
 
 namespace Cellbound.Game.Ui.Controls;

@@ -16,7 +16,7 @@ public sealed class IntelligentShootTip : Component, IPointerEnterHandler, IPoin
 
     public void OnPointerDown(PointerEventData p)
     {
-        if (Framework.GameManager.instance?.inputManager?.intelligentShootState == Framework.InputManager.IntelligentShootState.KeepShoot)
+        if (Framework.GameManager.instance?.inputManager?.intelligentShootState == Framework.Input.InputManager.IntelligentShootState.KeepShoot)
             panel?.DisableIntelligentShoot();
         else panel?.IntelligentKeepShoot();
     }

@@ -5,6 +5,8 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Panels;
 
 namespace Cellbound.Game.Ui.Controls;
 

@@ -1,6 +1,6 @@
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Input;
 
 namespace Cellbound.Game.Ui.Controls;
 

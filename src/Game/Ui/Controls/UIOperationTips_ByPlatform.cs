@@ -4,6 +4,8 @@ using Cellbound.Engine.InputActions;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Input;
+using Cellbound.Game.Framework.Localisation;
 
 namespace Cellbound.Game.Ui.Controls;
 

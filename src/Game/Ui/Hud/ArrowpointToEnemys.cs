@@ -4,7 +4,12 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Cameras;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Ui.Hud;
 

@@ -4,6 +4,7 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
 
 namespace Cellbound.Game.Ui.Hud;
 

@@ -1,5 +1,5 @@
 using Cellbound.Engine.Core;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Panels;
 
 namespace Cellbound.Game.Ui.Hud;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Ui.Hud;
 

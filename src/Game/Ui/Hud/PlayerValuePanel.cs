@@ -6,7 +6,12 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Interaction;
+using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Items;
 using Cellbound.Game.Ui.Controls;
 

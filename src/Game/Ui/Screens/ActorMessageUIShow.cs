@@ -2,8 +2,10 @@ using System.Globalization;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
 
 namespace Cellbound.Game.Ui.Screens;

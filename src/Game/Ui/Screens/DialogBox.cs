@@ -5,6 +5,8 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Events;
 
 namespace Cellbound.Game.Ui.Screens;
 

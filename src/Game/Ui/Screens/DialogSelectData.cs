@@ -1,4 +1,4 @@
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Events;
 
 namespace Cellbound.Game.Ui.Screens;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Framework.Panels;
 
 namespace Cellbound.Game.Ui.Screens;
 

@@ -4,8 +4,11 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Input;
+using Cellbound.Game.Framework.Localisation;
 
 namespace Cellbound.Game.Ui.Screens;
 

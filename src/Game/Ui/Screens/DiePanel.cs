@@ -3,8 +3,12 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Cameras;
+using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Saves;
 
 namespace Cellbound.Game.Ui.Screens;
 

@@ -1,6 +1,6 @@
 using Cellbound.Engine.Core;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Panels;
 
 namespace Cellbound.Game.Ui.Screens;
 

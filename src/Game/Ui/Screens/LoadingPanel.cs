@@ -1,5 +1,7 @@
 using Cellbound.Engine.Core;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Panels;
 
 namespace Cellbound.Game.Ui.Screens;
 

@@ -3,6 +3,8 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Panels;
 
 namespace Cellbound.Game.Ui.Screens;
 

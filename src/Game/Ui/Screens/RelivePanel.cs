@@ -1,8 +1,10 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Framework.Panels;
 
 namespace Cellbound.Game.Ui.Screens;
 

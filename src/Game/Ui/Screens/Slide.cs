@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Events;
 
 namespace Cellbound.Game.Ui.Screens;
 

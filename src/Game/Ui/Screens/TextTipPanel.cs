@@ -4,7 +4,7 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Ui.Screens;

@@ -6,6 +6,8 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Services;
 
 namespace Cellbound.Game.Ui.Screens;

@@ -9,7 +9,13 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Input;
+using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Framework.Progress;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Services;
 using Cellbound.Game.Storage;
 

@@ -5,6 +5,7 @@ using Cellbound.Desktop.Tests.Levels;
 using Cellbound.Desktop.Tests.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Player;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Actors.Combat;

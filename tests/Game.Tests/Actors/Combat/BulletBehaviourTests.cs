@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Utilities;
 
 namespace Cellbound.Game.Tests.Actors.Combat;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
-using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 
 namespace Cellbound.Game.Tests.Actors.Combat;

@@ -4,8 +4,10 @@ using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Actors.Combat;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
 
 namespace Cellbound.Game.Tests.Actors.Combat;

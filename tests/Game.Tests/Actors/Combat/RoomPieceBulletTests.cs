@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Tests.Actors.Combat;
 

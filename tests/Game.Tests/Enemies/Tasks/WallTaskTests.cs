@@ -2,8 +2,10 @@ using System.Numerics;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Enemies.Tasks;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies.Tasks;
 

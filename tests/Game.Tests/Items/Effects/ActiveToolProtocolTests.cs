@@ -1,9 +1,9 @@
 using Cellbound.Engine.Core;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Tests.Items.Effects;
 

@@ -5,10 +5,12 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
 
 namespace Cellbound.Game.Tests.Items.Effects;
 
@@ -239,7 +241,7 @@ public class GuardItemTests : IDisposable
         Hit();
         Hit();
 
-        var record = new Game.Levels.PlayerSaveData();
+        var record = new Game.Levels.Saves.PlayerSaveData();
         player.playerToolManager.CopyToSaveData(record);
         string? text = record.playerToolSaveDataItems.Single(i => i.toolId == tool.id).save;
         Assert.NotNull(text);

@@ -1,5 +1,5 @@
 using Cellbound.Engine.Randomness;
-using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items.Effects;
 
 namespace Cellbound.Game.Tests.Items.Effects;

@@ -1,8 +1,8 @@
 using Cellbound.Engine.Core;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Items.Effects;
 

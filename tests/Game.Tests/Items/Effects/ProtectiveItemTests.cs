@@ -1,5 +1,5 @@
 using Cellbound.Engine.Core;
-using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;

@@ -2,7 +2,9 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Framework.Interaction;
+using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Tests.Ui.Controls;

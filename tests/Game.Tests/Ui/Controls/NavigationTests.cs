@@ -2,7 +2,8 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Framework.Input;
+using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Tests.Ui.Controls;

@@ -1,7 +1,7 @@
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Tests.Ui.Hud;

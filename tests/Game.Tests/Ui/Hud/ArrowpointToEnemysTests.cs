@@ -3,7 +3,10 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Tests.Ui.Hud;

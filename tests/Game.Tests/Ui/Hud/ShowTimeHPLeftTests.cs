@@ -1,6 +1,6 @@
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Tests.Ui.Hud;

@@ -1,6 +1,6 @@
 using Cellbound.Engine.Input;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Tests.Ui.Screens;

@@ -2,7 +2,8 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Controls;
 using Cellbound.Game.Ui.Screens;
 

@@ -3,7 +3,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Input;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Tests.Framework;
+using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Tests.Ui.Screens;

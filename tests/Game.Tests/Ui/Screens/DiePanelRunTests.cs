@@ -1,9 +1,9 @@
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Input;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui.Screens;
 

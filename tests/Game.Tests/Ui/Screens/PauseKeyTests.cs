@@ -1,7 +1,7 @@
 using Cellbound.Engine.Input;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Tests.Ui.Screens;

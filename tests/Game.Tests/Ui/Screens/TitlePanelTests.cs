@@ -1,5 +1,5 @@
 using Cellbound.Game.Framework;
-using Cellbound.Game.Levels;
+using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Tests.Ui.Screens;
@@ -52,7 +52,7 @@ public sealed class TitlePanelTests
     [InlineData("lucky+", 2f, 3, "2")]
     public void The_stat_sheet_applies_a_modifier_to_its_row_start_value(string key, float value, int row, string shown)
     {
-        var m = Cellbound.Game.Actors.PlayerValue.CalculateMessage.GetCalculateMessage(key, System.Text.Json.Nodes.JsonValue.Create(value < 0 ? -value : value));
+        var m = Cellbound.Game.Actors.Player.PlayerValue.CalculateMessage.GetCalculateMessage(key, System.Text.Json.Nodes.JsonValue.Create(value < 0 ? -value : value));
         Assert.Equal(shown, ActorMessageUIShow.RowValues([m])[row]);
     }
 }

@@ -1,6 +1,0 @@
-namespace Cellbound.Game.Actors;
-
-public class BattleBuffData : BuffDataBase
-{
-    public float multiple;
-}

@@ -1,0 +1,6 @@
+namespace Cellbound.Game.Actors.Buffs;
+
+public class BattleBuffData : BuffDataBase
+{
+    public float multiple;
+}

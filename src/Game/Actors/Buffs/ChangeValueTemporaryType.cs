@@ -1,0 +1,7 @@
+namespace Cellbound.Game.Actors.Buffs;
+
+public enum ChangeValueTemporaryType
+{
+    add = 0,
+    multipl = 1,
+}

@@ -1,7 +1,0 @@
-namespace Cellbound.Game.Actors;
-
-public enum ChangeValueTemporaryType
-{
-    add = 0,
-    multipl = 1,
-}

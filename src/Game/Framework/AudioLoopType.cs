@@ -1,7 +1,0 @@
-namespace Cellbound.Game.Framework;
-
-public enum AudioLoopType
-{
-    NonLoop = 0,
-    Loop = 1,
-}

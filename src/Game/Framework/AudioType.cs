@@ -1,8 +1,0 @@
-namespace Cellbound.Game.Framework;
-
-/// Which volume setting a sound follows.
-public enum AudioType
-{
-    Sound = 0,
-    Music = 1,
-}

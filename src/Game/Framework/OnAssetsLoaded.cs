@@ -1,4 +1,0 @@
-namespace Cellbound.Game.Framework;
-
-/// Receives a loaded asset, or none when the load failed.
-public delegate void OnAssetsLoaded<in T>(T? asset) where T : class;

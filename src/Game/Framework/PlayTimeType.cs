@@ -1,8 +1,0 @@
-namespace Cellbound.Game.Framework;
-
-/// When an auto-playing sound starts.
-public enum PlayTimeType
-{
-    /// Whenever its object is enabled.
-    Enable = 0,
-}

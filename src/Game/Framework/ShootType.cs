@@ -1,9 +1,0 @@
-namespace Cellbound.Game.Framework;
-
-/// How the fire input shoots.
-public enum ShootType
-{
-    Normal = 0,
-    AutoShoot = 1,
-    Intelligent = 2,
-}

@@ -1,4 +1,0 @@
-namespace Cellbound.Game.Framework;
-
-/// Receives a panel after its Show has run; callers fill or configure the panel here.
-public delegate void ShowUICallBack(UIPanelBase panel);

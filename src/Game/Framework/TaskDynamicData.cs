@@ -1,9 +1,0 @@
-namespace Cellbound.Game.Framework;
-
-/// A task's saved progress.
-public sealed class TaskDynamicData
-{
-    public string key = "";
-    public int triggerValue;
-    public bool passThrough;
-}

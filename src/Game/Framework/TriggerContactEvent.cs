@@ -1,6 +1,0 @@
-using Cellbound.Engine.Physics;
-
-namespace Cellbound.Game.Framework;
-
-/// A multicast callback receiving the other collider of a trigger contact.
-public delegate void TriggerContactEvent(Collider other);

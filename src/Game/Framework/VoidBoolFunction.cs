@@ -1,5 +1,0 @@
-
-namespace Cellbound.Game.Framework;
-
-/// A multicast callback receiving a bool.
-public delegate void VoidBoolFunction(bool value);

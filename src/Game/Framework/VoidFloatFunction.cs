@@ -1,5 +1,0 @@
-
-namespace Cellbound.Game.Framework;
-
-/// A multicast callback receiving a float.
-public delegate void VoidFloatFunction(float value);

@@ -1,5 +1,0 @@
-
-namespace Cellbound.Game.Framework;
-
-/// A multicast callback receiving an integer.
-public delegate void VoidIntFunction(int value);

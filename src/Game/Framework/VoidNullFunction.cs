@@ -1,5 +1,0 @@
-
-namespace Cellbound.Game.Framework;
-
-/// A multicast callback without argument.
-public delegate void VoidNullFunction();

@@ -1,8 +1,0 @@
-namespace Cellbound.Game.Levels;
-
-/// The collider fitted to a debris piece's sprite.
-public enum ColiderType
-{
-    box = 0,
-    circal = 1,
-}

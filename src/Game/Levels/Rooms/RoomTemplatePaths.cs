@@ -1,0 +1,45 @@
+using Cellbound.Game.Levels.Devices;
+
+namespace Cellbound.Game.Levels.Rooms;
+
+/// The object template paths our room templates place. Room builders register a template under
+/// each; the content check refuses a room that places anything else.
+public static class RoomTemplatePaths
+{
+    public const string Tile = "Assets/ZUDezodovi/Prefab/InMap/地图/Tile.prefab";
+
+    /// Doors by side: T, L, D, R (the order of DoorType).
+    public static readonly string[] Doors =
+    [
+        "Assets/ZUDezodovi/Prefab/InMap/地图/门_上.prefab",
+        "Assets/ZUDezodovi/Prefab/InMap/地图/门_左.prefab",
+        "Assets/ZUDezodovi/Prefab/InMap/地图/门_下.prefab",
+        "Assets/ZUDezodovi/Prefab/InMap/地图/门_右.prefab",
+    ];
+
+    public const string StartMarker = RoomItemKeys.SetPlayerPosition;
+    public const string Chest = "Assets/ZUDezodovi/Prefab/InMap/特殊房间物品/宝箱.prefab";
+    public const string LevelPortal = "Assets/ZUDezodovi/Prefab/InMap/特殊房间物品/通关传送门.prefab";
+
+    /// The stand-in enemy and boss every room can be fought and cleared with.
+    public const string PlaceholderEnemy = "Assets/ZUDezodovi/Prefab/Enemy/黏液团.prefab";
+    public const string PlaceholderBoss = "Assets/ZUDezodovi/Prefab/Boss/黏液母核.prefab";
+
+    /// The roster's other enemies the room templates place (the walker is the stand-in above).
+    public const string Jumper = "Assets/ZUDezodovi/Prefab/Enemy/弹跳团.prefab";
+    public const string Flier = "Assets/ZUDezodovi/Prefab/Enemy/洞穴蝠.prefab";
+    public const string Shooter = "Assets/ZUDezodovi/Prefab/Enemy/喷射团.prefab";
+    public const string Splitter = "Assets/ZUDezodovi/Prefab/Enemy/分裂团.prefab";
+    public const string Crawler = "Assets/ZUDezodovi/Prefab/Enemy/壁行虫.prefab";
+
+    /// The templates objects added to a room while playing are recreated from. A saved record
+    /// names these paths itself, so nothing else is ever loaded from one.
+    public static readonly HashSet<string> AddedObjects =
+    [
+        Framework.Assets.TemplatePath.ResourceGood,
+        "Assets/ZUDezodovi/Prefab/Prefab/ToolGood.prefab",
+    ];
+
+    public static IReadOnlyList<string> All { get; } =
+        [Tile, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler];
+}

@@ -1,8 +1,0 @@
-namespace Cellbound.Game.Levels;
-
-/// Which item pool a store sells from.
-public enum StoreType
-{
-    Normal = 0,
-    BloodUpperLimit = 1,
-}
