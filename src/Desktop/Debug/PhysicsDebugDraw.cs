@@ -22,6 +22,11 @@ public sealed class PhysicsDebugDraw
     private static readonly Raylib_cs.Color BodyColour = new(255, 255, 255, 255);
     /// Outline thickness in target pixels.
     private const float LineWidth = 1.5f;
+    private const string Label = "physics (F3)";
+    /// The label is one fortieth of the picture's height, never under 16 pixels.
+    private const int LabelLinesPerPicture = 40;
+    private const int LabelMinSize = 16;
+    private static readonly Raylib_cs.Color LabelBacking = new(0, 0, 0, 170);
     /// Pixels of margin around everything when there is no camera.
     private const float FitMargin = 16f;
 
@@ -69,7 +74,12 @@ public sealed class PhysicsDebugDraw
                 Raylib.DrawLineEx(p - new Vector2(0f, 4f), p + new Vector2(0f, 4f), LineWidth, BodyColour);
             }
         }
-        Raylib.DrawText("physics (F3)", 8, height - 18, 10, SolidColour);
+        // The label scales with the picture so it stays readable at every window size.
+        int size = Math.Max(LabelMinSize, height / LabelLinesPerPicture);
+        int labelWidth = Raylib.MeasureText(Label, size);
+        int pad = size / 3;
+        Raylib.DrawRectangle(0, height - size - 3 * pad, labelWidth + 4 * pad, size + 3 * pad, LabelBacking);
+        Raylib.DrawText(Label, 2 * pad, height - size - pad - pad / 2, size, SolidColour);
     }
 
     /// World to target pixels, the way the camera shows the world: y up, the view centre in the

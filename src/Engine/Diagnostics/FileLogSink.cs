@@ -14,14 +14,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string FilePath { get; }
 
-    /// append false starts a fresh file, true continues an existing one.
-    public FileLogSink(string filePath, bool append = false)
+    /// append false starts a fresh file, true continues an existing one. keepPrevious moves
+    /// an existing file aside to `PreviousPath` first (replacing an older one), so the log of
+    /// the last session survives one start: the one a player sends after a crash.
+    public FileLogSink(string filePath, bool append = false, bool keepPrevious = false)
     {
         FilePath = filePath;
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (keepPrevious && !append && File.Exists(filePath)) File.Move(filePath, PreviousPath(filePath), overwrite: true);
             var stream = new FileStream(filePath, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
             writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
         }
@@ -30,6 +33,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             ReportFailure(e);
         }
     }
+
+    /// Where keepPrevious puts the last session's file: "log.txt" becomes "log.previous.txt".
+    public static string PreviousPath(string filePath) =>
+        Path.Combine(Path.GetDirectoryName(filePath) ?? "", Path.GetFileNameWithoutExtension(filePath) + ".previous" + Path.GetExtension(filePath));
 
     public void Write(LogKind kind, string text, string stackTrace)
     {

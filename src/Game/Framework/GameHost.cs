@@ -36,7 +36,7 @@ public sealed class GameHost : IDisposable
         Options = options;
         Channel = options.Channel ?? ChannelConfig.Steam();
         string dataFolder = DataFolder.Resolve(GameOptions.ProductName, options.DataDirectory);
-        fileLog = new FileLogSink(Path.Combine(dataFolder, "log.txt"));
+        fileLog = new FileLogSink(Path.Combine(dataFolder, "log.txt"), keepPrevious: true);
         Log.AddSink(fileLog);
         Platform = new PlatformServices(dataFolder);
         Runtime = new Runtime();

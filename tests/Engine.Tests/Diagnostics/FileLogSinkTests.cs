@@ -26,6 +26,18 @@ public class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void Keeping_the_previous_file_moves_the_last_session_aside_once()
+    {
+        string path = Path.Combine(folder, "log.txt");
+        using (var first = new FileLogSink(path)) first.Write(LogKind.Log, "first session", "");
+        using (var second = new FileLogSink(path, keepPrevious: true)) second.Write(LogKind.Log, "second session", "");
+        using (var third = new FileLogSink(path, keepPrevious: true)) third.Write(LogKind.Log, "third session", "");
+
+        Assert.Equal("[Log] third session\n", File.ReadAllText(path));
+        Assert.Equal("[Log] second session\n", File.ReadAllText(Path.Combine(folder, "log.previous.txt")));
+    }
+
+    [Fact]
     public void Writes_from_many_threads_keep_whole_lines()
     {
         string path = Path.Combine(folder, "threads.log");
