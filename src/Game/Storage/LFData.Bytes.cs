@@ -7,12 +7,17 @@ namespace Cellbound.Game.Storage;
 // memory block) writes and accepts the same bytes.
 public sealed partial class LFData
 {
-    /// Containers nested deeper than this are refused when decoding: recursion per level would
-    /// otherwise let a small hostile input overflow the stack, which ends the process.
+    /// The deepest a value may sit: the root is at depth 0, a container's members one deeper.
+    /// Readers refuse anything deeper, as recursion per level would otherwise let a small hostile
+    /// input overflow the stack, which ends the process; writers refuse it too, so that nothing
+    /// is ever written that no reader takes back.
     public const int MaxDepth = 64;
 
     private const string WrongLength = "LFData解析失败！错误的解析长度！";
     private const string TooDeep = "LFData解析失败！嵌套层数超过上限！";
+    private const string TooLong = "LFData解析失败！长度超出上限！";
+    private const string WriteTooDeep = "LFData编码失败！嵌套层数超过上限！";
+    private const string WriteTooLong = "LFData编码失败！编码结果超出上限！";
     private const string BadKey = "读取出错！无法解析KEY！";
     private const string BadIndexKey = "读取出错！无法解析INDEX！";
     private const string UnknownTag = "不认识的数据类型: ";
@@ -30,19 +35,35 @@ public sealed partial class LFData
 
     // ---- writing ----
 
+    /// A tree nested deeper than MaxDepth (or one that holds itself) is refused with an
+    /// LFDataException on every path, before any byte reaches the writer or the block.
     public byte[] WriteToBuf()
     {
         var sink = ArraySink.Rent();
-        Encode(ref sink);
-        return sink.Release().ToArray();
+        try
+        {
+            Encode(ref sink, 0);
+            return sink.Written.ToArray();
+        }
+        finally
+        {
+            sink.Return();
+        }
     }
 
     public void WriteToBuf(BinaryWriter w)
     {
         ArgumentNullException.ThrowIfNull(w);
         var sink = ArraySink.Rent();
-        Encode(ref sink);
-        w.Write(sink.Release());
+        try
+        {
+            Encode(ref sink, 0);
+            w.Write(sink.Written);
+        }
+        finally
+        {
+            sink.Return();
+        }
     }
 
     /// Encodes into the block and gives the bytes written.
@@ -58,16 +79,30 @@ public sealed partial class LFData
     {
         ArgumentNullException.ThrowIfNull(w);
         var sink = ArraySink.Rent();
-        Encode(ref sink);
-        w.Write(sink.Release());
+        try
+        {
+            Encode(ref sink, 0);
+            w.Write(sink.Written);
+        }
+        finally
+        {
+            sink.Return();
+        }
     }
 
     public static bool WriteUint(BinaryWriter w, ulong u)
     {
         ArgumentNullException.ThrowIfNull(w);
         var sink = ArraySink.Rent();
-        PutUint(ref sink, u);
-        w.Write(sink.Release());
+        try
+        {
+            PutUint(ref sink, u);
+            w.Write(sink.Written);
+        }
+        finally
+        {
+            sink.Return();
+        }
         return true;
     }
 
@@ -75,8 +110,15 @@ public sealed partial class LFData
     {
         ArgumentNullException.ThrowIfNull(w);
         var sink = ArraySink.Rent();
-        PutUint(ref sink, u);
-        w.Write(sink.Release());
+        try
+        {
+            PutUint(ref sink, u);
+            w.Write(sink.Written);
+        }
+        finally
+        {
+            sink.Return();
+        }
         return true;
     }
 
@@ -84,8 +126,15 @@ public sealed partial class LFData
     {
         ArgumentNullException.ThrowIfNull(w);
         var sink = ArraySink.Rent();
-        PutInt(ref sink, i);
-        w.Write(sink.Release());
+        try
+        {
+            PutInt(ref sink, i);
+            w.Write(sink.Written);
+        }
+        finally
+        {
+            sink.Return();
+        }
         return true;
     }
 
@@ -93,13 +142,21 @@ public sealed partial class LFData
     {
         ArgumentNullException.ThrowIfNull(w);
         var sink = ArraySink.Rent();
-        PutInt(ref sink, i);
-        w.Write(sink.Release());
+        try
+        {
+            PutInt(ref sink, i);
+            w.Write(sink.Written);
+        }
+        finally
+        {
+            sink.Return();
+        }
         return true;
     }
 
-    private void Encode(ref ArraySink sink)
+    private void Encode(ref ArraySink sink, int depth)
     {
+        if (depth > MaxDepth) throw new LFDataException(WriteTooDeep);
         switch (type)
         {
             case LFDataType.Null: sink.Put(0x99); break;
@@ -130,14 +187,14 @@ public sealed partial class LFData
                 break;
             case LFDataType.Array:
                 PutHead(ref sink, 0xC0, array_members!.Count);
-                foreach (LFData member in array_members) member.Encode(ref sink);
+                foreach (LFData member in array_members) member.Encode(ref sink, depth + 1);
                 break;
             case LFDataType.Table:
                 PutHead(ref sink, 0xD0, table_members!.Count);
                 foreach (KeyValuePair<string, LFData> member in table_members)
                 {
                     PutString(ref sink, member.Key);
-                    member.Value.Encode(ref sink);
+                    member.Value.Encode(ref sink, depth + 1);
                 }
                 break;
             case LFDataType.Index:
@@ -145,7 +202,7 @@ public sealed partial class LFData
                 foreach (KeyValuePair<long, LFData> member in index_members)
                 {
                     PutInt(ref sink, member.Key);
-                    member.Value.Encode(ref sink);
+                    member.Value.Encode(ref sink, depth + 1);
                 }
                 break;
             default:
@@ -243,19 +300,9 @@ public sealed partial class LFData
         byte tag = src.Take();
         switch (tag)
         {
-            case <= 0x7F:
-                into.SetLFData((ulong)tag);
-                return;
-            case <= 0x87:
-                into.SetLFData(ReadUnsigned(ref src, tag - 0x7F));
-                return;
             case <= 0x8F:
-            {
-                ulong complement = ReadUnsigned(ref src, tag - 0x87);
-                if (complement > long.MaxValue) throw new LFDataException(UnknownTag + tag + "（整数超出范围）");
-                into.SetLFData(-1 - (long)complement);
+                DecodeInteger(ref src, into, tag);
                 return;
-            }
             case 0x90: into.type = LFDataType.b_false; return;
             case 0x91: into.type = LFDataType.b_true; return;
             case 0x94:
@@ -283,7 +330,7 @@ public sealed partial class LFData
             {
                 int count = ReadLength(ref src, tag, 0xC0, 1);
                 into.type = LFDataType.Array;
-                into.array_members = new List<LFData>(count);
+                into.array_members = new List<LFData>(Presize(ref src, count));
                 for (int i = 0; i < count; i++)
                 {
                     var member = new LFData();
@@ -296,7 +343,7 @@ public sealed partial class LFData
             {
                 int count = ReadLength(ref src, tag, 0xD0, 2);
                 into.type = LFDataType.Table;
-                into.table_members = new Dictionary<string, LFData>(count, StringComparer.Ordinal);
+                into.table_members = new Dictionary<string, LFData>(Presize(ref src, count), StringComparer.Ordinal);
                 for (int i = 0; i < count; i++)
                 {
                     string key = DecodeKey(ref src);
@@ -310,15 +357,13 @@ public sealed partial class LFData
             {
                 int count = ReadLength(ref src, tag, 0xE0, 2);
                 into.type = LFDataType.Index;
-                into.index_members = new Dictionary<long, LFData>(count);
+                into.index_members = new Dictionary<long, LFData>(Presize(ref src, count), IndexKeyComparer.Instance);
                 for (int i = 0; i < count; i++)
                 {
-                    var key = new LFData();
-                    Decode(ref src, key, depth + 1);
-                    if (!key.IsInteger) throw new LFDataException(BadIndexKey);
+                    long key = DecodeIndexKey(ref src);
                     var member = new LFData();
                     Decode(ref src, member, depth + 1);
-                    into.index_members.TryAdd(key.IsSigned ? key.l : unchecked((long)key.u), member);
+                    into.index_members.TryAdd(key, member);
                 }
                 return;
             }
@@ -331,12 +376,42 @@ public sealed partial class LFData
         }
     }
 
+    /// An integer tag (0x00–0x8F) and its payload; the kind follows the value.
+    private static void DecodeInteger<TSource>(ref TSource src, LFData into, byte tag) where TSource : struct, IByteSource
+    {
+        if (tag <= 0x7F)
+        {
+            into.SetLFData((ulong)tag);
+            return;
+        }
+        if (tag <= 0x87)
+        {
+            into.SetLFData(ReadUnsigned(ref src, tag - 0x7F));
+            return;
+        }
+        ulong complement = ReadUnsigned(ref src, tag - 0x87);
+        if (complement > long.MaxValue) throw new LFDataException(UnknownTag + tag + "（整数超出范围）");
+        into.SetLFData(-1 - (long)complement);
+    }
+
     /// A table key: it must be a text value.
     private static string DecodeKey<TSource>(ref TSource src) where TSource : struct, IByteSource
     {
         byte tag = src.Take();
         if (tag is < 0xA0 or > 0xAF) throw new LFDataException(BadKey);
         return src.TakeUtf8(ReadLength(ref src, tag, 0xA0, 1));
+    }
+
+    /// An index key: it must be an integer value. Judged by its tag, so a key that is a container
+    /// is refused before anything of it is read.
+    private static long DecodeIndexKey<TSource>(ref TSource src) where TSource : struct, IByteSource
+    {
+        byte tag = src.Take();
+        if (tag is > 0x8F and < 0xF0) throw new LFDataException(BadIndexKey);
+        if (tag >= 0xF0) return tag - 256;
+        var key = new LFData();
+        DecodeInteger(ref src, key, tag);
+        return key.IsSigned ? key.l : unchecked((long)key.u);
     }
 
     private static ulong ReadUnsigned<TSource>(ref TSource src, int n) where TSource : struct, IByteSource
@@ -347,20 +422,31 @@ public sealed partial class LFData
         return BinaryPrimitives.ReadUInt64LittleEndian(bytes);
     }
 
-    /// The length or count of a text, byte string or container, checked against what is left
-    /// (each item takes at least minBytes) before anything is allocated for it.
+    /// The length or count of a text, byte string or container, checked before anything is
+    /// allocated for it: against what is left when the source knows (each item takes at least
+    /// minBytes), and against the largest length any value can have, which also keeps lengths of
+    /// four bytes from wrapping round to negative numbers.
     private static int ReadLength<TSource>(ref TSource src, byte tag, byte smallBase, int minBytes) where TSource : struct, IByteSource
     {
         int offset = tag - smallBase;
         long length = offset < SmallLimit ? offset : (long)ReadUnsigned(ref src, offset - (SmallLimit - 1));
-        if (length * minBytes > src.Remaining) src.Overflow();
+        long left = src.Remaining;
+        if (left >= 0 && length * minBytes > left) src.Overflow();
+        if (length > Array.MaxLength) throw new LFDataException(TooLong);
         return (int)length;
     }
+
+    /// The room to reserve for a checked count: all of it when the source knows its length (the
+    /// count has been held against the bytes left), none when it does not, so that a forged
+    /// count on a stream can only cost what the bytes actually read build.
+    private static int Presize<TSource>(ref TSource src, int count) where TSource : struct, IByteSource =>
+        src.Remaining >= 0 ? count : 0;
 
     // ---- byte sinks and sources ----
 
     private interface IByteSource
     {
+        /// Bytes left to read, or −1 when the source cannot tell (a stream that cannot seek).
         long Remaining { get; }
         byte Take();
         void Take(Span<byte> into);
@@ -390,11 +476,13 @@ public sealed partial class LFData
             return new ArraySink { buffer = buffer, length = 0 };
         }
 
-        /// The bytes written; valid until the next encoding on this thread.
-        public readonly ReadOnlySpan<byte> Release()
+        /// The bytes written so far.
+        public readonly ReadOnlySpan<byte> Written => buffer.AsSpan(0, length);
+
+        /// Keeps the buffer for the next encoding on this thread; Written is valid until then.
+        public readonly void Return()
         {
             if (buffer.Length <= KeepLimit) spare = buffer;
-            return buffer.AsSpan(0, length);
         }
 
         public void Put(byte value)
@@ -432,8 +520,9 @@ public sealed partial class LFData
 
         private void Grow(int extra)
         {
-            int size = Math.Max(buffer.Length * 2, length + extra);
-            Array.Resize(ref buffer, size);
+            long needed = (long)length + extra;
+            if (needed > Array.MaxLength) throw new LFDataException(WriteTooLong);
+            Array.Resize(ref buffer, (int)Math.Clamp(2L * buffer.Length, needed, Array.MaxLength));
         }
     }
 
@@ -477,7 +566,10 @@ public sealed partial class LFData
 
     private readonly struct BinarySource(BinaryReader r) : IByteSource
     {
-        public long Remaining => r.BaseStream.CanSeek ? r.BaseStream.Length - r.BaseStream.Position : long.MaxValue;
+        /// The first piece of a payload read from a stream of unknown length; later pieces double.
+        private const int FirstPiece = 8192;
+
+        public long Remaining => r.BaseStream.CanSeek ? Math.Max(0, r.BaseStream.Length - r.BaseStream.Position) : -1;
 
         public byte Take() => r.ReadByte();
 
@@ -503,27 +595,27 @@ public sealed partial class LFData
             return StrEncode.GetString(TakeArray(length));
         }
 
-        /// On a stream of unknown length the bytes come in pieces, so a forged length cannot
-        /// allocate more than what is actually there.
+        /// A stream that knows its length has had the claim checked against it. On one that does
+        /// not, the array grows with the bytes that actually arrive, so a forged length costs at
+        /// most about twice what was really sent before the end of the data stops it.
         public byte[] TakeArray(int length)
         {
-            if (length <= 65536 || r.BaseStream.CanSeek)
+            if (r.BaseStream.CanSeek)
             {
-                var bytes = new byte[length];
-                Take(bytes);
-                return bytes;
+                var exact = new byte[length];
+                Take(exact);
+                return exact;
             }
-            using var collected = new MemoryStream();
-            byte[] scratch = Scratch64K;
-            int left = length;
-            while (left > 0)
+            var bytes = new byte[Math.Min(length, FirstPiece)];
+            int filled = 0;
+            while (filled < length)
             {
-                int n = Math.Min(left, scratch.Length);
-                Take(scratch.AsSpan(0, n));
-                collected.Write(scratch, 0, n);
-                left -= n;
+                if (filled == bytes.Length) Array.Resize(ref bytes, (int)Math.Min(length, 2L * bytes.Length));
+                int n = r.Read(bytes, filled, bytes.Length - filled);
+                if (n == 0) Overflow();
+                filled += n;
             }
-            return collected.ToArray();
+            return bytes;
         }
 
         public void Overflow() => throw new EndOfStreamException("Unable to read beyond the end of the stream.");

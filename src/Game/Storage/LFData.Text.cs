@@ -33,9 +33,26 @@ public sealed partial class LFData
         return sb.ToString();
     }
 
+    /// Appends the text of the value. A tree nested deeper than MaxDepth (or one that holds
+    /// itself) is refused with an LFDataException and sb is left as it was.
     public void MakeString(StringBuilder sb)
     {
         ArgumentNullException.ThrowIfNull(sb);
+        int mark = sb.Length;
+        try
+        {
+            Append(sb, 0);
+        }
+        catch (LFDataException)
+        {
+            sb.Length = mark;
+            throw;
+        }
+    }
+
+    private void Append(StringBuilder sb, int depth)
+    {
+        if (depth > MaxDepth) throw new LFDataException(WriteTooDeep);
         switch (type)
         {
             case LFDataType.Null: sb.Append("null"); break;
@@ -64,7 +81,7 @@ public sealed partial class LFData
                 {
                     if (!first) sb.Append(',');
                     first = false;
-                    member.MakeString(sb);
+                    member.Append(sb, depth + 1);
                 }
                 sb.Append(']');
                 break;
@@ -79,7 +96,7 @@ public sealed partial class LFData
                     first = false;
                     AppendQuoted(sb, member.Key);
                     sb.Append(':');
-                    member.Value.MakeString(sb);
+                    member.Value.Append(sb, depth + 1);
                 }
                 sb.Append('}');
                 break;
@@ -99,7 +116,7 @@ public sealed partial class LFData
                     first = false;
                     sb.Append(member.Key.ToString(CultureInfo.InvariantCulture));
                     sb.Append(':');
-                    member.Value.MakeString(sb);
+                    member.Value.Append(sb, depth + 1);
                 }
                 sb.Append('>');
                 break;
@@ -440,9 +457,11 @@ public sealed partial class LFData
             int n = key.Read(text, i, keyType, depth + 1);
             if (n < 0) return -1;
             i += n;
+            // A key cut by the end of the input ("<-", "<1.", "{"a") leaves the container
+            // unfinished, whether or not what was read of it makes a key.
+            if (i >= text.Length) return -1;
             bool keyOk = keyType == LFDataType.String ? key.IsString : key.IsInteger;
             if (!keyOk) return i - start;
-            if (i >= text.Length) return -1;
             if (text[i] != ':') return i - start;
             i++;
 

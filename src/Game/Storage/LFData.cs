@@ -306,7 +306,19 @@ public sealed partial class LFData : IEnumerable
     {
         if (type is not (LFDataType.Null or LFDataType.Index)) throw new LFDataException(NotIndex);
         type = LFDataType.Index;
-        return index_members ??= [];
+        return index_members ??= new Dictionary<long, LFData>(IndexKeyComparer.Instance);
+    }
+
+    /// Index keys hash both their halves through the process's randomly seeded mixer. The plain
+    /// hash of a 64-bit integer is its two halves XORed, so forged keys could all land in one
+    /// bucket and make decoding an input of a few megabytes take minutes. Member order is
+    /// insertion order either way.
+    private sealed class IndexKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly IndexKeyComparer Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+        public int GetHashCode(long key) => HashCode.Combine((int)key, (int)(key >> 32));
     }
 
     public void Add(bool x) => MakeArray().Add(new LFData(x));
@@ -497,7 +509,7 @@ public sealed partial class LFData : IEnumerable
                 foreach (KeyValuePair<string, LFData> member in table_members) copy.table_members.Add(member.Key, member.Value.Clone());
                 break;
             case LFDataType.Index:
-                copy.index_members = new Dictionary<long, LFData>(index_members!.Count);
+                copy.index_members = new Dictionary<long, LFData>(index_members!.Count, IndexKeyComparer.Instance);
                 foreach (KeyValuePair<long, LFData> member in index_members) copy.index_members.Add(member.Key, member.Value.Clone());
                 break;
         }
