@@ -455,6 +455,10 @@ public static partial class Expand
     public static readonly List<ActorGroup> otherGroup_Both = [ActorGroup.Player, ActorGroup.Enemy];
     private static readonly List<ActorGroup> noGroups = [];
 
+    // The same lists as arrays, the form the room's range searches take, indexed by group value
+    // (Player 0, Enemy 1, Both 2).
+    private static readonly ActorGroup[][] otherGroupArrays = [[.. otherGroup_Player], [.. otherGroup_Enemy], [.. otherGroup_Both]];
+
     /// The shared list of groups hostile to `actorGroup`; empty for a value outside the three.
     public static List<ActorGroup> GetOtherActorGroup(ActorGroup actorGroup) => actorGroup switch
     {
@@ -463,6 +467,10 @@ public static partial class Expand
         ActorGroup.Both => otherGroup_Both,
         _ => noGroups,
     };
+
+    /// The same groups, in the same order, as a shared array; empty for a value outside the three.
+    public static ActorGroup[] GetOtherActorGroupArray(ActorGroup actorGroup) =>
+        (uint)actorGroup < (uint)otherGroupArrays.Length ? otherGroupArrays[(int)actorGroup] : [];
 
     /// The actor whose centre is nearest; the earlier one on a tie; none for an empty list.
     public static ActorBase? GetNearlestActor(List<ActorBase> actors, Vector2 center) =>
