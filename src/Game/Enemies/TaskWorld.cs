@@ -58,6 +58,11 @@ public static class TaskWorld
         _ => ForBoth,
     };
 
+    /// The groups a target-finding task looks for, fixed when it awakes: those hostile to its own
+    /// actor with `getOtherGroup` (and an actor), else the tree's own list.
+    public static ActorGroup[] TargetGroups(bool getOtherGroup, ActorBase? actor, List<ActorGroup> treeGroups) =>
+        getOtherGroup && actor != null ? OtherGroups(actor.group) : treeGroups.ToArray();
+
     private static ActorGroup[] SearchedGroups(ActorGroup own)
     {
         var groups = new List<ActorGroup>(Expand.GetOtherActorGroup(own));
@@ -66,6 +71,18 @@ public static class TaskWorld
         // From Both down: on an exact tie in distance the actor of the group searched first wins.
         groups.Sort((a, b) => b.CompareTo(a));
         return [.. groups];
+    }
+
+    /// The start of a moving task's run clock; a negative run time runs until the tree stops it.
+    public static float RunClockStart(float runTime) => runTime < 0f ? float.MinValue : 0f;
+
+    /// A moving task's status after this frame's move: done after one frame with `oneFrame`,
+    /// otherwise running until `runTime` seconds have passed, or for ever when it is negative.
+    public static BehaviourStatus RunFor(ref float runTimer, float runTime, bool oneFrame)
+    {
+        if (oneFrame) return BehaviourStatus.Success;
+        runTimer += FrameTime;
+        return runTimer < runTime || runTime < 0f ? BehaviourStatus.Running : BehaviourStatus.Success;
     }
 
     /// The blind rule of the target searches.

@@ -139,12 +139,8 @@ public sealed class RoomContentController
 
     private static bool IsTitleMode => GameManager.instance?.mapLoadMode != GameManager.MapMode.LoadMap;
 
-    public HashSet<ActorHitCollider> GetHitColliders(ActorGroup group) => group switch
-    {
-        ActorGroup.Player => allActorHitColliders_InScene_Player,
-        ActorGroup.Enemy => allActorHitColliders_InScene_Enemy,
-        _ => allActorHitColliders_InScene_Both,
-    };
+    /// The hurt-box set of a group; the Both set for a value outside the three.
+    public HashSet<ActorHitCollider> GetHitColliders(ActorGroup group) => SetOf(group) ?? allActorHitColliders_InScene_Both;
 
     /// The list of a group, made on first use.
     public List<ActorBase> GetGroupActors(ActorGroup group)
