@@ -22,6 +22,15 @@ internal static class MainRun
         return host;
     }
 
+    /// A new game from the title, run until its first room is built and playing (600 frames at
+    /// most; a test then finds out itself what is missing).
+    public static void NewGame(GameHost host)
+    {
+        GameManager gm = GameManager.instance ?? throw new InvalidOperationException("no game manager");
+        gm.NewGameByTitle();
+        for (int i = 0; i < 600 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null); i++) host.Frame(Frame);
+    }
+
     /// The template library lives for the process; an earlier test may have left one parsed from
     /// its own small texts, so the run gets one of the shipped rooms.
     public static void UseShippedRooms(GameManager gm)

@@ -21,8 +21,7 @@ public class ActiveToolProtocolTests : IDisposable
         GameManager.isShowFirstScreen = true;
         host = MainRun.Start(folder);
         GameManager gm = GameManager.instance!;
-        gm.NewGameByTitle();
-        for (int i = 0; i < 600 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null); i++) host.Frame(Frame);
+        MainRun.NewGame(host);
         player = gm.playerActors[0];
     }
 

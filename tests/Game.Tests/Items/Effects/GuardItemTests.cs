@@ -34,8 +34,7 @@ public class GuardItemTests : IDisposable
         gm = GameManager.instance!;
         // The first character, with its body points to wear items on.
         gm.playerActorId = 1;
-        gm.NewGameByTitle();
-        for (int i = 0; i < 600 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null); i++) host.Frame(Frame);
+        MainRun.NewGame(host);
         player = gm.playerActors[0];
     }
 

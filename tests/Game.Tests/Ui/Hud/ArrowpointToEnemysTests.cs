@@ -55,8 +55,7 @@ public class ArrowpointToEnemysRunTests : IDisposable
         host = MainRun.Start(folder);
         gm = GameManager.instance!;
         gm.playerActorId = 1;
-        gm.NewGameByTitle();
-        for (int i = 0; i < 600 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null); i++) host.Frame(Frame);
+        MainRun.NewGame(host);
         arrows = gm.arrowpointToEnemys;
         UiSystem.ScreenSize = new Vector2(1920f, 1080f);
         gm.referenceVariables.cameraController!.cameraSizeTarget = 5f;
