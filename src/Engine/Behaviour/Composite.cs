@@ -41,6 +41,21 @@ public abstract class Composite : BehaviourNode
         for (int i = 0; i < children.Count; i++) children[i].AwakeAll();
     }
 
+    /// The left-to-right run of sequence and selector: ends with the first child result equal to
+    /// `stopOn` (or Running), and with the other outcome once every child has finished.
+    private protected BehaviourStatus RunInOrder(BehaviourStatus stopOn)
+    {
+        CheckAborts();
+        while (current < children.Count)
+        {
+            BehaviourStatus result = children[current].Execute();
+            if (status != BehaviourStatus.Running) return BehaviourStatus.Inactive;
+            if (result == BehaviourStatus.Running || result == stopOn) return result;
+            current++;
+        }
+        return stopOn == BehaviourStatus.Success ? BehaviourStatus.Failure : BehaviourStatus.Success;
+    }
+
     /// Re-checks the conditionals that may interrupt the running child at `current`: this
     /// composite's own earlier conditionals (Self) and those of earlier sibling composites that
     /// watch lower-priority work (LowerPriority). On a change the running child is ended and

@@ -4,17 +4,5 @@ namespace Cellbound.Engine.Behaviour;
 /// all have failed.
 public sealed class SelectorComposite : Composite
 {
-    internal override BehaviourStatus Run()
-    {
-        CheckAborts();
-        while (current < children.Count)
-        {
-            BehaviourStatus result = children[current].Execute();
-            if (status != BehaviourStatus.Running) return BehaviourStatus.Inactive;
-            if (result == BehaviourStatus.Running) return BehaviourStatus.Running;
-            if (result == BehaviourStatus.Success) return BehaviourStatus.Success;
-            current++;
-        }
-        return BehaviourStatus.Failure;
-    }
+    internal override BehaviourStatus Run() => RunInOrder(BehaviourStatus.Success);
 }

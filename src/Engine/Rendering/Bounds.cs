@@ -3,6 +3,9 @@ using System.Numerics;
 namespace Cellbound.Engine.Rendering;
 
 /// An axis-aligned box in world units, given by its centre and full size.
+/// Kept as centre and size, unlike the corner-kept `Physics.Bounds2D`: the camera compares a
+/// confining box's size with the 999 mark that leaves an axis free, and a round trip through
+/// corners can round that size to just under 999 once the centre is a few hundred units out.
 public readonly struct Bounds : IEquatable<Bounds>
 {
     public readonly Vector3 Center;

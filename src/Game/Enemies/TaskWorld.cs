@@ -7,6 +7,7 @@ using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Enemies;
@@ -15,9 +16,9 @@ namespace Cellbound.Game.Enemies;
 public static class TaskWorld
 {
     // Group lists the target searches use, by the searcher's own group.
-    private static readonly ActorGroup[] ForEnemy = [ActorGroup.Both, ActorGroup.Player];
-    private static readonly ActorGroup[] ForPlayer = [ActorGroup.Both, ActorGroup.Enemy];
-    private static readonly ActorGroup[] ForBoth = [ActorGroup.Both, ActorGroup.Enemy, ActorGroup.Player];
+    private static readonly ActorGroup[] ForEnemy = SearchedGroups(ActorGroup.Enemy);
+    private static readonly ActorGroup[] ForPlayer = SearchedGroups(ActorGroup.Player);
+    private static readonly ActorGroup[] ForBoth = SearchedGroups(ActorGroup.Both);
 
     /// The actor a tree serves: on the tree's object or its nearest ancestor (trees sit on a
     /// child of the enemy's object).
@@ -56,6 +57,33 @@ public static class TaskWorld
         ActorGroup.Player => ForPlayer,
         _ => ForBoth,
     };
+
+    /// The groups a target-finding task looks for, fixed when it awakes: those hostile to its own
+    /// actor with `getOtherGroup` (and an actor), else the tree's own list.
+    public static ActorGroup[] TargetGroups(bool getOtherGroup, ActorBase? actor, List<ActorGroup> treeGroups) =>
+        getOtherGroup && actor != null ? OtherGroups(actor.group) : treeGroups.ToArray();
+
+    private static ActorGroup[] SearchedGroups(ActorGroup own)
+    {
+        var groups = new List<ActorGroup>(Expand.GetOtherActorGroup(own));
+        // A Both actor sides with no one, so its tree hunts other Both actors too.
+        if (own == ActorGroup.Both) groups.Add(ActorGroup.Both);
+        // From Both down: on an exact tie in distance the actor of the group searched first wins.
+        groups.Sort((a, b) => b.CompareTo(a));
+        return [.. groups];
+    }
+
+    /// The start of a moving task's run clock; a negative run time runs until the tree stops it.
+    public static float RunClockStart(float runTime) => runTime < 0f ? float.MinValue : 0f;
+
+    /// A moving task's status after this frame's move: done after one frame with `oneFrame`,
+    /// otherwise running until `runTime` seconds have passed, or for ever when it is negative.
+    public static BehaviourStatus RunFor(ref float runTimer, float runTime, bool oneFrame)
+    {
+        if (oneFrame) return BehaviourStatus.Success;
+        runTimer += FrameTime;
+        return runTimer < runTime || runTime < 0f ? BehaviourStatus.Running : BehaviourStatus.Success;
+    }
 
     /// The blind rule of the target searches.
     public static bool IsBlind(ActorBase? actor, bool cantBlind) => !cantBlind && actor != null && actor.IsHaveBuffByName(BuffNames.blind);

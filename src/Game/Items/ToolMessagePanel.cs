@@ -53,14 +53,10 @@ public sealed class ToolMessagePanel : UIPanelBase
 
     public static void Build(SceneObject root)
     {
-        RectTransform self = root.AddComponent<RectTransform>();
-        self.Stretch();
-        UiBuild.Fill(self, UiBuild.Dim);
-        ToolMessagePanel panel = root.AddComponent<ToolMessagePanel>();
+        ToolMessagePanel panel = UiBuild.DimmedScreen<ToolMessagePanel>(root);
         panel.haveSelected = true;
 
-        RectTransform box = UiBuild.Centred(root.Transform, "Box", new Vector2(1100f, 560f));
-        UiBuild.Fill(box, UiBuild.DialogColour);
+        RectTransform box = UiBuild.DialogFrame(root.Transform, "Box", new Vector2(1100f, 560f));
         TweenPlayer pop = box.SceneObject.AddComponent<TweenPlayer>();
         pop.From = new Vector3(0.85f, 0.85f, 1f);
         pop.To = Vector3.One;

@@ -45,6 +45,24 @@ public static class UiBuild
         return image;
     }
 
+    /// The dimmed full screen a modal panel stands on: `root` stretched over its parent and
+    /// dimmed, carrying the panel.
+    public static T DimmedScreen<T>(SceneObject root) where T : Component, new()
+    {
+        RectTransform self = root.AddComponent<RectTransform>();
+        self.Stretch();
+        Fill(self, Dim);
+        return root.AddComponent<T>();
+    }
+
+    /// A dialogue box of `size` in the middle of `parent`.
+    public static RectTransform DialogFrame(Transform parent, string name, Vector2 size)
+    {
+        RectTransform box = Centred(parent, name, size);
+        Fill(box, DialogColour);
+        return box;
+    }
+
     public static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         RectTransform r = Stretched(parent, name);

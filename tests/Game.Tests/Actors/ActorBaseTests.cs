@@ -138,6 +138,18 @@ public sealed class ActorBaseTests : IDisposable
         Assert.Same(Expand.GetOtherActorGroup(group), Expand.GetOtherActorGroup(group));
     }
 
+    [Theory]
+    [InlineData(ActorGroup.Player)]
+    [InlineData(ActorGroup.Enemy)]
+    [InlineData(ActorGroup.Both)]
+    [InlineData((ActorGroup)7)]
+    [InlineData((ActorGroup)(-1))]
+    public void The_hostile_arrays_the_searches_take_match_the_hostile_lists(ActorGroup group)
+    {
+        Assert.Equal(Expand.GetOtherActorGroup(group), Expand.GetOtherActorGroupArray(group));
+        Assert.Same(Expand.GetOtherActorGroupArray(group), Expand.GetOtherActorGroupArray(group));
+    }
+
     [Fact]
     public void The_nearest_actor_wins_and_the_earlier_one_on_a_tie()
     {

@@ -20,38 +20,23 @@ namespace Cellbound.Game.Tests.Enemies;
 /// The roster's templates in a small room: floor top y 0 over x -10..10, walls at both ends.
 public sealed class EnemyRosterTests : IDisposable
 {
-    private readonly GameRoad road = new();
+    private readonly EnemyTaskFixture world = new();
+    private readonly GameRoad road;
     private readonly GameManager gm;
-    private readonly RoomContentController room = new();
+    private readonly RoomContentController room;
 
     public EnemyRosterTests()
     {
-        gm = road.RunToTitle();
-        gm.levelSaveData = new LevelSaveData();
-        gm.ChangeGameState(GameState.Gaming, false);
-        room.Init(new SceneObject("RoomContent"));
-        room.roomSize = new Vector2(22f, 12f);
-        room.roomCenter = new Vector2(0f, 4f);
-        gm.currentRoomContent = room;
-        for (int x = -10; x < 10; x++) Tile(x, -1);
-        for (int y = 0; y < 6; y++) { Tile(-11, y); Tile(10, y); }
+        road = world.Road;
+        gm = world.Game;
+        room = world.Room;
     }
 
-    public void Dispose() => road.Dispose();
+    public void Dispose() => world.Dispose();
 
-    private void Tile(int x, int y)
-    {
-        var tile = new SceneObject("Tile", room.contentRoot!.Transform) { Layer = LevelSceneBuilder.GroundLayer, Tag = "Ground" };
-        tile.Transform.Position = new Vector3(x + 0.5f, y + 0.5f, 0f);
-        tile.AddComponent<BoxCollider>().Size = Vector2.One;
-    }
+    private void Tile(int x, int y) => world.Tile(x, y);
 
-    private ActorBase Spawn(string path, Vector2 at)
-    {
-        SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(path)!;
-        ActorBase made = room.CreatActor(template.GetComponent<ActorBase>()!, at)!;
-        return made;
-    }
+    private ActorBase Spawn(string path, Vector2 at) => world.Spawn(path, at);
 
     [Fact]
     public void The_walker_patrols_and_turns_at_the_wall()
@@ -191,20 +176,7 @@ public sealed class EnemyRosterTests : IDisposable
     public void The_shooter_fires_at_the_player_in_its_box()
     {
         ActorBase shooter = Spawn("Assets/ZUDezodovi/Prefab/Enemy/喷射团.prefab", new Vector2(4f, 0.5f));
-        var target = new SceneObject("Player");
-        target.Transform.Position = new Vector3(-3f, 0.5f, 0f);
-        PlayerActor player = target.AddComponent<PlayerActor>();
-        player.group = ActorGroup.Player;
-        player.actorType = ActorType.Player;
-        player.render = target.AddComponent<ActorRenderer>();
-        var hurt = new SceneObject("HitBox", target.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = "ActorHit" };
-        BoxCollider box = hurt.AddComponent<BoxCollider>();
-        box.Size = Vector2.One;
-        box.IsTrigger = true;
-        hurt.AddComponent<ActorHitCollider>();
-        player.actorValue.maxHp = 100f;
-        room.AddActor(player);
-        gm.playerActors.Add(player);
+        PlayerActor player = world.Player(-3f);
 
         GunBehaviour gun = shooter.gunBehaviours[0];
         int fired = 0;

@@ -6,6 +6,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Framework;
 
@@ -28,20 +29,7 @@ public class RunRoadTests
             owns = folder == null;
             Folder = folder ?? Path.Combine(Path.GetTempPath(), "cellbound-run-road-" + Guid.NewGuid().ToString("N"));
             Log.OnEntry += Add;
-            Host = GameHost.Start(new GameOptions { DataDirectory = Folder, Headless = true, Seed = 424242 });
-            for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) Host.Frame(Frame);
-            // The tutorial counts as passed, so a new game is a main-level run.
-            Gm.statisticsManager.SetToutorialRecord(true);
-            // The template library lives for the process; an earlier test may have left one
-            // parsed from its own small texts, so the run gets one of the shipped rooms.
-            if (Gm.roomDataManager.roomDataStr != Gm.usefulAssets.roomMap)
-            {
-                var library = new RoomDataManager();
-                library.Init(Gm.usefulAssets.roomMap, Gm.usefulAssets.bossMap);
-                library.WaitForInit();
-                Gm.roomDataManager = library;
-                Gm.mapCreater.roomDataManager = library;
-            }
+            Host = MainRun.Start(Folder);
         }
 
         private void Add(LogKind kind, string text, string stack)
@@ -90,26 +78,7 @@ public class RunRoadTests
         }
 
         /// The rooms from the current one to `target`, by doors.
-        public List<RoomInfo> PathTo(RoomInfo target)
-        {
-            RoomInfo start = Room.roomInfo!;
-            var previous = new Dictionary<RoomInfo, RoomInfo?> { [start] = null };
-            var queue = new Queue<RoomInfo>([start]);
-            while (queue.Count > 0)
-            {
-                RoomInfo r = queue.Dequeue();
-                if (r == target) break;
-                foreach (RoomInfo? n in r.GetNeighborRoomArray())
-                    if (n != null && !previous.ContainsKey(n))
-                    {
-                        previous[n] = r;
-                        queue.Enqueue(n);
-                    }
-            }
-            var path = new List<RoomInfo>();
-            for (RoomInfo? r = target; r != null && r != start; r = previous[r]) path.Insert(0, r);
-            return path;
-        }
+        public List<RoomInfo> PathTo(RoomInfo target) => MainRun.PathTo(Room.roomInfo!, target);
 
         public void Dispose()
         {

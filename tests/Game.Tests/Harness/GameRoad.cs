@@ -48,6 +48,18 @@ internal sealed class GameRoad : IDisposable
         return Manager;
     }
 
+    /// Frames until play has begun in a built room (ten seconds of frames at most).
+    public void UntilPlaying()
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            Frames(1);
+            GameManager? gm = GameManager.instance;
+            if (gm != null && gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null && !gm.isLoadingLevel) return;
+        }
+        throw new InvalidOperationException("the room never started: " + string.Join("\n", Texts.TakeLast(20)));
+    }
+
     /// Runs to the title and then takes the title's own panels away, for tests of panels that
     /// expect an empty screen.
     public GameManager RunToEmptyScreen()

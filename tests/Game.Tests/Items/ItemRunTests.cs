@@ -15,6 +15,7 @@ using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Items;
 
@@ -34,19 +35,7 @@ public class ItemRunTests
         public Road(string folder)
         {
             Log.OnEntry += Add;
-            Host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 515151 });
-            for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) Host.Frame(Frame);
-            Gm.statisticsManager.SetToutorialRecord(true);
-            // The template library lives for the process; an earlier test may have left one of
-            // its own, so the run gets the shipped rooms.
-            if (Gm.roomDataManager.roomDataStr != Gm.usefulAssets.roomMap)
-            {
-                var library = new RoomDataManager();
-                library.Init(Gm.usefulAssets.roomMap, Gm.usefulAssets.bossMap);
-                library.WaitForInit();
-                Gm.roomDataManager = library;
-                Gm.mapCreater.roomDataManager = library;
-            }
+            Host = MainRun.Start(folder, seed: 515151);
         }
 
         private void Add(LogKind kind, string text, string stack)
@@ -107,26 +96,7 @@ public class ItemRunTests
             Assert.Same(next, Room.roomInfo);
         }
 
-        public List<RoomInfo> PathTo(RoomInfo target)
-        {
-            RoomInfo start = Room.roomInfo!;
-            var previous = new Dictionary<RoomInfo, RoomInfo?> { [start] = null };
-            var queue = new Queue<RoomInfo>([start]);
-            while (queue.Count > 0)
-            {
-                RoomInfo r = queue.Dequeue();
-                if (r == target) break;
-                foreach (RoomInfo? n in r.GetNeighborRoomArray())
-                    if (n != null && !previous.ContainsKey(n))
-                    {
-                        previous[n] = r;
-                        queue.Enqueue(n);
-                    }
-            }
-            var path = new List<RoomInfo>();
-            for (RoomInfo? r = target; r != null && r != start; r = previous[r]) path.Insert(0, r);
-            return path;
-        }
+        public List<RoomInfo> PathTo(RoomInfo target) => MainRun.PathTo(Room.roomInfo!, target);
 
         public IEnumerable<ToolGood> FloorItems() =>
             Host.Runtime.FindComponents<ToolGood>().Where(g => g.SceneObject.ActiveInHierarchy && !g.isTriggered);

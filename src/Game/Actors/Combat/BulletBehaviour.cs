@@ -429,7 +429,7 @@ public class BulletBehaviour
         followActorHits = pool.GetActorHitColliders(PooledListCapacity);
         followActorHits.Clear();
         int found = room.FindActorHits_CircleRange_NonAlloc(newState.position, bulletValue.bulletFollowRang, followActorHitsOrg,
-            HostileGroups(bulletValue.actorGroup));
+            Expand.GetOtherActorGroupArray(bulletValue.actorGroup));
         for (int i = 0; i < found; i++)
         {
             ActorHitCollider hit = followActorHitsOrg[i];
@@ -451,19 +451,6 @@ public class BulletBehaviour
         pool.RecycleActorHitCollider(followActorHits);
         followActorHitsOrg = followActorHits = null;
     }
-
-    private static readonly ActorGroup[] hostileToPlayer = [ActorGroup.Both, ActorGroup.Enemy];
-    private static readonly ActorGroup[] hostileToEnemy = [ActorGroup.Player, ActorGroup.Both];
-    private static readonly ActorGroup[] hostileToBoth = [ActorGroup.Player, ActorGroup.Enemy];
-
-    /// The groups a bullet of `group` seeks, as the shared arrays the room's queries take.
-    private static ActorGroup[] HostileGroups(ActorGroup group) => group switch
-    {
-        ActorGroup.Player => hostileToPlayer,
-        ActorGroup.Enemy => hostileToEnemy,
-        ActorGroup.Both => hostileToBoth,
-        _ => [],
-    };
 
     private void SmogTrail(GameManager? gm, float distance)
     {

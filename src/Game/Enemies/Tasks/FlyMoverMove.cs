@@ -34,7 +34,7 @@ public sealed class FlyMoverMove : BehaviourTask
         move = actor?.actorMove as MoveFly;
     }
 
-    public override void OnStart() => runTimer = runTime.Value < 0f ? float.MinValue : 0f;
+    public override void OnStart() => runTimer = TaskWorld.RunClockStart(runTime.Value);
 
     public override BehaviourStatus OnUpdate()
     {
@@ -46,8 +46,6 @@ public sealed class FlyMoverMove : BehaviourTask
             float c = up.X * v.Y - up.Y * v.X;
             actor.Transform.RotateAboutViewAxis(lerp * c * a * TaskWorld.FrameTime);
         }
-        if (OneFrame) return BehaviourStatus.Success;
-        runTimer += TaskWorld.FrameTime;
-        return runTimer < runTime.Value || runTime.Value < 0f ? BehaviourStatus.Running : BehaviourStatus.Success;
+        return TaskWorld.RunFor(ref runTimer, runTime.Value, OneFrame);
     }
 }

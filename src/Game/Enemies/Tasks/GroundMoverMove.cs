@@ -30,13 +30,11 @@ public sealed class GroundMoverMove : BehaviourTask
         move = actor?.actorMove as MoveNoInertiaHaveGravity;
     }
 
-    public override void OnStart() => runTimer = runTime.Value < 0f ? float.MinValue : 0f;
+    public override void OnStart() => runTimer = TaskWorld.RunClockStart(runTime.Value);
 
     public override BehaviourStatus OnUpdate()
     {
         if (move != null) move.inputVelocityX = moveSpeed.Value;
-        if (OneFrame) return BehaviourStatus.Success;
-        runTimer += TaskWorld.FrameTime;
-        return runTimer < runTime.Value || runTime.Value < 0f ? BehaviourStatus.Running : BehaviourStatus.Success;
+        return TaskWorld.RunFor(ref runTimer, runTime.Value, OneFrame);
     }
 }

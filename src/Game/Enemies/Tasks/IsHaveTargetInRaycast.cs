@@ -38,7 +38,7 @@ public sealed class IsHaveTargetInRaycast : ConditionalTask
     public override void OnAwake()
     {
         actor = TaskWorld.OwnActor(this);
-        groups = GetOtherGroup && actor != null ? TaskWorld.OtherGroups(actor.group) : targetGroups.ToArray();
+        groups = TaskWorld.TargetGroups(GetOtherGroup, actor, targetGroups);
     }
 
     public override BehaviourStatus OnUpdate()

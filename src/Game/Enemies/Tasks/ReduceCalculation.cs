@@ -1,24 +1,10 @@
-using System.Numerics;
 using Cellbound.Engine.Behaviour;
-using Cellbound.Engine.Core;
-using Cellbound.Engine.Randomness;
 
 namespace Cellbound.Game.Enemies.Tasks;
 
 /// resoult = value1 - value2.
-public sealed class ReduceCalculation : BehaviourTask
+public sealed class ReduceCalculation : FloatCalculation
 {
-    public SharedFloat value1 = new();
-    public SharedFloat value2 = new();
-    public SharedFloat resoult = new();
-
-    public override void BindFields(FieldBinder f)
-    {
-        f.Shared("value1", ref value1);
-        f.Shared("value2", ref value2);
-        f.Shared("resoult", ref resoult);
-    }
-
     public override BehaviourStatus OnUpdate()
     {
         resoult.Value = value1.Value - value2.Value;

@@ -455,6 +455,10 @@ public static partial class Expand
     public static readonly List<ActorGroup> otherGroup_Both = [ActorGroup.Player, ActorGroup.Enemy];
     private static readonly List<ActorGroup> noGroups = [];
 
+    // The same lists as arrays, the form the room's range searches take, indexed by group value
+    // (Player 0, Enemy 1, Both 2).
+    private static readonly ActorGroup[][] otherGroupArrays = [[.. otherGroup_Player], [.. otherGroup_Enemy], [.. otherGroup_Both]];
+
     /// The shared list of groups hostile to `actorGroup`; empty for a value outside the three.
     public static List<ActorGroup> GetOtherActorGroup(ActorGroup actorGroup) => actorGroup switch
     {
@@ -464,41 +468,36 @@ public static partial class Expand
         _ => noGroups,
     };
 
+    /// The same groups, in the same order, as a shared array; empty for a value outside the three.
+    public static ActorGroup[] GetOtherActorGroupArray(ActorGroup actorGroup) =>
+        (uint)actorGroup < (uint)otherGroupArrays.Length ? otherGroupArrays[(int)actorGroup] : [];
+
     /// The actor whose centre is nearest; the earlier one on a tie; none for an empty list.
     public static ActorBase? GetNearlestActor(List<ActorBase> actors, Vector2 center) =>
         GetNearlestActor_ForNonAlloc(actors, center, actors.Count);
 
     /// The same over the first `actorCount` entries of a reused buffer.
-    public static ActorBase? GetNearlestActor_ForNonAlloc(List<ActorBase> actors, Vector2 center, int actorCount)
-    {
-        ActorBase? best = null;
-        float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < actorCount && i < actors.Count; i++)
-        {
-            float d = Vector2.DistanceSquared(actors[i].GetCenterPosition(), center);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = actors[i];
-            }
-        }
-        return best;
-    }
+    public static ActorBase? GetNearlestActor_ForNonAlloc(List<ActorBase> actors, Vector2 center, int actorCount) =>
+        Nearest(actors, center, actorCount, static a => a.GetCenterPosition());
 
     public static ActorHitCollider? GetNearestActorHit(List<ActorHitCollider> actorHits, Vector2 center) =>
         GetNearestActorHit_ForNonAlloc(actorHits, center, actorHits.Count);
 
-    public static ActorHitCollider? GetNearestActorHit_ForNonAlloc(List<ActorHitCollider> actorHits, Vector2 center, int resCount)
+    public static ActorHitCollider? GetNearestActorHit_ForNonAlloc(List<ActorHitCollider> actorHits, Vector2 center, int resCount) =>
+        Nearest(actorHits, center, resCount, static h => h.GetCenterPosition());
+
+    // The entry among the first `count` whose centre is nearest; the earlier one on a tie.
+    private static T? Nearest<T>(List<T> items, Vector2 center, int count, Func<T, Vector2> centreOf) where T : class
     {
-        ActorHitCollider? best = null;
+        T? best = null;
         float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < resCount && i < actorHits.Count; i++)
+        for (int i = 0; i < count && i < items.Count; i++)
         {
-            float d = Vector2.DistanceSquared(actorHits[i].GetCenterPosition(), center);
+            float d = Vector2.DistanceSquared(centreOf(items[i]), center);
             if (d < bestDistance)
             {
                 bestDistance = d;
-                best = actorHits[i];
+                best = items[i];
             }
         }
         return best;

@@ -71,44 +71,15 @@ public sealed class RoomInfo
 
     public int GetHaveDoorCount() => HaveDoorCount(doorType);
 
-    public static int HaveDoorCount(RoomDoorType type) => type switch
-    {
-        RoomDoorType.TLDR => 4,
-        RoomDoorType.TLD or RoomDoorType.LDR or RoomDoorType.DRT or RoomDoorType.RTL => 3,
-        RoomDoorType.TL or RoomDoorType.LD or RoomDoorType.DR or RoomDoorType.RT or RoomDoorType.TD or RoomDoorType.LR => 2,
-        RoomDoorType.T or RoomDoorType.L or RoomDoorType.D or RoomDoorType.R => 1,
-        _ => 0,
-    };
+    public static int HaveDoorCount(RoomDoorType type) => RoomDoorSets.DoorCount(type);
 
     /// The door set whose doors are exactly the true flags.
     public static RoomDoorType GetRoomType(bool top, bool left, bool down, bool right) =>
-        (top, left, down, right) switch
-        {
-            (true, true, true, true) => RoomDoorType.TLDR,
-            (true, true, true, false) => RoomDoorType.TLD,
-            (false, true, true, true) => RoomDoorType.LDR,
-            (true, false, true, true) => RoomDoorType.DRT,
-            (true, true, false, true) => RoomDoorType.RTL,
-            (true, true, false, false) => RoomDoorType.TL,
-            (false, true, true, false) => RoomDoorType.LD,
-            (false, false, true, true) => RoomDoorType.DR,
-            (true, false, false, true) => RoomDoorType.RT,
-            (true, false, true, false) => RoomDoorType.TD,
-            (false, true, false, true) => RoomDoorType.LR,
-            (true, false, false, false) => RoomDoorType.T,
-            (false, true, false, false) => RoomDoorType.L,
-            (false, false, true, false) => RoomDoorType.D,
-            (false, false, false, true) => RoomDoorType.R,
-            _ => RoomDoorType.NULL,
-        };
+        RoomDoorSets.FromSides(top, left, down, right);
 
     /// Whether the door set has a door on the side (0 up, 1 left, 2 down, 3 right).
-    public static bool HasDoor(RoomDoorType type, int side)
-    {
-        foreach (int empty in EmptySideOrder(type))
-            if (empty == side) return false;
-        return type != RoomDoorType.NULL;
-    }
+    public static bool HasDoor(RoomDoorType type, int side) =>
+        RoomDoorSets.DoorMask(type) is bool[] mask && side is >= 0 and < 4 && mask[side];
 
     // Sides: 0 up, 1 left, 2 down, 3 right.
     private static int[] EmptySideOrder(RoomDoorType type) => type switch

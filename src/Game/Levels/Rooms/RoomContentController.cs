@@ -90,22 +90,22 @@ public sealed class RoomContentController
     public readonly List<ActorBase> addActors = new();
     public bool changeTDoor2DDoor;
 
-    // Door masks by door set, indexed T, L, D, R.
-    public readonly bool[] TLDR = [true, true, true, true];
-    public readonly bool[] TLD = [true, true, true, false];
-    public readonly bool[] LDR = [false, true, true, true];
-    public readonly bool[] DRT = [true, false, true, true];
-    public readonly bool[] RTL = [true, true, false, true];
-    public readonly bool[] TL = [true, true, false, false];
-    public readonly bool[] LD = [false, true, true, false];
-    public readonly bool[] DR = [false, false, true, true];
-    public readonly bool[] RT = [true, false, false, true];
-    public readonly bool[] TD = [true, false, true, false];
-    public readonly bool[] LR = [false, true, false, true];
-    public readonly bool[] T = [true, false, false, false];
-    public readonly bool[] L = [false, true, false, false];
-    public readonly bool[] D = [false, false, true, false];
-    public readonly bool[] R = [false, false, false, true];
+    // Door masks by door set, indexed T, L, D, R; the shared masks of RoomDoorSets.
+    public readonly bool[] TLDR = RoomDoorSets.DoorMask(RoomDoorType.TLDR)!;
+    public readonly bool[] TLD = RoomDoorSets.DoorMask(RoomDoorType.TLD)!;
+    public readonly bool[] LDR = RoomDoorSets.DoorMask(RoomDoorType.LDR)!;
+    public readonly bool[] DRT = RoomDoorSets.DoorMask(RoomDoorType.DRT)!;
+    public readonly bool[] RTL = RoomDoorSets.DoorMask(RoomDoorType.RTL)!;
+    public readonly bool[] TL = RoomDoorSets.DoorMask(RoomDoorType.TL)!;
+    public readonly bool[] LD = RoomDoorSets.DoorMask(RoomDoorType.LD)!;
+    public readonly bool[] DR = RoomDoorSets.DoorMask(RoomDoorType.DR)!;
+    public readonly bool[] RT = RoomDoorSets.DoorMask(RoomDoorType.RT)!;
+    public readonly bool[] TD = RoomDoorSets.DoorMask(RoomDoorType.TD)!;
+    public readonly bool[] LR = RoomDoorSets.DoorMask(RoomDoorType.LR)!;
+    public readonly bool[] T = RoomDoorSets.DoorMask(RoomDoorType.T)!;
+    public readonly bool[] L = RoomDoorSets.DoorMask(RoomDoorType.L)!;
+    public readonly bool[] D = RoomDoorSets.DoorMask(RoomDoorType.D)!;
+    public readonly bool[] R = RoomDoorSets.DoorMask(RoomDoorType.R)!;
 
     // Templates still to arrive in the current build, and the build they belong to (a build
     // started before the last one finished must not finish the newer one).
@@ -139,12 +139,8 @@ public sealed class RoomContentController
 
     private static bool IsTitleMode => GameManager.instance?.mapLoadMode != GameManager.MapMode.LoadMap;
 
-    public HashSet<ActorHitCollider> GetHitColliders(ActorGroup group) => group switch
-    {
-        ActorGroup.Player => allActorHitColliders_InScene_Player,
-        ActorGroup.Enemy => allActorHitColliders_InScene_Enemy,
-        _ => allActorHitColliders_InScene_Both,
-    };
+    /// The hurt-box set of a group; the Both set for a value outside the three.
+    public HashSet<ActorHitCollider> GetHitColliders(ActorGroup group) => SetOf(group) ?? allActorHitColliders_InScene_Both;
 
     /// The list of a group, made on first use.
     public List<ActorBase> GetGroupActors(ActorGroup group)
@@ -153,25 +149,7 @@ public sealed class RoomContentController
         return list;
     }
 
-    public bool[]? GetDoorIsExist(RoomDoorType type) => type switch
-    {
-        RoomDoorType.TLDR => TLDR,
-        RoomDoorType.TLD => TLD,
-        RoomDoorType.LDR => LDR,
-        RoomDoorType.DRT => DRT,
-        RoomDoorType.RTL => RTL,
-        RoomDoorType.TL => TL,
-        RoomDoorType.LD => LD,
-        RoomDoorType.DR => DR,
-        RoomDoorType.RT => RT,
-        RoomDoorType.TD => TD,
-        RoomDoorType.LR => LR,
-        RoomDoorType.T => T,
-        RoomDoorType.L => L,
-        RoomDoorType.D => D,
-        RoomDoorType.R => R,
-        _ => null,
-    };
+    public bool[]? GetDoorIsExist(RoomDoorType type) => RoomDoorSets.DoorMask(type);
 
     // ---- clearing ----------------------------------------------------------------------------
 

@@ -44,22 +44,22 @@ public sealed class RoomDataManager
     public string roomDataStr = "";
     public string bossDataStr = "";
 
-    // The door sets each template door set can serve, in this order.
-    public RoomDoorType[] TLDR = [RoomDoorType.TLDR, RoomDoorType.TLD, RoomDoorType.LDR, RoomDoorType.DRT, RoomDoorType.RTL, RoomDoorType.TL, RoomDoorType.LD, RoomDoorType.DR, RoomDoorType.RT, RoomDoorType.TD, RoomDoorType.LR, RoomDoorType.T, RoomDoorType.L, RoomDoorType.D, RoomDoorType.R];
-    public RoomDoorType[] TLD = [RoomDoorType.TLD, RoomDoorType.TL, RoomDoorType.TD, RoomDoorType.LD, RoomDoorType.T, RoomDoorType.L, RoomDoorType.D];
-    public RoomDoorType[] LDR = [RoomDoorType.LDR, RoomDoorType.LD, RoomDoorType.DR, RoomDoorType.LR, RoomDoorType.L, RoomDoorType.D, RoomDoorType.R];
-    public RoomDoorType[] DRT = [RoomDoorType.DRT, RoomDoorType.DR, RoomDoorType.RT, RoomDoorType.TD, RoomDoorType.D, RoomDoorType.R, RoomDoorType.T];
-    public RoomDoorType[] RTL = [RoomDoorType.RTL, RoomDoorType.RT, RoomDoorType.LR, RoomDoorType.TL, RoomDoorType.R, RoomDoorType.T, RoomDoorType.L];
-    public RoomDoorType[] TL = [RoomDoorType.TL, RoomDoorType.T, RoomDoorType.L];
-    public RoomDoorType[] LD = [RoomDoorType.LD, RoomDoorType.L, RoomDoorType.D];
-    public RoomDoorType[] DR = [RoomDoorType.DR, RoomDoorType.D, RoomDoorType.R];
-    public RoomDoorType[] RT = [RoomDoorType.RT, RoomDoorType.R, RoomDoorType.T];
-    public RoomDoorType[] TD = [RoomDoorType.TD, RoomDoorType.T, RoomDoorType.D];
-    public RoomDoorType[] LR = [RoomDoorType.LR, RoomDoorType.L, RoomDoorType.R];
-    public RoomDoorType[] T = [RoomDoorType.T];
-    public RoomDoorType[] L = [RoomDoorType.L];
-    public RoomDoorType[] D = [RoomDoorType.D];
-    public RoomDoorType[] R = [RoomDoorType.R];
+    // The door sets each template door set can serve; the shared rows of RoomDoorSets.
+    public readonly RoomDoorType[] TLDR = RoomDoorSets.ServedBy(RoomDoorType.TLDR)!;
+    public readonly RoomDoorType[] TLD = RoomDoorSets.ServedBy(RoomDoorType.TLD)!;
+    public readonly RoomDoorType[] LDR = RoomDoorSets.ServedBy(RoomDoorType.LDR)!;
+    public readonly RoomDoorType[] DRT = RoomDoorSets.ServedBy(RoomDoorType.DRT)!;
+    public readonly RoomDoorType[] RTL = RoomDoorSets.ServedBy(RoomDoorType.RTL)!;
+    public readonly RoomDoorType[] TL = RoomDoorSets.ServedBy(RoomDoorType.TL)!;
+    public readonly RoomDoorType[] LD = RoomDoorSets.ServedBy(RoomDoorType.LD)!;
+    public readonly RoomDoorType[] DR = RoomDoorSets.ServedBy(RoomDoorType.DR)!;
+    public readonly RoomDoorType[] RT = RoomDoorSets.ServedBy(RoomDoorType.RT)!;
+    public readonly RoomDoorType[] TD = RoomDoorSets.ServedBy(RoomDoorType.TD)!;
+    public readonly RoomDoorType[] LR = RoomDoorSets.ServedBy(RoomDoorType.LR)!;
+    public readonly RoomDoorType[] T = RoomDoorSets.ServedBy(RoomDoorType.T)!;
+    public readonly RoomDoorType[] L = RoomDoorSets.ServedBy(RoomDoorType.L)!;
+    public readonly RoomDoorType[] D = RoomDoorSets.ServedBy(RoomDoorType.D)!;
+    public readonly RoomDoorType[] R = RoomDoorSets.ServedBy(RoomDoorType.R)!;
 
     private Task? parse;
 
@@ -265,23 +265,5 @@ public sealed class RoomDataManager
     }
 
     /// The door sets a template of this door set can serve; none for NULL.
-    public RoomDoorType[]? GetCompatibilityDoorType(RoomDoorType type) => type switch
-    {
-        RoomDoorType.TLDR => TLDR,
-        RoomDoorType.TLD => TLD,
-        RoomDoorType.LDR => LDR,
-        RoomDoorType.DRT => DRT,
-        RoomDoorType.RTL => RTL,
-        RoomDoorType.TL => TL,
-        RoomDoorType.LD => LD,
-        RoomDoorType.DR => DR,
-        RoomDoorType.RT => RT,
-        RoomDoorType.TD => TD,
-        RoomDoorType.LR => LR,
-        RoomDoorType.T => T,
-        RoomDoorType.L => L,
-        RoomDoorType.D => D,
-        RoomDoorType.R => R,
-        _ => null,
-    };
+    public RoomDoorType[]? GetCompatibilityDoorType(RoomDoorType type) => RoomDoorSets.ServedBy(type);
 }

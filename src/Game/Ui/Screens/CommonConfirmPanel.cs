@@ -107,14 +107,10 @@ public sealed class CommonConfirmPanel : UIPanelBase
     /// The dialogue's template: a dimmed screen, the box, the message and a row of four buttons.
     public static void Build(SceneObject root)
     {
-        RectTransform self = root.AddComponent<RectTransform>();
-        self.Stretch();
-        UiBuild.Fill(self, UiBuild.Dim);
-        CommonConfirmPanel panel = root.AddComponent<CommonConfirmPanel>();
+        CommonConfirmPanel panel = UiBuild.DimmedScreen<CommonConfirmPanel>(root);
         panel.haveSelected = true;
 
-        RectTransform box = UiBuild.Centred(root.Transform, "Dialog", new Vector2(1100f, 520f));
-        UiBuild.Fill(box, UiBuild.DialogColour);
+        RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1100f, 520f));
         RectTransform messageArea = UiBuild.Rect(box.Transform, "Message", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(60f, 190f), new Vector2(-60f, -50f));
         panel.text = UiBuild.Label(messageArea.Transform, "Text", "", 46f);
 

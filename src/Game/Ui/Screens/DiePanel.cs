@@ -80,10 +80,7 @@ public sealed class DiePanel : UIPanelBase
 
     public static void Build(SceneObject root)
     {
-        RectTransform self = root.AddComponent<RectTransform>();
-        self.Stretch();
-        UiBuild.Fill(self, UiBuild.Dim);
-        DiePanel panel = root.AddComponent<DiePanel>();
+        DiePanel panel = UiBuild.DimmedScreen<DiePanel>(root);
         panel.haveSelected = true;
         StandInPanel.Localised(UiBuild.Centred(root.Transform, "Heading", new Vector2(1200f, 100f), new Vector2(0f, 400f)).Transform, "Text", "死亡界面标题", 64f);
         RectTransform picture = UiBuild.Centred(root.Transform, "DieCamera", new Vector2(768f, 432f), new Vector2(0f, 130f));

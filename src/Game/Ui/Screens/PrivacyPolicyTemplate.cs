@@ -14,13 +14,9 @@ public static class PrivacyPolicyTemplate
 
     public static void Build(SceneObject root)
     {
-        RectTransform self = root.AddComponent<RectTransform>();
-        self.Stretch();
-        UiBuild.Fill(self, UiBuild.Dim);
-        PrivacyPolicyPanel panel = root.AddComponent<PrivacyPolicyPanel>();
+        PrivacyPolicyPanel panel = UiBuild.DimmedScreen<PrivacyPolicyPanel>(root);
 
-        RectTransform box = UiBuild.Centred(root.Transform, "Dialog", new Vector2(1400f, 860f));
-        UiBuild.Fill(box, UiBuild.DialogColour);
+        RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1400f, 860f));
         RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f));
         StandInPanel.Localised(head.Transform, "Text", "隐私政策", 60f);
         RectTransform body = UiBuild.Rect(box.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(70f, 180f), new Vector2(-70f, -150f));

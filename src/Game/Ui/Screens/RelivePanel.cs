@@ -57,13 +57,9 @@ public sealed class RelivePanel : UIPanelBase
 
     public static void Build(SceneObject root)
     {
-        RectTransform self = root.AddComponent<RectTransform>();
-        self.Stretch();
-        UiBuild.Fill(self, UiBuild.Dim);
-        RelivePanel panel = root.AddComponent<RelivePanel>();
+        RelivePanel panel = UiBuild.DimmedScreen<RelivePanel>(root);
         panel.haveSelected = true;
-        RectTransform box = UiBuild.Centred(root.Transform, "Dialog", new Vector2(900f, 420f));
-        UiBuild.Fill(box, UiBuild.DialogColour);
+        RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(900f, 420f));
         panel.reliveButton = MakeButton(box.Transform, "Relive", UiBuild.BlueColour, new Vector2(-200f, -130f), GameTexts.Get("确定"));
         panel.giveUpButton = MakeButton(box.Transform, "GiveUp", UiBuild.RedColour, new Vector2(200f, -130f), GameTexts.Get("取消"));
         panel.reliveButton.OnClick.AddListener(panel.Relive);

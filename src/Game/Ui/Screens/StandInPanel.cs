@@ -45,13 +45,9 @@ public abstract class StandInPanel : UIPanelBase, IUiCommandTarget
     /// OnButton) before the back button, linked left to right; the first button is selected when it shows.
     protected static T BuildDialog<T>(SceneObject root, string headingKey, string messageKey, params string[] extraKeys) where T : StandInPanel, new()
     {
-        RectTransform self = root.AddComponent<RectTransform>();
-        self.Stretch();
-        UiBuild.Fill(self, UiBuild.Dim);
-        T panel = root.AddComponent<T>();
+        T panel = UiBuild.DimmedScreen<T>(root);
         panel.haveSelected = true;
-        RectTransform box = UiBuild.Centred(root.Transform, "Dialog", new Vector2(1200f, 620f));
-        UiBuild.Fill(box, UiBuild.DialogColour);
+        RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1200f, 620f));
         RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f));
         panel.heading = Localised(head.Transform, "Text", headingKey, 60f);
         RectTransform body = UiBuild.Rect(box.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(60f, 180f), new Vector2(-60f, -150f));

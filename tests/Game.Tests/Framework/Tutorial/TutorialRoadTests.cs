@@ -32,17 +32,6 @@ public class TutorialRoadTests
 
     private static PlayerActor Player(GameManager gm) => gm.playerActors[0];
 
-    private static void UntilPlaying(GameRoad road)
-    {
-        for (int i = 0; i < 10 * Second; i++)
-        {
-            road.Frames(1);
-            GameManager? gm = GameManager.instance;
-            if (gm != null && gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null && !gm.isLoadingLevel) return;
-        }
-        throw new InvalidOperationException("the room never started: " + string.Join("\n", road.Texts.TakeLast(20)));
-    }
-
     private static void Until(GameRoad road, Func<bool> done, float seconds, string what)
     {
         for (int i = 0; i < seconds * Second; i++)
@@ -67,7 +56,7 @@ public class TutorialRoadTests
         Door door = Room(gm).doors.First(d => d != null && d.ToRoom == next)!;
         Assert.True(door.doorIsOpen);
         door.OnTrigger(HurtBox(Player(gm)));
-        UntilPlaying(road);
+        road.UntilPlaying();
         Assert.Same(next, Room(gm).roomInfo);
     }
 
@@ -99,7 +88,7 @@ public class TutorialRoadTests
         GameManager gm = road.RunToTitle();
         Assert.False(gm.statisticsManager.GetToutorialRecord());
         gm.NewGameByTitle();
-        UntilPlaying(road);
+        road.UntilPlaying();
 
         // The tutorial starts without the character select: the first character plays, able to move.
         Assert.Equal(GameManager.FirstActorId, gm.levelSaveData!.playerSaveData.actorId);
@@ -205,7 +194,7 @@ public class TutorialRoadTests
         using var road = new GameRoad();
         GameManager gm = road.RunToTitle();
         gm.NewGameByTitle();
-        UntilPlaying(road);
+        road.UntilPlaying();
         RoomInfo[] rooms = Enumerable.Range(0, 4).Select(x => gm.mapCreater.point2RoomDic[new Vector2Int(x, 0)]).ToArray();
         for (int r = 1; r < 4; r++)
         {

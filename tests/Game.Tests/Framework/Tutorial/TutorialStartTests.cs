@@ -29,18 +29,30 @@ public class TutorialStartTests
 
     private const int Second = 60;
 
-    private static void UntilPlaying(GameRoad road)
+    private static PlayerActor Player(GameManager gm) => gm.playerActors[0];
+
+    /// Every enemy of the current room takes a hit it cannot survive.
+    private static void KillEnemies(GameManager gm)
     {
-        for (int i = 0; i < 10 * Second; i++)
-        {
-            road.Frames(1);
-            GameManager? gm = GameManager.instance;
-            if (gm != null && gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null && !gm.isLoadingLevel) return;
-        }
-        throw new InvalidOperationException("the room never started: " + string.Join("\n", road.Texts.TakeLast(20)));
+        foreach (ActorBase a in gm.currentRoomContent!.GetGroupActors(ActorGroup.Enemy).ToArray())
+            a.lifeSystem.Hit(new HitMessage { damage = 99999f, hitPoint = a.GetCenterPosition(), hitType = HitType.Bullet });
     }
 
-    private static PlayerActor Player(GameManager gm) => gm.playerActors[0];
+    /// Clears the current room and walks the player through its door to `next`.
+    private static void ClearAndGoTo(GameRoad road, PlayerActor player, RoomInfo next)
+    {
+        RoomContentController room = road.Manager.currentRoomContent!;
+        KillEnemies(road.Manager);
+        road.Frames(3);
+        room.doors.First(d => d != null && d.ToRoom == next)!.OnTrigger(player.actorHitColliders[0].collider!);
+        road.UntilPlaying();
+    }
+
+    /// From the tutorial's first room through its fights into the boss room.
+    private static void ToBossRoom(GameRoad road, PlayerActor player)
+    {
+        for (int r = 1; r < 4; r++) ClearAndGoTo(road, player, road.Manager.mapCreater.point2RoomDic[new Vector2Int(r, 0)]);
+    }
 
     private static void Teleport(PlayerActor player, Vector2 at)
     {
@@ -58,7 +70,7 @@ public class TutorialStartTests
         GameManager gm = road.RunToTitle();
         if (chosen is int id) gm.playerActorId = id;
         gm.NewGameByTitle();
-        UntilPlaying(road);
+        road.UntilPlaying();
         PlayerActor player = Player(gm);
         Assert.IsType<PlayerController>(player.actorContor);
         Assert.Equal(GameManager.FirstActorId, gm.levelSaveData!.playerSaveData.actorId);
@@ -76,7 +88,7 @@ public class TutorialStartTests
         using var road = new GameRoad();
         GameManager gm = road.RunToTitle();
         gm.NewGameByTitle();
-        UntilPlaying(road);
+        road.UntilPlaying();
         PlayerActor player = Player(gm);
         // The run starts with the player standing on the tutorial's floor.
         road.Frames(Second / 2);
@@ -85,16 +97,7 @@ public class TutorialStartTests
 
         for (int r = 0; r < rooms.Length; r++)
         {
-            if (r > 0)
-            {
-                RoomContentController room = gm.currentRoomContent!;
-                foreach (ActorBase a in room.GetGroupActors(ActorGroup.Enemy).ToArray())
-                    a.lifeSystem.Hit(new HitMessage { damage = 99999f, hitPoint = a.GetCenterPosition(), hitType = HitType.Bullet });
-                road.Frames(3);
-                Door door = room.doors.First(d => d != null && d.ToRoom == rooms[r])!;
-                door.OnTrigger(player.actorHitColliders[0].collider!);
-                UntilPlaying(road);
-            }
+            if (r > 0) ClearAndGoTo(road, player, rooms[r]);
             int expected = MapCreater.TutorialNpcs.Count(n => n.room == new Vector2Int(r, 0));
             List<NPC_Tutorial_Normal> guides = [];
             for (int f = 0; f < Second && guides.Count < expected; f++)
@@ -120,13 +123,13 @@ public class TutorialStartTests
         using var road = new GameRoad();
         GameManager gm = road.RunToTitle();
         gm.NewGameByTitle();
-        UntilPlaying(road);
+        road.UntilPlaying();
         PlayerActor player = Player(gm);
         road.Frames(Second / 2);
         float floor = player.Transform.Position.Y;
         RoomInfo chestRoom = gm.mapCreater.point2RoomDic[new Vector2Int(1, 0)];
         gm.currentRoomContent!.doors.First(d => d != null && d.ToRoom == chestRoom)!.OnTrigger(player.actorHitColliders[0].collider!);
-        UntilPlaying(road);
+        road.UntilPlaying();
 
         ChestBox chest = gm.currentRoomContent!.chestBoxs.OrderBy(c => c.Transform.Position.X).First();
         // Walks in from the left: the touch opens the chest, then the item rises out of it.
@@ -155,21 +158,11 @@ public class TutorialStartTests
         using var road = new GameRoad();
         GameManager gm = road.RunToTitle();
         gm.NewGameByTitle();
-        UntilPlaying(road);
+        road.UntilPlaying();
         PlayerActor player = Player(gm);
-        for (int r = 1; r < 4; r++)
-        {
-            RoomContentController room = gm.currentRoomContent!;
-            foreach (ActorBase a in room.GetGroupActors(ActorGroup.Enemy).ToArray())
-                a.lifeSystem.Hit(new HitMessage { damage = 99999f, hitPoint = a.GetCenterPosition(), hitType = HitType.Bullet });
-            road.Frames(3);
-            RoomInfo next = gm.mapCreater.point2RoomDic[new Vector2Int(r, 0)];
-            room.doors.First(d => d != null && d.ToRoom == next)!.OnTrigger(player.actorHitColliders[0].collider!);
-            UntilPlaying(road);
-        }
+        ToBossRoom(road, player);
         int before = road.Entries.Count;
-        foreach (ActorBase a in gm.currentRoomContent!.GetGroupActors(ActorGroup.Enemy).ToArray())
-            a.lifeSystem.Hit(new HitMessage { damage = 99999f, hitPoint = a.GetCenterPosition(), hitType = HitType.Bullet });
+        KillEnemies(gm);
         road.Frames(Second);
 
         Assert.True(gm.currentRoomContent!.roomInfo!.roomInfoSaveData.isClear);
@@ -183,21 +176,11 @@ public class TutorialStartTests
         using var road = new GameRoad();
         GameManager gm = road.RunToTitle();
         gm.NewGameByTitle();
-        UntilPlaying(road);
+        road.UntilPlaying();
         PlayerActor player = Player(gm);
-        for (int r = 1; r < 4; r++)
-        {
-            RoomContentController room = gm.currentRoomContent!;
-            foreach (ActorBase a in room.GetGroupActors(ActorGroup.Enemy).ToArray())
-                a.lifeSystem.Hit(new HitMessage { damage = 99999f, hitPoint = a.GetCenterPosition(), hitType = HitType.Bullet });
-            road.Frames(3);
-            RoomInfo next = gm.mapCreater.point2RoomDic[new Vector2Int(r, 0)];
-            room.doors.First(d => d != null && d.ToRoom == next)!.OnTrigger(player.actorHitColliders[0].collider!);
-            UntilPlaying(road);
-        }
+        ToBossRoom(road, player);
         // The player stays by the door it came in through, so the view rests on the room's left.
-        foreach (ActorBase a in gm.currentRoomContent!.GetGroupActors(ActorGroup.Enemy).ToArray())
-            a.lifeSystem.Hit(new HitMessage { damage = 99999f, hitPoint = a.GetCenterPosition(), hitType = HitType.Bullet });
+        KillEnemies(gm);
         TutorialManager controller = road.Host.Runtime.FindComponent<TutorialManager>()!;
         NPC_Tutorial_Ending? ending = null;
         for (int f = 0; f < 8 * Second && ending?.dialog?.dialogBoxList.Count is not > 0; f++)

@@ -4,6 +4,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
 using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Items.Effects;
 
@@ -18,20 +19,9 @@ public class ActiveToolProtocolTests : IDisposable
     public ActiveToolProtocolTests()
     {
         GameManager.isShowFirstScreen = true;
-        host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
-        for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
+        host = MainRun.Start(folder);
         GameManager gm = GameManager.instance!;
-        gm.statisticsManager.SetToutorialRecord(true);
-        if (gm.roomDataManager.roomDataStr != gm.usefulAssets.roomMap)
-        {
-            var library = new RoomDataManager();
-            library.Init(gm.usefulAssets.roomMap, gm.usefulAssets.bossMap);
-            library.WaitForInit();
-            gm.roomDataManager = library;
-            gm.mapCreater.roomDataManager = library;
-        }
-        gm.NewGameByTitle();
-        for (int i = 0; i < 600 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null); i++) host.Frame(Frame);
+        MainRun.NewGame(host);
         player = gm.playerActors[0];
     }
 

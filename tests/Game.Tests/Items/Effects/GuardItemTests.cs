@@ -11,6 +11,7 @@ using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Items.Effects;
 
@@ -29,23 +30,11 @@ public class GuardItemTests : IDisposable
     {
         Log.OnEntry += Record;
         GameManager.isShowFirstScreen = true;
-        host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
-        for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
+        host = MainRun.Start(folder);
         gm = GameManager.instance!;
-        gm.statisticsManager.SetToutorialRecord(true);
         // The first character, with its body points to wear items on.
         gm.playerActorId = 1;
-        // An earlier test may have left its own room library in place of the shipped one.
-        if (gm.roomDataManager.roomDataStr != gm.usefulAssets.roomMap)
-        {
-            var library = new RoomDataManager();
-            library.Init(gm.usefulAssets.roomMap, gm.usefulAssets.bossMap);
-            library.WaitForInit();
-            gm.roomDataManager = library;
-            gm.mapCreater.roomDataManager = library;
-        }
-        gm.NewGameByTitle();
-        for (int i = 0; i < 600 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null); i++) host.Frame(Frame);
+        MainRun.NewGame(host);
         player = gm.playerActors[0];
     }
 

@@ -3,6 +3,7 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Items.Effects;
 
@@ -17,12 +18,9 @@ public class ProtectiveItemTests : IDisposable
     public ProtectiveItemTests()
     {
         GameManager.isShowFirstScreen = true;
-        host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
-        for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
+        host = MainRun.Start(folder);
         GameManager gm = GameManager.instance!;
-        gm.statisticsManager.SetToutorialRecord(true);
-        gm.NewGameByTitle();
-        for (int i = 0; i < 600 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null); i++) host.Frame(Frame);
+        MainRun.NewGame(host);
         player = gm.playerActors[0];
     }
 

@@ -8,6 +8,7 @@ using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Ui.Hud;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Ui.Hud;
 
@@ -51,22 +52,10 @@ public class ArrowpointToEnemysRunTests : IDisposable
     public ArrowpointToEnemysRunTests()
     {
         GameManager.isShowFirstScreen = true;
-        host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
-        for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
+        host = MainRun.Start(folder);
         gm = GameManager.instance!;
-        gm.statisticsManager.SetToutorialRecord(true);
         gm.playerActorId = 1;
-        // An earlier test may have left its own room library in place of the shipped one.
-        if (gm.roomDataManager.roomDataStr != gm.usefulAssets.roomMap)
-        {
-            var library = new RoomDataManager();
-            library.Init(gm.usefulAssets.roomMap, gm.usefulAssets.bossMap);
-            library.WaitForInit();
-            gm.roomDataManager = library;
-            gm.mapCreater.roomDataManager = library;
-        }
-        gm.NewGameByTitle();
-        for (int i = 0; i < 600 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null); i++) host.Frame(Frame);
+        MainRun.NewGame(host);
         arrows = gm.arrowpointToEnemys;
         UiSystem.ScreenSize = new Vector2(1920f, 1080f);
         gm.referenceVariables.cameraController!.cameraSizeTarget = 5f;

@@ -12,6 +12,7 @@ using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Ui.Controls;
 using Cellbound.Game.Ui.Hud;
 using Cellbound.Game.Ui.Screens;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Ui.Hud;
 
@@ -27,18 +28,7 @@ public class HudRunTests : IDisposable
     {
         GameManager.isShowFirstScreen = true;
         Log.OnEntry += Add;
-        host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
-        for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
-        Gm.statisticsManager.SetToutorialRecord(true);
-        // A first start asks for the language over everything; this player has chosen.
-        if (Gm.roomDataManager.roomDataStr != Gm.usefulAssets.roomMap)
-        {
-            var library = new RoomDataManager();
-            library.Init(Gm.usefulAssets.roomMap, Gm.usefulAssets.bossMap);
-            library.WaitForInit();
-            Gm.roomDataManager = library;
-            Gm.mapCreater.roomDataManager = library;
-        }
+        host = MainRun.Start(folder);
     }
 
     public void Dispose()

@@ -6,6 +6,7 @@ using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui.Screens;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Ui.Screens;
 
@@ -19,17 +20,7 @@ public class DiePanelRunTests : IDisposable
     public DiePanelRunTests()
     {
         GameManager.isShowFirstScreen = true;
-        host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
-        for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
-        Gm.statisticsManager.SetToutorialRecord(true);
-        if (Gm.roomDataManager.roomDataStr != Gm.usefulAssets.roomMap)
-        {
-            var library = new RoomDataManager();
-            library.Init(Gm.usefulAssets.roomMap, Gm.usefulAssets.bossMap);
-            library.WaitForInit();
-            Gm.roomDataManager = library;
-            Gm.mapCreater.roomDataManager = library;
-        }
+        host = MainRun.Start(folder);
     }
 
     public void Dispose()

@@ -3,6 +3,7 @@ using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Ui.Screens;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Ui.Screens;
 
@@ -17,17 +18,7 @@ public class PauseKeyTests : IDisposable
     public PauseKeyTests()
     {
         GameManager.isShowFirstScreen = true;
-        host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
-        for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
-        Gm.statisticsManager.SetToutorialRecord(true);
-        if (Gm.roomDataManager.roomDataStr != Gm.usefulAssets.roomMap)
-        {
-            var library = new RoomDataManager();
-            library.Init(Gm.usefulAssets.roomMap, Gm.usefulAssets.bossMap);
-            library.WaitForInit();
-            Gm.roomDataManager = library;
-            Gm.mapCreater.roomDataManager = library;
-        }
+        host = MainRun.Start(folder);
     }
 
     public void Dispose()
