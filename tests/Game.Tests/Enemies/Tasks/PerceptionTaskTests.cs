@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
@@ -45,7 +46,7 @@ public sealed class PerceptionTaskTests : IDisposable
                 Layer = noWallJump ? LevelSceneBuilder.GroundCantWallJumpLayer : LevelSceneBuilder.GroundLayer,
                 Tag = "Ground",
             };
-            tile.Transform.Position = new Vector3(float.Parse(xy[0]) + 0.5f, float.Parse(xy[1]) + 0.5f, 0f);
+            tile.Transform.Position = new Vector3(float.Parse(xy[0], CultureInfo.InvariantCulture) + 0.5f, float.Parse(xy[1], CultureInfo.InvariantCulture) + 0.5f, 0f);
             tile.AddComponent<BoxCollider>().Size = Vector2.One;
         }
     }
