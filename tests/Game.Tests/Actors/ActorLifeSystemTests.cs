@@ -176,6 +176,45 @@ public sealed class ActorLifeSystemTests : IDisposable
         Assert.Equal(10f - dealt, actor.actorValue.currentHp);
     }
 
+    private static BuffBase Scale(string name, float factor) => new(name)
+    {
+        timeType = BuffTimeType.Always,
+        customData = new BuffDataBase { commonFloat1 = factor },
+    };
+
+    /// Each factor is one damage-taken buff; the speed buff beside them carries a factor too,
+    /// which must scale nothing.
+    [Theory]
+    [InlineData(new float[0], 2f, 8f)]
+    [InlineData(new[] { 2f }, 2f, 6f)]
+    [InlineData(new[] { 2f, 1.5f }, 2f, 4f)]
+    [InlineData(new[] { 0.5f }, 3f, 8.5f)]
+    public void Every_damage_taken_buff_multiplies_a_hit(float[] factors, float damage, float lifeAfter)
+    {
+        ActorBase actor = world.Actor(maxHp: 10f);
+        actor.AddBuff(Scale(BuffNames.SpeedScaleBuff, 3f), false);
+        foreach (float factor in factors) actor.AddBuff(Scale(BuffNames.injureScaleBuff, factor), false);
+
+        actor.lifeSystem.Hit(ActorWorld.Hit(damage));
+
+        Assert.Equal(lifeAfter, actor.actorValue.currentHp, 4);
+    }
+
+    [Fact]
+    public void The_damage_taken_scale_works_on_what_a_parry_leaves_and_spares_extra_damage()
+    {
+        ActorBase actor = world.Actor(maxHp: 10f);
+        actor.AddBuff(Scale(BuffNames.injureScaleBuff, 2f), false);
+        actor.lifeSystem.AddParry(new ParryMessage(false, 1f, ParryMessage.ParryDamageType.fixedDamage_Min_1) { parryDamage = 2f });
+
+        // 3 less the parry's 2 is 1, doubled: 2 (doubling first would leave 4).
+        actor.lifeSystem.Hit(ActorWorld.Hit(3f));
+        Assert.Equal(8f, actor.actorValue.currentHp, 4);
+
+        actor.lifeSystem.Hit(ActorWorld.Hit(3f, HitType.ExtraDamage));
+        Assert.Equal(5f, actor.actorValue.currentHp, 4);
+    }
+
     [Theory]
     [InlineData(ParryMessage.ParryType.Collider, HitType.Bullet, false)]
     [InlineData(ParryMessage.ParryType.Bullet, HitType.Collider, false)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Input;
 using Cellbound.Engine.Ui;
+using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Tests.Harness;
 
@@ -222,6 +223,29 @@ public sealed class PlayerControllerTests
         room.Frames(10);
         Assert.Equal(room.player.playerValue.moveSpeed, room.move.inputVelocityX, 3);
         room.Release(Key.D);
+    }
+
+    /// Buffs are named in the order they are given; with both, the reversal wins.
+    [Theory]
+    [InlineData("", Key.D, 1)]
+    [InlineData(BuffNames.reverseHorizontalDirBuff, Key.D, -1)]
+    [InlineData(BuffNames.reverseHorizontalDirBuff, Key.A, 1)]
+    [InlineData(BuffNames.sniperShootingBuff, Key.D, 0)]
+    [InlineData(BuffNames.reverseHorizontalDirBuff + "," + BuffNames.sniperShootingBuff, Key.D, -1)]
+    public void The_run_follows_the_input_turned_round_or_held_still_by_the_players_buffs(string buffs, Key key, int way)
+    {
+        using var room = new PlayerRoom(OnFloor);
+        foreach (string name in buffs.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            room.player.AddBuff(new BuffBase(name) { timeType = BuffTimeType.Always, buffType = BuffType.Debuff }, false);
+        float x = room.Feet.X;
+
+        room.Hold(key);
+        room.Frames(10);
+
+        Assert.Equal(way * room.player.playerValue.moveSpeed, room.move.inputVelocityX, 3);
+        float moved = room.Feet.X - x;
+        Assert.Equal(way, MathF.Abs(moved) < 0.05f ? 0 : MathF.Sign(moved));
+        room.Release(key);
     }
 
     [Fact]

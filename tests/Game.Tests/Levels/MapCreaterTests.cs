@@ -89,6 +89,78 @@ public class MapCreaterTests(ITestOutputHelper output)
         Assert.Equal(4, map.point2RoomDic.Count);
     }
 
+    /// A generator whose grid holds just `cells`, added in the order written: "x,y" cells
+    /// separated by spaces, "a..b,y" for a row. A one-room generation first binds the
+    /// generator to its record, library and assets.
+    private static MapCreater Layout(string cells)
+    {
+        MapCreater map = Generate(1, Config(1), new LevelSaveData(), StandardLibrary(), Tools());
+        map.point2RoomDic = new Dictionary<Vector2Int, RoomInfo>();
+        map.room_1 = null;
+        map.bossRoom = null;
+        foreach (Vector2Int cell in Cells(cells)) Assert.NotNull(map.AddRoom(cell));
+        return map;
+    }
+
+    private static IEnumerable<Vector2Int> Cells(string text)
+    {
+        foreach (string cell in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] xy = cell.Split(',');
+            string[] span = xy[0].Split("..");
+            int y = int.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture);
+            int from = int.Parse(span[0], System.Globalization.CultureInfo.InvariantCulture);
+            int to = int.Parse(span[^1], System.Globalization.CultureInfo.InvariantCulture);
+            for (int x = from; x <= to; x++) yield return new Vector2Int(x, y);
+        }
+    }
+
+    /// Score = distance from the centre of all rooms + 6, 10, 20 for one, two, three doors and
+    /// nothing for four; a later room must score strictly higher to win.
+    [Theory]
+    [InlineData("0,0 1,0 -1,0 0,1 0,-1", "1,0")]          // four doors earn nothing; the arms tie and the first stays
+    [InlineData("-3..3,0 0,1", "0,0")]                    // three doors outweigh two doors two rooms out
+    [InlineData("0..4,0", "1,0")]                         // two doors one off the centre beat the ends and the middle
+    [InlineData("-12..12,0 0,1", "-11,0")]                // far enough out, distance beats the three-door junction
+    [InlineData("5,5", "5,5")]
+    public void The_start_room_is_the_best_scored_room_the_first_of_equals(string cells, string start)
+    {
+        MapCreater map = Layout(cells);
+        map.RefreshAllRoomCenter();
+
+        map.SelectStartRoom();
+
+        Assert.Equal(Cells(start).Single(), map.room_1!.mapPoint);
+        Assert.Equal([map.room_1], map.point2RoomDic.Values.Where(r => r.functionType == RoomFunctionType.Start));
+    }
+
+    /// A dead end earns an elevator room when the two rooms behind it are a plain corridor; the
+    /// elevator hangs on the dead end alone, never in a cell that touches a second room.
+    [Theory]
+    [InlineData("0..3,0", "", "0,0 3,0")]
+    [InlineData("0..2,0", "", "")]                        // one corridor room behind is not enough
+    [InlineData("0..3,0", "0,0", "3,0")]                  // the start room is never a dead end here
+    [InlineData("0..3,0 1,1", "", "")]                    // a junction two rooms in breaks the corridor
+    [InlineData("0..4,0 4,1", "", "0,0 4,1")]             // a corridor may turn
+    [InlineData("0,0 0,1 0,2 1,2 2,2 2,1 2,0", "", "0,0 2,0")] // between the arms of a U, a cell touches both
+    public void Long_dead_ends_get_an_elevator_room_hung_on_them_alone(string cells, string start, string deadEnds)
+    {
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            MapCreater map = Layout(cells);
+            foreach (Vector2Int cell in Cells(start)) map.GetRoomByPoint(cell)!.functionType = RoomFunctionType.Start;
+            Expand.SetRandomSeed(seed);
+
+            map.CreatElevatorRoom();
+
+            List<RoomInfo> elevators = map.point2RoomDic.Values.Where(r => r.functionType == RoomFunctionType.Elevator).ToList();
+            Assert.All(elevators, e => Assert.Equal(1, e.GetNeighborCount()));
+            Assert.All(elevators, e => Assert.Equal("pre", e.roomData.Get("name").ToStr()));
+            IEnumerable<Vector2Int> hosts = elevators.Select(e => e.GetNeighborRoomArray().Single(r => r != null)!.mapPoint);
+            Assert.Equal(Cells(deadEnds).OrderBy(c => c.x).ThenBy(c => c.y), hosts.OrderBy(c => c.x).ThenBy(c => c.y));
+        }
+    }
+
     [Theory]
     [InlineData(-5f)]
     [InlineData(5f)]

@@ -166,4 +166,37 @@ public sealed class NetworkTimeTests
         Assert.True(clock.holidyMap[20270101]);
         Assert.False(clock.holidyMap[20270102]);
     }
+
+    /// Table entries as "days from today:workday", apart by spaces, on a clock without a time
+    /// server (so today is the device's). Only "workday" 2 is a rest day; a date the table does
+    /// not list counts as one too.
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("-1:1 1:1", true)]
+    [InlineData("0:2", true)]
+    [InlineData("0:1", false)]
+    [InlineData("0:0 -1:2", false)]
+    public void Today_is_a_rest_day_unless_the_table_lists_it_as_a_working_day(string entries, bool rest)
+    {
+        // A run that straddles midnight is done again on the new date.
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var clock = new NetworkTime(() => new ServiceSettings { timeServer = "" });
+            DateTime today = clock.GetCurrentTime().Date;
+            IEnumerable<string> list = entries.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(e =>
+            {
+                string[] parts = e.Split(':');
+                DateTime day = today.AddDays(int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture));
+                int date = day.Year * 10000 + day.Month * 100 + day.Day;
+                return "{\"date\":" + date + ",\"workday\":" + parts[1] + "}";
+            });
+            clock.AddHolidays("{\"data\":{\"list\":[" + string.Join(",", list) + "]}}");
+
+            bool answer = clock.IsHoliday();
+
+            if (clock.GetCurrentTime().Date != today) continue;
+            Assert.Equal(rest, answer);
+            return;
+        }
+    }
 }

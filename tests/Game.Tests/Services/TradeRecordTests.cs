@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Json;
 using Cellbound.Engine.Platform;
+using Cellbound.Game.Framework;
 using Cellbound.Game.Services;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Tests.Harness;
@@ -67,5 +68,30 @@ public sealed class TradeRecordTests : IDisposable
         JsonArray aside = Assert.IsType<JsonArray>(SaveManager.Load(TradeRecord.FileName, TradeRecord.DamagedKey));
         Assert.Equal("{\"key\":\"ChargeRecord\",\"value\":[{\"count\":\"lots\"}]}", JsonText.Write(aside.Single()));
         Assert.Equal(7, owner.RemainAmount);
+    }
+
+    /// A spend of 5 from a balance of `credit`, on a game started for that channel.
+    [Theory]
+    [InlineData("adonly", false, 0, WatchADGetStonePanel.PanelName)]
+    [InlineData("adonly", true, 0, WatchADGetStonePanel.PanelName)]
+    [InlineData("adonly", false, 9, "")]
+    [InlineData("purchasing", false, 0, "")]
+    [InlineData("purchasing", true, 0, PayPanel.PanelName)]
+    [InlineData("steam", true, 0, PayPanel.PanelName)]
+    public void A_refused_spend_opens_the_advert_panel_on_an_adverts_only_channel_whatever_was_asked(string channel, bool showPayPanel, int credit,
+        string opened)
+    {
+        using var road = new GameRoad(ChannelConfig.ByName(channel));
+        GameManager gm = road.RunToTitle();
+        if (credit > 0) gm.payManager.tradeRecord.Charge(Reward(credit));
+
+        bool paid = gm.payManager.tradeRecord.Pay(5, showPayPanel);
+        road.Frames(5);
+
+        Assert.Equal(credit >= 5, paid);
+        Assert.Equal(Math.Max(0, credit - 5), gm.payManager.RemainAmount);
+        string[] shown = new[] { WatchADGetStonePanel.PanelName, PayPanel.PanelName }
+            .Where(name => gm.uimanager.panelDic.GetValueOrDefault(name) != null).ToArray();
+        Assert.Equal(opened.Length == 0 ? [] : [opened], shown);
     }
 }

@@ -246,6 +246,31 @@ public sealed class BulletBehaviourTests : IDisposable
         Assert.True(ray.lastFrameState.isEnd);
     }
 
+    [Fact]
+    public void A_ray_deals_no_damage_while_its_beam_opens_or_closes()
+    {
+        ActorBase enemy = world.Actor(new Vector2(3f, 0f));
+        BulletValue value = CombatWorld.Ball(speed: 20f, range: 6f, damage: 1f);
+        value.bulletType = BulletType.ray;
+        value.rayBulletLifeTime = 1f;
+        value.rayHitMultiTimes = true;
+        value.shootRate = 0f;
+        value.rayTemplate = CombatTemplates.RayBullet(world.road.Host.Runtime);
+        BulletBehaviour ray = world.Fire(value, Vector2.Zero, Vector2.UnitX);
+        RayBulletObject beam = ray.rayObject!;
+        float opening = beam.PreAnimTime(), closing = value.rayBulletLifeTime - beam.SufAnimTime();
+        Assert.True(opening > 0f && closing < value.rayBulletLifeTime, "the beam has opening and closing frames");
+        var hits = new List<float>();
+        ray.OnBulletHit += _ => hits.Add(ray.realTotleTime);
+
+        world.Frames(70);
+
+        // Every frame of the full beam hurts; none of the opening or closing ones do.
+        Assert.InRange(hits[0], opening, opening + CombatWorld.Frame + 0.001f);
+        Assert.InRange(hits[^1], closing - CombatWorld.Frame - 0.001f, closing);
+        Assert.Equal(100f - hits.Count, enemy.actorValue.currentHp, 3);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f, 0f, 0f)]
     [InlineData(1f, 0f, 0f, 0f, 0f)]

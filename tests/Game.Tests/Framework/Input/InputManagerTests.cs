@@ -1,8 +1,13 @@
+using System.Numerics;
 using Cellbound.Engine.Input;
+using Cellbound.Engine.Rendering;
+using Cellbound.Engine.Touch;
+using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Input;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Tests.Harness;
+using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Tests.Framework.Input;
@@ -75,6 +80,56 @@ public class InputManagerTests : IDisposable
         road.Host.Runtime.Input.FeedKey(Engine.Input.Key.A, true);
         Key(Engine.Input.Key.D, true);
         Assert.Equal(0f, Input.GetHorizontal());
+    }
+
+    /// A stick of our own under the game's control name, with no dead zone and a radius of 50
+    /// screen pixels, so a push reads as its share of them. The finger goes down at its centre,
+    /// then moves by the given pixels (y up).
+    private TouchStick FingerOnStick(string name, float pixelsX, float pixelsY)
+    {
+        // The touch canvas's own sticks step aside: the first stick of a name is the one read.
+        foreach (TouchStick? own in new[] { gm.inputPanel.joyStick, gm.inputPanel.staticJoyStick })
+            if (own != null) own.Enabled = false;
+        Canvas canvas = Canvas.Create("StickCanvas", sortOrder: 1000);
+        RectTransform area = UiBuild.Centred(canvas.Transform, "StickArea", new Vector2(600f, 600f));
+        UiBuild.Fill(area, new Color(0f, 0f, 0f, 0f));
+        TouchStick stick = area.SceneObject.AddComponent<TouchStick>();
+        stick.ControlName = name;
+        stick.Mode = TouchStickMode.Fixed;
+        stick.DeadZone = 0f;
+        stick.Radius = 50f / canvas.ScaleFactor;
+        Vector2 centre = canvas.WorldToScreen(area.Transform.Position);
+        road.Host.Runtime.Input.FeedTouches([(7, centre)]);
+        road.Frames(1);
+        road.Host.Runtime.Input.FeedTouches([(7, centre + new Vector2(pixelsX, -pixelsY))]);
+        road.Frames(1);
+        return stick;
+    }
+
+    /// Pushes in screen pixels of a 50-pixel radius: 10 reads exactly 0.2, 37.5 exactly 0.75.
+    [Theory]
+    [InlineData(1, "Axis", 10f, 0f, 0.75, 0f, 0f)]        // exactly 0.2 is not beyond it
+    [InlineData(1, "Axis", 11f, 0f, 0.75, 1f, 0f)]
+    [InlineData(2, "StaticAxis", -11f, 0f, 0.75, -1f, 0f)]
+    [InlineData(1, "Axis", 0f, 37.5f, 0.75, 0f, 0f)]      // exactly the sensitivity is not beyond it
+    [InlineData(1, "Axis", 0f, -40f, 0.75, 0f, -1f)]
+    [InlineData(2, "StaticAxis", 0f, 40f, 0.75, 0f, 1f)]
+    [InlineData(1, "Axis", 20f, 20f, 0.75, 1f, 0f)]       // past the sideways mark, short of the vertical one
+    [InlineData(1, "Axis", 0f, 25f, 0.4, 0f, 1f)]         // the vertical mark is the setting
+    [InlineData(1, "Axis", 0f, 45f, 0.95, 0f, 0f)]
+    [InlineData(2, "Axis", 40f, 40f, 0.75, 0f, 0f)]       // the fixed stick setting reads only the fixed stick
+    [InlineData(0, "Axis", 40f, 40f, 0.75, 0f, 0f)]       // the direction pad reads no stick
+    public void A_touch_stick_counts_only_beyond_its_marks(int joyType, string stick, float pixelsX, float pixelsY, double sensitivity,
+        float horizontal, float vertical)
+    {
+        gm.gameSetting.leftJoyType = joyType;
+        gm.gameSetting.jumpDownSensitivity = sensitivity;
+
+        TouchStick pushed = FingerOnStick(stick, pixelsX, pixelsY);
+
+        Assert.True(pushed.IsHeld, "the finger holds the stick");
+        Assert.Same(pushed, TouchControls.Of(road.Host.Runtime).Stick(stick));
+        Assert.Equal((horizontal, vertical), (Input.GetHorizontal(), Input.GetVertical()));
     }
 
     [Theory]

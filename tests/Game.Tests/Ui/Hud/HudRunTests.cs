@@ -214,6 +214,24 @@ public class HudRunTests : IDisposable
     }
 
     [Fact]
+    public void The_last_enemy_leaving_the_room_hides_the_boss_bar_and_keeps_the_boss_listed()
+    {
+        PlayerValuePanel hud = StartRun();
+        RoomContentController room = Gm.currentRoomContent!;
+        SceneObject template = host.Runtime.Assets.Load<SceneObject>(RoomTemplatePaths.PlaceholderEnemy)!;
+        ActorBase enemy = room.CreatActor(template.GetComponent<ActorBase>()!, new Vector2(2f, 0.5f))!;
+        ActorBase boss = Dummy(10f);
+        hud.AddBossBar(boss);
+        Frames(2);
+        Assert.True(hud.bossBarParent!.ActiveSelf);
+
+        room.RemoveActor(enemy);
+
+        Assert.False(hud.bossBarParent.ActiveSelf);
+        Assert.Equal([boss], hud.bossList);
+    }
+
+    [Fact]
     public void The_bar_carries_the_localised_name_of_the_boss_it_shows()
     {
         PlayerValuePanel hud = StartRun();

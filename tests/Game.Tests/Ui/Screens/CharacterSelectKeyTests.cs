@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cellbound.Engine.Input;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Tests.Harness;
@@ -5,7 +6,8 @@ using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Tests.Ui.Screens;
 
-/// The character select on the title, headless, driven by keys as its hint tells.
+/// The character select on the title, headless, driven by keys as its hint tells and by drags
+/// over the carousel.
 public sealed class CharacterSelectKeyTests : IDisposable
 {
     private readonly GameRoad road = new();
@@ -40,6 +42,26 @@ public sealed class CharacterSelectKeyTests : IDisposable
         int before = title.actorIndex;
 
         Tap(key);
+        road.Frames(2);
+
+        Assert.Equal(TitlePanel.Wrap(before + step, count), title.actorIndex);
+    }
+
+    /// The movement of a drag's last event, in screen pixels: only more than a tenth of one
+    /// sideways steps; a drag to the right brings the character on the left to the centre.
+    [Theory]
+    [InlineData(0.1f, 0f, 0)]
+    [InlineData(-0.1f, 0f, 0)]
+    [InlineData(0.11f, 0f, 1)]
+    [InlineData(-0.5f, 0f, -1)]
+    [InlineData(30f, 2f, 1)]
+    [InlineData(0.05f, 40f, 0)]
+    public void A_drag_steps_the_carousel_only_when_its_last_move_is_over_a_tenth_sideways(float x, float y, int step)
+    {
+        int count = title.actorUIMessages.actorUIMessages.Count;
+        int before = title.actorIndex;
+
+        title.slideObj!.OnDragEndEvent!(new Vector2(x, y));
         road.Frames(2);
 
         Assert.Equal(TitlePanel.Wrap(before + step, count), title.actorIndex);
