@@ -24,6 +24,16 @@ public static class UiBuild
     public const float NoticeTextSize = 38f;
     public const float SmallTextSize = 28f;
 
+    /// The tint over the face of a control that cannot be used now (continue with no run).
+    public static readonly Color GreyedTint = new(0.45f, 0.45f, 0.5f);
+
+    /// The label of a control that cannot be used now.
+    public static readonly Color InkGreyed = Color.FromBytes(126, 126, 138);
+
+    /// The face of a locked button and the padlock drawn on it.
+    public static readonly Color LockedColour = Color.FromBytes(64, 66, 78);
+    public static readonly Color LockMarkColour = Color.FromBytes(150, 152, 166);
+
     /// A rectangle child of `parent` between two anchors, with offsets from them.
     public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
