@@ -19,7 +19,10 @@ public static class SoundSynth
 
     /// Reads a sound file's text. A file that is not a valid definition is reported and gives a
     /// short silent clip, so whatever plays it goes on.
-    public static AudioClip Parse(string name, string json)
+    public static AudioClip Parse(string name, string json) => Parse(name, json, out _);
+
+    /// As Parse; `clean` tells whether the file was made without a single complaint.
+    public static AudioClip Parse(string name, string json, out bool clean)
     {
         SoundDefinition definition;
         try
@@ -29,14 +32,17 @@ public static class SoundSynth
         catch (JsonRecordException e)
         {
             Log.Error("sound " + name + " is not a valid sound definition: " + e.Message);
+            clean = false;
             return AudioClip.Silent(name);
         }
-        return Render(name, definition);
+        return Render(name, definition, out clean);
     }
 
     /// Makes the clip. Numbers out of range are reported and clamped; unknown waves and notes are
     /// reported and replaced (a square wave, a rest).
-    public static AudioClip Render(string name, SoundDefinition definition)
+    public static AudioClip Render(string name, SoundDefinition definition) => Render(name, definition, out _);
+
+    public static AudioClip Render(string name, SoundDefinition definition, out bool clean)
     {
         var check = new Checker(name);
         int rate = (int)check.Clamp("sampleRate", definition.sampleRate, 8000, 96000);
@@ -92,6 +98,7 @@ public static class SoundSynth
         }
         float gain = master * (peak > 1f ? 1f / peak : 1f);
         for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i] * gain, -1f, 1f);
+        clean = check.Complaints == 0;
         return new AudioClip(name, rate, samples, definition.loop);
     }
 
@@ -237,7 +244,13 @@ public static class SoundSynth
     /// safe value to use instead.
     private sealed class Checker(string name)
     {
-        public void Error(string what) => Log.Error("sound " + name + " " + what);
+        public int Complaints { get; private set; }
+
+        public void Error(string what)
+        {
+            Complaints++;
+            Log.Error("sound " + name + " " + what);
+        }
 
         public float Clamp(string field, float value, float min, float max)
         {

@@ -38,6 +38,39 @@ public class SoundSynthTests
     }
 
     [Fact]
+    public void A_sound_file_is_made_once_for_the_process_but_a_faulty_one_is_made_and_reported_each_time()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "cellbound-sounds-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "sounds"));
+        File.WriteAllText(Path.Combine(root, "sounds", "beep.json"), "{\"voices\": [{\"length\": 0.05}]}");
+        File.WriteAllText(Path.Combine(root, "sounds", "bad.json"), "{\"voices\": [{\"wave\": \"kazoo\"}]}");
+        var errors = new List<string>();
+        void Collect(LogKind kind, string text, string _) { if (kind == LogKind.Error) errors.Add(text); }
+        Log.OnEntry += Collect;
+        try
+        {
+            // Two runtimes' providers over the same files.
+            var first = new SoundFiles(new ContentFiles(root));
+            var second = new SoundFiles(new ContentFiles(root));
+            object? beep = first.Load("sounds/beep", typeof(AudioClip));
+            Assert.Same(beep, second.Load("sounds/beep", typeof(AudioClip)));
+            Assert.NotSame(first.Load("sounds/bad", typeof(AudioClip)), second.Load("sounds/bad", typeof(AudioClip)));
+            Assert.Equal(2, errors.Count(e => e.Contains("kazoo")));
+
+            // A file changed on disk is made afresh.
+            File.WriteAllText(Path.Combine(root, "sounds", "beep.json"), "{\"voices\": [{\"length\": 0.08}]}");
+            var longer = (AudioClip)second.Load("sounds/beep", typeof(AudioClip))!;
+            Assert.NotSame(beep, longer);
+            Assert.True(longer.Length > 0.1f);
+        }
+        finally
+        {
+            Log.OnEntry -= Collect;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_voice_lasts_its_length_plus_its_release()
     {
         var clip = SoundSynth.Render("beep", new SoundDefinition
