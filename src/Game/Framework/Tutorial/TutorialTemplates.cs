@@ -32,8 +32,9 @@ public static class TutorialTemplates
     /// The zone's centre relative to the figure: its top stays 1.5 units above the figure.
     public static readonly Vector2 TalkZoneOffset = new(0f, -3.5f);
 
-    /// Where the talk prompt shows above a figure, units from its centre.
-    public static readonly Vector3 PromptOffset = new(0f, 1.1f, 0f);
+    /// Where the talk prompt shows by a figure, units from its centre: just under it, clear of
+    /// the pointer line its speech bubbles rise on.
+    public static readonly Vector3 PromptOffset = new(0f, -1f, 0f);
 
     /// The figure picture's sort order: over the tiles, under the actors' bullets.
     public const int FigureSortingOrder = 8;
@@ -140,7 +141,7 @@ public static class TutorialTemplates
     }
 
     /// The key name's size on the hint's key cap, canvas units.
-    public const float KeyNameSize = 36f;
+    public const float KeyNameSize = 44f;
 
     /// The control-picture hint: a key picture with the bound key's name written on it, as wide
     /// as the name needs.

@@ -8,7 +8,7 @@ using Cellbound.Game.Framework.Interaction;
 namespace Cellbound.Game.Ui.Hud;
 
 /// The interaction prompt for keyboard and pad play: the interact key (or the offer's own icon)
-/// and the offer's word on a plate. It belongs to the player; it shows above the thing offered
+/// and the offer's word on a plate. It belongs to the player; it shows by the thing offered
 /// when that thing names a place for it (a guide), else above the player's head.
 public class InteractionOnUntouch : ActorUIbase
 {
@@ -79,7 +79,7 @@ public class InteractionOnUntouch : ActorUIbase
         self.SizeDelta = new Vector2(left + word + Padding, Height);
     }
 
-    /// Above the offered thing when it names a place, else above the player.
+    /// By the offered thing when it names a place, else above the player.
     private void Place()
     {
         Transform? anchor = GameManager.instance?.gameSceneInteractionManager?.lastInteraction is GameSceneInteraction zone && zone.IsAlive

@@ -28,7 +28,7 @@ public partial class PlayerValuePanel
     /// Canvas units every piece keeps from the screen's edges (the reference screen is 1920 ×
     /// 1080): more than the one tile of wall or ceiling a room shows when the view rests
     /// against it, so nothing sits on the tiles.
-    public const float SafeMargin = 72f;
+    public const float SafeMargin = 80f;
 
     /// Canvas units between a plate's edge and what it holds.
     public const float PlatePadding = 10f;

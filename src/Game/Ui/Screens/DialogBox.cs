@@ -62,10 +62,12 @@ public class DialogBox : Component
     /// Canvas units kept clear on each side of an inline picture, and the share of its line's
     /// height the picture takes.
     public const float InlinePictureGap = 10f;
-    public const float InlinePictureLineShare = 0.9f;
+    public const float InlinePictureLineShare = 0.95f;
 
-    /// View fractions kept between a box and the heads-up display's areas.
+    /// View fractions kept between a box and the heads-up display's areas, and how much longer
+    /// a slide down counts than one sideways when choosing.
     public const float HudClearance = 0.01f;
+    public const float DownWeight = 3f;
 
     /// The key that goes on in a dialogue that waits for a tap: its key cap, in canvas units.
     public const float ContinueCapHeight = 56f;
@@ -177,14 +179,15 @@ public class DialogBox : Component
         float wc = CornerWidth;
         float wd = Box?.SizeDelta.X ?? 0f;
         bottomLineTrans.AnchoredPosition = new Vector2(0f, y + hb / 2f);
-        float hc = MathF.Max(0f, ht / 2f + CentreLineExtra + hudShift.Y);
+        float top = ht / 2f + CentreLineExtra + hudShift.Y;
+        float hc = MathF.Max(0f, top);
         centerLineTrans.SizeDelta = new Vector2(wb, hc);
         centerLineTrans.AnchoredPosition = new Vector2(0f, y + hb + hc / 2f);
         float side = direction == DialogDirection.Right ? 1f : -1f;
         float corner = MathF.Max(LineWidth, wc + side * hudShift.X);
         cornerLineTrans.SizeDelta = new Vector2(corner, cornerLineTrans.SizeDelta.Y);
         cornerLineTrans.AnchoredPosition = new Vector2(side * (wb + corner) / 2f, y + hb + hc + wb / 2f);
-        dialogTrans.AnchoredPosition = new Vector2(side * (wb / 2f + wc + wd / 2f) + hudShift.X, y + hb + hc);
+        dialogTrans.AnchoredPosition = new Vector2(side * (wb / 2f + wc + wd / 2f) + hudShift.X, y + hb + top);
     }
 
     private IEnumerator Typing(DialogData data)
@@ -320,7 +323,8 @@ public class DialogBox : Component
 
     /// The smallest move of `box` (view fractions, y down) that takes it off every area with
     /// `margin` to spare and keeps it in the view: for each area it meets, the shortest of the
-    /// moves left, right and down; a few rounds settle areas that a move runs into.
+    /// moves left, right and down (down counting `DownWeight` times its length); a few rounds
+    /// settle areas that a move runs into.
     public static Vector2 ClearShift(UiRect box, IReadOnlyList<UiRect> areas, float margin)
     {
         Vector2 shift = Vector2.Zero;
@@ -341,7 +345,8 @@ public class DialogBox : Component
             {
                 var moved = new UiRect(at.X + m.X, at.Y + m.Y, at.Width, at.Height);
                 bool inView = moved.X >= 0f && moved.XMax <= 1f && moved.Y >= 0f && moved.YMax <= 1f;
-                float length = m.Length();
+                // Sideways keeps the box above its speaker; down only when that is much shorter.
+                float length = MathF.Abs(m.X) + DownWeight * m.Y;
                 if (inView && length < bestLength) { best = m; bestLength = length; }
             }
             if (bestLength == float.MaxValue) return shift;
