@@ -39,6 +39,9 @@ public partial class PlayerValuePanel
 
     /// The item message: the widest its text runs before wrapping, its icon's size, font size.
     public const float MessageMaxWidth = 1000f;
+    /// How high the message's plate stands over the screen's bottom edge: above the head of a
+    /// player on the floor and the prompt over it.
+    public const float MessageRise = 300f;
     public const float MessageIconSize = 72f;
     private const float MessageFontSize = 32f;
 
@@ -206,7 +209,7 @@ public partial class PlayerValuePanel
         RectTransform message = UiBuild.Rect(root.Transform, "ToolMessage", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         message.Pivot = new Vector2(0.5f, 0f);
         message.SizeDelta = new Vector2(MessageMaxWidth, MessageIconSize);
-        message.AnchoredPosition = new Vector2(0f, SafeMargin + 96f);
+        message.AnchoredPosition = new Vector2(0f, MessageRise);
         HorizontalLayoutGroup messageRow = message.SceneObject.AddComponent<HorizontalLayoutGroup>();
         messageRow.Spacing = 18f;
         messageRow.Padding = UiPadding.All(2f * PlatePadding);
