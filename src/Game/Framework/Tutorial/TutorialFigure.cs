@@ -67,11 +67,14 @@ public abstract class TutorialFigure : Component, ITriggerHandler
         Talk(player);
     }
 
-    /// The talk zone's action: the dialogue starts again unless it is still playing.
+    /// The talk zone's action: the dialogue starts again unless it is still playing. One guide
+    /// talks at a time: the others in the room fall silent, so their bubbles never pile up.
     public void Talk(PlayerActor player)
     {
         Dialogs? d = Dialogue;
         if (d == null || IsPlaying(d)) return;
+        foreach (TutorialFigure other in SceneObject.Runtime?.FindComponents<TutorialFigure>() ?? [])
+            if (other != this && other.Dialogue is Dialogs theirs && theirs.dialogBoxList.Count > 0) theirs.Stop();
         d.Stop();
         d.Play();
     }

@@ -302,8 +302,13 @@ public class DialogBox : Component
             if (kx > 0f && ky > 0f)
             {
                 var at = new UiRect(placed.X - hudShift.X / kx, placed.Y + hudShift.Y / ky, placed.Width, placed.Height);
-                Vector2 clear = ClearShift(at, hudAreas, HudClearance);
-                shift = new Vector2(clear.X * kx, -clear.Y * ky);
+                // A box leaving the view with its speaker goes with it; one mostly in view slides clear.
+                Vector2 middle = at.Center;
+                if (middle.X >= 0f && middle.X <= 1f && middle.Y >= 0f && middle.Y <= 1f)
+                {
+                    Vector2 clear = ClearShift(at, hudAreas, HudClearance);
+                    shift = new Vector2(clear.X * kx, -clear.Y * ky);
+                }
             }
         }
         if (shift == hudShift) return;

@@ -74,6 +74,18 @@ public class TutorialGuideTests : IDisposable
     }
 
     [Fact]
+    public void A_guide_that_starts_talking_silences_the_others_so_their_bubbles_never_pile_up()
+    {
+        (GameManager gm, PlayerActor player, List<NPC_Tutorial_Normal> guides) = FirstRoom();
+        guides[0].dialogs!.Play();
+        Until(() => guides[0].dialogs!.dialogBoxList.Count > 0, 1f, "the first guide talking");
+        Teleport(player, guides[1].Transform.Position);
+        Until(() => guides[1].dialogs!.dialogBoxList.Count > 0, 1f, "the second guide's greeting");
+        Assert.Empty(guides[0].dialogs!.dialogBoxList);
+        Assert.False(guides[0].dialogs!.play);
+    }
+
+    [Fact]
     public void The_talk_prompt_shows_the_interact_key_by_the_guide_and_an_items_prompt_stays_over_the_player()
     {
         InputPanel.SetTouchPresentation(false);
