@@ -141,7 +141,7 @@ public static class TutorialTemplates
     }
 
     /// The key name's size on the hint's key cap, canvas units.
-    public const float KeyNameSize = 44f;
+    public const float KeyNameSize = 36f;
 
     /// The control-picture hint: a key picture with the bound key's name written on it, as wide
     /// as the name needs.
@@ -155,6 +155,8 @@ public static class TutorialTemplates
         tips.txt_customButton.Color = UiBuild.KeyCapInk;
         tips.txt_customButton.Wrap = false;
         tips.keyCapMinWidth = NPC_Tutorial_Normal.HintWidth;
+        // The key picture's own edge takes an eighth of its width on each side.
+        tips.keyCapPadding = 26f;
         Sprite? key = SpriteAt(runtime, KeySprite);
         tips.keyboard_Common = key;
         (Op op, string action, int binding, string text)[] rows =

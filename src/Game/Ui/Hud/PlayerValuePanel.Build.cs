@@ -34,11 +34,13 @@ public partial class PlayerValuePanel
     public const float PlatePadding = 10f;
 
     private const float CellSpacing = 6f;
+    /// Canvas units between the life row's plate and the low-life mark beside it.
+    private const float WarningGap = 8f;
     private const float RowGap = 10f;
     private const float StatRowHeight = 40f;
 
     /// The item message: the widest its text runs before wrapping, its icon's size, font size.
-    public const float MessageMaxWidth = 1000f;
+    public const float MessageMaxWidth = 880f;
     /// How high the message's plate stands over the screen's bottom edge: above the head of a
     /// player on the floor and the prompt over it.
     public const float MessageRise = 300f;
@@ -76,11 +78,12 @@ public partial class PlayerValuePanel
         panel.shieldShowImages.Add(Cell(Cells(shieldArea.Transform), HudSprite("shield")));
         panel.rowPlates = [hpPlate, shieldPlate, null];
 
-        // The low-life mark stands in the life row's plate, before the cells.
+        // The low-life mark stands just right of the life row's plate (moved as the row grows),
+        // inside the margin and out of the plate's blink.
         RectTransform warning = UiBuild.Rect(hpArea.Transform, "LifeWarning", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         warning.SizeDelta = new Vector2(CellSize, CellSize);
-        warning.Pivot = new Vector2(1f, 0.5f);
-        warning.AnchoredPosition = new Vector2(-CellSize * 0.1f, 0f);
+        warning.Pivot = new Vector2(0f, 0.5f);
+        warning.AnchoredPosition = new Vector2(PlateWidth(1) + WarningGap, 0f);
         Image skull = UiBuild.Fill(warning, Color.White, raycast: false);
         skull.Sprite = HudSprite("warning");
         warning.SceneObject.SetActive(false);

@@ -252,6 +252,8 @@ public partial class PlayerValuePanel : UIPanelBase
         {
             float left = refreshType == RefreshValueType.Power ? CellSize + 12f : 0f;
             r.SizeDelta = new System.Numerics.Vector2(PlateWidth(n, left), r.SizeDelta.Y);
+            if (refreshType == RefreshValueType.HP && lifeWarningObject?.GetComponent<RectTransform>() is RectTransform mark)
+                mark.AnchoredPosition = new System.Numerics.Vector2(PlateWidth(n) + WarningGap, 0f);
         }
     }
 

@@ -70,9 +70,9 @@ public class DialogBox : Component
     public const float DownWeight = 3f;
 
     /// The key that goes on in a dialogue that waits for a tap: its key cap, in canvas units.
-    public const float ContinueCapHeight = 56f;
+    public const float ContinueCapHeight = 64f;
     public const float ContinueCapPadding = 14f;
-    public const float ContinueTextSize = 34f;
+    public const float ContinueTextSize = 40f;
 
     /// The cap's text: "{0}" is the key's name.
     public const string ContinueKey = "对话_继续";
