@@ -169,7 +169,7 @@ public class DialogBox : Component
         box.SizeDelta = new Vector2(BoxWidth, MathF.Max(h, TextSize + BoxPadding * 2f));
     }
 
-    /// The Part's layout, then the shift away from the heads-up display: a sideways shift
+    /// The bubble's layout, then the shift away from the heads-up display: a sideways shift
     /// stretches the corner line out to the box, a downward one shortens the centre line.
     private void Layout(float y)
     {

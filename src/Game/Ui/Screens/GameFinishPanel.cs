@@ -48,22 +48,23 @@ public sealed class GameFinishPanel : UIPanelBase
         GameManager? gm = GameManager.instance;
         if (isFirstOpen) btn_BackBtn?.OnClick.AddListener(Close);
         if (gm == null) return;
-        // 1.
+        // 1. The ending just reached counts one more clear.
         if (isFirstOpen && gm.currentMapConfig != null) gm.statisticsManager?.AddFinalLevelPassCount(gm.currentMapConfig.name);
-        // 2.
+        // 2. The touch controls go and the game waits.
         gm.inputPanel?.SetHideState(true);
         gm.ChangeGameState(GameState.Pause, true);
-        // 3.
+        // 3. The run's seed and play time.
         LevelSaveData? run = gm.levelSaveData;
         if (txt_MapSeed != null) txt_MapSeed.Content = MutilangManager.GetMuti("关卡种子名", (run?.RandomSeed ?? 0).ToString(CultureInfo.InvariantCulture));
         if (txt_CurrGameTime != null) txt_CurrGameTime.Content = MutilangManager.GetMuti("死亡界面用时", Expand.GetTime((float)(run?.playTime ?? 0d), false));
-        // 4–5.
+        // 4. The endings, this run's selected.
         SetEndingContents();
         SetNavigation();
-        // 6.
+        // 5. The items the run ended with.
         generatePlayerTools?.Generation(null);
         noItemsText?.SceneObject.SetActive(generatePlayerTools != null && generatePlayerTools.activeToolIcons.Count == 0);
-        // 8. The reward screen of step 7 is not built yet; the run record closes now.
+        // 6. The run is over: "continue" on the title has nothing to go back to. (The reward
+        //    screen for the levels passed is not built yet.)
         run?.Reset();
     }
 
