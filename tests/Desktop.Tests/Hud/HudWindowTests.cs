@@ -37,7 +37,9 @@ public sealed class HudWindowTests(ITestOutputHelper output)
             // Life cells are red hearts in the top left corner.
             Assert.True(Pixels.Count(png, 0, 0, 400, 80, (r, g, b) => r > 150 && g < 90 && b < 110) > 40, "no life cells drawn");
             // Coins are gold, below the cells.
-            Assert.True(Pixels.Count(png, 0, 120, 300, 180, (r, g, b) => r > 200 && g > 160 && b < 140) > 20, "no coin counter drawn");
+            UiRect coins = hud.coinText!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect();
+            Assert.True(coins.Y > 80f, "the coins sit in the cells' row");
+            Assert.True(Pixels.Count(png, (int)coins.X, (int)coins.Y, (int)coins.XMax, (int)coins.YMax, (r, g, b) => r > 200 && g > 160 && b < 140) > 20, "no coin counter drawn");
 
             // The mouse as a finger: a press anywhere brings the canvas, a press on fire holds it.
             var input = host.Runtime.Input;

@@ -94,4 +94,56 @@ public sealed class TutorialWindowTests(ITestOutputHelper output)
             catch (IOException) { }
         }
     }
+
+    [SkippableFact]
+    public void The_closing_guide_waits_on_each_line_with_the_key_that_goes_on_then_the_title_returns()
+    {
+        string? reason = VirtualDisplay.Ensure();
+        Skip.If(reason != null, reason);
+        using Framework.GameWindow window = Framework.GameWindow.Open("Cellbound closing guide test", seed: 424242, withUi: true);
+        GameManager gm = window.Game;
+        window.ClearTitle();
+        gm.NewGameByTitle();
+        bool Playing() => gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null && !gm.isLoadingLevel;
+        for (int i = 0; i < 900 && !Playing(); i++) window.Frames(1);
+        var player = gm.playerActors[0];
+        for (int r = 1; r < 4; r++)
+        {
+            foreach (var a in gm.currentRoomContent!.GetGroupActors(Cellbound.Game.Actors.ActorGroup.Enemy).ToArray())
+                a.lifeSystem.Hit(new Cellbound.Game.Actors.Combat.HitMessage { damage = 99999f, hitPoint = a.GetCenterPosition(), hitType = Cellbound.Game.Actors.Combat.HitType.Bullet });
+            window.Frames(3);
+            var next = gm.mapCreater.point2RoomDic[new Cellbound.Game.Framework.Utilities.Vector2Int(r, 0)];
+            gm.currentRoomContent.doors.First(d => d != null && d.ToRoom == next)!.OnTrigger(player.actorHitColliders[0].collider!);
+            window.Frames(5);
+            for (int i = 0; i < 600 && !Playing(); i++) window.Frames(1);
+        }
+        foreach (var a in gm.currentRoomContent!.GetGroupActors(Cellbound.Game.Actors.ActorGroup.Enemy).ToArray())
+            a.lifeSystem.Hit(new Cellbound.Game.Actors.Combat.HitMessage { damage = 99999f, hitPoint = a.GetCenterPosition(), hitType = Cellbound.Game.Actors.Combat.HitType.Bullet });
+        TutorialManager controller = window.Host.Runtime.FindComponent<TutorialManager>()!;
+        NPC_Tutorial_Ending? ending = null;
+        for (int i = 0; i < 600 && ending?.dialog?.dialogBoxList.Count is not > 0; i++)
+        {
+            window.Frames(1);
+            ending = controller.endingFigure;
+        }
+        Assert.NotNull(ending);
+        for (int line = 0; line < ending!.dialog!.dialogDatas.Count; line++)
+        {
+            DialogBox? box = null;
+            for (int i = 0; i < 300 && box?.textFinish != true; i++)
+            {
+                window.Frames(1);
+                box = ending.dialog.dialogBoxList.Count > 0 ? ending.dialog.dialogBoxList[^1].GetComponent<DialogBox>() : null;
+            }
+            window.Frames(60);
+            Assert.True(box!.continueCap!.SceneObject.ActiveInHierarchy);
+            Assert.Equal(GameState.Pause, gm.currentGameState);
+            if (line == ending.dialog.dialogDatas.Count - 1) window.Screenshot("tutorial-farewell", output);
+            window.Host.Runtime.Input.FeedKeyTap(Cellbound.Engine.Input.Key.K);
+            window.Frames(2);
+        }
+        Cellbound.Game.Ui.Screens.TitlePanel? title = null;
+        for (int i = 0; i < 300 && (title = GameManager.instance?.uimanager.GetUIPanel<Cellbound.Game.Ui.Screens.TitlePanel>("TitlePanel")) == null; i++) window.Frames(1);
+        Assert.NotNull(title);
+    }
 }
