@@ -1,4 +1,5 @@
 using Cellbound.Desktop;
+using Cellbound.Desktop.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests;
@@ -35,7 +36,7 @@ public sealed class WindowTests : IDisposable
 
         string shot = Path.Combine(temp, "shots", "last frame.png");
         string data = Path.Combine(temp, "data");
-        Framework.StoredSettings.WriteWindowed720(data);
+        StoredSettings.WriteWindowed720(data);
         string[] args = ["--frames", "200", "--screenshot", shot, "--data-dir", data];
         DesktopProgram.Result run = string.IsNullOrEmpty(display)
             ? DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", DesktopProgram.DotnetHost(), DesktopProgram.FindAssembly(), .. args])
@@ -80,7 +81,7 @@ public sealed class WindowTests : IDisposable
         // Before the level scene loads nothing covers the empty world, so the pattern shows.
         string shot = Path.Combine(temp, "shots", "first frame.png");
         string data = Path.Combine(temp, "data-first");
-        Framework.StoredSettings.WriteWindowed720(data);
+        StoredSettings.WriteWindowed720(data);
         string[] args = ["--frames", "1", "--screenshot", shot, "--data-dir", data];
         DesktopProgram.Result run = string.IsNullOrEmpty(display)
             ? DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", DesktopProgram.DotnetHost(), DesktopProgram.FindAssembly(), .. args])

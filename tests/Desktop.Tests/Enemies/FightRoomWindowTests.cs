@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Levels;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Xunit.Abstractions;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cellbound.Desktop.Rendering;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
@@ -25,7 +25,7 @@ public sealed class WallCrawlerWindowTests(ITestOutputHelper output)
         string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         string data = Path.Combine(Path.GetTempPath(), "cellbound-crawler-window-" + Guid.NewGuid().ToString("N"));
-        Framework.StoredSettings.WriteWindowed720(data);
+        StoredSettings.WriteWindowed720(data);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Cellbound crawler window test");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Cellbound.Desktop.Rendering;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Cellbound.Desktop.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Framework;

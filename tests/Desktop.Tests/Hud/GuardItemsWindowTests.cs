@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cellbound.Desktop.Rendering;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Desktop.Ui;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
@@ -30,7 +30,7 @@ public sealed class GuardItemsWindowTests(ITestOutputHelper output)
         string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         string data = Path.Combine(Path.GetTempPath(), "cellbound-guard-window-" + Guid.NewGuid().ToString("N"));
-        Framework.StoredSettings.WriteWindowed720(data);
+        StoredSettings.WriteWindowed720(data);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Cellbound protective items test");

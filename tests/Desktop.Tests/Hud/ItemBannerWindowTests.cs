@@ -1,5 +1,5 @@
 using Cellbound.Desktop.Rendering;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Desktop.Ui;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
@@ -27,7 +27,7 @@ public sealed class ItemBannerWindowTests(ITestOutputHelper output)
         string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         string data = Path.Combine(Path.GetTempPath(), "cellbound-banner-window-" + Guid.NewGuid().ToString("N"));
-        Framework.StoredSettings.WriteWindowed720(data);
+        StoredSettings.WriteWindowed720(data);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Cellbound item banner test");

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Levels;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Input;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;

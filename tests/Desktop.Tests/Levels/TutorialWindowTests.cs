@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cellbound.Desktop.Rendering;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Desktop.Ui;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Ui.Screens;
@@ -23,7 +23,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output)
         string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         string data = Path.Combine(Path.GetTempPath(), "cellbound-tutorial-window-" + Guid.NewGuid().ToString("N"));
-        Framework.StoredSettings.WriteWindowed720(data);
+        StoredSettings.WriteWindowed720(data);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Cellbound tutorial window test");

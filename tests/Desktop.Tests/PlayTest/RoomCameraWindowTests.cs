@@ -1,6 +1,5 @@
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Cameras;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;

@@ -1,4 +1,5 @@
 using Cellbound.Desktop.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Raylib_cs;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels;

@@ -1,3 +1,4 @@
+using Cellbound.Desktop.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Screens;
@@ -20,7 +21,7 @@ public sealed class TitleWindowTests(ITestOutputHelper output)
         string shotDir = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(shotDir);
         string titleShot = Path.Combine(shotDir, "title-select.png");
-        Framework.StoredSettings.WriteWindowed720(data);
+        StoredSettings.WriteWindowed720(data);
         try
         {
             string program = "'" + DesktopProgram.DotnetHost() + "' '" + DesktopProgram.FindAssembly() + "'";
@@ -76,7 +77,7 @@ public sealed class TitleWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(shotDir);
         string roomShot = Path.Combine(shotDir, "first-room.png");
         if (File.Exists(roomShot)) File.Delete(roomShot);
-        Framework.StoredSettings.WriteWindowed720(data);
+        StoredSettings.WriteWindowed720(data);
         try
         {
             string program = "'" + DesktopProgram.DotnetHost() + "' '" + DesktopProgram.FindAssembly() + "'";

@@ -1,5 +1,4 @@
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Desktop.Ui;
 using Cellbound.Engine.Input;
 using Cellbound.Engine.Ui;

@@ -1,3 +1,4 @@
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Desktop.Ui;
 
 namespace Cellbound.Desktop.Tests.Ui;
@@ -17,7 +18,7 @@ public class WidgetGalleryWindowTests
 
         string folder = Path.Combine(Path.GetTempPath(), "cellbound-gallery-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        Framework.StoredSettings.WriteWindowed720(Path.Combine(folder, "data"));
+        StoredSettings.WriteWindowed720(Path.Combine(folder, "data"));
         string shot = Path.Combine(folder, "gallery.png");
         string program = "'" + DesktopProgram.DotnetHost() + "' '" + DesktopProgram.FindAssembly() + "'";
         // Keys go down and up with a pause between, as a player's would: a press and release

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Cellbound.Desktop.Tests;
+namespace Cellbound.Desktop.Tests.Harness;
 
 /// Runs the built desktop program as its own process, the way a player or CI would.
 public static class DesktopProgram

@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Cellbound.Desktop.Rendering;
-using Cellbound.Desktop.Tests.Rendering;
 using Cellbound.Desktop.Ui;
 using Cellbound.Game.Framework;
 using Raylib_cs;
 using Xunit.Abstractions;
 
-namespace Cellbound.Desktop.Tests.Framework;
+namespace Cellbound.Desktop.Tests.Harness;
 
 /// The real game in a real 1280 × 720 window of this test process: a data folder with a
 /// windowed settings record, the window, the game host, the renderer with the world layer and,

@@ -1,4 +1,4 @@
-namespace Cellbound.Desktop.Tests.Rendering;
+namespace Cellbound.Desktop.Tests.Harness;
 
 /// Counting screenshot pixels of a kind inside a rectangle, every second pixel each way.
 internal static class Pixels

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels;
 
-namespace Cellbound.Desktop.Tests.Levels;
+namespace Cellbound.Desktop.Tests.Harness;
 
 /// A room for the window tests, built from the wall tiles real rooms are made of: a floor whose
 /// top is y 0 and two walls whose inner faces are x `Left` and x `Right`, `Height` cells high.
