@@ -3,6 +3,7 @@ using System.Numerics;
 using Cellbound.Desktop.Rendering;
 using Cellbound.Desktop.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Ui.Controls;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -61,6 +62,12 @@ internal sealed class GameWindow : IDisposable
         // Real keys come at a person's pace, so their frames do too; otherwise as fast as it goes.
         Raylib.SetTargetFPS(realKeys ? 60 : 0);
         if (realKeys) keys = new DesktopInput();
+        // Some of the game's state is kept per process, and a test process starts many games:
+        // each window's game starts as the program does, not as the game before it left things.
+        // The logo shows once a process, so the title comes first.
+        GameManager.isShowFirstScreen = true;
+        // The texts load afresh, in this game's language.
+        MutilangManager.ClearCache();
         Host = GameHost.Start(options);
         try
         {
@@ -70,6 +77,9 @@ internal sealed class GameWindow : IDisposable
             if (withUi) ui = UiLayer.Install(Host.Runtime, Renderer);
             for (int i = 0; i < StartFrames && GameManager.instance?.isInit != true; i++) Frames(1);
             Game = GameManager.instance ?? throw new InvalidOperationException("the game manager never started");
+            // The desktop starts for a keyboard player: no touch canvas, and rooms no wider
+            // than their walls, until the mouse is taken up.
+            InputPanel.SetTouchPresentation(false);
         }
         catch
         {
@@ -93,14 +103,11 @@ internal sealed class GameWindow : IDisposable
 
     /// The title screen and its first-start language choice, taken away so that a scene built
     /// by the test is all there is.
-    public void ClearTitle() => ClearTitle(Host, Game);
-
-    /// The same for a game the test drives without a window of its own.
-    public static void ClearTitle(GameHost host, GameManager game)
+    public void ClearTitle()
     {
-        for (int i = 0; i < 5; i++) host.Frame(Frame);
-        TakeTitleAway(game);
-        for (int i = 0; i < 2; i++) host.Frame(Frame);
+        for (int i = 0; i < 5; i++) Host.Frame(Frame);
+        TakeTitleAway(Game);
+        for (int i = 0; i < 2; i++) Host.Frame(Frame);
     }
 
     private static void TakeTitleAway(GameManager game)
@@ -111,10 +118,14 @@ internal sealed class GameWindow : IDisposable
     /// A new run from the title as a returning player starts it (the tutorial already seen),
     /// up to the frame the first room is played in, with the first start's language choice
     /// made. Returns that frame's number.
-    public int EnterFirstRoom()
+    public int EnterFirstRoom() => EnterRun(tutorialSeen: true);
+
+    /// The same as a player who has not seen the tutorial yet: New game leads into its first room.
+    public int EnterTutorial() => EnterRun(tutorialSeen: false);
+
+    private int EnterRun(bool tutorialSeen)
     {
-        GameManager.isShowFirstScreen = true;
-        Game.statisticsManager.SetToutorialRecord(true);
+        Game.statisticsManager.SetToutorialRecord(tutorialSeen);
         Game.NewGameByTitle();
         for (int frame = 0; frame < FirstRoomFrames; frame++)
         {
