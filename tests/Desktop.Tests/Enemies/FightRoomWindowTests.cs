@@ -45,7 +45,7 @@ public sealed class FightRoomWindowTests(ITestOutputHelper output)
             shot = window.Game.allBullet.FirstOrDefault(b => b.bulletValue.actorGroup == ActorGroup.Enemy);
             // A picture of the shot halfway between the spitter and the player.
             if (shot == null || shot.lastFrameState.position.X > (spitter.Transform.Position.X + player.Transform.Position.X) / 2f) return;
-            picture = window.Screenshot("fight-room", output);
+            picture = window.Screenshot("shots-in-flight", output);
             shotPixel = window.ToScreen(shot.lastFrameState.position);
         });
         foreach ((ActorBase enemy, Vector2 from) in start)

@@ -42,7 +42,7 @@ public sealed class WallCrawlerWindowTests(ITestOutputHelper output)
         foreach ((string name, int frames) in new[] { ("top", 20), ("side", 100), ("under", 90) })
         {
             window.Frames(frames);
-            window.Screenshot("wall-crawler-" + name, output);
+            window.Screenshot(name, output);
             output.WriteLine(name + " at " + crawler.Transform.Position + " angles " + crawler.Transform.EulerAngles);
             shots.Add((name, crawler.Transform.Position, crawler.Transform.EulerAngles));
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Cellbound.Desktop.Rendering;
 using Cellbound.Desktop.Ui;
 using Cellbound.Game.Framework;
@@ -12,7 +13,9 @@ namespace Cellbound.Desktop.Tests.Harness;
 /// The real game in a real 1280 × 720 window of this test process: a data folder with a
 /// windowed settings record, the window, the game host, the renderer with the world layer and,
 /// when asked for, the interface layer. Frames are driven by the test, 60 a second of game time.
-/// Disposing closes everything in the order it was opened and removes the data folder.
+/// Whatever games ran in the process before, the game starts as the program does on a
+/// player's desktop. Disposing closes everything in the order it was opened and removes the
+/// data folder.
 internal sealed class GameWindow : IDisposable
 {
     public const int Width = 1280;
@@ -35,17 +38,6 @@ internal sealed class GameWindow : IDisposable
     private readonly DesktopInput? keys;
     private readonly string title;
     private readonly List<Process> keyScripts = new();
-
-    /// Where the window tests leave their screenshots, beside the test assembly.
-    public static string ScreenshotFolder
-    {
-        get
-        {
-            string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(folder);
-            return folder;
-        }
-    }
 
     private GameWindow(string title, GameOptions options, bool withUi, bool realKeys, bool ownsData = true)
     {
@@ -175,15 +167,10 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// Saves what the window shows as screenshots/`name`.png, tells the test log where, and
-    /// reads it back.
-    public PngReader Screenshot(string name, ITestOutputHelper output)
-    {
-        string path = Path.Combine(ScreenshotFolder, name + ".png");
-        Assert.True(Renderer.SaveScreenshot(path), "no screenshot " + path);
-        output.WriteLine("screenshot: " + path);
-        return PngReader.Decode(File.ReadAllBytes(path));
-    }
+    /// Saves what the window shows as the picture `moment` of the calling test (see
+    /// Screenshots), tells the test log where, and reads it back.
+    public PngReader Screenshot(string moment, ITestOutputHelper output, [CallerFilePath] string testFile = "") =>
+        Screenshots.Save(Renderer, moment, output, testFile);
 
     /// The pixel of the screenshot a world point is drawn at, through the game's camera.
     public Vector2 ToScreen(Vector2 world)

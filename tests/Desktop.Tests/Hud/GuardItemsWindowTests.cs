@@ -47,7 +47,7 @@ public sealed class GuardItemsWindowTests(ITestOutputHelper output)
         window.Frames(100);
 
         Assert.True(gm.arrowpointToEnemys.arrowPointList[0].ActiveSelf);
-        PngReader png = window.Screenshot("guard-items", output);
+        PngReader png = window.Screenshot("worn", output);
         // The white airbag blown up on the player, who stands on the floor of the first room.
         int white = Pixels.Count(png, 520, 560, 760, 720, (r, g, b) => r > 235 && g > 235 && b > 235, step: 1);
         output.WriteLine("white pixels around the player: " + white);

@@ -28,7 +28,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         Assert.True(hud.IsOpen);
         Assert.False(gm.inputPanel.IsShown);
         output.WriteLine("stat rows: " + string.Join(" | ", hud.propertyList.Select(r => r.txt_States?.Content)));
-        PngReader png = window.Screenshot("hud-keyboard", output);
+        PngReader png = window.Screenshot("keyboard", output);
         // Life cells are red hearts in the top left corner.
         Assert.True(Pixels.Count(png, 0, 0, 400, 80, (r, g, b) => r > 150 && g < 90 && b < 110) > 40, "no life cells drawn");
         // Coins are gold, below the cells.
@@ -48,7 +48,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         input.FeedButton(0, true);
         window.Frames(12);
         Assert.True(fire.Held);
-        PngReader touch = window.Screenshot("hud-touch", output);
+        PngReader touch = window.Screenshot("touch", output);
         input.FeedButton(0, false);
         window.Frames(2);
         Assert.False(fire.Held);

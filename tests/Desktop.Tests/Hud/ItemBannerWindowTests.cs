@@ -48,10 +48,10 @@ public sealed class ItemBannerWindowTests(ITestOutputHelper output)
             // Typing takes a third of a second for this description; the hurried stay is half a
             // second. Halfway, the letters not yet typed are invisible.
             window.Frames(8);
-            int typingLight = Pixels.Count(window.Screenshot("item-banner-typing", output), 470, 120, 960, 210, (r, g, b) => r > 200 && g > 200 && b > 190);
+            int typingLight = Pixels.Count(window.Screenshot("typing", output), 470, 120, 960, 210, (r, g, b) => r > 200 && g > 200 && b > 190);
             window.Frames(14);
             Assert.Equal(charm.GetDesc() + banner.prefix + banner.suffix, banner.tool_Desc!.Content);
-            PngReader png = window.Screenshot("item-banner", output);
+            PngReader png = window.Screenshot("typed", output);
             // The banner sits at the top middle: a dark box with a gold edge and a gold name.
             int gold = Pixels.Count(png, 320, 60, 960, 220, (r, g, b) => r > 220 && g > 160 && g < 225 && b < 130);
             int dark = Pixels.Count(png, 320, 60, 960, 220, (r, g, b) => r < 40 && g < 40 && b > 20 && b < 70);
@@ -72,21 +72,21 @@ public sealed class ItemBannerWindowTests(ITestOutputHelper output)
             }
             Assert.True(followed, "the second banner never came");
             window.Frames(30);
-            window.Screenshot("item-banner-second", output);
+            window.Screenshot("second", output);
 
             // The pause menu lists the player's items.
             gm.uimanager.ShowUIPanel(PauseMenu.PanelName, null, []);
             window.Frames(10);
             PauseMenu menu = gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName)!;
             Assert.Contains(menu.generatePlayerTools!.activeToolIcons, c => c.tool == charm);
-            window.Screenshot("pause-items", output);
+            window.Screenshot("pause-menu", output);
 
             // A click on an item opens its details over the menu.
             menu.generatePlayerTools.activeToolIcons.First(c => c.tool == charm).SceneObject.GetComponentInChildren<Cellbound.Engine.Ui.Button>()!.OnClick.Invoke();
             window.Frames(20);
             ToolMessagePanel detail = gm.uimanager.GetUIPanel<ToolMessagePanel>(ToolMessagePanel.PanelName)!;
             Assert.True(detail.IsOpen);
-            window.Screenshot("item-details", output);
+            window.Screenshot("details", output);
             detail.Close();
             menu.Close();
             window.Frames(2);

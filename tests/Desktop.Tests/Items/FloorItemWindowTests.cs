@@ -45,7 +45,7 @@ public sealed class FloorItemWindowTests(ITestOutputHelper output)
 
         Assert.IsType<Gunbehavior_Revolver>(Assert.Single(player.gunBehaviours));
         Assert.All(goods, g => Assert.True(g.spriteRenderer?.Sprite != null, g.tool?.id + " shows no icon"));
-        PngReader png = window.Screenshot("floor-items", output);
+        PngReader png = window.Screenshot("icons", output);
         var colours = new HashSet<int>();
         for (int i = 0; i < png.Rgba.Length; i += 4 * 3) colours.Add(png.Rgba[i] << 16 | png.Rgba[i + 1] << 8 | png.Rgba[i + 2]);
         Assert.True(colours.Count > 12, "the picture is nearly one colour: " + colours.Count);

@@ -30,7 +30,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output)
         Assert.NotEmpty(guide.dialogs!.dialogBoxList);
         Assert.True(guide.dialogs.dialogBoxList[0].GetComponent<DialogBox>()!.textFinish);
 
-        PngReader png = window.Screenshot("tutorial-guide", output);
+        PngReader png = window.Screenshot("guide-speaks", output);
         var colours = new HashSet<int>();
         for (int i = 0; i < png.Rgba.Length; i += 4 * 7) colours.Add(png.Rgba[i] << 16 | png.Rgba[i + 1] << 8 | png.Rgba[i + 2]);
         Assert.True(colours.Count > 8, "the picture is nearly one colour: " + colours.Count);
@@ -40,6 +40,6 @@ public sealed class TutorialWindowTests(ITestOutputHelper output)
         player.Transform.Position = door.outPosiotion!.Position;
         window.Frames(90);
         Assert.EndsWith("开启状态", door.anim!.CurrentStateName);
-        window.Screenshot("tutorial-door", output);
+        window.Screenshot("door-open", output);
     }
 }

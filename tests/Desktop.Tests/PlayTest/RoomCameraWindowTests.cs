@@ -37,7 +37,7 @@ public sealed class RoomCameraWindowTests(ITestOutputHelper output)
             else player.Transform.Position = new Vector3(inside, 0f);
             window.Frames(90);
             float cameraX = window.Game.cameraController.cameraTrans!.Position.X;
-            window.Screenshot(side > 0 ? "next-room-right-wall" : "next-room-left-wall", output);
+            window.Screenshot(side > 0 ? "right-wall" : "left-wall", output);
             float beyond = MathF.Abs(cameraX - room.roomCenter.X) + halfView - room.roomSize.X / 2f;
             output.WriteLine("side " + side + ": camera x " + cameraX + ", view past the wall by " + beyond);
             Assert.True(beyond < 0.05f, "the view shows " + beyond + " units beyond the room's wall");

@@ -46,7 +46,7 @@ public sealed class CommonPanelsWindowTests(ITestOutputHelper output)
         window.Frames(20);
         Assert.Same(panel.redButton1.SceneObject, events.Selected);
 
-        PngReader png = window.Screenshot("common-panels-" + language, output);
+        PngReader png = window.Screenshot(language, output);
         // The red confirm button right of centre is lit by the selection; the dialogue box is drawn.
         int red = Pixels.Count(png, 640, 400, 900, 520, (r, g, b) => r > 150 && r > b + 40);
         Assert.True(red > 200, "no red confirm button drawn: " + red);

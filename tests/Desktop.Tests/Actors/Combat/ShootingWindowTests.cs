@@ -58,7 +58,7 @@ public sealed class ShootingWindowTests(ITestOutputHelper output)
             }
             // A handful of pictures of bullets about to meet a wall.
             if (nearWall && shots.Count < 6 && frame % 4 == 0)
-                shots.Add(("shooting-" + shots.Count, window.Screenshot("shooting-" + shots.Count, output)));
+                shots.Add(("near-wall-" + shots.Count, window.Screenshot("near-wall-" + shots.Count, output)));
         });
         output.WriteLine("fired " + fired.Count + ", ended: " + string.Join(" ", ends) + "; player at "
             + player.Transform.Position.X.ToString("0.00", CultureInfo.InvariantCulture));
