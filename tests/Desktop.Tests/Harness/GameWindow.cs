@@ -1,18 +1,22 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Cellbound.Desktop.Rendering;
-using Cellbound.Desktop.Tests.Rendering;
 using Cellbound.Desktop.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Ui.Controls;
 using Raylib_cs;
 using Xunit.Abstractions;
 
-namespace Cellbound.Desktop.Tests.Framework;
+namespace Cellbound.Desktop.Tests.Harness;
 
 /// The real game in a real 1280 × 720 window of this test process: a data folder with a
 /// windowed settings record, the window, the game host, the renderer with the world layer and,
 /// when asked for, the interface layer. Frames are driven by the test, 60 a second of game time.
-/// Disposing closes everything in the order it was opened and removes the data folder.
+/// Whatever games ran in the process before, the game starts as the program does on a
+/// player's desktop. Disposing closes everything in the order it was opened and removes the
+/// data folder.
 internal sealed class GameWindow : IDisposable
 {
     public const int Width = 1280;
@@ -36,17 +40,6 @@ internal sealed class GameWindow : IDisposable
     private readonly string title;
     private readonly List<Process> keyScripts = new();
 
-    /// Where the window tests leave their screenshots, beside the test assembly.
-    public static string ScreenshotFolder
-    {
-        get
-        {
-            string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(folder);
-            return folder;
-        }
-    }
-
     private GameWindow(string title, GameOptions options, bool withUi, bool realKeys, bool ownsData = true)
     {
         this.title = title;
@@ -62,6 +55,12 @@ internal sealed class GameWindow : IDisposable
         // Real keys come at a person's pace, so their frames do too; otherwise as fast as it goes.
         Raylib.SetTargetFPS(realKeys ? 60 : 0);
         if (realKeys) keys = new DesktopInput();
+        // Some of the game's state is kept per process, and a test process starts many games:
+        // each window's game starts as the program does, not as the game before it left things.
+        // The logo shows once a process, so the title comes first.
+        GameManager.isShowFirstScreen = true;
+        // The texts load afresh, in this game's language.
+        MutilangManager.ClearCache();
         Host = GameHost.Start(options);
         try
         {
@@ -71,6 +70,9 @@ internal sealed class GameWindow : IDisposable
             if (withUi) ui = UiLayer.Install(Host.Runtime, Renderer);
             for (int i = 0; i < StartFrames && GameManager.instance?.isInit != true; i++) Frames(1);
             Game = GameManager.instance ?? throw new InvalidOperationException("the game manager never started");
+            // The desktop starts for a keyboard player: no touch canvas, and rooms no wider
+            // than their walls, until the mouse is taken up.
+            InputPanel.SetTouchPresentation(false);
         }
         catch
         {
@@ -94,14 +96,11 @@ internal sealed class GameWindow : IDisposable
 
     /// The title screen and its first-start language choice, taken away so that a scene built
     /// by the test is all there is.
-    public void ClearTitle() => ClearTitle(Host, Game);
-
-    /// The same for a game the test drives without a window of its own.
-    public static void ClearTitle(GameHost host, GameManager game)
+    public void ClearTitle()
     {
-        for (int i = 0; i < 5; i++) host.Frame(Frame);
-        TakeTitleAway(game);
-        for (int i = 0; i < 2; i++) host.Frame(Frame);
+        for (int i = 0; i < 5; i++) Host.Frame(Frame);
+        TakeTitleAway(Game);
+        for (int i = 0; i < 2; i++) Host.Frame(Frame);
     }
 
     private static void TakeTitleAway(GameManager game)
@@ -112,10 +111,14 @@ internal sealed class GameWindow : IDisposable
     /// A new run from the title as a returning player starts it (the tutorial already seen),
     /// up to the frame the first room is played in, with the first start's language choice
     /// made. Returns that frame's number.
-    public int EnterFirstRoom()
+    public int EnterFirstRoom() => EnterRun(tutorialSeen: true);
+
+    /// The same as a player who has not seen the tutorial yet: New game leads into its first room.
+    public int EnterTutorial() => EnterRun(tutorialSeen: false);
+
+    private int EnterRun(bool tutorialSeen)
     {
-        GameManager.isShowFirstScreen = true;
-        Game.statisticsManager.SetToutorialRecord(true);
+        Game.statisticsManager.SetToutorialRecord(tutorialSeen);
         Game.NewGameByTitle();
         for (int frame = 0; frame < FirstRoomFrames; frame++)
         {
@@ -165,15 +168,10 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// Saves what the window shows as screenshots/`name`.png, tells the test log where, and
-    /// reads it back.
-    public PngReader Screenshot(string name, ITestOutputHelper output)
-    {
-        string path = Path.Combine(ScreenshotFolder, name + ".png");
-        Assert.True(Renderer.SaveScreenshot(path), "no screenshot " + path);
-        output.WriteLine("screenshot: " + path);
-        return PngReader.Decode(File.ReadAllBytes(path));
-    }
+    /// Saves what the window shows as the picture `moment` of the calling test (see
+    /// Screenshots), tells the test log where, and reads it back.
+    public PngReader Screenshot(string moment, ITestOutputHelper output, [CallerFilePath] string testFile = "") =>
+        Screenshots.Save(Renderer, moment, output, testFile);
 
     /// The pixel of the screenshot a world point is drawn at, through the game's camera.
     public Vector2 ToScreen(Vector2 world)

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Cellbound.Desktop.Tests;
+namespace Cellbound.Desktop.Tests.Harness;
 
 /// Just enough PNG decoding to check screenshots: 8-bit RGB or RGBA, not interlaced, any of the
 /// five row filters. The pixels come back as RGBA, four bytes a pixel, rows top to bottom.

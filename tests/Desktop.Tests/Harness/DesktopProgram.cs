@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Cellbound.Desktop.Tests;
+namespace Cellbound.Desktop.Tests.Harness;
 
 /// Runs the built desktop program as its own process, the way a player or CI would.
 public static class DesktopProgram
@@ -115,4 +115,33 @@ public static class DesktopProgram
     /// Runs the desktop program with `args` and the given environment changes.
     public static Result RunProgram(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
         Run(DotnetHost(), [FindAssembly(), .. args], environment);
+
+    /// Why the program cannot be run on a virtual screen here, or null when it can; sending it
+    /// keys needs xdotool too.
+    public static string? VirtualScreenUnavailable(bool withKeys = false) =>
+        FindOnPath("xvfb-run") == null ? "no xvfb-run on PATH; install xvfb and xauth (.ci/run does) to run this test"
+        : withKeys && FindOnPath("xdotool") == null ? "needs xdotool (apt-get install xdotool)"
+        : null;
+
+    /// Runs the desktop program with `args` on a virtual X display of its own, 16:9 at 720
+    /// lines (xvfb-run must be on PATH). `keys`, a shell line of xdotool and sleep commands,
+    /// goes to its window once the window is up and has the focus, as a person would press them.
+    public static Result RunOnVirtualScreen(IEnumerable<string> args, string? keys = null, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        string xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("no xvfb-run on PATH");
+        string[] screen = ["-a", "-s", "-screen 0 1280x720x24"];
+        if (keys == null) return Run(xvfbRun, [.. screen, DotnetHost(), FindAssembly(), .. args], environment);
+        string program = string.Join(" ", new[] { DotnetHost(), FindAssembly() }.Concat(args).Select(ShellWord));
+        string script = string.Join("\n",
+            program + " &",
+            "pid=$!",
+            "win=$(xdotool search --sync --name Cellbound | head -n 1)",
+            "xdotool windowfocus --sync \"$win\" 2>/dev/null || true",
+            keys,
+            "wait $pid");
+        return Run(xvfbRun, [.. screen, "sh", "-c", script], environment);
+    }
+
+    /// `text` as one word of a shell line.
+    private static string ShellWord(string text) => "'" + text.Replace("'", "'\\''") + "'";
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Player;
@@ -7,7 +6,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;
 
-namespace Cellbound.Desktop.Tests.Levels;
+namespace Cellbound.Desktop.Tests.Harness;
 
 /// A room for the window tests, built from the wall tiles real rooms are made of: a floor whose
 /// top is y 0 and two walls whose inner faces are x `Left` and x `Right`, `Height` cells high.

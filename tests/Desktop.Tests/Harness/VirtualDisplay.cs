@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Cellbound.Desktop.Tests.Rendering;
+namespace Cellbound.Desktop.Tests.Harness;
 
 /// Makes sure this test process can open a window: the DISPLAY it was given, else a private
 /// Xvfb server started here (and ended with the process). The window library reads DISPLAY

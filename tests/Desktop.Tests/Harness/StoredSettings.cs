@@ -2,7 +2,7 @@ using Cellbound.Engine.Platform;
 using Cellbound.Game.Framework.Settings;
 using Cellbound.Game.Storage;
 
-namespace Cellbound.Desktop.Tests.Framework;
+namespace Cellbound.Desktop.Tests.Harness;
 
 /// Puts a settings record into a data folder before the program starts there, the way an
 /// earlier run of the desktop build leaves it (file store). Without one, a first start tunes
