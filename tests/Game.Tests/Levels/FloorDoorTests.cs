@@ -74,6 +74,48 @@ public class FloorDoorTests
         }
     }
 
+    /// The plank lies over the door's own doorway, so the door still feels a player standing on
+    /// it: holding down pays a coin lock, and once it has opened the same hold drops through.
+    [Fact]
+    public void Holding_down_on_a_locked_floor_door_pays_its_price_and_then_drops_through()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cellbound-floor-door-" + Guid.NewGuid().ToString("N"));
+        GameHost host = MainRun.Start(folder, Seed);
+        try
+        {
+            MainRun.NewGame(host);
+            GameManager gm = GameManager.instance!;
+            RoomContentController room = gm.currentRoomContent!;
+            RoomInfo start = room.roomInfo!;
+            Door floor = room.doors[(int)DoorType.D] ?? throw new InvalidOperationException("the start room of seed " + Seed + " has no floor door");
+            RoomInfo below = floor.ToRoom!;
+            below.unlockType = RoomUnlockType.Money;
+            below.unlockCost = 3f;
+            floor.SetFunctionType(below);
+            floor.SetState(true, false);
+            gm.gameSetting.eazyDownJump = true;
+
+            PlayerActor player = gm.playerActors[0];
+            player.playerValue.AddMoney(5);
+            float floorTop = floor.Transform.Position.Y + 0.5f;
+            player.actorMove!.SetPosition(new Vector3(floor.Transform.Position.X, floorTop + 0.3f, 0f));
+            Frames(host, 30);
+            host.Runtime.Input.FeedKey(Key.S, true);
+            for (int i = 0; i < 240 && gm.currentRoomContent!.roomInfo == start; i++) Frames(host, 1);
+            host.Runtime.Input.FeedKey(Key.S, false);
+
+            Assert.Equal(2, player.playerValue.money);
+            Assert.True(below.roomInfoSaveData.isUnlock);
+            Assert.Same(below, gm.currentRoomContent!.roomInfo);
+        }
+        finally
+        {
+            host.Dispose();
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
     private static void Frames(GameHost host, int count)
     {
         for (int i = 0; i < count; i++) host.Frame(MainRun.Frame);
