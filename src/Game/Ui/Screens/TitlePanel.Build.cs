@@ -137,10 +137,8 @@ public sealed partial class TitlePanel
         // Start button with its icons and tips line.
         panel.lockPlayerTipsText = UiBuild.Label(UiBuild.Centred(sub.Transform, "Tips", new Vector2(1200f, 60f), new Vector2(0f, -330f)).Transform, "Text", "", 34f);
         RectTransform start = UiBuild.Centred(sub.Transform, "StartGame", new Vector2(460f, 110f), new Vector2(0f, -420f));
-        Image face = UiBuild.Fill(start, UiBuild.BlueColour);
-        Button startButton = start.SceneObject.AddComponent<Button>();
-        startButton.TargetGraphic = face;
-        startButton.SelectedColor = new Color(1.5f, 1.4f, 1f);
+        Button startButton = UiBuild.Button(start, UiBuild.BlueColour);
+        Image face = (Image)startButton.TargetGraphic!;
         // A locked character's button cannot be used: it keeps its locked face untinted.
         startButton.DisabledColor = Color.White;
         Controls.ButtonSetting startSound = start.SceneObject.AddComponent<Controls.ButtonSetting>();
