@@ -25,8 +25,8 @@ PALETTE = [
     ("l", "#94b0c2"),  # bar highlights, stars
     ("y", "#ffcd75"),  # warm glow, lit windows
     ("o", "#ef7d57"),  # embers at the glow's heart
-    ("h", "#ffcd7540"),  # glow halo, faint
-    ("H", "#ffcd7580"),  # glow halo, nearer
+    ("h", "#ffcd7518"),  # glow halo, faint
+    ("H", "#ffcd7530"),  # glow halo, nearer
     ("f", "#f4f4f4"),  # the cell's bright core
 ]
 
@@ -111,7 +111,7 @@ def cage():
             d = math.hypot((x - cx) / 1.2, y - (floor - 30))
             if d < 26:
                 put(x, y, "H")
-            elif d < 44 and (x + y) % 2 == 0:
+            elif d < 40:
                 put(x, y, "h")
     # The floor the cage stands on.
     for y in range(floor, H):
@@ -119,9 +119,7 @@ def cage():
             rows[y][x] = "k" if y > floor else "e"
     # The cage: a domed top, a hanging chain, a base plate and ten bars.
     top, half = floor - 52, 24
-    for x in range(cx - 2, cx + 3):
-        pass
-    for y in range(0, top - 8):
+    for y in range(top - 34, top - 8):
         put(cx, y, "g" if y % 3 else "l")
     for x in range(cx - half, cx + half + 1):
         dome = int(8 * math.sqrt(max(0.0, 1 - ((x - cx) / half) ** 2)))

@@ -43,8 +43,8 @@ public sealed partial class TitlePanel
 
         // Menu column.
         // Menu column, on a panel backing to the left of the cage.
-        RectTransform menuPanel = UiBuild.DialogFrame(root.Transform, "MenuPanel", new Vector2(600f, 560f));
-        menuPanel.AnchoredPosition = new Vector2(-600f, -190f);
+        RectTransform menuPanel = UiBuild.DialogFrame(root.Transform, "MenuPanel", new Vector2(600f, 530f));
+        menuPanel.AnchoredPosition = new Vector2(-600f, -109f);
         menuPanel.GetComponent<Image>()!.RaycastTarget = false;
         RectTransform menu = UiBuild.Centred(root.Transform, "Menu", new Vector2(560f, 700f), new Vector2(-600f, -220f));
         VerticalLayoutGroup layout = menu.SceneObject.AddComponent<VerticalLayoutGroup>();
