@@ -1256,20 +1256,21 @@ a.state("Hit", ["hit.0"], 0.2, loop=False, then="Idle")
 a.state("Die", ["die.0", "die.1", "die.2"], [0.1, 0.15, 0.35], loop=False, fade=0.3)
 
 # ---- 壁行虫, the wall crawler --------------------------------------------------------------------
-# A banded yellow shell on a fringe of grey legs, a dark head with a red eye and a feeler to the
-# front. It clings to any face of a block, so "down" in the drawing is the face it walks on.
+# A yellow shell striped dark, on an orange belt and a fringe of grey legs; a dark head with a
+# red eye and a feeler to the front. It clings to any face of a block, so "down" in the drawing
+# is the face it walks on.
 
 crawler, a = kind(Sheet("crawler", 16, 10, ("0.5", "0"),
-                        "The wall crawler: a banded yellow shell on many grey legs, red eye to the front.\n"
+                        "The wall crawler: a dark-striped yellow shell on many grey legs, red eye to the front.\n"
                         "16x10, feet on the pivot (the face it clings to)."))
 
 crawler.frame("idle.0", """
     ................
     ................
     ...wyy.yyy.yy...
-    ..wyyyoyyyoyyS..
-    ..yyyyoyyyoyddS.
-    ..yyyyoyyyoddrd.
+    ..wyyydyyydyyS..
+    ..yyyydyyydyddS.
+    ..yyyydyyydddrd.
     ..ooooooooodddd.
     ..dddddddddddd..
     ..S.S.S.S.S.S...
@@ -1279,9 +1280,9 @@ crawler.frame("idle.1", """
     ................
     ..............S.
     ...wyy.yyy.yy.S.
-    ..wyyyoyyyoyyS..
-    ..yyyyoyyyoydd..
-    ..yyyyoyyyoddrd.
+    ..wyyydyyydyyS..
+    ..yyyydyyydydd..
+    ..yyyydyyydddrd.
     ..ooooooooodddd.
     ..dddddddddddd..
     ..S.S.S.S.S.S...
@@ -1292,9 +1293,9 @@ crawler.frame("move.0", """
     ................
     ................
     ...wyy.yyy.yy...
-    ..wyyyoyyyoyyS..
-    ..yyyyoyyyoyddS.
-    ..yyyyoyyyoddrd.
+    ..wyyydyyydyyS..
+    ..yyyydyyydyddS.
+    ..yyyydyyydddrd.
     ..ooooooooodddd.
     ..dddddddddddd..
     ...S.S.S.S.S.S..
@@ -1305,9 +1306,9 @@ crawler.frame("move.1", """
     ................
     ................
     ...wyy.yyy.yy...
-    ..wyyyoyyyoyyS..
-    ..yyyyoyyyoyddS.
-    ..yyyyoyyyoddrd.
+    ..wyyydyyydyyS..
+    ..yyyydyyydyddS.
+    ..yyyydyyydddrd.
     ..ooooooooodddd.
     ..SdSdSdSdSdSd..
     ................
@@ -1316,9 +1317,9 @@ crawler.frame("move.2", """
     ................
     ................
     ...wyy.yyy.yy...
-    ..wyyyoyyyoyyS..
-    ..yyyyoyyyoyddS.
-    ..yyyyoyyyoddrd.
+    ..wyyydyyydyyS..
+    ..yyyydyyydyddS.
+    ..yyyydyyydddrd.
     ..ooooooooodddd.
     ..dddddddddddd..
     .S.S.S.S.S.S.S..
@@ -1329,9 +1330,9 @@ crawler.frame("attack.0", """
     ................
     ................
     ...wyy.yyy.yy.S.
-    ..wyyyoyyyoyyS..
-    ..yyyyoyyyoyddd.
-    ..yyyyoyyyoddrw.
+    ..wyyydyyydyyS..
+    ..yyyydyyydyddd.
+    ..yyyydyyydddrw.
     ..oooooooooddk..
     ..dddddddddddw..
     ..S.S.S.S.S.S...
@@ -1343,8 +1344,8 @@ crawler.frame("hit.0", """
     ................
     ................
     ...wyyy.yyy.yy..
-    ..wyyyyoyyyoydd.
-    ..yyyyyoyyyodkd.
+    ..wyyyydyyydydd.
+    ..yyyyydyyyddkd.
     ..ooooooooooddd.
     ..S.S.S.S.S.S...
     ................
@@ -1355,8 +1356,8 @@ crawler.frame("die.0", """
     ................
     ................
     ...wyyy.yyy.yy..
-    ..wyyyyoyyyoydd.
-    ..yyyyyoyyyodkd.
+    ..wyyyydyyydydd.
+    ..yyyyydyyyddkd.
     ..ooooooooooddd.
     ..dddddddddddd..
     ..S..S..S..S....
@@ -1368,8 +1369,8 @@ crawler.frame("die.1", """
     ..S.S.S.S.S.S...
     ..dddddddddddd..
     ..ooooooooodddd.
-    ..yyyyoyyyodkd..
-    ..wyyyoyyyoydd..
+    ..yyyydyyyddkd..
+    ..wyyydyyydydd..
     ...wyy.yyy.yy...
     ................
     ................
@@ -1381,9 +1382,9 @@ crawler.frame("die.2", """
     ................
     ...S.S...S.S....
     ..ddddd.dddddd..
-    ..ooooo.oodddd..
-    ..yyoyy.oyydkd..
-    ...wyyo.yyyd....
+    ..ddddd.dddddd..
+    ..yydyy.dyydkd..
+    ...wyyd.yyyd....
     ................
 """)
 crawler.frame("die.3", """
@@ -1394,8 +1395,8 @@ crawler.frame("die.3", """
     ................
     ................
     .....d.....d....
-    ...o...y..o.....
-    ..yy.oy..yyd....
+    ...d...y..d.....
+    ..yy.dy..yyd....
     ................
 """)
 a.state("Idle", ["idle.0", "idle.1"], 0.5)
