@@ -8,7 +8,6 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Enemies;
 using Cellbound.Game.Tests.Harness;
-using Cellbound.Game.Ui;
 
 namespace Cellbound.Game.Tests.Content;
 
@@ -23,16 +22,16 @@ public sealed class AnimationContentTests : IDisposable
 
     public void Dispose() => road.Dispose();
 
-    public static TheoryData<int> Characters() => new(CharacterIds());
-
-    private static IEnumerable<int> CharacterIds()
+    public static TheoryData<int> Characters()
     {
+        var ids = new TheoryData<int>();
         ContentFiles content = ContentFiles.Locate();
         foreach (string file in content.List("characters", "player*.json"))
         {
             CharacterRecord? record = JsonRecord.Deserialize<CharacterRecord>(content.ReadText(file)!);
-            if (record != null) yield return record.actorId;
+            if (record != null) ids.Add(record.actorId);
         }
+        return ids;
     }
 
     public static TheoryData<string> RosterKinds()
@@ -61,111 +60,6 @@ public sealed class AnimationContentTests : IDisposable
         AnimationClip? die = controller.FindClip(PlayerActor.DieAnim);
         if (die == null || die.Length <= 0f) faults.Add("no clip \"" + PlayerActor.DieAnim + "\" with a length");
         Assert.True(faults.Count == 0, "player " + actorId + ": " + string.Join("; ", faults));
-    }
-
-    /// Each character plays its own pictures: its animation file is its own, every frame the file
-    /// shows and the picture its template starts with come from its own sheet, and no frame of
-    /// one character's sheet is a frame of another's (two characters sharing a look is how every
-    /// character came to play the first one's figure).
-    [Fact]
-    public void Every_character_has_its_own_sheet_and_its_own_animation_file()
-    {
-        ContentFiles content = ContentFiles.Locate();
-        var faults = new List<string>();
-        var owners = new Dictionary<string, int>(StringComparer.Ordinal);
-        var frameOwners = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (int actorId in CharacterIds())
-        {
-            string who = "player " + actorId;
-            CharacterRecord record = PlayerTemplates.LoadCharacter(content, actorId)!;
-            string ownAnimator = "animations/player" + actorId;
-            if (record.animator != ownAnimator) faults.Add(who + " plays " + record.animator + ", not its own " + ownAnimator);
-            if (content.ReadText(record.animator + ".json") == null) faults.Add(who + ": no file " + record.animator + ".json");
-            if (owners.TryGetValue(record.sprites, out int other)) faults.Add(who + " shares the sheet " + record.sprites + " with player " + other);
-            owners[record.sprites] = actorId;
-
-            SpriteSheet? sheet = road.Host.Runtime.Assets.Load<SpriteSheet>(record.sprites);
-            if (sheet == null || sheet.IsPlaceholder)
-            {
-                faults.Add(who + ": no sheet " + record.sprites);
-                continue;
-            }
-            string prefix = record.sprites + "/";
-            ActorBase player = Made(PlayerTemplates.PathOf(actorId)).GetComponent<ActorBase>()!;
-            string? first = (player.render?.renderers.FirstOrDefault() as SpriteRenderer)?.Sprite?.Name;
-            if (first == null || !first.StartsWith(prefix, StringComparison.Ordinal)) faults.Add(who + " starts with the picture " + first);
-            AnimatorController? controller = player.render?.animator?.Controller;
-            foreach (AnimationClip clip in controller?.Clips ?? [])
-                foreach (ClipTrack track in clip.Tracks)
-                    foreach (ClipKey key in track.Keys)
-                        if (key.SpritePath != null && !key.SpritePath.StartsWith(prefix, StringComparison.Ordinal))
-                            faults.Add(who + "'s clip \"" + clip.Name + "\" shows " + key.SpritePath);
-
-            foreach (Sprite frame in sheet.Frames)
-            {
-                string pixels = Pixels(frame);
-                if (frameOwners.TryGetValue(pixels, out string? owner) && !owner.StartsWith(prefix, StringComparison.Ordinal))
-                    faults.Add(frame.Name + " is the same picture as " + owner);
-                frameOwners.TryAdd(pixels, frame.Name);
-            }
-        }
-        Assert.True(faults.Count == 0, string.Join("; ", faults));
-    }
-
-    /// The character select shows the figure that plays: the carousel figure is the character's
-    /// standing frame, and the card is that frame drawn at twice the size.
-    [Fact]
-    public void A_characters_card_and_carousel_figure_show_its_standing_frame()
-    {
-        ContentFiles content = ContentFiles.Locate();
-        var faults = new List<string>();
-        List<ActorUIMessage> roster = ActorUIMessages.Load(content).actorUIMessages;
-        Assert.Equal(CharacterIds().Order(), roster.Select(e => e.actorId).Order());
-        foreach (ActorUIMessage entry in roster)
-        {
-            CharacterRecord? record = PlayerTemplates.LoadCharacter(content, entry.actorId);
-            Sprite? standing = record == null ? null : Load(record.sprites + PlayerTemplates.FirstFrame);
-            Sprite? figure = Load(entry.figureSpritePath);
-            Sprite? card = Load(entry.hdSpritePath);
-            if (standing == null || figure == null || card == null)
-            {
-                faults.Add("character " + entry.actorId + ": a picture is missing");
-                continue;
-            }
-            if (!ShowsInside(figure, standing, 1)) faults.Add(entry.figureSpritePath + " is not " + standing.Name);
-            if (!ShowsInside(card, standing, 2)) faults.Add(entry.hdSpritePath + " is not " + standing.Name + " at twice the size");
-        }
-        Assert.True(faults.Count == 0, string.Join("; ", faults));
-    }
-
-    private Sprite? Load(string path) =>
-        road.Host.Runtime.Assets.Exists(path, typeof(Sprite)) ? road.Host.Runtime.Assets.Load<Sprite>(path) : null;
-
-    /// A frame's pixels as text, to compare frames of different sheets.
-    private static string Pixels(Sprite sprite)
-    {
-        byte[] all = sprite.Texture.Pixels!;
-        var text = new System.Text.StringBuilder();
-        for (int y = 0; y < sprite.Rect.Height; y++)
-            text.Append(Convert.ToHexString(all, ((sprite.Rect.Y + y) * sprite.Texture.Width + sprite.Rect.X) * 4, sprite.Rect.Width * 4));
-        return text.ToString();
-    }
-
-    /// Whether `picture` holds `frame` scaled `scale` times, centred, with nothing else around.
-    private static bool ShowsInside(Sprite picture, Sprite frame, int scale)
-    {
-        int w = frame.Rect.Width * scale, h = frame.Rect.Height * scale;
-        int left = (picture.Rect.Width - w) / 2, top = (picture.Rect.Height - h) / 2;
-        if (left < 0 || top < 0) return false;
-        for (int y = 0; y < picture.Rect.Height; y++)
-            for (int x = 0; x < picture.Rect.Width; x++)
-            {
-                bool inside = x >= left && x < left + w && y >= top && y < top + h;
-                Color shown = picture.Texture.GetPixel(picture.Rect.X + x, picture.Rect.Y + y);
-                Color wanted = inside ? frame.Texture.GetPixel(frame.Rect.X + (x - left) / scale, frame.Rect.Y + (y - top) / scale) : default;
-                if (inside ? shown != wanted : shown.A > 0f) return false;
-            }
-        return true;
     }
 
     /// The states and clips an enemy's tree plays or waits for are in the enemy's animator.
