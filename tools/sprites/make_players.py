@@ -356,7 +356,7 @@ CHARACTERS = {
         ],
         colours=dict(a="#94b0c2", b="#c7dcd0", w="#f4f4f4", s=SKIN, e=OUTLINE),
         body=dict(C="#566c86", c="#333c57", N="#c7dcd0", M="#566c86", A="#94b0c2", S=SKIN,
-                  L="#333c57", F="#566c86", G="#1a1c2c", T="#c7dcd0", U=OUTLINE),
+                  L="#333c57", F="#94b0c2", G="#1a1c2c", T="#c7dcd0", U=OUTLINE),
     ),
     2: dict(
         about="Anvil: a smith with a red headband, a thick brown beard and a leather apron.",
@@ -372,7 +372,7 @@ CHARACTERS = {
         ],
         colours=dict(b="#7a4a2a", r="#b13e53", h="#a05b2c", s="#c28569", e=OUTLINE),
         body=dict(C="#73464c", c="#5d275d", N="#a05b2c", M="#ab5236", A="#ab5236", S="#c28569",
-                  L="#333c57", F="#7a4a2a", G="#1a1c2c", T=None, U=None),
+                  L="#333c57", F="#a05b2c", G="#1a1c2c", T=None, U=None),
     ),
     3: dict(
         about="Ivy: green hair with a sprout on top; a vine coils round her arms and waist and trails leaves.",
@@ -402,7 +402,7 @@ CHARACTERS = {
         ],
         colours=dict(b="#3b5dc9", y="#ffcd75", s=SKIN, e=OUTLINE),
         body=dict(C="#41a6f6", c="#29366f", N="#ffcd75", M="#ffcd75", A="#29366f", S=SKIN,
-                  L="#29366f", F="#3b5dc9", G="#1a1c2c", T="#3b5dc9", U=OUTLINE),
+                  L="#3b5dc9", F="#ffcd75", G="#1a1c2c", T="#3b5dc9", U=OUTLINE),
     ),
     5: dict(
         about="Ember: spiky hair that burns red to gold, a red coat; sparks trail behind.",
@@ -417,7 +417,7 @@ CHARACTERS = {
         ],
         colours=dict(o="#ef7d57", r="#b13e53", y="#ffcd75", s=SKIN, e=OUTLINE),
         body=dict(C="#b13e53", c="#5d275d", N="#ffcd75", M="#b13e53", A="#ef7d57", S=SKIN,
-                  L="#333c57", F="#5d275d", G="#1a1c2c", T="#ef7d57", U=OUTLINE),
+                  L="#73464c", F="#ab5236", G="#1a1c2c", T="#ef7d57", U=OUTLINE),
     ),
     6: dict(
         about="Frostbell: a white knit cap with a gold bell on its tip, an ice-blue scarf.",
@@ -431,7 +431,7 @@ CHARACTERS = {
             "...kksskk...",
         ],
         colours=dict(w="#f4f4f4", i="#73eff7", y="#ffcd75", s=SKIN, e=OUTLINE),
-        body=dict(C="#29366f", c="#1a1c2c", N="#73eff7", M="#29366f", A="#73eff7", S=SKIN,
+        body=dict(C="#3b5dc9", c="#1a1c2c", N="#73eff7", M="#3b5dc9", A="#73eff7", S=SKIN,
                   L="#29366f", F="#f4f4f4", G="#1a1c2c", T="#73eff7", U=OUTLINE),
     ),
     7: dict(
@@ -461,8 +461,8 @@ CHARACTERS = {
             "...kkNNNk...",
         ],
         colours=dict(p="#5d275d", d="#333c57", s=SKIN, e="#ffcd75"),
-        body=dict(C="#333c57", c="#1a1c2c", N="#5d275d", M="#333c57", A="#5d275d", S="#566c86",
-                  L="#29366f", F="#5d275d", G="#1a1c2c", T="#5d275d", U=OUTLINE),
+        body=dict(C="#566c86", c="#1a1c2c", N="#5d275d", M="#566c86", A="#5d275d", S="#566c86",
+                  L="#333c57", F="#5d275d", G="#1a1c2c", T="#5d275d", U=OUTLINE),
     ),
     9: dict(
         about="Copperheart: a copper robot with an antenna, a cyan eye strip and a red heart.",
