@@ -15,7 +15,8 @@ an enemy that faces left.
 
 Animation states every kind has: "Idle" (the default), "Hit" and "Die" (played by the death
 effect the body leaves behind, ending faded out); kinds that bite on a touch have "Attack";
-the rest are the states their tree plays.
+the rest are the states their tree plays. "Hit" and "Attack" hold their last frame: the game
+puts the tree's state back when they have played.
 """
 import json
 import os
@@ -344,8 +345,8 @@ slime.frame("die.3", """
 """, rim=SLIME_RIM)
 a.state("Idle", ["idle.0", "idle.1"], 0.45)
 a.state("Move", ["move.0", "move.1", "move.2", "idle.1"], 0.12)
-a.state("Attack", ["attack.0", "attack.1"], [0.12, 0.12], loop=False, then="Idle")
-a.state("Hit", ["hit.0"], 0.2, loop=False, then="Idle")
+a.state("Attack", ["attack.0", "attack.1"], [0.12, 0.12], loop=False)
+a.state("Hit", ["hit.0"], 0.2, loop=False)
 a.state("Die", ["die.0", "die.1", "die.2", "die.3"], [0.12, 0.15, 0.25, 0.5], loop=False, fade=0.55)
 
 # ---- 弹跳团, the jumper -------------------------------------------------------------------------
@@ -596,8 +597,8 @@ a.state("Idle", ["idle.0", "idle.1"], 0.4)
 a.state("Crouch", ["crouch.0", "crouch.1"], [0.15, 0.15], loop=False)
 a.state("Jump", ["jump.0", "jump.1"], [0.15, 0.2], loop=False)
 a.state("Land", ["land.0"], 0.12, loop=False, then="Idle")
-a.state("Attack", ["attack.0"], 0.2, loop=False, then="Idle")
-a.state("Hit", ["hit.0"], 0.2, loop=False, then="Idle")
+a.state("Attack", ["attack.0"], 0.2, loop=False)
+a.state("Hit", ["hit.0"], 0.2, loop=False)
 a.state("Die", ["die.0", "die.1", "die.2", "die.3"], [0.12, 0.15, 0.25, 0.5], loop=False, fade=0.55)
 
 # ---- 洞穴蝠, the cave bat -----------------------------------------------------------------------
@@ -780,8 +781,8 @@ bat.frame("die.3", """
 a.state("Idle", ["idle.0", "idle.1"], 0.3)
 a.state("Fly", ["fly.0", "fly.1"], 0.12)
 a.state("Swoop", ["swoop.0", "swoop.1"], 0.1)
-a.state("Attack", ["attack.0"], 0.2, loop=False, then="Fly")
-a.state("Hit", ["hit.0"], 0.2, loop=False, then="Fly")
+a.state("Attack", ["attack.0"], 0.2, loop=False)
+a.state("Hit", ["hit.0"], 0.2, loop=False)
 a.state("Die", ["die.0", "die.1", "die.2", "die.3"], [0.1, 0.15, 0.25, 0.4], loop=False, fade=0.5)
 
 # ---- 喷射团, the spitter ------------------------------------------------------------------------
@@ -993,8 +994,8 @@ a.state("Idle", ["idle.0", "idle.1"], 0.4)
 a.state("Move", ["move.0", "move.1", "idle.0", "idle.1"], 0.15)
 a.state("WindUp", ["windup.0", "windup.1"], [0.3, 0.35], loop=False)
 a.state("Shoot", ["shoot.0", "shoot.1"], [0.1, 0.15], loop=False, then="Idle")
-a.state("Attack", ["attack.0"], 0.2, loop=False, then="Idle")
-a.state("Hit", ["hit.0"], 0.2, loop=False, then="Idle")
+a.state("Attack", ["attack.0"], 0.2, loop=False)
+a.state("Hit", ["hit.0"], 0.2, loop=False)
 a.state("Die", ["die.0", "die.1", "die.2", "die.3"], [0.12, 0.15, 0.25, 0.5], loop=False, fade=0.55)
 
 # ---- 分裂团, the splitter -----------------------------------------------------------------------
@@ -1148,8 +1149,8 @@ splitter.frame("die.3", """
 """)
 a.state("Idle", ["idle.0", "idle.1"], 0.45)
 a.state("Move", ["move.0", "idle.0", "move.1", "idle.0"], 0.14)
-a.state("Attack", ["attack.0"], 0.2, loop=False, then="Idle")
-a.state("Hit", ["hit.0"], 0.2, loop=False, then="Idle")
+a.state("Attack", ["attack.0"], 0.2, loop=False)
+a.state("Hit", ["hit.0"], 0.2, loop=False)
 a.state("Die", ["die.0", "die.1", "die.2", "die.3"], [0.12, 0.12, 0.2, 0.4], loop=False, fade=0.45)
 
 
@@ -1251,8 +1252,8 @@ mite.frame("die.2", """
 """)
 a.state("Idle", ["idle.0", "idle.1"], 0.3)
 a.state("Move", ["move.0", "move.1"], 0.1)
-a.state("Attack", ["attack.0"], 0.2, loop=False, then="Idle")
-a.state("Hit", ["hit.0"], 0.2, loop=False, then="Idle")
+a.state("Attack", ["attack.0"], 0.2, loop=False)
+a.state("Hit", ["hit.0"], 0.2, loop=False)
 a.state("Die", ["die.0", "die.1", "die.2"], [0.1, 0.15, 0.35], loop=False, fade=0.3)
 
 # ---- 壁行虫, the wall crawler --------------------------------------------------------------------
@@ -1401,8 +1402,8 @@ crawler.frame("die.3", """
 """)
 a.state("Idle", ["idle.0", "idle.1"], 0.5)
 a.state("Move", ["move.0", "move.1", "move.2", "move.1"], 0.1)
-a.state("Attack", ["attack.0"], 0.2, loop=False, then="Move")
-a.state("Hit", ["hit.0"], 0.2, loop=False, then="Move")
+a.state("Attack", ["attack.0"], 0.2, loop=False)
+a.state("Hit", ["hit.0"], 0.2, loop=False)
 a.state("Die", ["die.0", "die.1", "die.2", "die.3"], [0.12, 0.18, 0.25, 0.45], loop=False, fade=0.6)
 
 # ---- 黏液母核, the boss ----------------------------------------------------------------------------
@@ -1552,7 +1553,7 @@ a.state("Charge", ["charge.0", "charge.1"], 0.1)
 a.state("SlamWindUp", ["crouch.0"], 0.3, loop=False)
 a.state("Jump", ["jump.0"], 0.2, loop=False)
 a.state("Slam", ["slam.0", "slam.1"], [0.2, 0.2], loop=False, then="Idle")
-a.state("Hit", ["hit.0"], 0.2, loop=False, then="Idle")
+a.state("Hit", ["hit.0"], 0.2, loop=False)
 a.state("Die", ["die.0", "die.1", "die.2", "die.3", "die.4"], [0.2, 0.2, 0.25, 0.3, 0.6], loop=False, fade=1.0)
 
 # ==== (more kinds above this line) ====

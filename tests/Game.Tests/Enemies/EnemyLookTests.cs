@@ -46,6 +46,22 @@ public sealed class EnemyLookTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_during_a_wind_up_leaves_the_wind_up_showing()
+    {
+        // The spitter winds up once the player is in its look-out.
+        world.Player(-6f);
+        ActorBase spitter = world.Spawn(RoomTemplatePaths.Shooter, new Vector2(2f, 0.5f));
+        Animator animator = AnimatorOf(spitter);
+        for (int i = 0; i < 120 && animator.CurrentStateName != "WindUp"; i++) world.Frames(1);
+        Assert.Equal("WindUp", animator.CurrentStateName);
+
+        Shoot(spitter, 1f);
+        world.Frames(3);
+        Assert.Equal("WindUp", animator.CurrentStateName);
+        Assert.Equal("", spitter.GetComponentInChildren<EnemyReactions>()!.pose);
+    }
+
+    [Fact]
     public void A_touch_that_lands_on_the_player_strikes_the_bite()
     {
         var player = world.Player(-2f);
