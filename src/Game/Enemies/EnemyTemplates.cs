@@ -18,7 +18,8 @@ using Cellbound.Game.Levels.Rooms;
 namespace Cellbound.Game.Enemies;
 
 /// Builds the roster's object templates from content/enemies/roster.json: body, hurt-box,
-/// touch damage, edge points, picture, mover, controller, gun and the tree on a "Brain" child.
+/// touch damage, edge points, picture and its animator, the picture its death leaves, mover,
+/// controller, gun, and the tree on a "Brain" child with the poses struck over it.
 public static class EnemyTemplates
 {
     public const string RosterFile = "enemies/roster.json";
