@@ -108,7 +108,7 @@ def decor():
 # ---- background -------------------------------------------------------------------------------
 
 FAR = ["#090b15", "#0c0f1c", "#0f1322", "#121728", "#151b2f"]
-STANDS = ["#181e33", "#1c233b", "#242c48"]
+STANDS = ["#161b2f", "#1a2036", "#1f263e"]
 MID = {"body": "#1c2238", "light": "#232a44", "dark": "#151a2c", "cap": "#2a3150"}
 BANNER = ["#2e1720", "#3a1c28", "#3e3422", "#18233c"]
 NEAR = {"chain": "#20263e", "chain2": "#141a2c", "shield": "#2a3150", "boss": "#4e4024"}
@@ -123,8 +123,8 @@ def background():
     for v in range(2):
         img = Img(W, H)
         gradient(img, FAR)
-        for k in range(8):
-            y = 120 + k * 16
+        for k in range(7):
+            y = 140 + k * 18
             img.rect(0, y, W - 1, y + 4, STANDS[k % 2])
             img.hline(0, W - 1, y, STANDS[2])
             for x in range(2 + (k % 2) * 3, W, 6):

@@ -141,27 +141,27 @@ W, H = 128, 272
 
 def background():
     frames = []
-    # Far: great ribs arching over the lair.
+    # Far: great ribs vaulting over the lair, one rib a piece, a fainter one behind it.
     for v in range(2):
         img = Img(W, H)
         gradient(img, FAR)
-        for k, off in enumerate((0, 64)):
-            cx = 32 + off
-            for a in range(0, 181, 2):
+        for k, (rx, top, thick) in enumerate(((70, 46 + 8 * v, 4), (58, 70 + 8 * v, 2))):
+            spring = 190
+            for a in range(0, 181):
                 t = math.radians(a)
-                x = round(cx + 44 * math.cos(t))
-                y = round(150 - (120 + 10 * v) * math.sin(t))
-                img.rect(x - 3, y - 2, x + 3, y + 2, RIB[k % 2])
+                x = round(64 + rx * math.cos(t))
+                y = round(spring - (spring - top) * math.sin(t))
+                img.rect(x - thick // 2, y - thick // 2, x + thick // 2, y + thick // 2, RIB[1 - k])
         frames.append(("far." + str(v), img))
     # Mid: a wall of swollen cells.
     for v in range(3):
         img = Img(W, H)
         r = random.Random(1300 + v)
-        img.rect(0, 60, W - 1, H - 1, MID["line"])
+        img.rect(0, 110, W - 1, H - 1, MID["line"])
         placed = []
         for _ in range(60):
             rad = r.randint(8, 18)
-            x, y = r.randint(rad + 2, W - rad - 3), r.randint(70, H - 10)
+            x, y = r.randint(rad + 2, W - rad - 3), r.randint(118, H - 10)
             if any(math.hypot(x - px, y - py) < (rad + pr) * 0.8 for px, py, pr in placed):
                 continue
             placed.append((x, y, rad))
@@ -170,7 +170,7 @@ def background():
             img.disc(x - rad / 4, y - rad / 4, rad / 4, MID["core"])
         # The wall's top edge sags like membrane.
         for x in range(W):
-            edge = 60 + int(8 * math.sin(x / 10.0 + v))
+            edge = 110 + int(8 * math.sin(x / 10.0 + v))
             img.vline(x, 0, edge, None)
             img.set(x, edge, MID["rim"])
         frames.append(("mid." + str(v), img))

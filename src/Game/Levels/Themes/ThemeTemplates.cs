@@ -79,6 +79,33 @@ public static class ThemeTemplates
         }
     }
 
+    /// Makes `render` a theme-dependent picture: in each theme whose tile sheet has the frame
+    /// `frame` (the one-way platform piece "oneway", say) it shows that frame, elsewhere the
+    /// picture it has now.
+    public static ChangeSpriteByTheme DressByTheme(SceneObject root, SpriteRenderer render, string frame, ContentFiles content, Runtime runtime)
+    {
+        ChangeSpriteByTheme change = root.AddComponent<ChangeSpriteByTheme>();
+        change.render = render;
+        change.defaultSprite = render.Sprite;
+        change.sprites = ThemedFrames(frame, content, runtime);
+        return change;
+    }
+
+    /// One entry per shipped theme whose tile sheet holds `frame`, in theme-file order.
+    public static Theme2Sprite[] ThemedFrames(string frame, ContentFiles content, Runtime runtime)
+    {
+        var entries = new List<Theme2Sprite>();
+        foreach (string file in content.List(Theme.ContentFolder, "*.json"))
+        {
+            Theme? theme = Theme.Load(content, Path.GetFileNameWithoutExtension(file));
+            string? tile = theme?.faceU.FirstOrDefault() ?? theme?.single.FirstOrDefault();
+            if (theme == null || string.IsNullOrEmpty(tile) || tile.LastIndexOf('/') < 0) continue;
+            string path = tile[..tile.LastIndexOf('/')] + "/" + frame;
+            if (runtime.Assets.Exists(path, typeof(Sprite))) entries.Add(new Theme2Sprite { themeName = theme.name, sprite = path, sprites = [] });
+        }
+        return entries.ToArray();
+    }
+
     private static Sprite? Frame(Runtime runtime, string sheet, string frame, string file)
     {
         string path = sheet + "/" + frame;
