@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Assets;
+using Cellbound.Engine.Audio;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
@@ -39,6 +40,7 @@ public sealed class ThemeContentTests : IDisposable
     public ThemeContentTests()
     {
         runtime.Assets.AddProvider(new SpriteProvider(files));
+        runtime.Assets.AddProvider(new SoundFiles(files));
         Log.OnEntry += Collect;
         foreach (string file in files.List(Theme.ContentFolder, "*.json"))
         {
@@ -258,6 +260,16 @@ public sealed class ThemeContentTests : IDisposable
             Assert.NotEmpty(theme.tilePlantSprites);
             foreach (string path in theme.tilePlantSprites)
                 Assert.True(SpriteAt(path) is { IsPlaceholder: false }, theme.name + ": no plant picture " + path);
+        }
+    }
+
+    [Fact]
+    public void Every_theme_plays_music_that_exists()
+    {
+        foreach (Theme theme in themes.Values)
+        {
+            Assert.False(string.IsNullOrEmpty(theme.backGroundMusic), theme.name + " names no music");
+            Assert.True(runtime.Assets.Exists(theme.backGroundMusic, typeof(AudioClip)), theme.name + ": no music " + theme.backGroundMusic);
         }
     }
 
