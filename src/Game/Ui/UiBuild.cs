@@ -34,6 +34,29 @@ public static class UiBuild
     public static readonly Color LockedColour = Color.FromBytes(64, 66, 78);
     public static readonly Color LockMarkColour = Color.FromBytes(150, 152, 166);
 
+    /// A key cap drawn in a text or a prompt, and the key's name on it.
+    public static readonly Color KeyCap = Color.FromBytes(228, 226, 214);
+    public static readonly Color KeyCapInk = Color.FromBytes(26, 28, 44);
+
+    /// The plate behind a piece of the heads-up display or a hint over the world: dark enough to
+    /// read light text over bright tiles, light enough to leave the room seen.
+    public static readonly Color HudBacking = new(0.04f, 0.04f, 0.08f, 0.72f);
+
+    /// The empty part of a life, shield or energy cell, the boss's life, and the red veil of a hit.
+    public static readonly Color EmptyCell = new(0.12f, 0.12f, 0.18f, 0.75f);
+    public static readonly Color BossLife = Color.FromBytes(177, 62, 83);
+    public static readonly Color HitFlash = new(0.8f, 0.1f, 0.1f, 0.25f);
+
+    /// An ending's tile on the finish screen: cleared or never cleared, and the same for the
+    /// ending this run reached, framed brighter.
+    public static readonly Color EndingCleared = Color.FromBytes(196, 160, 82);
+    public static readonly Color EndingDark = Color.FromBytes(58, 60, 78);
+    public static readonly Color EndingClearedHere = Color.FromBytes(255, 222, 120);
+    public static readonly Color EndingDarkHere = Color.FromBytes(150, 154, 180);
+
+    /// The thin edge around a plate, so it reads against a dark room too.
+    public static readonly Color HudEdge = new(0.94f, 0.92f, 0.86f, 0.28f);
+
     /// A rectangle child of `parent` between two anchors, with offsets from them.
     public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
@@ -81,6 +104,17 @@ public static class UiBuild
         RectTransform box = Centred(parent, name, size);
         Fill(box, DialogColour);
         return box;
+    }
+
+    /// A plate with a thin light edge filling `r`, drawn behind what `r` holds.
+    public static Image Plate(RectTransform r)
+    {
+        Image edge = Fill(r, HudEdge, raycast: false);
+        RectTransform inner = Stretched(r.Transform, "Plate");
+        inner.Stretch(2f, 2f, 2f, 2f);
+        inner.SceneObject.Transform.SetAsFirstSibling();
+        Fill(inner, HudBacking, raycast: false);
+        return edge;
     }
 
     public static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter)

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.Devices;
@@ -17,8 +16,6 @@ namespace Cellbound.Desktop.Tests.Levels;
 /// height on screen, and no two levels in a row look alike.
 public sealed class ThemeTourWindowTests(ITestOutputHelper output)
 {
-    private const string Picture = "Levels.ThemeTour.";
-
     /// The player is one unit tall; in an ordinary room he should stand this share of the
     /// screen's height.
     private const float LeastHeight = 0.06f, MostHeight = 0.08f;
@@ -66,10 +63,7 @@ public sealed class ThemeTourWindowTests(ITestOutputHelper output)
         string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
         using GameWindow window = GameWindow.Open("Cellbound theme tour tutorial", seed: 9);
-        window.ClearTitle();
-        GameManager.isShowFirstScreen = true;
-        window.Game.NewGameByTitle();
-        WaitUntil(window, () => window.Game.currentGameState == GameState.Gaming && window.Game.currentRoomContent?.roomInfo != null);
+        window.EnterTutorial();
         Assert.Equal(MapConfigDataType.Tutorial, window.Game.levelSaveData!.mapConfigDataType);
         Stop(window, "教学厅", "tutorial-first-room", false);
     }
@@ -116,7 +110,7 @@ public sealed class ThemeTourWindowTests(ITestOutputHelper output)
         output.WriteLine(moment + ": " + theme + ", player " + (share * 100f).ToString("0.0") + "% of the screen high");
         if (ordinaryRoom) Assert.InRange(share, LeastHeight, MostHeight);
 
-        PngReader png = window.Screenshot(Picture + moment, output);
+        PngReader png = window.Screenshot(moment, output);
         var sum = Vector3.Zero;
         int count = 0;
         for (int i = 0; i < png.Rgba.Length; i += 4 * 5, count++) sum += new Vector3(png.Rgba[i], png.Rgba[i + 1], png.Rgba[i + 2]);

@@ -68,7 +68,8 @@ public sealed class GameSetting
     /// 0 direction pad, 1 floating stick, 2 fixed stick.
     public int leftJoyType;
 
-    /// Easy drop-through; kept and shown by the settings panel only.
+    /// Easy drop-through: holding down drops through a one-way surface without pressing jump.
+    /// The player controller reads it; the settings panel shows it.
     public bool eazyDownJump;
 
     /// The player's touch-button layout by button kind name; empty keeps the authored layout.

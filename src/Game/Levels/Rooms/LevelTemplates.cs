@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Startup;
@@ -170,6 +171,7 @@ public static class LevelTemplates
     {
         Message(root, RoomTemplatePaths.LevelPortal, MapItemType.Reward);
         LevelPortal set = root.AddComponent<LevelPortal>();
+        set.enterThePortal = GameSounds.Make(GameSounds.Portal, runtime);
 
         var portal = new SceneObject("Portal", root.Transform);
         LevelPortalItem item = portal.AddComponent<LevelPortalItem>();
@@ -199,6 +201,7 @@ public static class LevelTemplates
 
         var finish = new SceneObject("FinalPortal", root.Transform);
         GameFinishPortal gate = finish.AddComponent<GameFinishPortal>();
+        gate.enterAudio = GameSounds.Make(GameSounds.Portal, runtime);
         SpriteRenderer gateLook = finish.AddComponent<SpriteRenderer>();
         gateLook.Sprite = SpriteAt(runtime, PortalSheet + "/final");
         gateLook.SortingOrder = PortalSortingOrder;
@@ -247,6 +250,8 @@ public static class LevelTemplates
         Message(root, RoomTemplatePaths.Chest, MapItemType.Reward);
         ChestBox chest = root.AddComponent<ChestBox>();
         chest.BoxType = ToolPoolType.ToolRoom;
+        chest.openChestBoxPre = GameSounds.Make(GameSounds.ChestOpen, runtime);
+        chest.openChestBox = GameSounds.Make(GameSounds.ChestReward, runtime);
 
         // The placement is the centre of the chest's cell; the chest stands on the cell's floor.
         var lookObject = new SceneObject("Look", root.Transform);

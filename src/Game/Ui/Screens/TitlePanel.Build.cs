@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
+using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Ui.Screens;
 
@@ -20,8 +21,9 @@ public sealed partial class TitlePanel
         UiBuild.Fill(self, Backdrop);
         TitlePanel panel = root.AddComponent<TitlePanel>();
         panel.haveSelected = true;
-        // The screen everything else opens over: it makes no sound of its own.
+        // The screen everything else opens over: no panel sound, only its music.
         panel.playCommonOpenCloseAudio = false;
+        panel.titleAudio = GameSounds.Music(GameSounds.TitleMusic, GameSounds.TitleMusicFadeSeconds);
 
         // Backdrop: a glow behind the title and a floor band.
         UiBuild.Fill(UiBuild.Centred(root.Transform, "Glow", new Vector2(1500f, 360f), new Vector2(0f, 360f)), Glow, raycast: false);
@@ -141,7 +143,9 @@ public sealed partial class TitlePanel
         startButton.SelectedColor = new Color(1.5f, 1.4f, 1f);
         // A locked character's button cannot be used: it keeps its locked face untinted.
         startButton.DisabledColor = Color.White;
-        start.SceneObject.AddComponent<Controls.ButtonSetting>().button = startButton;
+        Controls.ButtonSetting startSound = start.SceneObject.AddComponent<Controls.ButtonSetting>();
+        startSound.button = startButton;
+        startSound.buttonAudioType = Controls.ButtonSetting.ButtonAudioType.confirmation;
         panel.startGameButton = startButton;
         panel.startGameImage = face;
         panel.startGameText = UiBuild.Label(start.Transform, "Text", "", 46f);
