@@ -68,9 +68,15 @@ public sealed class ThemeDressingTests : IDisposable
         Assert.StartsWith("sprites/tiles/sewer/horizentalC.", room.FindTileByPosition(Vector2.Zero)!.sprite!.Sprite!.Name);
         Assert.StartsWith("sprites/tiles/sewer/horizentalR.", room.FindTileByPosition(new Vector2(1f, 0f))!.sprite!.Sprite!.Name);
 
-        // Clearing the room gives the plants back, and the next room grows its own.
+        // Clearing the room gives tiles and plants back, and the next room is built from them.
+        Tile[] tilesBefore = room.tilePositonDic.Values.ToArray();
+        Plant[] plantsBefore = room.plants.ToArray();
         room.ClearMap();
         Assert.Empty(room.plants);
+        RoomContentController again = Build(cells.ToArray());
+        Assert.Equal(tilesBefore.ToHashSet(), again.tilePositonDic.Values.ToHashSet());
+        Assert.Equal(plantsBefore.ToHashSet(), again.plants.ToHashSet());
+        Assert.All(again.tilePositonDic.Values, t => Assert.True(t.SceneObject.ActiveInHierarchy));
     }
 
     [Fact]
