@@ -247,15 +247,7 @@ public sealed class UIManager : Component
         }
     }
 
-    private static SceneObject MakeDefaultFrame()
-    {
-        var frame = new SceneObject("SelectImage");
-        frame.AddComponent<RectTransform>();
-        Image image = Graphic.AddTo<Image>(frame);
-        image.Color = new Color(1f, 0.85f, 0.2f, 0.35f);
-        image.RaycastTarget = false;
-        return frame;
-    }
+    private static SceneObject MakeDefaultFrame() => UiBuild.FocusFrame();
 
     /// While a navigation panel is on top: a lost selection goes back to it, and the frame
     /// follows the selection inside it.
