@@ -48,16 +48,16 @@ class Tiles(TileStyle):
         return [OUT, BRASS[2] if side == "L" else BRASS[3]]
 
     def oneway(self):
-        # A plank of the stands with a red runner.
+        # A plank of the stands under a red runner, brass studs along its edge.
         img = Img(16, 16)
         img.hline(0, 15, 0, OUT)
         img.hline(0, 15, 1, RED[0])
         img.hline(0, 15, 2, RED[1])
         img.hline(0, 15, 3, BRASS[2])
-        img.hline(0, 15, 4, OUT)
-        for x in (3, 12):
-            img.vline(x, 5, 8, SLATE[3])
-            img.set(x, 9, OUT)
+        img.hline(0, 15, 4, BRASS[3])
+        img.hline(0, 15, 5, OUT)
+        for x in (4, 12):
+            img.set(x, 3, BRASS[0])
         return img
 
 

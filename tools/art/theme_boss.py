@@ -69,18 +69,17 @@ class Tiles(TileStyle):
                 img.set(x, 13, FLESH[3])
 
     def oneway(self):
-        # A strand of sinew stretched taut, with knots where it is anchored.
+        # A strand of sinew stretched taut, knotted where its fibres cross.
         img = Img(16, 16)
         img.hline(0, 15, 0, OUT)
         img.hline(0, 15, 1, FLESH[1])
         img.hline(0, 15, 2, FLESH[2])
         img.hline(0, 15, 3, FLESH[3])
         img.hline(0, 15, 4, OUT)
-        for x in range(0, 16, 5):
+        for x in (2, 9):
             img.set(x, 1, FLESH[0])
-        for x in (4, 11):
-            img.vline(x, 5, 8, FLESH[3])
-            img.set(x, 9, FLESH[2])
+            img.set(x + 1, 2, FLESH[1])
+        img.set(12, 5, FLESH[3])
         return img
 
 

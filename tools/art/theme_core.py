@@ -60,17 +60,16 @@ class Tiles(TileStyle):
         return [OUT, MAGENTA[1], MAGENTA[0]]
 
     def oneway(self):
-        # A light bridge: a thin hard-light beam between two emitters.
+        # A bridge of hard light, brightest along its top, with emitter studs along it.
         img = Img(16, 16)
         img.hline(0, 15, 0, OUT)
         img.hline(0, 15, 1, CYAN[2])
         img.hline(0, 15, 2, CYAN[1])
-        img.hline(0, 15, 3, OUT)
-        for x in range(1, 16, 4):
+        img.hline(0, 15, 3, CYAN[0])
+        img.hline(0, 15, 4, OUT)
+        for x in (3, 11):
             img.set(x, 1, CYAN[3])
-        for x in (3, 12):
-            img.rect(x - 1, 4, x + 1, 6, PANEL[3])
-            img.set(x, 7, MAGENTA[2])
+            img.set(x, 3, MAGENTA[1])
         return img
 
 

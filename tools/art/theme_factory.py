@@ -74,18 +74,18 @@ class Tiles(TileStyle):
                 img.set(x, 12, RUST[0])
 
     def oneway(self):
-        # A steel grating on two angle brackets.
+        # A steel grating: a lit rim, slots you can see through, a shaded lip.
         img = Img(16, 16)
         img.hline(0, 15, 0, OUT)
         img.hline(0, 15, 1, EDGE[0])
         for x in range(16):
-            img.set(x, 2, EDGE[1] if x % 3 else OUT)
-            img.set(x, 3, EDGE[2] if x % 3 else OUT)
-        img.hline(0, 15, 4, OUT)
-        for x, d in ((2, 1), (13, -1)):
-            for k in range(5):
-                img.set(x + d * k // 2, 5 + k, EDGE[2])
-            img.vline(x, 5, 8, EDGE[1])
+            slot = x % 4 == 2
+            img.set(x, 2, OUT if slot else EDGE[1])
+            img.set(x, 3, OUT if slot else EDGE[1])
+        img.hline(0, 15, 4, EDGE[2])
+        img.hline(0, 15, 5, OUT)
+        img.set(0, 1, SHINE)
+        img.set(8, 1, SHINE)
         return img
 
 

@@ -48,17 +48,16 @@ class Tiles(TileStyle):
         return [OUT, STONE[3] if side == "L" else STONE[0]]
 
     def oneway(self):
-        # A wooden shelf on carved brackets.
+        # A polished wooden shelf with a gilt edge.
         img = Img(16, 16)
         img.hline(0, 15, 0, OUT)
-        img.hline(0, 15, 1, "#c08a52")
-        img.hline(0, 15, 2, "#8e5e34")
-        img.hline(0, 15, 3, "#6a4226")
-        img.hline(0, 15, 4, OUT)
-        for x in (3, 12):
-            img.rect(x - 1, 5, x + 1, 6, "#6a4226")
-            img.set(x, 7, "#6a4226")
-            img.set(x, 8, OUT)
+        img.hline(0, 15, 1, "#d09a5e")
+        img.hline(0, 15, 2, "#a06c3c")
+        img.hline(0, 15, 3, "#7a4c2a")
+        img.hline(0, 15, 4, GOLD[1])
+        img.hline(0, 15, 5, OUT)
+        for x in (5, 13):
+            img.set(x, 2, "#7a4c2a")
         return img
 
 

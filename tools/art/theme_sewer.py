@@ -70,22 +70,21 @@ class Tiles(TileStyle):
                 img.set(x, 4 + k, MOSS[1] if k < n - 1 else MOSS[0])
 
     def oneway(self):
-        # A plank of old boards on two iron brackets.
+        # Old boards laid end to end, a gap between each pair, moss caught on the top.
         img = Img(16, 16)
+        wood = ["#7d6a4a", "#624f36", "#4c3d29", "#382c1d"]
         img.hline(0, 15, 0, OUT)
-        img.hline(0, 15, 1, "#6d5a40")
-        img.hline(0, 15, 2, "#54452f")
-        img.hline(0, 15, 3, "#3d3222")
-        img.hline(0, 15, 4, OUT)
-        for x in (7, 15):
-            img.vline(x, 1, 3, "#2c2418")
-        for x, d in ((2, 1), (13, -1)):
-            img.vline(x, 5, 9, "#46524e")
-            img.set(x + d, 5, "#46524e")
-            img.set(x + d, 6, "#2b3532")
-            img.set(x, 10, OUT)
+        for k, c in enumerate(wood):
+            img.hline(0, 15, 1 + k, c)
+        img.hline(0, 15, 5, OUT)
+        for y in range(1, 5):
+            img.set(7, y, OUT)
+            img.set(15, y, OUT)
+        img.set(3, 3, wood[3])
+        img.set(11, 2, wood[3])
         img.set(2, 1, MOSS[3])
-        img.set(9, 1, MOSS[2])
+        img.set(3, 1, MOSS[2])
+        img.set(12, 1, MOSS[2])
         return img
 
 

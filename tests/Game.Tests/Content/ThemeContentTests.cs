@@ -95,7 +95,7 @@ public sealed class ThemeContentTests : IDisposable
     }
 
     [Fact]
-    public void Each_theme_dresses_every_face_set_from_a_tile_sheet_of_its_own()
+    public void Each_theme_dresses_every_face_set_and_its_planks_from_a_tile_sheet_of_its_own()
     {
         var owner = new Dictionary<string, string>();
         foreach (Theme theme in themes.Values)
@@ -105,6 +105,8 @@ public sealed class ThemeContentTests : IDisposable
             string[] sheets = TilePaths(theme).Select(SheetOf).Distinct().ToArray();
             string sheet = Assert.Single(sheets);
             Assert.True(owner.TryAdd(sheet, theme.name), theme.name + " shares its tiles with " + owner.GetValueOrDefault(sheet));
+            // One-way planks take their picture from the same sheet.
+            Assert.True(SpriteAt(sheet + "/" + ThemeTemplates.OneWayFrame) is { IsPlaceholder: false }, theme.name + " has no one-way plank");
             foreach (string path in TilePaths(theme))
             {
                 Sprite? sprite = SpriteAt(path);

@@ -79,15 +79,22 @@ public static class ThemeTemplates
         }
     }
 
+    /// The frame that one-way platforms take from each theme's tile sheet.
+    public const string OneWayFrame = "oneway";
+
     /// Makes `render` a theme-dependent picture: in each theme whose tile sheet has the frame
-    /// `frame` (the one-way platform piece "oneway", say) it shows that frame, elsewhere the
-    /// picture it has now.
-    public static ChangeSpriteByTheme DressByTheme(SceneObject root, SpriteRenderer render, string frame, ContentFiles content, Runtime runtime)
+    /// `frame` (the one-way platform piece, say) it shows that frame, elsewhere the picture it
+    /// has now.
+    public static ChangeSpriteByTheme DressByTheme(SceneObject root, SpriteRenderer render, string frame, ContentFiles content, Runtime runtime) =>
+        DressByTheme(root, render, ThemedFrames(frame, content, runtime));
+
+    /// The same with the entries made once for several props.
+    public static ChangeSpriteByTheme DressByTheme(SceneObject root, SpriteRenderer render, Theme2Sprite[] entries)
     {
         ChangeSpriteByTheme change = root.AddComponent<ChangeSpriteByTheme>();
         change.render = render;
         change.defaultSprite = render.Sprite;
-        change.sprites = ThemedFrames(frame, content, runtime);
+        change.sprites = entries;
         return change;
     }
 
