@@ -2,7 +2,6 @@
 import math
 import random
 
-import bgkit
 from pixels import Img, gradient
 from tiles import TileStyle
 

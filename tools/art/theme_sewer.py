@@ -1,7 +1,7 @@
 """地下水道: a damp sewer of mossy stone bricks, in greens and stone greys."""
 import random
 
-from pixels import Img, WrapNoise, gradient, bayer
+from pixels import Img, WrapNoise, gradient
 from tiles import TileStyle, brick
 
 KEY = "sewer"
@@ -121,7 +121,7 @@ def decor():
         img.hline(cx - r, cx + r, 23 - h + 1, "#7a9a5a")
         img.set(cx - 1, 23 - h - 1, "#eef6b8")
     frames.append(img)
-    # 3: hanging weeds and a puddle's reeds.
+    # 3: reeds swaying in the damp.
     img = new()
     for x, h in ((4, 6), (6, 9), (7, 5), (10, 8), (12, 4)):
         for k in range(h):
