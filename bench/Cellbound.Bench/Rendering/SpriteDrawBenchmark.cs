@@ -41,7 +41,7 @@ public class SpriteDrawBenchmark
 
         runtime = new Runtime();
         runtime.Assets.AddProvider(new SpriteProvider(ContentFiles.Locate()));
-        string[] pictures = ["sprites/tiles/forest/ground", "sprites/slime/idle.0", "sprites/bat/fly.0", "sprites/player/run.1", "sprites/items/coin.0"];
+        string[] pictures = ["sprites/tiles/forest/ground", "sprites/slime/idle.0", "sprites/bat/fly.0", "sprites/player1/run.1", "sprites/items/coin.0"];
         Sprite[] sprites = pictures.Select(p => runtime.Assets.Load<Sprite>(p) ?? Sprite.Placeholder).ToArray();
         var random = new Random(7);
         for (int i = 0; i < Sprites; i++)

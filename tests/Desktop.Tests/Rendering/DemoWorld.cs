@@ -82,7 +82,7 @@ internal sealed class DemoWorld
         w.Player.Transform.Position = new Vector3(-2f, 0.5f, -1f);
         var body = w.Player.AddComponent<SpriteRenderer>();
         body.SortingOrder = 10;
-        var sheet = runtime.Assets.Load<SpriteSheet>("sprites/player")!;
+        var sheet = runtime.Assets.Load<SpriteSheet>("sprites/player1")!;
         body.Sprite = sheet.Sequence("run")[0];
         w.Player.AddComponent<RunCycle>().Frames = sheet.Sequence("run").ToArray();
         var flash = new SceneObject("muzzle flash", w.Player.Transform);

@@ -100,12 +100,12 @@ public class SpriteTextTests
         runtime.Assets.AddProvider(provider);
         using var log = new LogCapture();
 
-        Sprite? run2 = runtime.Assets.Load<Sprite>("sprites/player/run.2");
-        SpriteSheet? sheet = runtime.Assets.Load<SpriteSheet>("sprites/player");
+        Sprite? run2 = runtime.Assets.Load<Sprite>("sprites/player1/run.2");
+        SpriteSheet? sheet = runtime.Assets.Load<SpriteSheet>("sprites/player1");
 
-        Assert.Equal("sprites/player/run.2", run2?.Name);
+        Assert.Equal("sprites/player1/run.2", run2?.Name);
         Assert.Same(sheet!.Find("run.2"), run2);
-        Assert.Null(runtime.Assets.Load<Sprite>("sprites/player/swim.0"));
+        Assert.Null(runtime.Assets.Load<Sprite>("sprites/player1/swim.0"));
         Assert.True(log.Has(LogKind.Error, "no frame 'swim.0'"));
     }
 
@@ -125,7 +125,7 @@ public class SpriteTextTests
 
         (string sheet, string sequence, int frames)[] needed =
         [
-            ("sprites/player", "idle", 2), ("sprites/player", "run", 4), ("sprites/player", "jump", 2),
+            ("sprites/player1", "idle", 2), ("sprites/player1", "run", 4), ("sprites/player1", "jump", 2),
             ("sprites/slime", "idle", 2), ("sprites/bat", "fly", 2), ("sprites/boss", "idle", 2),
             ("sprites/items", "coin", 4), ("sprites/effects", "flash", 2), ("sprites/effects", "explosion", 4),
         ];

@@ -58,7 +58,7 @@ internal sealed class PlayerRoom : IDisposable
         SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(PlayerTemplates.PathOf(1))!;
         SceneObject made = SceneObject.Instantiate(template, new Vector3(start, 0f), Quaternion.Identity);
         player = made.GetComponent<PlayerActor>()!;
-        if (wallJump) player.characterWallJump = true;
+        player.characterWallJump = wallJump;
         room.AddActor(player);
         control = (PlayerController)player.actorContor!;
         move = (MoveNoInertiaHaveGravity)player.actorMove!;

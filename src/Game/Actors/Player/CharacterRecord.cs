@@ -9,6 +9,9 @@ public sealed class CharacterRecord
     /// The animation controller's asset path.
     public string animator = "";
 
+    /// The character's own picture sheet; the object shows its "idle.0" until the animator runs.
+    public string sprites = "";
+
     /// Seconds of grace after leaving a ledge.
     public float tulangTime = 0.1f;
 
@@ -20,6 +23,9 @@ public sealed class CharacterRecord
 
     /// Starts able to slide down and jump off walls.
     public bool wallJump;
+
+    /// Item ids the character starts a run with: its own entry "Player" + id (the stat changes
+    /// the character select shows) and any trait of its own.
     public List<string> DefaultTools = new();
 
     /// The solid body, units; the feet are the object's origin.

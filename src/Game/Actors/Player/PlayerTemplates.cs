@@ -10,11 +10,13 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Items.Effects;
 
 namespace Cellbound.Game.Actors.Player;
 
 /// Builds the playable characters' object templates from content/characters: one template per
-/// player<id>.json under the run flow's path, and the game-wide movement numbers.
+/// player<id>.json under the run flow's path, each with its own pictures and animations, the
+/// game-wide movement numbers, and the objects the characters' own trait items wear.
 public static class PlayerTemplates
 {
     public const string TemplatePathFormat = "Assets/ZUDezodovi/Prefab/Player/Player{0}.prefab";
@@ -30,6 +32,12 @@ public static class PlayerTemplates
     /// Ground and ceiling probes stop short of the sides so that a wall is not ground.
     public const float EdgeProbeShare = 0.9f;
 
+    /// The frame a character shows before its animator first runs.
+    public const string FirstFrame = "/idle.0";
+
+    /// The object the eighth character's trait item wears: the effect and nothing to see.
+    public const string WolfTraitPath = "Assets/ZUDezodovi/Prefab/Tool/Characteristic/WolfCharacteristic.prefab";
+
     public static string PathOf(int actorId) => string.Format(CultureInfo.InvariantCulture, TemplatePathFormat, actorId);
 
     /// Puts the movement numbers into `tuning` and registers every character found.
@@ -38,6 +46,7 @@ public static class PlayerTemplates
         MovementTuning movement = Read<MovementTuning>(content, MovementFile) ?? new MovementTuning();
         tuning.gravity = movement.gravity;
         tuning.actorMaxDownSpeedY = movement.actorMaxDownSpeedY;
+        if (!runtime.Assets.Exists(WolfTraitPath)) runtime.Assets.RegisterTemplate(WolfTraitPath, root => root.AddComponent<Tool_WolfCharacteristic>());
         foreach (string file in content.List("characters", "player*.json"))
         {
             CharacterRecord? record = Read<CharacterRecord>(content, file);
@@ -82,7 +91,9 @@ public static class PlayerTemplates
 
         var picture = new SceneObject("Body", root.Transform);
         SpriteRenderer sprite = picture.AddComponent<SpriteRenderer>();
-        sprite.Sprite = runtime.Assets.Load<Sprite>("sprites/player/idle.0");
+        string firstFrame = c.sprites + FirstFrame;
+        if (c.sprites.Length > 0 && runtime.Assets.Exists(firstFrame, typeof(Sprite))) sprite.Sprite = runtime.Assets.Load<Sprite>(firstFrame);
+        else Log.Error("角色 " + c.actorId.ToString(CultureInfo.InvariantCulture) + " 没有图片: " + firstFrame);
         Animator animator = picture.AddComponent<Animator>();
         animator.Controller = runtime.Assets.Load<AnimatorController>(c.animator);
 

@@ -81,7 +81,7 @@ public static class RoomActorTemplates
             root.AddComponent<PlayerController>();
             var look = new SceneObject("Look", root.Transform);
             SpriteRenderer picture = look.AddComponent<SpriteRenderer>();
-            picture.Sprite = SpriteAt(runtime, "sprites/player/idle.0");
+            picture.Sprite = SpriteAt(runtime, "sprites/player1/idle.0");
             picture.SortingOrder = 20;
             HurtBox(root, new Vector2(0.6f, 0.9f), 0f);
         });

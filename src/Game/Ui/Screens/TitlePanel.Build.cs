@@ -128,13 +128,14 @@ public sealed partial class TitlePanel
         ActorMessageUIShow show = sheet.SceneObject.AddComponent<ActorMessageUIShow>();
         show.actorName = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -90f), new Vector2(-30f, -20f)).Transform, "Text", "", 54f);
         show.actorName.Color = UiBuild.Gold;
-        show.actorIntroduce = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Introduce", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -300f), new Vector2(-30f, -100f)).Transform, "Text", "", 28f, TextAnchor.UpperLeft);
-        RectTransform rows = UiBuild.Rect(sheet.Transform, "Values", Vector2.Zero, new Vector2(1f, 0f), new Vector2(30f, 20f), new Vector2(-30f, 440f));
+        show.actorIntroduce = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Introduce", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -340f), new Vector2(-30f, -100f)).Transform, "Text", "", 28f, TextAnchor.UpperLeft);
+        // Rows kept tight so that an introduction of two lines and a trait of two fit above them.
+        RectTransform rows = UiBuild.Rect(sheet.Transform, "Values", Vector2.Zero, new Vector2(1f, 0f), new Vector2(30f, 20f), new Vector2(-30f, 400f));
         VerticalLayoutGroup rowLayout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
         rowLayout.Spacing = 2f;
         for (int r = 0; r < ActorMessageUIShow.Rows.Length; r++)
         {
-            RectTransform row = UiBuild.Centred(rows.Transform, "Row" + r, new Vector2(520f, 40f));
+            RectTransform row = UiBuild.Centred(rows.Transform, "Row" + r, new Vector2(520f, 36f));
             Text label = UiBuild.Label(row.Transform, "Label", "", 30f, TextAnchor.MiddleLeft);
             label.RectTransform.SetAnchors(Vector2.Zero, new Vector2(0.6f, 1f));
             label.RectTransform.OffsetMin = Vector2.Zero;
