@@ -201,7 +201,7 @@ def write_preview(theme, tile_frames, plants, bg, path):
                 world.paste(plant, ox + x * 16 - 8, oy - y * 16 - 8 - 23)
             choice = tiles_by_name[tiles.pick_set(filled, x, y)]
             world.paste(choice[prng.randrange(len(choice))], ox + x * 16 - 8, oy - y * 16 - 8)
-    _, _, player = pixels.read_sheet(os.path.join(CONTENT, "sprites", "player.sprite"))
+    _, _, player = pixels.read_sheet(os.path.join(CONTENT, "sprites", "player1.sprite"))
     world.paste(player["idle.0"], ox + 9 * 16 - 6, oy - 1 * 16 - 8 - 16)
     pixels.save_png(world, path, 3)
 
