@@ -51,7 +51,9 @@ OBJECTS = {
     "w": ROOT + "Enemy/壁行虫.prefab",
     "B": ROOT + "Boss/黏液母核.prefab",
 }
-CAMERA_SIZE = 9.0
+# Half the view height in world units: 15 units of a 40 x 18 room show, so the player (one
+# unit tall) stands about a fifteenth of the screen high and the view follows him inside the room.
+CAMERA_SIZE = 7.5
 
 # Room kinds and door sets as the game numbers them.
 NORMAL, START, REWARD, BOSS, ELEVATOR = "0", "1", "2", "3", "7"

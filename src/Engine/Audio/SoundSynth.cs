@@ -15,6 +15,11 @@ public static class SoundSynth
     public const float MaxClipSeconds = 60f;
 
     private const float MaxNoteSeconds = 10f;
+
+    /// Most note time (each note's length and release, summed over the notes) one sound renders,
+    /// in seconds: ten notes at once through the longest clip. Every note costs a pass over its
+    /// samples, so without it a file of thousands of notes would stall whatever loads it.
+    public const float MaxTotalNoteSeconds = 10f * MaxClipSeconds;
     private const int MaxSteps = 4096;
 
     /// Reads a sound file's text. A file that is not a valid definition is reported and gives a
@@ -53,14 +58,15 @@ public static class SoundSynth
 
         // Gather every note first: tracks become voices, so one renderer serves both.
         var notes = new List<SoundVoice>();
+        var budget = new NoteBudget();
         foreach (SoundVoice voice in definition.voices ?? [])
-            if (voice != null) notes.Add(check.Voice(voice, notes.Count));
+            if (voice != null && !budget.Add(check.Voice(voice, notes.Count), notes)) break;
         int patternSteps = 0;
         SoundTrack[] tracks = definition.tracks ?? [];
         for (int t = 0; t < tracks.Length; t++)
         {
             if (tracks[t] == null) continue;
-            patternSteps = Math.Max(patternSteps, AddTrack(tracks[t], t, stepSeconds, notes, check));
+            patternSteps = Math.Max(patternSteps, AddTrack(tracks[t], t, stepSeconds, notes, check, budget));
         }
 
         float seconds;
@@ -86,6 +92,7 @@ public static class SoundSynth
             sampleCount = (int)(MaxClipSeconds * rate);
         }
         if (notes.Count == 0) check.Error("has no voices and no notes");
+        if (budget.Cut) check.Error("has notes lasting more than " + Format(MaxTotalNoteSeconds) + " s in all; only the first " + notes.Count.ToString(CultureInfo.InvariantCulture) + " are played");
 
         var samples = new float[Math.Max(1, sampleCount)];
         foreach (SoundVoice v in notes) RenderVoice(v, samples, rate, definition.loop);
@@ -125,7 +132,7 @@ public static class SoundSynth
     public static float NoteFrequency(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 
     /// Adds the track's notes as voices; returns the track's length in steps.
-    private static int AddTrack(SoundTrack track, int index, float stepSeconds, List<SoundVoice> into, Checker check)
+    private static int AddTrack(SoundTrack track, int index, float stepSeconds, List<SoundVoice> into, Checker check, NoteBudget budget)
     {
         string where = "tracks[" + index.ToString(CultureInfo.InvariantCulture) + "]";
         string[] tokens = (track.notes ?? "").Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -149,7 +156,8 @@ public static class SoundSynth
             }
             int held = 1;
             while (i + held < tokens.Length && tokens[i + held] == "-") held++;
-            into.Add(check.Voice(new SoundVoice
+            if (budget.Cut) break;
+            SoundVoice note = check.Voice(new SoundVoice
             {
                 wave = wave,
                 duty = track.duty,
@@ -165,7 +173,8 @@ public static class SoundSynth
                 vibrato = track.vibrato,
                 vibratoRate = track.vibratoRate,
                 seed = track.seed + i,
-            }, into.Count, where));
+            }, into.Count, where);
+            if (!budget.Add(note, into)) break;
         }
         return tokens.Length;
     }
@@ -239,6 +248,27 @@ public static class SoundSynth
     }
 
     private static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// The note time gathered so far; a note past MaxTotalNoteSeconds is refused, and so is every
+    /// later one.
+    private sealed class NoteBudget
+    {
+        private float used;
+
+        public bool Cut { get; private set; }
+
+        public bool Add(SoundVoice note, List<SoundVoice> notes)
+        {
+            if (!Cut && used + note.length + note.release <= MaxTotalNoteSeconds)
+            {
+                used += note.length + note.release;
+                notes.Add(note);
+                return true;
+            }
+            Cut = true;
+            return false;
+        }
+    }
 
     /// Reports problems with the sound's name and the member at fault, once each, and gives the
     /// safe value to use instead.

@@ -49,5 +49,8 @@ public static class Log
         OnEntry?.Invoke(kind, text, stackTrace);
     }
 
-    private static string CaptureStack() => new StackTrace(2, false).ToString();
+    /// The caller's stack, for listeners of OnEntry; the sinks print stacks after exceptions
+    /// only, so without a listener none is made. A capture costs kilobytes, which a damaged file
+    /// that logs a fault for each of its thousands of rows would multiply.
+    private static string CaptureStack() => OnEntry == null ? "" : new StackTrace(2, false).ToString();
 }

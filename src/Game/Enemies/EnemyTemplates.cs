@@ -52,15 +52,24 @@ public static class EnemyTemplates
             Log.Error("内容文件不存在: " + RosterFile);
             return [];
         }
+        List<EnemyRecord?> rows;
         try
         {
-            return JsonRecord.Deserialize<List<EnemyRecord>>(text) ?? [];
+            rows = JsonRecord.Deserialize<List<EnemyRecord?>>(text);
         }
         catch (JsonRecordException e)
         {
             Log.Error("内容文件无法读取 " + RosterFile + ": " + e.Message);
             return [];
         }
+        // Install registers every record under its path, which must be a plain asset path.
+        var records = new List<EnemyRecord>(rows.Count);
+        foreach (EnemyRecord? row in rows)
+        {
+            if (row != null && AssetPath.IsSafe(row.path)) records.Add(row);
+            else Log.Error(RosterFile + ": a row without a usable path is left out (" + (row == null ? "null" : "\"" + row.path + "\"") + ")");
+        }
+        return records;
     }
 
     public static void Build(SceneObject root, EnemyRecord r, Runtime runtime)

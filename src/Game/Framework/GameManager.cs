@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
-using Cellbound.Engine.Json;
 using Cellbound.Engine.Platform;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
@@ -238,32 +236,11 @@ public sealed partial class GameManager : Component
         referenceVariables.androidBridge.Init();
     }
 
-    /// A stored record is applied as it is; a first start makes the device-tuned defaults and
-    /// saves them. A stored record that does not map onto the settings counts as missing, so a
-    /// damaged record cannot stop every later start the same way.
+    /// A stored record is applied as it is; a first start, or a stored record that cannot be
+    /// used, makes the device-tuned defaults and saves them.
     private void LoadSettings()
     {
-        JsonNode? stored = SaveManager.Load(GameSetting.FileName, GameSetting.Key);
-        GameSetting? setting = null;
-        if (stored != null)
-        {
-            try
-            {
-                setting = JsonRecord.Deserialize<GameSetting>(JsonText.Write(stored));
-            }
-            catch (Exception e) when (e is JsonRecordException or FormatException)
-            {
-                Log.Error("settings record \"" + GameSetting.FileName + "\"/\"" + GameSetting.Key
-                    + "\" cannot be read (" + e.Message + "); using the defaults");
-            }
-        }
-        string? problem = setting?.Validate();
-        if (problem != null)
-        {
-            Log.Error("settings record \"" + GameSetting.FileName + "\"/\"" + GameSetting.Key
-                + "\" cannot be used (" + problem + "); using the defaults");
-            setting = null;
-        }
+        GameSetting? setting = GameSetting.Load();
         if (setting != null)
         {
             gameSetting = setting;

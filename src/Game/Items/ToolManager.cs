@@ -95,7 +95,14 @@ public sealed class ToolManager
         suitToolConfigs.Clear();
         if (suitDataStr.Length > 0)
         {
-            try { suitToolConfigs.AddRange(JsonRecord.Deserialize<List<SuitToolConfig>>(suitDataStr)); }
+            try
+            {
+                foreach (SuitToolConfig? suit in JsonRecord.Deserialize<List<SuitToolConfig?>>(suitDataStr))
+                {
+                    if (suit == null) Log.Error("套装表中的一行是空的");
+                    else suitToolConfigs.Add(suit);
+                }
+            }
             catch (JsonRecordException e) { Log.Error("套装表无法读取: " + e.Message); }
         }
         isInit = true;

@@ -133,6 +133,13 @@ public sealed partial class LFData
             sb.Append("null");
             return;
         }
+        // A negative zero would come out as "-0", which reads back as the integer 0: the text
+        // form writes every zero the same, so what is written reads back to the same text.
+        if (value == 0)
+        {
+            sb.Append('0');
+            return;
+        }
         sb.Append(isSingle
             ? ((float)value).ToString("G7", CultureInfo.InvariantCulture)
             : value.ToString("G15", CultureInfo.InvariantCulture));

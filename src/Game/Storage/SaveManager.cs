@@ -275,9 +275,23 @@ public static class SaveManager
         DeleteLocalData();
         try
         {
+            // Every member is saved in turn, each save writing its file (and a new file's first
+            // one the index) to the next slot. Of a name's writes only the last four stay on
+            // storage, one a slot, so the earlier ones are made in memory only and their slots
+            // passed over: the copies end up the same, and a file of thousands of members costs
+            // four writes instead of rewriting the file once for every member.
+            int newFiles = data.Count(f => ((JsonObject)f.Value!).Count > 0), indexWrites = 0;
             foreach (KeyValuePair<string, JsonNode?> file in data)
-                foreach (KeyValuePair<string, JsonNode?> member in (JsonObject)file.Value!)
-                    Save(file.Key, member.Key, member.Value?.DeepClone());
+            {
+                var members = (JsonObject)file.Value!;
+                int fileWrites = 0;
+                foreach (KeyValuePair<string, JsonNode?> member in members)
+                {
+                    bool writeIndex = !fileMessages.ContainsKey(file.Key) && indexWrites++ >= newFiles - saveFileNumSuffixLength;
+                    bool writeFile = fileWrites++ >= members.Count - saveFileNumSuffixLength;
+                    Put(file.Key, member.Key, member.Value?.DeepClone(), writeFile, writeIndex);
+                }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
@@ -313,6 +327,26 @@ public static class SaveManager
         }
         Log.Info("路径：" + path + "数据：" + text);
         return ImportData(data);
+    }
+
+    /// What a save of the key does, with the file's write and a new file's index write each
+    /// either made or only counted (the slot pointer moves on as the write would have).
+    private static void Put(string file, string key, JsonNode? value, bool writeFile, bool writeIndex)
+    {
+        if (fileMessages.TryGetValue(file, out JsonObject? obj))
+        {
+            obj[key] = value;
+        }
+        else
+        {
+            fileMessages[file] = new JsonObject { [key] = value };
+            fileNames.Add(file);
+            if (writeIndex) SaveAllFileName();
+            else suffixes[allFileNameStr] = SetSaveEnumSuffixNext(suffixes.GetValueOrDefault(allFileNameStr, SaveFileNumSuffix._First));
+            suffixes[file] = SaveFileNumSuffix._First;
+        }
+        if (writeFile) SaveFile(file);
+        else suffixes[file] = SetSaveEnumSuffixNext(suffixes[file]);
     }
 
     /// Waits until every queued write has been tried: it is on storage, or it failed, was logged

@@ -37,7 +37,7 @@ public sealed class ReadabilityWindowTests(ITestOutputHelper output)
             var player = gm.playerActors[0];
             UiRect cells = hud.rowPlates[0]!.ScreenRect();
             int x0 = (int)cells.X, y0 = (int)cells.Y, x1 = (int)cells.XMax, y1 = (int)cells.YMax;
-            int before = Hearts(window.Screenshot("readability-hud", output), x0, y0, x1, y1);
+            int before = Hearts(window.Screenshot("hud", output), x0, y0, x1, y1);
             Assert.True(before > 40, "no life cells drawn: " + before);
 
             // A hit: the red veil flashes and the row's plate blinks; the cells stay.
@@ -45,7 +45,7 @@ public sealed class ReadabilityWindowTests(ITestOutputHelper output)
             window.Frames(8);
             Assert.True(hud.onHitFlash!.ActiveSelf);
             Assert.True(hud.canvasGroup_HP_Shield[0]!.Alpha < 0.2f);
-            int during = Hearts(window.Screenshot("readability-hit-flash", output), x0, y0, x1, y1);
+            int during = Hearts(window.Screenshot("hit-flash", output), x0, y0, x1, y1);
             Assert.True(during > before / 2, "the life cells faded in the flash: " + before + " -> " + during);
 
             // An item on the floor beside the player, the player standing at it.
@@ -62,7 +62,7 @@ public sealed class ReadabilityWindowTests(ITestOutputHelper output)
             window.Frames(30);
             Assert.True(hud.isShowingToolMessage);
             Assert.True(hud.messagePlate!.SceneObject.ActiveInHierarchy);
-            window.Screenshot("readability-floor-item", output);
+            window.Screenshot("floor-item", output);
 
             // The end of a won run.
             gm.currentMapConfig = gm.currMapConfigData!.mapConfigs.Last(c => c.isEndingLevel);
@@ -72,7 +72,7 @@ public sealed class ReadabilityWindowTests(ITestOutputHelper output)
             for (int i = 0; i < 120 && (panel = gm.uimanager.GetUIPanel<GameFinishPanel>(GameFinishPanel.PanelName)) == null; i++) window.Frames(1);
             Assert.NotNull(panel);
             window.Frames(20);
-            PngReader end = window.Screenshot("readability-finish", output);
+            PngReader end = window.Screenshot("finish", output);
             // Light text on the screen's dark box, and the red back button at the bottom.
             Assert.True(Pixels.Count(end, 240, 100, 1040, 620, (r, g, b) => r > 200 && g > 200 && b > 180) > 300, "no text on the finish screen");
             Assert.True(Pixels.Count(end, 480, 560, 800, 680, (r, g, b) => r > 150 && g < 90 && b < 90) > 200, "no back button");

@@ -49,7 +49,7 @@ public sealed class SaveFailedWindowTests(ITestOutputHelper output)
             window.EnterFirstRoom();
             InputPanel.SetTouchPresentation(false);
             window.Frames(30);
-            PngReader before = window.Screenshot("Hud.SaveFailed.before", output);
+            PngReader before = window.Screenshot("before", output);
             Assert.Equal(0, Stripe(before));
 
             // 1. The disk is full when the run record is saved.
@@ -62,20 +62,20 @@ public sealed class SaveFailedWindowTests(ITestOutputHelper output)
             SaveFailedNotice notice = gm.referenceVariables.mainCanvas!.Transform.Parent!.SceneObject.GetComponentInChildren<SaveFailedNotice>()!;
             Assert.Equal(SaveTrouble.DiskFull, notice.ShownTrouble);
             output.WriteLine(notice.headline!.Content + " / " + notice.advice!.Content);
-            PngReader chinese = window.Screenshot("Hud.SaveFailed.chinese", output);
+            PngReader chinese = window.Screenshot("chinese", output);
             AssertNoticeDrawn(chinese);
 
             // 2. In English.
             SetLanguage(gm, "en");
             window.Frames(5);
             Assert.Equal("The game could not be saved: disk full", notice.headline.Content);
-            PngReader english = window.Screenshot("Hud.SaveFailed.english", output);
+            PngReader english = window.Screenshot("english", output);
             AssertNoticeDrawn(english);
 
             // The pause menu, like every panel, draws under the notice.
             gm.uimanager.ShowUIPanel(PauseMenu.PanelName, null, []);
             window.Frames(10);
-            AssertNoticeDrawn(window.Screenshot("Hud.SaveFailed.paused", output));
+            AssertNoticeDrawn(window.Screenshot("paused", output));
             gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName)!.Close();
             window.Frames(5);
 
@@ -84,7 +84,7 @@ public sealed class SaveFailedWindowTests(ITestOutputHelper output)
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (notice.ShownTrouble != SaveTrouble.NoPermission && clock.Elapsed < TimeSpan.FromSeconds(20)) window.Frames(1);
             Assert.Equal("The game could not be saved: no permission", notice.headline.Content);
-            AssertNoticeDrawn(window.Screenshot("Hud.SaveFailed.english-no-permission", output));
+            AssertNoticeDrawn(window.Screenshot("english-no-permission", output));
 
             // 4. The trouble goes: the waiting save lands and the notice goes.
             disk.refusal = null;
@@ -92,7 +92,7 @@ public sealed class SaveFailedWindowTests(ITestOutputHelper output)
             while (SaveManager.WriteTrouble != SaveTrouble.None && clock.Elapsed < TimeSpan.FromSeconds(20)) window.Frames(1);
             Assert.Equal(SaveTrouble.None, SaveManager.WriteTrouble);
             window.Frames(3);
-            PngReader cleared = window.Screenshot("Hud.SaveFailed.cleared", output);
+            PngReader cleared = window.Screenshot("cleared", output);
             Assert.Equal(0, Stripe(cleared));
         }
         finally

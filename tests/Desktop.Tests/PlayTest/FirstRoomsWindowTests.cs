@@ -230,7 +230,7 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
             if (Feet.X < wall) return;
             keys.Release("d");
             walkedRight = true;
-            window.Screenshot("PlayTest.FirstRooms.start-room-walked-across", output);
+            window.Screenshot("start-room-walked-across", output);
         }
 
         // ---- coming in from above: off the plank under the top door, down and jump ----------
@@ -305,7 +305,7 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
                 if (through && !DroppedThroughPlank)
                 {
                     DroppedThroughPlank = true;
-                    window.Screenshot("PlayTest.FirstRooms.drop-through-plank", output);
+                    window.Screenshot("drop-through-plank", output);
                     Note(frame, "dropped through the plank at " + Text(plankTop));
                 }
                 if (through || dropFrames > 45)
@@ -402,7 +402,7 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
             lastShotFrame = frame;
             FightShots++;
             Photographed.Add(room!);
-            window.Screenshot("PlayTest.FirstRooms.fight-" + FightShots, output);
+            window.Screenshot("fight-" + FightShots, output);
             Note(frame, "photographed the fight with " + target.actorNameKey + " at " + Text(to) + " from the player");
         }
 
@@ -432,7 +432,7 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
         public void Report()
         {
             foreach (string line in log) output.WriteLine(line);
-            if (!Finished) window.Screenshot("PlayTest.FirstRooms.stopped", output);
+            if (!Finished) window.Screenshot("stopped", output);
         }
 
         private static string Text(float v) => v.ToString("0.0", CultureInfo.InvariantCulture);

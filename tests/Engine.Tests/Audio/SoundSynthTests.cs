@@ -172,4 +172,25 @@ public class SoundSynthTests
         Assert.True(clip.SampleCount > 0);
         Assert.All(clip.Samples, s => Assert.True(MathF.Abs(s) <= 1f));
     }
+
+    /// Each note takes a quarter second (length and release), so the budget holds 2400 of them.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Notes_past_the_budget_are_reported_and_left_out(bool asTracks)
+    {
+        const string note = "\"length\": 0.125, \"release\": 0.125";
+        string json = asTracks
+            ? "{\"tempo\": 120, \"stepsPerBeat\": 4, \"tracks\": [" + string.Join(",", Enumerable.Repeat("{\"gate\": 1, \"release\": 0.125, \"notes\": \"" + string.Join(" ", Enumerable.Repeat("C4", 4000)) + "\"}", 5)) + "]}"
+            : "{\"voices\": [" + string.Join(",", Enumerable.Repeat("{" + note + "}", 20_000)) + "]}";
+        var errors = new List<string>();
+        void Collect(LogKind kind, string text, string _) { if (kind == LogKind.Error) errors.Add(text); }
+        Log.OnEntry += Collect;
+        AudioClip clip;
+        try { clip = SoundSynth.Parse("crowded", json); }
+        finally { Log.OnEntry -= Collect; }
+
+        Assert.Contains(errors, e => e.Contains("crowded") && e.Contains("only the first 2400 are played"));
+        Assert.True(clip.SampleCount > 0);
+    }
 }

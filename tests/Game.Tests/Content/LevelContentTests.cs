@@ -258,6 +258,38 @@ public class LevelContentTests(ITestOutputHelper output)
         Assert.Equal(4, tutorial.point2RoomDic.Count);
     }
 
+    [Fact]
+    public void Empty_rows_of_a_table_or_a_configuration_set_are_logged_and_left_out()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "cellbound-content-" + Guid.NewGuid().ToString("N"));
+        var errors = new List<string>();
+        void Add(LogKind kind, string text, string stack)
+        {
+            if (kind == LogKind.Error) lock (errors) errors.Add(text);
+        }
+        Log.OnEntry += Add;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "tables"));
+            Directory.CreateDirectory(Path.Combine(root, "levels", "configs"));
+            File.WriteAllText(Path.Combine(root, LevelContent.ResourceTableFile), """[null,{"id":"key","weight":3}]""");
+            File.WriteAllText(Path.Combine(root, LevelContent.ConfigSets[1].file), """{"mapConfigs":[null,{"name":"one"}]}""");
+            var assets = new UsefulAssets();
+            LevelContent.Load(new ContentFiles(root), assets, new GlobleValue());
+
+            Assert.Equal("key", Assert.Single(assets.resourceBases).id);
+            MapConfigSet set = Assert.Single(assets.mapConfigData).mapConfigSet!;
+            Assert.Same(set, Assert.Single(set.mapConfigs).ownerSet);
+            Assert.Contains("内容文件中的空行已忽略: " + LevelContent.ResourceTableFile, errors);
+            Assert.Contains("关卡配置中的空行已忽略 " + LevelContent.ConfigSets[1].file, errors);
+        }
+        finally
+        {
+            Log.OnEntry -= Add;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     private static string? Levels_MapCreaterRules(MapCreater map, MapConfig level) =>
         Cellbound.Game.Tests.Levels.MapCreaterTests.Broken(map, level);
 }

@@ -106,4 +106,13 @@ public class ToolManagerTests
         Assert.True(set.IsActive(id => id is "A" or "C"));
         Assert.False(set.IsActive(id => id == "A"));
     }
+
+    [Fact]
+    public void An_empty_row_of_the_set_table_is_logged_and_left_out()
+    {
+        using var fixture = new LevelFixture();
+        ToolManager tools = Catalogue(Table, """[null,{"id":"set","memberTools":["A"],"activeCount":1,"targetToolId":"T"}]""");
+        Assert.Equal("set", tools.suitToolConfigs.Single().id);
+        Assert.True(fixture.Logged(LogKind.Error, "套装表中的一行是空的"));
+    }
 }

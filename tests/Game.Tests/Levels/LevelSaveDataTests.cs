@@ -148,6 +148,22 @@ public class LevelSaveDataTests
         Assert.Equal(["[1.0,1.0]#Assets/ZUDezodovi/Prefab/Prefab/ToolGood.prefab"], LevelSaveData.Load()!.RoomSaveData["[0,0]"].addItem);
     }
 
+    [Fact]
+    public void An_object_message_left_null_in_a_stored_record_is_dropped_when_the_record_is_read()
+    {
+        using var folder = new SaveTestFolder();
+        folder.Init();
+        const string kept = "[1.0,1.0]#Assets/ZUDezodovi/Prefab/Prefab/ToolGood.prefab";
+        SaveManager.Save(LevelSaveData.FileName, LevelSaveData.Key, JsonText.Parse(
+            "{\"RoomSaveData\":{\"[0,0]\":{\"item2Message\":{\"" + kept + "\":\"{\\\"open\\\":true}\",\"[2.0,1.0]#x\":null}}}}"));
+
+        RoomInfoSaveData room = LevelSaveData.Load()!.RoomSaveData["[0,0]"];
+
+        Assert.Equal([kept], room.item2Message.Keys);
+        Assert.False(room.HasItemMessage("[2.0,1.0]#x", "open"));
+        Assert.True(room.GetItemMessage(kept, "open").ToBool());
+    }
+
     [Theory]
     [InlineData(MapConfigDataType.MainLevel, "0.1.0", "第一关", true)]
     [InlineData(MapConfigDataType.Tutorial, "0.1.0", "第一关", false)]

@@ -78,6 +78,20 @@ public class RoomDataManagerTests
         Assert.Single(library.bossTag2RoomList["c"]);
     }
 
+    [Theory]
+    [InlineData("[null,{\"RoomTextName\":\"boss\",\"PoolTags\":[\"b\"]}]", "bossmap中不存在")]
+    [InlineData("[{\"RoomTextName\":null},{\"RoomTextName\":\"boss\",\"PoolTags\":[\"b\"]}]", "bossmap中不存在")]
+    [InlineData("[{\"RoomTextName\":\"boss\",\"PoolTags\":null},{\"RoomTextName\":\"boss\",\"PoolTags\":[\"b\"]}]", null)]
+    [InlineData("[{\"RoomTextName\":\"boss\",\"PoolTags\":[null,\"b\"]}]", "bossmap中boss的tag为空")]
+    public void Boss_map_rows_names_or_tags_left_null_are_skipped(string bossText, string? logged)
+    {
+        using var fixture = new LevelFixture();
+        RoomDataManager library = Library(RoomText((3, 1, [Template("boss")])), bossText);
+        Assert.Equal(["b"], library.bossTag2RoomList.Keys);
+        Assert.Single(library.bossTag2RoomList["b"]);
+        if (logged != null) Assert.True(fixture.Logged(LogKind.Error, logged));
+    }
+
     [Fact]
     public void A_boss_pool_used_up_in_earlier_levels_offers_its_bosses_again()
     {

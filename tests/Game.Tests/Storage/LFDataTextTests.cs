@@ -53,10 +53,20 @@ public sealed class LFDataTextTests
     [InlineData(1.5e-7, "1.5E-07")]
     [InlineData(123456789012345678.0, "1.23456789012346E+17")]
     [InlineData(double.NaN, "null")]
+    [InlineData(-0.0, "0")]
     public void Doubles_are_written_with_15_digits(double value, string text) => Assert.Equal(text, new LFData(value).ToJson());
 
     [Fact]
     public void Singles_are_written_with_7_digits() => Assert.Equal("0.1", new LFData(0.1f).ToJson());
+
+    [Fact]
+    public void A_negative_zero_writes_text_that_reads_back_to_the_same_text()
+    {
+        LFData first = Read("[-0.0,-0e0]").value;
+        string written = first.ToJson();
+        Assert.Equal("[0,0]", written);
+        Assert.Equal(written, Read(written).value.ToJson());
+    }
 
     [Fact]
     public void A_whole_double_reads_back_as_a_small_integer() => Assert.Equal(LFDataType.u8, Read(new LFData(1.0).ToJson()).value.type);

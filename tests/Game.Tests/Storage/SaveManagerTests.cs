@@ -327,6 +327,39 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Equal(1, JsonText.Parse(File.ReadAllText(backup))!["old"]!["k"].ToInt());
     }
 
+    /// Ten members make ten writes of the file: the four slots keep writes 9, 10, 7 and 8. Six
+    /// new files make six writes of the index: its slots keep writes 5, 6, 3 and 4.
+    [Fact]
+    public void An_import_leaves_the_copies_a_write_per_member_and_per_new_file_would()
+    {
+        folder.Init();
+        var data = new JsonObject { ["big"] = new JsonObject() };
+        for (int i = 0; i < 10; i++) ((JsonObject)data["big"]!)["k" + i] = i;
+        for (int f = 0; f < 5; f++) data["f" + f] = new JsonObject { ["a"] = f };
+
+        Assert.True(SaveManager.ImportData(data));
+
+        int Members(string copy) => ((JsonObject)JsonText.Parse(folder.Copy(copy))!).Count(m => m.Key != SaveManager.timeStamp_Irreplaceable);
+        Assert.Equal([9, 10, 7, 8], new[] { "_First", "_Second", "_Third", "_Forth" }.Select(slot => Members("big" + slot)));
+        Assert.Equal([5, 6, 3, 4], new[] { "_First", "_Second", "_Third", "_Forth" }.Select(slot => Members("AllFileName" + slot)));
+        Assert.Equal(SaveFileNumSuffix._Third, SaveManager.saveFileNumSuffixes["big"]);
+        Assert.Equal(SaveFileNumSuffix._Third, SaveManager.saveFileNumSuffixes["AllFileName"]);
+    }
+
+    [Fact]
+    public void A_file_of_twenty_thousand_members_imports_whole()
+    {
+        folder.Init();
+        var big = new JsonObject();
+        for (int i = 0; i < 20_000; i++) big["k" + i] = i;
+
+        Assert.True(SaveManager.ImportData(new JsonObject { ["a"] = big }));
+
+        folder.Init();
+        Assert.Equal(19_999, SaveManager.Load("a", "k19999").ToInt());
+        Assert.Equal(20_001, SaveManager.allFileMessage["a"].Count);
+    }
+
     [Theory]
     [InlineData("{\"ok\":{\"a\":1},\"../../x\":{\"a\":1}}")]
     [InlineData("{\"ok\":{\"a\":1},\"bad\":5}")]

@@ -120,7 +120,10 @@ public static class MutilangManager
             text = text.Replace(Open, "", StringComparison.Ordinal).Replace(Close, "", StringComparison.Ordinal);
             resolving ??= new HashSet<string>(StringComparer.Ordinal);
             resolving.Add(key);
-            foreach (string inner in nested)
+            // Each key once: its text goes in wherever the key stands. A key written many times
+            // would otherwise be replaced again inside its own text as often, copying the whole
+            // text each time, or growing it without end when that text holds the key.
+            foreach (string inner in nested.Distinct(StringComparer.Ordinal))
             {
                 if (inner.Length == 0) continue;
                 if (resolving.Contains(inner))

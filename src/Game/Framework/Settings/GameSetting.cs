@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Json;
 using Cellbound.Engine.Platform;
 using Cellbound.Game.Framework.Input;
 using Cellbound.Game.Framework.Vibration;
@@ -150,6 +152,33 @@ public sealed class GameSetting
         if (inputCanvasButtonDict == null || inputCanvasButton_OriginalDict == null || rebindingSave == null)
             return "a layout or rebinding list is null";
         return null;
+    }
+
+    /// The stored record when it maps onto the settings and every field can be applied; none
+    /// when there is none, or (logged) when it is unusable. The record comes from outside the
+    /// process, so a damaged one counts as missing instead of stopping every later start the
+    /// same way.
+    public static GameSetting? Load()
+    {
+        JsonNode? stored = SaveManager.Load(FileName, Key);
+        if (stored == null) return null;
+        GameSetting setting;
+        try
+        {
+            setting = JsonRecord.Deserialize<GameSetting>(JsonText.Write(stored));
+        }
+        catch (Exception e) when (e is JsonRecordException or FormatException)
+        {
+            Log.Error("settings record \"" + FileName + "\"/\"" + Key + "\" cannot be read (" + e.Message + "); using the defaults");
+            return null;
+        }
+        string? problem = setting.Validate();
+        if (problem != null)
+        {
+            Log.Error("settings record \"" + FileName + "\"/\"" + Key + "\" cannot be used (" + problem + "); using the defaults");
+            return null;
+        }
+        return setting;
     }
 
     /// Saves when `save` is true, then applies everything, in this order.

@@ -66,7 +66,8 @@ public static class LevelSceneBuilder
         gm.usefulAssets.audioObjects = AudioCollection.CreateCommon(host.Runtime.Assets);
         Cellbound.Game.Levels.Rooms.LevelContent.Load(host.Content, gm.usefulAssets, gm.globleValue);
         Actors.Feedback.HitFeedbackTemplates.Install(gm.usefulAssets, host.Runtime);
-        Cellbound.Game.Levels.Rooms.LevelTemplates.Install(host.Runtime);
+        Cellbound.Game.Levels.Rooms.LevelTemplates.Install(host.Runtime, host.Content);
+        Cellbound.Game.Levels.Themes.ThemeTemplates.Install(host.Content, gm.usefulAssets, host.Runtime);
         TutorialTemplates.Install(host.Runtime);
         Cellbound.Game.Levels.Rooms.RoomActorTemplates.Install(host.Runtime);
         Enemies.EnemyContent.Install(host.Content, host.Runtime);

@@ -20,6 +20,11 @@ public sealed class MapConfigSet
         {
             MapConfigSet set = JsonRecord.Deserialize<MapConfigSet>(text);
             set.mapConfigs ??= [];
+            if (set.mapConfigs.Any(c => c == null))
+            {
+                Log.Error("关卡配置中的空行已忽略 " + source);
+                set.mapConfigs = set.mapConfigs.Where(c => c != null).ToArray();
+            }
             foreach (MapConfig config in set.mapConfigs) config.ownerSet = set;
             return set;
         }

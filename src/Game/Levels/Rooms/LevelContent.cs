@@ -56,7 +56,7 @@ public static class LevelContent
         assets.suitMap = Read(content, SuitMapFile);
         assets.taskMap = Read(content, TaskMapFile);
 
-        assets.resourceBases = ReadRecord<List<ResourcesBase>>(content, ResourceTableFile) ?? new List<ResourcesBase>();
+        assets.resourceBases = WithoutEmptyRows(ReadRecord<List<ResourcesBase?>>(content, ResourceTableFile), ResourceTableFile);
         QualityTable? quality = ReadRecord<QualityTable>(content, QualityTableFile);
         if (quality != null)
         {
@@ -70,6 +70,18 @@ public static class LevelContent
             MapConfigSet? set = MapConfigSet.Parse(Read(content, file), file);
             if (set != null) assets.mapConfigData.Add(new MapConfigType2Object { mapConfigDataType = type, mapConfigSet = set });
         }
+    }
+
+    /// The rows of a table read as records; a row the file leaves null is dropped, logged.
+    private static List<T> WithoutEmptyRows<T>(List<T?>? rows, string file) where T : class
+    {
+        var kept = new List<T>(rows?.Count ?? 0);
+        foreach (T? row in rows ?? [])
+        {
+            if (row == null) Log.Error("内容文件中的空行已忽略: " + file);
+            else kept.Add(row);
+        }
+        return kept;
     }
 
     private static string? Read(ContentFiles content, string file)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellbound.Engine.Assets;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
@@ -57,14 +58,15 @@ public static class LevelTemplates
         [new(-4f, -1.5f), new(0f, -1.5f), new(4f, -1.5f)],
     ];
 
-    public static void Install(Runtime runtime)
+    /// With `content`, one-way planks take their picture from the theme of the room they stand in.
+    public static void Install(Runtime runtime, ContentFiles? content = null)
     {
         AddIfMissing(runtime, RoomTemplatePaths.Tile, root => Tile(root, runtime));
-        AddIfMissing(runtime, RoomTemplatePaths.OneWayPlatform, root => OneWayPlatform(root, runtime));
+        AddIfMissing(runtime, RoomTemplatePaths.OneWayPlatform, root => OneWayPlatform(root, runtime, content));
         for (int side = 0; side < 4; side++)
         {
             DoorType type = (DoorType)side;
-            AddIfMissing(runtime, RoomTemplatePaths.Doors[side], root => Door(root, runtime, type));
+            AddIfMissing(runtime, RoomTemplatePaths.Doors[side], root => Door(root, runtime, type, content));
         }
         AddIfMissing(runtime, RoomTemplatePaths.StartMarker, StartMarker);
         AddIfMissing(runtime, RoomTemplatePaths.LevelPortal, root => PortalSet(root, runtime));
@@ -105,13 +107,14 @@ public static class LevelTemplates
     /// One cell of one-way platform: a plank the player jumps up through and stands on, and drops
     /// through by holding down. It is no tile, so the walls' dressing and the doors' walling
     /// leave it alone.
-    public static void OneWayPlatform(SceneObject root, Runtime runtime)
+    public static void OneWayPlatform(SceneObject root, Runtime runtime, ContentFiles? content = null)
     {
         root.Layer = new LayerManager().OneWayLayer;
         Message(root, RoomTemplatePaths.OneWayPlatform, MapItemType.Decorate);
         Plank(root, Vector2.Zero);
         SpriteRenderer look = root.AddComponent<SpriteRenderer>();
         look.Sprite = SpriteAt(runtime, PlatformSprite);
+        if (content != null) ThemeTemplates.DressByTheme(root, look, ThemeTemplates.OneWayFrame, content, runtime);
     }
 
     /// A one-way plank along the top of the cell centred at `cell` (relative to `obj`).
@@ -129,7 +132,7 @@ public static class LevelTemplates
     /// its doorway, flush with the floor: walking over an open floor door does not fall into the
     /// next room, and holding down on it drops through. The plank goes with the door when the
     /// room walls an unused door up.
-    public static void Door(SceneObject root, Runtime runtime, DoorType type)
+    public static void Door(SceneObject root, Runtime runtime, DoorType type, ContentFiles? content = null)
     {
         root.Layer = LevelSceneBuilder.GroundLayer;
         Message(root, RoomTemplatePaths.Doors[(int)type], MapItemType.Decorate);
@@ -163,7 +166,7 @@ public static class LevelTemplates
         door.openSprite = SpriteAt(runtime, DoorSheet + "/open");
         look.Sprite = door.closedSprite;
         Devices.Door.AddAnimator(root, runtime);
-        if (type == DoorType.D) FloorDoorCover(root, runtime);
+        if (type == DoorType.D) FloorDoorCover(root, runtime, content);
 
         door.lockAnim = LockIcon(root, runtime, "KeyLock", "sprites/items/key");
         door.coinLock = LockIcon(root, runtime, "CoinLock", "sprites/items/coin.0");
@@ -186,10 +189,11 @@ public static class LevelTemplates
 
     /// The plank over a floor doorway: three cells wide, drawn over the door's picture and under
     /// its lock displays.
-    private static void FloorDoorCover(SceneObject door, Runtime runtime)
+    private static void FloorDoorCover(SceneObject door, Runtime runtime, ContentFiles? content)
     {
         var cover = new SceneObject("Cover", door.Transform) { Layer = new LayerManager().OneWayLayer };
         Plank(cover, Vector2.Zero, 3f);
+        Theme2Sprite[]? themed = content != null ? ThemeTemplates.ThemedFrames(ThemeTemplates.OneWayFrame, content, runtime) : null;
         for (int x = -1; x <= 1; x++)
         {
             var piece = new SceneObject("Plank", cover.Transform);
@@ -197,6 +201,7 @@ public static class LevelTemplates
             SpriteRenderer look = piece.AddComponent<SpriteRenderer>();
             look.Sprite = SpriteAt(runtime, PlatformSprite);
             look.SortingOrder = DoorSortingOrder + 1;
+            if (themed != null) ThemeTemplates.DressByTheme(piece, look, themed);
         }
     }
 

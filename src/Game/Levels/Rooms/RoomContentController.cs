@@ -190,10 +190,12 @@ public sealed class RoomContentController
         doors = new Door?[4];
     }
 
-    private static void Recycle(PoolManager? pools, SceneObject? template, Component piece)
+    /// Back to the pool the piece came from: tiles and plants are taken from the pools kept by
+    /// component type, so they go back there and the next room takes them again.
+    private static void Recycle<T>(PoolManager? pools, SceneObject? template, T piece) where T : Component
     {
         if (!piece.IsAlive) return;
-        if (pools != null && template != null) pools.Recycle(template, piece.SceneObject);
+        if (pools != null && template != null) pools.RecycleCompont(template, piece);
         else SceneObject.Destroy(piece.SceneObject);
     }
 

@@ -174,16 +174,22 @@ public sealed class RoomDataManager
 
         if (bossDataStr.Length > 0)
         {
-            BossConfig[] bosses = JsonRecord.Deserialize<List<BossConfig>>(bossDataStr).ToArray();
-            foreach (BossConfig boss in bosses)
+            BossConfig?[] bosses = JsonRecord.Deserialize<List<BossConfig?>>(bossDataStr).ToArray();
+            foreach (BossConfig? boss in bosses)
             {
-                if (!allMapDic.TryGetValue(boss.RoomTextName, out JsonObject? template))
+                // A row or a name the map leaves null names no template either.
+                if (boss?.RoomTextName == null || !allMapDic.TryGetValue(boss.RoomTextName, out JsonObject? template))
                 {
-                    Log.Error("bossmap中" + boss.RoomTextName + "不存在");
+                    Log.Error("bossmap中" + boss?.RoomTextName + "不存在");
                     continue;
                 }
-                foreach (string tag in boss.PoolTags)
+                foreach (string? tag in boss.PoolTags ?? [])
                 {
+                    if (tag == null)
+                    {
+                        Log.Error("bossmap中" + boss.RoomTextName + "的tag为空");
+                        continue;
+                    }
                     if (!bossTag2RoomList.TryGetValue(tag, out List<JsonObject>? list))
                     {
                         list = new List<JsonObject>();

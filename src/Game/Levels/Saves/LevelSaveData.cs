@@ -151,6 +151,8 @@ public sealed class LevelSaveData
                 continue;
             }
             room.item2Message ??= new();
+            foreach (string itemKey in room.item2Message.Where(m => m.Value == null).Select(m => m.Key).ToArray())
+                room.item2Message.Remove(itemKey);
             room.addItem ??= new();
             room.DropUnsafeAddItems(roomKey);
         }

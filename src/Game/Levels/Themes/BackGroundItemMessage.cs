@@ -4,6 +4,8 @@ using Cellbound.Engine.Core;
 namespace Cellbound.Game.Levels.Themes;
 
 /// One layer of a level background: where it rests and how strongly it follows the camera.
+/// Serializable so that every background made from a template gets layers of its own.
+[Serializable]
 public sealed class BackGroundItemMessage
 {
     /// Distance of the background layers behind the room.

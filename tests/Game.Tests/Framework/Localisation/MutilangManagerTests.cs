@@ -67,6 +67,16 @@ public class MutilangManagerTests : IDisposable
         Assert.Contains(road.Texts, t => t.Contains("refers back", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4096)]
+    public void A_key_named_many_times_is_put_in_once_at_each_place_even_when_its_text_holds_the_key(int times)
+    {
+        string many = string.Concat(Enumerable.Repeat("/*grow*/", times));
+        MutilangManager.Init("[{\"key\":\"grow\",\"cn\":\"grow!\"},{\"key\":\"many\",\"cn\":\"" + many + "\"}]", "cn");
+        Assert.Equal(string.Concat(Enumerable.Repeat("grow!", times)), MutilangManager.GetMuti("many"));
+    }
+
     [Fact]
     public void Rows_without_the_language_are_skipped_and_a_repeated_key_keeps_its_first_row()
     {
