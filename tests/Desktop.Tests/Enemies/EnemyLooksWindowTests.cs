@@ -10,6 +10,8 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Enemies;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Levels.Rooms;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Enemies;
@@ -69,7 +71,7 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
         var faults = new List<string>();
         foreach (EnemyRecord record in EnemyTemplates.Read(ContentFiles.Locate()))
         {
-            string kind = record.animator[(record.animator.LastIndexOf('_') + 1)..];
+            string kind = KindOf(record);
             Assert.True(Kinds.ContainsKey(kind), "no look test for " + kind + " (" + record.actorNameKey + ")");
             (string moving, float height, int accent) = Kinds[kind];
 
@@ -129,6 +131,120 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
+
+    /// Every kind together in the first room of each level of a run, in that level's theme
+    /// (its tiles, background, light and shadow), trees stopped so they stand in a row through
+    /// the player's spot: Enemies.EnemyLooks.level`n`.png. Each is drawn standing out from the room
+    /// behind it, so the kinds read in every theme, not only on flat colours.
+    [SkippableFact]
+    public void Every_kind_stands_out_in_the_rooms_of_each_level_theme()
+    {
+        string? reason = VirtualDisplay.Ensure();
+        Skip.If(reason != null, reason);
+        using GameWindow window = GameWindow.Open("Cellbound enemy looks in themes", seed: 9);
+        window.EnterFirstRoom();
+        GameManager gm = window.Game;
+        // The boss last, at the end of the row, where its bulk hides no one.
+        List<EnemyRecord> roster = EnemyTemplates.Read(ContentFiles.Locate()).OrderBy(r => r.boss).ToList();
+        string[] levels = ["第一关", "第二关", "第三关"];
+        var faults = new List<string>();
+        for (int n = 0; n < levels.Length; n++)
+        {
+            if (n > 0)
+            {
+                gm.EnterNextLevel(levels[n]);
+                for (int i = 0; i < 900 && !(gm.level == n + 1 && !gm.isLoadingLevel && gm.currentRoomContent?.roomInfo != null
+                    && gm.currentGameState == GameState.Gaming); i++) window.Frames(1);
+                Assert.Equal(n + 1, gm.level);
+            }
+            window.Frames(30);
+            PlayerActor player = gm.playerActors[0];
+            player.lifeSystem.god = true;
+            RoomContentController room = gm.currentRoomContent!;
+            // In a row through the player's spot, placed as rooms place them (half a cell over
+            // the floor), the bat in the air.
+            var standing = new List<(EnemyRecord Record, ActorBase Enemy)>();
+            for (int i = 0; i < roster.Count; i++)
+            {
+                float x = player.Transform.Position.X + (i - 3.5f) * RowSpacing + (roster[i].boss ? RowSpacing * 0.5f : 0f);
+                float y = player.Transform.Position.Y + Kinds[KindOf(roster[i])].Height;
+                SceneObject template = window.Host.Runtime.Assets.Load<SceneObject>(roster[i].path)!;
+                ActorBase enemy = room.CreatActor(template.GetComponent<ActorBase>()!, new Vector2(x, y))!;
+                enemy.GetComponentInChildren<BehaviourTree>()!.Enabled = false;
+                standing.Add((roster[i], enemy));
+            }
+            window.Frames(60);
+            foreach ((_, ActorBase enemy) in standing) enemy.render!.animator!.Play("Idle");
+            window.Frames(20);
+            string theme = gm.currentTheme?.name ?? "";
+            PngReader shot = window.Screenshot("level" + (n + 1), output);
+            foreach ((EnemyRecord record, ActorBase enemy) in standing)
+            {
+                float apart = StandsOut(window, shot, enemy, record);
+                output.WriteLine(theme + ": " + record.actorNameKey + " stands " + apart.ToString("0", CultureInfo.InvariantCulture) + " apart from the room behind it");
+                if (apart < LeastContrast) faults.Add(record.actorNameKey + " fades into " + theme + " (" + apart + ")");
+            }
+            foreach ((_, ActorBase enemy) in standing)
+                if (enemy.IsAlive) room.RemoveActor(enemy);
+            window.Frames(2);
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    /// World units between the kinds in the row.
+    private const float RowSpacing = 1.6f;
+
+    /// How far, in summed red, green and blue, the mean colour of an enemy's picture must lie from
+    /// the mean colour of the room just round it.
+    private const float LeastContrast = 60f;
+
+    /// The distance between the mean colour of the pixels the enemy's picture covers and the
+    /// mean colour of a ring of room round it, in the same screenshot.
+    private static float StandsOut(GameWindow window, PngReader shot, ActorBase enemy, EnemyRecord record)
+    {
+        SpriteRenderer picture = enemy.render!.renderers.OfType<SpriteRenderer>().First();
+        Bounds box = picture.Bounds;
+        Vector2 a = window.ToScreen(new Vector2(box.Min.X, box.Max.Y)), b = window.ToScreen(new Vector2(box.Max.X, box.Min.Y));
+        Sprite sprite = picture.Sprite!;
+        Vector3 inside = Vector3.Zero, around = Vector3.Zero;
+        int inCount = 0, aroundCount = 0;
+        int margin = (int)((b.X - a.X) * 0.5f);
+        for (int y = (int)a.Y - margin; y < (int)b.Y + margin; y++)
+            for (int x = (int)a.X - margin; x < (int)b.X + margin; x++)
+            {
+                if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height) continue;
+                int i = (y * shot.Width + x) * 4;
+                var colour = new Vector3(shot.Rgba[i], shot.Rgba[i + 1], shot.Rgba[i + 2]);
+                bool within = x >= a.X && x < b.X && y >= a.Y && y < b.Y;
+                if (within && Drawn(sprite, picture, (x - a.X) / (b.X - a.X), (y - a.Y) / (b.Y - a.Y)))
+                {
+                    inside += colour;
+                    inCount++;
+                }
+                else if (!within)
+                {
+                    around += colour;
+                    aroundCount++;
+                }
+            }
+        if (inCount == 0 || aroundCount == 0) return 0f;
+        Vector3 difference = inside / inCount - around / aroundCount;
+        return MathF.Abs(difference.X) + MathF.Abs(difference.Y) + MathF.Abs(difference.Z);
+    }
+
+    /// Whether the sprite's pixel at a share of its width (from the left as drawn) and height (from
+    /// the top) is drawn, not clear.
+    private static bool Drawn(Sprite sprite, SpriteRenderer picture, float across, float down)
+    {
+        bool turned = MathF.Abs(picture.Transform.EulerAngles.Y - 180f) < 1f;
+        if (turned) across = 1f - across;
+        int px = sprite.Rect.X + Math.Clamp((int)(across * sprite.Rect.Width), 0, sprite.Rect.Width - 1);
+        int py = sprite.Rect.Y + Math.Clamp((int)(down * sprite.Rect.Height), 0, sprite.Rect.Height - 1);
+        return sprite.Texture.GetPixel(px, py).A > 0.5f;
+    }
+
+    /// The kind's name as its sheet is called: "animations/enemy_slime" is "slime".
+    private static string KindOf(EnemyRecord record) => record.animator[(record.animator.LastIndexOf('_') + 1)..];
 
     private static Vector2 At(ActorBase actor) => new(actor.Transform.Position.X, actor.Transform.Position.Y);
 
