@@ -28,7 +28,13 @@ public sealed class EnemyRecord
     /// off its wall).
     public float beatBackScale = 1f;
     public string tree = "";
+
+    /// The still picture of the template, shown until the animator's first frame.
     public string sprite = "";
+
+    /// The kind's animation controller ("animations/enemy_slime"), or none: the states its tree
+    /// plays, "Hit" and "Attack" for the reactions and "Die" for the picture it leaves behind.
+    public string animator = "";
     public float bodyWidth = 0.8f;
     public float bodyHeight = 0.6f;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellbound.Engine.Animation;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
@@ -17,7 +18,8 @@ using Cellbound.Game.Levels.Rooms;
 namespace Cellbound.Game.Enemies;
 
 /// Builds the roster's object templates from content/enemies/roster.json: body, hurt-box,
-/// touch damage, edge points, picture, mover, controller, gun and the tree on a "Brain" child.
+/// touch damage, edge points, picture and its animator, the picture its death leaves, mover,
+/// controller, gun, and the tree on a "Brain" child with the poses struck over it.
 public static class EnemyTemplates
 {
     public const string RosterFile = "enemies/roster.json";
@@ -123,9 +125,16 @@ public static class EnemyTemplates
         look.Transform.LocalPosition = new Vector3(0f, foot, 0f);
         SpriteRenderer picture = look.AddComponent<SpriteRenderer>();
         if (r.sprite.Length > 0 && runtime.Assets.Exists(r.sprite, typeof(Sprite))) picture.Sprite = runtime.Assets.Load<Sprite>(r.sprite);
-        picture.SortingOrder = 10;
+        picture.SortingOrder = PictureSortingOrder;
         ActorRenderer render = root.AddComponent<ActorRenderer>();
         render.renderers.Add(picture);
+        AnimatorController? controller = r.animator.Length > 0 ? runtime.Assets.Load<AnimatorController>(r.animator) : null;
+        if (controller != null)
+        {
+            Animator animator = look.AddComponent<Animator>();
+            animator.Controller = controller;
+            render.animator = animator;
+        }
 
         ActorBase actor = root.AddComponent<ActorBase>();
         actor.group = ActorGroup.Enemy;
@@ -138,6 +147,7 @@ public static class EnemyTemplates
         actor.physicsColliderGo = solid;
         actor.environmentChecker = checker;
         actor.render = render;
+        if (controller?.FindState(EnemyDeathLook.DieState) != null) actor.dieEfxGo = DeathPicture(r, controller, picture.Sprite);
         actor.actorMove = r.mover == "fly" ? root.AddComponent<MoveFly>() : root.AddComponent<MoveNoInertiaHaveGravity>();
         actor.actorContor = root.AddComponent<CommonAIController>();
         if (r.touchRecoil > 0f)
@@ -178,14 +188,44 @@ public static class EnemyTemplates
 
         if (r.splitInto.Length > 0) Splitter(root, r, runtime, foot + h / 2f);
 
+        SceneObject? brain = null;
         if (r.tree.Length > 0)
         {
-            var brain = new SceneObject("Brain", root.Transform);
+            brain = new SceneObject("Brain", root.Transform);
             BehaviourTree tree = brain.AddComponent<BehaviourTree>();
             tree.Asset = runtime.Assets.Load<TreeAsset>(r.tree);
             foreach ((string name, float value) in r.variables) tree.SetVariable(name, value);
         }
+
+        if (render.animator != null)
+        {
+            // After the tree, so the poses tick after the tree's own animation calls.
+            EnemyReactions reactions = (brain ?? root).AddComponent<EnemyReactions>();
+            reactions.actor = actor;
+            reactions.animator = render.animator;
+            reactions.touch = touchArea;
+        }
     }
+
+    /// The picture a kind leaves where one of it died, as a template of its own: the death
+    /// places it at the body's middle, turned as the body was, so the picture's feet go half
+    /// the body's height below.
+    private static SceneObject DeathPicture(EnemyRecord r, AnimatorController controller, Sprite? still)
+    {
+        SceneObject root = SceneObject.CreateTemplate(r.actorNameKey + "死亡");
+        var look = new SceneObject("Look", root.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, -r.bodyHeight / 2f, 0f);
+        SpriteRenderer picture = look.AddComponent<SpriteRenderer>();
+        picture.Sprite = still;
+        picture.SortingOrder = PictureSortingOrder;
+        Animator animator = look.AddComponent<Animator>();
+        animator.Controller = controller;
+        look.AddComponent<EnemyDeathLook>().animator = animator;
+        return root;
+    }
+
+    /// Sort order of an enemy's picture, over the room's tiles and props.
+    public const int PictureSortingOrder = 10;
 
     /// The death spawner, at the body's middle. It is no enemy itself, so the room stays closed
     /// from the death until the children are out.

@@ -13,7 +13,7 @@ namespace Cellbound.Game.Tests.Content;
 
 /// Every animation state and clip that code or a tree asks of an actor's animator is in it:
 /// a missing one shows as a frozen picture in the game (a death with no fall) and a clip
-/// length of 0 in the log.
+/// length of 0 in the log. Enemy kinds each animate with pictures of their own.
 public sealed class AnimationContentTests : IDisposable
 {
     private readonly GameRoad road = new();
@@ -86,6 +86,68 @@ public sealed class AnimationContentTests : IDisposable
                 faults.Add("no clip \"" + clip + "\"");
         }
         Assert.True(faults.Count == 0, path + ": " + string.Join("; ", faults));
+    }
+
+    /// The states every kind needs whatever its tree: the one it starts in, the pose of a hit
+    /// and the picture its death leaves.
+    private static readonly string[] EveryKindStates = ["Idle", EnemyReactions.HitState, EnemyDeathLook.DieState];
+
+    /// Each kind plays through its own controller: every state has a clip whose pictures exist,
+    /// every transition leads to a state, and its death leaves a picture of the kind that fades
+    /// out before the pool takes it back (a picture still showing would vanish at a stroke).
+    [Theory]
+    [MemberData(nameof(RosterKinds))]
+    public void An_enemy_has_its_own_controller_and_a_death_picture_that_fades_out(string path)
+    {
+        ActorBase enemy = Made(path).GetComponent<ActorBase>()!;
+        AnimatorController? controller = enemy.render?.animator?.Controller;
+        Assert.True(controller != null, path + " has no animation controller");
+
+        var faults = new List<string>();
+        foreach (string state in EveryKindStates)
+            if (controller.FindState(state) == null) faults.Add("no state \"" + state + "\"");
+        if (controller.DefaultState != "Idle") faults.Add("starts in \"" + controller.DefaultState + "\", not \"Idle\"");
+        foreach (AnimatorState state in controller.States) CheckState(controller, state.Name, faults);
+        foreach (AnimatorTransition transition in controller.Transitions)
+            if (controller.FindState(transition.To) == null) faults.Add(transition + " leads to no state");
+
+        Animator? left = enemy.dieEfxGo?.GetComponentInChildren<Animator>(true);
+        if (left?.Controller != controller) faults.Add("its death leaves no picture of its own");
+        AnimationClip? die = controller.FindState(EnemyDeathLook.DieState)?.Clip;
+        if (die != null)
+        {
+            if (die.Loop || die.Length >= ActorLifeSystem.DieEffectSeconds)
+                faults.Add("the death picture plays " + die.Length + " s (looping: " + die.Loop + "), past its " + ActorLifeSystem.DieEffectSeconds + " s in the room");
+            ClipTrack? alpha = die.Tracks.FirstOrDefault(t => t.Property == ClipProperty.Alpha);
+            if (alpha == null || alpha.Sample(die.Length).X > 0.01f) faults.Add("the death picture does not fade out by the end of its clip");
+        }
+        Assert.True(faults.Count == 0, path + ": " + string.Join("; ", faults));
+    }
+
+    /// Every kind looks like itself: no picture shows in the animations (or as the still picture)
+    /// of two kinds, and each kind's still picture is one of its own frames.
+    [Fact]
+    public void No_two_enemy_kinds_share_a_picture()
+    {
+        var owner = new Dictionary<string, string>(StringComparer.Ordinal);
+        var faults = new List<string>();
+        foreach (EnemyRecord record in EnemyTemplates.Read(ContentFiles.Locate()))
+        {
+            AnimatorController? controller = Made(record.path).GetComponent<ActorBase>()!.render?.animator?.Controller;
+            var own = new HashSet<string>(StringComparer.Ordinal);
+            foreach (AnimationClip clip in controller?.Clips ?? [])
+                foreach (ClipTrack track in clip.Tracks)
+                    foreach (ClipKey key in track.Keys)
+                        if (key.SpritePath != null) own.Add(key.SpritePath);
+            if (!own.Contains(record.sprite)) faults.Add(record.actorNameKey + "'s still picture " + record.sprite + " is not one of its frames");
+            own.Add(record.sprite);
+            foreach (string picture in own)
+            {
+                if (owner.TryGetValue(picture, out string? other)) faults.Add(picture + " shows both " + other + " and " + record.actorNameKey);
+                else owner[picture] = record.actorNameKey;
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 
     private void CheckState(AnimatorController controller, string name, List<string> faults)

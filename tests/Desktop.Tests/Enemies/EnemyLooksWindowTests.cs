@@ -1,0 +1,279 @@
+using System.Globalization;
+using System.Numerics;
+using Cellbound.Desktop.Tests.Harness;
+using Cellbound.Engine.Animation;
+using Cellbound.Engine.Assets;
+using Cellbound.Engine.Behaviour;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Rendering;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Enemies;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Levels.Rooms;
+using Xunit.Abstractions;
+
+namespace Cellbound.Desktop.Tests.Enemies;
+
+/// Every kind of the roster in a real window, standing in front of the three families of room
+/// colours (dark sewer green, rust orange, neon magenta): one of it idle in front of each, then
+/// one on the move with its own tree, then its death. Each picture is saved as
+/// Enemies.EnemyLooks.`kind`.`moment`.png; in each band the kind's dark outline and its bright
+/// accent are drawn round it.
+public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
+{
+    /// The room colours the enemies must read against, left to right.
+    private static readonly Color[] Bands = [Color.FromBytes(24, 52, 38), Color.FromBytes(122, 58, 28), Color.FromBytes(62, 14, 74)];
+
+    /// World x of the middle of each band; each is `BandWidth` wide.
+    private static readonly float[] BandMiddles = [-5.5f, 0f, 5.5f];
+    private const float BandWidth = 5.5f;
+
+    /// The dark outline every kind is ringed with.
+    private static readonly (int R, int G, int B) Outline = (0x1a, 0x1c, 0x2c);
+
+    /// Per kind (by its sheet): the state it shows on the move, where it stands, and its bright
+    /// accent.
+    private static readonly Dictionary<string, (string Moving, float Height, int Accent)> Kinds = new()
+    {
+        ["slime"] = ("Move", 0.5f, 0xa7f070),
+        ["jumper"] = ("Jump", 0.5f, 0x73eff7),
+        ["bat"] = ("Fly", 2.5f, 0xffcd75),
+        ["spitter"] = ("Move", 0.5f, 0xffcd75),
+        ["splitter"] = ("Move", 0.5f, 0x73eff7),
+        ["mite"] = ("Move", 0.5f, 0x94b0c2),
+        ["crawler"] = ("Move", 0.5f, 0xffcd75),
+        ["boss"] = ("Charge", 0.5f, 0xffcd75),
+    };
+
+    /// Seconds a kind gets to show its moving state (the boss picks its charge at random).
+    private const float MoveWait = 20f;
+
+    /// Seconds into the death the dying picture is taken: most kinds are slumping by then.
+    private const float DyingAt = 0.15f;
+
+    [SkippableFact]
+    public void Every_kind_is_drawn_idle_on_each_room_colour_moving_and_dying()
+    {
+        string? reason = VirtualDisplay.Ensure();
+        Skip.If(reason != null, reason);
+        using GameWindow window = GameWindow.Open("Cellbound enemy looks test", seed: 5150);
+        window.ClearTitle();
+        Arena arena = Arena.Build(window, -9, 9);
+        for (int i = 0; i < Bands.Length; i++) Backdrop(window, BandMiddles[i], Bands[i]);
+        // The player stands off to the side, out of reach of the spitter's look-out, so every
+        // kind has someone to hover by, hop at or charge, and takes no harm from them.
+        PlayerActor player = arena.AddPlayer(new Vector2(-8.5f, 0f));
+        player.lifeSystem.god = true;
+        window.Game.playerActors.Add(player);
+
+        var faults = new List<string>();
+        foreach (EnemyRecord record in EnemyTemplates.Read(ContentFiles.Locate()))
+        {
+            string kind = KindOf(record);
+            Assert.True(Kinds.ContainsKey(kind), "no look test for " + kind + " (" + record.actorNameKey + ")");
+            (string moving, float height, int accent) = Kinds[kind];
+
+            // 1. Idle, in front of each band, trees stopped.
+            var idle = new List<ActorBase>();
+            foreach (float x in BandMiddles)
+            {
+                ActorBase enemy = arena.AddActor(record.path, new Vector2(x, height));
+                enemy.GetComponentInChildren<BehaviourTree>()!.Enabled = false;
+                idle.Add(enemy);
+            }
+            window.Game.cameraController.InitPlayerTrans(idle[1].Transform);
+            window.Frames(40);
+            PngReader still = window.Screenshot(kind + ".idle", output);
+            for (int i = 0; i < idle.Count; i++)
+            {
+                (int dark, int bright) = Ringed(window, still, idle[i], record, accent);
+                output.WriteLine(kind + " on band " + i + ": " + dark + " outline, " + bright + " accent pixels");
+                if (dark < 20) faults.Add(kind + " on band " + i + " shows no outline (" + dark + ")");
+                if (bright < 3) faults.Add(kind + " on band " + i + " shows no accent (" + bright + ")");
+            }
+            foreach (ActorBase enemy in idle) arena.Room.RemoveActor(enemy);
+            window.Frames(2);
+
+            // 2. On the move, its own tree running.
+            ActorBase mover = arena.AddActor(record.path, new Vector2(BandMiddles[1] + 2f, height));
+            window.Game.cameraController.InitPlayerTrans(mover.Transform);
+            Vector2 from = At(mover);
+            Animator animator = mover.render!.animator!;
+            int frames = 0;
+            while (frames++ < MoveWait * 60 && !(animator.CurrentStateName == moving && Vector2.Distance(from, At(mover)) > 0.3f))
+                window.Frames(1);
+            window.Frames(3);
+            window.Screenshot(kind + ".moving", output);
+            output.WriteLine(kind + " moving: " + animator.CurrentStateName + " after " + frames + " frames, from "
+                + from.ToString("0.00", CultureInfo.InvariantCulture) + " to " + At(mover).ToString("0.00", CultureInfo.InvariantCulture));
+            if (animator.CurrentStateName != moving) faults.Add(kind + " never showed " + moving + " on the move");
+
+            // 3. Its death, a moment in. The hit lands over its head, so its number hides nothing.
+            Vector2 fell = At(mover);
+            Vector2 overHead = mover.GetCenterPosition() + new Vector2(0f, record.bodyHeight + 0.8f);
+            mover.lifeSystem.Hit(new HitMessage { damage = MathF.Ceiling(mover.actorValue.currentHp), hitPoint = overHead, hitType = HitType.Bullet });
+            window.Frames((int)(DyingAt * 60));
+            PngReader dying = window.Screenshot(kind + ".dying", output);
+            Assert.False(mover.IsAlive && mover.SceneObject.ActiveInHierarchy, kind + " is still there after its death");
+            Vector2 centre = window.ToScreen(fell);
+            int drawn = Pixels.Count(dying, (int)centre.X - 60, (int)centre.Y - 60, (int)centre.X + 60, (int)centre.Y + 20,
+                (r, g, b) => Near((r, g, b), Outline, 12));
+            output.WriteLine(kind + " dying: " + drawn + " outline pixels where it fell");
+            if (drawn < 10) faults.Add(kind + " leaves no dying picture where it fell (" + drawn + ")");
+            // The dying picture has faded out and gone back to its pool, and whatever the death
+            // left (the splitter's mites) is cleared, before the next kind.
+            window.Frames((int)(ActorLifeSystem.DieEffectSeconds * 60) + 20);
+            foreach (ActorBase left in arena.Room.allActor.ToArray())
+                if (left is not PlayerActor) arena.Room.RemoveActor(left);
+            window.Frames(2);
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    /// Every kind together in the first room of each level of a run, in that level's theme
+    /// (its tiles, background, light and shadow), trees stopped so they stand in a row through
+    /// the player's spot: Enemies.EnemyLooks.level`n`.png. Each is drawn standing out from the room
+    /// behind it, so the kinds read in every theme, not only on flat colours.
+    [SkippableFact]
+    public void Every_kind_stands_out_in_the_rooms_of_each_level_theme()
+    {
+        string? reason = VirtualDisplay.Ensure();
+        Skip.If(reason != null, reason);
+        using GameWindow window = GameWindow.Open("Cellbound enemy looks in themes", seed: 9);
+        window.EnterFirstRoom();
+        GameManager gm = window.Game;
+        // The boss last, at the end of the row, where its bulk hides no one.
+        List<EnemyRecord> roster = EnemyTemplates.Read(ContentFiles.Locate()).OrderBy(r => r.boss).ToList();
+        string[] levels = ["第一关", "第二关", "第三关"];
+        var faults = new List<string>();
+        for (int n = 0; n < levels.Length; n++)
+        {
+            if (n > 0)
+            {
+                gm.EnterNextLevel(levels[n]);
+                for (int i = 0; i < 900 && !(gm.level == n + 1 && !gm.isLoadingLevel && gm.currentRoomContent?.roomInfo != null
+                    && gm.currentGameState == GameState.Gaming); i++) window.Frames(1);
+                Assert.Equal(n + 1, gm.level);
+            }
+            window.Frames(30);
+            PlayerActor player = gm.playerActors[0];
+            player.lifeSystem.god = true;
+            RoomContentController room = gm.currentRoomContent!;
+            // In a row through the player's spot, placed as rooms place them (half a cell over
+            // the floor), the bat in the air.
+            var standing = new List<(EnemyRecord Record, ActorBase Enemy)>();
+            for (int i = 0; i < roster.Count; i++)
+            {
+                float x = player.Transform.Position.X + (i - 3.5f) * RowSpacing + (roster[i].boss ? RowSpacing * 0.5f : 0f);
+                float y = player.Transform.Position.Y + Kinds[KindOf(roster[i])].Height;
+                SceneObject template = window.Host.Runtime.Assets.Load<SceneObject>(roster[i].path)!;
+                ActorBase enemy = room.CreatActor(template.GetComponent<ActorBase>()!, new Vector2(x, y))!;
+                enemy.GetComponentInChildren<BehaviourTree>()!.Enabled = false;
+                standing.Add((roster[i], enemy));
+            }
+            window.Frames(60);
+            foreach ((_, ActorBase enemy) in standing) enemy.render!.animator!.Play("Idle");
+            window.Frames(20);
+            string theme = gm.currentTheme?.name ?? "";
+            PngReader shot = window.Screenshot("level" + (n + 1), output);
+            foreach ((EnemyRecord record, ActorBase enemy) in standing)
+            {
+                float apart = StandsOut(window, shot, enemy, record);
+                output.WriteLine(theme + ": " + record.actorNameKey + " stands " + apart.ToString("0", CultureInfo.InvariantCulture) + " apart from the room behind it");
+                if (apart < LeastContrast) faults.Add(record.actorNameKey + " fades into " + theme + " (" + apart + ")");
+            }
+            foreach ((_, ActorBase enemy) in standing)
+                if (enemy.IsAlive) room.RemoveActor(enemy);
+            window.Frames(2);
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    /// World units between the kinds in the row.
+    private const float RowSpacing = 1.6f;
+
+    /// How far, in summed red, green and blue, the mean colour of an enemy's picture must lie from
+    /// the mean colour of the room just round it.
+    private const float LeastContrast = 60f;
+
+    /// The distance between the mean colour of the pixels the enemy's picture covers and the
+    /// mean colour of a ring of room round it, in the same screenshot.
+    private static float StandsOut(GameWindow window, PngReader shot, ActorBase enemy, EnemyRecord record)
+    {
+        SpriteRenderer picture = enemy.render!.renderers.OfType<SpriteRenderer>().First();
+        Bounds box = picture.Bounds;
+        Vector2 a = window.ToScreen(new Vector2(box.Min.X, box.Max.Y)), b = window.ToScreen(new Vector2(box.Max.X, box.Min.Y));
+        Sprite sprite = picture.Sprite!;
+        Vector3 inside = Vector3.Zero, around = Vector3.Zero;
+        int inCount = 0, aroundCount = 0;
+        int margin = (int)((b.X - a.X) * 0.5f);
+        for (int y = (int)a.Y - margin; y < (int)b.Y + margin; y++)
+            for (int x = (int)a.X - margin; x < (int)b.X + margin; x++)
+            {
+                if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height) continue;
+                int i = (y * shot.Width + x) * 4;
+                var colour = new Vector3(shot.Rgba[i], shot.Rgba[i + 1], shot.Rgba[i + 2]);
+                bool within = x >= a.X && x < b.X && y >= a.Y && y < b.Y;
+                if (within && Drawn(sprite, picture, (x - a.X) / (b.X - a.X), (y - a.Y) / (b.Y - a.Y)))
+                {
+                    inside += colour;
+                    inCount++;
+                }
+                else if (!within)
+                {
+                    around += colour;
+                    aroundCount++;
+                }
+            }
+        if (inCount == 0 || aroundCount == 0) return 0f;
+        Vector3 difference = inside / inCount - around / aroundCount;
+        return MathF.Abs(difference.X) + MathF.Abs(difference.Y) + MathF.Abs(difference.Z);
+    }
+
+    /// Whether the sprite's pixel at a share of its width (from the left as drawn) and height (from
+    /// the top) is drawn, not clear.
+    private static bool Drawn(Sprite sprite, SpriteRenderer picture, float across, float down)
+    {
+        bool turned = MathF.Abs(picture.Transform.EulerAngles.Y - 180f) < 1f;
+        if (turned) across = 1f - across;
+        int px = sprite.Rect.X + Math.Clamp((int)(across * sprite.Rect.Width), 0, sprite.Rect.Width - 1);
+        int py = sprite.Rect.Y + Math.Clamp((int)(down * sprite.Rect.Height), 0, sprite.Rect.Height - 1);
+        return sprite.Texture.GetPixel(px, py).A > 0.5f;
+    }
+
+    /// The kind's name as its sheet is called: "animations/enemy_slime" is "slime".
+    private static string KindOf(EnemyRecord record) => record.animator[(record.animator.LastIndexOf('_') + 1)..];
+
+    private static Vector2 At(ActorBase actor) => new(actor.Transform.Position.X, actor.Transform.Position.Y);
+
+    /// Pixels of the dark outline and of the accent in the box the enemy's body stands in, and a
+    /// little round it.
+    private static (int Dark, int Bright) Ringed(GameWindow window, PngReader shot, ActorBase enemy, EnemyRecord record, int accent)
+    {
+        Vector2 feet = At(enemy) - new Vector2(0f, 0.5f);
+        Vector2 topLeft = window.ToScreen(feet + new Vector2(-record.bodyWidth, record.bodyHeight * 2f + 0.3f));
+        Vector2 bottomRight = window.ToScreen(feet + new Vector2(record.bodyWidth, -0.1f));
+        (int, int, int) bright = ((accent >> 16) & 0xff, (accent >> 8) & 0xff, accent & 0xff);
+        int dark = Pixels.Count(shot, (int)topLeft.X, (int)topLeft.Y, (int)bottomRight.X, (int)bottomRight.Y, (r, g, b) => Near((r, g, b), Outline, 12));
+        int lit = Pixels.Count(shot, (int)topLeft.X, (int)topLeft.Y, (int)bottomRight.X, (int)bottomRight.Y, (r, g, b) => Near((r, g, b), bright, 16));
+        return (dark, lit);
+    }
+
+    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int by) =>
+        Math.Abs(a.R - b.R) <= by && Math.Abs(a.G - b.G) <= by && Math.Abs(a.B - b.B) <= by;
+
+    /// A flat band of colour behind the room, `BandWidth` wide, the room's height.
+    private static void Backdrop(GameWindow window, float middle, Color colour)
+    {
+        Texture white = Texture.FromPixels("band", 1, 1, [255, 255, 255, 255]);
+        var band = new SceneObject("Band");
+        band.Transform.Position = new Vector3(middle, 3.5f, 5f);
+        band.Transform.LocalScale = new Vector3(BandWidth, 10f, 1f);
+        SpriteRenderer picture = band.AddComponent<SpriteRenderer>();
+        picture.Sprite = Sprite.Create(white, new Vector2(0.5f, 0.5f), 1f);
+        picture.Color = colour;
+        picture.SortingOrder = -1000;
+    }
+}
