@@ -4,8 +4,9 @@ using Raylib_cs;
 
 namespace Cellbound.Desktop;
 
-/// Reads the window's devices once a frame and feeds the runtime's raw input. Runs between
-/// frames, after the window library polled its events (at the end of the previous present).
+/// Reads the window's devices and feeds the runtime's raw input. Runs between frames, after
+/// each poll of the window library's events: the window polls several times while a frame waits,
+/// and the raw input adds up what each feed brings until the next frame latches it.
 public sealed class DesktopInput
 {
     /// Most key presses taken from the library's queue in one frame; the queue itself holds 16.

@@ -25,6 +25,11 @@ public sealed class DesktopWindow
     /// debugger pause) the game takes one long step rather than jumping ahead by the whole gap.
     public const float MaxFrameSeconds = 0.25f;
 
+    /// Seconds between device polls while a frame waits for its turn. The window library keeps
+    /// only the state of a mouse button at each poll, so a click that begins and ends between
+    /// two polls would be lost; polling this often inside the frame keeps every real click.
+    public const double PollSeconds = 0.004;
+
     private readonly GameHost host;
     private readonly CommandLine options;
     private readonly Func<bool> stopRequested;
@@ -34,6 +39,12 @@ public sealed class DesktopWindow
     private readonly Engine.InputActions.InputScript? script;
     private (int width, int height, bool fullScreen)? pendingResolution;
     private bool borderless;
+
+    /// Seconds one frame lasts at the chosen frame rate; 0 runs as fast as it can.
+    private double frameSeconds;
+
+    /// A close request seen at any poll; the library forgets it at the next one.
+    private bool closeRequested;
 
     public DesktopWindow(GameHost host, CommandLine options, Func<bool> stopRequested)
     {
@@ -52,8 +63,8 @@ public sealed class DesktopWindow
 
         // The library's own start-up chatter goes to the console; keep only what needs attention.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No vsync hint: under a virtual display it means nothing, and the frame-rate cap below
-        // paces the loop everywhere.
+        // No vsync hint: under a virtual display it means nothing, and the loop paces itself
+        // (see WaitForNextFrame).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(InitialWidth, InitialHeight, GameOptions.ProductName);
         if (!Raylib.IsWindowReady())
@@ -126,8 +137,10 @@ public sealed class DesktopWindow
         bool focused = Raylib.IsWindowFocused();
         long framesRun = 0;
 
-        while (!Raylib.WindowShouldClose() && !host.QuitRequested && !stopRequested())
+        while (!closeRequested && !Raylib.WindowShouldClose() && !host.QuitRequested && !stopRequested())
         {
+            double frameStart = Raylib.GetTime();
+
             // Window changes the game asked for last frame, applied outside any drawing.
             if (pendingResolution is { } change)
             {
@@ -151,6 +164,7 @@ public sealed class DesktopWindow
             else input.Feed(host.Runtime.Input, letterbox, focused);
             host.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             target.Present(letterbox);
+            WaitForNextFrame(frameStart + frameSeconds, letterbox, focused);
 
             framesRun++;
             if (options.Frames is int limit && framesRun >= limit) break;
@@ -185,7 +199,30 @@ public sealed class DesktopWindow
             + (fullScreen ? ", full screen" : ", windowed"));
     }
 
-    private static void ApplyFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
+    /// The loop keeps the frame rate itself, so the library is told to run unlimited.
+    private void ApplyFrameRate(int framesPerSecond)
+    {
+        Raylib.SetTargetFPS(0);
+        frameSeconds = framesPerSecond > 0 ? 1.0 / framesPerSecond : 0.0;
+    }
+
+    /// The rest of the frame, after the picture went to the window (whose end polled the devices
+    /// once): feeds what the devices report, then keeps polling and feeding every PollSeconds
+    /// until `deadline`. Presses and releases between polls add up in the raw input until the
+    /// next frame latches them.
+    private void WaitForNextFrame(double deadline, Letterbox letterbox, bool focused)
+    {
+        while (true)
+        {
+            closeRequested |= Raylib.WindowShouldClose();
+            if (script == null) input.Feed(host.Runtime.Input, letterbox, focused);
+            ui?.TakeTypedCharacters();
+            double left = deadline - Raylib.GetTime();
+            if (left <= 0.0 || closeRequested) return;
+            Raylib.WaitTime(Math.Min(left, PollSeconds));
+            Raylib.PollInputEvents();
+        }
+    }
 
     private static void OpenUrl(string url)
     {

@@ -16,8 +16,14 @@ public static class Program
 
     public static string Payload(long n) => new((char)('a' + (int)(n % 26)), (int)(n % 700) + 10);
 
+    /// The first argument that makes the child save once into a data folder (the second
+    /// argument) where the copy cannot be written, print "failing TROUBLE;" and return from
+    /// Main while the write waits for its retry.
+    public const string QuitWhileFailing = "--quit-while-failing";
+
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == QuitWhileFailing) return EndWhileFailing(args[1]);
         string dataFolder = args[0];
         long next = long.Parse(args[1], CultureInfo.InvariantCulture);
         var random = new Random(int.Parse(args[2], CultureInfo.InvariantCulture));
@@ -43,5 +49,16 @@ public static class Program
                     if (queued[i] >= 0) Console.Out.Write("d crash" + i.ToString(CultureInfo.InvariantCulture) + " " + queued[i].ToString(CultureInfo.InvariantCulture) + ";\n");
             }
         }
+    }
+
+    private static int EndWhileFailing(string dataFolder)
+    {
+        // A folder where the temporary copy would go makes every try fail.
+        Directory.CreateDirectory(Path.Combine(dataFolder, "File", "blocked_First.tmp"));
+        SaveManager.Init("steam", new PlatformServices(dataFolder));
+        SaveManager.Save("blocked", "s", 1);
+        SaveManager.Flush();
+        Console.Out.Write("failing " + SaveManager.WriteTrouble + ";\n");
+        return 0;
     }
 }

@@ -54,6 +54,14 @@ public sealed class UiLayer : IDisposable
     private void BeforeEvents()
     {
         UiSystem.ScreenSize = new Vector2(renderer.Width, renderer.Height);
+        TakeTypedCharacters();
+    }
+
+    /// Hands the characters typed since the last device poll to the input fields. The library
+    /// empties its queue at every poll, so a host that polls more than once a frame calls this
+    /// after each poll; the characters wait in the toolkit until its next input step.
+    public void TakeTypedCharacters()
+    {
         for (int n = 0; n < 64; n++)
         {
             int cp = Raylib.GetCharPressed();

@@ -4,8 +4,8 @@ namespace Cellbound.Engine.Input;
 
 /// Raw device state: keyboard, pointer, touches and up to four pads. The host (the desktop window
 /// or a script) feeds it between frames; the runtime latches it at the start of each frame, so
-/// everything in one frame sees the same state. A key pressed and released between two frames
-/// still counts as pressed in the next one.
+/// everything in one frame sees the same state. A key or mouse button pressed and released
+/// between two frames still counts as pressed, and as released, in the next one.
 public sealed class RawInput
 {
     public const int MaxGamepads = 4;
@@ -47,7 +47,7 @@ public sealed class RawInput
     /// Mouse buttons: 0 left, 1 right, 2 middle.
     public bool IsButtonDown(int button) => buttons[button];
     public bool WasButtonPressed(int button) => pressedButtons[button];
-    public bool WasButtonReleased(int button) => !buttons[button] && previousButtons[button];
+    public bool WasButtonReleased(int button) => releasedButtons[button];
 
     // ---- host side ----------------------------------------------------------------------------
 
@@ -111,6 +111,8 @@ public sealed class RawInput
         for (int i = 0; i < 3; i++)
         {
             pressedButtons[i] = (buttons[i] && !previousButtons[i]) || tappedButtons[i];
+            // A new press of a button that was down means it was let go of in between.
+            releasedButtons[i] = (!buttons[i] && previousButtons[i]) || (tappedButtons[i] && (!buttons[i] || previousButtons[i]));
             tappedButtons[i] = false;
         }
         PointerDelta = fedPointer - PointerPosition;
@@ -123,6 +125,7 @@ public sealed class RawInput
     }
 
     private readonly bool[] pressedButtons = new bool[3];
+    private readonly bool[] releasedButtons = new bool[3];
     private readonly HashSet<int> seenTouches = new();
 
     private void LatchTouches()

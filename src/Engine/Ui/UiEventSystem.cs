@@ -120,9 +120,13 @@ public sealed class UiEventSystem
 
     private void ProcessMouse(RawInput input)
     {
+        // Between two frames the button may have gone down and up again (a click shorter than a
+        // frame), or up and down again (the second click of a quick double click): each press
+        // and each release still counts, in the order they happened.
         bool pressed = input.WasButtonPressed(0);
-        bool released = !input.IsButtonDown(0) && (mouse.IsPressed || pressed);
         if (pressed) PrimaryPointerPressedThisFrame = true;
+        if (pressed && mouse.IsPressed) ProcessPointer(mouse, input.PointerPosition, false, true, 0f);
+        bool released = !input.IsButtonDown(0) && (mouse.IsPressed || pressed);
         if (!input.PointerInside && !mouse.IsPressed && !pressed)
         {
             Hover(mouse, null);

@@ -12,6 +12,15 @@ public sealed class EnemyRecord
     /// Damage of a touch on the player.
     public float damage = 1f;
 
+    /// Knock-back speed a touch gives the player, world units per second. It lasts 0.2 s at the
+    /// player's knock-back scale of 1, so 8 pushes the player 1.6 units: clear of any body in
+    /// the roster.
+    public float touchBeatBack = 8f;
+
+    /// Speed, world units per second, at which the enemy bounces off the player for 0.3 s after
+    /// its touch lands; 0 for none.
+    public float touchRecoil = 4f;
+
     /// "ground" (walks with gravity) or "fly".
     public string mover = "ground";
 

@@ -13,6 +13,7 @@ public static partial class EnemyTasks
         c.RegisterTask<FindWallCorner>();
         c.RegisterTask<TurnAtWallCorner>();
         c.RegisterTask<MoveToAbovePlayerHead>();
+        c.RegisterTask<HoverBesidePlayer>();
         c.RegisterTask<SetActorConveyorSpeed>();
         c.RegisterTask<SetPosition>();
         c.RegisterTask<SetRotation>();

@@ -96,7 +96,9 @@ public static class EnemyTemplates
         touchBox.IsTrigger = true;
         touchBox.Size = new Vector2(w * 0.9f, h * 0.9f);
         touchBox.Offset = new Vector2(0f, h / 2f);
-        touch.AddComponent<AttackCollider>().damageType = AttackCollider.AttackDamageType.ActorDamage;
+        AttackCollider touchArea = touch.AddComponent<AttackCollider>();
+        touchArea.damageType = AttackCollider.AttackDamageType.ActorDamage;
+        touchArea.beatBackSpeed = r.touchBeatBack;
 
         EnvironmentChecker checker = root.AddComponent<EnvironmentChecker>();
         checker.center = Point(root, "Center", 0f, foot + h / 2f);
@@ -128,6 +130,13 @@ public static class EnemyTemplates
         actor.render = render;
         actor.actorMove = r.mover == "fly" ? root.AddComponent<MoveFly>() : root.AddComponent<MoveNoInertiaHaveGravity>();
         actor.actorContor = root.AddComponent<CommonAIController>();
+        if (r.touchRecoil > 0f)
+        {
+            TouchRecoil recoil = root.AddComponent<TouchRecoil>();
+            recoil.recoilSpeed = r.touchRecoil;
+            recoil.touch = touchArea;
+            recoil.actor = actor;
+        }
 
         // The displays over the head (life bar, warning mark) hang from the canvas.
         var canvas = new SceneObject("Canvas", root.Transform);

@@ -152,6 +152,9 @@ public sealed partial class GameManager
         seed = levelSaveData.RandomSeed;
         Expand.SetRandomSeed(seed);
         Expand.SetRandomSeed2TrueRandom(seed);
+        // The level is generated again with the locks it was first generated with, so every
+        // draw comes out as it did.
+        levelSaveData.RestoreLevelStartLocks(toolManager);
         MapConfig? config = GetMapConfigByName(levelSaveData.levelConfigName);
         if (config == null)
         {
@@ -352,6 +355,8 @@ public sealed partial class GameManager
             }, false);
         }
         Log.Info("mapCreater.Creat完成");
+        // A continued run takes back the rest of its level's locks (a new level has none).
+        levelSaveData.RestoreLevelLocks(toolManager);
         if (levelSaveData.currentRoom == null && mapCreater.room_1 != null)
             levelSaveData.RefreshCurrentRoom(mapCreater.room_1, DoorType.NULL);
         isLoadingLevel = false;

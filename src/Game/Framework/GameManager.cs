@@ -47,7 +47,7 @@ public sealed partial class GameManager : Component
     /// Seconds of game time between two every-minute events.
     public const float EveryMinuteSeconds = 60f;
 
-    /// Longest the quit waits for queued saves to reach storage, in milliseconds.
+    /// Longest the quit waits for queued and failing saves to reach storage, in milliseconds.
     public const int QuitSaveDrainMilliseconds = 5000;
 
     private static GameManager? current;
@@ -311,10 +311,9 @@ public sealed partial class GameManager : Component
     {
         if (referenceVariables.channel.isChinaChannel) ChinaChannelFunction.OnQuitGame();
         // Saves are written on a background thread; the last ones must reach storage before the
-        // process ends.
-        if (SaveManager.saveMethod != null && !SaveManager.Flush(QuitSaveDrainMilliseconds))
-            Log.Error("quit: queued saves did not reach storage within "
-                + QuitSaveDrainMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
+        // process ends, but a disk that stays full must not hold the quit: the store waits a
+        // bounded time and logs what it gave up.
+        if (SaveManager.saveMethod != null) SaveManager.FinishWrites(QuitSaveDrainMilliseconds);
     }
 
     /// Asks the platform for a window `res` pixels high (phones: 400, 600 or 800 for 480, 720 or

@@ -7,7 +7,8 @@ using Cellbound.Game.Framework;
 namespace Cellbound.Game.Items;
 
 /// The item catalogue; one per game manager. Holds every item definition with an index by id,
-/// the drop pools, the run's lock list of items already handed out and the item sets.
+/// the drop pools, the run's lock list of items already handed out and the item sets. The lock
+/// list is kept in the run record too, so a continued run never offers a unique item twice.
 public sealed class ToolManager
 {
     /// The answer for an id that is not in the table.
@@ -132,6 +133,22 @@ public sealed class ToolManager
     public bool IsPlayerHaveTool(ToolConfigBase tool) => isPlayerHaveToolFunction?.Invoke(tool) ?? false;
 
     public void LockTool(ToolConfigBase tool) => lockToolList.Add(tool);
+
+    /// Locks the items of the ids that are not locked yet, for a run taken up again from its
+    /// record. An id the table no longer has is logged and skipped (the record is outside
+    /// input); it must not lock the fallback item in its place.
+    public void LockToolsById(IEnumerable<string> ids)
+    {
+        foreach (string id in ids)
+        {
+            if (!allItemsDic.TryGetValue(id, out ToolConfigBase? tool))
+            {
+                Log.Error("存档中锁定的道具不存在: " + id);
+                continue;
+            }
+            if (!lockToolList.Contains(tool)) lockToolList.Add(tool);
+        }
+    }
 
     public void ResetLockTool() => lockToolList.Clear();
 }

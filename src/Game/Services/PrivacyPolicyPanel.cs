@@ -2,12 +2,15 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Services;
 
 /// The privacy consent panel of the start-up scene. Agreeing is stored for good on this device;
-/// refusing quits and leaves no trace, so the next start asks again.
+/// refusing quits and leaves no trace, so the next start asks again. Opened from the title to be
+/// read, it is a dialogue over the title: the cancel key closes it, and closing gives the keys
+/// back to the control that had them before it opened.
 public sealed class PrivacyPolicyPanel : Component
 {
     public const string AgreeKey = "IsAgreePrivacyPolicy";
@@ -18,10 +21,14 @@ public sealed class PrivacyPolicyPanel : Component
     public Button? disAgreeButton;
     public Button? closeButton;
 
+    // The control selected when the panel opened.
+    private SceneObject? selectedBefore;
+
     public void Show()
     {
         IsShown = true;
         SceneObject.SetActive(true);
+        selectedBefore = Events?.Selected;
         // Keyboard and pad players start on "agree".
         agreeButton?.Select();
     }
@@ -68,5 +75,18 @@ public sealed class PrivacyPolicyPanel : Component
     {
         IsShown = false;
         SceneObject.Destroy(SceneObject);
+        if (selectedBefore != null && selectedBefore.IsAlive && selectedBefore.ActiveInHierarchy) Events?.SetSelected(selectedBefore);
+        selectedBefore = null;
     }
+
+    protected override void Tick()
+    {
+        if (!isReadOnly || !IsShown) return;
+        bool cancel = UIManager.instance is UIManager manager
+            ? manager.TakeCancel(null)
+            : GameManager.instance?.inputManager?.Cancel_Down() == true;
+        if (cancel) Close();
+    }
+
+    private UiEventSystem? Events => SceneObject.Runtime is Runtime rt ? UiSystem.Of(rt).Events : null;
 }

@@ -5,7 +5,8 @@ namespace Cellbound.Game.Storage;
 
 /// Keeps each copy as one UTF-8 text file (no byte-order mark) named by its storage name, in
 /// "&lt;data folder&gt;/File/". Writes go through the process-wide writer, so `Save` returns
-/// before the text is on storage; `SaveManager.Flush` waits for them.
+/// before the text is on storage; `SaveManager.Flush` waits for them. A write that fails is
+/// retried by the writer, and `SaveManager.WriteTrouble` says why meanwhile.
 public sealed class FileSavingMethod : ISave
 {
     /// The data folder followed by "/File/".
@@ -23,7 +24,7 @@ public sealed class FileSavingMethod : ISave
     public void Save(string name, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        SaveWriter.Enqueue(filePath, PathOf(name), text);
+        SaveWriter.Enqueue(filePath, PathOf(name), SaveNames.FileOf(name), text);
     }
 
     /// A read failure passes to the caller.
@@ -39,8 +40,9 @@ public sealed class FileSavingMethod : ISave
     public void Delete(string name)
     {
         string path = PathOf(name);
-        // A write of this copy still queued would bring it back after the delete.
-        SaveWriter.Drain();
+        // A write of this copy still queued or waiting for a retry would bring it back after the
+        // delete.
+        SaveWriter.DrainAndForget(path);
         Directory.CreateDirectory(filePath);
         if (!File.Exists(path))
         {

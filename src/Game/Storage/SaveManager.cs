@@ -84,6 +84,10 @@ public static class SaveManager
     {
         PlatformServices services = platform ?? throw new InvalidOperationException("SaveManager.Init(channelId, platform) has not run");
         SaveWriter.Drain();
+        int waiting = SaveWriter.WaitingRetries;
+        if (waiting > 0)
+            Log.Warning("save store reloads while " + waiting.ToString(CultureInfo.InvariantCulture)
+                + " failed writes wait for a retry (" + SaveWriter.Trouble + "); it sees what is on storage");
 
         // 1. Fresh tables.
         fileNames.Clear();
@@ -311,9 +315,19 @@ public static class SaveManager
         return ImportData(data);
     }
 
-    /// Waits until every queued write is on storage (or has failed and been logged). The quit
-    /// handler calls this. False when the time ran out first.
+    /// Waits until every queued write has been tried: it is on storage, or it failed, was logged
+    /// and waits for its retry (see `WriteTrouble`). False when the time ran out first.
     public static bool Flush(int timeoutMilliseconds = Timeout.Infinite) => SaveWriter.Drain(timeoutMilliseconds);
+
+    /// For the quit: waits until every save is on storage, failed ones tried again, at most
+    /// `timeoutMilliseconds`; what still fails then is given up with an error line naming it.
+    /// False when something was given up.
+    public static bool FinishWrites(int timeoutMilliseconds) => SaveWriter.Finish(timeoutMilliseconds);
+
+    /// Why saves are not reaching storage, or `None` while they are. Saves keep going to memory
+    /// meanwhile and the writer keeps trying; it is `None` again once every failed save has
+    /// landed or been replaced by a newer save of its file that did.
+    public static SaveTrouble WriteTrouble => SaveWriter.Trouble;
 
     // ---- loading ----
 

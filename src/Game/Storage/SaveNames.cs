@@ -19,6 +19,15 @@ internal static class SaveNames
         return true;
     }
 
+    /// The file a storage name is a copy of: the name without its slot suffix.
+    public static string FileOf(string storageName)
+    {
+        foreach (string suffix in Enum.GetNames<SaveFileNumSuffix>())
+            if (storageName.Length > suffix.Length && storageName.EndsWith(suffix, StringComparison.Ordinal))
+                return storageName[..^suffix.Length];
+        return storageName;
+    }
+
     /// A name a caller may store a file under: plain, and not one of the store's own names.
     public static bool IsFileName(string? name) =>
         IsPlain(name) && name != SaveManager.allFileNameStr && name != SaveManager.timeStamp_Irreplaceable;

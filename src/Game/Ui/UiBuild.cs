@@ -14,6 +14,26 @@ public static class UiBuild
     public static readonly Color RedColour = Color.FromBytes(186, 62, 62);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
+    /// The dark, slightly see-through box of notices and toasts.
+    public static readonly Color NoticeBox = new(0.08f, 0.09f, 0.16f, 0.92f);
+
+    /// Text that warns: a light red that reads on the notice box.
+    public static readonly Color WarningInk = Color.FromBytes(255, 150, 130);
+
+    /// Text sizes in canvas units (the canvas is 1920 × 1080).
+    public const float NoticeTextSize = 38f;
+    public const float SmallTextSize = 28f;
+
+    /// The tint over the face of a control that cannot be used now (continue with no run).
+    public static readonly Color GreyedTint = new(0.45f, 0.45f, 0.5f);
+
+    /// The label of a control that cannot be used now.
+    public static readonly Color InkGreyed = Color.FromBytes(126, 126, 138);
+
+    /// The face of a locked button and the padlock drawn on it.
+    public static readonly Color LockedColour = Color.FromBytes(64, 66, 78);
+    public static readonly Color LockMarkColour = Color.FromBytes(150, 152, 166);
+
     /// A rectangle child of `parent` between two anchors, with offsets from them.
     public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {

@@ -30,8 +30,10 @@ public sealed class FightRoomWindowTests(ITestOutputHelper output)
         window.ClearTitle();
         Arena arena = Arena.Build(window, -9, 9);
         PlayerActor player = arena.AddPlayer(new Vector2(-4f, 0f));
-        // The player only stands and looks on: hits leave it as it is.
+        // The player only stands and looks on: hits leave it as it is. The enemies find it
+        // among the game's players, as in a run.
         player.lifeSystem.god = true;
+        window.Game.playerActors.Add(player);
         ActorBase walker = arena.AddActor(Walker, new Vector2(0f, 0.5f));
         ActorBase bat = arena.AddActor(Bat, new Vector2(1f, 3f));
         ActorBase spitter = arena.AddActor(Spitter, new Vector2(4f, 0.5f));

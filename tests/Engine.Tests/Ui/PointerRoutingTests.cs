@@ -81,6 +81,24 @@ public class PointerRoutingTests : UiFixture
         Assert.Equal(["handle.enter", "handle.down", "handle.begin", "handle.drag", "handle.up", "handle.end", "handle.exit"], log);
     }
 
+    // Each entry is one frame: the left button's changes fed before it ('d' down, 'u' up).
+    [Theory]
+    [InlineData(new[] { "d", "", "u" }, "p.enter p.down p.up p.click p.exit")]
+    [InlineData(new[] { "du" }, "p.enter p.down p.up p.click p.exit")]
+    [InlineData(new[] { "du", "du" }, "p.enter p.down p.up p.click p.exit p.enter p.down p.up p.click p.exit")]
+    [InlineData(new[] { "d", "ud", "u" }, "p.enter p.down p.up p.click p.exit p.enter p.down p.up p.click p.exit")]
+    public void Every_press_and_release_between_two_frames_reaches_the_control_in_order(string[] frames, string expected)
+    {
+        Recorded(Panel("p", Vector2.Zero, new Vector2(200f, 200f)));
+        Runtime.Input.FeedPointer(Screen(0f, 0f));
+        foreach (string changes in frames)
+        {
+            foreach (char c in changes) Runtime.Input.FeedButton(0, c == 'd');
+            Step();
+        }
+        Assert.Equal(expected, string.Join(" ", log));
+    }
+
     [Fact]
     public void Children_of_a_mask_are_not_hit_outside_it()
     {

@@ -264,4 +264,40 @@ public sealed class PlayerControllerTests
         Assert.True(room.player.body!.Velocity.X > 0f);
         room.Release(Key.D);
     }
+
+    /// Running right, one or two jumps, then the other way in the air, just after the last jump
+    /// or near the top of it: the run speed is set, not reached, so the horizontal speed is the
+    /// full run speed the other way from the first physics step after the frame that reads the
+    /// new input, and the player faces the new way.
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(1, 14)]
+    [InlineData(2, 2)]
+    [InlineData(2, 14)]
+    public void Turning_in_the_air_reverses_the_run_speed_at_once(int jumps, int framesAfterLastJump)
+    {
+        using var room = new PlayerRoom(new Vector2(-6f, 0f));
+        float run = room.player.playerValue.moveSpeed;
+        room.Hold(Key.D);
+        room.Frames(6);
+        room.Tap(Key.K);
+        if (jumps == 2)
+        {
+            room.Frames(12);
+            room.Tap(Key.K);
+        }
+        room.Frames(framesAfterLastJump);
+        Assert.False(room.move.isOnGround);
+        Assert.Equal(run, room.player.body!.Velocity.X, 3);
+
+        room.Release(Key.D);
+        room.Hold(Key.A);
+        // This frame reads the input; the next physics step (steps of 0.02 s fall in every
+        // frame or every other one at 60 frames a second) moves with it.
+        room.Frames(3);
+        Assert.False(room.move.isOnGround);
+        Assert.Equal(-run, room.player.body!.Velocity.X, 3);
+        Assert.Equal(PlayerController.FaceDir.Left, room.control.faceDir);
+        room.Release(Key.A);
+    }
 }

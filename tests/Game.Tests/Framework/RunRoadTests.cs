@@ -1,4 +1,6 @@
+using System.Text.Json.Nodes;
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Json;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
@@ -6,6 +8,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Framework;
@@ -24,12 +27,12 @@ public class RunRoadTests
         public readonly GameHost Host;
         private readonly bool owns;
 
-        public Road(string? folder = null)
+        public Road(string? folder = null, int seed = 424242)
         {
             owns = folder == null;
             Folder = folder ?? Path.Combine(Path.GetTempPath(), "cellbound-run-road-" + Guid.NewGuid().ToString("N"));
             Log.OnEntry += Add;
-            Host = MainRun.Start(Folder);
+            Host = MainRun.Start(Folder, seed);
         }
 
         private void Add(LogKind kind, string text, string stack)
@@ -79,6 +82,47 @@ public class RunRoadTests
 
         /// The rooms from the current one to `target`, by doors.
         public List<RoomInfo> PathTo(RoomInfo target) => MainRun.PathTo(Room.roomInfo!, target);
+
+        /// From anywhere in a level: through the rooms to the boss, the boss down, through its
+        /// portal, until the next level plays.
+        public void PassLevel()
+        {
+            string level = Gm.currentMapConfig!.name;
+            foreach (RoomInfo next in PathTo(Gm.mapCreater.bossRoom!))
+            {
+                // Enemies may still be on their way in, or split when they die.
+                for (int i = 0; i < 300 && !Room.doors.First(d => d != null && d.ToRoom == next)!.doorIsOpen; i++) ShootAllEnemies();
+                GoThrough(next);
+            }
+            ShootAllEnemies();
+            LevelPortal portals = Room.levelPortal!;
+            Assert.True(portals.SceneObject.ActiveSelf, "no portal after the boss of " + level);
+            portals.shownPortals[0].NextLevel();
+            UntilPlaying();
+            Assert.NotEqual(level, Gm.currentMapConfig!.name);
+        }
+
+        /// The unique items the current level's rooms hold or offer: chests, stores, acid pools,
+        /// safes and the start room's machine, as their room records name them.
+        public SortedSet<string> UniqueItemsOnOffer()
+        {
+            var ids = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (RoomInfoSaveData room in Gm.levelSaveData!.RoomSaveData.Values)
+                foreach (string message in room.item2Message.Values)
+                {
+                    if (JsonText.Parse(message) is not JsonObject fields) continue;
+                    foreach ((string key, JsonNode? value) in fields)
+                    {
+                        bool offer = key is "ChestRewardId" or "acidRewardId" or "secretSafeRewardId" or "firstRoom_toolMachineId"
+                            || key.StartsWith("StoreToolIDs", StringComparison.Ordinal);
+                        if (!offer) continue;
+                        IEnumerable<string?> named = value is JsonArray many ? many.Select(v => v.ToStr()) : [value.ToStr()];
+                        foreach (string? id in named)
+                            if (id != null && Gm.toolManager.allItemsDic.TryGetValue(id, out var item) && item.isOnly) ids.Add(id);
+                    }
+                }
+            return ids;
+        }
 
         public void Dispose()
         {
@@ -169,6 +213,60 @@ public class RunRoadTests
                 Assert.Empty(again.Room.GetGroupActors(ActorGroup.Enemy));
                 Assert.All(again.Room.doors.Where(d => d != null), d => Assert.True(d!.doorIsOpen));
             }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// Seeds whose third level, were the locks lost in the continue, would offer a unique item
+    /// the first level already offered.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(11)]
+    public void A_run_continued_after_a_quit_never_offers_a_unique_item_twice_over_three_levels(int seed)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cellbound-run-road-" + Guid.NewGuid().ToString("N"));
+        var offeredIn = new Dictionary<string, string>();
+        void Offered(string level, IEnumerable<string> ids)
+        {
+            foreach (string id in ids)
+            {
+                Assert.False(offeredIn.TryGetValue(id, out string? earlier), "the unique item " + id + " is offered in " + earlier + " and again in " + level);
+                offeredIn[id] = level;
+            }
+        }
+
+        try
+        {
+            SortedSet<string> secondLevel;
+            using (var road = new Road(folder, seed))
+            {
+                road.Gm.NewGameByTitle();
+                road.UntilPlaying();
+                Offered("第一关", road.UniqueItemsOnOffer());
+                road.PassLevel();
+                Assert.Equal("第二关", road.Gm.currentMapConfig!.name);
+                secondLevel = road.UniqueItemsOnOffer();
+                Offered("第二关", secondLevel);
+                // One room further, so the record is saved from inside the level.
+                road.GoThrough(road.PathTo(road.Gm.mapCreater.bossRoom!)[0]);
+            }
+
+            using var again = new Road(folder, seed);
+            again.Gm.LoadGameByTitle();
+            again.UntilPlaying();
+            Assert.Equal("第二关", again.Gm.currentMapConfig!.name);
+            // The level comes back from its seed with the same locks, so with the same items.
+            Assert.Equal(secondLevel, again.UniqueItemsOnOffer());
+            Assert.True(offeredIn.Keys.All(id => again.Gm.toolManager.lockToolList.Any(t => t.id == id)),
+                "locks lost in the continue: " + string.Join(", ", offeredIn.Keys.Where(id => again.Gm.toolManager.lockToolList.All(t => t.id != id))));
+            again.PassLevel();
+            Assert.Equal("第三关", again.Gm.currentMapConfig!.name);
+            Offered("第三关", again.UniqueItemsOnOffer());
+            Assert.NotEmpty(offeredIn);
+            Assert.DoesNotContain(again.Lines, l => l.kind == LogKind.Exception);
         }
         finally
         {

@@ -37,6 +37,8 @@ internal sealed class SaveTestFolder : IDisposable
     {
         Log.OnEntry -= Record;
         SaveManager.Flush();
+        // A failed write waiting for its retry would land in the folder after it is gone.
+        SaveWriter.CancelPending();
         try
         {
             Directory.Delete(Folder, recursive: true);

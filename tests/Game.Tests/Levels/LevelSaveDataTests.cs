@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Saves;
@@ -24,7 +25,7 @@ public class LevelSaveDataTests
             "RandomSeed", "playTime", "levelConfigName", "currentRoom", "currentDoor", "isPreVideoIsPlayed", "alreadyRelife",
             "haveGotTool_FirstRoomMachine", "mapConfigDataType", "alreadyUseEventRoom", "alreadyUseBossRoom", "playerSaveData",
             "RoomSaveData", "alreadyDropCount", "activeLevelElevator", "totleUsePower", "meetLevelList", "saveDataVersion",
-            "isClearNormalRoomCount",
+            "isClearNormalRoomCount", "lockToolIds", "levelStartLockCount",
         }, json.Select(p => p.Key));
         Assert.Equal(new[] { "actorId", "power", "hp", "shield", "coin", "key", "playerToolSaveDataItems" },
             ((JsonObject)json["playerSaveData"]!).Select(p => p.Key));
@@ -34,7 +35,7 @@ public class LevelSaveDataTests
     }
 
     [Fact]
-    public void A_record_saved_mid_level_comes_back_with_its_rooms_and_a_next_level_moves_the_names_on()
+    public void A_listensaved_mid_level_comes_back_with_its_rooms_and_a_next_level_moves_the_names_on()
     {
         using var folder = new SaveTestFolder();
         folder.Init();
@@ -59,7 +60,7 @@ public class LevelSaveDataTests
     }
 
     [Fact]
-    public void Reset_moves_the_run_to_the_last_record_and_removes_the_runs_file()
+    public void Reset_moves_the_run_to_the_last_listenand_removes_the_runs_file()
     {
         using var folder = new SaveTestFolder();
         folder.Init();
@@ -75,7 +76,7 @@ public class LevelSaveDataTests
     [InlineData("[1,2,3]")]
     [InlineData("{\"RandomSeed\":\"seven\"}")]
     [InlineData("{\"playerSaveData\":[]}")]
-    public void A_record_that_does_not_map_counts_as_absent(string stored)
+    public void A_listenthat_does_not_map_counts_as_absent(string stored)
     {
         using var folder = new SaveTestFolder();
         folder.Init();
@@ -84,8 +85,58 @@ public class LevelSaveDataTests
         Assert.Contains(folder.Lines, l => l.kind == LogKind.Error);
     }
 
+    [Theory]
+    [InlineData("{\"RandomSeed\":5}", new string[0], 0)]
+    [InlineData("{\"lockToolIds\":null,\"levelStartLockCount\":3}", new string[0], 0)]
+    [InlineData("{\"lockToolIds\":[\"a\",null,\"\",\"b\"],\"levelStartLockCount\":9}", new[] { "a", "b" }, 2)]
+    [InlineData("{\"lockToolIds\":[\"a\"],\"levelStartLockCount\":-4}", new[] { "a" }, 0)]
+    public void A_listenfrom_before_the_locks_or_with_damaged_ones_reads_as_usable_locks(string stored, string[] ids, int levelStart)
+    {
+        using var folder = new SaveTestFolder();
+        folder.Init();
+        SaveManager.Save(LevelSaveData.FileName, LevelSaveData.Key, JsonText.Parse(stored));
+        LevelSaveData record = LevelSaveData.Load()!;
+        Assert.Equal(ids, record.lockToolIds);
+        Assert.Equal(levelStart, record.levelStartLockCount);
+    }
+
     [Fact]
-    public void Added_objects_naming_unsafe_paths_are_dropped_when_a_record_is_read()
+    public void Continuing_regenerates_with_the_level_start_locks_then_takes_back_the_rest_and_skips_unknown_ids()
+    {
+        var tools = new ToolManager();
+        tools.Init("""
+            [
+              {"id":"LifeBunHalf","quality":0},
+              {"id":"earlier","toggle":true,"isOnly":true,"dropPool":[1]},
+              {"id":"thisLevel","toggle":true,"isOnly":true,"dropPool":[1]},
+              {"id":"free","toggle":true,"isOnly":true,"dropPool":[1]}
+            ]
+            """, "[]");
+        var record = new LevelSaveData { lockToolIds = ["earlier", "gone", "thisLevel"], levelStartLockCount = 2 };
+        tools.LockTool(tools.allItemsDic["free"]);
+        var lines = new List<string>();
+        Action<LogKind, string, string> listen = (_, text, _) => lines.Add(text);
+        Log.OnEntry += listen;
+        try
+        {
+            record.RestoreLevelStartLocks(tools);
+            Assert.Equal(["earlier"], tools.lockToolList.Select(t => t.id));
+            Assert.Contains(lines, l => l.Contains("gone", StringComparison.Ordinal));
+
+            // The regenerated level locks what it draws again; the record's rest joins it once.
+            tools.LockTool(tools.allItemsDic["thisLevel"]);
+            record.RestoreLevelLocks(tools);
+            Assert.Equal(["earlier", "thisLevel"], tools.lockToolList.Select(t => t.id));
+            Assert.Equal(["free"], tools.GetCanUseAllToolsByPool(ToolPoolType.ToolRoom)!.Select(t => t.id));
+        }
+        finally
+        {
+            Log.OnEntry -= listen;
+        }
+    }
+
+    [Fact]
+    public void Added_objects_naming_unsafe_paths_are_dropped_when_a_listenis_read()
     {
         using var folder = new SaveTestFolder();
         folder.Init();

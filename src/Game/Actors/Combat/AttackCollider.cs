@@ -53,6 +53,10 @@ public class AttackCollider : Component, ITriggerHandler, IContactHandler
     /// Raised before each hit, with the damage before the critical factor.
     public VoidHitMessageFunction? OnHit;
 
+    /// Raised after a delivered hit that the target took (its invulnerability window began, or
+    /// it died), with the delivered message; not for hits its window or guard turned away.
+    public VoidHitMessageFunction? OnHitLanded;
+
     /// Game time of the latest hit on each actor met; 0 until the first.
     public Dictionary<ActorBase, float> lastHitdic = new();
 
@@ -185,6 +189,11 @@ public class AttackCollider : Component, ITriggerHandler, IContactHandler
             message.damage *= bulletBurstDamageMutiply;
             message.isCrit = true;
         }
-        target.lifeSystem?.Hit(message);
+        ActorLifeSystem? life = target.lifeSystem;
+        if (life == null) return;
+        float before = life.lastHitTime;
+        bool wasDead = life.isDie;
+        life.Hit(message);
+        if (life.lastHitTime != before || (!wasDead && life.isDie)) OnHitLanded?.Invoke(message);
     }
 }

@@ -133,6 +133,12 @@ public class BulletBehaviour
     // The physics world the casts go to, looked up once.
     private PhysicsWorld? world;
 
+    // Set while the next step is the first from the muzzle (a ball's first step, each ray
+    // trace's first sample): that step's path starts back at the gun holder, so what stands
+    // between the hand and the muzzle (an enemy pressed against the player, a wall the muzzle
+    // pokes into) is met, while what stands behind the holder is not.
+    private bool fromHolder;
+
     // The start position and direction as given to the factory.
     public Vector2 startPosition => startState.position;
     public Vector2 startDirection => startState.dirction;
@@ -157,6 +163,7 @@ public class BulletBehaviour
 
         // 3.
         lastGetTime = ClockTime;
+        fromHolder = value.bulletType == BulletType.ball;
 
         GameManager? gm = GameManager.instance;
         PoolManager? pool = gm?.poolManager;
@@ -233,6 +240,7 @@ public class BulletBehaviour
             Vector3 p = gunTrans.Position, r = gunTrans.Right;
             lastFrameState.position = new Vector2(p.X, p.Y);
             lastFrameState.dirction = Expand.RotateAngle(new Vector2(r.X, r.Y), bulletValue.angleofStartDirAndGunPointRight);
+            fromHolder = true;
         }
         else if (father != null)
         {
@@ -374,6 +382,7 @@ public class BulletBehaviour
 
         // 16-20.
         if (!ignoreCheckThisFrame && gm != null) CheckHits(gm, move, moveDist);
+        fromHolder = false;
 
         // 21. Range and fly-back.
         if (totleMoveDistanceToDir > bulletValue.maxDistance)
@@ -494,9 +503,12 @@ public class BulletBehaviour
         // out keeps a dense field from filling the buffers and hiding a wall or a hurt-box.
         int mask = bulletValue.bulletBreakBullet ? PhysicsLayers.AllLayers : ~PhysicsLayers.MaskOf(layers.BulletLayer);
 
-        // 17. The path cast from the previous position, and the body overlap.
+        // 17. The path cast from the previous position (from the gun holder on the first step
+        //     out of the muzzle), and the body overlap.
         Vector2 from = lastFrameState.position;
-        int lineCount = world.LinecastAll(from, from + move, lineHits, mask);
+        Vector2 to = from + move;
+        if (fromHolder && HolderPosition() is Vector2 holder) from = holder;
+        int lineCount = world.LinecastAll(from, to, lineHits, mask);
         Vector2 body = newState.position + newState.offset;
         int bodyCount;
         if (bulletValue.rectBullet)
@@ -596,6 +608,17 @@ public class BulletBehaviour
                 }
             }
         }
+    }
+
+    /// Where the gun that fired this bullet is held (the gun's own object, which its points hang
+    /// under); none for a bullet without a live gun point, such as a child bullet.
+    private Vector2? HolderPosition()
+    {
+        Transform? point = bulletValue.gunTrans;
+        GunBehaviour? gun = bulletValue.gunBehaviour;
+        if (point == null || gun == null || !point.SceneObject.IsAlive || !gun.SceneObject.IsAlive) return null;
+        Vector3 p = gun.Transform.Position;
+        return new Vector2(p.X, p.Y);
     }
 
     private void AddDistinct(SceneObject obj)

@@ -32,6 +32,10 @@ public class PlayerActor : ActorBase
     /// Seconds of real time between the final death and the death screen.
     public const float DiePanelDelay = 1f;
 
+    /// The death's animation state, and the clip whose length a revival waits for: a
+    /// character's animation controller must have both under this name.
+    public const string DieAnim = "Die";
+
     public const string RelivePanelName = "RelivePanel";
     public const string DiePanelName = "DiePanel";
 
@@ -233,7 +237,7 @@ public class PlayerActor : ActorBase
         bool revived = gm?.levelSaveData?.alreadyRelife ?? false;
         Log.Info("角色死亡后被删除" + (revived ? "True" : "False"));
         gm?.cameraController?.Shake(DieShakePower, DieShakeRate, DieShakeTime);
-        render?.animator?.Play("Die");
+        render?.animator?.Play(DieAnim);
         active = false;
         if (isReBirthOnGoing) return;
         if (revived || gm?.referenceVariables.channel?.payType == ChannelConfig.PayType.Subscription)
@@ -260,7 +264,7 @@ public class PlayerActor : ActorBase
         }
 
         // 3.
-        render?.animator?.Play("Die");
+        render?.animator?.Play(DieAnim);
         gunParentTrans?.SetActive(false);
 
         // 4.

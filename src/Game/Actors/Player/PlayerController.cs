@@ -83,6 +83,13 @@ public class PlayerController : ActorControllerBase
     /// Degrees about the vertical axis below which the player counts as facing right.
     public const float FacingRightDegrees = 10f;
 
+    /// The animation states the controller plays, one for each movement state (two in the air
+    /// and when hit); a character's animation controller must have every one.
+    public const string IdleAnim = "Idle", RunAnim = "Run", AirUpAnim = "AirUp", AirDownAnim = "AirDown",
+        WallAnim = "Wall", HitBackAnim = "HitBack", HitForwardAnim = "HitForward";
+
+    public static readonly string[] AnimationStates = [IdleAnim, RunAnim, AirUpAnim, AirDownAnim, WallAnim, HitBackAnim, HitForwardAnim];
+
     // ---- state ---------------------------------------------------------------------------------
 
     public PlayerMoveState state = PlayerMoveState.Idle;
@@ -312,11 +319,11 @@ public class PlayerController : ActorControllerBase
         // 14. Animation.
         string anim = state switch
         {
-            PlayerMoveState.Idle => "Idle",
-            PlayerMoveState.Run => "Run",
-            PlayerMoveState.Air => body.Velocity.Y > 0f ? "AirUp" : "AirDown",
-            PlayerMoveState.Wall => "Wall",
-            _ => hitPoint2CenterDirWhenHit.X > 0f && MathF.Abs(YawDegrees()) < FacingRightDegrees ? "HitBack" : "HitForward",
+            PlayerMoveState.Idle => IdleAnim,
+            PlayerMoveState.Run => RunAnim,
+            PlayerMoveState.Air => body.Velocity.Y > 0f ? AirUpAnim : AirDownAnim,
+            PlayerMoveState.Wall => WallAnim,
+            _ => hitPoint2CenterDirWhenHit.X > 0f && MathF.Abs(YawDegrees()) < FacingRightDegrees ? HitBackAnim : HitForwardAnim,
         };
         actor.render?.animator?.Play(anim);
 

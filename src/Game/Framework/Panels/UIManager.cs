@@ -13,10 +13,13 @@ namespace Cellbound.Game.Framework.Panels;
 /// first use and keeps them by name, keeps the navigation stack of open panels that take part in
 /// keyboard and gamepad navigation, the pointer cursor and the one selection frame.
 ///
-/// Three rules of our own: closing a navigation panel takes its own entry off the stack (the
-/// panels above it stay where they are); a template that cannot be loaded is forgotten with a
-/// logged error, so a later request tries again; and while a navigation panel is on top, the
-/// selection frame follows the current selection inside it.
+/// Rules of our own: closing a navigation panel takes its own entry off the stack (the panels
+/// above it stay where they are); a template that cannot be loaded is forgotten with a logged
+/// error, so a later request tries again; while a navigation panel is on top, the selection
+/// frame follows the current selection inside it, and shows only on a control that can be used;
+/// when the selection is lost (its control destroyed or hidden, as when a dialogue made outside
+/// the manager goes away), the top panel takes it back, so the keys and the pad never go dead;
+/// and one press of the cancel key backs out of one screen only (TakeCancel).
 public sealed class UIManager : Component
 {
     public static UIManager? instance { get; private set; }
@@ -52,6 +55,8 @@ public sealed class UIManager : Component
     private readonly Dictionary<string, int> loadTicket = new();
     private int nextTicket;
     private SceneObject? lastFramedSelection;
+    private bool lastFramedUsable;
+    private long cancelTakenFrame = -1;
 
     public void Init()
     {
@@ -243,16 +248,48 @@ public sealed class UIManager : Component
         return frame;
     }
 
-    /// While a navigation panel is on top, the frame follows the selection inside it.
+    /// While a navigation panel is on top: a lost selection goes back to it, and the frame
+    /// follows the selection inside it.
     protected override void Tick()
     {
         if (selectablePanelStack.Count == 0 || SceneObject.Runtime is not Runtime rt) return;
-        SceneObject? selected = UiSystem.Of(rt).Events.Selected;
-        if (selected == lastFramedSelection) return;
-        lastFramedSelection = selected;
         UIPanelBase top = selectablePanelStack.Peek();
-        if (selected != null && top.IsOpen && selected.GetComponentInParent<UIPanelBase>(includeInactive: true) == top)
-            top.SetSelectFrame(selected);
+        UiEventSystem events = UiSystem.Of(rt).Events;
+        SceneObject? selected = events.Selected;
+        if (top.IsOpen && (selected == null || !selected.ActiveInHierarchy) && FocusOf(top) is Selectable back)
+        {
+            back.Select();
+            selected = events.Selected;
+        }
+        bool usable = selected?.GetComponent<Selectable>()?.IsInteractable() == true;
+        if (selected == lastFramedSelection && usable == lastFramedUsable) return;
+        lastFramedSelection = selected;
+        lastFramedUsable = usable;
+        if (selected == null || !top.IsOpen || selected.GetComponentInParent<UIPanelBase>(includeInactive: true) != top) return;
+        // A control that cannot be used now (a locked character's button) shows no frame.
+        if (usable) top.SetSelectFrame(selected);
+        else SelectImageGo.SetActive(false);
+    }
+
+    /// Where the keys go back to in `panel`: its remembered control, else its first one, when
+    /// that can take the selection now.
+    private static Selectable? FocusOf(UIPanelBase panel) =>
+        CanTakeFocus(panel.lastSelectable) ? panel.lastSelectable : CanTakeFocus(panel.defaultSelected) ? panel.defaultSelected : null;
+
+    private static bool CanTakeFocus(Selectable? s) => s != null && s.IsAlive && s.SceneObject.ActiveInHierarchy && s.IsInteractable();
+
+    /// True when the cancel key went down this frame and `panel` may take it: the panel is the
+    /// top of the navigation stack (or, with none given, a dialogue drawn over every panel asks)
+    /// and nothing else took the press this frame. So closing one screen with the key never
+    /// closes the one it uncovers in the same frame.
+    public bool TakeCancel(UIPanelBase? panel)
+    {
+        if (GameManager.instance?.inputManager?.Cancel_Down() != true) return false;
+        if (panel != null && (selectablePanelStack.Count == 0 || selectablePanelStack.Peek() != panel)) return false;
+        long frame = SceneObject.Runtime?.Clock.FrameCount ?? 0;
+        if (frame == cancelTakenFrame) return false;
+        cancelTakenFrame = frame;
+        return true;
     }
 
     // ---- device and focus --------------------------------------------------------------------

@@ -132,6 +132,12 @@ public abstract class UIPanelBase : Component
     /// The per-frame step of a panel whose object is active; empty here.
     protected virtual void OnUpdate() { }
 
+    /// True in the frame the cancel key went down when the key is this panel's to take: it is
+    /// the top of the navigation stack and no other screen took the press this frame.
+    protected bool TakeCancel() => UIManager.instance is UIManager manager
+        ? manager.TakeCancel(this)
+        : GameManager.instance?.inputManager?.Cancel_Down() == true;
+
     protected override void Tick() => OnUpdate();
 
     private SceneObject? CurrentSelected() =>

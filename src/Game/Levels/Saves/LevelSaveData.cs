@@ -3,15 +3,17 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Storage;
 
 namespace Cellbound.Game.Levels.Saves;
 
-/// The run record: seed, play time, where the run is, the player's state and the save record of
-/// every room of the current level. It holds no layout: a continued run regenerates its level
-/// from the seed and then restores the rooms from their records.
+/// The run record: seed, play time, where the run is, the player's state, the items locked in
+/// the run and the save record of every room of the current level. It holds no layout: a
+/// continued run regenerates its level from the seed and then restores the rooms from their
+/// records.
 ///
 /// The public fields are the saved form, in order. What must not be saved is kept in properties,
 /// which the record mapper leaves out.
@@ -74,6 +76,15 @@ public sealed class LevelSaveData
     public string saveDataVersion = CurrentVersion;
     public int isClearNormalRoomCount;
 
+    /// Ids of the items locked in this run (the unique items handed out or offered), in the
+    /// order they were locked. A record from before this field loads with no locks.
+    public List<string> lockToolIds = new();
+
+    /// How many of `lockToolIds` were locked before the current level was generated: a
+    /// continued run regenerates its level from the seed with just these, so every draw comes
+    /// out as it did, and takes the rest once the level stands.
+    public int levelStartLockCount;
+
     /// Member names of the pickup kinds; not saved.
     private Dictionary<ResourceGood.ResourceType, string> resourceTypeNameDic { get; } = new();
 
@@ -85,6 +96,7 @@ public sealed class LevelSaveData
     public void Save()
     {
         RefreshToolSaveData();
+        RefreshLockedTools();
         SaveManager.SaveObject(FileName, Key, this);
         Log.Info("SAVE LEVEL");
     }
@@ -126,6 +138,9 @@ public sealed class LevelSaveData
         activeLevelElevator.RemoveAll(p => p == null || p.pos == null || p.pos.Length < 2);
         meetLevelList ??= new();
         meetLevelList.RemoveAll(l => l == null);
+        lockToolIds ??= new();
+        lockToolIds.RemoveAll(string.IsNullOrEmpty);
+        levelStartLockCount = Math.Clamp(levelStartLockCount, 0, lockToolIds.Count);
         RoomSaveData ??= new();
         foreach (string roomKey in RoomSaveData.Keys.ToArray())
         {
@@ -201,11 +216,34 @@ public sealed class LevelSaveData
 
     public void RefreshToolSaveData() => OnRefreshToolSaveData?.Invoke(this);
 
-    /// A new level: the room records and the activated elevators are replaced, the record is
-    /// saved, both streams are seeded, and the current level's event and boss templates join the
-    /// run's used lists.
+    /// Copies the game manager's lock list into the record.
+    public void RefreshLockedTools()
+    {
+        ToolManager? tools = GameManager.instance?.toolManager;
+        if (tools == null) return;
+        lockToolIds = tools.lockToolList.Select(t => t.id).ToList();
+    }
+
+    /// Continuing: the catalogue's lock list becomes the locks the current level was generated
+    /// with. Call before the level is generated again.
+    public void RestoreLevelStartLocks(ToolManager tools)
+    {
+        tools.ResetLockTool();
+        tools.LockToolsById(lockToolIds.Take(levelStartLockCount));
+    }
+
+    /// Continuing: the rest of the current level's locks, those its generation made (already
+    /// back from the regeneration) and those made since; a new level or run has none. Call once
+    /// the level stands.
+    public void RestoreLevelLocks(ToolManager tools) => tools.LockToolsById(lockToolIds.Skip(levelStartLockCount));
+
+    /// A new level: the locks so far become the new level's starting locks, the room records
+    /// and the activated elevators are replaced, the record is saved, both streams are seeded,
+    /// and the current level's event and boss templates join the run's used lists.
     public void OnEnterNextLevel()
     {
+        RefreshLockedTools();
+        levelStartLockCount = lockToolIds.Count;
         currentRoom = null;
         RoomSaveData = new Dictionary<string, RoomInfoSaveData>();
         isPreVideoIsPlayed = false;

@@ -11,7 +11,9 @@ namespace Cellbound.Game.Ui.Screens;
 /// The message dialogue with up to four buttons (two blue, two red), opened as
 /// "CommonConfirmPanel" with the message as args[0]. Show hides every button; callers open the
 /// ones they want in the show callback. A click closes the dialogue first, then sounds, then
-/// runs the caller's action.
+/// runs the caller's action. A question the player may leave unanswered (one with a cancel
+/// choice) sets `closeOnCancel`: the cancel key then closes it with nothing chosen, as backing
+/// out of any screen does.
 public sealed class CommonConfirmPanel : UIPanelBase
 {
     public const string PanelName = "CommonConfirmPanel";
@@ -32,6 +34,10 @@ public sealed class CommonConfirmPanel : UIPanelBase
     public TweenPlayer? open;
     public TweenPlayer? close;
 
+    /// The cancel key closes this opening of the dialogue without running any button's action;
+    /// cleared by every Show, so each question decides for itself.
+    public bool closeOnCancel;
+
     private IEnumerable<ButtonSetting> All()
     {
         foreach (ButtonSetting? b in new[] { blueButton1, blueButton2, redButton1, redButton2 })
@@ -41,6 +47,7 @@ public sealed class CommonConfirmPanel : UIPanelBase
     public override void Show(bool isFirstOpen, object[] args)
     {
         base.Show(isFirstOpen, args);
+        closeOnCancel = false;
         if (text != null) text.Content = args.Length > 0 ? args[0]?.ToString() ?? "" : "";
         foreach (ButtonSetting b in All())
         {
@@ -94,6 +101,11 @@ public sealed class CommonConfirmPanel : UIPanelBase
         if (shown.Count == 0) return;
         lastSelectable = shown[0];
         shown[0].Select();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (closeOnCancel && !haveClosed && TakeCancel()) Close();
     }
 
     public override void Close()

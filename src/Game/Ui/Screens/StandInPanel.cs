@@ -9,8 +9,8 @@ using Cellbound.Game.Ui.Controls;
 namespace Cellbound.Game.Ui.Screens;
 
 /// A small dialogue panel with a heading, a message and a row of buttons; the last button
-/// closes it, and so does the cancel key. Panels that are not built in full yet use it to answer
-/// their name with something the player can read and leave.
+/// closes it, and so does the cancel key while that button is shown. Panels that are not built
+/// in full yet use it to answer their name with something the player can read and leave.
 public abstract class StandInPanel : UIPanelBase, IUiCommandTarget
 {
     public Text? heading;
@@ -36,9 +36,10 @@ public abstract class StandInPanel : UIPanelBase, IUiCommandTarget
         if (int.TryParse(command, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int index)) OnButton(index);
     }
 
+    // A dialogue whose back button is hidden (the language choice) must be answered.
     protected override void OnUpdate()
     {
-        if (GameManager.instance?.inputManager?.Cancel_Down() == true) Close();
+        if (backButton != null && backButton.SceneObject.ActiveSelf && TakeCancel()) Close();
     }
 
     /// The dialogue: heading key, message key, then extra buttons (label keys, answered by

@@ -45,6 +45,8 @@ public sealed partial class TitlePanel
         }
         panel.continueButton = Add("继续游戏", panel.LoadGame);
         panel.continueButtonEfx = panel.continueButton.TargetGraphic as Image;
+        panel.continueButton.DisabledColor = UiBuild.GreyedTint;
+        panel.continueButtonLabel = panel.continueButton.GetComponent<Controls.ButtonSetting>()?.text;
         Button newGame = Add("新游戏", panel.ShowActorSelectpanel);
         panel.newGameButton = newGame;
         Button cloud = Add("云存档", panel.DataSynchronization);
@@ -137,12 +139,15 @@ public sealed partial class TitlePanel
         Button startButton = start.SceneObject.AddComponent<Button>();
         startButton.TargetGraphic = face;
         startButton.SelectedColor = new Color(1.5f, 1.4f, 1f);
+        // A locked character's button cannot be used: it keeps its locked face untinted.
+        startButton.DisabledColor = Color.White;
         start.SceneObject.AddComponent<Controls.ButtonSetting>().button = startButton;
         panel.startGameButton = startButton;
         panel.startGameImage = face;
         panel.startGameText = UiBuild.Label(start.Transform, "Text", "", 46f);
         panel.startGame_VideoGo = Icon(start.Transform, "Video", Color.FromBytes(177, 62, 83));
         panel.startGame_DiamondGo = Icon(start.Transform, "Diamond", Color.FromBytes(65, 166, 246));
+        panel.startGame_LockGo = LockMark(start.Transform);
         panel.defaultActorSelectSelectable = startButton;
         StandInPanel.Localised(UiBuild.Rect(sub.Transform, "Hint", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 20f), new Vector2(0f, 80f)).Transform, "Text", "选择角色操作提示", 30f);
         sub.SceneObject.SetActive(false);
@@ -157,6 +162,22 @@ public sealed partial class TitlePanel
         card.card = UiBuild.Fill(UiBuild.Centred(r.Transform, "Card", new Vector2(600f, 800f)), Color.White, raycast: false);
         card.lightImage = UiBuild.Fill(UiBuild.Rect(r.Transform, "Light", new Vector2(0f, 0.8f), Vector2.One, Vector2.Zero, Vector2.Zero), new Color(1f, 1f, 1f, 0.08f), raycast: false);
         return card;
+    }
+
+    /// A padlock where the start button's icons sit: a shackle of three bars over a body with a
+    /// keyhole. Hidden until a locked character is selected.
+    private static SceneObject LockMark(Transform parent)
+    {
+        RectTransform r = UiBuild.Rect(parent, "Lock", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, -30f), new Vector2(66f, 30f));
+        void Bar(string name, Vector2 min, Vector2 max, Color colour) =>
+            UiBuild.Fill(UiBuild.Rect(r.Transform, name, Vector2.Zero, Vector2.Zero, min, max), colour, raycast: false);
+        Bar("ShackleLeft", new Vector2(8f, 28f), new Vector2(14f, 52f), UiBuild.LockMarkColour);
+        Bar("ShackleRight", new Vector2(30f, 28f), new Vector2(36f, 52f), UiBuild.LockMarkColour);
+        Bar("ShackleTop", new Vector2(8f, 48f), new Vector2(36f, 54f), UiBuild.LockMarkColour);
+        Bar("Body", new Vector2(0f, 0f), new Vector2(44f, 32f), UiBuild.LockMarkColour);
+        Bar("Keyhole", new Vector2(19f, 8f), new Vector2(25f, 22f), UiBuild.LockedColour);
+        r.SceneObject.SetActive(false);
+        return r.SceneObject;
     }
 
     private static SceneObject Icon(Transform parent, string name, Color colour)

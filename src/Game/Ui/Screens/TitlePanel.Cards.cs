@@ -68,6 +68,7 @@ public sealed partial class TitlePanel
         tips = "";
         startGame_VideoGo?.SetActive(false);
         startGame_DiamondGo?.SetActive(false);
+        ShowLocked(false);
         ActorUIMessage? entry = CurrentEntry;
         PayType_UnlockType_Mapping? row = entry?.currPay_Unlock_Map;
         if (entry == null || row == null)
@@ -110,13 +111,22 @@ public sealed partial class TitlePanel
     }
 
     /// The start button's text key, its face (0 normal, 1 locked) and its click action.
-
     private void SetStart(string textKey, int face, Action action)
     {
         startGameTextKey = textKey;
         if (startGameText != null) startGameText.Content = MutilangManager.GetMuti(textKey);
         if (startGameImage != null) startGameImage.Color = startGameButtonColours[Math.Clamp(face, 0, startGameButtonColours.Length - 1)];
         startGameButton?.OnClick.AddListener(action);
+        ShowLocked(face == LockedFace);
+    }
+
+    /// A locked character's button looks locked: it cannot be used (so it takes neither the
+    /// focused look nor the selection frame), its label is greyed and the padlock shows.
+    private void ShowLocked(bool locked)
+    {
+        if (startGameButton != null) startGameButton.Interactable = !locked;
+        if (startGameText != null) startGameText.Color = locked ? UiBuild.InkGreyed : UiBuild.Ink;
+        startGame_LockGo?.SetActive(locked);
     }
 
     /// A locked character's button does nothing.
@@ -133,6 +143,7 @@ public sealed partial class TitlePanel
             if (p is not CommonConfirmPanel c) return;
             c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("确定"), () => Buy(entry, row.payMoney, name));
             c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton2, MutilangManager.GetMuti("取消"), null);
+            c.closeOnCancel = true;
         }, [MutilangManager.GetMuti("确定使用{0}魔晶 解锁{1}吗?", row.payMoney.ToString(CultureInfo.InvariantCulture), name)]);
     }
 
@@ -153,6 +164,7 @@ public sealed partial class TitlePanel
                 if (p is not CommonConfirmPanel c) return;
                 c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("确定"), () => Ui?.ShowUIPanel(PayPanel.PanelName, null, []));
                 c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton2, MutilangManager.GetMuti("取消"), null);
+                c.closeOnCancel = true;
             }, [MutilangManager.GetMuti("你的原石不足，是否充值")]);
         else Ui?.ShowUIPanel(TextTipPanel.PanelName, null, [MutilangManager.GetMuti("原石不足")]);
     }

@@ -54,6 +54,7 @@ public sealed partial class TitlePanel : UIPanelBase
     /// The continue button's face, greyed when there is nothing to continue.
     public Image? continueButtonEfx;
     public Button? continueButton;
+    public Text? continueButtonLabel;
     public Button? newGameButton;
     public Text? version;
     public Button? btn_SignIn;
@@ -63,9 +64,13 @@ public sealed partial class TitlePanel : UIPanelBase
     public Image? startGameImage;
 
     /// The start button's face: 0 normal, 1 locked.
-    public Color[] startGameButtonColours = [UiBuild.BlueColour, new Color(0.32f, 0.33f, 0.38f)];
+    public Color[] startGameButtonColours = [UiBuild.BlueColour, UiBuild.LockedColour];
+    public const int LockedFace = 1;
     public SceneObject? startGame_VideoGo;
     public SceneObject? startGame_DiamondGo;
+
+    /// The padlock on the start button, shown with the locked face.
+    public SceneObject? startGame_LockGo;
     public Text? startGameText;
     public Text? lockPlayerTipsText;
     public string tips = "";
@@ -127,9 +132,10 @@ public sealed partial class TitlePanel : UIPanelBase
         // A record that cannot be read at all is logged by its loader and offers nothing.
         LevelSaveData? run = SaveManager.Load(LevelSaveData.FileName, LevelSaveData.Key) == null ? null : LevelSaveData.Load();
         canContinue = CanContinueRun(run, Channel.delectLevelSaveDataVersion);
-        if (continueButtonEfx != null) continueButtonEfx.Tint = canContinue ? Color.White : new Color(0.45f, 0.45f, 0.5f);
+        SetContinueGreyed(!canContinue);
         // A run to go back to: the keys start on "continue" rather than on "new game".
         if (isFirstOpen && canContinue && continueButton != null) lastSelectable = continueButton;
+        if (lastSelectable == continueButton && !canContinue) lastSelectable = newGameButton ?? defaultSelected;
 
         bool logIn = ServiceSettings.IsDevelopmentEnvironment || !Channel.needLogIn || ChinaChannelFunction.isLogin;
         SetLoginState(logIn);
@@ -137,6 +143,15 @@ public sealed partial class TitlePanel : UIPanelBase
         int stamp = Expand.ToTimeStamp(DateTime.Now);
         Expand.SetRandomSeed(stamp);
         Expand.SetRandomSeed2TrueRandom(stamp);
+    }
+
+    /// Greys the continue button out, or back in. A greyed button cannot be used, so the keys
+    /// and the pad pass over it and a click does nothing; its face takes the disabled tint.
+    private void SetContinueGreyed(bool greyed)
+    {
+        if (continueButton != null) continueButton.Interactable = !greyed;
+        else if (continueButtonEfx != null) continueButtonEfx.Tint = greyed ? UiBuild.GreyedTint : Color.White;
+        if (continueButtonLabel != null) continueButtonLabel.Color = greyed ? UiBuild.InkGreyed : UiBuild.Ink;
     }
 
     /// The texts made from the current language: the version line and the start button's.
@@ -205,6 +220,8 @@ public sealed partial class TitlePanel : UIPanelBase
                     statistics.SetToutorialRecord(true);
                     AskAbandonThenOpen();
                 });
+                // Backing out with the cancel key decides nothing: the question comes again.
+                c.closeOnCancel = true;
             }, [MutilangManager.GetMuti("是否开始新手教程")]);
             return;
         }
@@ -223,6 +240,7 @@ public sealed partial class TitlePanel : UIPanelBase
             if (p is not CommonConfirmPanel c) return;
             c.OpenButton(CommonConfirmPanel.ButtonType.RedButton1, MutilangManager.GetMuti("确定"), ShowActorSelectPanelAfterConfirm);
             c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("取消"), null);
+            c.closeOnCancel = true;
         }, [MutilangManager.GetMuti("是否放弃上一局,开启新的一局游戏?")]);
     }
 
@@ -305,6 +323,7 @@ public sealed partial class TitlePanel : UIPanelBase
             c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("上传数据"), Upload);
             c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton2, MutilangManager.GetMuti("下载数据"), AskDownload);
             c.OpenButton(CommonConfirmPanel.ButtonType.RedButton1, MutilangManager.GetMuti("取消"), null);
+            c.closeOnCancel = true;
         }, [MutilangManager.GetMuti("上传数据到服务器还是下载数据到本机")]);
     }
 
@@ -330,6 +349,7 @@ public sealed partial class TitlePanel : UIPanelBase
                 Gm?.networkManager?.LoadSaveData(_ => loadingGO?.SetActive(false));
             });
             c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton2, MutilangManager.GetMuti("取消"), null);
+            c.closeOnCancel = true;
         }, [MutilangManager.GetMuti("下载数据会覆盖掉本地数据！")]);
     }
 
@@ -360,7 +380,7 @@ public sealed partial class TitlePanel : UIPanelBase
         if (actorSelectPanel == null || !actorSelectPanel.ActiveSelf || closing != null) return;
         InputManager? input = Gm?.inputManager;
         if (input == null) return;
-        if (input.Cancel_Down() && IsTopPanel())
+        if (TakeCancel())
         {
             Close();
             return;
@@ -381,9 +401,6 @@ public sealed partial class TitlePanel : UIPanelBase
 
     // A tap shorter than a frame arrives as a press with no held frame.
     private static bool Held(RawInput keys, Key key) => keys.IsDown(key) || keys.WasPressed(key);
-
-    // A dialogue above the title (a purchase question) takes the cancel key itself.
-    private bool IsTopPanel() => UIManager.instance is not UIManager m || m.selectablePanelStack.Count == 0 || m.selectablePanelStack.Peek() == this;
 
     /// One frame of the held horizontal input: the direction to step, or 0. Pushing right selects
     /// the character shown on the right, which is the previous one. A new direction steps at

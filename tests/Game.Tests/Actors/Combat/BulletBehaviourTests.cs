@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework;
@@ -365,5 +367,39 @@ public sealed class BulletBehaviourTests : IDisposable
         Assert.Equal(1f, picture.Transform.Right.Y, 4);
         Assert.Equal(second.lastFrameState.position.Y, picture.Transform.Position.Y, 4);
         Assert.Equal(0.5f, picture.objectTrans!.LocalScale.X, 4);
+    }
+
+    /// A player-side gun held at the shooter's centre (10, 0) with its muzzle 0.7 ahead, as the
+    /// first character holds its gun; a 0.2-unit enemy stands at `enemyX` from the holder.
+    /// The first step out of the muzzle covers the hand-to-muzzle span, so an enemy pressed
+    /// against the player in front is hit, once; one behind the holder never is.
+    [Theory]
+    [InlineData(BulletType.ball, 0.35f, true)]
+    [InlineData(BulletType.ball, 0.05f, true)]
+    [InlineData(BulletType.ball, -0.35f, false)]
+    [InlineData(BulletType.ray, 0.35f, true)]
+    [InlineData(BulletType.ray, -0.35f, false)]
+    public void A_point_blank_shot_hits_an_enemy_between_the_holder_and_the_muzzle(BulletType kind, float enemyX, bool hit)
+    {
+        var holder = new Vector2(10f, 0f);
+        ActorBase shooter = world.Actor(holder, ActorGroup.Player);
+        var gunObject = new SceneObject("Gun", shooter.Transform);
+        var point = new SceneObject(GunBehaviour.GunPointName, gunObject.Transform);
+        point.Transform.LocalPosition = new Vector3(0.7f, 0f, 0f);
+        GunBehaviour gun = gunObject.AddComponent<GunBehaviour>();
+        gun.gunPoint.Add(point.Transform);
+        gun.bulletValue = CombatWorld.Ball(speed: 10f, range: 8f);
+        gun.bulletValue.bulletType = kind;
+        gun.bulletValue.rayBulletLifeTime = 0.5f;
+        gun.gunValue = new GunValue { shootRate = 10f };
+        shooter.AddGun(gun);
+        ActorBase enemy = world.Actor(holder + new Vector2(enemyX, 0f));
+        enemy.Transform.Find("HitBox")!.SceneObject.GetComponent<BoxCollider>()!.Size = new Vector2(0.2f, 0.2f);
+        world.Frames(1);
+
+        gun.Shoot();
+        world.Frames(40);
+
+        Assert.Equal(hit ? 99f : 100f, enemy.actorValue.currentHp);
     }
 }

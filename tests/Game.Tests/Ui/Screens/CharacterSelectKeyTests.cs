@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cellbound.Engine.Input;
+using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Tests.Harness;
+using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Tests.Ui.Screens;
@@ -65,5 +67,33 @@ public sealed class CharacterSelectKeyTests : IDisposable
         road.Frames(2);
 
         Assert.Equal(TitlePanel.Wrap(before + step, count), title.actorIndex);
+    }
+
+    [Fact]
+    public void A_locked_character_s_button_looks_locked_and_takes_no_focus_frame()
+    {
+        GameManager gm = GameManager.instance!;
+        int count = title.actorUIMessages.actorUIMessages.Count;
+        var seen = new HashSet<bool>();
+        for (int step = 0; step < count; step++)
+        {
+            ActorUIMessage entry = title.CurrentEntry!;
+            bool locked = entry.currPay_Unlock_Map?.unlockType == ActorUnlockType.UnlockTasks && !entry.IsUnlock;
+            seen.Add(locked);
+            string who = "character " + entry.actorId;
+
+            Button start = title.startGameButton!;
+            Assert.Same(start.SceneObject, UiSystem.Of(road.Host.Runtime).Events.Selected);
+            Assert.Equal(!locked, start.IsInteractable());
+            Assert.True(locked == title.startGame_LockGo!.ActiveSelf, who + ": padlock");
+            Assert.Equal(locked ? UiBuild.LockedColour : UiBuild.BlueColour, title.startGameImage!.Color);
+            Assert.Equal(locked ? UiBuild.InkGreyed : UiBuild.Ink, title.startGameText!.Color);
+            // The gold frame of the focused control is kept for controls that can be used.
+            Assert.True(!locked == (gm.uimanager.selectImageGo?.ActiveSelf == true), who + ": focus frame");
+
+            Tap(Key.Left);
+            road.Frames(2);
+        }
+        Assert.True(seen.Count == 2, "the roster needs a locked and an open character");
     }
 }
