@@ -9,6 +9,11 @@ namespace Cellbound.Engine.Core;
 public sealed class Runtime : IDisposable
 {
     private readonly List<Component> components = new();
+    // The components whose type has each per-step call, in creation order like the whole list:
+    // a frame walks only these, not every sprite and collider of the world three times.
+    private readonly List<Component> physicsTickers = new();
+    private readonly List<Component> tickers = new();
+    private readonly List<Component> lateTickers = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
@@ -121,8 +126,11 @@ public sealed class Runtime : IDisposable
     {
         if (c.serial != 0) return;
         c.serial = ++nextSerial;
-        c.calls = ComponentCalls.For(c.GetType());
+        ComponentCalls calls = c.calls = ComponentCalls.For(c.GetType());
         components.Add(c);
+        if (calls.HasPhysicsTick) physicsTickers.Add(c);
+        if (calls.HasTick) tickers.Add(c);
+        if (calls.HasLateTick) lateTickers.Add(c);
     }
 
     /// Created (once) for every component, then enabled for those that are active and enabled.
@@ -190,20 +198,25 @@ public sealed class Runtime : IDisposable
 
     private void CallAll(Call call)
     {
+        List<Component> list = call switch
+        {
+            Call.PhysicsTick => physicsTickers,
+            Call.Tick => tickers,
+            _ => lateTickers,
+        };
         // Components made during this pass wait for the next one: the count is taken up front.
-        int count = components.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = components[i];
+            Component c = list[i];
             if (!c.started || !c.IsActiveAndEnabled) continue;
-            ComponentCalls calls = c.calls!;
             try
             {
                 switch (call)
                 {
-                    case Call.PhysicsTick: if (calls.HasPhysicsTick) c.PhysicsTick(); break;
-                    case Call.Tick: if (calls.HasTick) c.Tick(); break;
-                    case Call.LateTick: if (calls.HasLateTick) c.LateTick(); break;
+                    case Call.PhysicsTick: c.PhysicsTick(); break;
+                    case Call.Tick: c.Tick(); break;
+                    case Call.LateTick: c.LateTick(); break;
                 }
             }
             catch (Exception e) { Log.Exception(e, call + " of " + c); }
@@ -269,6 +282,9 @@ public sealed class Runtime : IDisposable
         if (componentsRemoved)
         {
             components.RemoveAll(c => c.destroyed);
+            physicsTickers.RemoveAll(c => c.destroyed);
+            tickers.RemoveAll(c => c.destroyed);
+            lateTickers.RemoveAll(c => c.destroyed);
             pendingStart.RemoveAll(c => c.destroyed);
             componentsRemoved = false;
         }

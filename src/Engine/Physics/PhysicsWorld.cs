@@ -305,6 +305,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         }
         list.Add(st);
         t.watcher = this;
+        t.watchState = list;
     }
 
     private void Unwatch(ColliderState st)
@@ -314,14 +315,33 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         list.Remove(st);
         if (list.Count > 0) return;
         watched.Remove(t);
-        if (t.watcher == this) t.watcher = null;
+        if (t.watcher == this)
+        {
+            t.watcher = null;
+            t.watchState = null;
+        }
     }
 
     void ITransformWatcher.TransformChanged(Transform transform)
     {
         if (transform.watchQueued) return;
+        // Colliders that may always wait (see Defers) join the waiting list at once instead of
+        // the list of moved transforms that every query walks first: a field of bullets moves
+        // thousands of them between queries that never look at their layer.
+        if (transform.watchState is List<ColliderState> list && syncedEpoch == bodyEpoch && AllMayWait(list))
+        {
+            for (int i = 0; i < list.Count; i++) Defer(list[i]);
+            return;
+        }
         transform.watchQueued = true;
         changed.Add(transform);
+    }
+
+    private bool AllMayWait(List<ColliderState> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Collider == null || !Defers(list[i], 0)) return false;
+        return true;
     }
 
     private void Widen(ConvexShape s)
@@ -408,7 +428,9 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         {
             Transform t = changed[i];
             t.watchQueued = false;
-            if (!watched.TryGetValue(t, out List<ColliderState>? list)) continue;
+            // Only this world's transforms reach its list of moved ones.
+            List<ColliderState>? list = t.watcher == this ? t.watchState as List<ColliderState> : null;
+            if (list == null && !watched.TryGetValue(t, out list)) continue;
             for (int k = 0; k < list.Count; k++)
             {
                 ColliderState st = list[k];
