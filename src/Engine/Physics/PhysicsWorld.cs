@@ -101,6 +101,8 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     // the layers they are on: a query of one of those layers rebuilds them all first.
     private readonly List<ColliderState> deferred = new();
     private int deferredMask;
+    // The matrix version the last sweep saw.
+    private int layersVersion;
     private readonly List<Body> bodies = new();
     private readonly HashSet<PairKey> ignored = new();
     private readonly SpatialGrid grid = new();
@@ -389,10 +391,16 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     // wait for a query of their layer unless `full`.
     private void SyncAll(bool full)
     {
+        // A waiting collider goes on waiting while the bodies and the matrix are as they were
+        // when it was put aside (a move or a layer change puts it aside again or takes it
+        // out), so the sweep need not look at its transform.
+        bool waitersWait = !full && syncedEpoch == bodyEpoch && layersVersion == Layers.Version;
+        layersVersion = Layers.Version;
         for (int i = 0; i < slotCount; i++)
         {
             ColliderState? st = states[i];
             if (st?.Collider == null) continue;
+            if (waitersWait && st.Deferred) continue;
             if (st.BodyEpoch != bodyEpoch) Refresh(st);
             else if (Stale(st))
             {
