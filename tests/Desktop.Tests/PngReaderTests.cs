@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Cellbound.Desktop.Tests.Harness;
 
 namespace Cellbound.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using Cellbound.Desktop;
+using Cellbound.Desktop.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests;
@@ -28,18 +29,14 @@ public sealed class WindowTests : IDisposable
     [SkippableFact]
     public void A_window_run_reaches_the_title_and_saves_the_last_frame()
     {
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        Skip.If(string.IsNullOrEmpty(display) && xvfbRun == null,
-            "No X display (DISPLAY is unset) and no xvfb-run on PATH, so no window can be opened here; install xvfb and xauth (.ci/run does) to run this test.");
+        string? reason = NoWindow();
+        Skip.If(reason != null, reason);
 
         string shot = Path.Combine(temp, "shots", "last frame.png");
         string data = Path.Combine(temp, "data");
-        Framework.StoredSettings.WriteWindowed720(data);
+        StoredSettings.WriteWindowed720(data);
         string[] args = ["--frames", "200", "--screenshot", shot, "--data-dir", data];
-        DesktopProgram.Result run = string.IsNullOrEmpty(display)
-            ? DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", DesktopProgram.DotnetHost(), DesktopProgram.FindAssembly(), .. args])
-            : DesktopProgram.RunProgram(args);
+        DesktopProgram.Result run = RunInWindow(args);
         output.WriteLine(run.Describe());
 
         Assert.False(run.TimedOut, run.Describe());
@@ -72,19 +69,15 @@ public sealed class WindowTests : IDisposable
     [SkippableFact]
     public void The_first_frame_shows_the_test_pattern_the_right_way_up()
     {
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        Skip.If(string.IsNullOrEmpty(display) && xvfbRun == null,
-            "No X display (DISPLAY is unset) and no xvfb-run on PATH, so no window can be opened here; install xvfb and xauth (.ci/run does) to run this test.");
+        string? reason = NoWindow();
+        Skip.If(reason != null, reason);
 
         // Before the level scene loads nothing covers the empty world, so the pattern shows.
         string shot = Path.Combine(temp, "shots", "first frame.png");
         string data = Path.Combine(temp, "data-first");
-        Framework.StoredSettings.WriteWindowed720(data);
+        StoredSettings.WriteWindowed720(data);
         string[] args = ["--frames", "1", "--screenshot", shot, "--data-dir", data];
-        DesktopProgram.Result run = string.IsNullOrEmpty(display)
-            ? DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", DesktopProgram.DotnetHost(), DesktopProgram.FindAssembly(), .. args])
-            : DesktopProgram.RunProgram(args);
+        DesktopProgram.Result run = RunInWindow(args);
         Assert.True(run.ExitCode == 0, run.Describe());
         PngReader png = PngReader.Decode(File.ReadAllBytes(shot));
 
@@ -141,6 +134,16 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(expectedText, exitCode == ExitCodes.Ok ? run.Stdout : run.Stderr);
         if (exitCode != ExitCodes.Ok) Assert.Contains("--help", run.Stderr);
     }
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// Why no window can be opened here, or null when one can.
+    private static string? NoWindow() => HasDisplay || DesktopProgram.FindOnPath("xvfb-run") != null ? null
+        : "No X display (DISPLAY is unset) and no xvfb-run on PATH, so no window can be opened here; install xvfb and xauth (.ci/run does) to run this test.";
+
+    /// Runs the program in a window: on this process's display, else on a virtual one of its own.
+    private static DesktopProgram.Result RunInWindow(string[] args) =>
+        HasDisplay ? DesktopProgram.RunProgram(args) : DesktopProgram.RunOnVirtualScreen(args);
 
     /// Leaves the screenshot where people look for it (git-ignored), when run from a checkout.
     private void CopyForPeople(string shot)

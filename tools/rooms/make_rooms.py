@@ -7,11 +7,17 @@ A drawing is the inside of a room, top row first. The script adds the outer wall
 gap on each side it is asked for (three cells wide, centred; side doors sit on the floor), so
 a drawing only shows what stands inside. Legend:
 
-    #  tile            .  empty              P  player start marker
-    C  chest           O  level portals      B  boss
+    #  tile            =  one-way platform   .  empty
+    P  player start    C  chest              O  level portals      B  boss
     e  walker          j  jumper             f  flier
     s  shooter         x  splitter           w  wall crawler (on a free-standing block)
     (anything else is refused)
+
+Platforms the player jumps onto from below are planks ("="): the player jumps up through them
+and drops through them by holding down. A solid "#" platform with open space above and below is
+refused (the content check has the same rule, beside the rule that every door of a room can be
+reached), so solid pieces are walls, pillars and blocks at least two cells thick. A floor door
+needs nothing here: the floor door itself carries a plank across its doorway.
 
 Placements get whole-number positions: cell (col, row) of the full room, x to the right and y
 upward, with the room's middle near (0, 0). Numbers are written as floats ("3.0"), the form the
@@ -26,6 +32,7 @@ OUT = os.path.join(HERE, "..", "..", "content", "levels")
 
 ROOT = "Assets/ZUDezodovi/Prefab/"
 TILE = ROOT + "InMap/地图/Tile.prefab"
+PLATFORM = ROOT + "InMap/地图/单向平台.prefab"
 DOORS = {
     "T": ROOT + "InMap/地图/门_上.prefab",
     "L": ROOT + "InMap/地图/门_左.prefab",
@@ -101,7 +108,7 @@ def build(name, inside, doors, difficulty, chest_pool=None):
     def pos(r, c):
         return [float(c + x_off), float(height - 1 - r + y_off)]
 
-    content = {TILE: []}
+    content = {TILE: [], PLATFORM: []}
     for side in "TLDR":
         if side in doors:
             content[DOORS[side]] = [{"pos": pos(*door_cells[side])}]
@@ -111,6 +118,12 @@ def build(name, inside, doors, difficulty, chest_pool=None):
             ch = grid[r][c]
             if ch == "#":
                 content[TILE].append({"pos": pos(r, c)})
+                inside_room = 0 < r < height - 1 and 0 < c < width - 1
+                if inside_room and grid[r - 1][c] not in "#=" and grid[r + 1][c] not in "#=":
+                    fail(name + ": the solid platform cell at row " + str(r) + ", column " + str(c)
+                         + " would stop a jump from below; draw it as '='")
+            elif ch == "=":
+                content[PLATFORM].append({"pos": pos(r, c)})
             elif ch in OBJECTS:
                 record = {"pos": pos(r, c)}
                 if ch == "C":
@@ -120,6 +133,8 @@ def build(name, inside, doors, difficulty, chest_pool=None):
                 placed.setdefault(ch, []).append(record)
             elif ch != ".":
                 fail(name + ": unknown mark " + repr(ch))
+    if not content[PLATFORM]:
+        del content[PLATFORM]
     for ch in "PCOejfsxwB":
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Cellbound.Engine.Assets;
 
 namespace Cellbound.Engine.Audio;
@@ -7,6 +8,12 @@ namespace Cellbound.Engine.Audio;
 public sealed class SoundFiles : IAssetProvider
 {
     public const string Folder = "sounds/";
+
+    // Synthesising a piece of music takes a good part of a second, and every runtime of the
+    // process (a restarted host, each test's game) asks for the same files again. A clip is
+    // immutable, so one made from the same text is shared; one made with complaints is made
+    // again, so its faults are reported again.
+    private static readonly ConcurrentDictionary<(string File, string Text), AudioClip> Made = new();
 
     private readonly ContentFiles content;
 
@@ -20,7 +27,11 @@ public sealed class SoundFiles : IAssetProvider
         string? file = FileOf(path);
         if (file == null) return null;
         string? text = content.ReadText(file);
-        return text == null ? null : SoundSynth.Parse(AssetPath.NameOf(file), text);
+        if (text == null) return null;
+        if (Made.TryGetValue((file, text), out AudioClip? made)) return made;
+        AudioClip clip = SoundSynth.Parse(AssetPath.NameOf(file), text, out bool clean);
+        if (clean) Made[(file, text)] = clip;
+        return clip;
     }
 
     /// The names of every sound definition, sorted.

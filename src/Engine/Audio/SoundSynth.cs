@@ -19,7 +19,10 @@ public static class SoundSynth
 
     /// Reads a sound file's text. A file that is not a valid definition is reported and gives a
     /// short silent clip, so whatever plays it goes on.
-    public static AudioClip Parse(string name, string json)
+    public static AudioClip Parse(string name, string json) => Parse(name, json, out _);
+
+    /// As Parse; `clean` tells whether the file was made without a single complaint.
+    public static AudioClip Parse(string name, string json, out bool clean)
     {
         SoundDefinition definition;
         try
@@ -29,14 +32,17 @@ public static class SoundSynth
         catch (JsonRecordException e)
         {
             Log.Error("sound " + name + " is not a valid sound definition: " + e.Message);
+            clean = false;
             return AudioClip.Silent(name);
         }
-        return Render(name, definition);
+        return Render(name, definition, out clean);
     }
 
     /// Makes the clip. Numbers out of range are reported and clamped; unknown waves and notes are
     /// reported and replaced (a square wave, a rest).
-    public static AudioClip Render(string name, SoundDefinition definition)
+    public static AudioClip Render(string name, SoundDefinition definition) => Render(name, definition, out _);
+
+    public static AudioClip Render(string name, SoundDefinition definition, out bool clean)
     {
         var check = new Checker(name);
         int rate = (int)check.Clamp("sampleRate", definition.sampleRate, 8000, 96000);
@@ -49,31 +55,39 @@ public static class SoundSynth
         var notes = new List<SoundVoice>();
         foreach (SoundVoice voice in definition.voices ?? [])
             if (voice != null) notes.Add(check.Voice(voice, notes.Count));
-        float patternSeconds = 0f;
+        int patternSteps = 0;
         SoundTrack[] tracks = definition.tracks ?? [];
         for (int t = 0; t < tracks.Length; t++)
         {
             if (tracks[t] == null) continue;
-            int steps = AddTrack(tracks[t], t, stepSeconds, notes, check);
-            patternSeconds = MathF.Max(patternSeconds, steps * stepSeconds);
+            patternSteps = Math.Max(patternSteps, AddTrack(tracks[t], t, stepSeconds, notes, check));
         }
 
         float seconds;
-        if (definition.loop && patternSeconds > 0f) seconds = patternSeconds;
+        int sampleCount;
+        if (definition.loop && patternSteps > 0)
+        {
+            // A loop is the pattern to the sample: worked out in whole steps, so it neither
+            // gains a sample of silence nor loses one each time round.
+            double exact = (double)patternSteps * 60.0 * rate / ((double)tempo * stepsPerBeat);
+            sampleCount = (int)Math.Round(exact);
+            seconds = (float)(exact / rate);
+        }
         else
         {
             seconds = 0f;
             foreach (SoundVoice v in notes) seconds = MathF.Max(seconds, v.start + v.length + v.release);
-            if (definition.loop) patternSeconds = seconds;
+            sampleCount = (int)MathF.Ceiling(seconds * rate);
         }
         if (seconds > MaxClipSeconds)
         {
             check.Error("lasts " + Format(seconds) + " s; it is cut to " + Format(MaxClipSeconds) + " s");
             seconds = MaxClipSeconds;
+            sampleCount = (int)(MaxClipSeconds * rate);
         }
         if (notes.Count == 0) check.Error("has no voices and no notes");
 
-        var samples = new float[Math.Max(1, (int)MathF.Ceiling(seconds * rate))];
+        var samples = new float[Math.Max(1, sampleCount)];
         foreach (SoundVoice v in notes) RenderVoice(v, samples, rate, definition.loop);
 
         float peak = 0f;
@@ -84,6 +98,7 @@ public static class SoundSynth
         }
         float gain = master * (peak > 1f ? 1f / peak : 1f);
         for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i] * gain, -1f, 1f);
+        clean = check.Complaints == 0;
         return new AudioClip(name, rate, samples, definition.loop);
     }
 
@@ -164,9 +179,16 @@ public static class SoundSynth
 
         float sweepTo = v.pitchEnd > 0f ? v.pitchEnd : v.pitch;
         float sweepRatio = sweepTo / v.pitch;
+        bool sweeps = sweepRatio != 1f;
+        var arpeggio = new float[v.arpeggio.Length];
+        for (int a = 0; a < arpeggio.Length; a++) arpeggio[a] = MathF.Pow(2f, v.arpeggio[a] / 12f);
         float releaseFrom = Envelope(v, v.length);
         uint noise = v.seed == 0 ? 1u : (uint)v.seed;
         float noiseValue = NextNoise(ref noise);
+        int wave = v.wave switch { "triangle" => 1, "saw" => 2, "sine" => 3, "noise" => 4, _ => 0 };
+        // A pulse spends unequal time high and low; taking its average out keeps a thin pulse
+        // from pushing the whole mix to one side and thumping where its notes start and stop.
+        float pulseCentre = 2f * v.duty - 1f;
         double phase = 0.0;
         float dt = 1f / rate;
 
@@ -176,25 +198,21 @@ public static class SoundSynth
             float level = t < v.length ? Envelope(v, t) : releaseFrom * (1f - (t - v.length) / MathF.Max(v.release, 1e-6f));
             if (level <= 0f && t >= v.length) break;
 
-            float frequency = v.pitch * MathF.Pow(sweepRatio, MathF.Min(t / v.length, 1f));
-            if (v.arpeggio.Length > 0)
-            {
-                int step = (int)(t / v.arpeggioStep) % v.arpeggio.Length;
-                frequency *= MathF.Pow(2f, v.arpeggio[step] / 12f);
-            }
+            float frequency = sweeps ? v.pitch * MathF.Pow(sweepRatio, MathF.Min(t / v.length, 1f)) : v.pitch;
+            if (arpeggio.Length > 0) frequency *= arpeggio[(int)(t / v.arpeggioStep) % arpeggio.Length];
             if (v.vibrato != 0f) frequency *= MathF.Pow(2f, v.vibrato * MathF.Sin(2f * MathF.PI * v.vibratoRate * t) / 12f);
 
             double before = phase;
             phase += frequency * dt;
             float cycle = (float)(phase - Math.Floor(phase));
-            float sample = v.wave switch
+            float sample = wave switch
             {
-                "triangle" => 4f * MathF.Abs(cycle - 0.5f) - 1f,
-                "saw" => 2f * cycle - 1f,
-                "sine" => MathF.Sin(2f * MathF.PI * cycle),
+                1 => 4f * MathF.Abs(cycle - 0.5f) - 1f,
+                2 => 2f * cycle - 1f,
+                3 => MathF.Sin(2f * MathF.PI * cycle),
                 // Noise holds one random value per cycle, so its pitch sets how rough it sounds.
-                "noise" => Math.Floor(phase) != Math.Floor(before) ? noiseValue = NextNoise(ref noise) : noiseValue,
-                _ => cycle < v.duty ? 1f : -1f,
+                4 => Math.Floor(phase) != Math.Floor(before) ? noiseValue = NextNoise(ref noise) : noiseValue,
+                _ => (cycle < v.duty ? 1f : -1f) - pulseCentre,
             };
 
             int at = first + i;
@@ -226,7 +244,13 @@ public static class SoundSynth
     /// safe value to use instead.
     private sealed class Checker(string name)
     {
-        public void Error(string what) => Log.Error("sound " + name + " " + what);
+        public int Complaints { get; private set; }
+
+        public void Error(string what)
+        {
+            Complaints++;
+            Log.Error("sound " + name + " " + what);
+        }
 
         public float Clamp(string field, float value, float min, float max)
         {

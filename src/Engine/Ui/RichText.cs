@@ -5,9 +5,11 @@ using Cellbound.Engine.Rendering;
 namespace Cellbound.Engine.Ui;
 
 /// The markup texts may carry: `<color=#RRGGBB>` or `<color=#RRGGBBAA>` … `</color>` and
-/// `<size=N>` … `</size>`, nested freely. `<b>` and `<i>` (and their closing tags) are accepted
-/// and have no effect, as our fonts have one weight. Anything else that looks like a tag —
-/// an unknown name, a malformed colour, a closing tag with nothing open — is shown as written.
+/// `<size=N>` … `</size>`, nested freely, and `<space=N>`, a blank N canvas units wide that
+/// stays in its line (room for a picture drawn in the text). `<b>` and `<i>` (and their closing
+/// tags) are accepted and have no effect, as our fonts have one weight. Anything else that looks
+/// like a tag — an unknown name, a malformed colour or width, a closing tag with nothing open —
+/// is shown as written.
 public static class RichText
 {
     public static List<RichTextSpan> Parse(string source, List<RichTextSpan>? into = null)
@@ -46,6 +48,11 @@ public static class RichText
             { Flush(); sizes.Push(size); }
             else if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase) && sizes.Count > 0)
             { Flush(); sizes.Pop(); }
+            else if (TryParseSpace(tag, out float space))
+            {
+                Flush();
+                into.Add(new RichTextSpan("", colours.Count > 0 ? colours.Peek() : null, sizes.Count > 0 ? sizes.Peek() : null, space));
+            }
             else if (tag is "b" or "/b" or "i" or "/i" or "B" or "/B" or "I" or "/I")
             { }
             else handled = false;
@@ -59,6 +66,34 @@ public static class RichText
         }
         Flush();
         return into;
+    }
+
+    /// The width of a `space=N` tag's blank: a finite N above 0.
+    private static bool TryParseSpace(string tag, out float width)
+    {
+        width = 0f;
+        return tag.StartsWith("space=", StringComparison.OrdinalIgnoreCase)
+            && float.TryParse(tag[6..].Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out width)
+            && width > 0f && float.IsFinite(width);
+    }
+
+    /// The length of the markup tag that starts at `index` of `source`, or 0 when none starts
+    /// there (a '<' that is shown as written). Lets a caller reveal a text piece by piece
+    /// without ever cutting a tag in two.
+    public static int TagLengthAt(string source, int index)
+    {
+        if (index < 0 || index >= source.Length || source[index] != '<') return 0;
+        int close = source.IndexOf('>', index + 1);
+        if (close < 0) return 0;
+        string tag = source.Substring(index + 1, close - index - 1);
+        bool known = (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryParseColor(tag[6..].Trim('"'), out _))
+            || tag.Equals("/color", StringComparison.OrdinalIgnoreCase)
+            || (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase)
+                && float.TryParse(tag[5..].Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out float size) && size > 0f && float.IsFinite(size))
+            || tag.Equals("/size", StringComparison.OrdinalIgnoreCase)
+            || TryParseSpace(tag, out _)
+            || tag is "b" or "/b" or "i" or "/i" or "B" or "/B" or "I" or "/I";
+        return known ? close - index + 1 : 0;
     }
 
     /// The text without its markup.

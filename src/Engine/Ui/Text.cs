@@ -3,7 +3,7 @@ using Cellbound.Engine.Rendering;
 namespace Cellbound.Engine.Ui;
 
 /// A text drawn in the rectangle with one of our fonts: size in canvas units, colour,
-/// alignment, wrapping and the colour and size markup of RichText. Layout is redone only when
+/// alignment, wrapping and the colour, size and inline-space markup of RichText. Layout is redone only when
 /// something it depends on changes.
 public sealed class Text : Graphic, ILayoutElement
 {
@@ -88,7 +88,7 @@ public sealed class Text : Graphic, ILayoutElement
         UiFont font = UsedFont;
         foreach (PlacedGlyph g in layout.Glyphs)
         {
-            if (g.Codepoint == ' ') continue;
+            if (g.Codepoint is ' ' or TextLayout.InlineSpace) continue;
             Color c = g.Color * Tint;
             list.Glyph(screen.X + g.X * scale, screen.Y + g.Y * scale, g.Size * scale, g.Codepoint, font, new Color(c.R, c.G, c.B, c.A * alpha));
         }

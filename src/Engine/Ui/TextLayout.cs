@@ -5,8 +5,9 @@ namespace Cellbound.Engine.Ui;
 
 /// Places the characters of a rich text inside a rectangle: line breaks at '\n', wrapping
 /// (at spaces, and between any two wide characters, since Chinese has no spaces), mixed sizes
-/// sharing a baseline, and alignment of each line and of the whole block. Copied with the text
-/// that owns it, so texts instantiated from one template never share their placed characters.
+/// sharing a baseline, inline spaces kept free for pictures, and alignment of each line and of
+/// the whole block. Copied with the text that owns it, so texts instantiated from one template
+/// never share their placed characters.
 [Serializable]
 public sealed class TextLayout
 {
@@ -14,11 +15,20 @@ public sealed class TextLayout
     /// line's largest glyph: keeps small and large characters on one baseline.
     private const float BaselineShare = 0.8f;
 
+    /// The code point an inline space is placed under (the object replacement character); it is
+    /// never drawn.
+    public const int InlineSpace = 0xFFFC;
+
     private readonly List<PlacedGlyph> glyphs = new();
+    private readonly List<UiRect> inlineSpaces = new();
     private readonly List<(int Start, int End, float Width, float MaxSize)> lines = new();
     private readonly List<RichTextSpan> spans = new();
 
     public IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
+
+    /// The inline spaces in text order: left and top of the blank (as for glyphs, canvas units
+    /// from the rectangle's top-left, y down), its width, and the height of its line.
+    public IReadOnlyList<UiRect> InlineSpaces => inlineSpaces;
     /// The widest line and the height of all lines, in canvas units.
     public float Width { get; private set; }
     public float Height { get; private set; }
@@ -31,6 +41,7 @@ public sealed class TextLayout
         glyphs.Clear();
         lines.Clear();
         spans.Clear();
+        inlineSpaces.Clear();
         if (richText) RichText.Parse(text, spans);
         else spans.Add(new RichTextSpan(text, null, null));
         bool wrapping = wrap && width > 0f;
@@ -38,61 +49,68 @@ public sealed class TextLayout
         int lineStart = 0;
         int lastBreak = -1;       // index of the glyph after which this line may break
         float pen = 0f;
-        bool lastWide = false;
 
         foreach (RichTextSpan span in spans)
         {
             float s = span.Size ?? size;
             Color c = span.Color ?? color;
-            foreach (Rune rune in span.Text.EnumerateRunes())
+            // An inline space goes through the same steps as one character of its own width.
+            if (span.Space > 0f)
             {
-                int cp = rune.Value;
-                if (cp == '\r') continue;
-                if (cp == '\n')
-                {
-                    EndLine(lineStart, metrics);
-                    lineStart = glyphs.Count;
-                    lastBreak = -1;
-                    pen = 0f;
-                    lastWide = false;
-                    continue;
-                }
-                bool wide = UiFont.IsWide(cp);
-                if (wide && glyphs.Count > lineStart) lastBreak = glyphs.Count - 1;
-                float advance = metrics.Advance(cp, s);
-                if (wrapping && pen + advance > width && glyphs.Count > lineStart && cp != ' ')
-                {
-                    int breakAfter = lastBreak >= lineStart ? lastBreak : glyphs.Count - 1;
-                    EndLine(lineStart, metrics, breakAfter + 1);
-                    // Move what follows the break onto the new line, dropping leading spaces.
-                    int moveFrom = breakAfter + 1;
-                    while (moveFrom < glyphs.Count && glyphs[moveFrom].Codepoint == ' ') moveFrom++;
-                    float shift = moveFrom < glyphs.Count ? glyphs[moveFrom].X : 0f;
-                    for (int g = moveFrom; g < glyphs.Count; g++) glyphs[g] = glyphs[g] with { X = glyphs[g].X - shift };
-                    if (moveFrom > breakAfter + 1) glyphs.RemoveRange(breakAfter + 1, moveFrom - breakAfter - 1);
-                    lineStart = breakAfter + 1;
-                    pen = glyphs.Count > lineStart ? glyphs[^1].X + metrics.Advance(glyphs[^1].Codepoint, glyphs[^1].Size) : 0f;
-                    lastBreak = -1;
-                }
-                if (cp == ' ' && wrapping && pen + advance > width && glyphs.Count > lineStart)
-                {
-                    // A space that would overflow ends the line itself.
-                    EndLine(lineStart, metrics);
-                    lineStart = glyphs.Count;
-                    lastBreak = -1;
-                    pen = 0f;
-                    continue;
-                }
-                glyphs.Add(new PlacedGlyph(cp, pen, 0f, s, c));
-                pen += advance;
-                if (cp == ' ' || wide) lastBreak = glyphs.Count - 1;
-                lastWide = wide;
+                Add(InlineSpace, s, c, span.Space);
+                continue;
             }
+            foreach (Rune rune in span.Text.EnumerateRunes()) Add(rune.Value, s, c, 0f);
         }
-        _ = lastWide;
+
+        void Add(int cp, float s, Color c, float blank)
+        {
+            if (cp == '\r') return;
+            if (cp == '\n')
+            {
+                EndLine(lineStart, metrics);
+                lineStart = glyphs.Count;
+                lastBreak = -1;
+                pen = 0f;
+                return;
+            }
+            bool wide = UiFont.IsWide(cp);
+            if (wide && glyphs.Count > lineStart) lastBreak = glyphs.Count - 1;
+            float advance = cp == InlineSpace ? blank : metrics.Advance(cp, s);
+            if (wrapping && pen + advance > width && glyphs.Count > lineStart && cp != ' ')
+            {
+                int breakAfter = lastBreak >= lineStart ? lastBreak : glyphs.Count - 1;
+                EndLine(lineStart, metrics, breakAfter + 1);
+                // Move what follows the break onto the new line, dropping leading spaces.
+                int moveFrom = breakAfter + 1;
+                while (moveFrom < glyphs.Count && glyphs[moveFrom].Codepoint == ' ') moveFrom++;
+                float shift = moveFrom < glyphs.Count ? glyphs[moveFrom].X : 0f;
+                for (int g = moveFrom; g < glyphs.Count; g++) glyphs[g] = glyphs[g] with { X = glyphs[g].X - shift };
+                if (moveFrom > breakAfter + 1) glyphs.RemoveRange(breakAfter + 1, moveFrom - breakAfter - 1);
+                lineStart = breakAfter + 1;
+                pen = glyphs.Count > lineStart ? glyphs[^1].X + AdvanceOf(glyphs[^1], metrics) : 0f;
+                lastBreak = -1;
+            }
+            if (cp == ' ' && wrapping && pen + advance > width && glyphs.Count > lineStart)
+            {
+                // A space that would overflow ends the line itself.
+                EndLine(lineStart, metrics);
+                lineStart = glyphs.Count;
+                lastBreak = -1;
+                pen = 0f;
+                return;
+            }
+            glyphs.Add(new PlacedGlyph(cp, pen, 0f, s, c, blank));
+            pen += advance;
+            if (cp == ' ' || wide) lastBreak = glyphs.Count - 1;
+        }
+
         EndLine(lineStart, metrics);
         Place(size, metrics, width, height, alignment, lineSpacing);
     }
+
+    private static float AdvanceOf(PlacedGlyph g, IFontMetrics metrics) =>
+        g.Codepoint == InlineSpace ? g.Width : metrics.Advance(g.Codepoint, g.Size);
 
     /// Closes the line that starts at `start` and ends before `end` (default: all glyphs so far).
     private void EndLine(int start, IFontMetrics metrics, int end = -1)
@@ -104,7 +122,7 @@ public sealed class TextLayout
         {
             PlacedGlyph glyph = glyphs[g];
             maxSize = MathF.Max(maxSize, glyph.Size);
-            if (glyph.Codepoint != ' ') lineWidth = glyph.X + metrics.Advance(glyph.Codepoint, glyph.Size);
+            if (glyph.Codepoint != ' ') lineWidth = glyph.X + AdvanceOf(glyph, metrics);
         }
         lines.Add((start, end, lineWidth, maxSize));
     }
@@ -131,12 +149,14 @@ public sealed class TextLayout
             var (start, end, lineWidth, maxSize) = lines[l];
             float lineSize = maxSize > 0f ? maxSize : baseSize;
             float left = (boxWidth - lineWidth) * hShare;
+            float lineHeight = metrics.LineHeight(lineSize);
             for (int g = start; g < end; g++)
             {
                 PlacedGlyph glyph = glyphs[g];
                 glyphs[g] = glyph with { X = glyph.X + left, Y = top + (lineSize - glyph.Size) * BaselineShare };
+                if (glyph.Codepoint == InlineSpace) inlineSpaces.Add(new UiRect(glyph.X + left, top, glyph.Width, lineHeight));
             }
-            top += metrics.LineHeight(lineSize) * lineSpacing;
+            top += lineHeight * lineSpacing;
         }
     }
 }

@@ -54,6 +54,11 @@ public sealed class UiEventSystem
     /// The input field that has the keyboard, or null.
     public InputField? FocusedField { get; internal set; }
 
+    /// Raised with the newly selected object when a navigation move (keys, d-pad, stick) took
+    /// the selection somewhere else; a move that found no way on, and selections made by code
+    /// or by the pointer, raise nothing.
+    public event Action<SceneObject>? Navigated;
+
     /// The pointer state of the mouse, and of each finger on the screen.
     public PointerEventData MousePointer => mouse;
     public PointerEventData? Finger(int id) => fingers.TryGetValue(id, out PointerEventData? p) ? p : null;
@@ -300,7 +305,14 @@ public sealed class UiEventSystem
 
     private void Move(MoveDirection direction)
     {
-        if (Selected?.GetComponent<Selectable>() is Selectable s && s.IsActiveAndEnabled) s.OnMove(direction);
+        SceneObject? before = Selected;
+        if (before?.GetComponent<Selectable>() is not Selectable s || !s.IsActiveAndEnabled) return;
+        s.OnMove(direction);
+        if (Selected is SceneObject now && now != before)
+        {
+            try { Navigated?.Invoke(now); }
+            catch (Exception e) { Log.Exception(e, "navigation to " + now.Name); }
+        }
     }
 
     private MoveDirection? ReadDirection(RawInput input)

@@ -160,7 +160,8 @@ public sealed class UiSystem
     {
         foreach (Canvas c in canvases)
             foreach (Text t in c.SceneObject.GetComponentsInChildren<Text>(includeInactive: true))
-                foreach (PlacedGlyph g in t.Layout.Glyphs) into.Add(g.Codepoint);
+                foreach (PlacedGlyph g in t.Layout.Glyphs)
+                    if (g.Codepoint != TextLayout.InlineSpace) into.Add(g.Codepoint);
     }
 
     internal static Color Multiply(Color c, float alpha) => new(c.R, c.G, c.B, c.A * alpha);

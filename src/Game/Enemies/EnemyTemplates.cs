@@ -10,6 +10,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Spawning;
+using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Levels.Rooms;
 
@@ -143,6 +144,7 @@ public static class EnemyTemplates
         canvas.Transform.LocalPosition = new Vector3(0f, foot + h + CanvasAboveHead, 0f);
         actor.canvas = canvas;
         actor.headShowLife = r.headShowLife;
+        actor.onHitAudio = GameSounds.Make(GameSounds.EnemyHit, runtime);
 
         if (r.bulletSpeed > 0f)
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Cellbound.Engine.Audio;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Actors.Player;
@@ -236,13 +235,13 @@ public sealed partial class GameManager
         referenceVariables.cameraController?.ApplyThemeSetting();
     }
 
-    /// The theme's music as a looping music sound, or none when it names none.
+    /// The theme's music as a looping music sound that fades when another takes over, or none
+    /// when it names none (or a sound that does not exist, logged).
     private static AudioObject? ThemeMusic(Theme? theme)
     {
         if (theme == null || theme.backGroundMusic.Length == 0) return null;
-        Runtime? rt = Runtime.Current;
-        AudioClip? clip = rt != null && rt.Assets.Exists(theme.backGroundMusic, typeof(AudioClip)) ? rt.Assets.Load<AudioClip>(theme.backGroundMusic) : null;
-        return clip == null ? null : new AudioObject { audioClip = clip };
+        AudioObject music = GameSounds.Music(theme.backGroundMusic, GameSounds.ThemeMusicFadeSeconds);
+        return music.HaveClip() ? music : null;
     }
 
     public void LoadPlayerobject()
@@ -420,7 +419,18 @@ public sealed partial class GameManager
             networkManager.UploadSaveData(ok => Log.Info("上传存档" + ok), false);
     }
 
-    public void SetBackGroundMusic(AudioObject? music)
+    /// Makes `music` the looping background music; the music playing before stops as its own
+    /// fade time says (the level's music fades, so a boss room's music comes in over it).
+    public void SetBackGroundMusic(AudioObject? music) => SwitchMusic(music, null);
+
+    /// As above, but the old music fades out over MusicCrossFadeSeconds while the new one starts
+    /// (`fadeLast`), or stops at once.
+    public void SetBackGroundMusic(AudioObject? music, bool fadeLast) => SwitchMusic(music, fadeLast ? MusicCrossFadeSeconds : 0f);
+
+    /// Seconds the old music takes to fade when a switch asks for a fade.
+    public const float MusicCrossFadeSeconds = 0.5f;
+
+    private void SwitchMusic(AudioObject? music, float? fadeLast)
     {
         Log.Info("SetBgm");
         if (music == null)
@@ -430,7 +440,12 @@ public sealed partial class GameManager
         }
         music.audioType = AudioType.Music;
         music.loopType = AudioLoopType.Loop;
-        if (currentBackGroundMusic != null && currentBackGroundMusic.IsPlaying()) currentBackGroundMusic.Stop();
+        AudioObject? last = currentBackGroundMusic;
+        if (last != null && last.IsPlaying())
+        {
+            if (fadeLast is float seconds) last.StopFading(seconds);
+            else last.Stop();
+        }
         currentBackGroundMusic = music;
         music.Play();
     }

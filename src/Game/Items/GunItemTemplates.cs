@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cellbound.Engine.Audio;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
@@ -47,18 +46,25 @@ public static class GunItemTemplates
 
     public static void Install(Runtime runtime)
     {
-        Register(runtime, RevolverPath, root => Build<Gunbehavior_Revolver>(root, runtime, "revolver", GunType.normal, BulletType.ball, RevolverBullet));
-        Register(runtime, BowPath, root => Build<GunBehavior_Bow>(root, runtime, "hunter_bow", GunType.loadShoot, BulletType.ball, BowBullet));
+        Register(runtime, RevolverPath, root => Build<Gunbehavior_Revolver>(root, runtime, "revolver", GunType.normal, BulletType.ball, GameSounds.GunRevolver, RevolverBullet));
+        Register(runtime, BowPath, root =>
+        {
+            GunBehavior_Bow bow = Build<GunBehavior_Bow>(root, runtime, "hunter_bow", GunType.loadShoot, BulletType.ball, GameSounds.GunBow, BowBullet);
+            bow.loadingAudio = GameSounds.Make(GameSounds.GunCharge, runtime);
+        });
         Register(runtime, LightSwordPath, root =>
         {
-            GunBehavior_LightSword sword = Build<GunBehavior_LightSword>(root, runtime, "light_sword", GunType.loadShoot, BulletType.ball, LightSwordBullet);
+            GunBehavior_LightSword sword = Build<GunBehavior_LightSword>(root, runtime, "light_sword", GunType.loadShoot, BulletType.ball, GameSounds.GunSwordWave, LightSwordBullet);
             sword.gun_Sword = StrikeGun(sword.Transform, runtime, "Sword", LightSwordBullet);
-            sword.swordAudio = Sound(runtime, "shoot", 1.4f, 0.5f);
+            sword.swordAudio = GameSounds.Make(GameSounds.GunSwordSlash, runtime);
+            sword.loadingAudio = GameSounds.Make(GameSounds.GunCharge, runtime);
         });
         Register(runtime, DragonPawPath, root =>
         {
-            GunBehavior_DragonPaw paw = Build<GunBehavior_DragonPaw>(root, runtime, "dragon_paw", GunType.normal, BulletType.ball, DragonPawBullet);
+            GunBehavior_DragonPaw paw = Build<GunBehavior_DragonPaw>(root, runtime, "dragon_paw", GunType.normal, BulletType.ball, GameSounds.GunPaw, DragonPawBullet);
             paw.gun_PawAttack = StrikeGun(paw.Transform, runtime, "Paw", DragonPawBullet);
+            // The claw's strike is heard; its explosion stays quiet under it.
+            paw.gun_PawAttack.fireAudio = GameSounds.Make(GameSounds.GunClaw, runtime);
             paw.downLeftPos = Marker(paw.Transform, "ReachLow", PawReachLow);
             paw.upRightPos = Marker(paw.Transform, "ReachHigh", PawReachHigh);
             paw.explosionRadius = PawExplosionRadius;
@@ -69,7 +75,7 @@ public static class GunItemTemplates
         });
         Register(runtime, BoxPath, root =>
         {
-            GunBehavior_Box box = Build<GunBehavior_Box>(root, runtime, "cardboard_box", GunType.normal, BulletType.ball, BoxBullet);
+            GunBehavior_Box box = Build<GunBehavior_Box>(root, runtime, "cardboard_box", GunType.normal, BulletType.ball, GameSounds.GunBox, BoxBullet);
             // The hiding box's touch: off until the player is inside; the box sets its damage.
             var touch = new SceneObject("BoxTouch", box.Transform);
             touch.Transform.LocalPosition = BoxTouchOffset;
@@ -84,8 +90,8 @@ public static class GunItemTemplates
             box.clder = area;
             box.attackCollider = hurt;
         });
-        Register(runtime, ElectronicLauncherPath, root => Build<GunBehavior_ElectronicLauncher>(root, runtime, "electronic_launcher", GunType.normal, BulletType.ray));
-        Register(runtime, HighEnergyBeamPath, root => Build<GunBehavior_HighEnergyBeam>(root, runtime, "high_energy_beam", GunType.normal, BulletType.ray));
+        Register(runtime, ElectronicLauncherPath, root => Build<GunBehavior_ElectronicLauncher>(root, runtime, "electronic_launcher", GunType.normal, BulletType.ray, GameSounds.GunLauncher));
+        Register(runtime, HighEnergyBeamPath, root => Build<GunBehavior_HighEnergyBeam>(root, runtime, "high_energy_beam", GunType.normal, BulletType.ray, GameSounds.GunBeam));
     }
 
     private static void Register(Runtime runtime, string path, Action<SceneObject> build)
@@ -93,14 +99,15 @@ public static class GunItemTemplates
         if (!runtime.Assets.Exists(path)) runtime.Assets.RegisterTemplate(path, build);
     }
 
-    /// A gun of kind T on the child "Gun" of `root`, firing `bullet`s from one point; balls show
-    /// the frames `ballFrames`.
-    private static T Build<T>(SceneObject root, Runtime runtime, string icon, GunType type, BulletType bullet,
+    /// A gun of kind T on the child "Gun" of `root`, firing `bullet`s from one point with the
+    /// shot sound `shot`; balls show the frames `ballFrames`.
+    private static T Build<T>(SceneObject root, Runtime runtime, string icon, GunType type, BulletType bullet, string shot,
         string ballFrames = CombatTemplates.DefaultBallFrames) where T : GunBehaviour, new()
     {
         var gunObject = new SceneObject("Gun", root.Transform);
         T gun = gunObject.AddComponent<T>();
         Arm(gun, runtime, type, bullet, ballFrames);
+        gun.fireAudio = GameSounds.Make(shot, runtime);
 
         var body = new SceneObject("Body", gunObject.Transform);
         body.Transform.LocalPosition = new Vector3(CombatTemplates.StartGunPoint.X * 0.5f, 0f, 0f);
@@ -123,7 +130,6 @@ public static class GunItemTemplates
         point.Transform.LocalPosition = CombatTemplates.StartGunPoint;
         gun.gunType = type;
         gun.gunPoint.Add(point.Transform);
-        gun.fireAudio = Sound(runtime, "shoot", bullet == BulletType.ray ? 0.7f : 1f, 0.6f);
         CombatTemplates.ArmPlayerGun(gun, runtime, bullet, ballFrames);
     }
 
@@ -151,11 +157,4 @@ public static class GunItemTemplates
 
     private static Sprite? Picture(Runtime runtime, string path) =>
         runtime.Assets.Exists(path, typeof(Sprite)) ? runtime.Assets.Load<Sprite>(path) : null;
-
-    private static AudioObject Sound(Runtime runtime, string clip, float speed, float volume) => new()
-    {
-        audioClip = runtime.Assets.Exists(SoundFiles.Folder + clip, typeof(AudioClip)) ? runtime.Assets.Load<AudioClip>(SoundFiles.Folder + clip) : null,
-        speed = speed,
-        volume = volume,
-    };
 }

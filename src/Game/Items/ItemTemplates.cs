@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cellbound.Engine.Audio;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
@@ -74,7 +73,7 @@ public static class ItemTemplates
         good.collider = box;
         good.interaction = zone;
         good.showToolMessage = hint;
-        good.pickAudio = Sound("pickup");
+        good.pickAudio = GameSounds.Make(GameSounds.PickupItem);
     }
 
     /// A falling body that meets the ground, with an area that meets actors.
@@ -99,16 +98,12 @@ public static class ItemTemplates
         good.collider = solid;
         good.trigger = relay;
         good.icon = icon;
-        good.pickAudio = Sound("pickup");
-    }
-
-    private static AudioObject Sound(string clip)
-    {
-        Runtime? rt = Runtime.Current;
-        string path = SoundFiles.Folder + clip;
-        return new AudioObject
-        {
-            audioClip = rt != null && rt.Assets.Exists(path, typeof(Engine.Audio.AudioClip)) ? rt.Assets.Load<Engine.Audio.AudioClip>(path) : null,
-        };
+        good.pickAudio = GameSounds.Make(GameSounds.PickupCoin);
+        good.pickAudioByType[ResourceGood.ResourceType.Key] = GameSounds.Make(GameSounds.PickupKey);
+        good.pickAudioByType[ResourceGood.ResourceType.Life] = GameSounds.Make(GameSounds.PickupHeart);
+        good.pickAudioByType[ResourceGood.ResourceType.littleLife] = GameSounds.Make(GameSounds.PickupHeart);
+        good.pickAudioByType[ResourceGood.ResourceType.Power] = GameSounds.Make(GameSounds.PickupEnergy);
+        good.pickAudioByType[ResourceGood.ResourceType.littleShield] = GameSounds.Make(GameSounds.PickupShield);
+        good.pickAudioByType[ResourceGood.ResourceType.collection] = GameSounds.Make(GameSounds.PickupCollectible);
     }
 }

@@ -82,10 +82,7 @@ public sealed class ToolIconUI : Component
         Image frame = UiBuild.Fill(face, CellColour, raycast: clickable);
         if (clickable)
         {
-            Button button = face.SceneObject.AddComponent<Button>();
-            button.TargetGraphic = frame;
-            button.SelectedColor = new Color(1.8f, 1.6f, 1.1f);
-            button.HighlightedColor = new Color(1.4f, 1.4f, 1.4f);
+            Button button = UiBuild.StyleButton(face.SceneObject.AddComponent<Button>(), frame);
             button.OnClick.AddListener(cell.OnClick);
         }
 

@@ -6,16 +6,58 @@ using Cellbound.Engine.Ui;
 namespace Cellbound.Game.Ui;
 
 /// Small helpers for panel builders: rectangles, boxes and labels with the game's colours.
+/// The interface style they make is written up in content/ui/style.md: one palette, one focus
+/// ring, one button, one panel backing.
 public static class UiBuild
 {
+    // ---- palette -------------------------------------------------------------------------------
+
+    /// Light text on every dark backing.
     public static readonly Color Ink = Color.FromBytes(240, 236, 220);
-    public static readonly Color DialogColour = Color.FromBytes(36, 40, 64);
+
+    /// The deepest tone: full-screen backgrounds behind a menu.
+    public static readonly Color Night = Color.FromBytes(16, 18, 32);
+
+    /// The one panel backing: dialogue boxes, sheets and cards.
+    public static readonly Color PanelColour = Color.FromBytes(30, 34, 58);
+    public static readonly Color DialogColour = PanelColour;
+
+    /// The thin light edge of a panel.
+    public static readonly Color PanelEdge = Color.FromBytes(92, 100, 148);
+
+    /// The face of an ordinary button (menu entries), of a button that goes on or agrees, and of
+    /// one that refuses, backs out or cannot be undone.
+    public static readonly Color ButtonColour = Color.FromBytes(48, 56, 96);
     public static readonly Color BlueColour = Color.FromBytes(54, 104, 190);
     public static readonly Color RedColour = Color.FromBytes(186, 62, 62);
+
+    /// Headings, the title and the focus ring: the warm gold of the cage's glow.
+    public static readonly Color Gold = Color.FromBytes(255, 205, 117);
+
+    /// The dark outline around lettering and the ring, the game's sprite outline.
+    public static readonly Color Outline = Color.FromBytes(26, 28, 44);
+
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
     /// The dark, slightly see-through box of notices and toasts.
     public static readonly Color NoticeBox = new(0.08f, 0.09f, 0.16f, 0.92f);
+
+    // ---- focus and buttons ---------------------------------------------------------------------
+
+    /// The focus ring: canvas units of gold, the dark outline around it, and how far outside
+    /// the control's rectangle it stands.
+    public const float FocusRingWidth = 5f;
+    public const float FocusOutlineWidth = 2f;
+    public const float FocusRingGap = 4f;
+
+    /// What focus and a pointer over a button do to its face: the same gentle lift on every
+    /// face colour, so the ring, not a colour shift, says where the keys are.
+    public static readonly Color FocusTint = new(1.18f, 1.18f, 1.18f);
+    public static readonly Color HoverTint = new(1.1f, 1.1f, 1.1f);
+
+    /// Text sizes of a button's label and of a heading.
+    public const float ButtonTextSize = 40f;
+    public const float HeadingTextSize = 64f;
 
     /// Text that warns: a light red that reads on the notice box.
     public static readonly Color WarningInk = Color.FromBytes(255, 150, 130);
@@ -33,6 +75,78 @@ public static class UiBuild
     /// The face of a locked button and the padlock drawn on it.
     public static readonly Color LockedColour = Color.FromBytes(64, 66, 78);
     public static readonly Color LockMarkColour = Color.FromBytes(150, 152, 166);
+
+    /// A key cap drawn in a text or a prompt, and the key's name on it.
+    public static readonly Color KeyCap = Color.FromBytes(228, 226, 214);
+    public static readonly Color KeyCapInk = Color.FromBytes(26, 28, 44);
+
+    /// The plate behind a piece of the heads-up display or a hint over the world: dark enough to
+    /// read light text over bright tiles, light enough to leave the room seen.
+    public static readonly Color HudBacking = new(0.04f, 0.04f, 0.08f, 0.72f);
+
+    /// The empty part of a life, shield or energy cell, the boss's life, and the red veil of a hit.
+    public static readonly Color EmptyCell = new(0.12f, 0.12f, 0.18f, 0.75f);
+    public static readonly Color BossLife = Color.FromBytes(177, 62, 83);
+    public static readonly Color HitFlash = new(0.8f, 0.1f, 0.1f, 0.25f);
+
+    /// An ending's tile on the finish screen: cleared or never cleared, and the same for the
+    /// ending this run reached, framed brighter.
+    public static readonly Color EndingCleared = Color.FromBytes(196, 160, 82);
+    public static readonly Color EndingDark = Color.FromBytes(58, 60, 78);
+    public static readonly Color EndingClearedHere = Color.FromBytes(255, 222, 120);
+    public static readonly Color EndingDarkHere = Color.FromBytes(150, 154, 180);
+
+    /// The thin edge around a plate, so it reads against a dark room too.
+    public static readonly Color HudEdge = new(0.94f, 0.92f, 0.86f, 0.28f);
+
+    /// The selection frame every panel shows around the control the keys are on: a gold ring
+    /// with a dark outline just outside the control's rectangle. It takes no pointer.
+    public static SceneObject FocusFrame()
+    {
+        var frame = new SceneObject("SelectImage");
+        frame.AddComponent<RectTransform>();
+        float outer = FocusRingGap + FocusRingWidth + FocusOutlineWidth;
+        Ring(frame.Transform, "Outline", outer, FocusRingWidth + 2f * FocusOutlineWidth, Outline);
+        Ring(frame.Transform, "Ring", outer - FocusOutlineWidth, FocusRingWidth, Gold);
+        return frame;
+    }
+
+    /// Four bars `width` thick whose outer edge stands `outset` outside the parent's rectangle.
+    private static void Ring(Transform parent, string name, float outset, float width, Color colour)
+    {
+        var ring = Stretched(parent, name);
+        void Bar(string side, Vector2 min, Vector2 max, Vector2 offMin, Vector2 offMax) =>
+            Fill(Rect(ring.Transform, side, min, max, offMin, offMax), colour, raycast: false);
+        Bar("Top", new Vector2(0f, 1f), Vector2.One, new Vector2(-outset, outset - width), new Vector2(outset, outset));
+        Bar("Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(-outset, -outset), new Vector2(outset, -outset + width));
+        Bar("Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(-outset, -outset + width), new Vector2(-outset + width, outset - width));
+        Bar("Right", new Vector2(1f, 0f), Vector2.One, new Vector2(outset - width, -outset + width), new Vector2(outset, outset - width));
+    }
+
+    /// Gives `button` the one button look: `face` tinted by the shared focus and hover lifts.
+    public static Button StyleButton(Button button, Image face)
+    {
+        button.TargetGraphic = face;
+        button.SelectedColor = FocusTint;
+        button.HighlightedColor = HoverTint;
+        return button;
+    }
+
+    /// The one button: a flat face of `colour` filling `r`, a shaded lip along its bottom and a
+    /// light line along its top (pixel-art bevel), styled as above.
+    public static Button Button(RectTransform r, Color colour)
+    {
+        Image face = Fill(r, colour);
+        Fill(Rect(r.Transform, "Lip", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, ButtonLip)), ButtonShade, raycast: false);
+        Fill(Rect(r.Transform, "Shine", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -ButtonShine), Vector2.Zero), ButtonLight, raycast: false);
+        return StyleButton(r.SceneObject.AddComponent<Button>(), face);
+    }
+
+    /// The bevel of a button: canvas units of the shaded lip and the light top line, and their tones.
+    public const float ButtonLip = 6f;
+    public const float ButtonShine = 3f;
+    public static readonly Color ButtonShade = new(0f, 0f, 0f, 0.3f);
+    public static readonly Color ButtonLight = new(1f, 1f, 1f, 0.14f);
 
     /// A rectangle child of `parent` between two anchors, with offsets from them.
     public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
@@ -75,12 +189,29 @@ public static class UiBuild
         return root.AddComponent<T>();
     }
 
+    /// Canvas units of a panel's light edge.
+    public const float PanelEdgeWidth = 3f;
+
     /// A dialogue box of `size` in the middle of `parent`.
     public static RectTransform DialogFrame(Transform parent, string name, Vector2 size)
     {
         RectTransform box = Centred(parent, name, size);
-        Fill(box, DialogColour);
+        Fill(box, PanelEdge);
+        RectTransform inner = Stretched(box.Transform, "Backing");
+        inner.Stretch(PanelEdgeWidth, PanelEdgeWidth, PanelEdgeWidth, PanelEdgeWidth);
+        Fill(inner, PanelColour, raycast: false);
         return box;
+    }
+
+    /// A plate with a thin light edge filling `r`, drawn behind what `r` holds.
+    public static Image Plate(RectTransform r)
+    {
+        Image edge = Fill(r, HudEdge, raycast: false);
+        RectTransform inner = Stretched(r.Transform, "Plate");
+        inner.Stretch(2f, 2f, 2f, 2f);
+        inner.SceneObject.Transform.SetAsFirstSibling();
+        Fill(inner, HudBacking, raycast: false);
+        return edge;
     }
 
     public static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter)

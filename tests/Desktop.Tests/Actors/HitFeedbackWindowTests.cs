@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Levels;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
@@ -34,10 +32,10 @@ public sealed class HitFeedbackWindowTests(ITestOutputHelper output)
         slime.lifeSystem.ChangeMaxHp(SlimeLife);
         slime.lifeSystem.SetHP(SlimeLife);
         window.Frames(10);
-        int whiteBefore = WhiteOn(window, window.Screenshot("hit-before", output), slime);
+        int whiteBefore = WhiteOn(window, window.Screenshot("before", output), slime);
 
         // 6.185 doubled is 12.37, which shows as 12.3.
-        (DamageValueObject crit, PngReader critShot, Vector2 critAt) = HitAndLook(window, slime, 6.185f, critical: true, "hit-critical");
+        (DamageValueObject crit, PngReader critShot, Vector2 critAt) = HitAndLook(window, slime, 6.185f, critical: true, "critical");
         Assert.Equal("12.3", crit.numberText!.Text);
         Assert.Equal(DamageValueObject.CritScale, crit.numberText.Transform.LocalScale.X, 3);
         Assert.True(crit.crit!.ActiveSelf, "the critical-hit marker is hidden");
@@ -50,7 +48,7 @@ public sealed class HitFeedbackWindowTests(ITestOutputHelper output)
         Assert.True(whiteAtHit > 40 && whiteAtHit > 4 * whiteBefore, "no white flash: " + whiteBefore + " -> " + whiteAtHit);
 
         window.Frames(30);
-        (DamageValueObject plain, PngReader plainShot, Vector2 plainAt) = HitAndLook(window, slime, 7.99f, critical: false, "hit-plain");
+        (DamageValueObject plain, PngReader plainShot, Vector2 plainAt) = HitAndLook(window, slime, 7.99f, critical: false, "plain");
         Assert.Equal("7.9", plain.numberText!.Text);
         Assert.Equal(1f, plain.numberText.Transform.LocalScale.X, 3);
         Assert.False(plain.crit!.ActiveSelf, "a plain hit shows the critical-hit marker");

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Levels;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors.Player;
@@ -45,9 +43,9 @@ public sealed class PlayerWindowTests(ITestOutputHelper output)
                 atTop = feet;
             }
             if (frame % 15 == 0) output.WriteLine("frame " + frame + ": feet " + Text(feet) + ", " + player.render!.animator!.CurrentStateName);
-            if (frame == 60) a = window.Screenshot("player-before", output);
+            if (frame == 60) a = window.Screenshot("before", output);
         });
-        PngReader b = window.Screenshot("player-after", output);
+        PngReader b = window.Screenshot("after", output);
         Vector2 end = Feet(player);
         output.WriteLine("start " + Text(start) + ", highest " + Text(atTop) + ", end " + Text(end));
 

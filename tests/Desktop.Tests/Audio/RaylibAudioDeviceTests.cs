@@ -41,7 +41,7 @@ public sealed class RaylibAudioDeviceTests(ITestOutputHelper output)
             ContentFiles content = ContentFiles.Locate();
             runtime.Assets.AddProvider(new SoundFiles(content));
             AudioClip jump = runtime.Assets.Load<AudioClip>("sounds/jump")!;
-            AudioClip music = runtime.Assets.Load<AudioClip>("sounds/music_theme")!;
+            AudioClip music = runtime.Assets.Load<AudioClip>("sounds/music_title")!;
             Assert.NotNull(jump);
             Assert.NotNull(music);
 

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Levels;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
@@ -50,7 +48,7 @@ public sealed class FightRoomWindowTests(ITestOutputHelper output)
             shot = window.Game.allBullet.FirstOrDefault(b => b.bulletValue.actorGroup == ActorGroup.Enemy);
             // A picture of the shot halfway between the spitter and the player.
             if (shot == null || shot.lastFrameState.position.X > (spitter.Transform.Position.X + player.Transform.Position.X) / 2f) return;
-            picture = window.Screenshot("fight-room", output);
+            picture = window.Screenshot("shots-in-flight", output);
             shotPixel = window.ToScreen(shot.lastFrameState.position);
         });
         foreach ((ActorBase enemy, Vector2 from) in start)

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Cellbound.Desktop.Rendering;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Levels.Rooms;
 using Raylib_cs;
@@ -15,81 +13,44 @@ namespace Cellbound.Desktop.Tests.Enemies;
 /// drawn on the top, the side and the underside of the block in turn, turned to each face.
 public sealed class WallCrawlerWindowTests(ITestOutputHelper output)
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-
     [SkippableFact]
     public void The_crawler_is_drawn_clinging_to_each_face_of_a_block()
     {
         string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
-        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        string data = Path.Combine(Path.GetTempPath(), "cellbound-crawler-window-" + Guid.NewGuid().ToString("N"));
-        Framework.StoredSettings.WriteWindowed720(data);
+        using GameWindow window = GameWindow.Open("Cellbound crawler window test", seed: 424242);
+        window.EnterFirstRoom();
+        RoomContentController room = window.Game.currentRoomContent!;
+        Assert.NotNull(room.roomInfo);
+        window.Frames(30);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Cellbound crawler window test");
-        Assert.True(Raylib.IsWindowReady());
-        GameHost host = GameHost.Start(new GameOptions { DataDirectory = data, Seed = 424242 });
-        try
-        {
-            GameManager.isShowFirstScreen = true;
-            for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(1f / 60f);
-            GameManager gm = GameManager.instance!;
-            gm.statisticsManager.SetToutorialRecord(true);
-            gm.NewGameByTitle();
-
-            using var renderer = new DesktopRenderer(host.Runtime, Width, Height);
-            using var layer = new WorldLayer(host.Runtime, (_, _) => { });
-            renderer.AddLayer(layer.Draw);
-            void Frame()
+        // A block of 3 by 2 cells in the open middle of the start room, a little right of the
+        // player's start, with the crawler on top.
+        (Vector2Int someCell, Tile someTile) = room.tilePositonDic.First();
+        Vector2 World(int x, int y) => new Vector2(someTile.Transform.Position.X, someTile.Transform.Position.Y) + new Vector2(x - someCell.x, y - someCell.y);
+        SceneObject tileTemplate = window.Host.Runtime.Assets.Load<SceneObject>(RoomTemplatePaths.Tile)!;
+        for (int x = -2; x <= 0; x++)
+            for (int y = -5; y <= -4; y++)
             {
-                host.Frame(1f / 60f);
-                renderer.Present(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.Width, renderer.Height));
+                SceneObject tile = SceneObject.Instantiate(tileTemplate, room.contentRoot!.Transform);
+                tile.Transform.Position = new Vector3(World(x, y), 0f);
             }
-            for (int frame = 0; frame < 600 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null); frame++) Frame();
-            RoomContentController room = gm.currentRoomContent!;
-            Assert.NotNull(room.roomInfo);
-            for (int i = 0; i < 30; i++) Frame();
+        SceneObject crawlerTemplate = window.Host.Runtime.Assets.Load<SceneObject>(RoomTemplatePaths.Crawler)!;
+        ActorBase crawler = room.CreatActor(crawlerTemplate.GetComponent<ActorBase>()!, World(-1, -3))!;
 
-            // A block of 3 by 2 cells in the open middle of the start room, a little right of the
-            // player's start, with the crawler on top.
-            (Vector2Int someCell, Tile someTile) = room.tilePositonDic.First();
-            Vector2 World(int x, int y) => new Vector2(someTile.Transform.Position.X, someTile.Transform.Position.Y) + new Vector2(x - someCell.x, y - someCell.y);
-            SceneObject tileTemplate = host.Runtime.Assets.Load<SceneObject>(RoomTemplatePaths.Tile)!;
-            for (int x = -2; x <= 0; x++)
-                for (int y = -5; y <= -4; y++)
-                {
-                    SceneObject tile = SceneObject.Instantiate(tileTemplate, room.contentRoot!.Transform);
-                    tile.Transform.Position = new Vector3(World(x, y), 0f);
-                }
-            SceneObject crawlerTemplate = host.Runtime.Assets.Load<SceneObject>(RoomTemplatePaths.Crawler)!;
-            ActorBase crawler = room.CreatActor(crawlerTemplate.GetComponent<ActorBase>()!, World(-1, -3))!;
-
-            // Round the block: the top, down the right side, then the underside.
-            var shots = new List<(string Name, Vector3 Position, Vector3 Angles)>();
-            foreach ((string name, int frames) in new[] { ("top", 20), ("side", 100), ("under", 90) })
-            {
-                for (int i = 0; i < frames; i++) Frame();
-                string shot = Path.Combine(folder, "wall-crawler-" + name + ".png");
-                Assert.True(renderer.SaveScreenshot(shot));
-                output.WriteLine(name + ": " + shot + " at " + crawler.Transform.Position + " angles " + crawler.Transform.EulerAngles);
-                shots.Add((name, crawler.Transform.Position, crawler.Transform.EulerAngles));
-            }
-            Vector2 middle = World(-1, -4) - new Vector2(0f, 0.5f);
-            Assert.True(shots[0].Position.Y > middle.Y + 1f, "on top first");
-            Assert.True(shots[1].Position.X > middle.X + 1.5f, "then on the right side");
-            Assert.True(shots[2].Position.Y < middle.Y - 1f, "then underneath");
-            Assert.True(crawler.IsAlive);
-        }
-        finally
+        // Round the block: the top, down the right side, then the underside.
+        var shots = new List<(string Name, Vector3 Position, Vector3 Angles)>();
+        foreach ((string name, int frames) in new[] { ("top", 20), ("side", 100), ("under", 90) })
         {
-            host.Dispose();
-            DeviceTextures.UnloadAll();
-            Raylib.CloseWindow();
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
+            window.Frames(frames);
+            window.Screenshot(name, output);
+            output.WriteLine(name + " at " + crawler.Transform.Position + " angles " + crawler.Transform.EulerAngles);
+            shots.Add((name, crawler.Transform.Position, crawler.Transform.EulerAngles));
         }
+        Vector2 middle = World(-1, -4) - new Vector2(0f, 0.5f);
+        Assert.True(shots[0].Position.Y > middle.Y + 1f, "on top first");
+        Assert.True(shots[1].Position.X > middle.X + 1.5f, "then on the right side");
+        Assert.True(shots[2].Position.Y < middle.Y - 1f, "then underneath");
+        Assert.True(crawler.IsAlive);
     }
 }

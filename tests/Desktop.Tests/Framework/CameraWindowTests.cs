@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Cellbound.Desktop.Rendering;
-using Cellbound.Desktop.Tests.Rendering;
-using Cellbound.Engine.Assets;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Framework.Cameras;
@@ -11,7 +9,6 @@ using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Shop;
 using Raylib_cs;
 using Xunit.Abstractions;
-using EngineColor = Cellbound.Engine.Rendering.Color;
 
 namespace Cellbound.Desktop.Tests.Framework;
 
@@ -19,9 +16,8 @@ namespace Cellbound.Desktop.Tests.Framework;
 /// room's end while the runner goes on, and shakes.
 public sealed class CameraWindowTests(ITestOutputHelper output)
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-    private const float Frame = 1f / 60f;
+    private const int Width = SceneWindow.Width;
+    private const int Height = SceneWindow.Height;
 
     /// The runner's badge: a colour nothing else in the picture has.
     private static readonly (byte R, byte G, byte B) Badge = (255, 32, 200);
@@ -38,84 +34,57 @@ public sealed class CameraWindowTests(ITestOutputHelper output)
     {
         string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
-        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
+        using SceneWindow window = SceneWindow.Open("camera rig test");
+        Runner runner = BuildRoom(window.Runtime);
+        CameraController rig = new SceneObject("CameraController").AddComponent<CameraController>();
+        rig.Init();
+        rig.InitPlayerTrans(runner.Transform);
+        // A 61 × 20 room centred at (0, 5) that locks the view.
+        rig.SetRangeColliderSizeAndCenter(new Vector2(61f, 20f), new Vector2(0f, 5f),
+            new JsonObject { ["roomViewLockInRange"] = true }, 5f, RoomFunctionType.Store);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "camera rig test");
-        Assert.True(Raylib.IsWindowReady());
-        try
+        // 1. Following: the runner stays in the middle while the room slides by.
+        window.Frames(60);
+        float followX = Shot(window, "follow").X;
+        float runnerX1 = runner.Transform.Position.X;
+        window.Frames(60);
+        float followX2 = Shot(window, "follow-later").X;
+        Assert.True(runner.Transform.Position.X - runnerX1 > 5f, "the runner did not move");
+        Assert.InRange(followX, Width / 2f - 12f, Width / 2f + 12f);
+        Assert.InRange(followX2, Width / 2f - 12f, Width / 2f + 12f);
+
+        // 2. At the room's end the view stops and the runner runs on towards the edge.
+        while (runner.Transform.Position.X < 27f) window.Frames(1);
+        window.Frames(2);
+        Vector2 end = Shot(window, "room-end");
+        float viewHalf = 5f * Width / Height;
+        Assert.Equal(30.5f - viewHalf, rig.cameraTrans!.Position.X, 2);
+        Assert.True(end.X > Width / 2f + 300f, "the runner should be far right of the middle: " + end.X);
+
+        // 3. A shake moves the view about while the runner stands still.
+        runner.speed = 0f;
+        window.Frames(2);
+        Vector2 still = Shot(window, "before-shake");
+        rig.Shake(6f, 0.3f, 0.5f);
+        float widest = 0f;
+        for (int i = 0; i < 6; i++)
         {
-            using var runtime = new Runtime();
-            runtime.Assets.AddProvider(new SpriteProvider(ContentFiles.Locate()));
-            Runner runner = BuildRoom(runtime);
-            CameraController rig = new SceneObject("CameraController").AddComponent<CameraController>();
-            rig.Init();
-            rig.InitPlayerTrans(runner.Transform);
-            // A 61 × 20 room centred at (0, 5) that locks the view.
-            rig.SetRangeColliderSizeAndCenter(new Vector2(61f, 20f), new Vector2(0f, 5f),
-                new JsonObject { ["roomViewLockInRange"] = true }, 5f, RoomFunctionType.Store);
-
-            using var renderer = new DesktopRenderer(runtime, Width, Height);
-            using var layer = new WorldLayer(runtime, (_, _) => { });
-            renderer.AddLayer(layer.Draw);
-
-            // 1. Following: the runner stays in the middle while the room slides by.
-            Run(runtime, 60);
-            float followX = Shot(renderer, folder, "camera-follow.png").X;
-            float runnerX1 = runner.Transform.Position.X;
-            Run(runtime, 60);
-            float followX2 = Shot(renderer, folder, "camera-follow-later.png").X;
-            Assert.True(runner.Transform.Position.X - runnerX1 > 5f, "the runner did not move");
-            Assert.InRange(followX, Width / 2f - 12f, Width / 2f + 12f);
-            Assert.InRange(followX2, Width / 2f - 12f, Width / 2f + 12f);
-
-            // 2. At the room's end the view stops and the runner runs on towards the edge.
-            while (runner.Transform.Position.X < 27f) runtime.RunFrame(Frame);
-            Run(runtime, 2);
-            Vector2 end = Shot(renderer, folder, "camera-room-end.png");
-            float viewHalf = 5f * Width / Height;
-            Assert.Equal(30.5f - viewHalf, rig.cameraTrans!.Position.X, 2);
-            Assert.True(end.X > Width / 2f + 300f, "the runner should be far right of the middle: " + end.X);
-
-            // 3. A shake moves the view about while the runner stands still.
-            runner.speed = 0f;
-            Run(runtime, 2);
-            Vector2 still = Shot(renderer, folder, "camera-before-shake.png");
-            rig.Shake(6f, 0.3f, 0.5f);
-            float widest = 0f;
-            for (int i = 0; i < 6; i++)
-            {
-                Run(runtime, 3);
-                Vector2 shaken = Shot(renderer, folder, "camera-shake-" + i + ".png");
-                widest = MathF.Max(widest, Vector2.Distance(shaken, still));
-            }
-            output.WriteLine("widest shake " + widest + " px; screenshots in " + folder);
-            Assert.True(widest > 4f, "the shake barely moved the view: " + widest + " px");
-
-            Run(runtime, 40);
-            Vector2 settled = Shot(renderer, folder, "camera-after-shake.png");
-            Assert.True(Vector2.Distance(settled, still) < 1.5f, "the view did not settle after the shake");
-            DeviceTextures.UnloadAll();
+            window.Frames(3);
+            Vector2 shaken = Shot(window, "shake-" + i);
+            widest = MathF.Max(widest, Vector2.Distance(shaken, still));
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+        output.WriteLine("widest shake " + widest + " px");
+        Assert.True(widest > 4f, "the shake barely moved the view: " + widest + " px");
 
-    private static void Run(Runtime runtime, int frames)
-    {
-        for (int i = 0; i < frames; i++) runtime.RunFrame(Frame);
+        window.Frames(40);
+        Vector2 settled = Shot(window, "after-shake");
+        Assert.True(Vector2.Distance(settled, still) < 1.5f, "the view did not settle after the shake");
     }
 
     /// Saves the frame and gives the runner's badge centre on screen.
-    private Vector2 Shot(DesktopRenderer renderer, string folder, string name)
+    private Vector2 Shot(SceneWindow window, string moment)
     {
-        string path = Path.Combine(folder, name);
-        Assert.True(renderer.SaveScreenshot(path));
-        PngReader png = PngReader.Decode(File.ReadAllBytes(path));
+        PngReader png = window.Screenshot(moment, output);
         Assert.Equal((Width, Height), (png.Width, png.Height));
         double sx = 0, sy = 0;
         int n = 0;
@@ -123,8 +92,8 @@ public sealed class CameraWindowTests(ITestOutputHelper output)
         for (int y = 0; y < png.Height; y++)
             for (int x = 0; x < png.Width; x++)
                 if (png.Rgb(x, y) == badge) { sx += x; sy += y; n++; }
-        Assert.True(n > 50, "the runner's badge is not on screen in " + name);
-        output.WriteLine(name + ": badge at " + (sx / n) + ", " + (sy / n));
+        Assert.True(n > 50, "the runner's badge is not on screen in " + moment);
+        output.WriteLine(moment + ": badge at " + (sx / n) + ", " + (sy / n));
         return new Vector2((float)(sx / n), (float)(sy / n));
     }
 

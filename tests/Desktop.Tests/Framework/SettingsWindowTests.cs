@@ -1,3 +1,4 @@
+using Cellbound.Desktop.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Framework;
@@ -16,14 +17,13 @@ public sealed class SettingsWindowTests(ITestOutputHelper output) : IDisposable
     [SkippableFact]
     public void A_stored_720_line_windowed_record_keeps_the_window_at_1280_by_720()
     {
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun == null, "no xvfb-run on PATH; install xvfb and xauth (.ci/run does) to run this test");
+        string? reason = DesktopProgram.VirtualScreenUnavailable();
+        Skip.If(reason != null, reason);
         string data = Path.Combine(temp, "data");
         string shot = Path.Combine(temp, "settings.png");
         StoredSettings.WriteWindowed720(data, targetFps: 60);
 
-        DesktopProgram.Result run = DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", DesktopProgram.DotnetHost(),
-            DesktopProgram.FindAssembly(), "--frames", "60", "--screenshot", shot, "--data-dir", data]);
+        DesktopProgram.Result run = DesktopProgram.RunOnVirtualScreen(["--frames", "60", "--screenshot", shot, "--data-dir", data]);
         output.WriteLine(run.Describe());
 
         Assert.True(run.ExitCode == 0, run.Describe());

@@ -1,13 +1,11 @@
 using Cellbound.Desktop.Rendering;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Desktop.Ui;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Items;
-using Cellbound.Game.Ui.Controls;
 using Cellbound.Game.Ui.Screens;
-using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Hud;
@@ -17,55 +15,17 @@ namespace Cellbound.Desktop.Tests.Hud;
 /// the pause menu then lists both; a click on one shows its details.
 public sealed class ItemBannerWindowTests(ITestOutputHelper output)
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-
     [SkippableFact]
     public void Gained_items_show_the_banner_one_after_the_other_and_then_appear_in_the_pause_menu()
     {
         string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
-        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        string data = Path.Combine(Path.GetTempPath(), "cellbound-banner-window-" + Guid.NewGuid().ToString("N"));
-        Framework.StoredSettings.WriteWindowed720(data);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Cellbound item banner test");
-        Assert.True(Raylib.IsWindowReady());
-        GameHost host = GameHost.Start(new GameOptions { DataDirectory = data, Seed = 424242 });
+        using GameWindow window = GameWindow.Open("Cellbound item banner test", seed: 424242, withUi: true);
+        GameManager gm = window.Game;
         try
         {
-            GameManager.isShowFirstScreen = true;
-            for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(1f / 60f);
-            GameManager gm = GameManager.instance!;
-            gm.statisticsManager.SetToutorialRecord(true);
-            gm.NewGameByTitle();
-
-            using var renderer = new DesktopRenderer(host.Runtime, Width, Height);
-            using var layer = new WorldLayer(host.Runtime, (_, _) => { });
-            renderer.AddLayer(layer.Draw);
-            using UiLayer ui = UiLayer.Install(host.Runtime, renderer);
-            var letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.Width, renderer.Height);
-            void Frames(int n)
-            {
-                for (int i = 0; i < n; i++)
-                {
-                    host.Frame(1f / 60f);
-                    renderer.Present(letterbox);
-                }
-            }
-
-            bool playing = false;
-            for (int frame = 0; frame < 600 && !playing; frame++)
-            {
-                Frames(1);
-                playing = gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null;
-            }
-            Assert.True(playing, "the run never started");
-            gm.uimanager.DestroyUI("LanguagePanel");
-            InputPanel.SetTouchPresentation(false);
-            Frames(30);
+            window.EnterFirstRoom();
+            window.Frames(30);
 
             // An item of our own with an icon the sprite sheets have and English texts (the
             // shipped font holds every ASCII letter), then one of the table's own items.
@@ -83,28 +43,22 @@ public sealed class ItemBannerWindowTests(ITestOutputHelper output)
             GetToolTipPanel? banner = null;
             for (int i = 0; i < 120 && banner?.isLoadOver != true; i++)
             {
-                Frames(1);
+                window.Frames(1);
                 banner = gm.uimanager.GetUIPanel<GetToolTipPanel>(GetToolTipPanel.PanelName);
             }
             Assert.True(banner?.isLoadOver == true, "the banner never came in");
             Assert.Equal(charm.id, banner!.tool!.id);
             // Typing takes a third of a second for this description; the hurried stay is half a
             // second. Halfway, the letters not yet typed are invisible.
-            Frames(8);
-            string typingShot = Path.Combine(folder, "item-banner-typing.png");
-            Assert.True(renderer.SaveScreenshot(typingShot));
-            output.WriteLine("screenshot: " + typingShot);
-            int typingLight = Count(PngReader.Decode(File.ReadAllBytes(typingShot)), 470, 120, 960, 210, (r, g, b) => r > 200 && g > 200 && b > 190);
-            Frames(14);
+            window.Frames(8);
+            int typingLight = Pixels.Count(window.Screenshot("typing", output), 470, 120, 960, 210, (r, g, b) => r > 200 && g > 200 && b > 190);
+            window.Frames(14);
             Assert.Equal(charm.GetDesc() + banner.prefix + banner.suffix, banner.tool_Desc!.Content);
-            string shot = Path.Combine(folder, "item-banner.png");
-            Assert.True(renderer.SaveScreenshot(shot));
-            output.WriteLine("screenshot: " + shot);
-            PngReader png = PngReader.Decode(File.ReadAllBytes(shot));
+            PngReader png = window.Screenshot("typed", output);
             // The banner sits at the top middle: a dark box with a gold edge and a gold name.
-            int gold = Count(png, 320, 60, 960, 220, (r, g, b) => r > 220 && g > 160 && g < 225 && b < 130);
-            int dark = Count(png, 320, 60, 960, 220, (r, g, b) => r < 40 && g < 40 && b > 20 && b < 70);
-            int white = Count(png, 470, 120, 960, 210, (r, g, b) => r > 200 && g > 200 && b > 190);
+            int gold = Pixels.Count(png, 320, 60, 960, 220, (r, g, b) => r > 220 && g > 160 && g < 225 && b < 130);
+            int dark = Pixels.Count(png, 320, 60, 960, 220, (r, g, b) => r < 40 && g < 40 && b > 20 && b < 70);
+            int white = Pixels.Count(png, 470, 120, 960, 210, (r, g, b) => r > 200 && g > 200 && b > 190);
             output.WriteLine("banner pixels: gold " + gold + ", dark " + dark + ", light text " + white);
             Assert.True(gold > 150, "no gold edge or name");
             Assert.True(dark > 3000, "no banner box");
@@ -116,59 +70,35 @@ public sealed class ItemBannerWindowTests(ITestOutputHelper output)
             bool followed = false;
             for (int i = 0; i < 120 && !followed; i++)
             {
-                Frames(1);
+                window.Frames(1);
                 followed = banner.isLoadOver && banner.tool?.id == second.id;
             }
             Assert.True(followed, "the second banner never came");
-            Frames(30);
-            string secondShot = Path.Combine(folder, "item-banner-second.png");
-            Assert.True(renderer.SaveScreenshot(secondShot));
-            output.WriteLine("screenshot: " + secondShot);
+            window.Frames(30);
+            window.Screenshot("second", output);
 
             // The pause menu lists the player's items.
             gm.uimanager.ShowUIPanel(PauseMenu.PanelName, null, []);
-            Frames(10);
+            window.Frames(10);
             PauseMenu menu = gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName)!;
             Assert.Contains(menu.generatePlayerTools!.activeToolIcons, c => c.tool == charm);
-            string pauseShot = Path.Combine(folder, "pause-items.png");
-            Assert.True(renderer.SaveScreenshot(pauseShot));
-            output.WriteLine("screenshot: " + pauseShot);
+            window.Screenshot("pause-menu", output);
 
             // A click on an item opens its details over the menu.
             menu.generatePlayerTools.activeToolIcons.First(c => c.tool == charm).SceneObject.GetComponentInChildren<Cellbound.Engine.Ui.Button>()!.OnClick.Invoke();
-            Frames(20);
+            window.Frames(20);
             ToolMessagePanel detail = gm.uimanager.GetUIPanel<ToolMessagePanel>(ToolMessagePanel.PanelName)!;
             Assert.True(detail.IsOpen);
-            string detailShot = Path.Combine(folder, "item-details.png");
-            Assert.True(renderer.SaveScreenshot(detailShot));
-            output.WriteLine("screenshot: " + detailShot);
+            window.Screenshot("details", output);
             detail.Close();
             menu.Close();
-            Frames(2);
+            window.Frames(2);
         }
         finally
         {
             MutilangManager.LangConfigDic?.Remove("WindowTestLockpick_Name");
             MutilangManager.LangConfigDic?.Remove("WindowTestLockpick_Desc");
             MutilangManager.LangConfigDic?.Remove("WindowTestLockpick_func");
-            host.Dispose();
-            InputPanel.SetTouchPresentation(true);
-            DeviceTextures.UnloadAll();
-            Raylib.CloseWindow();
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
         }
-    }
-
-    private static int Count(PngReader png, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < Math.Min(y1, png.Height); y += 2)
-            for (int x = x0; x < Math.Min(x1, png.Width); x += 2)
-            {
-                int i = (y * png.Width + x) * 4;
-                if (test(png.Rgba[i], png.Rgba[i + 1], png.Rgba[i + 2])) n++;
-            }
-        return n;
     }
 }

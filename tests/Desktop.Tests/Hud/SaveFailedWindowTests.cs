@@ -1,7 +1,6 @@
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Rendering;
-using Cellbound.Game.Framework;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Framework;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui.Controls;
 using Cellbound.Game.Ui.Hud;

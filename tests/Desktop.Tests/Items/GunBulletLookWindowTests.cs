@@ -1,7 +1,5 @@
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Levels;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Input;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
@@ -40,10 +38,10 @@ public sealed class GunBulletLookWindowTests(ITestOutputHelper output)
         {
             if (frame == 80) window.Host.Runtime.Input.FeedKey(Key.J, false);
             bool inFlight = window.Game.allBullet.Exists(b => b.bulletValue.actorGroup == ActorGroup.Player && b.lastFrameState.position.X > -2.5f);
-            if (inFlight && flying < 2 && frame % 5 == 0) window.Screenshot("look-" + id + "-flying-" + flying++, output);
+            if (inFlight && flying < 2 && frame % 5 == 0) window.Screenshot(id + "-flying-" + flying++, output);
             bool puffShown = window.Host.Runtime.FindComponents<Cellbound.Engine.Rendering.SpriteRenderer>()
                 .Any(r => r.SceneObject.Name == "BulletDiePuff" && r.SceneObject.ActiveInHierarchy && r.Enabled);
-            if (puffShown && puffs < 2 && frame % 2 == 0) window.Screenshot("look-" + id + "-puff-" + puffs++, output);
+            if (puffShown && puffs < 2 && frame % 2 == 0) window.Screenshot(id + "-puff-" + puffs++, output);
         });
         output.WriteLine(id + ": bullets " + made + ", flying pictures " + flying + ", puff pictures " + puffs);
         Assert.True(made > 0, id + " never fired");

@@ -1,5 +1,4 @@
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Game.Levels.Rooms;
 using Xunit.Abstractions;
 

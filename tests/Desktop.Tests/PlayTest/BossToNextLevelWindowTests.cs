@@ -1,6 +1,5 @@
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Input;
 using Cellbound.Game.Actors;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Levels;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors.Feedback;
@@ -38,7 +36,7 @@ public sealed class DamageNumberWindowTests(ITestOutputHelper output)
         number.SetDamage(12.3f, false);
         window.Frames(3);
 
-        PngReader shot = window.Screenshot("damage-number-over-white", output);
+        PngReader shot = window.Screenshot("over-white", output);
         Vector2 topLeft = window.ToScreen(at + new Vector2(-1.8f, 0.9f)), bottomRight = window.ToScreen(at + new Vector2(1.8f, -0.9f));
         int dark = Pixels.Count(shot, (int)topLeft.X, (int)topLeft.Y, (int)bottomRight.X, (int)bottomRight.Y, (r, g, b) => r < 60 && g < 60 && b < 60);
         int white = Pixels.Count(shot, (int)topLeft.X, (int)topLeft.Y, (int)bottomRight.X, (int)bottomRight.Y, (r, g, b) => r > 230 && g > 230 && b > 230);

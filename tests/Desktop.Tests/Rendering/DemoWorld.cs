@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cellbound.Engine.Assets;
 using Cellbound.Engine.Cameras;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
@@ -55,8 +54,6 @@ internal sealed class DemoWorld
 
     public static DemoWorld Build(Runtime runtime)
     {
-        var provider = new SpriteProvider(ContentFiles.Locate());
-        runtime.Assets.AddProvider(provider);
         Sprite S(string path) => runtime.Assets.Load<Sprite>(path) ?? Sprite.Placeholder;
         var w = new DemoWorld();
 

@@ -1,7 +1,6 @@
 using Cellbound.Desktop.Rendering;
-using Cellbound.Engine.Core;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Rendering;
-using Raylib_cs;
 using Xunit.Abstractions;
 
 // The runtime, the current scene and the window are process-wide: the tests of this assembly
@@ -14,74 +13,49 @@ namespace Cellbound.Desktop.Tests.Rendering;
 /// looks, particles, a beam and a second camera's picture, saved as screenshots.
 public sealed class WorldDrawingTests(ITestOutputHelper output)
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-
     [SkippableFact]
     public void The_demo_level_draws_sprites_with_looks_particles_a_strip_and_a_graded_view()
     {
         string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
+        using SceneWindow window = SceneWindow.Open("world drawing test");
+        DemoWorld demo = DemoWorld.Build(window.Runtime);
 
-        string folder = ShotFolder();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "world drawing test");
-        Assert.True(Raylib.IsWindowReady());
-        try
+        window.Frames(90);
+        PngReader png = window.Screenshot("world", output);
+        output.WriteLine(window.World.LastDrawn + " renderers drawn");
+        Assert.False(window.FellBack);
+        Assert.True(demo.Sparks.ParticleCount > 10);
+
+        var camera = Engine.Cameras.Camera.Main!;
+        // The frozen slime is icy blue, the flashing one white.
+        var (ir, ig, ib) = MeanColour(png, camera, demo.Ice);
+        Assert.True(ib > ir + 40 && ib > 150, "ice slime is not icy blue: " + (ir, ig, ib));
+        var (fr, fg, fb) = MeanColour(png, camera, demo.Flash);
+        Assert.True(fr > 235 && fg > 235 && fb > 235, "flashing slime is not white: " + (fr, fg, fb));
+        var colours = new HashSet<int>();
+        for (int y = 0; y < SceneWindow.Height; y += 4)
+            for (int x = 0; x < SceneWindow.Width; x += 4) colours.Add(png.Rgb(x, y));
+        Assert.True(colours.Count > 60, "only " + colours.Count + " colours");
+
+        // Saturation −100 greys the whole world view.
+        demo.Volume.Profile.Add<ColorAdjustments>().Saturation = -100f;
+        window.Frames(1);
+        PngReader greyPng = window.Screenshot("grey", output);
+        int coloured = 0;
+        for (int i = 0; i < greyPng.Rgba.Length; i += 4 * 7)
         {
-            using var runtime = new Runtime();
-            DemoWorld demo = DemoWorld.Build(runtime);
-            using var renderer = new DesktopRenderer(runtime, Width, Height);
-            bool fellBack = false;
-            using var layer = new WorldLayer(runtime, (_, _) => fellBack = true);
-            renderer.AddLayer(layer.Draw);
-
-            for (int i = 0; i < 90; i++) runtime.RunFrame(1f / 60f);
-            string shot = Path.Combine(folder, "world.png");
-            Assert.True(renderer.SaveScreenshot(shot));
-            output.WriteLine("screenshot: " + shot + ", " + layer.LastDrawn + " renderers drawn");
-            Assert.False(fellBack);
-            Assert.True(demo.Sparks.ParticleCount > 10);
-
-            PngReader png = PngReader.Decode(File.ReadAllBytes(shot));
-            var camera = Engine.Cameras.Camera.Main!;
-            // The frozen slime is icy blue, the flashing one white.
-            var (ir, ig, ib) = MeanColour(png, camera, demo.Ice);
-            Assert.True(ib > ir + 40 && ib > 150, "ice slime is not icy blue: " + (ir, ig, ib));
-            var (fr, fg, fb) = MeanColour(png, camera, demo.Flash);
-            Assert.True(fr > 235 && fg > 235 && fb > 235, "flashing slime is not white: " + (fr, fg, fb));
-            var colours = new HashSet<int>();
-            for (int y = 0; y < Height; y += 4)
-                for (int x = 0; x < Width; x += 4) colours.Add(png.Rgb(x, y));
-            Assert.True(colours.Count > 60, "only " + colours.Count + " colours");
-
-            // Saturation −100 greys the whole world view.
-            demo.Volume.Profile.Add<ColorAdjustments>().Saturation = -100f;
-            runtime.RunFrame(1f / 60f);
-            string grey = Path.Combine(folder, "world-grey.png");
-            Assert.True(renderer.SaveScreenshot(grey));
-            PngReader greyPng = PngReader.Decode(File.ReadAllBytes(grey));
-            int coloured = 0;
-            for (int i = 0; i < greyPng.Rgba.Length; i += 4 * 7)
-            {
-                int r = greyPng.Rgba[i], g = greyPng.Rgba[i + 1], b = greyPng.Rgba[i + 2];
-                if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 3) coloured++;
-            }
-            Assert.Equal(0, coloured);
-
-            // A picture from PNG bytes decodes on the GPU side; a damaged one draws the placeholder.
-            byte[] file = File.ReadAllBytes(shot);
-            Engine.Rendering.Texture? decoded = Engine.Rendering.Texture.FromEncodedImage("shot", file);
-            Assert.Equal((Width, Height), (DeviceTextures.Get(decoded!).Width, DeviceTextures.Get(decoded!).Height));
-            Engine.Rendering.Texture? damaged = Engine.Rendering.Texture.FromEncodedImage("damaged", file[..40]);
-            Assert.Equal(Sprite.Placeholder.Texture.Width, DeviceTextures.Get(damaged!).Width);
-            DeviceTextures.UnloadAll();
+            int r = greyPng.Rgba[i], g = greyPng.Rgba[i + 1], b = greyPng.Rgba[i + 2];
+            if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 3) coloured++;
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Assert.Equal(0, coloured);
+
+        // A picture from PNG bytes decodes on the GPU side; a damaged one draws the placeholder.
+        byte[] file = File.ReadAllBytes(Screenshots.PathOf("world"));
+        Engine.Rendering.Texture? decoded = Engine.Rendering.Texture.FromEncodedImage("shot", file);
+        Assert.Equal((SceneWindow.Width, SceneWindow.Height), (DeviceTextures.Get(decoded!).Width, DeviceTextures.Get(decoded!).Height));
+        Engine.Rendering.Texture? damaged = Engine.Rendering.Texture.FromEncodedImage("damaged", file[..40]);
+        Assert.Equal(Sprite.Placeholder.Texture.Width, DeviceTextures.Get(damaged!).Width);
     }
 
     /// The mean colour of the opaque-looking middle of a renderer's box on screen.
@@ -105,13 +79,5 @@ public sealed class WorldDrawingTests(ITestOutputHelper output)
                 n++;
             }
         return ((int)(sr / n), (int)(sg / n), (int)(sb / n));
-    }
-
-    /// Screenshots stay for people to look at: in the test output folder.
-    private static string ShotFolder()
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        return folder;
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Panels;
@@ -42,7 +41,7 @@ public sealed class ContinueWindowTests(ITestOutputHelper output)
             Assert.True(Until(again, () => Shown<TitlePanel>(game, TitlePanel.PanelName) != null, 300), "no title");
             again.Frames(30);
             bool askLanguage = Shown<LanguagePanel>(game, LanguagePanel.PanelName) != null;
-            again.Screenshot("continue-title", output);
+            again.Screenshot("title", output);
             TitlePanel title = Shown<TitlePanel>(game, TitlePanel.PanelName)!;
             Assert.True(title.canContinue, "the title offers no continue");
 
@@ -55,7 +54,7 @@ public sealed class ContinueWindowTests(ITestOutputHelper output)
             // before the picture is taken.
             foreach (PlayerActor p in game.playerActors) p.lifeSystem.god = true;
             again.Frames(30);
-            PngReader continued = again.Screenshot("continue-room", output);
+            PngReader continued = again.Screenshot("continued", output);
 
             Assert.Equal(level, game.currentMapConfig!.name);
             Assert.Equal(room, game.currentRoomContent!.roomInfo!.GetRoomKey());
@@ -91,7 +90,7 @@ public sealed class ContinueWindowTests(ITestOutputHelper output)
         door.OnTrigger(player.actorHitColliders[0].collider!);
         Assert.True(Until(first, () => InRoom(game) && game.currentRoomContent!.roomInfo == next, RoomFrames), "the door led nowhere");
         first.Frames(60);
-        PngReader picture = first.Screenshot("continue-closed-in", output);
+        PngReader picture = first.Screenshot("closed-in", output);
         Assert.Equal(Coins, player.playerValue.money);
         output.WriteLine("closed in room " + next.GetRoomKey() + " of " + game.currentMapConfig!.name
             + " with " + player.playerValue.money.ToString(CultureInfo.InvariantCulture) + " coins");

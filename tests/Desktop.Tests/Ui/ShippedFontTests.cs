@@ -1,5 +1,6 @@
 using System.Text;
 using Cellbound.Desktop.Fonts;
+using Cellbound.Desktop.Tests.Harness;
 
 namespace Cellbound.Desktop.Tests.Ui;
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Desktop.Ui;
 
 namespace Cellbound.Desktop.Tests.Ui;
@@ -11,28 +13,28 @@ public class WidgetGalleryWindowTests
     [SkippableFact]
     public void Pressing_down_twice_moves_the_selection_two_buttons_and_the_screen_shows_chinese_and_english()
     {
-        string? xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        string? xdotool = DesktopProgram.FindOnPath("xdotool");
-        Skip.If(xvfb == null || xdotool == null, "needs xvfb-run and xdotool (apt-get install xvfb xauth xdotool)");
+        string? reason = DesktopProgram.VirtualScreenUnavailable(withKeys: true);
+        Skip.If(reason != null, reason);
 
-        string folder = Path.Combine(Path.GetTempPath(), "cellbound-gallery-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        Framework.StoredSettings.WriteWindowed720(Path.Combine(folder, "data"));
-        string shot = Path.Combine(folder, "gallery.png");
-        string program = "'" + DesktopProgram.DotnetHost() + "' '" + DesktopProgram.FindAssembly() + "'";
+        string data = Path.Combine(Path.GetTempPath(), "cellbound-gallery-" + Guid.NewGuid().ToString("N"));
+        StoredSettings.WriteWindowed720(data);
+        string shot = Screenshots.PathOf("down-twice");
         // Keys go down and up with a pause between, as a player's would: a press and release
         // inside one frame would only reach the pressed-key queue.
-        string script = string.Join("\n",
-            program + " --frames " + Frames + " --screenshot '" + shot + "' --data-dir '" + folder + "/data' &",
-            "app=$!",
-            "win=$(xdotool search --sync --name Cellbound | head -n 1)",
-            "xdotool windowfocus --sync \"$win\" 2>/dev/null || true",
+        string keys = string.Join("\n",
             "sleep 1",
             "xdotool keydown Down; sleep 0.25; xdotool keyup Down; sleep 0.4",
-            "xdotool keydown Down; sleep 0.25; xdotool keyup Down",
-            "wait $app");
-        DesktopProgram.Result run = DesktopProgram.Run(xvfb!, ["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script],
-            new Dictionary<string, string?> { [UiLayer.GalleryVariable] = "1" });
+            "xdotool keydown Down; sleep 0.25; xdotool keyup Down");
+        DesktopProgram.Result run;
+        try
+        {
+            run = DesktopProgram.RunOnVirtualScreen(["--frames", Frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data],
+                keys, new Dictionary<string, string?> { [UiLayer.GalleryVariable] = "1" });
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
 
         Assert.True(run.ExitCode == 0, run.Describe());
         string[] selections = run.Stdout.Split('\n').Where(l => l.Contains("UI gallery: selected", StringComparison.Ordinal))
@@ -47,10 +49,7 @@ public class WidgetGalleryWindowTests
         Assert.True(r2 > b2 + 40, "third button not highlighted: " + (r2, b2));
         Assert.True(b0 > r0 + 30, "first button still highlighted: " + (r0, b0));
         // Text was drawn from our font: the title row holds light glyph pixels.
-        int ink = 0;
-        for (int x = 40; x < 640; x++)
-            for (int y = 40; y < 90; y++)
-                if (Pixel(png, x, y).R > 200) ink++;
+        int ink = Pixels.Count(png, 40, 40, 640, 90, (r, _, _) => r > 200, step: 1);
         Assert.True(ink > 1500, "title looks empty: " + ink + " light pixels");
         Console.WriteLine("gallery screenshot: " + shot);
     }

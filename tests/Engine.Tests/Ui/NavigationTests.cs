@@ -104,6 +104,20 @@ public class NavigationTests : UiFixture
     }
 
     [Fact]
+    public void Only_a_move_that_changes_the_selection_is_reported_as_navigation()
+    {
+        var moves = new List<SceneObject>();
+        Ui.Events.Navigated += moves.Add;
+        Tap(Key.Up);                 // no link up from the first button
+        Tap(Key.Down);
+        buttons[0].Select();         // code, not navigation
+        MouseDown(0f, -200f);        // the pointer, not navigation
+        MouseUp();
+
+        Assert.Equal([buttons[1].SceneObject], moves);
+    }
+
+    [Fact]
     public void Clicking_a_button_selects_it()
     {
         MouseDown(0f, -200f);

@@ -35,6 +35,30 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
+    public void A_jump_sounds_at_take_off_and_thuds_on_landing_while_running_along_the_floor_is_quiet()
+    {
+        using var room = new PlayerRoom(OnFloor);
+        Cellbound.Game.Framework.Audio.AudioObject jump = room.control.jumpAudio!, land = room.control.landAudio!;
+        room.Hold(Key.D);
+        room.Frames(30);
+        room.Release(Key.D);
+        Assert.False(land.isPlaying);
+        Assert.False(jump.isPlaying);
+
+        room.Tap(Key.K);
+        Assert.True(jump.isPlaying);
+        int thuds = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            bool before = land.isPlaying;
+            room.Frames(1);
+            if (land.isPlaying && !before) thuds++;
+        }
+        Assert.Equal(1, thuds);
+        Assert.True(room.move.isOnGround);
+    }
+
+    [Fact]
     public void A_second_press_in_the_air_jumps_again_and_a_third_finds_none()
     {
         using var room = new PlayerRoom(OnFloor);

@@ -67,6 +67,50 @@ public sealed class GunItemTests : IDisposable
         Assert.DoesNotContain(road.Entries, e => e.Kind == LogKind.Exception);
     }
 
+    /// Fire held for a second and a half, then let go: the shots (and the sword's slash, the
+    /// claw's strike) are heard in the kind's own sound; a charging kind hums while it charges.
+    [Theory]
+    [InlineData("Revolver", "gun_revolver", false)]
+    [InlineData("HunterBow", "gun_bow", true)]
+    [InlineData("LightSword", "gun_sword", true)]
+    [InlineData("DragonPaw", "gun_paw", false)]
+    [InlineData("CardboardBox", "gun_box", false)]
+    [InlineData("ElectronicLauncher", "gun_launcher", false)]
+    [InlineData("HighEnergyBeam", "gun_beam", false)]
+    public void Each_gun_kind_is_heard_in_a_shot_sound_of_its_own(string id, string shot, bool charges)
+    {
+        SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(PlayerTemplates.PathOf(1))!;
+        PlayerActor p = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<PlayerActor>()!;
+        gm.playerActors.Clear();
+        gm.playerActors.Add(p);
+        p.Init();
+        road.Frames(3);
+        p.playerToolManager.AddTool(gm.toolManager.allItemsDic[id], false, false, null, true);
+        road.Frames(30);
+        GunBehaviour gun = Assert.Single(p.gunBehaviours);
+
+        var heard = new HashSet<string>();
+        void Listen(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                road.Frames(1);
+                foreach (var sound in gm.audioManager.playingAudios)
+                    if (sound.audioClip != null) heard.Add(sound.audioClip.Name);
+            }
+        }
+        road.Host.Runtime.Input.FeedKey(Key.J, true);
+        Listen(90);
+        Assert.Equal(charges, gun.loadingAudio?.isPlaying == true || heard.Contains("gun_charge"));
+        road.Host.Runtime.Input.FeedKey(Key.J, false);
+        Listen(30);
+
+        Assert.Contains(shot, heard);
+        Assert.DoesNotContain(heard, n => n.StartsWith("gun_", StringComparison.Ordinal) && n != shot && n != "gun_charge"
+            && !(id == "LightSword" && n == "gun_sword_wave") && !(id == "DragonPaw" && n == "gun_claw"));
+        Assert.False(gun.loadingAudio?.isPlaying == true, "the charge still hums after the release");
+    }
+
     [Fact]
     public void Holding_down_on_the_floor_with_the_box_hides_the_player_behind_a_box_that_hurts_what_it_touches()
     {

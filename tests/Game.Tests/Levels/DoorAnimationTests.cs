@@ -71,6 +71,25 @@ public sealed class DoorAnimationTests : IDisposable
     }
 
     [Fact]
+    public void An_open_door_knocks_as_it_shuts_and_a_shut_one_stays_quiet()
+    {
+        (Door door, RoomInfo target) = MakeDoor(RoomFunctionType.Normal);
+        door.SetFunctionType(target);
+        road.Frames(1);
+        Assert.True(door.doorIsOpen);
+        var knock = gm.usefulAssets.audioObjects.closeRoomDoor;
+
+        door.SetState(false, true);
+        Assert.True(knock.isPlaying);
+        gm.audioManager.SetAudioDone(knock);
+        door.SetState(false, true);
+        Assert.False(knock.isPlaying);
+
+        door.SetState(true, true);
+        Assert.True(gm.usefulAssets.audioObjects.openNomalRoom.isPlaying);
+    }
+
+    [Fact]
     public void Doors_to_special_rooms_are_tinted_by_their_kind()
     {
         (Door normal, RoomInfo toNormal) = MakeDoor(RoomFunctionType.Normal);

@@ -55,6 +55,23 @@ public sealed class ResourceGoodTests : IDisposable
         Assert.Equal(keys, gm.levelSaveData.playerSaveData.key);
     }
 
+    [Theory]
+    [InlineData(ResourceGood.ResourceType.Coin1, "pickup_coin")]
+    [InlineData(ResourceGood.ResourceType.Coin3, "pickup_coin")]
+    [InlineData(ResourceGood.ResourceType.Key, "pickup_key")]
+    [InlineData(ResourceGood.ResourceType.littleLife, "pickup_heart")]
+    [InlineData(ResourceGood.ResourceType.littleShield, "pickup_shield")]
+    public void Taking_a_pickup_plays_the_sound_of_its_kind(ResourceGood.ResourceType type, string sound)
+    {
+        player.playerValue.currentHp = 1f;
+        ResourceGood good = Make(type);
+        good.TriggerEnter(Body);
+
+        Assert.True(good.isTake);
+        Assert.Contains(gm.audioManager.playingAudios, a => a.audioClip?.Name == sound);
+        Assert.DoesNotContain(gm.audioManager.playingAudios, a => a.audioClip?.Name is string n && n.StartsWith("pickup_") && n != sound);
+    }
+
     [Fact]
     public void Only_the_players_body_collider_takes_a_pickup()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cellbound.Engine.Audio;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
@@ -167,7 +166,7 @@ public static class CombatTemplates
             if (Picture(runtime, EffectsSheet, "explosion." + i) is Sprite s) frames.Add(s);
         bomb.playerGroupBomb = frames.ToArray();
         bomb.bomb = frames.ToArray();
-        bomb.bombAudio = Sound(runtime, "explosion", 1f, 0.8f);
+        bomb.bombAudio = GameSounds.Make(GameSounds.Explosion, runtime);
         return root;
     }
 
@@ -196,7 +195,7 @@ public static class CombatTemplates
         BulletRendererMessage look = root.AddComponent<BulletRendererMessage>();
         look.bulletSprite = BallFrames(runtime);
         look.dieEffect = DiePuff(runtime);
-        look.fireAudio = Sound(runtime, "shoot", 1f, 0.6f);
+        look.fireAudio = GameSounds.Make(GameSounds.GunDefault, runtime);
     }
 
     private static void BuildDefaultGunBody(SceneObject root)
@@ -225,7 +224,7 @@ public static class CombatTemplates
         GunBehaviour gun = root.AddComponent<GunBehaviour>();
         gun.gunType = GunType.normal;
         gun.gunPoint.Add(point.Transform);
-        gun.fireAudio = Sound(runtime, "shoot", 1f, 0.6f);
+        gun.fireAudio = GameSounds.Make(GameSounds.GunDefault, runtime);
         ArmPlayerGun(gun, runtime, BulletType.ball);
         GunAndBulletChangeFacade facade = root.AddComponent<GunAndBulletChangeFacade>();
         facade.changeBullet = true;
@@ -240,13 +239,6 @@ public static class CombatTemplates
         string path = sheet + "/" + frame;
         return runtime.Assets.Exists(path, typeof(Sprite)) ? runtime.Assets.Load<Sprite>(path) : null;
     }
-
-    private static AudioObject Sound(Runtime runtime, string clip, float speed, float volume) => new()
-    {
-        audioClip = runtime.Assets.Exists(SoundFiles.Folder + clip, typeof(AudioClip)) ? runtime.Assets.Load<AudioClip>(SoundFiles.Folder + clip) : null,
-        speed = speed,
-        volume = volume,
-    };
 
     /// A player's gun at the character's default numbers, firing `bullet`s with our pictures,
     /// puff and shells. A ball shows the frames `ballFrames` of the bullet sheet; a look an item

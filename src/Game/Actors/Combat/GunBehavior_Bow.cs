@@ -58,6 +58,7 @@ public class GunBehavior_Bow : GunBehaviour
                 return;
             }
             GunAnimation.SetProgress(anim, "Load", p);
+            SetChargeSound(true);
             loadTime = Math.Clamp(loadTime, 0f, gunValue.loadTime + ChargeSlack);
             shootCount = gunValue.shootRate != 0f
                 ? (int)MathF.Round((loadTime - gunValue.shootRate) / gunValue.shootRate, MidpointRounding.ToEven)
@@ -66,6 +67,7 @@ public class GunBehavior_Bow : GunBehaviour
         }
 
         // 4.
+        SetChargeSound(false);
         if (loadTime > gunValue.shootRate)
         {
             StartSequence(Burst());

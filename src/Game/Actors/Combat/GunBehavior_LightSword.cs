@@ -69,11 +69,13 @@ public class GunBehavior_LightSword : GunBehaviour
                     float p = gunValue.loadTime != 0f ? loadTime / gunValue.loadTime : 1f;
                     if (p > FullChargeShare) GunAnimation.Switch(anim, "LoadEnd");
                     else if (p > ShowChargeShare) GunAnimation.SetProgress(anim, "Load", p);
+                    if (p > ShowChargeShare) SetChargeSound(true);
                     if (!lastFrameFireIsOpen) SwordAttack();
                 }
             }
             else
             {
+                SetChargeSound(false);
                 if (loadTime > gunValue.loadTime)
                 {
                     shootTimer = ChargedShotDelay;

@@ -91,6 +91,9 @@ public class GunBehaviour : Component
     public bool isInit;
     public AudioObject? loadingAudio;
     public bool lastFreameLoadFireDown;
+
+    /// The charging sound is on for the charge under way (the variants' own charges).
+    public bool isChargeSounding;
     public List<BulletBehaviour> currentShootBullets = new();
 
     /// The player whose stats feed the gun; none for other shooters.
@@ -193,6 +196,16 @@ public class GunBehaviour : Component
             loadingAudio?.Stop();
         }
         lastFreameLoadFireDown = fireIsOpen;
+    }
+
+    /// The charging sound of a variant that charges its own way: it starts as a charge begins
+    /// and stops when the charge ends, however long the charge is held.
+    protected void SetChargeSound(bool charging)
+    {
+        if (charging == isChargeSounding) return;
+        isChargeSounding = charging;
+        if (charging) loadingAudio?.Play();
+        else loadingAudio?.Stop();
     }
 
     /// A variant's last word on the template before each volley.

@@ -28,4 +28,8 @@ public sealed class CharacterRecord
 
     /// Where the gun holder sits, units from the feet, facing right.
     public float[] gunPosition = [0.25f, 0.4f];
+
+    /// The character's own pleased voice, a sound path ("sounds/voice_1"): said when it is
+    /// chosen on the title and when it gains an item. Empty: the character has no voice.
+    public string voice = "";
 }

@@ -59,6 +59,10 @@ public class PlayerController : ActorControllerBase
     /// Highest vertical speed, units per second, at which a landing ends the jump.
     public const float LandingSpeedY = 0.2f;
 
+    /// Seconds in the air before touching the ground makes the landing sound: stepping off a
+    /// tile edge or over a seam stays quiet, a hop does not.
+    public const float LandSoundMinAirSeconds = 0.2f;
+
     /// Horizontal input beyond which the player runs that way.
     public const float HorizontalDeadZone = 0.2f;
 
@@ -117,6 +121,12 @@ public class PlayerController : ActorControllerBase
     public VoidPlayerControlllerFunction? OverrideMoveFunction;
     public VoidNullFunction? OnChangeFaceDirEvent;
     public AudioObject? jumpAudio;
+
+    /// Played when the feet touch the ground after LandSoundMinAirSeconds in the air.
+    public AudioObject? landAudio;
+
+    /// Seconds of game time since the feet last touched the ground.
+    public float airSeconds;
     public FaceDir faceDir = FaceDir.Right;
     public float lastJumpDownTime;
 
@@ -191,6 +201,14 @@ public class PlayerController : ActorControllerBase
             }
         }
         if (now - lastJumpTime < jumpCD) isOnGroundIncloudTulang = false;
+
+        // The landing sound, after a real time in the air.
+        if (move.isOnGround)
+        {
+            if (airSeconds >= LandSoundMinAirSeconds) landAudio?.Play();
+            airSeconds = 0f;
+        }
+        else airSeconds += dt;
 
         // 5. Hit stun.
         if (cantMoveTime > now) state = PlayerMoveState.Hit;

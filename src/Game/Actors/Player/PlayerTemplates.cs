@@ -30,9 +30,6 @@ public static class PlayerTemplates
     /// Ground and ceiling probes stop short of the sides so that a wall is not ground.
     public const float EdgeProbeShare = 0.9f;
 
-    /// The character's pleased voice when it gains an item.
-    public const string HappySound = "sounds/happy";
-
     public static string PathOf(int actorId) => string.Format(CultureInfo.InvariantCulture, TemplatePathFormat, actorId);
 
     /// Puts the movement numbers into `tuning` and registers every character found.
@@ -122,7 +119,9 @@ public static class PlayerTemplates
         player.gunParentTrans = gunHolder;
         player.bodyRenders.Add(sprite);
         player.DefaultTools = new List<string>(c.DefaultTools);
-        player.playerHappyAudio = new AudioObject { audioClip = runtime.Assets.Exists(HappySound, typeof(Engine.Audio.AudioClip)) ? runtime.Assets.Load<Engine.Audio.AudioClip>(HappySound) : null };
+        player.playerHappyAudio = c.voice.Length > 0 ? GameSounds.Make(c.voice, runtime) : new AudioObject();
+        player.playerHitAudio = GameSounds.Make(GameSounds.PlayerHurt, runtime);
+        player.playerDieAudio = GameSounds.Make(GameSounds.PlayerDie, runtime);
         player.characterJumpHoldTime = c.jumpHoldTime;
         player.characterWallJump = c.wallJump;
 
@@ -130,6 +129,8 @@ public static class PlayerTemplates
         PlayerController control = root.AddComponent<PlayerController>();
         control.tulangTime = c.tulangTime;
         control.wallJumpTime = c.wallJumpTime;
+        control.jumpAudio = GameSounds.Make(GameSounds.Jump, runtime);
+        control.landAudio = GameSounds.Make(GameSounds.Land, runtime);
         player.actorContor = control;
     }
 

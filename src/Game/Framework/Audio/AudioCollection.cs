@@ -1,5 +1,4 @@
 using Cellbound.Engine.Assets;
-using Cellbound.Engine.Audio;
 
 namespace Cellbound.Game.Framework.Audio;
 
@@ -32,36 +31,39 @@ public sealed class AudioCollection
     public AudioObject playerHitCommonAudio = new();
     public AudioObject playerDieCommonAudio = new();
 
-    /// The authored collection: each sound one of our synthesised clips, some pitched to tell
-    /// them apart. A clip that is missing leaves its sound silent (logged by the loader).
+    /// Doors shutting when a room's fight begins.
+    public AudioObject closeRoomDoor = new();
+
+    /// Each navigation move between a menu's controls, by keys or a pad.
+    public AudioObject menuMove = new();
+
+    /// The authored collection: each sound one of our synthesised clips. A clip that is missing
+    /// leaves its sound silent (logged).
     public static AudioCollection CreateCommon(AssetRegistry assets)
     {
-        AudioObject Make(string clip, float speed = 1f, float volume = 1f) => new()
-        {
-            audioClip = assets.Load<AudioClip>(SoundFiles.Folder + clip),
-            speed = speed,
-            volume = volume,
-        };
+        AudioObject Make(string clip) => new() { audioClip = GameSounds.Clip(clip, assets) };
         return new AudioCollection
         {
-            buttonClickCommon = Make("ui_click"),
-            buttonClickClose = Make("ui_click", 0.8f),
-            enterRoomAudio = Make("door", 1.2f, 0.8f),
-            enterRoomEndAudio = Make("door", 1.5f, 0.6f),
-            buttonSwitching = Make("ui_click", 1.25f),
-            buttonConfirmation = Make("pickup", 1.1f),
-            openUIPanel = Make("ui_click", 1.1f, 0.8f),
-            closeUIPanel = Make("ui_click", 0.9f, 0.8f),
-            openNomalRoom = Make("door"),
-            openKeyRoom = Make("door", 0.8f),
-            toolBeChange = Make("pickup", 0.9f),
-            bossDieAudio = Make("explosion", 0.7f),
-            enemyNotBossDieAudio = Make("explosion", 1.2f, 0.6f),
-            enemyShootAudio = Make("shoot", 0.85f, 0.7f),
-            defensingAudio = Make("hit", 1.4f),
-            activeToolCantUse = Make("ui_click", 0.6f),
-            playerHitCommonAudio = Make("hit"),
-            playerDieCommonAudio = Make("explosion", 0.8f),
+            buttonClickCommon = Make(GameSounds.UiConfirm),
+            buttonClickClose = Make(GameSounds.UiBack),
+            enterRoomAudio = Make(GameSounds.RoomEnter),
+            enterRoomEndAudio = Make(GameSounds.RoomReady),
+            buttonSwitching = Make(GameSounds.UiMove),
+            buttonConfirmation = Make(GameSounds.UiStart),
+            openUIPanel = Make(GameSounds.UiOpen),
+            closeUIPanel = Make(GameSounds.UiBack),
+            openNomalRoom = Make(GameSounds.DoorOpen),
+            openKeyRoom = Make(GameSounds.DoorUnlock),
+            toolBeChange = Make(GameSounds.ItemSwap),
+            bossDieAudio = Make(GameSounds.BossDie),
+            enemyNotBossDieAudio = Make(GameSounds.EnemyDie),
+            enemyShootAudio = Make(GameSounds.EnemyShot),
+            defensingAudio = Make(GameSounds.Block),
+            activeToolCantUse = Make(GameSounds.UiDeny),
+            playerHitCommonAudio = Make(GameSounds.PlayerHurt),
+            playerDieCommonAudio = Make(GameSounds.PlayerDie),
+            closeRoomDoor = Make(GameSounds.DoorClose),
+            menuMove = Make(GameSounds.UiMove),
         };
     }
 }

@@ -89,18 +89,22 @@ public sealed class AudioObject
 
     /// Stops every child, then ends the current play at once, or by fading out over
     /// `fadeStopTime`. A play fades once: stop requests during the fade change nothing.
-    public void Stop()
+    public void Stop() => StopFading(fadeStopTime);
+
+    /// Stop, fading over `fadeSeconds` instead of the sound's own `fadeStopTime` (0: at once).
+    /// The children stop by their own fade times.
+    public void StopFading(float fadeSeconds)
     {
         foreach (AudioObject child in childAudioObjects) child?.Stop();
         AudioManager? manager = Manager();
         if (manager == null || !HaveClip()) return;
-        if (fadeStopTime <= 0f || !isPlaying)
+        if (fadeSeconds <= 0f || !isPlaying)
         {
             manager.SetAudioDone(this);
             return;
         }
         if (fadeTween != null && fadeTween.IsActive) return;
-        fadeTween = TweenAudioVolume(0f, fadeStopTime, () => manager.SetAudioDone(this));
+        fadeTween = TweenAudioVolume(0f, fadeSeconds, () => manager.SetAudioDone(this));
     }
 
     public bool IsPlaying() => isPlaying;

@@ -31,6 +31,10 @@ public class GameSceneInteraction : Component, ITriggerHandler
     public PlayerActortEvent interactionButtonClick = new();
     public PlayerActor? player;
 
+    /// Where the prompt for this zone shows, above the thing it is about; none puts it over the
+    /// player.
+    public Transform? promptAnchor;
+
     /// Demotion stamp ordering the offers; -1 until the zone has been offered and overtaken.
     public long lastTouchTime = -1;
 

@@ -57,6 +57,7 @@ public sealed class UIManager : Component
     private SceneObject? lastFramedSelection;
     private bool lastFramedUsable;
     private long cancelTakenFrame = -1;
+    private UiEventSystem? navigatedIn;
 
     public void Init()
     {
@@ -64,7 +65,13 @@ public sealed class UIManager : Component
         canvas = GameManager.instance?.referenceVariables.mainCanvas;
         InputManager.OnInputDeviceChangeEvent -= OnInputDeviceChange;
         InputManager.OnInputDeviceChangeEvent += OnInputDeviceChange;
-        if (SceneObject.Runtime is Runtime rt) PanelTemplates.RegisterAll(rt.Assets);
+        if (SceneObject.Runtime is Runtime rt)
+        {
+            PanelTemplates.RegisterAll(rt.Assets);
+            navigatedIn = UiSystem.Of(rt).Events;
+            navigatedIn.Navigated -= OnNavigated;
+            navigatedIn.Navigated += OnNavigated;
+        }
         GameTexts.lookup = key => MutilangManager.GetMuti(key);
         canvasFixer ??= canvas?.Parent?.SceneObject.GetComponent<CanvasFixer>();
         canvasFixer?.Init();
@@ -73,6 +80,8 @@ public sealed class UIManager : Component
     protected override void OnDestroyed()
     {
         InputManager.OnInputDeviceChangeEvent -= OnInputDeviceChange;
+        if (navigatedIn != null) navigatedIn.Navigated -= OnNavigated;
+        navigatedIn = null;
         if (instance == this) instance = null;
     }
 
@@ -238,15 +247,7 @@ public sealed class UIManager : Component
         }
     }
 
-    private static SceneObject MakeDefaultFrame()
-    {
-        var frame = new SceneObject("SelectImage");
-        frame.AddComponent<RectTransform>();
-        Image image = Graphic.AddTo<Image>(frame);
-        image.Color = new Color(1f, 0.85f, 0.2f, 0.35f);
-        image.RaycastTarget = false;
-        return frame;
-    }
+    private static SceneObject MakeDefaultFrame() => UiBuild.FocusFrame();
 
     /// While a navigation panel is on top: a lost selection goes back to it, and the frame
     /// follows the selection inside it.
@@ -291,6 +292,9 @@ public sealed class UIManager : Component
         cancelTakenFrame = frame;
         return true;
     }
+
+    /// Every step of the keys or the pad between a menu's controls ticks.
+    private void OnNavigated(SceneObject selected) => GameManager.instance?.usefulAssets.audioObjects.menuMove.Play();
 
     // ---- device and focus --------------------------------------------------------------------
 

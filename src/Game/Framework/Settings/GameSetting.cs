@@ -68,7 +68,8 @@ public sealed class GameSetting
     /// 0 direction pad, 1 floating stick, 2 fixed stick.
     public int leftJoyType;
 
-    /// Easy drop-through; kept and shown by the settings panel only.
+    /// Easy drop-through: holding down alone drops through a one-way platform; without it the
+    /// player holds down and presses jump (the player controller reads it).
     public bool eazyDownJump;
 
     /// The player's touch-button layout by button kind name; empty keeps the authored layout.
@@ -99,8 +100,9 @@ public sealed class GameSetting
     /// Every tier starts at 30 frames per second, although the bare record says 60.
     public void Init()
     {
-        // 1. Input device: touch presentation is the game's only kind, so every first start
-        //    gets easy drop-through and intelligent shooting.
+        // 1. Input device. The kind is Touch at start-up on every platform: a desktop learns the
+        //    device in hand only from a press, and this record is made before the first one. So
+        //    every first start, the desktop's too, gets easy drop-through and intelligent shooting.
         GameManager.instance?.inputManager?.GetCurrInputDeviceType();
         bool touch = InputManager.lastInputDevice == ControllerDeviceType.Touch;
         eazyDownJump = touch;

@@ -7,8 +7,9 @@ using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Framework.Tutorial;
 
-/// A guide figure of the tutorial's rooms: it talks when the player asks, and may show the
-/// control picture of the move it explains inside its first speech bubble.
+/// A guide figure of the tutorial's rooms: it talks when the player comes near and again when
+/// asked, and may show the control picture of the move it explains inside its first speech
+/// bubble, in the line where the text names the control.
 public class NPC_Tutorial_Normal : TutorialFigure
 {
     public const string OperationTipsPath = "Assets/ZUDezodovi/UI/CommonItem/多平台UI操作提示_.prefab";
@@ -45,15 +46,17 @@ public class NPC_Tutorial_Normal : TutorialFigure
         yield return Wait.EndOfFrame;
         for (int f = 0; f < HintWaitFrames && FirstBubble() == null; f++) yield return Wait.Frames(1);
         // 2.
-        Image? background = FirstBubble()?.img_Dialog;
-        if (background == null) yield break;
+        DialogBox? bubble = FirstBubble();
+        Image? background = bubble?.img_Dialog;
+        if (bubble == null || background == null) yield break;
         // 3.
         AssetsManager.LoadAssets<SceneObject>(OperationTipsPath, template =>
         {
             if (template == null || !background.SceneObject.IsAlive) return;
             SceneObject hint = SceneObject.Instantiate(template, background.Transform);
             hint.Name = "OperationTips";
-            if (hint.GetComponent<UIOperationTips_ByPlatform>() is UIOperationTips_ByPlatform tips)
+            UIOperationTips_ByPlatform? tips = hint.GetComponent<UIOperationTips_ByPlatform>();
+            if (tips != null)
             {
                 tips.showImage = true;
                 tips.showTextTips = false;
@@ -66,6 +69,8 @@ public class NPC_Tutorial_Normal : TutorialFigure
                 r.AnchoredPosition = new System.Numerics.Vector2(HintInset, 0f);
                 r.AnchoredPosition = new System.Numerics.Vector2(-5f, 0f);
                 hint.Transform.LocalScale = System.Numerics.Vector3.One;
+                // The bubble keeps room for the picture as wide as the key's name makes it.
+                if (bubble.IsAlive) bubble.AttachInlinePicture(r);
             }
             shownHint = hint;
         }, false);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Utilities;
@@ -9,8 +10,10 @@ using Cellbound.Game.Ui.Screens;
 namespace Cellbound.Game.Framework.Tutorial;
 
 /// What the tutorial's guide figures share: an idle loop broken now and then by a small motion,
-/// the talk animation when their dialogue starts, and a talk zone that plays the dialogue.
-public abstract class TutorialFigure : Component
+/// the talk animation when their dialogue starts, and a talk zone that plays the dialogue: by
+/// itself the first time the player walks in (a new player does not know the interact key
+/// yet), and again whenever the player asks.
+public abstract class TutorialFigure : Component, ITriggerHandler
 {
     /// The idle clip plays this many times at least, and at most, before a small motion.
     public const int MinIdleRepeats = 2;
@@ -22,6 +25,10 @@ public abstract class TutorialFigure : Component
 
     /// The talk zone of the figure, when it has one.
     public GameSceneInteraction? talkZone;
+
+    /// The figure has greeted the player who walked into its zone (once a room visit: the
+    /// figure is made anew at each entry).
+    public bool greeted;
 
     /// Idle timing is decoration: it draws from its own generator, never from the game's streams.
     private static readonly Random IdleRandom = new();
@@ -49,11 +56,25 @@ public abstract class TutorialFigure : Component
 
     protected void PlayTalk() => anim?.PlayFromStart("Talk");
 
-    /// The talk zone's action: the dialogue starts again unless it is still playing.
+    /// The player's hurt-box entering the talk zone: the first time, the figure speaks unasked.
+    public void OnTriggerEnter(Collider other)
+    {
+        if (greeted || talkZone == null || !talkZone.Enabled) return;
+        GameManager? gm = GameManager.instance;
+        if (gm == null || !other.SceneObject.CompareTag(gm.layerManager.ActorHitTag)) return;
+        if (other.SceneObject.GetComponentInParent<PlayerActor>(true) is not PlayerActor player) return;
+        greeted = true;
+        Talk(player);
+    }
+
+    /// The talk zone's action: the dialogue starts again unless it is still playing. One guide
+    /// talks at a time: the others in the room fall silent, so their bubbles never pile up.
     public void Talk(PlayerActor player)
     {
         Dialogs? d = Dialogue;
         if (d == null || IsPlaying(d)) return;
+        foreach (TutorialFigure other in SceneObject.Runtime?.FindComponents<TutorialFigure>() ?? [])
+            if (other != this && other.Dialogue is Dialogs theirs && theirs.dialogBoxList.Count > 0) theirs.Stop();
         d.Stop();
         d.Play();
     }

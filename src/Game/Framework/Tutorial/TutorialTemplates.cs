@@ -32,6 +32,10 @@ public static class TutorialTemplates
     /// The zone's centre relative to the figure: its top stays 1.5 units above the figure.
     public static readonly Vector2 TalkZoneOffset = new(0f, -3.5f);
 
+    /// Where the talk prompt shows by a figure, units from its centre: just under it, clear of
+    /// the pointer line its speech bubbles rise on.
+    public static readonly Vector3 PromptOffset = new(0f, -1f, 0f);
+
     /// The figure picture's sort order: over the tiles, under the actors' bullets.
     public const int FigureSortingOrder = 8;
 
@@ -49,7 +53,7 @@ public static class TutorialTemplates
     [
         new("NPC_新手教程_房间1_A", ["教程_移动_1", "教程_移动_2"], Op.Common_WSAD),
         new("NPC_新手教程_房间1_B", ["教程_跳跃_1", "教程_跳跃_2"], Op.Jump),
-        new("NPC_新手教程_房间1_C", ["教程_高台_1", "教程_蹬墙_1"], Op.Jump),
+        new("NPC_新手教程_房间1_C", ["教程_高台_1", "教程_高台_2"], Op.Jump),
         new("NPC_新手教程_宝箱房_A", ["教程_宝箱_1", "教程_宝箱_2"], null),
         new("NPC_新手教程_宝箱房_B", ["教程_主动_1", "教程_主动_2"], Op.Active),
         new("NPC_新手教程_房间2_A", ["教程_射击_1", "教程_射击_2"], Op.Fire),
@@ -93,6 +97,9 @@ public static class TutorialTemplates
     {
         NPC_Tutorial_Ending npc = root.AddComponent<NPC_Tutorial_Ending>();
         npc.dialog = Body(root, runtime, EndingLines, EndingSide, EndingTint, out Animator anim);
+        // The farewell waits for the player to read each line and go on, so the title never
+        // comes back over a line still being read.
+        npc.dialog.playMode = Dialogs.PlayMode.TouchToContinue;
         npc.anim = anim;
         root.SetActive(false);
     }
@@ -127,18 +134,29 @@ public static class TutorialTemplates
         zone.interactionType = InteractionType.Talk;
         // The player may ask again while standing by.
         zone.interactionDontClose = true;
+        var prompt = new SceneObject("PromptPoint", root.Transform);
+        prompt.Transform.LocalPosition = PromptOffset;
+        zone.promptAnchor = prompt.Transform;
         return zone;
     }
 
-    /// The control-picture hint: a key picture with the bound key's name written on it.
+    /// The key name's size on the hint's key cap, canvas units.
+    public const float KeyNameSize = 40f;
+
+    /// The control-picture hint: a key picture with the bound key's name written on it, as wide
+    /// as the name needs.
     public static void OperationTips(SceneObject root, Runtime runtime)
     {
         RectTransform self = root.AddComponent<RectTransform>();
-        self.SizeDelta = new Vector2(100f, 100f);
+        self.SizeDelta = new Vector2(NPC_Tutorial_Normal.HintWidth, 64f);
         UIOperationTips_ByPlatform tips = root.AddComponent<UIOperationTips_ByPlatform>();
         tips.img_uiOperationTips = UiBuild.Fill(self, Color.White, raycast: false);
-        tips.txt_customButton = UiBuild.Label(root.Transform, "Key", "", 40f);
-        tips.txt_customButton.Color = Color.FromBytes(26, 28, 44);
+        tips.txt_customButton = UiBuild.Label(root.Transform, "Key", "", KeyNameSize);
+        tips.txt_customButton.Color = UiBuild.KeyCapInk;
+        tips.txt_customButton.Wrap = false;
+        tips.keyCapMinWidth = NPC_Tutorial_Normal.HintWidth;
+        // The key picture's own edge takes an eighth of its width on each side.
+        tips.keyCapPadding = 26f;
         Sprite? key = SpriteAt(runtime, KeySprite);
         tips.keyboard_Common = key;
         (Op op, string action, int binding, string text)[] rows =

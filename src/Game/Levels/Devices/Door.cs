@@ -176,6 +176,8 @@ public class Door : Component, IContactHandler
 
     private void Close()
     {
+        // A door that was open shuts with a knock; one built shut stays quiet.
+        if (doorIsOpen) GameManager.instance?.usefulAssets.audioObjects.closeRoomDoor.Play();
         PlayAnim(GetAnimName(toRoom!.functionType, 1));
         SetPassable(false);
         doorIsOpen = false;

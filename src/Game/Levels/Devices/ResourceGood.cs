@@ -60,6 +60,10 @@ public class ResourceGood : Component, IRoomItemMessageReader
     public Collider? collider;
     public TriggerEvent? trigger;
     public AudioObject? pickAudio;
+
+    /// The sound of taking each kind (coins chime, a heart warms, a key jingles); a kind not
+    /// listed plays `pickAudio`.
+    public Dictionary<ResourceType, AudioObject> pickAudioByType = new();
     public VoidNullFunction? BeforeGetResource;
     public VoidNullFunction? OnGetResource;
     public VoidNullFunction? AfterGetResource;
@@ -189,7 +193,7 @@ public class ResourceGood : Component, IRoomItemMessageReader
     {
         // 1-2.
         OnGetResource?.Invoke();
-        pickAudio?.Play();
+        (pickAudioByType.TryGetValue(type, out AudioObject? own) ? own : pickAudio)?.Play();
         GameManager? gm = GameManager.instance;
         gm?.currentRoomContent?.roomInfo?.roomInfoSaveData?.RemoveItem(SceneObject);
 

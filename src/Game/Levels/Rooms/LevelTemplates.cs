@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Startup;
@@ -11,13 +12,14 @@ using Cellbound.Game.Levels.Themes;
 
 namespace Cellbound.Game.Levels.Rooms;
 
-/// Builds the object templates our room templates place: the tile, the four doors, the player
-/// start marker, the portal set with its portal and final portal, and a plain chest. Each is
-/// registered only when its path has no template yet, so a fuller version registered by its
-/// own builder stays in place.
+/// Builds the object templates our room templates place: the tile, the one-way platform, the four
+/// doors, the player start marker, the portal set with its portal and final portal, and a plain
+/// chest. Each is registered only when its path has no template yet, so a fuller version
+/// registered by its own builder stays in place.
 public static class LevelTemplates
 {
     public const string TileSprite = "sprites/tiles/dungeon/wall";
+    public const string PlatformSprite = "sprites/tiles/dungeon/platform";
     public const string DoorSheet = "sprites/door";
     public const string PortalSheet = "sprites/portal";
     public const string ChestSheet = "sprites/chest";
@@ -25,6 +27,9 @@ public static class LevelTemplates
     /// Doors are drawn over the tiles and under the actors.
     public const int DoorSortingOrder = 5;
     public const int PortalSortingOrder = 4;
+
+    /// A one-way platform is a plank along the top of its cell, as thick as its picture. Units.
+    public const float PlankThickness = 0.25f;
 
     /// The chest picture is one unit wide; its shut lid stands 0.75 units high, and once open
     /// the box's rim is at 0.625 (the raised lid is not stood on). Units.
@@ -38,10 +43,11 @@ public static class LevelTemplates
     /// The touch area reaches past the chest's sides and top, so walking into it opens it. Units.
     public static readonly Vector2 ChestTouchSize = new(1.4f, 1.2f);
 
-    /// Where a player entering through each door is put, relative to the door (T, L, D, R).
-    /// Floor and top doors put the player beside the doorway, so the player does not fall
-    /// straight back through it.
-    public static readonly Vector2[] DoorExits = [new(0f, -3f), new(1.5f, -1.4f), new(2.5f, 0.6f), new(-1.5f, -1.4f)];
+    /// Where a player entering through each door is put, relative to the door (T, L, D, R); the
+    /// player's feet. A floor door puts the player beside the doorway. A top door puts the feet
+    /// just above the platform two cells under the ceiling (our rooms have one under every top
+    /// door), so a one-way plank catches the player; the head stays clear of the doorway.
+    public static readonly Vector2[] DoorExits = [new(0f, -2.4f), new(1.5f, -1.4f), new(2.5f, 0.6f), new(-1.5f, -1.4f)];
 
     /// Portal slots of the layouts for 1, 2 and 3 portals, relative to the portal set.
     public static readonly Vector2[][] PortalLayouts =
@@ -54,6 +60,7 @@ public static class LevelTemplates
     public static void Install(Runtime runtime)
     {
         AddIfMissing(runtime, RoomTemplatePaths.Tile, root => Tile(root, runtime));
+        AddIfMissing(runtime, RoomTemplatePaths.OneWayPlatform, root => OneWayPlatform(root, runtime));
         for (int side = 0; side < 4; side++)
         {
             DoorType type = (DoorType)side;
@@ -95,8 +102,33 @@ public static class LevelTemplates
         tile.sprite = look;
     }
 
+    /// One cell of one-way platform: a plank the player jumps up through and stands on, and drops
+    /// through by holding down. It is no tile, so the walls' dressing and the doors' walling
+    /// leave it alone.
+    public static void OneWayPlatform(SceneObject root, Runtime runtime)
+    {
+        root.Layer = new LayerManager().OneWayLayer;
+        Message(root, RoomTemplatePaths.OneWayPlatform, MapItemType.Decorate);
+        Plank(root, Vector2.Zero);
+        SpriteRenderer look = root.AddComponent<SpriteRenderer>();
+        look.Sprite = SpriteAt(runtime, PlatformSprite);
+    }
+
+    /// A one-way plank along the top of the cell centred at `cell` (relative to `obj`).
+    private static BoxCollider Plank(SceneObject obj, Vector2 cell, float width = 1f)
+    {
+        BoxCollider box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector2(width, PlankThickness);
+        box.Offset = cell + new Vector2(0f, 0.5f - PlankThickness / 2f);
+        box.OneWay = true;
+        return box;
+    }
+
     /// A door filling three cells of its wall: the solid doorway, the pass-through area, the
-    /// exit point and the three lock displays.
+    /// exit point and the three lock displays. A floor door also carries a one-way plank across
+    /// its doorway, flush with the floor: walking over an open floor door does not fall into the
+    /// next room, and holding down on it drops through. The plank goes with the door when the
+    /// room walls an unused door up.
     public static void Door(SceneObject root, Runtime runtime, DoorType type)
     {
         root.Layer = LevelSceneBuilder.GroundLayer;
@@ -131,6 +163,7 @@ public static class LevelTemplates
         door.openSprite = SpriteAt(runtime, DoorSheet + "/open");
         look.Sprite = door.closedSprite;
         Devices.Door.AddAnimator(root, runtime);
+        if (type == DoorType.D) FloorDoorCover(root, runtime);
 
         door.lockAnim = LockIcon(root, runtime, "KeyLock", "sprites/items/key");
         door.coinLock = LockIcon(root, runtime, "CoinLock", "sprites/items/coin.0");
@@ -149,6 +182,22 @@ public static class LevelTemplates
         sealText.SortingOrder = DoorSortingOrder + 2;
         door.challengeLock = seal;
         seal.SetActive(false);
+    }
+
+    /// The plank over a floor doorway: three cells wide, drawn over the door's picture and under
+    /// its lock displays.
+    private static void FloorDoorCover(SceneObject door, Runtime runtime)
+    {
+        var cover = new SceneObject("Cover", door.Transform) { Layer = new LayerManager().OneWayLayer };
+        Plank(cover, Vector2.Zero, 3f);
+        for (int x = -1; x <= 1; x++)
+        {
+            var piece = new SceneObject("Plank", cover.Transform);
+            piece.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            SpriteRenderer look = piece.AddComponent<SpriteRenderer>();
+            look.Sprite = SpriteAt(runtime, PlatformSprite);
+            look.SortingOrder = DoorSortingOrder + 1;
+        }
     }
 
     private static SceneObject LockIcon(SceneObject root, Runtime runtime, string name, string sprite)
@@ -170,6 +219,7 @@ public static class LevelTemplates
     {
         Message(root, RoomTemplatePaths.LevelPortal, MapItemType.Reward);
         LevelPortal set = root.AddComponent<LevelPortal>();
+        set.enterThePortal = GameSounds.Make(GameSounds.Portal, runtime);
 
         var portal = new SceneObject("Portal", root.Transform);
         LevelPortalItem item = portal.AddComponent<LevelPortalItem>();
@@ -199,6 +249,7 @@ public static class LevelTemplates
 
         var finish = new SceneObject("FinalPortal", root.Transform);
         GameFinishPortal gate = finish.AddComponent<GameFinishPortal>();
+        gate.enterAudio = GameSounds.Make(GameSounds.Portal, runtime);
         SpriteRenderer gateLook = finish.AddComponent<SpriteRenderer>();
         gateLook.Sprite = SpriteAt(runtime, PortalSheet + "/final");
         gateLook.SortingOrder = PortalSortingOrder;
@@ -247,6 +298,8 @@ public static class LevelTemplates
         Message(root, RoomTemplatePaths.Chest, MapItemType.Reward);
         ChestBox chest = root.AddComponent<ChestBox>();
         chest.BoxType = ToolPoolType.ToolRoom;
+        chest.openChestBoxPre = GameSounds.Make(GameSounds.ChestOpen, runtime);
+        chest.openChestBox = GameSounds.Make(GameSounds.ChestReward, runtime);
 
         // The placement is the centre of the chest's cell; the chest stands on the cell's floor.
         var lookObject = new SceneObject("Look", root.Transform);

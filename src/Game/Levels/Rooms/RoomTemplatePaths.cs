@@ -8,6 +8,9 @@ public static class RoomTemplatePaths
 {
     public const string Tile = "Assets/ZUDezodovi/Prefab/InMap/地图/Tile.prefab";
 
+    /// One cell of one-way platform.
+    public const string OneWayPlatform = "Assets/ZUDezodovi/Prefab/InMap/地图/单向平台.prefab";
+
     /// Doors by side: T, L, D, R (the order of DoorType).
     public static readonly string[] Doors =
     [
@@ -41,5 +44,5 @@ public static class RoomTemplatePaths
     ];
 
     public static IReadOnlyList<string> All { get; } =
-        [Tile, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler];
+        [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler];
 }

@@ -55,6 +55,11 @@ public sealed class UIOperationTips_ByPlatform : Component
     public InputMaster? inputControls;
     public InputAction? targetAction;
 
+    /// When above 0, a key picture with the key's name written on it widens to hold the name
+    /// ("Space" as well as "K"), never narrower than this; canvas units.
+    public float keyCapMinWidth;
+    public float keyCapPadding = 16f;
+
     protected override void OnStarted()
     {
         inputControls = GameManager.instance?.inputManager?.inputControls;
@@ -114,7 +119,15 @@ public sealed class UIOperationTips_ByPlatform : Component
         {
             txt_customButton.Content = targetAction.GetBindingDisplayString(mapping.keyboardBindingIndex);
             txt_customButton.Enabled = true;
+            FitKeyCap();
         }
+    }
+
+    private void FitKeyCap()
+    {
+        if (keyCapMinWidth <= 0f || txt_customButton == null || SceneObject.GetComponent<RectTransform>() is not RectTransform cap) return;
+        float width = MathF.Max(keyCapMinWidth, txt_customButton.PreferredWidth + 2f * keyCapPadding);
+        cap.SizeDelta = new System.Numerics.Vector2(width, cap.SizeDelta.Y);
     }
 
     private void HideAll()

@@ -25,9 +25,32 @@ public partial class PlayerValuePanel
         return rt != null && rt.Assets.Exists(path, typeof(Sprite)) ? rt.Assets.Load<Sprite>(path) : null;
     }
 
+    /// Canvas units every piece keeps from the screen's edges (the reference screen is 1920 ×
+    /// 1080): more than the one tile of wall or ceiling a room shows when the view rests
+    /// against it, so nothing sits on the tiles.
+    public const float SafeMargin = 80f;
+
+    /// Canvas units between a plate's edge and what it holds.
+    public const float PlatePadding = 10f;
+
+    private const float CellSpacing = 6f;
+    /// Canvas units between the life row's plate and the low-life mark beside it.
+    private const float WarningGap = 8f;
+    private const float RowGap = 10f;
+    private const float StatRowHeight = 40f;
+
+    /// The item message: the widest its text runs before wrapping, its icon's size, font size.
+    public const float MessageMaxWidth = 880f;
+    /// How high the message's plate stands over the screen's bottom edge: above the head of a
+    /// player on the floor and the prompt over it.
+    public const float MessageRise = 300f;
+    public const float MessageIconSize = 72f;
+    private const float MessageFontSize = 32f;
+
     /// The panel's template: cells at the top left, coins and keys below them, the stat rows down
     /// the left edge, the boss bar at the top, the room line and pause button at the top right,
-    /// the item message at the bottom.
+    /// the item message at the bottom. Every piece stands on a plate inside the safe margin.
+    /// The life and shield rows blink their plates, so the cells themselves stay in sight.
     public static void Build(SceneObject root)
     {
         RectTransform self = root.AddComponent<RectTransform>();
@@ -38,52 +61,58 @@ public partial class PlayerValuePanel
 
         // Damage flash: a red veil over everything, shown briefly.
         RectTransform flash = UiBuild.Stretched(root.Transform, "OnHitFlash");
-        UiBuild.Fill(flash, new Color(0.8f, 0.1f, 0.1f, 0.25f), raycast: false);
+        UiBuild.Fill(flash, UiBuild.HitFlash, raycast: false);
         flash.SceneObject.SetActive(false);
         panel.onHitFlash = flash.SceneObject;
 
-        // Life and shield areas.
+        // Life and shield rows, then the energy row and the counters, each on its plate.
         RectTransform status = UiBuild.Rect(root.Transform, "Status", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
         status.Pivot = new Vector2(0f, 1f);
-        status.SizeDelta = new Vector2(900f, 330f);
-        status.AnchoredPosition = new Vector2(40f, -36f);
-        RectTransform hpArea = Row(status.Transform, "HP", 0f);
-        RectTransform shieldArea = Row(status.Transform, "Shield", -CellSize - 8f);
-        panel.canvasGroup_HP_Shield = [hpArea.SceneObject.AddComponent<CanvasGroup>(), shieldArea.SceneObject.AddComponent<CanvasGroup>()];
+        status.SizeDelta = new Vector2(900f, 4f * (CellSize + 2f * PlatePadding + RowGap));
+        status.AnchoredPosition = new Vector2(SafeMargin, -SafeMargin);
+        float rowStep = CellSize + 2f * PlatePadding + RowGap;
+        (RectTransform hpArea, RectTransform hpPlate) = Row(status.Transform, "HP", 0f);
+        (RectTransform shieldArea, RectTransform shieldPlate) = Row(status.Transform, "Shield", -rowStep);
+        panel.canvasGroup_HP_Shield = [hpPlate.SceneObject.AddComponent<CanvasGroup>(), shieldPlate.SceneObject.AddComponent<CanvasGroup>()];
         panel.hpShowImages.Add(Cell(Cells(hpArea.Transform), HudSprite("hp")));
         panel.shieldShowImages.Add(Cell(Cells(shieldArea.Transform), HudSprite("shield")));
+        panel.rowPlates = [hpPlate, shieldPlate, null];
 
+        // The low-life mark stands just right of the life row's plate (moved as the row grows),
+        // inside the margin and out of the plate's blink.
         RectTransform warning = UiBuild.Rect(hpArea.Transform, "LifeWarning", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         warning.SizeDelta = new Vector2(CellSize, CellSize);
-        warning.AnchoredPosition = new Vector2(-CellSize * 0.2f, 0f);
-        warning.Pivot = new Vector2(1f, 0.5f);
+        warning.Pivot = new Vector2(0f, 0.5f);
+        warning.AnchoredPosition = new Vector2(PlateWidth(1) + WarningGap, 0f);
         Image skull = UiBuild.Fill(warning, Color.White, raycast: false);
         skull.Sprite = HudSprite("warning");
         warning.SceneObject.SetActive(false);
         panel.lifeWarningObject = warning.SceneObject;
 
         // Energy row with the active item's icon in front.
-        RectTransform power = Row(status.Transform, "Power", -2f * (CellSize + 8f));
+        (RectTransform power, RectTransform powerPlate) = Row(status.Transform, "Power", -2f * rowStep);
         panel.powerObj = power.SceneObject;
         RectTransform iconBox = UiBuild.Rect(power.Transform, "ActiveIcon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         iconBox.Pivot = new Vector2(0f, 0.5f);
         iconBox.SizeDelta = new Vector2(CellSize, CellSize);
-        UiBuild.Fill(iconBox, new Color(0f, 0f, 0f, 0.45f), raycast: false);
+        iconBox.AnchoredPosition = new Vector2(PlatePadding, 0f);
+        UiBuild.Fill(iconBox, UiBuild.HudBacking, raycast: false);
         RectTransform icon = UiBuild.Stretched(iconBox.Transform, "Icon");
         Image iconImage = UiBuild.Fill(icon, Color.White, raycast: false);
         iconImage.Enabled = false;
         RectTransform powerCells = Cells(power.Transform);
-        powerCells.AnchoredPosition = new Vector2(CellSize + 12f, 0f);
+        powerCells.OffsetMin = new Vector2(PlatePadding + CellSize + 12f, PlatePadding);
         panel.powerShowImages.Add(Cell(powerCells, HudSprite("power")));
         panel.powerGridLayoutGroup = [powerCells.SceneObject, icon.SceneObject];
+        panel.rowPlates[2] = powerPlate;
         power.SceneObject.SetActive(false);
 
         // Keyboard and pad indicator of the active item: frame, icon, cost.
         RectTransform indicator = UiBuild.Rect(root.Transform, "PlayerToolImage", new Vector2(0f, 0f), new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero);
         indicator.Pivot = Vector2.Zero;
         indicator.SizeDelta = new Vector2(120f, 120f);
-        indicator.AnchoredPosition = new Vector2(40f, 40f);
-        UiBuild.Fill(indicator, new Color(0f, 0f, 0f, 0.5f), raycast: false);
+        indicator.AnchoredPosition = new Vector2(SafeMargin, SafeMargin);
+        UiBuild.Plate(indicator);
         RectTransform indicatorIcon = UiBuild.Stretched(indicator.Transform, "Frame");
         indicatorIcon.OffsetMin = new Vector2(12f, 12f);
         indicatorIcon.OffsetMax = new Vector2(-12f, -12f);
@@ -104,37 +133,45 @@ public partial class PlayerValuePanel
         // Coins and keys.
         RectTransform counters = UiBuild.Rect(status.Transform, "Counters", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
         counters.Pivot = new Vector2(0f, 1f);
-        counters.SizeDelta = new Vector2(420f, 56f);
-        counters.AnchoredPosition = new Vector2(0f, -3f * (CellSize + 8f) - 6f);
-        panel.coinText = Counter(counters.Transform, "Coin", HudSprite("coin"), 0f);
-        panel.keyText = Counter(counters.Transform, "Key", HudSprite("key"), 200f);
+        counters.SizeDelta = new Vector2(380f, 56f + 2f * PlatePadding);
+        counters.AnchoredPosition = new Vector2(0f, -3f * rowStep);
+        UiBuild.Plate(counters);
+        panel.coinText = Counter(counters.Transform, "Coin", HudSprite("coin"), PlatePadding);
+        panel.keyText = Counter(counters.Transform, "Key", HudSprite("key"), PlatePadding + 190f);
 
-        // Stat rows down the left edge.
-        RectTransform stats = UiBuild.Rect(root.Transform, "Properties", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
-        stats.Pivot = new Vector2(0f, 0.5f);
-        stats.SizeDelta = new Vector2(380f, 7 * 40f);
-        stats.AnchoredPosition = new Vector2(40f, 60f);
+        // Stat rows down the left edge, below the counters.
+        RectTransform stats = UiBuild.Rect(root.Transform, "Properties", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        stats.Pivot = new Vector2(0f, 1f);
+        stats.SizeDelta = new Vector2(360f, propertyCount * StatRowHeight + 2f * PlatePadding);
+        stats.AnchoredPosition = new Vector2(SafeMargin, -SafeMargin - 4f * rowStep);
+        UiBuild.Plate(stats);
         for (int i = 0; i < propertyCount; i++)
         {
-            RectTransform line = UiBuild.Rect(stats.Transform, "Row" + i, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -40f * (i + 1)), new Vector2(0f, -40f * i));
-            Fade(Screens.StandInPanel.Localised(line.Transform, "Name", PropertyKeys[i], 24f, TextAnchor.MiddleLeft), 0.8f);
+            RectTransform line = UiBuild.Rect(stats.Transform, "Row" + i, new Vector2(0f, 1f), new Vector2(1f, 1f),
+                new Vector2(2f * PlatePadding, -PlatePadding - StatRowHeight * (i + 1)), new Vector2(-PlatePadding, -PlatePadding - StatRowHeight * i));
+            Fade(Screens.StandInPanel.Localised(line.Transform, "Name", PropertyKeys[i], 24f, TextAnchor.MiddleLeft), 0.85f);
             PropertyListMessage row = line.SceneObject.AddComponent<PropertyListMessage>();
             row.txt_States = LabelFrom(line.Transform, "Value", StatValueLeft, 26f);
-            row.txt_Popup = LabelFrom(line.Transform, "Popup", StatValueLeft + 100f, 24f);
+            row.txt_Popup = LabelFrom(line.Transform, "Popup", StatValueLeft + 90f, 24f);
             Fade(row.txt_Popup, 0f);
             panel.propertyList.Add(row);
         }
 
-        // Boss bar.
+        // Boss bar, its name just above it, both on one plate.
         RectTransform boss = UiBuild.Rect(root.Transform, "BossBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
         boss.Pivot = new Vector2(0.5f, 1f);
         boss.SizeDelta = new Vector2(900f, 36f);
-        boss.AnchoredPosition = new Vector2(0f, -60f);
-        UiBuild.Fill(boss, new Color(0.1f, 0.1f, 0.14f, 0.85f), raycast: false);
+        boss.AnchoredPosition = new Vector2(0f, -SafeMargin - BossNameHeight - PlatePadding);
+        RectTransform bossPlate = UiBuild.Stretched(boss.Transform, "Backing");
+        bossPlate.Stretch(-PlatePadding, -PlatePadding, -PlatePadding, -PlatePadding - BossNameHeight);
+        bossPlate.SceneObject.AddComponent<LayoutIgnore>();
+        UiBuild.Plate(bossPlate);
+        RectTransform bossTrack = UiBuild.Stretched(boss.Transform, "Track");
+        UiBuild.Fill(bossTrack, UiBuild.HudBacking, raycast: false);
         RectTransform bossFill = UiBuild.Stretched(boss.Transform, "Fill");
         bossFill.OffsetMin = new Vector2(4f, 4f);
         bossFill.OffsetMax = new Vector2(-4f, -4f);
-        panel.bossBarImage = UiBuild.Fill(bossFill, Color.FromBytes(177, 62, 83), raycast: false);
+        panel.bossBarImage = UiBuild.Fill(bossFill, UiBuild.BossLife, raycast: false);
         panel.bossBarImage.Filled = true;
         panel.bossBarImage.FillMethod = ImageFillMethod.Horizontal;
         // The boss's name sits just above the bar, left-aligned with it.
@@ -149,38 +186,57 @@ public partial class PlayerValuePanel
         boss.SceneObject.SetActive(false);
         panel.bossBarParent = boss.SceneObject;
 
-        // Room line and pause button.
-        RectTransform roomLine = UiBuild.Rect(root.Transform, "RoomMessage", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
-        roomLine.Pivot = new Vector2(1f, 1f);
-        roomLine.SizeDelta = new Vector2(700f, 30f);
-        roomLine.AnchoredPosition = new Vector2(-150f, -20f);
-        panel.roomMessage = UiBuild.Label(roomLine.Transform, "Text", "", 20f, TextAnchor.MiddleRight);
-        Fade(panel.roomMessage, 0.6f);
+        // Pause button in the top right corner, the room line on a plate to its left.
         RectTransform pause = UiBuild.Rect(root.Transform, "Pause", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
         pause.Pivot = new Vector2(1f, 1f);
         pause.SizeDelta = new Vector2(96f, 96f);
-        pause.AnchoredPosition = new Vector2(-30f, -20f);
-        Image pauseFace = UiBuild.Fill(pause, new Color(0f, 0f, 0f, 0.45f));
+        pause.AnchoredPosition = new Vector2(-SafeMargin, -SafeMargin);
+        Image pauseFace = UiBuild.Plate(pause);
         UiBuild.Label(pause.Transform, "Mark", "II", 48f);
         panel.pause_Button = pause.SceneObject.AddComponent<Button>();
         panel.pause_Button.TargetGraphic = pauseFace;
+        RectTransform roomLine = UiBuild.Rect(root.Transform, "RoomMessage", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
+        roomLine.Pivot = new Vector2(1f, 1f);
+        roomLine.SizeDelta = new Vector2(560f, 40f);
+        roomLine.AnchoredPosition = new Vector2(-SafeMargin - 96f - 16f, -SafeMargin);
+        UiBuild.Plate(roomLine);
+        RectTransform roomText = UiBuild.Stretched(roomLine.Transform, "Line");
+        roomText.Stretch(PlatePadding, 0f, PlatePadding, 0f);
+        panel.roomMessage = Graphic.AddTo<Text>(roomText.SceneObject);
+        panel.roomMessage.FontSize = 22f;
+        panel.roomMessage.Alignment = TextAnchor.MiddleRight;
+        panel.roomMessage.Wrap = false;
+        panel.roomMessage.Color = new Color(UiBuild.Ink.R, UiBuild.Ink.G, UiBuild.Ink.B, 0.75f);
 
-        // Item message at the bottom centre: icon then text, laid out in a row.
+        // Item message at the bottom centre: its icon, then its text, on a plate sized to them.
         RectTransform message = UiBuild.Rect(root.Transform, "ToolMessage", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         message.Pivot = new Vector2(0.5f, 0f);
-        message.SizeDelta = new Vector2(1000f, 130f);
-        message.AnchoredPosition = new Vector2(0f, 220f);
+        message.SizeDelta = new Vector2(MessageMaxWidth, MessageIconSize);
+        message.AnchoredPosition = new Vector2(0f, MessageRise);
         HorizontalLayoutGroup messageRow = message.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        messageRow.Spacing = 12f;
+        messageRow.Spacing = 18f;
+        messageRow.Padding = UiPadding.All(2f * PlatePadding);
         messageRow.ChildAlignment = TextAnchor.MiddleCenter;
-        RectTransform messageIconBox = UiBuild.Centred(message.Transform, "IconHolder", new Vector2(56f, 56f));
+        ContentSizeFitter messageFit = message.SceneObject.AddComponent<ContentSizeFitter>();
+        messageFit.HorizontalFit = FitMode.PreferredSize;
+        messageFit.VerticalFit = FitMode.PreferredSize;
+        RectTransform messagePlate = UiBuild.Stretched(message.Transform, "Backing");
+        messagePlate.SceneObject.AddComponent<LayoutIgnore>();
+        panel.messagePlate = messagePlate;
+        UiBuild.Plate(messagePlate);
+        messagePlate.SceneObject.SetActive(false);
+        RectTransform messageIconBox = UiBuild.Centred(message.Transform, "IconHolder", new Vector2(MessageIconSize, MessageIconSize));
         RectTransform messageIcon = UiBuild.Stretched(messageIconBox.Transform, "Icon");
         panel.toolMessageIcon = UiBuild.Fill(messageIcon, Color.White, raycast: false);
         messageIconBox.SceneObject.SetActive(false);
-        RectTransform messageTextBox = UiBuild.Centred(message.Transform, "Text", new Vector2(900f, 130f));
-        panel.toolMessageText = UiBuild.Label(messageTextBox.Transform, "Label", "", 32f);
+        RectTransform messageText = UiBuild.Centred(message.Transform, "Text", new Vector2(MessageMaxWidth, MessageIconSize));
+        panel.toolMessageText = Graphic.AddTo<Text>(messageText.SceneObject);
+        panel.toolMessageText.FontSize = MessageFontSize;
+        panel.toolMessageText.Color = UiBuild.Ink;
+        panel.toolMessageText.Alignment = TextAnchor.MiddleLeft;
 
         panel.hideObj = [status.SceneObject, stats.SceneObject, indicator.SceneObject, pause.SceneObject, message.SceneObject];
+        panel.clearAreas = [hpPlate, shieldPlate, powerPlate, counters, stats, indicator, bossPlate, pause, roomLine, messagePlate];
     }
 
     // A left-aligned label filling its parent from `left` canvas units on.
@@ -194,30 +250,41 @@ public partial class PlayerValuePanel
         return text;
     }
 
-    private static RectTransform Row(Transform parent, string name, float y)
+    /// A cell row: the row object (what the shield row shows and hides) holding first its plate,
+    /// sized to the cells shown, then its cells.
+    private static (RectTransform Row, RectTransform Plate) Row(Transform parent, string name, float y)
     {
         RectTransform r = UiBuild.Rect(parent, name, new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
         r.Pivot = new Vector2(0f, 1f);
-        r.SizeDelta = new Vector2(0f, CellSize);
+        r.SizeDelta = new Vector2(0f, CellSize + 2f * PlatePadding);
         r.AnchoredPosition = new Vector2(0f, y);
-        return r;
+        RectTransform plate = UiBuild.Rect(r.Transform, "Backing", new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        plate.Pivot = new Vector2(0f, 0.5f);
+        plate.SizeDelta = new Vector2(CellSize + 2f * PlatePadding, 0f);
+        UiBuild.Plate(plate);
+        return (r, plate);
     }
 
     private static RectTransform Cells(Transform area)
     {
         RectTransform r = UiBuild.Stretched(area, "Cells");
+        r.Stretch(PlatePadding, PlatePadding, 0f, PlatePadding);
         HorizontalLayoutGroup row = r.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 6f;
+        row.Spacing = CellSpacing;
         row.ChildAlignment = TextAnchor.MiddleLeft;
         return r;
     }
+
+    /// Width of a row plate around `cells` cells, starting `left` canvas units in.
+    public static float PlateWidth(int cells, float left = 0f) =>
+        left + 2f * PlatePadding + MathF.Max(1, cells) * CellSize + MathF.Max(0, cells - 1) * CellSpacing;
 
     // A holder showing the empty cell dimmed, with the cell's picture as its first child,
     // filled from the left.
     private static Image Cell(RectTransform cells, Sprite? sprite)
     {
         RectTransform holder = UiBuild.Centred(cells.Transform, "Cell", new Vector2(CellSize, CellSize));
-        Image back = UiBuild.Fill(holder, new Color(0.12f, 0.12f, 0.18f, 0.75f), raycast: false);
+        Image back = UiBuild.Fill(holder, UiBuild.EmptyCell, raycast: false);
         back.Sprite = sprite;
         RectTransform picture = UiBuild.Stretched(holder.Transform, "Image");
         Image image = UiBuild.Fill(picture, Color.White, raycast: false);

@@ -82,6 +82,15 @@ public partial class PlayerValuePanel : UIPanelBase
     /// Blinks started (each cell refresh that wrote a life or shield cell starts one).
     public int blinkCount;
 
+    /// The plates of the life, shield and energy rows, sized to the cells they show.
+    public RectTransform?[] rowPlates = [];
+
+    /// The plate of the item message, shown while a message is.
+    public RectTransform? messagePlate;
+
+    /// The display's pieces that speech bubbles keep out of.
+    public RectTransform?[] clearAreas = [];
+
     private bool roomLineHooked;
     private bool deviceHooked;
 
@@ -238,6 +247,14 @@ public partial class PlayerValuePanel : UIPanelBase
             row.Add(image);
         }
         for (int i = 0; i < row.Count; i++) Holder(row[i]).SetActive(i < n);
+        int plate = (int)refreshType;
+        if (plate < rowPlates.Length && rowPlates[plate] is RectTransform r)
+        {
+            float left = refreshType == RefreshValueType.Power ? CellSize + 12f : 0f;
+            r.SizeDelta = new System.Numerics.Vector2(PlateWidth(n, left), r.SizeDelta.Y);
+            if (refreshType == RefreshValueType.HP && lifeWarningObject?.GetComponent<RectTransform>() is RectTransform mark)
+                mark.AnchoredPosition = new System.Numerics.Vector2(PlateWidth(n) + WarningGap, 0f);
+        }
     }
 
     public void RefreshValue(float current, float max, RefreshValueType refreshType)
@@ -257,7 +274,9 @@ public partial class PlayerValuePanel : UIPanelBase
 
     private static SceneObject Holder(Image cell) => cell.Transform.Parent?.SceneObject ?? cell.SceneObject;
 
-    /// The life and shield areas blink twice (0.4 s of game time).
+    /// The life and shield areas blink twice (each blink 0.4 s of game time). A blink that
+    /// starts while another is under way starts from full sight, so it never holds the areas
+    /// dark for longer than its own dips.
     private void Blink()
     {
         blinkCount++;
@@ -265,6 +284,7 @@ public partial class PlayerValuePanel : UIPanelBase
         {
             if (group == null || !group.IsAlive) continue;
             Tween.Kill(group);
+            group.Alpha = 1f;
             TweenSequence s = Tween.Sequence();
             s.Append(group.TweenAlpha(0f, 0.1f)).AppendInterval(0.1f).Append(group.TweenAlpha(1f, 0.1f)).AppendInterval(0.1f)
              .Append(group.TweenAlpha(0f, 0.1f)).AppendInterval(0.1f).Append(group.TweenAlpha(1f, 0.1f)).AppendInterval(0.1f);
@@ -480,11 +500,12 @@ public partial class PlayerValuePanel : UIPanelBase
                 if (sprite == null || !isShowingToolMessage || toolMessageIcon == null) return;
                 toolMessageIcon.Sprite = sprite;
                 holder?.SetActive(true);
+                RebuildMessageLayout();
             }, false);
         }
         else holder?.SetActive(false);
-        RebuildMessageLayout();
         isShowingToolMessage = true;
+        RebuildMessageLayout();
     }
 
     public void CloseText()
@@ -497,10 +518,36 @@ public partial class PlayerValuePanel : UIPanelBase
         RebuildMessageLayout();
     }
 
+    /// The text runs up to the message's widest before wrapping; the row around it (icon, text
+    /// and plate) is laid out again to fit.
     private void RebuildMessageLayout()
     {
+        if (toolMessageText != null && toolMessageText.SceneObject.GetComponent<RectTransform>() is RectTransform text)
+        {
+            string shown = toolMessageText.Content.TrimEnd('\n');
+            if (shown != toolMessageText.Content) toolMessageText.Content = shown;
+            float width = MathF.Min(MessageMaxWidth, toolMessageText.PreferredWidth);
+            text.SizeDelta = new System.Numerics.Vector2(width, text.SizeDelta.Y);
+            text.SizeDelta = new System.Numerics.Vector2(width, MathF.Max(MessageIconSize, toolMessageText.PreferredHeight));
+        }
+        messagePlate?.SceneObject.SetActive(isShowingToolMessage);
         if (toolMessageText?.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is RectTransform r)
             LayoutRebuilder.ForceRebuildLayoutImmediate(r);
+    }
+
+    /// The places of the display's pieces now shown, as fractions of the screen (top-left
+    /// corner, y down), for what must not cover them.
+    public void CollectClearAreas(List<UiRect> into)
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
+        System.Numerics.Vector2 screen = UiSystem.ScreenSize;
+        if (screen.X <= 0f || screen.Y <= 0f) return;
+        foreach (RectTransform? r in clearAreas)
+        {
+            if (r == null || !r.IsAlive || !r.SceneObject.ActiveInHierarchy) continue;
+            UiRect px = r.ScreenRect();
+            into.Add(new UiRect(px.X / screen.X, px.Y / screen.Y, px.Width / screen.X, px.Height / screen.Y));
+        }
     }
 
     // ---- boss bar ------------------------------------------------------------------------------

@@ -152,11 +152,7 @@ public sealed class CommonConfirmPanel : UIPanelBase
     private static ButtonSetting MakeButton(Transform row, string name, Engine.Rendering.Color colour)
     {
         RectTransform r = UiBuild.Centred(row, name, new Vector2(230f, 96f));
-        Image face = UiBuild.Fill(r, colour);
-        Button button = r.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.SelectedColor = new Engine.Rendering.Color(1.5f, 1.4f, 1f);
-        button.HighlightedColor = new Engine.Rendering.Color(1.25f, 1.25f, 1.25f);
+        Button button = UiBuild.Button(r, colour);
         ButtonSetting setting = r.SceneObject.AddComponent<ButtonSetting>();
         setting.button = button;
         setting.text = UiBuild.Label(r.Transform, "Label", "", 40f);

@@ -119,10 +119,7 @@ public sealed class DialogSelectPanel : UIPanelBase
         for (int k = 0; k < ButtonCount; k++)
         {
             RectTransform r = UiBuild.Centred(row.Transform, "Choice" + k, new Vector2(300f, 100f));
-            Image face = UiBuild.Fill(r, UiBuild.BlueColour);
-            Button button = r.SceneObject.AddComponent<Button>();
-            button.TargetGraphic = face;
-            button.SelectedColor = new Engine.Rendering.Color(1.5f, 1.4f, 1f);
+            UiBuild.Button(r, UiBuild.BlueColour);
             UiBuild.Label(r.Transform, "Label", "", 40f);
             r.SceneObject.SetActive(false);
         }

@@ -1,34 +1,211 @@
+using System.Globalization;
+using System.Numerics;
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Rendering;
+using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Items;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Saves;
 
 namespace Cellbound.Game.Ui.Screens;
 
-/// The end of a run through the final portal. This version records the final level as passed,
-/// pauses, ends the run record and restarts the game when it is closed.
+/// The end of a run the player won, opened by the final portal as "GameFinishPanel" with no
+/// arguments: it counts the clear of the ending just reached, pauses, and shows the run's seed
+/// and play time, the row of all endings (cleared ones lit, this run's highlighted) and the
+/// items the run ended with. The run record is closed. The back button, the cancel key (Esc,
+/// a pad's east button) or a click on it restarts the game into the title.
 public sealed class GameFinishPanel : UIPanelBase
 {
     public const string PanelName = "GameFinishPanel";
+
+    public const string NotFoundError = "在MapConfig中没有找到 与 当前最终关卡匹配的 关卡！";
+
+    /// An ending tile's size, canvas units.
+    public static readonly Vector2 EndingTileSize = new(300f, 120f);
+
+    public Text? txt_MapSeed;
+    public Text? txt_CurrGameTime;
+    public Button? btn_BackBtn;
+
+    /// The row of endings and one ending's tile (its frame image, its name and clear count).
+    public Transform? endingContentTrans;
+    public SceneObject? endingItemTemplate;
+    public readonly List<MapConfig> endMapConfigs = new();
+    public readonly List<Button> endingButtons = new();
+    public Button? currEndingBtn;
+
+    public GeneratePlayerTools? generatePlayerTools;
+    public Text? noItemsText;
 
     public override void Show(bool isFirstOpen, object[] args)
     {
         base.Show(isFirstOpen, args);
         GameManager? gm = GameManager.instance;
+        if (isFirstOpen) btn_BackBtn?.OnClick.AddListener(Close);
         if (gm == null) return;
-        if (gm.currentMapConfig != null) gm.statisticsManager?.AddFinalLevelPassCount(gm.currentMapConfig.name);
-        gm.ChangeGameState(GameState.Pause, false);
-        gm.levelSaveData?.Reset();
+        // 1. The ending just reached counts one more clear.
+        if (isFirstOpen && gm.currentMapConfig != null) gm.statisticsManager?.AddFinalLevelPassCount(gm.currentMapConfig.name);
+        // 2. The touch controls go and the game waits.
+        gm.inputPanel?.SetHideState(true);
+        gm.ChangeGameState(GameState.Pause, true);
+        // 3. The run's seed and play time.
+        LevelSaveData? run = gm.levelSaveData;
+        if (txt_MapSeed != null) txt_MapSeed.Content = MutilangManager.GetMuti("关卡种子名", (run?.RandomSeed ?? 0).ToString(CultureInfo.InvariantCulture));
+        if (txt_CurrGameTime != null) txt_CurrGameTime.Content = MutilangManager.GetMuti("死亡界面用时", Expand.GetTime((float)(run?.playTime ?? 0d), false));
+        // 4. The endings, this run's selected.
+        SetEndingContents();
+        SetNavigation();
+        // 5. The items the run ended with.
+        generatePlayerTools?.Generation(null);
+        noItemsText?.SceneObject.SetActive(generatePlayerTools != null && generatePlayerTools.activeToolIcons.Count == 0);
+        // 6. The run is over: "continue" on the title has nothing to go back to. (The reward
+        //    screen for the levels passed is not built yet.)
+        run?.Reset();
     }
 
+    /// One tile per ending of the current configuration set, in set order; this run's is
+    /// highlighted and selected.
+    public void SetEndingContents()
+    {
+        GameManager? gm = GameManager.instance;
+        endMapConfigs.Clear();
+        foreach (MapConfig config in gm?.currMapConfigData?.mapConfigs ?? [])
+            if (config.isEndingLevel) endMapConfigs.Add(config);
+        if (endingContentTrans != null)
+            for (int i = endingContentTrans.ChildCount - 1; i >= 0; i--) SceneObject.Destroy(endingContentTrans.GetChild(i).SceneObject);
+        endingButtons.Clear();
+        if (endingItemTemplate == null || endingContentTrans == null) return;
+        foreach (MapConfig config in endMapConfigs)
+        {
+            SceneObject tile = SceneObject.Instantiate(endingItemTemplate, endingContentTrans);
+            tile.Name = "Ending";
+            tile.SetActive(true);
+            Button button = tile.GetComponent<Button>()!;
+            int count = gm?.statisticsManager?.GetFinalLevelPassCount(config.name) ?? 0;
+            Text[] texts = tile.GetComponentsInChildren<Text>(includeInactive: true).ToArray();
+            if (texts.Length > 0) texts[0].Content = LevelName(config.name);
+            if (texts.Length > 1)
+                texts[1].Content = count > 0 ? MutilangManager.GetMuti("通关界面通关次数", count.ToString(CultureInfo.InvariantCulture)) : MutilangManager.GetMuti("通关界面未通关");
+            button.OnClick.AddListener(() => RefreshEndingSpriteBG(button, count > 0));
+            endingButtons.Add(button);
+        }
+        int current = FindIndexOfMapConfig_ByName(gm?.currentMapConfig?.name ?? "");
+        if (current < endingButtons.Count)
+        {
+            currEndingBtn = endingButtons[current];
+            RefreshEndingSpriteBG(currEndingBtn, (gm?.statisticsManager?.GetFinalLevelPassCount(endMapConfigs[current].name) ?? 0) > 0);
+        }
+        LayoutRebuilder.ForceRebuildLayoutImmediate(endingContentTrans.SceneObject.GetComponent<RectTransform>()!);
+    }
+
+    /// Position of the ending of that name; the first, with an error, when it is not an ending.
+    public int FindIndexOfMapConfig_ByName(string levelName)
+    {
+        int i = endMapConfigs.FindIndex(c => c.name == levelName);
+        if (i >= 0) return i;
+        Log.Error(NotFoundError);
+        return 0;
+    }
+
+    /// Cleared endings lit, the others dark; the selected one framed bright.
+    public void RefreshEndingSpriteBG(Button selected, bool selectedHavePass)
+    {
+        for (int i = 0; i < endingButtons.Count; i++)
+        {
+            GameManager? gm = GameManager.instance;
+            bool cleared = (gm?.statisticsManager?.GetFinalLevelPassCount(endMapConfigs[i].name) ?? 0) > 0;
+            if (endingButtons[i].TargetGraphic is Image frame) frame.Color = cleared ? UiBuild.EndingCleared : UiBuild.EndingDark;
+        }
+        if (selected.TargetGraphic is Image chosen) chosen.Color = selectedHavePass ? UiBuild.EndingClearedHere : UiBuild.EndingDarkHere;
+    }
+
+    /// The endings run left and right; down from any goes to the back button, up from it to this
+    /// run's ending, which holds the selection when the screen opens.
+    private void SetNavigation()
+    {
+        for (int i = 0; i < endingButtons.Count; i++)
+        {
+            Button b = endingButtons[i];
+            b.SelectOnLeft = i > 0 ? endingButtons[i - 1] : null;
+            b.SelectOnRight = i + 1 < endingButtons.Count ? endingButtons[i + 1] : null;
+            b.SelectOnDown = btn_BackBtn;
+        }
+        if (btn_BackBtn != null) btn_BackBtn.SelectOnUp = currEndingBtn;
+        Selectable? first = currEndingBtn != null ? currEndingBtn : btn_BackBtn;
+        first?.Select();
+        lastSelectable = first;
+    }
+
+    private static string LevelName(string name)
+    {
+        string key = "levelName_" + name;
+        string text = MutilangManager.GetMuti(key);
+        return text == key ? name : text;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (GameManager.instance?.inputManager?.Cancel_Down() == true) Close();
+    }
+
+    /// Back to the title: the scene starts again.
     public override void Close()
     {
+        if (haveClosed) return;
         OnClose();
         GameManager.instance?.Restart();
     }
 
     public static void Build(SceneObject root)
     {
-        root.AddComponent<Engine.Ui.RectTransform>().Stretch();
-        root.AddComponent<GameFinishPanel>();
+        RectTransform self = root.AddComponent<RectTransform>();
+        self.Stretch();
+        UiBuild.Fill(self, UiBuild.Dim);
+        GameFinishPanel panel = root.AddComponent<GameFinishPanel>();
+        panel.haveSelected = true;
+        RectTransform box = UiBuild.Centred(root.Transform, "Dialog", new Vector2(1500f, 940f));
+        UiBuild.Fill(box, UiBuild.DialogColour);
+        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Heading", new Vector2(1300f, 100f), new Vector2(0f, 390f)).Transform, "Text", "通关界面标题", 64f);
+        panel.txt_CurrGameTime = UiBuild.Label(UiBuild.Centred(box.Transform, "UseTime", new Vector2(600f, 60f), new Vector2(-320f, 300f)).Transform, "Text", "", 40f);
+        panel.txt_MapSeed = UiBuild.Label(UiBuild.Centred(box.Transform, "Seed", new Vector2(600f, 60f), new Vector2(320f, 300f)).Transform, "Text", "", 40f);
+
+        // The endings.
+        StandInPanel.Localised(UiBuild.Centred(box.Transform, "EndingsHeading", new Vector2(1300f, 50f), new Vector2(0f, 220f)).Transform, "Text", "通关界面结局", 36f);
+        RectTransform row = UiBuild.Centred(box.Transform, "Endings", new Vector2(1300f, EndingTileSize.Y), new Vector2(0f, 130f));
+        HorizontalLayoutGroup endings = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        endings.Spacing = 24f;
+        endings.ChildAlignment = TextAnchor.MiddleCenter;
+        panel.endingContentTrans = row.Transform;
+        RectTransform templates = UiBuild.Rect(box.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        RectTransform tile = UiBuild.Centred(templates.Transform, "Ending", EndingTileSize);
+        Image frame = UiBuild.Fill(tile, UiBuild.EndingDark);
+        Button tileButton = tile.SceneObject.AddComponent<Button>();
+        tileButton.TargetGraphic = frame;
+        RectTransform inner = UiBuild.Stretched(tile.Transform, "Inner");
+        inner.Stretch(6f, 6f, 6f, 6f);
+        UiBuild.Fill(inner, UiBuild.HudBacking, raycast: false);
+        UiBuild.Label(UiBuild.Rect(tile.Transform, "Name", new Vector2(0f, 0.5f), Vector2.One, Vector2.Zero, Vector2.Zero).Transform, "Text", "", 34f);
+        Text count = UiBuild.Label(UiBuild.Rect(tile.Transform, "Count", Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero, Vector2.Zero).Transform, "Text", "", 26f);
+        count.Color = new Color(UiBuild.Ink.R, UiBuild.Ink.G, UiBuild.Ink.B, 0.8f);
+        templates.SceneObject.SetActive(false);
+        panel.endingItemTemplate = tile.SceneObject;
+
+        // The items the run ended with.
+        StandInPanel.Localised(UiBuild.Centred(box.Transform, "ItemsHeading", new Vector2(1300f, 50f), new Vector2(0f, 20f)).Transform, "Text", "通关界面道具", 36f);
+        RectTransform tools = UiBuild.Centred(box.Transform, "Tools", new Vector2(1100f, 250f), new Vector2(0f, -140f));
+        panel.generatePlayerTools = GeneratePlayerTools.BuildList(tools.Transform, columns: 8, cellSize: 104f);
+        panel.noItemsText = StandInPanel.Localised(tools.Transform, "None", "通关界面无道具", 32f);
+
+        RectTransform button = UiBuild.Centred(box.Transform, "Back", new Vector2(400f, 100f), new Vector2(0f, -370f));
+        Image face = UiBuild.Fill(button, UiBuild.RedColour);
+        panel.btn_BackBtn = button.SceneObject.AddComponent<Button>();
+        panel.btn_BackBtn.TargetGraphic = face;
+        StandInPanel.Localised(button.Transform, "Label", "返回标题", 40f);
+        panel.defaultSelected = panel.btn_BackBtn;
     }
 }

@@ -85,11 +85,7 @@ public abstract class StandInPanel : UIPanelBase, IUiCommandTarget
     public static Button MakeButton(Transform parent, string labelKey, Engine.Rendering.Color colour, float width = 300f, float height = 96f)
     {
         RectTransform r = UiBuild.Centred(parent, labelKey, new Vector2(width, height));
-        Image face = UiBuild.Fill(r, colour);
-        Button button = r.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.SelectedColor = new Engine.Rendering.Color(1.5f, 1.4f, 1f);
-        button.HighlightedColor = new Engine.Rendering.Color(1.25f, 1.25f, 1.25f);
+        Button button = UiBuild.Button(r, colour);
         ButtonSetting setting = r.SceneObject.AddComponent<ButtonSetting>();
         setting.button = button;
         setting.text = Localised(r.Transform, "Label", labelKey, 40f);

@@ -2,43 +2,58 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
+using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Ui.Screens;
 
 /// The title panel's template, laid out on the 1920×1080 reference canvas.
 public sealed partial class TitlePanel
 {
-    private static readonly Color Backdrop = Color.FromBytes(16, 18, 32);
-    private static readonly Color Glow = Color.FromBytes(46, 30, 70);
-    private static readonly Color MenuColour = Color.FromBytes(40, 46, 78);
-    private static readonly Color Gold = Color.FromBytes(255, 205, 117);
+    /// The scene's sheet: 240 × 135 pixels, drawn 8 canvas units to the pixel.
+    private const string SceneSheet = "sprites/ui/title_scene/";
+    private const string EmblemSprite = "sprites/ui/title_emblem/cage";
+    private const float ScenePixel = 8f;
+
+    /// Canvas units of the logo's outline and of its drop shadow.
+    private const float LogoOutline = 6f;
+    private const float LogoShadow = 12f;
+
+    /// Motes of glow drifting over the scene.
+    private const int MoteCount = 18;
+
+    private static Sprite? LoadSprite(string path)
+    {
+        Runtime? rt = Runtime.Current;
+        return rt != null && rt.Assets.Exists(path, typeof(Sprite)) ? rt.Assets.Load<Sprite>(path) : null;
+    }
 
     public static void Build(SceneObject root)
     {
         RectTransform self = root.AddComponent<RectTransform>();
         self.Stretch();
-        UiBuild.Fill(self, Backdrop);
+        UiBuild.Fill(self, UiBuild.Night);
         TitlePanel panel = root.AddComponent<TitlePanel>();
         panel.haveSelected = true;
-        // The screen everything else opens over: it makes no sound of its own.
+        // The screen everything else opens over: no panel sound, only its music.
         panel.playCommonOpenCloseAudio = false;
+        panel.titleAudio = GameSounds.Music(GameSounds.TitleMusic, GameSounds.TitleMusicFadeSeconds);
 
-        // Backdrop: a glow behind the title and a floor band.
-        UiBuild.Fill(UiBuild.Centred(root.Transform, "Glow", new Vector2(1500f, 360f), new Vector2(0f, 360f)), Glow, raycast: false);
-        UiBuild.Fill(UiBuild.Rect(root.Transform, "Floor", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 90f)), Color.FromBytes(38, 43, 68), raycast: false);
-        Text title = StandInPanel.Localised(UiBuild.Centred(root.Transform, "Title", new Vector2(1400f, 200f), new Vector2(0f, 340f)).Transform, "Text", "游戏名", 150f);
-        title.Color = Gold;
-        StandInPanel.Localised(UiBuild.Centred(root.Transform, "Subtitle", new Vector2(1400f, 70f), new Vector2(0f, 220f)).Transform, "Text", "标题副标题", 40f);
+        BuildScene(root);
+        BuildLogo(root.Transform);
 
         // Menu column.
-        RectTransform menu = UiBuild.Centred(root.Transform, "Menu", new Vector2(560f, 700f), new Vector2(0f, -170f));
+        // Menu column, on a panel backing to the left of the cage.
+        RectTransform menuPanel = UiBuild.DialogFrame(root.Transform, "MenuPanel", new Vector2(600f, 530f));
+        menuPanel.AnchoredPosition = new Vector2(-600f, -109f);
+        menuPanel.GetComponent<Image>()!.RaycastTarget = false;
+        RectTransform menu = UiBuild.Centred(root.Transform, "Menu", new Vector2(560f, 700f), new Vector2(-600f, -220f));
         VerticalLayoutGroup layout = menu.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 14f;
         layout.ChildAlignment = TextAnchor.UpperCenter;
         var buttons = new List<Selectable>();
         Button Add(string key, Action action)
         {
-            Button b = StandInPanel.MakeButton(menu.Transform, key, MenuColour, 520f, 80f);
+            Button b = StandInPanel.MakeButton(menu.Transform, key, UiBuild.ButtonColour, 520f, 68f);
             b.OnClick.AddListener(action);
             buttons.Add(b);
             return b;
@@ -88,10 +103,10 @@ public sealed partial class TitlePanel
     private static void BuildSubPanel(SceneObject root, TitlePanel panel)
     {
         RectTransform sub = UiBuild.Stretched(root.Transform, "ActorSelectPanel");
-        UiBuild.Fill(sub, Color.FromBytes(14, 15, 27));
+        UiBuild.Fill(sub, UiBuild.Night);
         panel.actorSelectPanel = sub.SceneObject;
         panel.actorSelectPanelAnimator = sub.SceneObject.AddComponent<CanvasGroup>();
-        StandInPanel.Localised(UiBuild.Rect(sub.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -130f), new Vector2(0f, -30f)).Transform, "Text", "选择角色", 64f).Color = Gold;
+        StandInPanel.Localised(UiBuild.Rect(sub.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -130f), new Vector2(0f, -30f)).Transform, "Text", "选择角色", UiBuild.HeadingTextSize).Color = UiBuild.Gold;
 
         // Drag area behind the carousel.
         RectTransform dragArea = UiBuild.Rect(sub.Transform, "Slide", new Vector2(0f, 0f), new Vector2(0.4f, 1f), new Vector2(0f, 200f), new Vector2(0f, -150f));
@@ -109,10 +124,10 @@ public sealed partial class TitlePanel
 
         // Stat sheet.
         RectTransform sheet = UiBuild.Rect(sub.Transform, "Message", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-640f, -360f), new Vector2(-60f, 400f));
-        UiBuild.Fill(sheet, new Color(0.1f, 0.11f, 0.2f, 0.9f), raycast: false);
+        UiBuild.Fill(sheet, UiBuild.PanelColour, raycast: false);
         ActorMessageUIShow show = sheet.SceneObject.AddComponent<ActorMessageUIShow>();
         show.actorName = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -90f), new Vector2(-30f, -20f)).Transform, "Text", "", 54f);
-        show.actorName.Color = Gold;
+        show.actorName.Color = UiBuild.Gold;
         show.actorIntroduce = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Introduce", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -300f), new Vector2(-30f, -100f)).Transform, "Text", "", 28f, TextAnchor.UpperLeft);
         RectTransform rows = UiBuild.Rect(sheet.Transform, "Values", Vector2.Zero, new Vector2(1f, 0f), new Vector2(30f, 20f), new Vector2(-30f, 440f));
         VerticalLayoutGroup rowLayout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
@@ -135,13 +150,13 @@ public sealed partial class TitlePanel
         // Start button with its icons and tips line.
         panel.lockPlayerTipsText = UiBuild.Label(UiBuild.Centred(sub.Transform, "Tips", new Vector2(1200f, 60f), new Vector2(0f, -330f)).Transform, "Text", "", 34f);
         RectTransform start = UiBuild.Centred(sub.Transform, "StartGame", new Vector2(460f, 110f), new Vector2(0f, -420f));
-        Image face = UiBuild.Fill(start, UiBuild.BlueColour);
-        Button startButton = start.SceneObject.AddComponent<Button>();
-        startButton.TargetGraphic = face;
-        startButton.SelectedColor = new Color(1.5f, 1.4f, 1f);
+        Button startButton = UiBuild.Button(start, UiBuild.BlueColour);
+        Image face = (Image)startButton.TargetGraphic!;
         // A locked character's button cannot be used: it keeps its locked face untinted.
         startButton.DisabledColor = Color.White;
-        start.SceneObject.AddComponent<Controls.ButtonSetting>().button = startButton;
+        Controls.ButtonSetting startSound = start.SceneObject.AddComponent<Controls.ButtonSetting>();
+        startSound.button = startButton;
+        startSound.buttonAudioType = Controls.ButtonSetting.ButtonAudioType.confirmation;
         panel.startGameButton = startButton;
         panel.startGameImage = face;
         panel.startGameText = UiBuild.Label(start.Transform, "Text", "", 46f);
@@ -151,6 +166,59 @@ public sealed partial class TitlePanel
         panel.defaultActorSelectSelectable = startButton;
         StandInPanel.Localised(UiBuild.Rect(sub.Transform, "Hint", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 20f), new Vector2(0f, 80f)).Transform, "Text", "选择角色操作提示", 30f);
         sub.SceneObject.SetActive(false);
+    }
+
+    /// The layered scene behind the menu: sky, cell block and cage, each stretched over the
+    /// screen, and the motes; a TitleBackdrop sways and drifts them.
+    private static void BuildScene(SceneObject root)
+    {
+        TitleBackdrop backdrop = root.AddComponent<TitleBackdrop>();
+        RectTransform Layer(string frame)
+        {
+            RectTransform r = UiBuild.Centred(root.Transform, "Scene_" + frame, new Vector2(240f * ScenePixel + 64f, 135f * ScenePixel));
+            Image image = UiBuild.Fill(r, Color.White, raycast: false);
+            image.Sprite = LoadSprite(SceneSheet + frame);
+            // A missing sheet leaves the plain night behind the menu rather than white boxes.
+            if (image.Sprite == null) image.Color = new Color(0f, 0f, 0f, 0f);
+            return r;
+        }
+        Layer("sky");
+        backdrop.block = Layer("block");
+        for (int i = 0; i < MoteCount; i++)
+        {
+            RectTransform mote = UiBuild.Centred(root.Transform, "Mote" + i, new Vector2(ScenePixel, ScenePixel));
+            UiBuild.Fill(mote, i % 3 == 0 ? UiBuild.Gold : new Color(1f, 0.8f, 0.46f, 0.55f), raycast: false);
+            backdrop.motes.Add(mote);
+            // Spread over the cage and its glow, each at its own height of the rise.
+            backdrop.moteStarts.Add(new Vector2(((i * 37) % 19 - 9) * 28f, (i * 211) % 620));
+        }
+        backdrop.cage = Layer("cage");
+    }
+
+    /// The game's name as a logo: the cage emblem over large gold lettering with a dark
+    /// outline and a drop shadow, the subtitle under it.
+    private static void BuildLogo(Transform parent)
+    {
+        RectTransform emblem = UiBuild.Centred(parent, "Emblem", new Vector2(18f * ScenePixel, 14f * ScenePixel), new Vector2(0f, 430f));
+        Image mark = UiBuild.Fill(emblem, Color.White, raycast: false);
+        mark.Sprite = LoadSprite(EmblemSprite);
+        if (mark.Sprite == null) emblem.SceneObject.SetActive(false);
+
+        RectTransform logo = UiBuild.Centred(parent, "Title", new Vector2(1400f, 200f), new Vector2(0f, 290f));
+        void Copy(string name, Vector2 offset, Color colour)
+        {
+            RectTransform r = UiBuild.Centred(logo.Transform, name, new Vector2(1400f, 200f), offset);
+            StandInPanel.Localised(r.Transform, "Text", "游戏名", 150f).Color = colour;
+        }
+        Copy("Shadow", new Vector2(LogoShadow, -LogoShadow), new Color(0f, 0f, 0f, 0.55f));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            Copy("Outline" + i, new Vector2(MathF.Cos(a), MathF.Sin(a)) * LogoOutline, UiBuild.Outline);
+        }
+        Copy("Face", Vector2.Zero, UiBuild.Gold);
+        Text subtitle = StandInPanel.Localised(UiBuild.Centred(parent, "Subtitle", new Vector2(1400f, 70f), new Vector2(0f, 170f)).Transform, "Text", "标题副标题", 40f);
+        subtitle.Color = UiBuild.Ink;
     }
 
     private static DrawingCard MakeCard(Transform parent, string name)

@@ -9,7 +9,9 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Input;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
@@ -51,6 +53,9 @@ public sealed partial class TitlePanel : UIPanelBase
     public SceneObject? loadingGO;
 
     // ---- menu ----------------------------------------------------------------------------------
+    /// The title music; a new run fades it out.
+    public AudioObject? titleAudio;
+
     /// The continue button's face, greyed when there is nothing to continue.
     public Image? continueButtonEfx;
     public Button? continueButton;
@@ -91,6 +96,9 @@ public sealed partial class TitlePanel : UIPanelBase
     public bool isInitSelectActorPanel;
     public ActorMessageUIShow? messageShow;
 
+    /// Says the selected character's voice at every selection step.
+    public AudioObject playerAudio = new();
+
     // ---- cards ---------------------------------------------------------------------------------
     public DrawingCard[] drawingCards = [];
     public int drawingCardsIndex;
@@ -128,6 +136,7 @@ public sealed partial class TitlePanel : UIPanelBase
         actorSelectPanel?.SetActive(false);
         if (isFirstOpen && slideObj != null) slideObj.OnDragEndEvent += OnActorDrag;
         RefreshTexts();
+        Gm?.SetBackGroundMusic(titleAudio, false);
 
         // A record that cannot be read at all is logged by its loader and offers nothing.
         LevelSaveData? run = SaveManager.Load(LevelSaveData.FileName, LevelSaveData.Key) == null ? null : LevelSaveData.Load();
@@ -275,6 +284,23 @@ public sealed partial class TitlePanel : UIPanelBase
         SaveManager.Save(ActorUIMessage.SaveFile, LastSelectedKey, JsonValue.Create(actorIndex));
         RefreshActorPanel(dir);
         if (Gm != null) Gm.playerActorId = roster[actorIndex].actorId;
+        SayVoice(roster[actorIndex].actorId);
+    }
+
+    /// The voice player takes the clips of the character's own pleased voice and says them, when
+    /// character voices are on.
+    private void SayVoice(int actorId)
+    {
+        Runtime? runtime = SceneObject.Runtime;
+        string path = PlayerTemplates.PathOf(actorId);
+        AudioObject? voice = runtime != null && runtime.Assets.Exists(path)
+            ? runtime.Assets.Load<SceneObject>(path)?.GetComponent<PlayerActor>()?.playerHappyAudio
+            : null;
+        playerAudio.audioClip = voice?.audioClip;
+        playerAudio.audioClips = voice?.audioClips ?? [];
+        playerAudio.volume = voice?.volume ?? 1f;
+        playerAudio.speed = voice?.speed ?? 1f;
+        if (Gm?.gameSetting?.actorVoice ?? true) playerAudio.Play();
     }
 
     public static int Wrap(int index, int count) => count <= 0 ? 0 : ((index % count) + count) % count;
@@ -303,6 +329,7 @@ public sealed partial class TitlePanel : UIPanelBase
         if (actorSelectPanel == null || !actorSelectPanel.ActiveSelf || closing != null) return;
         actorSelectPanelAnimator?.TweenAlpha(0f, SubPanelCloseSeconds);
         closing = StartSequence(CloseSubPanel());
+        Gm?.usefulAssets.audioObjects.closeUIPanel.Play();
         Selectable? back = newGameButton ?? defaultSelected;
         lastSelectable = back;
         back?.Select();

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Cellbound.Desktop.Tests.Framework;
-using Cellbound.Desktop.Tests.Levels;
-using Cellbound.Desktop.Tests.Rendering;
+using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
@@ -61,7 +59,7 @@ public sealed class ShootingWindowTests(ITestOutputHelper output)
             }
             // A handful of pictures of bullets about to meet a wall.
             if (nearWall && shots.Count < 6 && frame % 4 == 0)
-                shots.Add(("shooting-" + shots.Count, window.Screenshot("shooting-" + shots.Count, output)));
+                shots.Add(("near-wall-" + shots.Count, window.Screenshot("near-wall-" + shots.Count, output)));
         });
         output.WriteLine("fired " + fired.Count + ", ended: " + string.Join(" ", ends) + "; player at "
             + player.Transform.Position.X.ToString("0.00", CultureInfo.InvariantCulture));

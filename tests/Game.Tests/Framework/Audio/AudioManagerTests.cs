@@ -14,7 +14,13 @@ public class AudioManagerTests : IDisposable
     private readonly GameRoad road = new();
     private readonly GameManager gm;
 
-    public AudioManagerTests() => gm = road.RunToTitle();
+    public AudioManagerTests()
+    {
+        GameManager.isShowFirstScreen = true;
+        gm = road.RunToEmptyScreen();
+        // The title's music would share the pool with the sounds under test.
+        if (gm.currentBackGroundMusic != null) gm.audioManager.SetAudioDone(gm.currentBackGroundMusic);
+    }
 
     public void Dispose() => road.Dispose();
 

@@ -36,9 +36,23 @@ public class GameSettingTests
         Assert.Contains("机型内存大小" + memory, road.Texts);
         Assert.Equal((resolution, 30, effect, screenEffect, shake),
             (setting.resolution, setting.targetFps, setting.openEffect, setting.openScreenEffect, setting.deviceShake));
-        // The game's only device kind is touch presentation.
+        // No key has been pressed: the device kind is still touch.
         Assert.True(setting.eazyDownJump);
         Assert.Equal(ShootType.Intelligent, setting.shootType);
+    }
+
+    /// The record is made during start-up, before a desktop has seen any key, so the desktop's
+    /// first start is tuned as a phone's: holding down alone drops through platforms.
+    [Theory]
+    [InlineData(PlatformId.WindowsDesktop)]
+    [InlineData(PlatformId.Android)]
+    public void A_first_start_stores_easy_drop_through_and_intelligent_shooting_on_every_platform(PlatformId platform)
+    {
+        using var road = new GameRoad();
+        road.Host.Platform.Id = platform;
+        road.RunToTitle();
+        GameSetting stored = SaveManager.LoadObject<GameSetting>(GameSetting.FileName, GameSetting.Key)!;
+        Assert.Equal((true, ShootType.Intelligent), (stored.eazyDownJump, stored.shootType));
     }
 
     [Fact]

@@ -110,7 +110,8 @@ public class TutorialRoadTests
         Until(road, () => first.dialogs!.dialogBoxList.Count == 1, 1f, "the first line's bubble");
         DialogBox bubble = first.dialogs!.dialogBoxList[0].GetComponent<DialogBox>()!;
         Until(road, () => bubble.textFinish, 5f, "the first line typed out");
-        Assert.Equal(first.dialogs.dialogDatas[0].text, bubble.textFront!.Content);
+        Assert.Equal(bubble.shownText, bubble.textFront!.Content);
+        Assert.DoesNotContain(DialogBox.InlinePictureMark, bubble.textFront.Content);
         Assert.False(string.IsNullOrEmpty(bubble.textFront.Content));
         Assert.NotEqual(first.dialogs.dialogDatas[0].key, bubble.textFront.Content);
         Until(road, () => first.shownHint != null, 1f, "the control picture");
@@ -118,7 +119,7 @@ public class TutorialRoadTests
         Until(road, () => first.dialogs.dialogBoxList.Count == 2, 5f, "the second line");
         DialogBox second = first.dialogs.dialogBoxList[1].GetComponent<DialogBox>()!;
         Until(road, () => second.textFinish, 5f, "the second line typed out");
-        Assert.Equal(first.dialogs.dialogDatas[0].text, bubble.textFront.Content);
+        Assert.Equal(bubble.shownText, bubble.textFront.Content);
         Assert.Equal(first.dialogs.dialogDatas[1].text, second.textFront!.Content);
         Assert.Same(bubble.img_Dialog.SceneObject, first.shownHint.Transform.Parent!.SceneObject);
 
@@ -176,9 +177,22 @@ public class TutorialRoadTests
         Assert.Empty(ending.dialog!.dialogBoxList);
         Until(road, () => ending.dialog.dialogBoxList.Count > 0, 1f, "the closing guide's first line");
 
-        // Its last line ends the tutorial: 2 s later the game restarts into the title.
+        // The farewell waits on each line for the player to go on (jump, as a keyboard player
+        // presses it); after the last line the game restarts into the title 2 s later.
         int restarts = road.Count("restart");
-        Until(road, () => road.Count("restart") > restarts, 30f, "the restart");
+        for (int line = 0; line < ending.dialog.dialogDatas.Count; line++)
+        {
+            Until(road, () => ending.dialog.dialogBoxList.Count > 0 && ending.dialog.dialogBoxList[^1].GetComponent<DialogBox>()!.textFinish, 5f, "line " + line + " typed");
+            road.Frames(3 * Second);
+            Assert.Equal(GameState.Pause, gm.currentGameState);
+            Assert.Equal(restarts, road.Count("restart"));
+            road.Host.Runtime.Input.FeedKeyTap(Cellbound.Engine.Input.Key.K);
+            road.Frames(2);
+        }
+        Assert.Equal(GameState.Gaming, gm.currentGameState);
+        road.Frames((int)(TutorialManager.FinishSeconds * Second) - 20);
+        Assert.Equal(restarts, road.Count("restart"));
+        Until(road, () => road.Count("restart") > restarts, 1f, "the restart");
         Until(road, () => GameManager.instance is { isInit: true } g && g != gm, 5f, "a new game manager");
         GameManager after = road.Manager;
         road.Frames(10);

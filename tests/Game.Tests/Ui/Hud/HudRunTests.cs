@@ -346,4 +346,104 @@ public class HudRunTests : IDisposable
         Assert.False(hud.playerToolComsumeText.Enabled);
         Assert.False(hud.playerToolConsumeImage!.Enabled);
     }
+
+    /// How much of a graphic shows through the canvas groups above it.
+    private static float SeenAlpha(Graphic g)
+    {
+        float alpha = g.Color.A;
+        for (Transform? t = g.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<CanvasGroup>() is CanvasGroup group && group.Enabled) alpha *= group.Alpha;
+        return alpha;
+    }
+
+    [Fact]
+    public void The_life_cells_stay_in_sight_through_the_blink_of_a_hit_while_their_plate_blinks()
+    {
+        PlayerValuePanel hud = StartRun();
+        PlayerActor player = Gm.playerActors[0];
+        Frames(60);
+        player.lifeSystem.Hit(new Game.Actors.Combat.HitMessage { damage = 1f, hitPoint = player.GetCenterPosition(), hitType = Game.Actors.Combat.HitType.Bullet });
+        int cells = PlayerValuePanel.CellCount(player.actorValue.maxHp);
+        float darkest = 1f;
+        bool flashed = false;
+        for (int f = 0; f < 60; f++)
+        {
+            Frames(1);
+            flashed |= hud.onHitFlash!.ActiveSelf;
+            darkest = MathF.Min(darkest, hud.canvasGroup_HP_Shield[0]!.Alpha);
+            Assert.All(hud.hpShowImages.Take(cells), cell => Assert.Equal(1f, SeenAlpha(cell)));
+        }
+        Assert.True(flashed);
+        Assert.Equal(0f, darkest, 2);
+        Assert.Equal(1f, hud.canvasGroup_HP_Shield[0]!.Alpha);
+    }
+
+    [Fact]
+    public void A_blink_started_during_another_dips_twice_from_full_sight()
+    {
+        PlayerValuePanel hud = StartRun();
+        CanvasGroup plate = hud.canvasGroup_HP_Shield[0]!;
+        hud.RefreshHP();
+        Frames(6);
+        Assert.True(plate.Alpha < 0.2f);
+        hud.RefreshHP();
+        // Fade 0.1 s, wait 0.1 s, fade back 0.1 s, wait 0.1 s, twice: back in sight within the
+        // first blink's time, not held dark from where the earlier one was.
+        Frames(1);
+        Assert.True(plate.Alpha > 0.6f, "starts from " + plate.Alpha);
+        Frames(18);
+        Assert.True(plate.Alpha > 0.9f, "in sight again after one blink: " + plate.Alpha);
+        Frames(40);
+        Assert.Equal(1f, plate.Alpha);
+    }
+
+    [Fact]
+    public void Every_piece_of_the_display_stands_inside_the_safe_margin()
+    {
+        PlayerValuePanel hud = StartRun();
+        hud.bossBarParent!.SetActive(true);
+        hud.ShowToolMessage("A long item name\nWhat it does, in words long enough to need most of the message's width", null);
+        Frames(2);
+        var areas = new List<UiRect>();
+        hud.CollectClearAreas(areas);
+        Assert.True(areas.Count >= 7, "pieces found: " + areas.Count);
+        // The margin on the 1920 × 1080 reference screen, as shares of the screen, less the
+        // interface root's slight overscan about the centre.
+        static float Edge(float share) => 0.5f - (0.5f - share) * CanvasFixer.RootOverscan;
+        float top = Edge(PlayerValuePanel.SafeMargin / 1080f), side = Edge(PlayerValuePanel.SafeMargin / 1920f);
+        foreach (UiRect a in areas)
+        {
+            Assert.True(a.Y >= top - 0.001f && a.YMax <= 1f - top + 0.001f, "too near the top or bottom: " + a);
+            Assert.True(a.X >= side - 0.001f && a.XMax <= 1f - side + 0.001f, "too near a side: " + a);
+        }
+        // Clear of one tile of ceiling or wall when the view rests against it.
+        float tile = 1f / (2f * Engine.Cameras.Camera.Main!.OrthographicSize);
+        Assert.True(top > tile, "the margin " + top + " is no wider than a tile " + tile);
+        hud.bossBarParent.SetActive(false);
+    }
+
+    [Fact]
+    public void An_item_message_shows_its_one_icon_beside_its_text_on_a_plate_that_holds_both()
+    {
+        PlayerValuePanel hud = StartRun();
+        hud.ShowToolMessage("Lucky Coin\nLuck +1\n", "items/lucky_coin");
+        Frames(3);
+        RectTransform plate = hud.messagePlate!;
+        Assert.True(plate.SceneObject.ActiveInHierarchy);
+        SceneObject holder = hud.toolMessageIcon!.Transform.Parent!.SceneObject;
+        Assert.True(holder.ActiveSelf);
+        Assert.Single(plate.Transform.Parent!.SceneObject.GetComponentsInChildren<Image>(), i => i.Sprite != null && i.Enabled);
+        UiRect back = plate.ScreenRect();
+        UiRect icon = holder.GetComponent<RectTransform>()!.ScreenRect();
+        UiRect text = hud.toolMessageText!.RectTransform.ScreenRect();
+        foreach (UiRect inner in new[] { icon, text })
+            Assert.True(back.X <= inner.X && back.XMax >= inner.XMax && back.Y <= inner.Y && back.YMax >= inner.YMax, inner + " outside the plate " + back);
+        // The icon stands just left of the text, not somewhere across the screen.
+        Assert.InRange(text.X - icon.XMax, 0f, 40f);
+
+        hud.CloseText();
+        Frames(1);
+        Assert.False(plate.SceneObject.ActiveSelf);
+        Assert.False(holder.ActiveSelf);
+    }
 }

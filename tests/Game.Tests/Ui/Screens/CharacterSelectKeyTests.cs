@@ -33,6 +33,27 @@ public sealed class CharacterSelectKeyTests : IDisposable
         road.Frames(1);
     }
 
+    [Fact]
+    public void Each_character_says_its_own_voice_when_selected_unless_voices_are_off()
+    {
+        GameManager gm = road.Manager;
+        var heard = new HashSet<string>();
+        foreach (var _ in title.actorUIMessages.actorUIMessages)
+        {
+            title.SelectActorInput(1);
+            string expected = "voice_" + title.CurrentEntry!.actorId;
+            Assert.Equal(expected, title.playerAudio.audioClip?.Name);
+            Assert.True(title.playerAudio.isPlaying, expected + " was not said");
+            heard.Add(expected);
+        }
+        Assert.Equal(title.actorUIMessages.actorUIMessages.Count, heard.Count);
+
+        gm.audioManager.SetAudioDone(title.playerAudio);
+        gm.gameSetting!.actorVoice = false;
+        title.SelectActorInput(1);
+        Assert.False(title.playerAudio.isPlaying);
+    }
+
     [Theory]
     [InlineData(Key.Left, 1)]
     [InlineData(Key.Right, -1)]

@@ -234,4 +234,108 @@ public sealed class DialogsTests : IDisposable
         road.Frames(1);
         Assert.Empty(d.dialogBoxList);
     }
+
+    /// A picture made the way a guide's hint is: a child of the bubble's background.
+    private static RectTransform Picture(DialogBox box, float width)
+    {
+        RectTransform picture = Cellbound.Game.Ui.UiBuild.Rect(box.img_Dialog!.Transform, "Picture", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        picture.SizeDelta = new Vector2(width, 64f);
+        Cellbound.Game.Ui.UiBuild.Fill(picture, Engine.Rendering.Color.White, raycast: false);
+        return picture;
+    }
+
+    [Theory]
+    [InlineData("press <key> to jump", "press ")]
+    [InlineData("no control named here", "")]
+    public void A_picture_in_a_line_takes_its_own_room_where_the_line_names_it(string line, string before)
+    {
+        Dialogs d = Dialogue(Dialogs.PlayMode.AutoPlay, 100f, false, line);
+        d.Play();
+        road.Frames(1);
+        DialogBox box = Bubble(d, 0);
+        // Until a picture comes, the mark reads as words.
+        Assert.DoesNotContain(DialogBox.InlinePictureMark, box.shownText);
+        RectTransform picture = Picture(box, 180f);
+        box.AttachInlinePicture(picture);
+        road.Frames(2);
+
+        // The line keeps a blank as wide as the picture and its margins, where the mark was (at
+        // the start of a line that names no control).
+        TextLayout layout = box.textBack!.Layout;
+        UiRect blank = Assert.Single(layout.InlineSpaces);
+        Assert.Equal(180f + 2f * DialogBox.InlinePictureGap, blank.Width);
+        float textLeft = layout.Glyphs.Where(g => g.Codepoint != TextLayout.InlineSpace).Min(g => g.X);
+        if (before.Length == 0) Assert.Equal(0f, blank.X);
+        else Assert.True(blank.X > textLeft);
+        // No letter under the picture: every glyph of the blank's line lies left or right of it.
+        foreach (PlacedGlyph g in layout.Glyphs.Where(g => g.Codepoint != TextLayout.InlineSpace && g.Codepoint != ' ' && MathF.Abs(g.Y - blank.Y) < 1f))
+            Assert.True(g.X + 1f <= blank.X || g.X >= blank.X + blank.Width - 1f, "'" + (char)g.Codepoint + "' at " + g.X + " lies under the picture");
+        // The picture stands in the blank, on the blank's line, inside the box.
+        Vector2 centre = picture.AnchoredPosition;
+        Assert.Equal(DialogBox.BoxPadding + blank.X + blank.Width / 2f, centre.X, 2);
+        Assert.Equal(-(DialogBox.BoxPadding + blank.Y + blank.Height / 2f), centre.Y, 2);
+        Assert.True(picture.SizeDelta.Y <= blank.Height);
+
+        // A wider picture (a longer key name) widens its blank.
+        picture.SizeDelta = new Vector2(260f, picture.SizeDelta.Y);
+        road.Frames(2);
+        Assert.Equal(260f + 2f * DialogBox.InlinePictureGap, Assert.Single(box.textBack.Layout.InlineSpaces).Width);
+    }
+
+    [Fact]
+    public void Markup_in_a_line_is_typed_whole_so_no_half_tag_ever_shows()
+    {
+        Dialogs d = Dialogue(Dialogs.PlayMode.AutoPlay, 100f, false, "a<color=#FF0000>red</color>b");
+        d.dialogDatas[0].showWordSpeed = 10f;
+        d.Play();
+        var seen = new List<string>();
+        for (int i = 0; i < 2 * Fps && (d.dialogBoxList.Count == 0 || !Bubble(d, 0).textFinish); i++)
+        {
+            road.Frames(1);
+            if (d.dialogBoxList.Count > 0) seen.Add(Bubble(d, 0).textFront!.Content);
+        }
+        Assert.True(Bubble(d, 0).textFinish);
+        // Shown text never holds a cut tag: what is not markup is only the line's own letters.
+        Assert.All(seen, shown => Assert.Matches("^[abred]*$", RichText.Strip(shown)));
+        // Seven pieces: a, the opening tag, r, e, d, the closing tag, b.
+        Assert.Equal(7, seen.Where(t => t.Length > 0).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_dialogue_that_waits_for_a_tap_shows_the_key_that_goes_on_once_its_line_is_typed()
+    {
+        Dialogs d = Dialogue(Dialogs.PlayMode.TouchToContinue, 0f, false, new string('a', 20), "bb");
+        d.Play();
+        road.Frames(1);
+        DialogBox first = Bubble(d, 0);
+        Assert.False(first.continueCap!.SceneObject.ActiveSelf);
+        Until(() => first.textFinish, 2f);
+        road.Frames(2);
+        Assert.True(first.continueCap.SceneObject.ActiveSelf);
+        Assert.EndsWith("▶", first.continueText!.Content);
+        Tap();
+        road.Frames(1);
+        // The older bubble no longer asks; the new one asks once typed.
+        Assert.False(first.continueCap.SceneObject.ActiveSelf);
+        Until(() => Bubble(d, 1).textFinish, 2f);
+        road.Frames(2);
+        Assert.True(Bubble(d, 1).continueCap!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    // A box over an area at the left edge moves right, just clear of it.
+    [InlineData(0.05f, 0.40f, 0.00f, 0.30f, 0.20f, 0.50f, 0.16f, 0f)]
+    // One that pokes into an area from its right side moves right by the overlap.
+    [InlineData(0.25f, 0.40f, 0.00f, 0.30f, 0.30f, 0.50f, 0.06f, 0f)]
+    // One under a wide band at the top moves down below it.
+    [InlineData(0.30f, 0.05f, 0.00f, 0.00f, 1.00f, 0.10f, 0f, 0.06f)]
+    // One clear of the area stays.
+    [InlineData(0.50f, 0.50f, 0.00f, 0.00f, 0.30f, 0.30f, 0f, 0f)]
+    public void A_speech_box_slides_the_least_way_out_of_the_displays_areas(float x, float y, float ax, float ay, float aw, float ah, float dx, float dy)
+    {
+        var box = new UiRect(x, y, 0.2f, 0.1f);
+        Vector2 shift = DialogBox.ClearShift(box, [new UiRect(ax, ay, aw, ah)], 0.01f);
+        Assert.Equal(dx, shift.X, 3);
+        Assert.Equal(dy, shift.Y, 3);
+    }
 }

@@ -32,6 +32,20 @@ public sealed class TitleKeyWalkTests : IDisposable
         Assert.False(IsOpen(LanguagePanel.PanelName));
     }
 
+    [Fact]
+    public void A_step_of_the_keys_through_the_menu_ticks_and_a_step_that_goes_nowhere_does_not()
+    {
+        ChooseChinese();
+        var tick = gm.usefulAssets.audioObjects.menuMove;
+        gm.audioManager.SetAudioDone(tick);
+        road.Host.Runtime.Input.FeedKeyTap(Key.Left);   // the menu is one column: no way left
+        road.Frames(2);
+        Assert.False(tick.isPlaying);
+        road.Host.Runtime.Input.FeedKeyTap(Key.Down);
+        road.Frames(1);
+        Assert.True(tick.isPlaying);
+    }
+
     public void Dispose() => road.Dispose();
 
     private string? Selected => UiSystem.Of(road.Host.Runtime).Events.Selected?.Name;

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Cellbound.Desktop.Tests.Harness;
+
+/// Runs the built desktop program as its own process, the way a player or CI would.
+public static class DesktopProgram
+{
+    /// Longest a run may take before it is killed; a healthy 200-frame run takes a few seconds.
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr, bool TimedOut)
+    {
+        public string Describe() =>
+            "exit code " + ExitCode + (TimedOut ? " (killed after the timeout)" : "")
+            + "\n--- stdout ---\n" + Stdout + "\n--- stderr ---\n" + Stderr;
+    }
+
+    /// The program's main assembly: beside this test assembly (the project reference copies it
+    /// there with its runtime files), else in the desktop project's own build output.
+    public static string FindAssembly()
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, "Cellbound.dll");
+        if (File.Exists(beside) && File.Exists(Path.Combine(AppContext.BaseDirectory, "Cellbound.runtimeconfig.json")))
+            return beside;
+
+        string? root = RepositoryRoot();
+        if (root != null && Directory.Exists(Path.Combine(root, "src", "Desktop", "bin")))
+        {
+            string? newest = Directory.EnumerateFiles(Path.Combine(root, "src", "Desktop", "bin"), "Cellbound.dll", SearchOption.AllDirectories)
+                .Where(p => File.Exists(Path.ChangeExtension(p, ".runtimeconfig.json")))
+                .OrderByDescending(File.GetLastWriteTimeUtc)
+                .FirstOrDefault();
+            if (newest != null) return newest;
+        }
+        throw new FileNotFoundException("Cellbound.dll was not found beside the tests (" + AppContext.BaseDirectory
+            + ") or under src/Desktop/bin; build the solution first");
+    }
+
+    /// The folder holding Cellbound.slnx above the test assembly, or null outside a checkout.
+    public static string? RepositoryRoot()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Cellbound.slnx"))) return dir.FullName;
+        return null;
+    }
+
+    /// The dotnet host running these tests, so the program runs on the same runtime.
+    public static string DotnetHost()
+    {
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } hostPath && File.Exists(hostPath))
+            return hostPath;
+        string? self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+
+    /// Looks `name` up on PATH.
+    public static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// Runs `command args`, with `environment` changes applied (null removes a variable).
+    /// Output is read as it comes so a chatty program cannot block on a full pipe.
+    public static Result Run(string command, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
+    {
+        var start = new ProcessStartInfo(command)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
+        };
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        if (environment != null)
+            foreach (var (name, value) in environment)
+            {
+                if (value == null) start.Environment.Remove(name);
+                else start.Environment[name] = value;
+            }
+
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.Start();
+        process.StandardInput.Close();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        bool timedOut = !process.WaitForExit(Timeout);
+        if (timedOut)
+        {
+            try { process.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { /* it ended on its own just now */ }
+            process.WaitForExit();
+        }
+        else
+        {
+            // The no-argument wait also waits for the output readers to drain.
+            process.WaitForExit();
+        }
+        lock (stdout) lock (stderr)
+            return new Result(timedOut ? -1 : process.ExitCode, stdout.ToString(), stderr.ToString(), timedOut);
+    }
+
+    /// Runs the desktop program with `args` and the given environment changes.
+    public static Result RunProgram(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
+        Run(DotnetHost(), [FindAssembly(), .. args], environment);
+
+    /// Why the program cannot be run on a virtual screen here, or null when it can; sending it
+    /// keys needs xdotool too.
+    public static string? VirtualScreenUnavailable(bool withKeys = false) =>
+        FindOnPath("xvfb-run") == null ? "no xvfb-run on PATH; install xvfb and xauth (.ci/run does) to run this test"
+        : withKeys && FindOnPath("xdotool") == null ? "needs xdotool (apt-get install xdotool)"
+        : null;
+
+    /// Runs the desktop program with `args` on a virtual X display of its own, 16:9 at 720
+    /// lines (xvfb-run must be on PATH). `keys`, a shell line of xdotool and sleep commands,
+    /// goes to its window once the window is up and has the focus, as a person would press them.
+    public static Result RunOnVirtualScreen(IEnumerable<string> args, string? keys = null, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        string xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("no xvfb-run on PATH");
+        string[] screen = ["-a", "-s", "-screen 0 1280x720x24"];
+        if (keys == null) return Run(xvfbRun, [.. screen, DotnetHost(), FindAssembly(), .. args], environment);
+        string program = string.Join(" ", new[] { DotnetHost(), FindAssembly() }.Concat(args).Select(ShellWord));
+        string script = string.Join("\n",
+            program + " &",
+            "pid=$!",
+            "win=$(xdotool search --sync --name Cellbound | head -n 1)",
+            "xdotool windowfocus --sync \"$win\" 2>/dev/null || true",
+            keys,
+            "wait $pid");
+        return Run(xvfbRun, [.. screen, "sh", "-c", script], environment);
+    }
+
+    /// `text` as one word of a shell line.
+    private static string ShellWord(string text) => "'" + text.Replace("'", "'\\''") + "'";
+}

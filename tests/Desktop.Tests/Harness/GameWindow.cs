@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Cellbound.Desktop.Rendering;
+using Cellbound.Desktop.Ui;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Ui.Controls;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Cellbound.Desktop.Tests.Harness;
+
+/// The real game in a real 1280 × 720 window of this test process: a data folder with a
+/// windowed settings record, the window, the game host, the renderer with the world layer and,
+/// when asked for, the interface layer. Frames are driven by the test, 60 a second of game time.
+/// Whatever games ran in the process before, the game starts as the program does on a
+/// player's desktop. Disposing closes everything in the order it was opened and removes the
+/// data folder.
+internal sealed class GameWindow : IDisposable
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const float Frame = 1f / 60f;
+
+    /// Frames the game gets to finish its start-up before a test goes on.
+    private const int StartFrames = 20;
+
+    /// Frames a new run gets to leave the title and stand in its first room.
+    private const int FirstRoomFrames = 600;
+
+    public readonly GameHost Host;
+    public readonly GameManager Game;
+    public readonly DesktopRenderer Renderer;
+    private readonly WorldLayer world;
+    private readonly UiLayer? ui;
+    private readonly string data;
+    private readonly bool ownsData;
+    private readonly DesktopInput? keys;
+    private readonly string title;
+    private readonly List<Process> keyScripts = new();
+
+    private GameWindow(string title, GameOptions options, bool withUi, bool realKeys, bool ownsData = true)
+    {
+        this.title = title;
+        data = options.DataDirectory!;
+        this.ownsData = ownsData;
+        StoredSettings.WriteWindowed720(data);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, title);
+        Assert.True(Raylib.IsWindowReady());
+        // Window flags outlive a closed window in the library: a hidden window left by an
+        // earlier test in this process would show nothing and get no keys.
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Real keys come at a person's pace, so their frames do too; otherwise as fast as it goes.
+        Raylib.SetTargetFPS(realKeys ? 60 : 0);
+        if (realKeys) keys = new DesktopInput();
+        // Some of the game's state is kept per process, and a test process starts many games:
+        // each window's game starts as the program does, not as the game before it left things.
+        // The logo shows once a process, so the title comes first.
+        GameManager.isShowFirstScreen = true;
+        // The texts load afresh, in this game's language.
+        MutilangManager.ClearCache();
+        Host = GameHost.Start(options);
+        try
+        {
+            Renderer = new DesktopRenderer(Host.Runtime, Width, Height);
+            world = new WorldLayer(Host.Runtime, (_, _) => { });
+            Renderer.AddLayer(world.Draw);
+            if (withUi) ui = UiLayer.Install(Host.Runtime, Renderer);
+            for (int i = 0; i < StartFrames && GameManager.instance?.isInit != true; i++) Frames(1);
+            Game = GameManager.instance ?? throw new InvalidOperationException("the game manager never started");
+            // The desktop starts for a keyboard player: no touch canvas, and rooms no wider
+            // than their walls, until the mouse is taken up.
+            InputPanel.SetTouchPresentation(false);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// Opens the window and starts the game in it. `realKeys` feeds the window's own key
+    /// events to the game each frame (keys sent with xdotool) and paces frames at 60 a second.
+    public static GameWindow Open(string title, int? seed = null, bool withUi = false, bool realKeys = false)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "cellbound-window-" + Guid.NewGuid().ToString("N"));
+        return new GameWindow(title, new GameOptions { DataDirectory = data, Seed = seed }, withUi, realKeys);
+    }
+
+    /// The same in a data folder the test keeps: a later window started there finds what this
+    /// one saved, as a second start of the program would. The folder is left in place.
+    public static GameWindow OpenIn(string title, string dataFolder, bool withUi = false, bool realKeys = false) =>
+        new(title, new GameOptions { DataDirectory = dataFolder }, withUi, realKeys, ownsData: false);
+
+    /// The title screen and its first-start language choice, taken away so that a scene built
+    /// by the test is all there is.
+    public void ClearTitle()
+    {
+        for (int i = 0; i < 5; i++) Host.Frame(Frame);
+        TakeTitleAway(Game);
+        for (int i = 0; i < 2; i++) Host.Frame(Frame);
+    }
+
+    private static void TakeTitleAway(GameManager game)
+    {
+        foreach (string name in new[] { "LanguagePanel", "TitlePanel" }) game.uimanager.DestroyUI(name);
+    }
+
+    /// A new run from the title as a returning player starts it (the tutorial already seen),
+    /// up to the frame the first room is played in, with the first start's language choice
+    /// made. Returns that frame's number.
+    public int EnterFirstRoom() => EnterRun(tutorialSeen: true);
+
+    /// The same as a player who has not seen the tutorial yet: New game leads into its first room.
+    public int EnterTutorial() => EnterRun(tutorialSeen: false);
+
+    private int EnterRun(bool tutorialSeen)
+    {
+        Game.statisticsManager.SetToutorialRecord(tutorialSeen);
+        Game.NewGameByTitle();
+        for (int frame = 0; frame < FirstRoomFrames; frame++)
+        {
+            Frames(1);
+            if (Game.currentGameState != GameState.Gaming || Game.currentRoomContent?.roomInfo == null) continue;
+            TakeTitleAway(Game);
+            return frame;
+        }
+        Assert.Fail("the first room never started");
+        return -1;
+    }
+
+    /// Whether real key events can be sent to a window here; null when they can, else why not.
+    public static string? KeysUnavailable() =>
+        DesktopProgram.FindOnPath("xdotool") == null ? "needs xdotool (apt-get install xdotool)" : null;
+
+    /// Starts sending real key events to this window with xdotool, as a person would, while the
+    /// test runs frames: `steps` is a shell line of xdotool and sleep commands.
+    public void SendKeys(string steps)
+    {
+        Process keys = Process.Start(new ProcessStartInfo("sh")
+        {
+            ArgumentList =
+            {
+                "-c",
+                "win=$(xdotool search --sync --name '" + title + "' | head -n 1); "
+                // With no window manager, keys go to the window under the pointer: put it there too.
+                + "xdotool mousemove --window \"$win\" 20 20 2>/dev/null || true; xdotool windowfocus --sync \"$win\" 2>/dev/null || true; "
+                + steps,
+            },
+            UseShellExecute = false,
+            Environment = { ["DISPLAY"] = VirtualDisplay.Display ?? "" },
+        })!;
+        keyScripts.Add(keys);
+    }
+
+    /// Runs `count` frames, each drawn into the window; `each` sees every frame after it ran.
+    public void Frames(int count, Action<int>? each = null)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Renderer.Width, Renderer.Height);
+            keys?.Feed(Host.Runtime.Input, letterbox, true);
+            Host.Frame(Frame);
+            Renderer.Present(letterbox);
+            each?.Invoke(i);
+        }
+    }
+
+    /// Saves what the window shows as the picture `moment` of the calling test (see
+    /// Screenshots), tells the test log where, and reads it back.
+    public PngReader Screenshot(string moment, ITestOutputHelper output, [CallerFilePath] string testFile = "") =>
+        Screenshots.Save(Renderer, moment, output, testFile);
+
+    /// The pixel of the screenshot a world point is drawn at, through the game's camera.
+    public Vector2 ToScreen(Vector2 world)
+    {
+        Vector3 p = Game.cameraController.camera!.WorldToScreenPoint(new Vector3(world, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void Dispose()
+    {
+        foreach (Process keys in keyScripts)
+        {
+            if (!keys.WaitForExit(5000)) keys.Kill();
+            keys.Dispose();
+        }
+        ui?.Dispose();
+        world?.Dispose();
+        Renderer?.Dispose();
+        Host.Dispose();
+        DeviceTextures.UnloadAll();
+        Raylib.SetTargetFPS(0);
+        Raylib.CloseWindow();
+        if (!ownsData) return;
+        try { Directory.Delete(data, recursive: true); }
+        catch (IOException) { }
+    }
+}

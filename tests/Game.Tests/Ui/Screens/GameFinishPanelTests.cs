@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Numerics;
+using Cellbound.Engine.Input;
+using Cellbound.Engine.Ui;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
+using Cellbound.Game.Storage;
+using Cellbound.Game.Ui;
+using Cellbound.Game.Ui.Screens;
+
+namespace Cellbound.Game.Tests.Ui.Screens;
+
+/// The end of a won run, headless: the final portal opens a screen that shows the run and
+/// leads back to the title by key, pad or mouse.
+public class GameFinishPanelTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "cellbound-finish-panel-" + Guid.NewGuid().ToString("N"));
+    private readonly GameHost host;
+
+    public GameFinishPanelTests()
+    {
+        GameManager.isShowFirstScreen = true;
+        host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
+        for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
+        Gm.statisticsManager.SetToutorialRecord(true);
+        if (Gm.roomDataManager.roomDataStr != Gm.usefulAssets.roomMap)
+        {
+            var library = new RoomDataManager();
+            library.Init(Gm.usefulAssets.roomMap, Gm.usefulAssets.bossMap);
+            library.WaitForInit();
+            Gm.roomDataManager = library;
+            Gm.mapCreater.roomDataManager = library;
+        }
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no game manager");
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) host.Frame(Frame);
+    }
+
+    /// A run on its last level, finished through the final portal's own closing steps.
+    private GameFinishPanel Finish()
+    {
+        Gm.NewGameByTitle();
+        for (int i = 0; i < 600 && (Gm.currentGameState != GameState.Gaming || Gm.currentRoomContent?.roomInfo == null || Gm.isLoadingLevel); i++) Frames(1);
+        Gm.uimanager.CloseUIByName(LanguagePanel.PanelName);
+        // Standing on the last level of the chain, the one that ends the game.
+        Gm.currentMapConfig = Gm.currMapConfigData!.mapConfigs.Last(c => c.isEndingLevel);
+        Frames(2);
+        var portal = new Engine.Core.SceneObject("FinalPortal").AddComponent<GameFinishPortal>();
+        portal.StartSequence(portal.AnimIE());
+        GameFinishPanel? panel = null;
+        for (int i = 0; i < 120 && (panel = Gm.uimanager.GetUIPanel<GameFinishPanel>(GameFinishPanel.PanelName)) == null; i++) Frames(1);
+        Assert.NotNull(panel);
+        Frames(2);
+        return panel!;
+    }
+
+    [Fact]
+    public void The_finish_screen_shows_the_run_counts_its_ending_and_closes_the_run_record()
+    {
+        GameFinishPanel panel = Finish();
+        int seed = Gm.levelSaveData!.RandomSeed;
+        string ending = Gm.currentMapConfig!.name;
+
+        Assert.True(panel.IsOpen);
+        Assert.Equal(GameState.Pause, Gm.currentGameState);
+        Assert.Contains(seed.ToString(CultureInfo.InvariantCulture), panel.txt_MapSeed!.Content);
+        Assert.Matches("[0-9]{2}:[0-9]{2}", panel.txt_CurrGameTime!.Content);
+        Assert.Equal(1, Gm.statisticsManager.GetFinalLevelPassCount(ending));
+        // One tile per ending of the set; this run's is selected and framed as just cleared.
+        Assert.Equal(Gm.currMapConfigData!.mapConfigs.Count(c => c.isEndingLevel), panel.endingButtons.Count);
+        Assert.NotNull(panel.currEndingBtn);
+        Assert.Same(panel.currEndingBtn!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
+        Assert.Equal(UiBuild.EndingClearedHere, ((Image)panel.currEndingBtn.TargetGraphic!).Color);
+        Assert.Null(SaveManager.Load(LevelSaveData.FileName, LevelSaveData.Key));
+    }
+
+    public enum Way { Escape, PadEast, DownThenEnter, PadDownThenSouth, Click }
+
+    [Theory]
+    [InlineData(Way.Escape)]
+    [InlineData(Way.PadEast)]
+    [InlineData(Way.DownThenEnter)]
+    [InlineData(Way.PadDownThenSouth)]
+    [InlineData(Way.Click)]
+    public void The_finish_screen_leads_back_to_the_title(Way way)
+    {
+        GameFinishPanel panel = Finish();
+        GameManager finished = Gm;
+        RawInput input = host.Runtime.Input;
+        GamepadState pad = input.Gamepads[0];
+        void Press(GamepadButton b)
+        {
+            pad.Feed(true, "pad");
+            pad.FeedButton(b, true);
+            Frames(1);
+            pad.FeedButton(b, false);
+            Frames(1);
+        }
+        switch (way)
+        {
+            case Way.Escape: input.FeedKeyTap(Key.Escape); break;
+            case Way.PadEast: Press(GamepadButton.East); break;
+            case Way.DownThenEnter:
+                input.FeedKeyTap(Key.Down);
+                Frames(2);
+                Assert.Same(panel.btn_BackBtn!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
+                input.FeedKeyTap(Key.Enter);
+                break;
+            case Way.PadDownThenSouth:
+                Press(GamepadButton.DpadDown);
+                Frames(1);
+                Press(GamepadButton.South);
+                break;
+            case Way.Click:
+                UiRect back = panel.btn_BackBtn!.SceneObject.GetComponent<RectTransform>()!.ScreenRect();
+                input.FeedPointer(back.Center);
+                Frames(1);
+                input.FeedButton(0, true);
+                Frames(1);
+                input.FeedButton(0, false);
+                break;
+        }
+        TitlePanel? title = null;
+        for (int i = 0; i < 120 && (title = GameManager.instance?.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) == null; i++) Frames(1);
+        Assert.NotNull(title);
+        Assert.NotSame(finished, Gm);
+        Frames(2);
+        Assert.Equal(GameState.Title, Gm.currentGameState);
+        Assert.False(title!.canContinue);
+    }
+}

@@ -1,0 +1,195 @@
+#!/usr/bin/env python3
+"""Writes the title screen's pixel art: content/sprites/ui/title_scene.sprite (three layers of
+one 240 x 135 scene, drawn 8x on the 1920 x 1080 canvas: the night sky, the cell block's
+silhouette, the glowing cage on its floor) and content/sprites/ui/title_emblem.sprite (the
+small cage emblem beside the name). The scene is drawn from shapes, seeded, so rerunning
+gives the same files; edit the shapes here, not the output."""
+import math
+import os
+import random
+
+W, H = 240, 135
+HERE = os.path.dirname(os.path.abspath(__file__))
+OUT = os.path.join(HERE, "..", "..", "content", "sprites", "ui")
+
+PALETTE = [
+    ("k", "#1a1c2c"),  # outline and floor
+    ("n", "#141628"),  # night, top of the sky
+    ("m", "#1d1f38"),  # sky, middle
+    ("v", "#2a2444"),  # sky near the horizon, violet
+    ("w", "#3a2c52"),  # horizon haze
+    ("b", "#232642"),  # far block
+    ("c", "#2c3153"),  # near block
+    ("e", "#333c57"),  # stone edge
+    ("g", "#566c86"),  # cage bars
+    ("l", "#94b0c2"),  # bar highlights, stars
+    ("y", "#ffcd75"),  # warm glow, lit windows
+    ("o", "#ef7d57"),  # embers at the glow's heart
+    ("h", "#ffcd7518"),  # glow halo, faint
+    ("H", "#ffcd7530"),  # glow halo, nearer
+    ("f", "#f4f4f4"),  # the cell's bright core
+]
+
+
+def grid(fill="."):
+    return [[fill] * W for _ in range(H)]
+
+
+def sky():
+    rows = grid()
+    rnd = random.Random(7)
+    bands = ["n", "m", "v", "w"]
+    for y in range(H):
+        t = y / (H - 1)
+        for x in range(W):
+            # Ordered dither between neighbouring bands, so the gradient stays pixel art.
+            f = t * (len(bands) - 1)
+            i = int(f)
+            frac = f - i
+            threshold = ((x % 2) * 2 + (y % 2)) / 4 + 0.125
+            rows[y][x] = bands[min(i + (1 if frac > threshold else 0), len(bands) - 1)]
+    for _ in range(60):
+        x, y = rnd.randrange(W), rnd.randrange(int(H * 0.55))
+        rows[y][x] = "l" if rnd.random() < 0.3 else "e"
+    # A thin moon, upper right.
+    cx, cy, r = 196, 22, 9
+    for y in range(cy - r, cy + r + 1):
+        for x in range(cx - r, cx + r + 1):
+            inside = (x - cx) ** 2 + (y - cy) ** 2 <= r * r
+            bite = (x - cx + 4) ** 2 + (y - cy - 2) ** 2 <= r * r
+            if inside and not bite:
+                rows[y][x] = "l"
+    return rows
+
+
+def block():
+    rows = grid()
+    rnd = random.Random(11)
+
+    def rect(x0, y0, x1, y1, c):
+        for y in range(max(0, y0), min(H, y1)):
+            for x in range(max(0, x0), min(W, x1)):
+                rows[y][x] = c
+
+    # The far wall of the cell block: towers with battlements and barred windows.
+    x = 0
+    while x < W:
+        w = rnd.randint(18, 34)
+        top = rnd.randint(40, 70)
+        rect(x, top, x + w, H, "b")
+        for bx in range(x, x + w, 6):
+            rect(bx, top - 3, bx + 3, top, "b")
+        for wy in range(top + 8, H - 30, 14):
+            for wx in range(x + 4, x + w - 5, 8):
+                lit = rnd.random() < 0.22
+                rect(wx, wy, wx + 3, wy + 5, "y" if lit else "k")
+                if lit:
+                    rows[wy + 2][wx + 1] = "o"
+        x += w + rnd.randint(0, 4)
+    # Nearer wings at both sides, a shade lighter, with a stone edge on their tops.
+    for x0, x1, top in ((0, 52, 56), (188, 240, 50)):
+        rect(x0, top, x1, H, "c")
+        rect(x0, top, x1, top + 1, "e")
+        for wy in range(top + 10, H - 26, 16):
+            for wx in range(x0 + 6, x1 - 6, 12):
+                rect(wx, wy, wx + 4, wy + 7, "k")
+                rect(wx + 1, wy, wx + 2, wy + 7, "e")
+    return rows
+
+
+def cage():
+    rows = grid()
+    cx, floor = W // 2, H - 18
+
+    def put(x, y, c):
+        if 0 <= x < W and 0 <= y < H:
+            rows[y][x] = c
+
+    # The glow first, so the bars stand in front of it.
+    for y in range(floor - 70, floor + 4):
+        for x in range(cx - 50, cx + 51):
+            d = math.hypot((x - cx) / 1.2, y - (floor - 30))
+            if d < 26:
+                put(x, y, "H")
+            elif d < 40:
+                put(x, y, "h")
+    # The floor the cage stands on.
+    for y in range(floor, H):
+        for x in range(W):
+            rows[y][x] = "k" if y > floor else "e"
+    # The cage: a domed top, a hanging chain, a base plate and ten bars.
+    top, half = floor - 52, 24
+    for y in range(top - 34, top - 8):
+        put(cx, y, "g" if y % 3 else "l")
+    for x in range(cx - half, cx + half + 1):
+        dome = int(8 * math.sqrt(max(0.0, 1 - ((x - cx) / half) ** 2)))
+        put(x, top - dome, "l")
+        put(x, top - dome + 1, "g")
+        put(x, floor - 1, "g")
+        put(x, floor - 2, "l")
+    for i in range(11):
+        x = cx - half + i * (2 * half) // 10
+        dome = int(8 * math.sqrt(max(0.0, 1 - ((x - cx) / half) ** 2)))
+        for y in range(top - dome + 1, floor - 2):
+            put(x, y, "g")
+        put(x, top - dome + 2, "l")
+    # The bright cell held inside: a round core with a warm rim.
+    cy = floor - 26
+    for y in range(cy - 8, cy + 9):
+        for x in range(cx - 8, cx + 9):
+            d = math.hypot(x - cx, y - cy)
+            if d <= 4:
+                put(x, y, "f")
+            elif d <= 6.5:
+                put(x, y, "y")
+            elif d <= 7.5:
+                put(x, y, "o")
+    # Bars that pass in front of the cell keep it caged.
+    for i in (4, 5, 6):
+        x = cx - half + i * (2 * half) // 10
+        for y in range(cy - 8, cy + 9):
+            put(x, y, "g")
+    return rows
+
+
+EMBLEM = """
+......kkkkkk......
+....kkllllllkk....
+...kgggggggggk....
+..kg.g..g..g.gk...
+..kg.g..g..g.gk...
+..kg.gyyyy.g.gk...
+..kg.yffffy..gk...
+..kg.yffffyg.gk...
+..kg.gyyyy.g.gk...
+..kg.g..g..g.gk...
+..kg.g..g..g.gk...
+.kllllllllllllk...
+.kggggggggggggk...
+..kkkkkkkkkkkk....
+"""
+
+
+def write(path, w, h, frames, pivot="0.5 0.5"):
+    used = {c for _, rows in frames for row in rows for c in row}
+    with open(path, "w", encoding="utf-8") as f:
+        f.write("# Written by tools/sprites/make_title_art.py; edit the script, not this file.\n")
+        f.write(f"size {w} {h}\npivot {pivot}\nppu 16\n\npalette\n")
+        for c, colour in PALETTE:
+            if c in used:
+                f.write(f"{c} {colour}\n")
+        for name, rows in frames:
+            f.write(f"\nframe {name}\n")
+            for row in rows:
+                f.write("".join(row) + "\n")
+
+
+def main():
+    os.makedirs(OUT, exist_ok=True)
+    write(os.path.join(OUT, "title_scene.sprite"), W, H, [("sky", sky()), ("block", block()), ("cage", cage())])
+    emblem = [list(r.ljust(18, ".")) for r in EMBLEM.strip("\n").split("\n")]
+    write(os.path.join(OUT, "title_emblem.sprite"), 18, len(emblem), [("cage", emblem)])
+
+
+if __name__ == "__main__":
+    main()
