@@ -15,6 +15,9 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> tickers = new();
     private readonly List<Component> lateTickers = new();
     private readonly List<Component> pendingStart = new();
+    // Scratch lists of activity changes: pools take objects out and put them back every frame,
+    // and the calls an activation makes may activate more, so each change rents its own.
+    private readonly Stack<List<Component>> spareComponentLists = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(SceneObject target, double dueGameTime)> delayedDestroys = new();
@@ -131,6 +134,15 @@ public sealed class Runtime : IDisposable
         if (calls.HasPhysicsTick) physicsTickers.Add(c);
         if (calls.HasTick) tickers.Add(c);
         if (calls.HasLateTick) lateTickers.Add(c);
+    }
+
+    internal List<Component> RentComponentList() =>
+        spareComponentLists.TryPop(out List<Component>? list) ? list : new List<Component>();
+
+    internal void ReturnComponentList(List<Component> list)
+    {
+        list.Clear();
+        spareComponentLists.Push(list);
     }
 
     /// Created (once) for every component, then enabled for those that are active and enabled.
