@@ -152,7 +152,7 @@ public sealed class Runtime : IDisposable
         {
             if (c.created || c.destroyed || !c.SceneObject.ActiveInHierarchy) continue;
             c.created = true;
-            Guard(c, c.OnCreated);
+            Guard(c, static x => x.OnCreated());
         }
         foreach (Component c in list) RefreshEnabled(c);
     }
@@ -178,12 +178,12 @@ public sealed class Runtime : IDisposable
                 c.startQueued = true;
                 pendingStart.Add(c);
             }
-            Guard(c, c.OnEnabled);
+            Guard(c, static x => x.OnEnabled());
         }
         else if (!shouldBeOn && c.enabledNotified)
         {
             c.enabledNotified = false;
-            Guard(c, c.OnDisabled);
+            Guard(c, static x => x.OnDisabled());
         }
     }
 
@@ -196,7 +196,7 @@ public sealed class Runtime : IDisposable
             Component c = pendingStart[i];
             if (c.started || c.destroyed || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            Guard(c, c.OnStarted);
+            Guard(c, static x => x.OnStarted());
         }
         pendingStart.RemoveAll(c =>
         {
@@ -248,6 +248,14 @@ public sealed class Runtime : IDisposable
     internal static void Guard(Component c, Action call)
     {
         try { call(); }
+        catch (Exception e) { Log.Exception(e, c.ToString()); }
+    }
+
+    /// The lifecycle calls go through a static call on the component: a method group of the
+    /// component (c.OnEnabled) would be a new delegate every time an object is switched on.
+    internal static void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
         catch (Exception e) { Log.Exception(e, c.ToString()); }
     }
 
@@ -312,7 +320,7 @@ public sealed class Runtime : IDisposable
         {
             Sequences.StopAllOf(o);
             foreach (Component c in o.Components)
-                if (c.enabledNotified) { c.enabledNotified = false; Guard(c, c.OnDisabled); }
+                if (c.enabledNotified) { c.enabledNotified = false; Guard(c, static x => x.OnDisabled()); }
         }
         foreach (SceneObject o in all)
             foreach (Component c in o.Components.ToArray()) EndComponent(c);
@@ -325,10 +333,10 @@ public sealed class Runtime : IDisposable
     {
         if (c.destroyed) return;
         Sequences.StopAll(c);
-        if (c.enabledNotified) { c.enabledNotified = false; Guard(c, c.OnDisabled); }
+        if (c.enabledNotified) { c.enabledNotified = false; Guard(c, static x => x.OnDisabled()); }
         c.destroyed = true;
         componentsRemoved = true;
-        if (c.created) Guard(c, c.OnDestroyed);
+        if (c.created) Guard(c, static x => x.OnDestroyed());
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
