@@ -646,7 +646,7 @@ public sealed partial class LFData
     /// forged input can only make it miss.
     private sealed class KeyStrings
     {
-        private const int SlotBits = 8;
+        private const int SlotBits = 9;
         private const int Slots = 1 << SlotBits;
         /// Longer keys are decoded every time.
         private const int SlotBytes = 32;
@@ -710,13 +710,9 @@ public sealed partial class LFData
             position += into.Length;
         }
 
-        public string TakeUtf8(int length)
-        {
-            if (buffer.Length - position < length) Overflow();
-            string text = StrEncode.GetString(buffer, position, length);
-            position += length;
-            return text;
-        }
+        /// Short texts repeat too (names, template paths, ids): they come from the same cache
+        /// as the keys.
+        public string TakeUtf8(int length) => TakeKey(length);
 
         /// Keys repeat in every record and every room of one: a short key whose bytes were met
         /// lately on this thread gives the string made then, which also lets a record read back
