@@ -99,6 +99,18 @@ public sealed class LFDataTextBytesTests
     }
 
     [Fact]
+    public void A_text_value_that_is_the_start_of_a_cached_one_reads_as_itself()
+    {
+        var value = new LFData();
+        value.ReadFromBuf([0xA3, (byte)'a', (byte)'b', (byte)'c']);
+        Assert.Equal("abc", value.asString);
+        value.ReadFromBuf([0xA2, (byte)'a', (byte)'b']);
+        Assert.Equal("ab", value.asString);
+        value.ReadFromBuf([0xA3, (byte)'a', (byte)'b', (byte)'d']);
+        Assert.Equal("abd", value.asString);
+    }
+
+    [Fact]
     public void A_key_that_is_the_start_of_a_cached_key_reads_as_itself()
     {
         var value = new LFData();
