@@ -105,9 +105,19 @@ public sealed class WorldLayer : IDisposable
     private static void Clear(Camera camera, int width, int height)
     {
         if (!camera.ClearsBackground) return;
-        // A rectangle, not a clear: inside the renderer's target a clear would also wipe the
-        // layers drawn before this one.
-        Raylib.DrawRectangle(0, 0, width, height, ToLibrary(camera.BackgroundColor));
+        RlColor background = ToLibrary(camera.BackgroundColor);
+        if (background.A == 255)
+        {
+            // An opaque background covers the whole target, layers drawn before it included,
+            // just as a clear does; a clear is far cheaper than filling every pixel of a
+            // quad, which on a software renderer costs as much as hundreds of sprites. What
+            // earlier layers left in the batch is drawn first, under it.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(background);
+            return;
+        }
+        // A see-through background is blended over the layers drawn before this one.
+        Raylib.DrawRectangle(0, 0, width, height, background);
     }
 
     private static RlColor ToLibrary(EngineColor c) =>

@@ -172,16 +172,24 @@ public sealed class Animator : Component
         if (controller == null || state == null) return;
         AnimatorTransition? chosen = null;
         // Transitions from any state come first, then the current state's, each in authored order.
-        foreach (AnimatorTransition t in controller.Transitions)
-            if (t.From == null && (t.ToSelf || t.To != state.Name) && Holds(t)) { chosen = t; break; }
-        if (chosen == null)
-            foreach (AnimatorTransition t in controller.Transitions)
-                if (t.From == state.Name && Holds(t)) { chosen = t; break; }
+        // Index loops: this runs for every animator every frame, and a foreach over the
+        // read-only lists would box an enumerator each time.
+        IReadOnlyList<AnimatorTransition> transitions = controller.Transitions;
+        for (int i = 0; i < transitions.Count && chosen == null; i++)
+        {
+            AnimatorTransition t = transitions[i];
+            if (t.From == null && (t.ToSelf || t.To != state.Name) && Holds(t)) chosen = t;
+        }
+        for (int i = 0; i < transitions.Count && chosen == null; i++)
+        {
+            AnimatorTransition t = transitions[i];
+            if (t.From == state.Name && Holds(t)) chosen = t;
+        }
         if (chosen == null) return;
 
-        foreach (TransitionCondition c in chosen.Conditions)
-            if (controller.Parameters.Any(p => p.Name == c.Parameter && p.Type == AnimatorParameterType.Trigger))
-                values[c.Parameter] = 0f;
+        IReadOnlyList<TransitionCondition> conditions = chosen.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (IsTrigger(conditions[i].Parameter)) values[conditions[i].Parameter] = 0f;
         AnimatorState? next = controller.FindState(chosen.To);
         if (next == null)
         {
@@ -203,11 +211,21 @@ public sealed class Animator : Component
         if (clip != null) CallEvents(clip, stateTime - 1e-6f, stateTime);
     }
 
+    private bool IsTrigger(string parameter)
+    {
+        IReadOnlyList<AnimatorParameter> parameters = controller!.Parameters;
+        for (int i = 0; i < parameters.Count; i++)
+            if (parameters[i].Name == parameter && parameters[i].Type == AnimatorParameterType.Trigger) return true;
+        return false;
+    }
+
     private bool Holds(AnimatorTransition t)
     {
         if (t.ExitTime is float exit && NormalizedTime < exit) return false;
-        foreach (TransitionCondition c in t.Conditions)
+        IReadOnlyList<TransitionCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            TransitionCondition c = conditions[i];
             float v = Get(c.Parameter);
             bool ok = c.Mode switch
             {

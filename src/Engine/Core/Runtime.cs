@@ -9,7 +9,15 @@ namespace Cellbound.Engine.Core;
 public sealed class Runtime : IDisposable
 {
     private readonly List<Component> components = new();
+    // The components whose type has each per-step call, in creation order like the whole list:
+    // a frame walks only these, not every sprite and collider of the world three times.
+    private readonly List<Component> physicsTickers = new();
+    private readonly List<Component> tickers = new();
+    private readonly List<Component> lateTickers = new();
     private readonly List<Component> pendingStart = new();
+    // Scratch lists of activity changes: pools take objects out and put them back every frame,
+    // and the calls an activation makes may activate more, so each change rents its own.
+    private readonly Stack<List<Component>> spareComponentLists = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(SceneObject target, double dueGameTime)> delayedDestroys = new();
@@ -121,8 +129,20 @@ public sealed class Runtime : IDisposable
     {
         if (c.serial != 0) return;
         c.serial = ++nextSerial;
-        c.calls = ComponentCalls.For(c.GetType());
+        ComponentCalls calls = c.calls = ComponentCalls.For(c.GetType());
         components.Add(c);
+        if (calls.HasPhysicsTick) physicsTickers.Add(c);
+        if (calls.HasTick) tickers.Add(c);
+        if (calls.HasLateTick) lateTickers.Add(c);
+    }
+
+    internal List<Component> RentComponentList() =>
+        spareComponentLists.TryPop(out List<Component>? list) ? list : new List<Component>();
+
+    internal void ReturnComponentList(List<Component> list)
+    {
+        list.Clear();
+        spareComponentLists.Push(list);
     }
 
     /// Created (once) for every component, then enabled for those that are active and enabled.
@@ -132,7 +152,7 @@ public sealed class Runtime : IDisposable
         {
             if (c.created || c.destroyed || !c.SceneObject.ActiveInHierarchy) continue;
             c.created = true;
-            Guard(c, c.OnCreated);
+            Guard(c, static x => x.OnCreated());
         }
         foreach (Component c in list) RefreshEnabled(c);
     }
@@ -158,12 +178,12 @@ public sealed class Runtime : IDisposable
                 c.startQueued = true;
                 pendingStart.Add(c);
             }
-            Guard(c, c.OnEnabled);
+            Guard(c, static x => x.OnEnabled());
         }
         else if (!shouldBeOn && c.enabledNotified)
         {
             c.enabledNotified = false;
-            Guard(c, c.OnDisabled);
+            Guard(c, static x => x.OnDisabled());
         }
     }
 
@@ -176,7 +196,7 @@ public sealed class Runtime : IDisposable
             Component c = pendingStart[i];
             if (c.started || c.destroyed || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            Guard(c, c.OnStarted);
+            Guard(c, static x => x.OnStarted());
         }
         pendingStart.RemoveAll(c =>
         {
@@ -190,20 +210,25 @@ public sealed class Runtime : IDisposable
 
     private void CallAll(Call call)
     {
+        List<Component> list = call switch
+        {
+            Call.PhysicsTick => physicsTickers,
+            Call.Tick => tickers,
+            _ => lateTickers,
+        };
         // Components made during this pass wait for the next one: the count is taken up front.
-        int count = components.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = components[i];
+            Component c = list[i];
             if (!c.started || !c.IsActiveAndEnabled) continue;
-            ComponentCalls calls = c.calls!;
             try
             {
                 switch (call)
                 {
-                    case Call.PhysicsTick: if (calls.HasPhysicsTick) c.PhysicsTick(); break;
-                    case Call.Tick: if (calls.HasTick) c.Tick(); break;
-                    case Call.LateTick: if (calls.HasLateTick) c.LateTick(); break;
+                    case Call.PhysicsTick: c.PhysicsTick(); break;
+                    case Call.Tick: c.Tick(); break;
+                    case Call.LateTick: c.LateTick(); break;
                 }
             }
             catch (Exception e) { Log.Exception(e, call + " of " + c); }
@@ -223,6 +248,14 @@ public sealed class Runtime : IDisposable
     internal static void Guard(Component c, Action call)
     {
         try { call(); }
+        catch (Exception e) { Log.Exception(e, c.ToString()); }
+    }
+
+    /// The lifecycle calls go through a static call on the component: a method group of the
+    /// component (c.OnEnabled) would be a new delegate every time an object is switched on.
+    internal static void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
         catch (Exception e) { Log.Exception(e, c.ToString()); }
     }
 
@@ -269,6 +302,9 @@ public sealed class Runtime : IDisposable
         if (componentsRemoved)
         {
             components.RemoveAll(c => c.destroyed);
+            physicsTickers.RemoveAll(c => c.destroyed);
+            tickers.RemoveAll(c => c.destroyed);
+            lateTickers.RemoveAll(c => c.destroyed);
             pendingStart.RemoveAll(c => c.destroyed);
             componentsRemoved = false;
         }
@@ -284,7 +320,7 @@ public sealed class Runtime : IDisposable
         {
             Sequences.StopAllOf(o);
             foreach (Component c in o.Components)
-                if (c.enabledNotified) { c.enabledNotified = false; Guard(c, c.OnDisabled); }
+                if (c.enabledNotified) { c.enabledNotified = false; Guard(c, static x => x.OnDisabled()); }
         }
         foreach (SceneObject o in all)
             foreach (Component c in o.Components.ToArray()) EndComponent(c);
@@ -297,10 +333,10 @@ public sealed class Runtime : IDisposable
     {
         if (c.destroyed) return;
         Sequences.StopAll(c);
-        if (c.enabledNotified) { c.enabledNotified = false; Guard(c, c.OnDisabled); }
+        if (c.enabledNotified) { c.enabledNotified = false; Guard(c, static x => x.OnDisabled()); }
         c.destroyed = true;
         componentsRemoved = true;
-        if (c.created) Guard(c, c.OnDestroyed);
+        if (c.created) Guard(c, static x => x.OnDestroyed());
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)

@@ -250,12 +250,21 @@ public sealed class SceneObject
             UpdateFlags(Transform.Parent?.SceneObject.activeInHierarchy ?? true, null, null);
             return;
         }
-        var activated = new List<Component>();
-        var deactivated = new List<Component>();
-        bool parentActive = Transform.Parent?.SceneObject.activeInHierarchy ?? true;
-        UpdateFlags(parentActive, activated, deactivated);
-        if (deactivated.Count > 0) runtime.Deactivate(deactivated);
-        if (activated.Count > 0) runtime.Activate(activated);
+        Runtime rt = runtime;
+        List<Component> activated = rt.RentComponentList();
+        List<Component> deactivated = rt.RentComponentList();
+        try
+        {
+            bool parentActive = Transform.Parent?.SceneObject.activeInHierarchy ?? true;
+            UpdateFlags(parentActive, activated, deactivated);
+            if (deactivated.Count > 0) rt.Deactivate(deactivated);
+            if (activated.Count > 0) rt.Activate(activated);
+        }
+        finally
+        {
+            rt.ReturnComponentList(activated);
+            rt.ReturnComponentList(deactivated);
+        }
     }
 
     private void UpdateFlags(bool parentActive, List<Component>? activated, List<Component>? deactivated)

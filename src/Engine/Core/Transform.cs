@@ -20,6 +20,9 @@ public sealed class Transform
     /// At most one system watches a transform (the physics world of the colliders on it).
     internal ITransformWatcher? watcher;
     internal bool watchQueued;
+    /// What the watcher keeps about this transform, so that it need not look it up in a table
+    /// after every move.
+    internal object? watchState;
 
     /// Bumped on every change of this transform or one of its parents; physics and drawing use it
     /// to notice moves cheaply.

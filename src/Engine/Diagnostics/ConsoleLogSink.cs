@@ -6,6 +6,9 @@ public sealed class ConsoleLogSink : ILogSink
     /// Entries less severe than this are not written. Log is the least severe kind.
     public LogKind Threshold = LogKind.Log;
 
+    /// Only exceptions are written with their stack, and theirs comes with the exception.
+    public bool WantsStacks => false;
+
     public void Write(LogKind kind, string text, string stackTrace)
     {
         bool severe = kind is LogKind.Error or LogKind.Assert or LogKind.Exception;

@@ -14,6 +14,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string FilePath { get; }
 
+    /// Only exceptions are written with their stack, and theirs comes with the exception.
+    public bool WantsStacks => false;
+
     /// append false starts a fresh file, true continues an existing one. keepPrevious moves
     /// an existing file aside to `PreviousPath` first (replacing an older one), so the log of
     /// the last session survives one start: the one a player sends after a crash.

@@ -4,4 +4,10 @@ namespace Cellbound.Engine.Diagnostics;
 public interface ILogSink
 {
     void Write(LogKind kind, string text, string stackTrace);
+
+    /// Whether the sink reads the stack trace of entries other than exceptions. Capturing one
+    /// walks and formats the whole stack, which costs far more than the entry itself, so it is
+    /// done only when a sink or a listener of Log.OnEntry can see it; otherwise such entries
+    /// carry "".
+    bool WantsStacks => true;
 }

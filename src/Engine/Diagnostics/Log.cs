@@ -8,17 +8,28 @@ public static class Log
     private static readonly object Gate = new();
     private static ILogSink[] sinks = [];
 
+    /// Whether a registered sink reads the stacks of entries that are not exceptions.
+    private static bool sinksWantStacks;
+
     /// Raised for every entry after the sinks, for tests and the in-game console.
     public static event Action<LogKind, string, string>? OnEntry;
 
     public static void AddSink(ILogSink sink)
     {
-        lock (Gate) sinks = [.. sinks, sink];
+        lock (Gate)
+        {
+            sinks = [.. sinks, sink];
+            sinksWantStacks = sinks.Any(s => s.WantsStacks);
+        }
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Gate) sinks = sinks.Where(s => s != sink).ToArray();
+        lock (Gate)
+        {
+            sinks = sinks.Where(s => s != sink).ToArray();
+            sinksWantStacks = sinks.Any(s => s.WantsStacks);
+        }
     }
 
     public static void Info(string text) => Write(LogKind.Log, text, CaptureStack());
@@ -49,8 +60,7 @@ public static class Log
         OnEntry?.Invoke(kind, text, stackTrace);
     }
 
-    /// The caller's stack, for listeners of OnEntry; the sinks print stacks after exceptions
-    /// only, so without a listener none is made. A capture costs kilobytes, which a damaged file
-    /// that logs a fault for each of its thousands of rows would multiply.
-    private static string CaptureStack() => OnEntry == null ? "" : new StackTrace(2, false).ToString();
+    /// The caller's stack, when anyone can read it (see ILogSink.WantsStacks).
+    private static string CaptureStack() =>
+        sinksWantStacks || OnEntry != null ? new StackTrace(2, false).ToString() : "";
 }

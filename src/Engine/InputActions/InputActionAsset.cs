@@ -177,7 +177,11 @@ public sealed class InputActionAsset : IDisposable
     {
         updates++;
         foreach (InputActionMap m in maps)
-            foreach (InputAction a in m.Actions) a.Update(input, BindingMask);
+        {
+            // By index: a foreach over the read-only list would box an enumerator every frame.
+            IReadOnlyList<InputAction> actions = m.Actions;
+            for (int i = 0; i < actions.Count; i++) actions[i].Update(input, BindingMask);
+        }
         for (int i = 0; i < rebindings.Count; i++)
         {
             RebindingOperation op = rebindings[i];

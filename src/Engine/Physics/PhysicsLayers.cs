@@ -61,6 +61,7 @@ public sealed class PhysicsLayers
     public void SetCollision(int a, int b, bool collide)
     {
         if (!CheckLayer(a) || !CheckLayer(b)) return;
+        Version++;
         if (collide)
         {
             collidesWith[a] |= 1 << b;
@@ -75,6 +76,9 @@ public sealed class PhysicsLayers
 
     /// The layers that `layer` collides with, as a mask.
     public int CollisionMaskOf(int layer) => IsLayer(layer) ? collidesWith[layer] : 0;
+
+    /// Bumped by every change of the matrix.
+    internal int Version { get; private set; }
 
     /// Replaces a whole row of the matrix (and the mirrored column).
     public void SetCollisionMask(int layer, int mask)

@@ -101,6 +101,8 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     // the layers they are on: a query of one of those layers rebuilds them all first.
     private readonly List<ColliderState> deferred = new();
     private int deferredMask;
+    // The matrix version the last sweep saw.
+    private int layersVersion;
     private readonly List<Body> bodies = new();
     private readonly HashSet<PairKey> ignored = new();
     private readonly SpatialGrid grid = new();
@@ -305,6 +307,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         }
         list.Add(st);
         t.watcher = this;
+        t.watchState = list;
     }
 
     private void Unwatch(ColliderState st)
@@ -314,14 +317,33 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         list.Remove(st);
         if (list.Count > 0) return;
         watched.Remove(t);
-        if (t.watcher == this) t.watcher = null;
+        if (t.watcher == this)
+        {
+            t.watcher = null;
+            t.watchState = null;
+        }
     }
 
     void ITransformWatcher.TransformChanged(Transform transform)
     {
         if (transform.watchQueued) return;
+        // Colliders that may always wait (see Defers) join the waiting list at once instead of
+        // the list of moved transforms that every query walks first: a field of bullets moves
+        // thousands of them between queries that never look at their layer.
+        if (transform.watchState is List<ColliderState> list && syncedEpoch == bodyEpoch && AllMayWait(list))
+        {
+            for (int i = 0; i < list.Count; i++) Defer(list[i]);
+            return;
+        }
         transform.watchQueued = true;
         changed.Add(transform);
+    }
+
+    private bool AllMayWait(List<ColliderState> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Collider == null || !Defers(list[i], 0)) return false;
+        return true;
     }
 
     private void Widen(ConvexShape s)
@@ -369,10 +391,16 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     // wait for a query of their layer unless `full`.
     private void SyncAll(bool full)
     {
+        // A waiting collider goes on waiting while the bodies and the matrix are as they were
+        // when it was put aside (a move or a layer change puts it aside again or takes it
+        // out), so the sweep need not look at its transform.
+        bool waitersWait = !full && syncedEpoch == bodyEpoch && layersVersion == Layers.Version;
+        layersVersion = Layers.Version;
         for (int i = 0; i < slotCount; i++)
         {
             ColliderState? st = states[i];
             if (st?.Collider == null) continue;
+            if (waitersWait && st.Deferred) continue;
             if (st.BodyEpoch != bodyEpoch) Refresh(st);
             else if (Stale(st))
             {
@@ -408,7 +436,9 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         {
             Transform t = changed[i];
             t.watchQueued = false;
-            if (!watched.TryGetValue(t, out List<ColliderState>? list)) continue;
+            // Only this world's transforms reach its list of moved ones.
+            List<ColliderState>? list = t.watcher == this ? t.watchState as List<ColliderState> : null;
+            if (list == null && !watched.TryGetValue(t, out list)) continue;
             for (int k = 0; k < list.Count; k++)
             {
                 ColliderState st = list[k];

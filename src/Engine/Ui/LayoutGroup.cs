@@ -22,9 +22,11 @@ public abstract class LayoutGroup : Component, ILayoutElement
     protected void CollectChildren(List<RectTransform> into)
     {
         into.Clear();
-        foreach (Transform t in Transform.Children)
+        // By index: layouts are redone every frame, and a foreach over Children boxes.
+        Transform self = Transform;
+        for (int i = 0; i < self.ChildCount; i++)
         {
-            SceneObject child = t.SceneObject;
+            SceneObject child = self.GetChild(i).SceneObject;
             if (!child.ActiveSelf || child.GetComponent<LayoutIgnore>() != null) continue;
             if (child.GetComponent<RectTransform>() is RectTransform r) into.Add(r);
         }

@@ -164,13 +164,13 @@ public sealed class UiEventSystem
             SceneObject? pressTarget = FindHandlerObject<IPointerDownHandler>(hit);
             p.PointerPress = pressTarget ?? p.clickTarget;
             p.PointerDrag = FindHandlerObject<IDragHandler>(hit);
-            if (pressTarget != null) Send<IPointerDownHandler>(pressTarget, h => h.OnPointerDown(p));
+            if (pressTarget != null) Send<IPointerDownHandler>(pressTarget, p, static (h, e) => h.OnPointerDown(e));
             if (FindHandlerObject<Selectable>(hit) is SceneObject sel && sel.GetComponent<Selectable>() is Selectable s && s.IsInteractable())
                 SetSelected(sel);
         }
 
         if (wheel != 0f && FindHandlerObject<IScrollHandler>(hit) is SceneObject scroller)
-            Send<IScrollHandler>(scroller, h => h.OnScroll(p));
+            Send<IScrollHandler>(scroller, p, static (h, e) => h.OnScroll(e));
 
         if (p.IsPressed && !pressed)
         {
@@ -181,23 +181,23 @@ public sealed class UiEventSystem
                 SceneObject drag = p.PointerDrag;
                 if (p.PointerPress != null && p.PointerPress != drag)
                 {
-                    Send<IPointerUpHandler>(p.PointerPress, h => h.OnPointerUp(p));
+                    Send<IPointerUpHandler>(p.PointerPress, p, static (h, e) => h.OnPointerUp(e));
                     p.PointerPress = null;
                 }
-                Send<IBeginDragHandler>(drag, h => h.OnBeginDrag(p));
+                Send<IBeginDragHandler>(drag, p, static (h, e) => h.OnBeginDrag(e));
             }
             if (p.Dragging && p.PointerDrag != null && p.Delta != Vector2.Zero)
-                Send<IDragHandler>(p.PointerDrag, h => h.OnDrag(p));
+                Send<IDragHandler>(p.PointerDrag, p, static (h, e) => h.OnDrag(e));
         }
 
         if (released && p.IsPressed)
         {
             p.IsPressed = false;
             SceneObject? press = p.PointerPress;
-            if (press != null) Send<IPointerUpHandler>(press, h => h.OnPointerUp(p));
+            if (press != null) Send<IPointerUpHandler>(press, p, static (h, e) => h.OnPointerUp(e));
             if (p.EligibleForClick && p.clickTarget != null && FindHandlerObject<IPointerClickHandler>(hit) == p.clickTarget)
-                Send<IPointerClickHandler>(p.clickTarget, h => h.OnPointerClick(p));
-            if (p.Dragging && p.PointerDrag != null) Send<IEndDragHandler>(p.PointerDrag, h => h.OnEndDrag(p));
+                Send<IPointerClickHandler>(p.clickTarget, p, static (h, e) => h.OnPointerClick(e));
+            if (p.Dragging && p.PointerDrag != null) Send<IEndDragHandler>(p.PointerDrag, p, static (h, e) => h.OnEndDrag(e));
             p.PointerPress = null;
             p.clickTarget = null;
             p.PointerDrag = null;
@@ -221,7 +221,7 @@ public sealed class UiEventSystem
             SceneObject old = p.hovered[i];
             if (chain.Contains(old)) continue;
             p.hovered.RemoveAt(i);
-            if (old.IsAlive) Send<IPointerExitHandler>(old, h => h.OnPointerExit(p));
+            if (old.IsAlive) Send<IPointerExitHandler>(old, p, static (h, e) => h.OnPointerExit(e));
         }
         p.PointerEnter = hit;
         for (int i = chain.Count - 1; i >= 0; i--)
@@ -229,7 +229,7 @@ public sealed class UiEventSystem
             SceneObject now = chain[i];
             if (p.hovered.Contains(now)) continue;
             p.hovered.Add(now);
-            Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(p));
+            Send<IPointerEnterHandler>(now, p, static (h, e) => h.OnPointerEnter(e));
         }
     }
 
@@ -246,14 +246,25 @@ public sealed class UiEventSystem
     }
 
     /// Calls `call` on every enabled component of `target` that handles T.
-    private void Send<T>(SceneObject target, Action<T> call) where T : class
+    private void Send<T>(SceneObject target, Action<T> call) where T : class =>
+        Send<T, Action<T>>(target, call, static (h, c) => c(h));
+
+    /// The same with the pointer passed to a static call: pointer events are sent every frame
+    /// the pointer moves, and a lambda capturing the pointer would be allocated with its
+    /// method's every run, sent or not.
+    private void Send<T>(SceneObject target, PointerEventData pointer, Action<T, PointerEventData> call) where T : class =>
+        Send<T, PointerEventData>(target, pointer, call);
+
+    private void Send<T, TState>(SceneObject target, TState state, Action<T, TState> call) where T : class
     {
         if (!target.IsAlive) return;
         handlers.Clear();
-        foreach (Component c in target.Components) if (c is T && c.IsActiveAndEnabled) handlers.Add(c);
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i].IsActiveAndEnabled) handlers.Add(components[i]);
         foreach (Component c in handlers)
         {
-            try { call((c as T)!); }
+            try { call((c as T)!, state); }
             catch (Exception e) { Log.Exception(e, typeof(T).Name + " of " + c); }
         }
     }

@@ -68,8 +68,12 @@ public sealed class UiSystem
     /// Lays out every canvas: fitters first (bottom up), then positions (top down).
     public void RefreshLayout()
     {
-        foreach (Canvas c in OrderedCanvases())
+        // Index loops over the ordered list here and below: these run every frame, and a
+        // foreach over a read-only list boxes its enumerator.
+        IReadOnlyList<Canvas> order = OrderedCanvases();
+        for (int i = 0; i < order.Count; i++)
         {
+            Canvas c = order[i];
             c.FitRoot();
             LayoutRebuilder.ForceRebuildLayoutImmediate(c.Rect);
         }
@@ -83,10 +87,10 @@ public sealed class UiSystem
         RefreshLayout();
         IReadOnlyList<Canvas> order = OrderedCanvases();
         if (WorldToScreen != null)
-            foreach (Canvas c in order)
-                if (c.RenderMode == CanvasRenderMode.WorldSpace) Emit(list, c, c.SceneObject, 1f);
-        foreach (Canvas c in order)
-            if (c.RenderMode == CanvasRenderMode.ScreenSpace) Emit(list, c, c.SceneObject, 1f);
+            for (int i = 0; i < order.Count; i++)
+                if (order[i].RenderMode == CanvasRenderMode.WorldSpace) Emit(list, order[i], order[i].SceneObject, 1f);
+        for (int i = 0; i < order.Count; i++)
+            if (order[i].RenderMode == CanvasRenderMode.ScreenSpace) Emit(list, order[i], order[i].SceneObject, 1f);
     }
 
     private static void Emit(UiDrawList list, Canvas canvas, SceneObject obj, float alpha)
@@ -114,8 +118,10 @@ public sealed class UiSystem
     public SceneObject? Raycast(Vector2 screen)
     {
         SceneObject? best = null;
-        foreach (Canvas c in OrderedCanvases())
+        IReadOnlyList<Canvas> order = OrderedCanvases();
+        for (int i = 0; i < order.Count; i++)
         {
+            Canvas c = order[i];
             if (c.RenderMode == CanvasRenderMode.WorldSpace && WorldToScreen == null) continue;
             Hit(c.SceneObject, screen, ref best);
         }

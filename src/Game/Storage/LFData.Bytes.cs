@@ -1,4 +1,9 @@
 using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Text.Unicode;
 
 namespace Cellbound.Game.Storage;
 
@@ -162,46 +167,35 @@ public sealed partial class LFData
             case LFDataType.Null: sink.Put(0x99); break;
             case LFDataType.b_false: sink.Put(0x90); break;
             case LFDataType.b_true: sink.Put(0x91); break;
-            case LFDataType.u8 or LFDataType.u16 or LFDataType.u32 or LFDataType.u64: PutUint(ref sink, u); break;
-            case LFDataType.s8 or LFDataType.s16 or LFDataType.s32 or LFDataType.s64: PutInt(ref sink, l); break;
-            case LFDataType.f32:
-            {
-                Span<byte> bytes = stackalloc byte[5];
-                bytes[0] = 0x94;
-                BinaryPrimitives.WriteSingleLittleEndian(bytes[1..], (float)d);
-                sink.Put(bytes);
-                break;
-            }
-            case LFDataType.f64:
-            {
-                Span<byte> bytes = stackalloc byte[9];
-                bytes[0] = 0x98;
-                BinaryPrimitives.WriteDoubleLittleEndian(bytes[1..], d);
-                sink.Put(bytes);
-                break;
-            }
-            case LFDataType.String: PutString(ref sink, s!); break;
+            case LFDataType.u8 or LFDataType.u16 or LFDataType.u32 or LFDataType.u64: sink.PutUint(u); break;
+            case LFDataType.s8 or LFDataType.s16 or LFDataType.s32 or LFDataType.s64: sink.PutInt(l); break;
+            case LFDataType.f32: sink.PutSingle((float)d); break;
+            case LFDataType.f64: sink.PutDouble(d); break;
+            case LFDataType.String: sink.PutText(s!); break;
             case LFDataType.Binary:
-                PutHead(ref sink, 0xB0, b!.Length);
+                sink.PutHead(0xB0, b!.Length);
                 sink.Put(b);
                 break;
             case LFDataType.Array:
-                PutHead(ref sink, 0xC0, array_members!.Count);
-                foreach (LFData member in array_members) member.Encode(ref sink, depth + 1);
+            {
+                sink.PutHead(0xC0, array_members!.Count);
+                // A span over the list: the members are only read, and the walk is the hot loop.
+                foreach (LFData member in CollectionsMarshal.AsSpan(array_members)) member.Encode(ref sink, depth + 1);
                 break;
+            }
             case LFDataType.Table:
-                PutHead(ref sink, 0xD0, table_members!.Count);
+                sink.PutHead(0xD0, table_members!.Count);
                 foreach (KeyValuePair<string, LFData> member in table_members)
                 {
-                    PutString(ref sink, member.Key);
+                    sink.PutKey(member.Key);
                     member.Value.Encode(ref sink, depth + 1);
                 }
                 break;
             case LFDataType.Index:
-                PutHead(ref sink, 0xE0, index_members!.Count);
+                sink.PutHead(0xE0, index_members!.Count);
                 foreach (KeyValuePair<long, LFData> member in index_members)
                 {
-                    PutInt(ref sink, member.Key);
+                    sink.PutInt(member.Key);
                     member.Value.Encode(ref sink, depth + 1);
                 }
                 break;
@@ -210,53 +204,9 @@ public sealed partial class LFData
         }
     }
 
-    private static void PutUint(ref ArraySink sink, ulong u)
-    {
-        if (u < 128)
-        {
-            sink.Put((byte)u);
-            return;
-        }
-        Span<byte> bytes = stackalloc byte[9];
-        int n = LFByteInt.Write(u, bytes[1..]);
-        bytes[0] = (byte)(0x7F + n);
-        sink.Put(bytes[..(n + 1)]);
-    }
+    private static void PutUint(ref ArraySink sink, ulong u) => sink.PutUint(u);
 
-    private static void PutInt(ref ArraySink sink, long i)
-    {
-        if (i >= -16 && i < 0)
-        {
-            sink.Put(unchecked((byte)i));
-            return;
-        }
-        if (i >= 0)
-        {
-            PutUint(ref sink, (ulong)i);
-            return;
-        }
-        Span<byte> bytes = stackalloc byte[9];
-        int n = LFByteInt.Write(unchecked((ulong)(-1 - i)), bytes[1..]);
-        bytes[0] = (byte)(0x87 + n);
-        sink.Put(bytes[..(n + 1)]);
-    }
-
-    /// A length or count: in the tag below 12 (smallBase + n), otherwise after it
-    /// (smallBase + 11 + k, then k bytes).
-    private static void PutHead(ref ArraySink sink, byte smallBase, int count)
-    {
-        if (count < SmallLimit)
-        {
-            sink.Put((byte)(smallBase + count));
-            return;
-        }
-        Span<byte> bytes = stackalloc byte[9];
-        int k = LFByteInt.Write((ulong)count, bytes[1..]);
-        bytes[0] = (byte)(smallBase + SmallLimit - 1 + k);
-        sink.Put(bytes[..(k + 1)]);
-    }
-
-    private static void PutString(ref ArraySink sink, string text) => sink.PutText(text);
+    private static void PutInt(ref ArraySink sink, long i) => sink.PutInt(i);
 
     // ---- reading ----
 
@@ -399,7 +349,7 @@ public sealed partial class LFData
     {
         byte tag = src.Take();
         if (tag is < 0xA0 or > 0xAF) throw new LFDataException(BadKey);
-        return src.TakeUtf8(ReadLength(ref src, tag, 0xA0, 1));
+        return src.TakeKey(ReadLength(ref src, tag, 0xA0, 1));
     }
 
     /// An index key: it must be an integer value. Judged by its tag, so a key that is a container
@@ -451,6 +401,9 @@ public sealed partial class LFData
         byte Take();
         void Take(Span<byte> into);
         string TakeUtf8(int length);
+
+        /// A table key's text: TakeUtf8, or a string of the same text handed out before.
+        string TakeKey(int length);
         byte[] TakeArray(int length);
 
         /// Throws the path's own end-of-data failure.
@@ -458,22 +411,29 @@ public sealed partial class LFData
     }
 
     /// The encoder's output: a growable buffer kept per thread, so encoding allocates nothing
-    /// but the result.
+    /// but the result. Every write first makes room for its largest form and then stores straight
+    /// into the buffer; numbers are stored as whole 8-byte words of which only the significant
+    /// bytes are counted, the rest being overwritten by what follows.
     private struct ArraySink
     {
         /// A buffer grown beyond this is not kept for the next encoding.
         private const int KeepLimit = 1 << 20;
 
+        /// Room every scalar write makes: a tag and a whole 8-byte word.
+        private const int ScalarRoom = 9;
+
         [ThreadStatic] private static byte[]? spare;
+        [ThreadStatic] private static KeyBytes? keys;
 
         private byte[] buffer;
         private int length;
+        private KeyBytes keyCache;
 
         public static ArraySink Rent()
         {
             byte[] buffer = spare ?? new byte[4096];
             spare = null;
-            return new ArraySink { buffer = buffer, length = 0 };
+            return new ArraySink { buffer = buffer, length = 0, keyCache = keys ??= new KeyBytes() };
         }
 
         /// The bytes written so far.
@@ -485,6 +445,13 @@ public sealed partial class LFData
             if (buffer.Length <= KeepLimit) spare = buffer;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private void Room(int bytes)
+        {
+            if (buffer.Length - length < bytes) Grow(bytes);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Put(byte value)
         {
             if (length == buffer.Length) Grow(1);
@@ -493,29 +460,139 @@ public sealed partial class LFData
 
         public void Put(ReadOnlySpan<byte> bytes)
         {
-            if (buffer.Length - length < bytes.Length) Grow(bytes.Length);
+            Room(bytes.Length);
             bytes.CopyTo(buffer.AsSpan(length));
             length += bytes.Length;
         }
 
-        /// The text's head and UTF-8 bytes. The bytes are written first, behind room for a
-        /// one-byte head, and moved only when the text turns out to need a longer head.
-        public void PutText(string text)
+        /// Below 128 the value is its own tag; above, 0x7F + the byte count, then the bytes.
+        public void PutUint(ulong u)
         {
-            int most = StrEncode.GetMaxByteCount(text.Length);
-            if (buffer.Length - length < most + 5) Grow(most + 5);
-            int n = StrEncode.GetBytes(text, buffer.AsSpan(length + 1));
-            if (n < SmallLimit)
+            Room(ScalarRoom);
+            if (u < 128)
             {
-                buffer[length] = (byte)(0xA0 + n);
-                length += 1 + n;
+                buffer[length++] = (byte)u;
                 return;
             }
+            int n = LFByteInt.ByteCount(u);
+            buffer[length] = (byte)(0x7F + n);
+            BinaryPrimitives.WriteUInt64LittleEndian(buffer.AsSpan(length + 1, 8), u);
+            length += 1 + n;
+        }
+
+        /// −16 to −1 are their own tag; below, 0x87 + the byte count, then the bytes of −1 − i.
+        public void PutInt(long i)
+        {
+            if (i >= 0)
+            {
+                PutUint((ulong)i);
+                return;
+            }
+            Room(ScalarRoom);
+            if (i >= -16)
+            {
+                buffer[length++] = unchecked((byte)i);
+                return;
+            }
+            ulong complement = unchecked((ulong)(-1 - i));
+            int n = LFByteInt.ByteCount(complement);
+            buffer[length] = (byte)(0x87 + n);
+            BinaryPrimitives.WriteUInt64LittleEndian(buffer.AsSpan(length + 1, 8), complement);
+            length += 1 + n;
+        }
+
+        public void PutSingle(float value)
+        {
+            Room(5);
+            buffer[length] = 0x94;
+            BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(length + 1, 4), value);
+            length += 5;
+        }
+
+        public void PutDouble(double value)
+        {
+            Room(9);
+            buffer[length] = 0x98;
+            BinaryPrimitives.WriteDoubleLittleEndian(buffer.AsSpan(length + 1, 8), value);
+            length += 9;
+        }
+
+        /// A length or count: in the tag below 12 (smallBase + n), otherwise after it
+        /// (smallBase + 11 + k, then k bytes).
+        public void PutHead(byte smallBase, int count)
+        {
+            Room(ScalarRoom);
+            if (count < SmallLimit)
+            {
+                buffer[length++] = (byte)(smallBase + count);
+                return;
+            }
+            int k = LFByteInt.ByteCount((ulong)count);
+            buffer[length] = (byte)(smallBase + SmallLimit - 1 + k);
+            BinaryPrimitives.WriteUInt64LittleEndian(buffer.AsSpan(length + 1, 8), (ulong)count);
+            length += 1 + k;
+        }
+
+        /// A table key: the same bytes as PutText, copied from the thread's key cache when this
+        /// very string was written lately. Keys repeat in every record and every room of one, so
+        /// most are encoded once.
+        public void PutKey(string key)
+        {
+            if (keyCache.TryCopy(key, ref this)) return;
+            int start = length;
+            PutText(key);
+            keyCache.Remember(key, buffer.AsSpan(start, length - start));
+        }
+
+        /// The text's head and UTF-8 bytes. A text of fewer than 12 UTF-16 units may still fit a
+        /// one-byte head, so it is encoded behind room for one and moved on the rare longer head;
+        /// a longer text's head size is known from its bounds in most cases and written first.
+        public void PutText(string text)
+        {
+            // Every UTF-16 unit takes one to three bytes; a text too long for that bound to be
+            // an array length is measured instead.
+            long bound = text.Length * 3L;
+            int most = bound <= Array.MaxLength - ScalarRoom ? (int)bound : StrEncode.GetByteCount(text);
+            Room(most + ScalarRoom);
+            if (text.Length < SmallLimit)
+            {
+                int n = Utf8Into(text, buffer.AsSpan(length + 1));
+                if (n < SmallLimit)
+                {
+                    buffer[length] = (byte)(0xA0 + n);
+                    length += 1 + n;
+                    return;
+                }
+                MoveBehindHead(n);
+                return;
+            }
+            int k = LFByteInt.ByteCount((ulong)text.Length);
+            if (k == LFByteInt.ByteCount((ulong)most))
+            {
+                int n = Utf8Into(text, buffer.AsSpan(length + 1 + k));
+                buffer[length] = (byte)(0xA0 + SmallLimit - 1 + k);
+                LFByteInt.Write((ulong)n, buffer.AsSpan(length + 1, k));
+                length += 1 + k + n;
+                return;
+            }
+            MoveBehindHead(Utf8Into(text, buffer.AsSpan(length + 1)));
+        }
+
+        /// The n text bytes written behind a one-byte head get the head their length needs.
+        private void MoveBehindHead(int n)
+        {
             int k = LFByteInt.ByteCount((ulong)n);
             buffer.AsSpan(length + 1, n).CopyTo(buffer.AsSpan(length + 1 + k));
             buffer[length] = (byte)(0xA0 + SmallLimit - 1 + k);
             LFByteInt.Write((ulong)n, buffer.AsSpan(length + 1, k));
             length += 1 + k + n;
+        }
+
+        /// UTF-8 as StrEncode writes it: an unpaired surrogate becomes U+FFFD.
+        private static int Utf8Into(ReadOnlySpan<char> text, Span<byte> into)
+        {
+            Utf8.FromUtf16(text, into, out _, out int written, replaceInvalidSequences: true);
+            return written;
         }
 
         private void Grow(int extra)
@@ -524,10 +601,98 @@ public sealed partial class LFData
             if (needed > Array.MaxLength) throw new LFDataException(WriteTooLong);
             Array.Resize(ref buffer, (int)Math.Clamp(2L * buffer.Length, needed, Array.MaxLength));
         }
+
+        /// A small cache of encoded keys, one slot per identity hash: a slot holds the last
+        /// string that hashed there and its bytes. Bounded in size and never allocating after it
+        /// is made, whatever keys come; a key of another identity but the same text just misses.
+        private sealed class KeyBytes
+        {
+            private const int Slots = 256;
+            /// Encoded keys longer than this (head included) are never cached.
+            private const int SlotBytes = 32;
+
+            private readonly string?[] names = new string?[Slots];
+            private readonly byte[] lengths = new byte[Slots];
+            private readonly byte[] bytes = new byte[Slots * SlotBytes];
+
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            private static int SlotOf(string key) => RuntimeHelpers.GetHashCode(key) & (Slots - 1);
+
+            public bool TryCopy(string key, ref ArraySink sink)
+            {
+                int slot = SlotOf(key);
+                if (!ReferenceEquals(names[slot], key)) return false;
+                // The whole slot in one 32-byte move; only the key's own bytes are counted.
+                sink.Room(SlotBytes);
+                Vector256.Create<byte>(bytes.AsSpan(slot * SlotBytes, SlotBytes)).CopyTo(sink.buffer.AsSpan(sink.length, SlotBytes));
+                sink.length += lengths[slot];
+                return true;
+            }
+
+            public void Remember(string key, ReadOnlySpan<byte> encoded)
+            {
+                if (encoded.Length > SlotBytes) return;
+                int slot = SlotOf(key);
+                encoded.CopyTo(bytes.AsSpan(slot * SlotBytes));
+                lengths[slot] = (byte)encoded.Length;
+                names[slot] = key;
+            }
+        }
+    }
+
+    [ThreadStatic] private static KeyStrings? keyStrings;
+
+    /// Recently decoded keys by their bytes, one slot per hash of the bytes: bounded, and a
+    /// forged input can only make it miss.
+    private sealed class KeyStrings
+    {
+        private const int SlotBits = 9;
+        private const int Slots = 1 << SlotBits;
+        /// Longer keys are decoded every time.
+        private const int SlotBytes = 32;
+
+        private readonly string?[] strings = new string?[Slots];
+        private readonly byte[] lengths = new byte[Slots];
+        private readonly byte[] bytes = new byte[Slots * SlotBytes];
+
+        /// A cheap mix of the length and the first and last eight bytes (overlapping for short
+        /// keys): only a slot is chosen with it, and the bytes are compared in full.
+        private static int SlotOf(ReadOnlySpan<byte> utf8)
+        {
+            ulong head, tail;
+            if (utf8.Length >= 8)
+            {
+                head = BinaryPrimitives.ReadUInt64LittleEndian(utf8);
+                tail = BinaryPrimitives.ReadUInt64LittleEndian(utf8[^8..]);
+            }
+            else
+            {
+                head = 0;
+                for (int i = 0; i < utf8.Length; i++) head = (head << 8) | utf8[i];
+                tail = 0;
+            }
+            ulong mixed = (head ^ BitOperations.RotateLeft(tail, 29) ^ (ulong)utf8.Length) * 0x9E3779B97F4A7C15UL;
+            return (int)(mixed >> (64 - SlotBits));
+        }
+
+        public string Get(ReadOnlySpan<byte> utf8)
+        {
+            if (utf8.Length > SlotBytes) return StrEncode.GetString(utf8);
+            int slot = SlotOf(utf8);
+            Span<byte> held = bytes.AsSpan(slot * SlotBytes, SlotBytes);
+            string? known = strings[slot];
+            if (known != null && lengths[slot] == utf8.Length && held[..utf8.Length].SequenceEqual(utf8)) return known;
+            string made = StrEncode.GetString(utf8);
+            utf8.CopyTo(held);
+            lengths[slot] = (byte)utf8.Length;
+            strings[slot] = made;
+            return made;
+        }
     }
 
     private struct ArraySource(byte[] buffer) : IByteSource
     {
+        private readonly KeyStrings keys = keyStrings ??= new KeyStrings();
         private int position;
 
         public readonly long Remaining => buffer.Length - position;
@@ -545,12 +710,19 @@ public sealed partial class LFData
             position += into.Length;
         }
 
-        public string TakeUtf8(int length)
+        /// Short texts repeat too (names, template paths, ids): they come from the same cache
+        /// as the keys.
+        public string TakeUtf8(int length) => TakeKey(length);
+
+        /// Keys repeat in every record and every room of one: a short key whose bytes were met
+        /// lately on this thread gives the string made then, which also lets a record read back
+        /// and written again find its keys' bytes in the writer's cache.
+        public string TakeKey(int length)
         {
             if (buffer.Length - position < length) Overflow();
-            string text = StrEncode.GetString(buffer, position, length);
+            string key = keys.Get(buffer.AsSpan(position, length));
             position += length;
-            return text;
+            return key;
         }
 
         public byte[] TakeArray(int length)
@@ -594,6 +766,8 @@ public sealed partial class LFData
             }
             return StrEncode.GetString(TakeArray(length));
         }
+
+        public string TakeKey(int length) => TakeUtf8(length);
 
         /// A stream that knows its length has had the claim checked against it. On one that does
         /// not, the array grows with the bytes that actually arrive, so a forged length costs at
@@ -651,6 +825,8 @@ public sealed partial class LFData
             }
             return StrEncode.GetString(r.ReadBytes(length));
         }
+
+        public string TakeKey(int length) => TakeUtf8(length);
 
         public byte[] TakeArray(int length) => r.ReadBytes(length);
 

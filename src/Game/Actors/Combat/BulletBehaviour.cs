@@ -33,6 +33,12 @@ public class BulletBehaviour
     /// Entries of each cast buffer; further hits of a step are ignored.
     public const int CastBufferSize = 50;
 
+    /// Room the per-step lists (objects met in a step, actors struck) and the hit records start
+    /// with: made with the bullet, they do not grow in the middle of a fight when it first
+    /// meets a corner of wall tiles or an actor.
+    public const int StepListCapacity = 8;
+    public const int HitRecordCapacity = 4;
+
     /// Capacity of the pooled ray sample list and of the homing lists.
     public const int PooledListCapacity = 128;
 
@@ -107,15 +113,15 @@ public class BulletBehaviour
     public VoidHitMessageFunction? OnKillEvent;
 
     /// Actors struck since the last damage pass, in the order they were struck.
-    public readonly List<ActorBase> hitActors = new();
-    public readonly Dictionary<ActorBase, HitActorRecord> bulletHitRecords = new();
+    public readonly List<ActorBase> hitActors = new(StepListCapacity);
+    public readonly Dictionary<ActorBase, HitActorRecord> bulletHitRecords = new(HitRecordCapacity);
     public bool rayHitted;
     public List<BulletState>? stateList;
     public float accumulateSpawnSmogDis;
     public SceneObject? smogTemplate;
     public readonly Collider[] circalHits = new Collider[CastBufferSize];
     public readonly PhysicsHit[] lineHits = new PhysicsHit[CastBufferSize];
-    public readonly List<SceneObject> checkObjects = new();
+    public readonly List<SceneObject> checkObjects = new(StepListCapacity);
     public List<ActorHitCollider>? followActorHits;
     public List<ActorHitCollider>? followActorHitsOrg;
     public Vector2 tempVector2;

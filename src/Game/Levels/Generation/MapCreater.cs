@@ -357,7 +357,7 @@ public sealed class MapCreater
         int chosen = Select(candidates.Count, i => GetBossRoomScore(candidates[i].q));
         (Vector2Int cellQ, Vector2Int cellM) = candidates[chosen];
         RoomInfo elevator = AddRoom(cellQ, RoomFunctionType.Elevator)!;
-        elevator.roomData = ParseTemplate(assets.preBossRoom, "preBossRoom");
+        elevator.roomData = PreBossTemplate();
         RoomInfo boss = AddRoom(cellM, RoomFunctionType.Boss)!;
         return boss;
     }
@@ -435,7 +435,7 @@ public sealed class MapCreater
             int index = Expand.GetRandom(0, cells.Count, true);
             if (cells.Count == 0) throw new InvalidOperationException("no cell for the elevator room behind " + deadEnd.mapPoint);
             RoomInfo elevator = AddRoom(cells[index], RoomFunctionType.Elevator)!;
-            elevator.roomData = ParseTemplate(assets.preBossRoom, "preBossRoom");
+            elevator.roomData = PreBossTemplate();
         }
     }
 
@@ -729,6 +729,24 @@ public sealed class MapCreater
             throw new InvalidOperationException("房间模板无法读取: " + source + " " + e.Message, e);
         }
     }
+
+    /// The elevator rooms' template, parsed once per template text. Every elevator room of
+    /// every level shares the one object, as the other rooms share the library's templates:
+    /// nothing writes to a room's template.
+    private JsonObject PreBossTemplate()
+    {
+        string? text = assets.preBossRoom;
+        ParsedTemplate? last = lastPreBoss;
+        if (last != null && text != null && ReferenceEquals(last.Text, text)) return last.Template;
+        JsonObject parsed = ParseTemplate(text, "preBossRoom");
+        lastPreBoss = new ParsedTemplate(text!, parsed);
+        return parsed;
+    }
+
+    /// One object, so a reader on another thread sees the text and its template together.
+    private sealed record ParsedTemplate(string Text, JsonObject Template);
+
+    private static ParsedTemplate? lastPreBoss;
 
     /// The asset name of a content path: its file name.
     public static string AssetNameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
