@@ -85,6 +85,9 @@ public sealed class ContinueWindowTests(ITestOutputHelper output)
         RoomContentController start = game.currentRoomContent!;
         player.playerValue.AddMoney(Coins - player.playerValue.money);
 
+        // As after the continue: the next room's enemies may not push the player off the spot
+        // its feet are recorded at.
+        player.lifeSystem.god = true;
         Door door = start.doors.First(d => d != null && d.doorIsOpen && d.ToRoom != null)!;
         RoomInfo next = door.ToRoom!;
         door.OnTrigger(player.actorHitColliders[0].collider!);

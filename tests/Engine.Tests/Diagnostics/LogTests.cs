@@ -8,11 +8,14 @@ public sealed class LogTests
     {
         public readonly List<(string text, string stack)> Entries = new();
 
+        // Like the file and console sinks: stacks are printed after exceptions only.
+        public bool WantsStacks => false;
+
         public void Write(LogKind kind, string text, string stackTrace) => Entries.Add((text, stackTrace));
     }
 
     [Fact]
-    public void A_listener_gets_the_callers_stack_and_without_one_no_stack_is_made()
+    public void A_listener_gets_the_callers_stack_and_without_one_or_a_sink_that_wants_it_no_stack_is_made()
     {
         var sink = new Sink();
         var heard = new List<string>();
@@ -31,6 +34,6 @@ public sealed class LogTests
         }
 
         Assert.Equal([("unheard", ""), ("heard", heard.Single())], sink.Entries);
-        Assert.Contains(nameof(A_listener_gets_the_callers_stack_and_without_one_no_stack_is_made), heard.Single());
+        Assert.Contains(nameof(A_listener_gets_the_callers_stack_and_without_one_or_a_sink_that_wants_it_no_stack_is_made), heard.Single());
     }
 }
