@@ -108,7 +108,7 @@ public static class FollowerTemplates
         Entourage_Fly_AutoCollectSupport drone = Flier<Entourage_Fly_AutoCollectSupport>(root, "drone");
         var controller = new AnimatorController("drone") { DefaultState = IdleState };
         controller.AddState(IdleState, Still(controller, "drone_idle", "drone"));
-        controller.AddState(Entourage_Fly_AutoCollectSupport.CollectState, Still(controller, "drone_collect", "drone_collect", CollectSeconds));
+        controller.AddState(Entourage_Fly_AutoCollectSupport.CollectState, Still(controller, Entourage_Fly_AutoCollectSupport.CollectState, "drone_collect", CollectSeconds));
         controller.AddTransition(Entourage_Fly_AutoCollectSupport.CollectState, IdleState).AtEnd();
         drone.anim = Animate(root, controller);
         Transform visual = drone.floatingParentTrans!;
