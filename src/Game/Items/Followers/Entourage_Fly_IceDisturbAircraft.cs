@@ -64,7 +64,8 @@ public class Entourage_Fly_IceDisturbAircraft : Entourage_Fly_EnemyChaser, ITrig
     {
         if (!isToolInit) return;
         ActorBase? enemy = EnemyOf(other);
-        if (enemy == null || enemy.GetBuffByNameAndTag(BuffNames.ice, BuffTag) != null) return;
+        // A pair stripped earlier in this frame is still listed until the enemy's next update.
+        if (enemy == null || enemy.GetBuffsByNameAndTag(BuffNames.ice, BuffTag).Exists(b => !b.thisBuffIsDie)) return;
         var ice = new BuffBase(BuffNames.ice)
         {
             timeType = BuffTimeType.Always,
@@ -96,9 +97,7 @@ public class Entourage_Fly_IceDisturbAircraft : Entourage_Fly_EnemyChaser, ITrig
 
     private static void StripOurBuffs(ActorBase enemy)
     {
-        BuffBase? ice = enemy.GetBuffByNameAndTag(BuffNames.ice, BuffTag);
-        if (ice != null) enemy.RemoveBuff(ice);
-        BuffBase? slow = enemy.GetBuffByNameAndTag(BuffNames.SpeedScaleBuff, BuffTag);
-        if (slow != null) enemy.RemoveBuff(slow);
+        foreach (BuffBase ice in enemy.GetBuffsByNameAndTag(BuffNames.ice, BuffTag)) enemy.RemoveBuff(ice);
+        foreach (BuffBase slow in enemy.GetBuffsByNameAndTag(BuffNames.SpeedScaleBuff, BuffTag)) enemy.RemoveBuff(slow);
     }
 }
