@@ -21,6 +21,9 @@ internal sealed class FollowerRun : IDisposable
     public readonly GameManager Gm;
     public readonly List<(LogKind Kind, string Text)> Lines = new();
 
+    /// Leaves the data folder for a later run to continue from.
+    public bool KeepFolder;
+
     public FollowerRun(string? folder = null, bool newGame = true)
     {
         Log.OnEntry += Record;
@@ -46,6 +49,18 @@ internal sealed class FollowerRun : IDisposable
     public EntourageManager Chains => Player.entourageManager;
     public float Now => (float)Host.Runtime.Clock.GameTime;
 
+    /// Continues the saved run from the title and waits for its room.
+    public void Continue()
+    {
+        Gm.LoadGameByTitle();
+        for (int i = 0; i < 600; i++)
+        {
+            Host.Frame(Step);
+            if (Gm.currentGameState == GameState.Gaming && Gm.currentRoomContent?.roomInfo != null && !Gm.isLoadingLevel) return;
+        }
+        throw new InvalidOperationException("the continued room never started: " + string.Join(" | ", Errors));
+    }
+
     public void Steps(int count)
     {
         for (int i = 0; i < count; i++) Host.Frame(Step);
@@ -60,7 +75,7 @@ internal sealed class FollowerRun : IDisposable
         PlayerToolObject owned = Player.playerToolManager.AddTool(tool, false, restored != null, restored, true);
         for (int i = 0; i < 30 && owned.toolObjectBases.Count == 0; i++) Host.Frame(Step);
         Assert.True(owned.toolObjectBases.Count > 0, id + " did not start: " + string.Join(" | ", Errors));
-        return Assert.IsType<T>(owned.toolObjectBases[0]);
+        return Assert.IsAssignableFrom<T>(owned.toolObjectBases[0]);
     }
 
     public PlayerToolObject Owned(string id) => Player.playerToolManager.toolList.First(t => t.toolConfig.id == id);
@@ -96,6 +111,7 @@ internal sealed class FollowerRun : IDisposable
     {
         Log.OnEntry -= Record;
         Host.Dispose();
+        if (KeepFolder) return;
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }
