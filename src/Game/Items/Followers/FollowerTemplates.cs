@@ -34,8 +34,8 @@ public static class FollowerTemplates
     public const int SortingOrder = 16;
 
     /// Share of its 16-pixel picture a follower is drawn at (1 unit at 1).
-    public const float FlierScale = 0.75f;
-    public const float WalkerScale = 0.8f;
+    public const float FlierScale = 0.85f;
+    public const float WalkerScale = 0.85f;
 
     /// The walker's body, units: width and height, its feet at the root.
     public static readonly Vector2 WalkerBody = new(0.6f, 0.75f);
