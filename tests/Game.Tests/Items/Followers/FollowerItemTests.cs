@@ -1,9 +1,12 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
 using Cellbound.Game.Items.Followers;
+using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Items.Followers;
@@ -49,6 +52,33 @@ public class FollowerItemTests
         Assert.False(crystal.IsAlive);
         Assert.Equal(6, run.Chains.TotalEntourageAmount);
         Assert.Equal(3, run.Chains.entourage_FlyList.Count);
+    }
+
+    [Fact]
+    public void Through_a_door_every_follower_appears_at_the_player_and_a_separated_one_stays_separated()
+    {
+        using var run = new FollowerRun();
+        var drone = run.Gain<Entourage_Fly_AutoCollectSupport>("AutoCollectSupport");
+        var cart = run.Gain<Entourage_Ground_SupplyCivilStation>("SupplyCivilStation");
+        run.Steps(50);
+        // Away from the chain with nothing to fetch, the drone waits where it is.
+        drone.SeparateFromManager_Temporarily();
+        foreach (ActorBase enemy in run.Gm.currentRoomContent!.GetGroupActors(ActorGroup.Enemy).ToArray())
+            enemy.lifeSystem.Hit(new HitMessage { damage = 9999f, hitPoint = enemy.GetCenterPosition(), hitType = HitType.Bullet });
+        run.Steps(3);
+        Door door = run.Gm.currentRoomContent!.doors.First(d => d != null && d.ToRoom != null)!;
+        var before = run.Gm.currentRoomContent.roomInfo;
+        Vector2? droneAt = null, cartAt = null;
+        drone.OnResetPosition_ReturnSelfPos = p => droneAt = p;
+        cart.OnResetPosition_ReturnSelfPos = p => cartAt = p;
+        door.OnTrigger(run.Player.actorHitColliders[0].collider!);
+        for (int i = 0; i < 600 && (cartAt == null || run.Gm.isLoadingLevel); i++) run.Steps(1);
+        Assert.NotSame(before, run.Gm.currentRoomContent!.roomInfo);
+        Assert.NotNull(droneAt);
+        Assert.NotNull(cartAt);
+        Assert.Equal(cartAt!.Value.Y - EntourageManager.GroundBaseOffset.Y + EntourageManager.FlyBaseOffset.Y, droneAt!.Value.Y, 3);
+        Assert.True(drone.IsSeparated);
+        Assert.True(run.Errors.Count == 0, string.Join(" | ", run.Errors));
     }
 
     [Fact]
