@@ -12,6 +12,7 @@ namespace Cellbound.Game.Items.Followers;
 public abstract class Entourage_Fly_EnemyChaser : Entourage_Fly
 {
     private static readonly ActorGroup[] EnemyOnly = { ActorGroup.Enemy };
+    private readonly List<ActorHitCollider> found = new();
 
     /// Chase speed, units per second.
     public float chaseEnemySpeed = 4f;
@@ -43,8 +44,9 @@ public abstract class Entourage_Fly_EnemyChaser : Entourage_Fly
     public void SearchEnemy()
     {
         if (!IsAlive || !isToolInit) return;
-        List<ActorHitCollider>? found = GameManager.instance?.currentRoomContent?.FindActorHits_CircleRange(Position2D, searchEnemyMaxRange, EnemyOnly);
-        if (found == null || found.Count == 0) return;
+        // Searched every physics step while in the chain: one list kept for it.
+        int count = GameManager.instance?.currentRoomContent?.FindActorHits_CircleRange_NonAlloc(Position2D, searchEnemyMaxRange, found, EnemyOnly) ?? 0;
+        if (count == 0) return;
         targetCollider = found[0];
         // A re-search that finds one while the flier is already out leaves it out.
         if (!IsSeparated) SeparateFromManager_Temporarily();

@@ -15,6 +15,7 @@ public class Entourage_Ground_PortableTransformDonateBlood : Entourage_Ground
     public const string KillCountKey = "EnemyLeft_AddHP";
 
     private static readonly ActorGroup[] EnemyOnly = { ActorGroup.Enemy };
+    private readonly List<ActorHitCollider> found = new();
 
     /// Kills per heal.
     public int addHP_KillEnemyCount = 10;
@@ -58,8 +59,9 @@ public class Entourage_Ground_PortableTransformDonateBlood : Entourage_Ground
 
     public void SearchEnemy()
     {
-        List<ActorHitCollider>? found = GameManager.instance?.currentRoomContent?.FindActorHits_CircleRange(Position2D, searchEnemyMaxRange, EnemyOnly);
-        if (found == null || found.Count == 0) return;
+        // Searched every physics step while in the chain: one list kept for it.
+        int count = GameManager.instance?.currentRoomContent?.FindActorHits_CircleRange_NonAlloc(Position2D, searchEnemyMaxRange, found, EnemyOnly) ?? 0;
+        if (count == 0) return;
         targetCollider = found[0];
         if (IsManaged) SeparateFromManager_Temporarily();
     }
