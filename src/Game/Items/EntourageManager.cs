@@ -45,12 +45,8 @@ public class EntourageManager
 
     public void Init(PlayerActor player)
     {
+        // The chains were made with the manager, so a follower added before this call is kept.
         this.player = player;
-        entourage_FlyList = new List<Entourage_Fly>();
-        entourage_GroundList = new List<Entourage_Ground>();
-        entourage_CustomedList = new List<Entourage_Custom>();
-        entourage_FlyDict = new Dictionary<Entourage_Fly, EntourageMessage>(ReferenceEqualityComparer.Instance);
-        entourage_GroundDict = new Dictionary<Entourage_Ground, EntourageMessage>(ReferenceEqualityComparer.Instance);
         // The manager lives as long as its player, so the subscription is never taken back.
         GameManager? gm = GameManager.instance;
         if (gm != null) gm.OnEnterRoom += ResetPosition;
