@@ -20,8 +20,9 @@ public class FollowerContentTests
         {
             Assert.True(row.isOnly && !row.isHide && row.toggle, row.id);
             Assert.Equal("BodyCenter", row.pendantParent);
+            // The black crystal is the ghost jar's reward, found in no chest or shop.
             foreach (ToolPoolType pool in new[] { ToolPoolType.ToolRoom, ToolPoolType.BossRoom, ToolPoolType.ChallengRoom, ToolPoolType.Store })
-                Assert.Contains(row, gm.toolManager.GetCanUseAllToolsByPool(pool)!);
+                Assert.Equal(row.id != "BlackCrystal", gm.toolManager.GetCanUseAllToolsByPool(pool)!.Contains(row));
             SceneObject? template = road.Host.Runtime.Assets.Load<SceneObject>(row.pendantTemplate);
             Assert.NotNull(template);
             // The inventory starts only the first effect it finds.

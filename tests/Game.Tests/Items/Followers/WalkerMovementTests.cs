@@ -137,6 +137,11 @@ public class WalkerMovementTests : IDisposable
         Assert.Equal(new Vector2(-11f, 0.2f), flashedTo);
         Assert.Equal(flashedTo, secondTo);
         Assert.Equal(0, first.currJumpHeightIndex);
+        // Each left a puff from the pool where it stood, by the wall.
+        var puffs = room.Road.Host.Runtime.FindComponents<Engine.Animation.Animator>()
+            .Where(a => a.SceneObject.ActiveInHierarchy && a.Controller?.Name == "entourage_flash").ToList();
+        Assert.Equal(2, puffs.Count);
+        Assert.All(puffs, p => Assert.True(p.Transform.Position.X > -6f));
     }
 
     [Fact]
