@@ -47,6 +47,8 @@ public static class ItemTemplates
         Register(runtime, PlayerToolManager.toolGoodPath, BuildToolGood);
         Register(runtime, TemplatePath.ResourceGood, BuildResourceGood);
         Effects.GuardItemTemplates.Install(runtime);
+        // Followers: the pendants of the follower items and the walkers' flash puff.
+        Followers.FollowerTemplates.Install(assets, runtime);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
     }
 

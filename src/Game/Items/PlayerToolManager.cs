@@ -286,10 +286,10 @@ public class PlayerToolManager
         {
             owned.toolObjectBases.Add(effect);
             effect.Init(p, owned);
-            if (effect is EntourageBase follower)
+            if (effect is EntourageBase)
             {
-                p.entourageManager.AddEntourage(follower);
-                if (p.entourageManager.entourages.Count > 2 && !TaskManager.IsTaskPassed("解锁Player3")) TaskManager.TriggerTask("解锁Player3", 1);
+                p.entourageManager.AddEntourage(main);
+                if (p.entourageManager.TotalEntourageAmount > 2 && !TaskManager.IsTaskPassed("解锁Player3")) TaskManager.TriggerTask("解锁Player3", 1);
             }
         }
 
@@ -350,7 +350,7 @@ public class PlayerToolManager
             if (worn.GetComponentInChildren<ToolObjectBase>(true) is ToolObjectBase effect && effect.isToolInit)
             {
                 effect.OnRemove();
-                if (effect is EntourageBase follower) p?.entourageManager.RemoveEntourage(follower);
+                if (effect is EntourageBase) p?.entourageManager.RemoveEntourage(worn);
             }
             if (p?.render != null) p.render.RemoveObject(worn, true);
             else SceneObject.Destroy(worn);

@@ -18,6 +18,12 @@ public sealed class LayerManager
     public readonly int BulletLayer = 10;
     public readonly int OnlyTouchGroundLayer = 17;
 
+    /// The bodies of resource pickups (what the collecting drone looks for).
+    public readonly int PickupBodyLayer = Items.ItemTemplates.PickupBodyLayer;
+
+    /// Walking followers' bodies: they meet the ground and one-way platforms only.
+    public readonly int EntourageBodyLayer = 23;
+
     /// The hurt-boxes of every actor.
     public readonly string ActorHitTag = "ActorHit";
     public readonly string GroundTag = "Ground";
