@@ -244,7 +244,7 @@ public class LevelContentTests(ITestOutputHelper output)
             {
                 record.RoomSaveData.Clear();
                 Expand.SetRandomSeed(seed);
-                var map = new MapCreater { levelSaveData = record, toolManager = c.Tools, roomDataManager = c.Library, usefulAssets = c.Assets, globleValue = c.Tuning };
+                var map = new MapCreater { levelSaveData = record, toolManager = c.Tools, roomDataManager = c.Library, usefulAssets = c.Assets, globleValue = c.Tuning, readContentText = c.Files.ReadText };
                 MapCreater? done = MapCreater.CreatMapWithRetry(map, level, m => { firstFailures++; });
                 Assert.True(done != null, level.name + " seed " + seed);
                 Assert.Null(Levels_MapCreaterRules(done!, level));
