@@ -77,7 +77,15 @@ internal sealed class EventRoomFixture : IDisposable
         gm.playerActors.Clear();
         gm.playerActors.Add(player);
         gm.EnterRoom(new EnterRoomMessage { info = room, bornDoor = DoorType.R, showFade = false });
-        Until(() => gm.currentRoomContent?.roomInfo == room && Challenge() is not null || room.functionType != RoomFunctionType.Challenge && gm.currentGameState == GameState.Gaming, 120);
+        if (room.functionType == RoomFunctionType.Challenge)
+        {
+            Until(() => gm.currentRoomContent?.roomInfo == room && Challenge() is not null, 120);
+            return;
+        }
+        // Past the whole entry, its short pause included.
+        Until(() => gm.currentRoomContent?.roomInfo == room && gm.currentGameState == GameState.Gaming, 120);
+        road.Frames(45);
+        Until(() => gm.currentGameState == GameState.Gaming, 120);
     }
 
     public RoomContentController Content => gm.currentRoomContent!;
