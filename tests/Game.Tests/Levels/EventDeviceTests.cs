@@ -204,6 +204,24 @@ public sealed class EventDeviceTests
         Assert.True(pool.save.gotten);
     }
 
+    [Fact]
+    public void The_acid_pool_asks_first_and_names_both_answers()
+    {
+        using EventRoomFixture f = Room(EventRoomTemplates.AcidPool);
+        f.Device<EventRoom_AcidPool>().Interaction(f.player);
+        f.road.Frames(3);
+        var panel = f.gm.uimanager.GetUIPanel<Cellbound.Game.Ui.Screens.DialogSelectPanel>(Cellbound.Game.Ui.Screens.DialogSelectPanel.PanelName)!;
+        Assert.True(panel.IsOpen);
+        Assert.Equal(GameState.Pause, f.gm.currentGameState);
+        string[] labels = panel.btnParentTrans!.Children.Where(c => c.SceneObject.ActiveSelf)
+            .Select(c => c.SceneObject.GetComponentInChildren<Engine.Ui.Text>(true)!.Content).ToArray();
+        Assert.Equal(new[] { "伸手去捞", "离开" }, labels);
+        // Walking away from the choice takes nothing.
+        panel.Choose(1);
+        Assert.Equal(GameState.Gaming, f.gm.currentGameState);
+        Assert.False(f.Device<EventRoom_AcidPool>().save.gotten);
+    }
+
     private static BulletBehaviour Shot(EventRoomFixture f, float damage, ActorGroup group, ActorBase? owner)
     {
         GunBehaviour? gun = null;
