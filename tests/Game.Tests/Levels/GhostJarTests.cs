@@ -127,4 +127,16 @@ public sealed class GhostJarTests
             Assert.False(f.gm.uimanager.GetUIPanel<Cellbound.Game.Ui.Screens.DialogSelectPanel>("DialogSelectPanel")?.IsOpen ?? false);
         }
     }
+
+    [Fact]
+    public void The_farewell_plays_while_paused_so_it_is_one_line_or_waits_for_the_player()
+    {
+        using var road = new GameRoad();
+        road.RunToTitle();
+        SceneObject ghost = road.Host.Runtime.Assets.Load<SceneObject>(EventRoomTemplates.Ghost)!;
+        Cellbound.Game.Ui.Screens.Dialogs talk = ghost.GetComponentInChildren<Cellbound.Game.Ui.Screens.Dialogs>(true)!;
+        Assert.True(talk.playMode == Cellbound.Game.Ui.Screens.Dialogs.PlayMode.TouchToContinue || talk.dialogDatas.Count == 1);
+        Assert.NotEmpty(talk.dialogDatas);
+        Assert.Null(ghost.GetComponentInChildren<Cellbound.Game.Actors.ActorHitCollider>(true));
+    }
 }
