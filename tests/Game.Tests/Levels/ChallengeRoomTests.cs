@@ -168,4 +168,19 @@ public sealed class ChallengeRoomTests
             Assert.False(f.room.roomInfoSaveData.isChallengeRoomPass);
         }
     }
+
+    [Fact]
+    public void An_enemy_whose_death_leaves_it_listed_cannot_hold_the_clear_up()
+    {
+        (EventRoomFixture f, ChallengeRoom c) = Entered(KillAll);
+        using (f)
+        {
+            // Dead already but still listed: another death step does nothing for it.
+            ActorBase stuck = f.Content.GetGroupActors(ActorGroup.Enemy).Single();
+            stuck.lifeSystem.isDie = true;
+            c.ClearRoomEnemyAndBullet();
+            Assert.Empty(f.Content.GetGroupActors(ActorGroup.Enemy));
+            Assert.Contains(f.road.Entries, e => e.Text.Contains("挑战房敌人未能清除", StringComparison.Ordinal));
+        }
+    }
 }

@@ -511,10 +511,10 @@ public class ChallengeRoom : Component
 
     protected override void OnDestroyed()
     {
+        // Leaving the room removes the controller; nothing of the game's may call it afterwards.
         Unhook();
-        if (timeStarts) timeStarts = false;
         GameManager? gm = GameManager.instance;
-        if (gm != null && (challengeRoomPassType == ChallengeRoomPassType.KillAllEnemy)) gm.OnRoomEnemyClearEvent -= Win;
+        if (gm != null) gm.OnRoomEnemyClearEvent -= Win;
         foreach (PlayerActor p in players)
         {
             if (!p.IsAlive) continue;

@@ -173,6 +173,8 @@ public class EventRoom_GhostWithin_Ghost : Component
 
     private void Finish(VoidNullFunction? onDie)
     {
+        // Its hum loops: it goes with the ghost, however the ghost ends.
+        ghostAudio?.Stop();
         dialogs?.Stop();
         onDie?.Invoke();
         Unhook();
