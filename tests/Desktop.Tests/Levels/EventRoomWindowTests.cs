@@ -58,6 +58,15 @@ public sealed class EventRoomWindowTests(ITestOutputHelper output)
         Assert.True(box.SceneObject.ActiveSelf);
         window.Screenshot("challenge-chest", output);
         Assert.True(png.Width > 0);
+
+        // Touching the chest wins: its item rises and the leave countdown shows.
+        box.OnTouchOpen();
+        Assert.True(WaitFor(window, () => prompt.IsOpen && prompt.showConditionText.Content == "剩余时间", 400), "no leave countdown");
+        window.Frames(60);
+        window.Screenshot("challenge-won", output);
+        RoomInfo outside = challenge.GetNeighborRoomArray().First(n => n != null)!;
+        Assert.True(WaitFor(window, () => window.Game.currentRoomContent?.roomInfo == outside && window.Game.currentGameState == GameState.Gaming, 900));
+        Assert.True(challenge.roomInfoSaveData.isChallengeRoomPass);
     }
 
     [SkippableFact]

@@ -82,6 +82,19 @@ public sealed class EventDeviceTests
         Assert.Equal(now, f.player.playerValue.currentHp);
     }
 
+    [Fact]
+    public void A_device_saving_after_the_player_left_its_room_writes_into_no_other_room()
+    {
+        using EventRoomFixture f = Room(EventRoomTemplates.AcidPool);
+        var pool = f.Device<EventRoom_AcidPool>();
+        f.gm.EnterRoom(new EnterRoomMessage { info = f.next, bornDoor = DoorType.L, showFade = false });
+        f.Until(() => f.gm.currentRoomContent?.roomInfo == f.next, 120);
+        pool.SaveData(new EventRoomGetOnceSave { gotten = true });
+        Assert.Equal("", Saved(f, EventRoomTemplates.AcidPool));
+        Assert.DoesNotContain(f.next.roomInfoSaveData.item2Message.Values, m => m.Contains(EventRoomItemBase.DataKey, StringComparison.Ordinal));
+        Assert.Contains(f.road.Entries, e => e.Kind == LogKind.Warning && e.Text.Contains("事件房数据未保存", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(0, 0, 0, 0)]
     [InlineData(5, 0, 1, 0)]
