@@ -11,6 +11,9 @@ a drawing only shows what stands inside. Legend:
     P  player start    C  chest              O  level portals      B  boss
     e  walker          j  jumper             f  flier
     s  shooter         x  splitter           w  wall crawler (on a free-standing block)
+    X  challenge controller (its pass type and time come with the room)
+    E  ghost jar       I  blood donation     J  medical machine
+    U  strange bed     W  acid pool
     (anything else is refused)
 
 Platforms the player jumps onto from below are planks ("="): the player jumps up through them
@@ -50,13 +53,22 @@ OBJECTS = {
     "x": ROOT + "Enemy/分裂团.prefab",
     "w": ROOT + "Enemy/壁行虫.prefab",
     "B": ROOT + "Boss/黏液母核.prefab",
+    # Challenge and event rooms.
+    "X": ROOT + "InMap/特殊房间物品/挑战房.prefab",
+    "E": ROOT + "InMap/事件房/鬼罐.prefab",
+    "I": ROOT + "InMap/事件房/有偿献血.prefab",
+    "J": ROOT + "InMap/事件房/自助医疗机.prefab",
+    "U": ROOT + "InMap/事件房/怪床.prefab",
+    "W": ROOT + "InMap/事件房/强酸池.prefab",
 }
+EVENT_MARKS = "XEIJUW"
 # Half the view height in world units: 15 units of a 40 x 18 room show, so the player (one
 # unit tall) stands about a fifteenth of the screen high and the view follows him inside the room.
 CAMERA_SIZE = 7.5
 
 # Room kinds and door sets as the game numbers them.
 NORMAL, START, REWARD, BOSS, ELEVATOR = "0", "1", "2", "3", "7"
+CHALLENGE = "4"
 TLDR = "1"
 
 
@@ -80,7 +92,7 @@ def fail(message):
     sys.exit("make_rooms: " + message)
 
 
-def build(name, inside, doors, difficulty, chest_pool=None):
+def build(name, inside, doors, difficulty, chest_pool=None, custom=None):
     # Rows are padded with empty cells to the longest row, so empty tails need not be drawn.
     width = max(len(r) for r in inside) + 2
     height = len(inside) + 2
@@ -132,12 +144,14 @@ def build(name, inside, doors, difficulty, chest_pool=None):
                     if chest_pool is None:
                         fail(name + ": a chest needs a pool")
                     record["Custom"] = {"boxT": chest_pool}
+                if custom and ch in custom:
+                    record["Custom"] = dict(custom[ch])
                 placed.setdefault(ch, []).append(record)
             elif ch != ".":
                 fail(name + ": unknown mark " + repr(ch))
     if not content[PLATFORM]:
         del content[PLATFORM]
-    for ch in "PCOejfsxwB":
+    for ch in "PCOejfsxwB" + EVENT_MARKS:
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
     mid_x = x_off + (width - 1) / 2.0
@@ -195,6 +209,22 @@ def main():
     write("preBossRoom.json", pre_boss)
     for i, room in enumerate(tutorial):
         write("tutorialRoom_" + str(i) + ".json", room)
+
+    # Challenge rooms: one per pass type (with its time limit), at every difficulty the levels
+    # draw. Event rooms: one template a file in levels/events/, named by file.
+    challenges = [("杀敌", 1, 0), ("限时", 2, 15), ("无伤取宝", 3, 0), ("坚持", 4, 15)]
+    rooms[CHALLENGE] = {TLDR: []}
+    for difficulty in range(4):
+        for drawing, pass_type, seconds in challenges:
+            custom = {"X": {"ChallengeRoomPassType": pass_type, "ChallengeRoomInvokeTime": seconds}}
+            rooms[CHALLENGE][TLDR].append(build("挑战_" + drawing + "_" + str(difficulty), d["挑战_" + drawing], "TLDR",
+                                                difficulty, chest_pool=3, custom=custom))
+    write("roomMap.json", rooms)
+    os.makedirs(os.path.join(OUT, "events"), exist_ok=True)
+    for drawing in ["事件_鬼罐", "事件_献血与医疗", "事件_怪床", "事件_强酸池"]:
+        room = build(drawing, d[drawing], "TLDR", 0)
+        room.pop("name")
+        write(os.path.join("events", drawing + ".json"), room)
 
 
 if __name__ == "__main__":

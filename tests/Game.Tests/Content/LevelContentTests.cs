@@ -244,7 +244,7 @@ public class LevelContentTests(ITestOutputHelper output)
             {
                 record.RoomSaveData.Clear();
                 Expand.SetRandomSeed(seed);
-                var map = new MapCreater { levelSaveData = record, toolManager = c.Tools, roomDataManager = c.Library, usefulAssets = c.Assets, globleValue = c.Tuning };
+                var map = new MapCreater { levelSaveData = record, toolManager = c.Tools, roomDataManager = c.Library, usefulAssets = c.Assets, globleValue = c.Tuning, readContentText = c.Files.ReadText };
                 MapCreater? done = MapCreater.CreatMapWithRetry(map, level, m => { firstFailures++; });
                 Assert.True(done != null, level.name + " seed " + seed);
                 Assert.Null(Levels_MapCreaterRules(done!, level));
@@ -288,6 +288,58 @@ public class LevelContentTests(ITestOutputHelper output)
             Log.OnEntry -= Add;
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Every_level_offers_a_challenge_and_an_event_room_whose_templates_have_four_doors_and_our_devices()
+    {
+        Loaded c = Load();
+        string[] shipped = Directory.GetFiles(Path.Combine(c.Files.Root, "levels", "events"), "*.json").Select(f => "levels/events/" + Path.GetFileName(f)).ToArray();
+        Assert.NotEmpty(shipped);
+        foreach (MapConfig level in Levels(c, MapConfigDataType.MainLevel).Concat(Levels(c, MapConfigDataType.Test)))
+        {
+            Assert.Contains(level.specialProbability, s => s.type == RoomFunctionType.Challenge);
+            RoomFunctionTypeAndProbability[] events = level.specialProbability.Where(s => s.type == RoomFunctionType.Event).ToArray();
+            Assert.NotEmpty(events);
+            foreach (EventRoomConfig config in events.SelectMany(e => e.eventRoomConfigs))
+            {
+                JsonObject template = Assert.IsType<JsonObject>(JsonText.Parse(c.Files.ReadText(config.textAsset) ?? "null"));
+                JsonObject content = Content(template);
+                foreach (string door in RoomTemplatePaths.Doors) Assert.True(content.ContainsKey(door), config.textAsset + " lacks " + door);
+                string[] devices = content.Select(p => p.Key).Where(p => p.Contains(MapCreater.EventDeviceFolder, StringComparison.Ordinal)).ToArray();
+                Assert.True(devices.Length > 0, config.textAsset + " places no device");
+                foreach (string path in content.Select(p => p.Key)) Assert.True(RoomTemplatePaths.All.Contains(path), config.textAsset + " places " + path);
+                foreach (string device in devices) Assert.Contains(device, RoomTemplatePaths.EventDevices);
+                Assert.True(config.probability > 0 && config.afterUsNoLongerUse, config.textAsset);
+            }
+        }
+        foreach (MapConfig test in Levels(c, MapConfigDataType.Test))
+            Assert.Equal(shipped.Order(), test.specialProbability.Where(s => s.type == RoomFunctionType.Event).SelectMany(e => e.eventRoomConfigs).Select(e => e.textAsset).Distinct().Order());
+    }
+
+    [Fact]
+    public void Challenge_rooms_hold_one_controller_with_a_real_pass_type_one_challenge_chest_and_a_start_marker()
+    {
+        Loaded c = Load();
+        Assert.NotEmpty(c.Tools.GetCanUseAllToolsByPool(ToolPoolType.ChallengRoom)!);
+        var types = new HashSet<int>();
+        foreach (JsonObject t in c.Library.roomData[RoomFunctionType.Challenge].Values.SelectMany(b => b).SelectMany(b => b))
+        {
+            string name = t.Get("name").ToStr()!;
+            JsonObject content = Content(t);
+            JsonObject controller = Assert.IsType<JsonObject>(Assert.Single(Assert.IsType<JsonArray>(content[RoomTemplatePaths.ChallengeController])));
+            int type = controller.Get("Custom").Get("ChallengeRoomPassType").ToInt();
+            int seconds = controller.Get("Custom").Get("ChallengeRoomInvokeTime").ToInt();
+            Assert.InRange(type, 1, 4);
+            types.Add(type);
+            if (type is 2 or 4) Assert.True(seconds > 0, name + " has no time limit");
+            JsonNode chest = Assert.Single(Assert.IsType<JsonArray>(content[RoomTemplatePaths.Chest]))!;
+            Assert.Equal((int)ToolPoolType.ChallengRoom, chest.Get("Custom").Get("boxT").ToInt());
+            Assert.True(content.ContainsKey(RoomTemplatePaths.StartMarker), name + " has no start marker");
+            foreach (string door in RoomTemplatePaths.Doors) Assert.True(content.ContainsKey(door), name + " lacks " + door);
+            if (type == 1) Assert.Contains(content, p => p.Key.Contains("/Prefab/Enemy/", StringComparison.Ordinal));
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4 }, types.Order());
     }
 
     private static string? Levels_MapCreaterRules(MapCreater map, MapConfig level) =>

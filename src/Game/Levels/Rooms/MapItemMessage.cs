@@ -70,6 +70,9 @@ public class MapItemMessage : Component
         // 8.
         if (customData.Get("ghostTimeLeft") is { } ghostTimeLeft && GetComponent<EventRoom_GhostWithin_Ghost>() is EventRoom_GhostWithin_Ghost ghost)
             ghost.timeLeft = Expand.ToFloat(ghostTimeLeft);
+        // The jar is what a room places: it keeps the time and hands it to the ghost it lets out.
+        if (customData.Get("ghostTimeLeft") is { } jarTimeLeft && GetComponent<EventRoom_GhostWithin>() is EventRoom_GhostWithin jar)
+            jar.ghostTimeLeft = Expand.ToFloat(jarTimeLeft);
     }
 
     /// The placement record of this object relative to the room origin, and the editing rules it

@@ -347,7 +347,7 @@ public sealed class RoomContentController
                     break;
                 case LevelPortalStr: levelPortal = obj.GetComponent<LevelPortal>(); break;
                 case ChallengeRoom:
-                    Log.Error("挑战房 is not part of our levels yet; its controller is skipped");
+                    obj.GetComponent<EventRooms.ChallengeRoom>()?.Init();
                     break;
             }
             // 10.
@@ -468,6 +468,17 @@ public sealed class RoomContentController
             Log.Error("房间物品信息不是对象, 已忽略: " + go.Name);
             return;
         }
+        // Event devices and the challenge controller, in the restore table's order: a device's
+        // record first, its pre-rolled rewards after it.
+        if (m.Get("EventRoomData") is JsonNode eventData && go.GetComponent<EventRoomItemBase>() is EventRoomItemBase device)
+            device.Init(eventData.GetValueKind() == System.Text.Json.JsonValueKind.String ? eventData.GetValue<string>() : "");
+        if (m.Get("acidRewardId") is JsonArray acidIds && go.GetComponent<EventRoom_AcidPool>() is EventRoom_AcidPool acid)
+            acid.toolIds = acidIds.Where(n => n is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String).Select(n => n!.GetValue<string>()).ToArray();
+        if (m.Get("secretSafeRewardId") is JsonValue safeId && safeId.GetValueKind() == System.Text.Json.JsonValueKind.String
+            && go.GetComponent<EventRoom_SecretSafe>() is EventRoom_SecretSafe safe)
+            safe.toolId = safeId.GetValue<string>();
+        if (m.Get("ChallengeRoomIsLock") is JsonValue challengeLock && go.GetComponent<EventRooms.ChallengeRoom>() is EventRooms.ChallengeRoom challenge)
+            challenge.isFirstGetIn = challengeLock.GetValueKind() == System.Text.Json.JsonValueKind.True;
         if (m.Get("ChestRewardId") is JsonNode reward && go.GetComponent<ChestBox>() is ChestBox chestReward)
             chestReward.rewardID = reward.GetValueKind() == System.Text.Json.JsonValueKind.String ? reward.GetValue<string>() : "";
         foreach (IRoomItemMessageReader reader in go.GetComponents<IRoomItemMessageReader>()) reader.RevertItemMessage(m);

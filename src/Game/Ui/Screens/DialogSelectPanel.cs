@@ -59,7 +59,7 @@ public sealed class DialogSelectPanel : UIPanelBase
             DialogSelectData choice = offered[k];
             choice.text = MutilangManager.GetMuti(choice.key);
             Button b = buttons[k];
-            if (b.SceneObject.GetComponentInChildren<Text>() is Text label) label.Content = choice.text;
+            if (b.SceneObject.GetComponentInChildren<Text>(true) is Text label) label.Content = choice.text;
             int index = k;
             b.OnClick.AddListener(() => Choose(index));
             b.SceneObject.SetActive(true);

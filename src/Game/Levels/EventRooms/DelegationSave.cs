@@ -1,0 +1,8 @@
+namespace Cellbound.Game.Levels.EventRooms;
+
+/// The record of the stranger's request: talked to, and whether the player helped.
+public class DelegationSave
+{
+    public bool talk;
+    public bool help;
+}

@@ -1,0 +1,8 @@
+namespace Cellbound.Game.Levels.EventRooms;
+
+/// The record of the trash station: the pot taken or broken, and its hit points.
+public class TrashStationSave
+{
+    public bool gotten;
+    public double cashHP;
+}
