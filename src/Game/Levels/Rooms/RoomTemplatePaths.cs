@@ -35,6 +35,10 @@ public static class RoomTemplatePaths
     public const string Splitter = "Assets/ZUDezodovi/Prefab/Enemy/分裂团.prefab";
     public const string Crawler = "Assets/ZUDezodovi/Prefab/Enemy/壁行虫.prefab";
 
+    /// The shop room: the shop (its counter comes with it) and the cash machine beside it.
+    public const string Shop = Levels.Shop.ShopTemplates.ShopPath;
+    public const string ShopCashMachine = Levels.Shop.ShopTemplates.AtmPath;
+
     /// The templates objects added to a room while playing are recreated from. A saved record
     /// names these paths itself, so nothing else is ever loaded from one.
     public static readonly HashSet<string> AddedObjects =
@@ -44,5 +48,6 @@ public static class RoomTemplatePaths
     ];
 
     public static IReadOnlyList<string> All { get; } =
-        [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler];
+        [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler,
+         Shop, ShopCashMachine];
 }

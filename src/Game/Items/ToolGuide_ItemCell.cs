@@ -1,0 +1,40 @@
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Ui;
+using Cellbound.Game.Ui;
+
+namespace Cellbound.Game.Items;
+
+/// One cell of the item encyclopedia: an obtained item in full colour with its name and a click
+/// that opens its details, or a never obtained one as a dark icon.
+public sealed class ToolGuide_ItemCell : Component
+{
+    public ToolIconUI? iconUI;
+    public Text? txt_Name;
+
+    /// Whether the cell shows an obtained item.
+    public bool active;
+
+    public void Init(ToolConfigBase toolConfig, bool active)
+    {
+        this.active = active;
+        if (iconUI == null) return;
+        iconUI.SetIcon(toolConfig);
+        iconUI.clickShowMessagePanel = active;
+        if (iconUI.image != null) iconUI.image.Color = active ? Engine.Rendering.Color.White : UiBuild.GuideLockedTint;
+        if (txt_Name != null) txt_Name.Content = active ? toolConfig.GetName() : "";
+    }
+
+    /// A cell of `size` under `parent`: child 0 holds everything it shows, so the encyclopedia
+    /// can switch a far-off cell's contents off and keep its place in the grid.
+    public static ToolGuide_ItemCell Build(Transform parent, float size)
+    {
+        RectTransform self = UiBuild.Centred(parent, "ToolGuideCell", new System.Numerics.Vector2(size, size + 50f));
+        ToolGuide_ItemCell cell = self.SceneObject.AddComponent<ToolGuide_ItemCell>();
+        RectTransform contents = UiBuild.Stretched(self.Transform, "Contents");
+        cell.iconUI = ToolIconUI.Build(contents.Transform, "Icon", size, withTitle: true);
+        RectTransform iconRect = cell.iconUI.SceneObject.GetComponent<RectTransform>()!;
+        iconRect.Stretch();
+        cell.txt_Name = cell.iconUI.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+        return cell;
+    }
+}
