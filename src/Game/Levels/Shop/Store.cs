@@ -91,6 +91,9 @@ public class Store : Component, IRoomItemMessageReader
     public bool IsPurchase;
     public List<StorePurchaseMuster> purchaseMusters = new();
 
+    /// The hint icon shown to the last player who could not pay (for the hint panel and tests).
+    public string lastHint = "";
+
     /// Counts every counter build, so a template that arrives after a newer build is dropped.
     private int buildTicket;
 
@@ -376,6 +379,7 @@ public class Store : Component, IRoomItemMessageReader
                 GameManager? gm = GameManager.instance;
                 PlayerActor? first = gm != null && gm.playerActors.Count > 0 ? gm.playerActors[0] : player;
                 string icon = cureecyType == CureecyType.Coin ? CoinHint : BloodHint;
+                lastHint = icon;
                 first?.ShowUI(Levels.Devices.Door.HintPanel, piece => (piece as ShowIconPanel)?.ShowIcon([icon]));
             }
         }
