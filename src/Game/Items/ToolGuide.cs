@@ -287,11 +287,13 @@ public sealed class ToolGuide : UIPanelBase
     {
         ToolGuide panel = UiBuild.DimmedScreen<ToolGuide>(root);
         panel.haveSelected = true;
-        RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1500f, 960f));
+        // As wide as the grid's columns, so counting cells a row gives the grid's own column count.
+        float width = Columns * CellSize + (Columns - 1) * CellSpacing + 2 * CellSpacing + 2 * ItemsMargin + 2f;
+        RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(width, 960f));
         RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -120f), new Vector2(-40f, -24f));
         StandInPanel.Localised(head.Transform, "Text", "道具图鉴_标题", UiBuild.HeadingTextSize);
 
-        RectTransform area = UiBuild.Rect(box.Transform, "Items", Vector2.Zero, Vector2.One, new Vector2(40f, 150f), new Vector2(-40f, -130f));
+        RectTransform area = UiBuild.Rect(box.Transform, "Items", Vector2.Zero, Vector2.One, new Vector2(ItemsMargin, 150f), new Vector2(-ItemsMargin, -130f));
         UiBuild.Fill(area, new Engine.Rendering.Color(0f, 0f, 0f, 0.25f));
         area.SceneObject.AddComponent<Mask>();
         ScrollView scroll = area.SceneObject.AddComponent<ScrollView>();
@@ -306,8 +308,8 @@ public sealed class ToolGuide : UIPanelBase
         scroll.Content = content;
         GridLayoutGroup grid = content.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(CellSize, CellSize + 50f);
-        grid.Spacing = new Vector2(18f, 18f);
-        grid.Padding = UiPadding.All(18f);
+        grid.Spacing = new Vector2(CellSpacing, CellSpacing);
+        grid.Padding = UiPadding.All(CellSpacing);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = Columns;
         grid.ChildAlignment = TextAnchor.UpperCenter;
@@ -330,4 +332,8 @@ public sealed class ToolGuide : UIPanelBase
     /// Canvas units of a cell's icon square, and cells a row.
     public const float CellSize = 132f;
     public const int Columns = 8;
+
+    /// Canvas units between cells and around them, and between the grid and the dialogue's edge.
+    public const float CellSpacing = 18f;
+    public const float ItemsMargin = 40f;
 }

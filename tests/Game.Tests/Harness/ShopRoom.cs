@@ -31,9 +31,9 @@ internal sealed class ShopRoom : IDisposable
     public RoomInfoSaveData Record => info.roomInfoSaveData;
     public string ShopKey => RoomContentController.GetRoomItemKey(RoomTemplatePaths.Shop, ShopAt);
 
-    public ShopRoom(StoreType kind, string[] items, string[] resources, ChannelConfig? channel = null, Action<RoomInfoSaveData, string>? before = null)
+    public ShopRoom(StoreType kind, string[] items, string[] resources, ChannelConfig? channel = null, Action<RoomInfoSaveData, string>? before = null, string? dataFolder = null)
     {
-        road = new GameRoad(channel);
+        road = new GameRoad(channel, dataFolder: dataFolder);
         gm = road.RunToTitle();
         gm.levelSaveData = new LevelSaveData();
         gm.ChangeGameState(GameState.Gaming, false);
