@@ -11,6 +11,9 @@ public sealed class ToolGuide_ItemCell : Component
     public ToolIconUI? iconUI;
     public Text? txt_Name;
 
+    /// The dark veil over the icon of an item never obtained.
+    public SceneObject? lockedShade;
+
     /// Whether the cell shows an obtained item.
     public bool active;
 
@@ -21,6 +24,7 @@ public sealed class ToolGuide_ItemCell : Component
         iconUI.SetIcon(toolConfig);
         iconUI.clickShowMessagePanel = active;
         if (iconUI.image != null) iconUI.image.Color = active ? Engine.Rendering.Color.White : UiBuild.GuideLockedTint;
+        lockedShade?.SetActive(!active);
         if (txt_Name != null) txt_Name.Content = active ? toolConfig.GetName() : "";
     }
 
@@ -35,6 +39,11 @@ public sealed class ToolGuide_ItemCell : Component
         RectTransform iconRect = cell.iconUI.SceneObject.GetComponent<RectTransform>()!;
         iconRect.Stretch();
         cell.txt_Name = cell.iconUI.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+        // Over the icon square, under the name line, so the never obtained look dark and unnamed.
+        RectTransform shade = UiBuild.Rect(cell.iconUI.Transform, "Shade", new System.Numerics.Vector2(0f, 1f), System.Numerics.Vector2.One, new System.Numerics.Vector2(0f, -size), System.Numerics.Vector2.Zero);
+        UiBuild.Fill(shade, UiBuild.GuideLockedShade, raycast: false);
+        shade.SceneObject.SetActive(false);
+        cell.lockedShade = shade.SceneObject;
         return cell;
     }
 }

@@ -49,6 +49,10 @@ public sealed class ToolGuideTests : IDisposable
         Assert.Equal([true, true, false], guide.cells.Take(3).Select(c => c.active).ToArray());
         Assert.Equal(gm.toolManager.allItemsDic["SharpTip"].GetName(), guide.cells[0].txt_Name!.Content);
         Assert.Equal("", guide.cells[2].txt_Name!.Content);
+        // Never obtained: a dark shape of the icon.
+        road.Frames(3);
+        Assert.Equal(Cellbound.Game.Ui.UiBuild.GuideLockedTint, guide.cells[2].iconUI!.image!.Color);
+        Assert.Equal(Engine.Rendering.Color.White, guide.cells[0].iconUI!.image!.Color);
         Assert.True(guide.cells[0].iconUI!.clickShowMessagePanel);
         Assert.False(guide.cells[2].iconUI!.clickShowMessagePanel);
         Assert.Equal(1, guide.lastOpenToolIndex);

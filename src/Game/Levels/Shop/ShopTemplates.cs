@@ -40,11 +40,15 @@ public static class ShopTemplates
     public const float IconHeight = 0.55f;
     public const float GoodDigitHeight = 1.55f;
 
+    /// The buy prompt's anchor above the good's price. Units.
+    public const float PromptAbovePrice = 0.7f;
+
     /// The buy area: as wide as most of a slot, from the floor to above the raised icon. Units.
     public static readonly Vector2 BuyAreaSize = new(1.7f, 2.8f);
 
-    /// Counters stand behind the player and pickups; the goods and prices in front of the counter.
-    public const int CounterSortingOrder = 3;
+    /// Counters stand behind the player (whose pictures draw at order 0) and the goods and
+    /// prices in front of the counter.
+    public const int CounterSortingOrder = -1;
     public const int GoodSortingOrder = 6;
 
     private static readonly Vector3 Floor = new(0f, -0.5f, 0f);
@@ -162,7 +166,10 @@ public static class ShopTemplates
         zone.interactionType = InteractionType.Buy;
         // A player short of money may try again, so the zone stays on after a use.
         zone.multipleInteractions = true;
-        zone.promptAnchor = iconObject.Transform;
+        // The prompt shows above the price, so neither the icon nor the price hides under it.
+        var anchor = new SceneObject("PromptAnchor", obj.Transform);
+        anchor.Transform.LocalPosition = new Vector3(0f, GoodDigitHeight + PromptAbovePrice, 0f);
+        zone.promptAnchor = anchor.Transform;
         good.showToolMessage = area.AddComponent<ShowToolMessage>();
         good.contact = area.AddComponent<TriggerEvent>();
         good.interaction = zone;
