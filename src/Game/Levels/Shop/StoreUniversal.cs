@@ -187,6 +187,8 @@ public class StoreUniversal : Component
         good.SetGoodActive(false);
         if (good.goodIcon != null) good.goodIcon.SceneObject.SetActive(true);
         counterSegments[slot].SetActive(true);
+        // The placement's own timing, when it gives one, paces the rise and the price fade.
+        if (store.animTime > 0f) good.animTime = store.animTime;
         good.Init(store, slot, store.PurchaseTool);
     }
 
