@@ -79,13 +79,14 @@ public sealed class PauseMenu : StandInPanel
 
     protected override void OnButton(int index)
     {
-        if (index == 0) OnMainPanelButton();
-        else if (index == 1) ShowToolGuidePanel();
+        if (index == 0) ShowToolGuidePanel();
+        else if (index == 1) OnMainPanelButton();
     }
 
     public static void Build(SceneObject root)
     {
-        PauseMenu menu = BuildDialog<PauseMenu>(root, "暂停", "暂停说明", "返回标题", "道具图鉴");
+        // The guide first, so the main menu stays the button left of "back".
+        PauseMenu menu = BuildDialog<PauseMenu>(root, "暂停", "暂停说明", "道具图鉴", "返回标题");
         // A stray Enter resumes the run rather than leaving it.
         menu.defaultSelected = menu.backButton;
         // A taller dialogue: the message above, the items between it and the buttons.
