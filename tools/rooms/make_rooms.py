@@ -145,7 +145,11 @@ def build(name, inside, doors, difficulty, chest_pool=None):
                 fail(name + ": unknown mark " + repr(ch))
     if not content[PLATFORM]:
         del content[PLATFORM]
-    for ch in "PCOejfsxwBSA":
+    for ch in "PCOejfsxwB":
+        if ch in placed:
+            content[OBJECTS[ch]] = placed[ch]
+    # The shop room's objects, after the others.
+    for ch in "SA":
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
     mid_x = x_off + (width - 1) / 2.0
