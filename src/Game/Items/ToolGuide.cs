@@ -107,8 +107,15 @@ public sealed class ToolGuide : UIPanelBase
             if (slide != null)
             {
                 slide.Init();
-                slide.StartSequence(slide.SetContentNavigation(_ =>
+                slide.StartSequence(slide.SetContentNavigation(rows =>
                 {
+                    // The last row leads down to the close button, which leads back up to it.
+                    int last = rows.FindLastIndex(row => row.Count > 0);
+                    if (close_Button != null && last >= 0)
+                    {
+                        foreach (Selectable cell in rows[last]) cell.SelectOnDown = close_Button;
+                        close_Button.SelectOnUp = rows[last][0];
+                    }
                     Selectable? first = cells.Count > 0 ? cells[0].GetComponentInChildren<Button>(true) : null;
                     if (first == null) return;
                     defaultSelected = first;

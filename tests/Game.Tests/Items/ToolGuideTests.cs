@@ -56,6 +56,12 @@ public sealed class ToolGuideTests : IDisposable
         Assert.True(guide.cells[0].iconUI!.clickShowMessagePanel);
         Assert.False(guide.cells[2].iconUI!.clickShowMessagePanel);
         Assert.Equal(1, guide.lastOpenToolIndex);
+        // The pad walks the grid from its first cell and leaves it downwards to the close button.
+        road.Frames(10);
+        var firstButton = guide.cells[0].GetComponentInChildren<Engine.Ui.Button>(true);
+        Assert.Same(firstButton, guide.defaultSelected);
+        Assert.Same(guide.close_Button, guide.cells[^1].GetComponentInChildren<Engine.Ui.Button>(true)!.SelectOnDown);
+        Assert.NotNull(guide.close_Button!.SelectOnUp);
 
         // Closed, another gain, opened again: a fresh panel with the new item among the obtained.
         guide.Close();

@@ -59,6 +59,7 @@ public sealed class StoreATMMachineTests : IDisposable
         panel.OnClickPlayAD();
         WaitForAdvert(shop, () => shop.player.playerValue.money == Store_ATMMachine.getCoinAmount);
         Assert.Equal(1, panel.page);
+        Assert.Contains("statistics event AD/StoreATMGetCoin", shop.road.Texts);
         // The flag is kept under the machine's own key in the room record.
         string machineKey = RoomContentController.GetRoomItemKey(Store_ATMMachine.atmPath, ShopRoom.MachineAt);
         Assert.True(shop.Record.GetItemMessage(machineKey, Store_ATMMachine.HaveGetCoin)!.GetValue<bool>());
@@ -92,6 +93,7 @@ public sealed class StoreATMMachineTests : IDisposable
         panel.OnClickChangeTool();
         panel.OnClickPlayAD();
         WaitForAdvert(shop, () => !store.toolID.SequenceEqual(items));
+        Assert.Contains("statistics event AD/StoreATMChangeTool", shop.road.Texts);
         shop.road.Frames(5);
         store = shop.Shop!;
         Assert.Equal([false, true, false, false], store.toolIsBePurchase);
