@@ -345,9 +345,12 @@ public class Store : Component, IRoomItemMessageReader
 
     protected override void Tick()
     {
-        // 1. Repeats of a queued good go.
-        var seen = new HashSet<int>();
-        purchaseMusters.RemoveAll(m => !seen.Add(m.index));
+        // 1. Repeats of a queued good go (an idle shop allocates nothing a frame).
+        if (purchaseMusters.Count > 1)
+        {
+            var seen = new HashSet<int>();
+            purchaseMusters.RemoveAll(m => !seen.Add(m.index));
+        }
 
         // 2.
         if (purchaseMusters.Count == 0 || IsPurchase) return;

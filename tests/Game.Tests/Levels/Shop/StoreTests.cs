@@ -102,11 +102,14 @@ public sealed class StoreTests
         if (!withActive) shop.player.activeTool = null;
         else if (shop.player.activeTool == null) shop.player.activeTool = shop.player.SceneObject.AddComponent<Cellbound.Game.Items.ActiveToolBase>();
         int keys = stats.key;
+        var bought = new List<string>();
+        store.OnBuyResourceEvent += r => bought.Add(r.id);
         shop.Counter.storeGoods[0].Buy();
         shop.road.Frames(3);
         int price = store.GetPrice(0);
         Assert.Equal(paid ? 50 - price : 50, stats.money);
         Assert.Equal(paid, store.toolIsBePurchase[0]);
+        Assert.Equal(paid ? [resource] : [], bought);
         if (resource == Key) Assert.Equal(keys + 1, stats.key);
     }
 
