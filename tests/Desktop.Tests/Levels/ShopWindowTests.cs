@@ -81,6 +81,13 @@ public sealed class ShopWindowTests(ITestOutputHelper output)
         Assert.True(red > 10, "no red price above the good: " + red);
         // The other goods stand on the counter with their icons, their prices unseen.
         Assert.All(counter.storeGoods.Take(5), g => Assert.NotNull(g.goodIcon!.Sprite));
+
+        // The same shop as a blood shop: its own counter, items only, from the right.
+        shop.storeType = StoreType.BloodUpperLimit;
+        shop.InitAsync();
+        window.Frames(20);
+        Assert.Equal(ShopTemplates.BloodSlots - 3, shop.store!.startIndex);
+        window.Screenshot("blood-counter", output);
     }
 
     [SkippableFact]
