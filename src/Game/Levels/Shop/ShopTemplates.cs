@@ -164,8 +164,10 @@ public static class ShopTemplates
         box.Offset = new Vector2(0f, BuyAreaSize.Y / 2f - CounterHeight);
         GameSceneInteraction zone = area.AddComponent<GameSceneInteraction>();
         zone.interactionType = InteractionType.Buy;
-        // A player short of money may try again, so the zone stays on after a use.
+        // A player short of money may try again, so the zone and its prompt stay after a use;
+        // a sold good takes its prompt away itself.
         zone.multipleInteractions = true;
+        zone.interactionDontClose = true;
         // The prompt shows above the price, so neither the icon nor the price hides under it.
         var anchor = new SceneObject("PromptAnchor", obj.Transform);
         anchor.Transform.LocalPosition = new Vector3(0f, GoodDigitHeight + PromptAbovePrice, 0f);
@@ -203,7 +205,9 @@ public static class ShopTemplates
         GameSceneInteraction zone = area.AddComponent<GameSceneInteraction>();
         zone.interactionType = InteractionType.Talk;
         zone.customText = "商店内ATM机_使用";
+        // Used again after its panel closes without stepping away first.
         zone.multipleInteractions = true;
+        zone.interactionDontClose = true;
         machine.interaction = zone;
     }
 }

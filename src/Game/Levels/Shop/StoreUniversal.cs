@@ -198,6 +198,8 @@ public class StoreUniversal : Component
         int slot = startIndex + g;
         if (slot < 0 || slot >= SlotCount || slot > endIndex) return;
         StoreGood good = storeGoods[slot];
+        // Its buy prompt goes with it.
+        good.interaction?.PlayerInteractionOrExit();
         good.SceneObject.SetActive(false);
         foreach (SpriteRenderer digit in good.goodSprites) digit.Alpha = 0f;
         slotTickets[slot]++;

@@ -230,4 +230,26 @@ public sealed class StoreTests
         Assert.All(counter.colonSprites.Take(counter.colonNumOnGroup), d => Assert.False(d.Enabled));
         Assert.All(counter.colonSprites.Skip(counter.colonNumOnGroup).Take(counter.colonNumOnGroup), d => Assert.True(d.Enabled));
     }
+
+    [Fact]
+    public void The_buy_prompt_stays_after_a_refusal_and_goes_with_the_sold_good()
+    {
+        using var shop = new ShopRoom(StoreType.Normal, [Q1], []);
+        var interactions = shop.gm.gameSceneInteractionManager!;
+        shop.player.playerValue.money = 0;
+        shop.StandAt(0);
+        Assert.Equal(Cellbound.Game.Framework.Interaction.InteractionType.Buy, interactions.shownPrompt?.type);
+        interactions.Interaction();
+        shop.road.Frames(3);
+        Assert.False(shop.Shop!.toolIsBePurchase[0]);
+        Assert.Equal(Cellbound.Game.Framework.Interaction.InteractionType.Buy, interactions.shownPrompt?.type);
+
+        // With the coins the same press buys, and the prompt leaves with the good.
+        shop.player.playerValue.money = 20;
+        interactions.Interaction();
+        shop.road.Frames(3);
+        Assert.True(shop.Shop.toolIsBePurchase[0]);
+        Assert.Equal(5, shop.player.playerValue.money);
+        Assert.Null(interactions.shownPrompt);
+    }
 }
