@@ -14,6 +14,7 @@ a drawing only shows what stands inside. Legend:
     X  challenge controller (its pass type and time come with the room)
     E  ghost jar       I  blood donation     J  medical machine
     U  strange bed     W  acid pool
+    S  shop (the middle of its counter)          A  shop cash machine
     (anything else is refused)
 
 Platforms the player jumps onto from below are planks ("="): the player jumps up through them
@@ -60,6 +61,9 @@ OBJECTS = {
     "J": ROOT + "InMap/事件房/自助医疗机.prefab",
     "U": ROOT + "InMap/事件房/怪床.prefab",
     "W": ROOT + "InMap/事件房/强酸池.prefab",
+    # The shop room's objects.
+    "S": ROOT + "InMap/特殊房间物品/商店.prefab",
+    "A": ROOT + "InMap/特殊房间物品/商店_ATM机.prefab",
 }
 EVENT_MARKS = "XEIJUW"
 # Half the view height in world units: 15 units of a 40 x 18 room show, so the player (one
@@ -69,6 +73,7 @@ CAMERA_SIZE = 7.5
 # Room kinds and door sets as the game numbers them.
 NORMAL, START, REWARD, BOSS, ELEVATOR = "0", "1", "2", "3", "7"
 CHALLENGE = "4"
+STORE = "5"
 TLDR = "1"
 
 
@@ -146,12 +151,19 @@ def build(name, inside, doors, difficulty, chest_pool=None, custom=None):
                     record["Custom"] = {"boxT": chest_pool}
                 if custom and ch in custom:
                     record["Custom"] = dict(custom[ch])
+                if ch == "S":
+                    # The coin shop by default; the level's own entry sets the kind it rolls.
+                    record["Custom"] = {"storeType": 0, "animTime": 0.25}
                 placed.setdefault(ch, []).append(record)
             elif ch != ".":
                 fail(name + ": unknown mark " + repr(ch))
     if not content[PLATFORM]:
         del content[PLATFORM]
     for ch in "PCOejfsxwB" + EVENT_MARKS:
+        if ch in placed:
+            content[OBJECTS[ch]] = placed[ch]
+    # The shop room's objects, after the others.
+    for ch in "SA":
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
     mid_x = x_off + (width - 1) / 2.0
@@ -182,6 +194,8 @@ def main():
     for difficulty in range(4):
         rooms[START][TLDR].append(build("起点_" + str(difficulty), d["起点"], "TLDR", difficulty))
         rooms[REWARD][TLDR].append(build("宝藏_" + str(difficulty), d["宝藏"], "TLDR", difficulty, chest_pool=1))
+    # Shop rooms: like the other special rooms, one door, so the all-door set covers every one.
+    rooms[STORE] = {TLDR: [build("商店_柜台_" + str(difficulty), d["商店_柜台"], "TLDR", difficulty) for difficulty in range(4)]}
     rooms[BOSS][TLDR].append(build("首领_酸池", d["首领_酸池"], "TLDR", 0, chest_pool=2))
     rooms[BOSS][TLDR].append(build("首领_高台", d["首领_高台"], "TLDR", 0, chest_pool=2))
 

@@ -29,6 +29,10 @@ public static class PanelTemplates
         (DialogSelectPanel.PanelName, DialogSelectPanel.Build),
         (PrivacyPolicyTemplate.PanelName, PrivacyPolicyTemplate.Build),
         (Levels.EventRooms.ChallengeRoomPromptPanel.PanelName, Levels.EventRooms.ChallengeRoomPromptPanel.Build),
+        (StoreATMPanel.PanelName, StoreATMPanel.Build), (Items.ToolGuide.PanelName, Items.ToolGuide.Build),
+        (Items.SellOwnToolsPanel.PanelName, Items.SellOwnToolsPanel.Build),
+        (Items.TimeMachine_StoreToolPanel.PanelName, Items.TimeMachine_StoreToolPanel.Build),
+        (Items.TimeMachine_RetrieveToolPanel.PanelName, Items.TimeMachine_RetrieveToolPanel.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);

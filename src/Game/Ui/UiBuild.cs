@@ -76,6 +76,10 @@ public static class UiBuild
     public static readonly Color LockedColour = Color.FromBytes(64, 66, 78);
     public static readonly Color LockMarkColour = Color.FromBytes(150, 152, 166);
 
+    /// The tint of an item the encyclopedia shows as never obtained, and the veil over its cell.
+    public static readonly Color GuideLockedTint = new(0.16f, 0.17f, 0.24f);
+    public static readonly Color GuideLockedShade = new(0.05f, 0.06f, 0.1f, 0.72f);
+
     /// A key cap drawn in a text or a prompt, and the key's name on it.
     public static readonly Color KeyCap = Color.FromBytes(228, 226, 214);
     public static readonly Color KeyCapInk = Color.FromBytes(26, 28, 44);

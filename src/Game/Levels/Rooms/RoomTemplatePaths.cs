@@ -38,6 +38,9 @@ public static class RoomTemplatePaths
     /// The challenge rooms' controller and the devices of the event rooms.
     public const string ChallengeController = EventRooms.EventRoomTemplates.ChallengeController;
     public static readonly string[] EventDevices = EventRooms.EventRoomTemplates.Devices;
+    /// The shop room: the shop (its counter comes with it) and the cash machine beside it.
+    public const string Shop = Levels.Shop.ShopTemplates.ShopPath;
+    public const string ShopCashMachine = Levels.Shop.ShopTemplates.AtmPath;
 
     /// The templates objects added to a room while playing are recreated from. A saved record
     /// names these paths itself, so nothing else is ever loaded from one.
@@ -48,5 +51,7 @@ public static class RoomTemplatePaths
     ];
 
     public static IReadOnlyList<string> All { get; } =
-        [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler, ChallengeController, .. EventDevices];
+        [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler,
+         ChallengeController, .. EventDevices,
+         Shop, ShopCashMachine];
 }

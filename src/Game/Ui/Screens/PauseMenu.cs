@@ -8,9 +8,9 @@ using Cellbound.Game.Items;
 namespace Cellbound.Game.Ui.Screens;
 
 /// Opened as "PauseMenu" by the pause buttons while the game is paused. It shows the player's
-/// items (a click on one opens its details) and offers "main menu" and "continue": closing it
-/// gives the touch canvas back its hidden state and resumes play; the main menu goes back to
-/// the title, where the run can be continued.
+/// items (a click on one opens its details) and offers "main menu", the item encyclopedia and
+/// "continue": closing it gives the touch canvas back its hidden state and resumes play; the
+/// main menu goes back to the title, where the run can be continued.
 public sealed class PauseMenu : StandInPanel
 {
     public const string PanelName = "PauseMenu";
@@ -74,14 +74,19 @@ public sealed class PauseMenu : StandInPanel
         GameManager.instance?.Restart();
     }
 
+    /// The item encyclopedia over the menu; the menu stays open beneath it.
+    public void ShowToolGuidePanel() => GameManager.instance?.uimanager?.ShowUIPanel(ToolGuide.PanelName, null, []);
+
     protected override void OnButton(int index)
     {
-        if (index == 0) OnMainPanelButton();
+        if (index == 0) ShowToolGuidePanel();
+        else if (index == 1) OnMainPanelButton();
     }
 
     public static void Build(SceneObject root)
     {
-        PauseMenu menu = BuildDialog<PauseMenu>(root, "暂停", "暂停说明", "返回标题");
+        // The guide first, so the main menu stays the button left of "back".
+        PauseMenu menu = BuildDialog<PauseMenu>(root, "暂停", "暂停说明", "道具图鉴", "返回标题");
         // A stray Enter resumes the run rather than leaving it.
         menu.defaultSelected = menu.backButton;
         // A taller dialogue: the message above, the items between it and the buttons.
