@@ -47,6 +47,7 @@ public static class ItemTemplates
         Register(runtime, PlayerToolManager.toolGoodPath, BuildToolGood);
         Register(runtime, TemplatePath.ResourceGood, BuildResourceGood);
         Effects.GuardItemTemplates.Install(runtime);
+        Effects.PassiveItemTemplates.Install(runtime);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
     }
 
