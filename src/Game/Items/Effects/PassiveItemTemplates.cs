@@ -176,7 +176,9 @@ public static class PassiveItemTemplates
         var shadows = new SpriteRenderer[3];
         for (int i = 0; i < shadows.Length; i++)
         {
-            shadows[i] = Picture(root, "Shadow" + i, null, Vector2.Zero, 1f, ShadowSortingOrder);
+            // The trail point is the body's middle; the copied body picture hangs from its feet.
+            var holder = new SceneObject("Shadow" + i, root.Transform);
+            shadows[i] = Picture(holder, "Picture", null, new Vector2(0f, -Tool_GhostSuit.TrailRise), 1f, ShadowSortingOrder);
             shadows[i].Color = Tool_GhostSuit.ShadowTint;
             shadows[i].Alpha = 0f;
         }

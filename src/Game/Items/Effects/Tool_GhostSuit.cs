@@ -16,7 +16,8 @@ public class Tool_GhostSuit : ToolEffectBase
     public float enterGhostTime = 4f;
     public float ghostTime = 1f;
 
-    /// The afterimages; set by the worn object, freed from it when the suit starts.
+    /// The afterimages; set by the worn object, freed from it when the suit starts. A renderer
+    /// on a holder of its own (so its picture can sit lower than the trail point) moves with it.
     public SpriteRenderer[] shadowSp = [];
     public int cacheFrame = 20;
     public int cacheFrameAdd = 10;
@@ -61,14 +62,29 @@ public class Tool_GhostSuit : ToolEffectBase
         for (int i = 0; i < shadowSp.Length; i++)
         {
             SpriteRenderer shadow = shadowSp[i];
+            Transform moved = Mover(shadow);
             // Free of the player, so each trail can stay behind.
-            shadow.Transform.SetParent(null, true);
-            shadow.Transform.Position = new Vector3(start, shadow.Transform.Position.Z);
+            moved.SetParent(null, true);
+            moved.Position = new Vector3(start, moved.Position.Z);
             shadow.Alpha = 0f;
             if (i < followPos.Length) followPos[i] = lastFollowPos[i] = start;
         }
         isGhost = false;
         StartSequence(GhostCycle());
+    }
+
+    /// What moves along a trail: the afterimage's holder, or the renderer itself without one.
+    private Transform Mover(SpriteRenderer shadow)
+    {
+        Transform? parent = shadow.Transform.Parent;
+        return parent != null && parent != Transform ? parent : shadow.Transform;
+    }
+
+    /// Where afterimage i stands now (its trail point).
+    public Vector2 ShadowPosition(int i)
+    {
+        Vector3 p = Mover(shadowSp[i]).Position;
+        return new Vector2(p.X, p.Y);
     }
 
     private static Vector2 Raised(PlayerActor player)
@@ -134,7 +150,8 @@ public class Tool_GhostSuit : ToolEffectBase
             if (followPos[i] != lastFollowPos[i])
             {
                 alphaTarget[i] = 1f;
-                shadow.Transform.Position = new Vector3(followPos[i], shadow.Transform.Position.Z);
+                Transform moved = Mover(shadow);
+                moved.Position = new Vector3(followPos[i], moved.Position.Z);
                 if (Vector2.DistanceSquared(followPos[i], now) < MeltDistanceSquared) alphaTarget[i] = 0f;
                 lastFollowPos[i] = followPos[i];
                 CopyLook(player, shadow);
@@ -167,7 +184,7 @@ public class Tool_GhostSuit : ToolEffectBase
     {
         ExitGhost();
         foreach (SpriteRenderer shadow in shadowSp)
-            if (shadow != null) SceneObject.Destroy(shadow.SceneObject);
+            if (shadow != null) SceneObject.Destroy(Mover(shadow).SceneObject);
         base.OnRemove();
     }
 }

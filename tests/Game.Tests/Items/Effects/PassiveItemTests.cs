@@ -529,7 +529,7 @@ public class PassiveItemTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             Vector2 expected = path[^(suit.cacheCount[i] + 1)];
-            Assert.Equal(expected.X, suit.shadowSp[i].Transform.Position.X, 3);
+            Assert.Equal(expected, suit.ShadowPosition(i));
             Assert.True(suit.shadowSp[i].Alpha > 0.9f);
         }
         Assert.Equal([20, 30, 40], suit.cacheCount);
@@ -1055,6 +1055,6 @@ public class PassiveItemTests : IDisposable
         Assert.Equal(0, idle.tickCount);
         Assert.Equal(0, idle.physicsTickCount);
         Assert.False(player.lifeSystem.isDefensing.Value);
-        Assert.All(idle.shadowSp, s => Assert.Same(copy.Transform, s.Transform.Parent));
+        Assert.All(idle.shadowSp, s => Assert.Same(copy.Transform, s.Transform.Parent!.Parent));
     }
 }
