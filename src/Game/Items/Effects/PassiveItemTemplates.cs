@@ -211,7 +211,7 @@ public static class PassiveItemTemplates
         _ = look;
     }
 
-    /// Two balls that hurt the enemies they touch.
+    /// Two balls that hurt the enemies they touch and stop the enemies' bullets.
     private static void BuildGuardSphere(SceneObject root)
     {
         Tool_GuardSphere sphere = root.AddComponent<Tool_GuardSphere>();
@@ -233,6 +233,8 @@ public static class PassiveItemTemplates
         area.damage = BallDamage;
         area.stayAttackRate = BallTouchRate;
         area.beatBackSpeed = 0f;
+        ball.Tag = new LayerManager().BulletCanHit;
+        ball.AddComponent<GuardSphereBall>();
         return ball.Transform;
     }
 

@@ -202,6 +202,19 @@ public class PassiveItemTests : IDisposable
     }
 
     [Fact]
+    public void Every_offered_row_with_a_worn_object_resolves_to_it_and_it_carries_one_effect_unless_it_is_a_gun()
+    {
+        foreach (ToolConfigBase tool in gm.toolManager.allItems.Where(t => t.toggle && t.pendantTemplate.Length > 0))
+        {
+            Assert.True(host.Runtime.Assets.Exists(tool.pendantTemplate), tool.id + ": " + tool.pendantTemplate);
+            SceneObject template = host.Runtime.Assets.Load<SceneObject>(tool.pendantTemplate)!;
+            int effects = template.GetComponentsInChildren<ToolObjectBase>(true).Count;
+            if (tool.toolReplaceType == ToolReplaceType.Gun) Assert.True(effects <= 1, tool.id);
+            else Assert.True(effects == 1, tool.id + " carries " + effects + " effects");
+        }
+    }
+
+    [Fact]
     public void The_lunch_box_is_worn_where_hearts_look_for_it_and_a_heart_at_full_life_becomes_shield()
     {
         PlayerToolObject owned = Gain("LunchBox");
@@ -618,6 +631,22 @@ public class PassiveItemTests : IDisposable
         sphere.currBall1Angle = 359f;
         Frames(1);
         Assert.Equal(1f, sphere.currBall1Angle);
+    }
+
+    [Theory]
+    [InlineData(ActorGroup.Enemy, StopBulletsType.Wall)]
+    [InlineData(ActorGroup.Both, StopBulletsType.Wall)]
+    [InlineData(ActorGroup.Player, StopBulletsType.Null)]
+    public void A_guard_ball_stops_the_bullets_of_others_and_hurts_the_enemies_it_touches(ActorGroup shooter, StopBulletsType answer)
+    {
+        Tool_GuardSphere sphere = Effect<Tool_GuardSphere>(Gain("GuardSphere"));
+        SceneObject ball = sphere.ball1Trans!.SceneObject;
+        Assert.Equal(new Game.Framework.Startup.LayerManager().BulletCanHit, ball.Tag);
+        var bullet = new BulletBehaviour(new BulletValue { actorGroup = shooter }, Vector2.Zero, Vector2.UnitX);
+        Assert.Equal(answer, ball.GetComponent<GuardSphereBall>()!.OnBulletHit(bullet));
+        AttackCollider touch = ball.GetComponent<AttackCollider>()!;
+        Assert.Equal(ActorGroup.Player, touch.group);
+        Assert.True(touch.damage > 0f);
     }
 
     [Fact]
