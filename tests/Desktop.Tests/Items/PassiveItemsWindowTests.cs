@@ -35,7 +35,6 @@ public sealed class PassiveItemsWindowTests(ITestOutputHelper output)
         Vector3 start = player.Transform.Position;
         window.Frames(80, i => player.Transform.Position = start + new Vector3(0.04f * (i + 1), 0f, 0f));
         Assert.True(card.selecting);
-
         PngReader png = window.Screenshot("passive", output);
         int Near(Vector3 world, int half, Func<int, int, int, bool> test)
         {
@@ -46,6 +45,11 @@ public sealed class PassiveItemsWindowTests(ITestOutputHelper output)
         int gold = Near(card.Transform.Find("Card")!.Position, 40, (r, g, b) => r > 230 && g > 180 && g < 220 && b > 90 && b < 140);
         output.WriteLine("card gold pixels: " + gold);
         Assert.True(gold > 80, "no card face drawn");
+
+        // The active item's cell at the bottom left shows the simulator, not a blank square.
+        int white = Pixels.Count(png, 40, 580, 135, 675, (r, g, b) => r > 245 && g > 245 && b > 245, step: 1);
+        output.WriteLine("white pixels in the active item's cell: " + white);
+        Assert.True(white < 1500, "the active item's cell is blank");
 
         var sphere = (Tool_GuardSphere)owned["GuardSphere"].toolObjectBases[0];
         foreach (var ball in new[] { sphere.ball1Trans!, sphere.ball2Trans! })
