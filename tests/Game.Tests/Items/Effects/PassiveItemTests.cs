@@ -100,8 +100,7 @@ public class PassiveItemTests : IDisposable
         player.lifeSystem.Hit(new HitMessage { damage = damage, hitType = kind, hitPoint = player.GetCenterPosition(), attackCollider = area, bullet = bullet });
     }
 
-    /// An enemy of the room standing still (its behaviour stopped), at `at`. Enemies made from
-    /// one template share their stat set, so a test that tells two apart takes two kinds.
+    /// An enemy of the room standing still (its behaviour stopped), at `at`.
     private ActorBase Enemy(Vector2 at, string kind = RoomTemplatePaths.PlaceholderEnemy)
     {
         SceneObject template = host.Runtime.Assets.Load<SceneObject>(kind)!;
@@ -477,7 +476,9 @@ public class PassiveItemTests : IDisposable
         Tool_FrostCollar collar = Effect<Tool_FrostCollar>(Gain("FrostCollar"));
         Vector2 at = Flat(collar.Transform.Position);
         ActorBase near = Enemy(at + new Vector2(3f, 0f));
-        ActorBase far = Enemy(at + new Vector2(9f, 0f), RoomTemplatePaths.Jumper);
+        // Two of one kind: each has its own life, so only the one in reach is hurt.
+        ActorBase far = Enemy(at + new Vector2(9f, 0f));
+        ActorBase other = Enemy(at + new Vector2(12f, 0f), RoomTemplatePaths.Jumper);
         Place(near, Beyond(near, at, 4.9f));
         Place(far, Beyond(far, at, 5.5f));
         float nearLife = near.actorValue.currentHp, farLife = far.actorValue.currentHp;
@@ -489,9 +490,10 @@ public class PassiveItemTests : IDisposable
 
         var parry = new ParryMessage(false, 1f, ParryMessage.ParryDamageType.AllDamage);
         player.lifeSystem.AddParry(parry);
-        Place(far, Beyond(far, at, 1f));
+        float otherLife = other.actorValue.currentHp;
+        Place(other, Beyond(other, at, 1f));
         Hit();
-        Assert.Equal(farLife, far.actorValue.currentHp);
+        Assert.Equal(otherLife, other.actorValue.currentHp);
     }
 
     [Fact]
