@@ -1,7 +1,9 @@
 namespace Cellbound.Game.Actors;
 
 /// The stat set of an actor, authored on its template. The player character carries the
-/// derived PlayerValue.
+/// derived PlayerValue. Marked so a copy of a template gets a stat set of its own: shared, every
+/// enemy of a kind would take the damage dealt to any one of them.
+[Serializable]
 public class ActorValue
 {
     public ActorBase? actor;

@@ -49,6 +49,7 @@ public static class ItemTemplates
         Effects.GuardItemTemplates.Install(runtime);
         // Followers: the pendants of the follower items and the walkers' flash puff.
         Followers.FollowerTemplates.Install(assets, runtime);
+        Effects.PassiveItemTemplates.Install(runtime);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
     }
 

@@ -119,8 +119,9 @@ public partial class PlayerValuePanel : UIPanelBase
             pause_Button?.OnClick.AddListener(ClickPauseButton);
         }
 
-        playerToolImage = playerToolImageGo != null && playerToolImageGo.Transform.ChildCount > 1
-            ? playerToolImageGo.Transform.GetChild(1).SceneObject.GetComponent<Image>() : null;
+        // By name: the plate behind the cell is its first child, so the icon's place in the
+        // order says nothing.
+        playerToolImage = playerToolImageGo?.Transform.Find("Icon")?.SceneObject.GetComponent<Image>();
         activeSkillBtnIcon = GameManager.instance?.inputPanel?.activeSkillButtonIcon;
         GameManager? gm = GameManager.instance;
         if (gm != null && !roomLineHooked)

@@ -126,7 +126,7 @@ public class ActiveToolProtocolTests : IDisposable
     }
 
     [Fact]
-    public void Every_catalogue_item_has_a_row_and_the_rows_not_built_yet_stay_off()
+    public void Every_catalogue_item_has_a_row_that_is_on_exactly_when_its_effect_exists()
     {
         ToolManager tools = GameManager.instance!.toolManager;
         Assert.Equal(25, ActiveToolCatalogue.Entries.Length);
@@ -134,7 +134,9 @@ public class ActiveToolProtocolTests : IDisposable
         {
             ToolConfigBase? row = tools.GetToolById(e.Id);
             Assert.True(row != null, "no item row for " + e.ClassName);
-            Assert.False(row!.toggle, e.Id + " is offered before its effect exists");
+            Type? effect = typeof(ToolObjectBase).Assembly.GetType(typeof(ActiveToolCatalogue).Namespace + "." + e.ClassName);
+            bool built = effect != null && typeof(ToolObjectBase).IsAssignableFrom(effect);
+            Assert.True(row!.toggle == built, e.Id + (built ? " is built but never offered" : " is offered before its effect exists"));
         }
         Assert.All(ActiveToolCatalogue.Entries.Where(e => e.Id != "SelfMeidicalPackage"),
             e => Assert.Equal(ToolReplaceType.ActiveTool, tools.GetToolById(e.Id)!.toolReplaceType));
