@@ -47,6 +47,8 @@ public static class ItemTemplates
         Register(runtime, PlayerToolManager.toolGoodPath, BuildToolGood);
         Register(runtime, TemplatePath.ResourceGood, BuildResourceGood);
         Effects.GuardItemTemplates.Install(runtime);
+        Effects.ActiveItemTemplates.Install(runtime);
+        Effects.HitAndHealItemTemplates.Install(runtime);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
     }
 

@@ -125,6 +125,9 @@ public class ActiveToolProtocolTests : IDisposable
         Assert.Equal(1, item.uses);
     }
 
+    /// Items whose effect is built elsewhere and not here yet: their rows stay off.
+    private static readonly string[] NotBuiltYet = ["CardSimulator", "FloatingGunLauncher", "SniperSupport"];
+
     [Fact]
     public void Every_catalogue_item_has_a_row_and_the_rows_not_built_yet_stay_off()
     {
@@ -134,9 +137,8 @@ public class ActiveToolProtocolTests : IDisposable
         {
             ToolConfigBase? row = tools.GetToolById(e.Id);
             Assert.True(row != null, "no item row for " + e.ClassName);
-            Assert.False(row!.toggle, e.Id + " is offered before its effect exists");
+            Assert.True(row!.toggle != NotBuiltYet.Contains(e.Id), e.Id + (row.toggle ? " is offered before its effect exists" : " is built but never offered"));
+            Assert.Equal(ToolReplaceType.ActiveTool, row.toolReplaceType);
         }
-        Assert.All(ActiveToolCatalogue.Entries.Where(e => e.Id != "SelfMeidicalPackage"),
-            e => Assert.Equal(ToolReplaceType.ActiveTool, tools.GetToolById(e.Id)!.toolReplaceType));
     }
 }
