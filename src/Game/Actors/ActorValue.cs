@@ -1,7 +1,9 @@
 namespace Cellbound.Game.Actors;
 
-/// The stat set of an actor, authored on its template. The player character carries the
+/// The stat set of an actor, authored on its template. It is copied with its actor, so two
+/// enemies made from one template never share one life. The player character carries the
 /// derived PlayerValue.
+[Serializable]
 public class ActorValue
 {
     public ActorBase? actor;

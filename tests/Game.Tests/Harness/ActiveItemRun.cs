@@ -50,21 +50,26 @@ public abstract class ActiveItemRun : IDisposable
 
     protected void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Frame));
 
-    /// Gains the item from its row and waits for its worn object to start; then gives the player
-    /// room to be hit and healed and energy to spend.
+    /// Life the player is given before each test, through the table's own life items.
+    public const float FullLife = 10f;
+
+    /// Gains the item from its row and waits for its worn object to start; then fills the
+    /// player's life (to `FullLife`) and energy.
     protected PlayerToolObject Gain(string id)
     {
         ToolConfigBase tool = gm.toolManager.allItemsDic[id];
         PlayerToolObject owned = player.playerToolManager.AddTool(tool, false, false, null, false);
         for (int i = 0; i < 30 && owned.toolObjectBases.Count == 0; i++) host.Frame(Frame);
         Assert.True(owned.toolObjectBases.Count > 0, id + " did not start");
-        player.actorValue.maxHp = 10f;
-        player.actorValue.currentHp = 10f;
+        for (int i = 0; i < 20 && player.actorValue.maxHp < FullLife; i++)
+            player.playerToolManager.AddTool(gm.toolManager.allItemsDic["AddOneMaxHP"], false, false, null, false);
+        Assert.Equal(FullLife, player.actorValue.maxHp);
+        player.lifeSystem.SetHP(FullLife);
         player.playerValue.currentPower = player.playerValue.maxPower;
         return owned;
     }
 
-    protected T Gain<T>(string id) where T : ToolObjectBase => Assert.IsType<T>(Gain(id).toolObjectBases[0]);
+    protected T Gain<T>(string id) where T : ToolObjectBase => Assert.IsAssignableFrom<T>(Gain(id).toolObjectBases[0]);
 
     /// A press and a release of the active button.
     protected static void Press(ActiveToolBase item)

@@ -203,7 +203,8 @@ public static class ActiveItemTemplates
     /// or hides it when there are none.
     private static void State(AnimatorController controller, string state, string path, float seconds, bool loop, params Sprite[] frames)
     {
-        var clip = new AnimationClip(controller.Name + "." + state, seconds, loop);
+        // Named as its state: the effects wait for a clip by that name.
+        var clip = new AnimationClip(state, seconds, loop);
         clip.KeyActive(path, 0f, frames.Length > 0);
         if (frames.Length > 0) clip.KeyFrames(path, seconds / frames.Length, frames);
         controller.AddState(state, controller.AddClip(clip));

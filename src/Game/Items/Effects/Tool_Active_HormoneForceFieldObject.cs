@@ -33,14 +33,12 @@ public class Tool_Active_HormoneForceFieldObject : Component, ITriggerHandler
         addAttackSpeed = owner.addAttackSpeed;
         addMoveSpeed = owner.addMoveSpeed;
         player = owner.playerActor;
-    }
-
-    protected override void OnStarted()
-    {
-        anim?.Play(CoverState);
+        // Made per placed field: a copy of the template must not share its owners.
         addAttackSpeedObj = new object();
         addMoveSpeedObj = new object();
     }
+
+    protected override void OnStarted() => anim?.Play(CoverState);
 
     private bool IsOwnPlayer(Collider other) =>
         player != null && other.SceneObject.GetComponent<ActorHitCollider>()?.actor == player;

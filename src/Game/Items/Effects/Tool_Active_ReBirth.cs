@@ -54,7 +54,9 @@ public class Tool_Active_ReBirth : ToolObjectBase
         PlayerActor? player = playerActor;
         if (player == null) return;
         Log.Info("end rebirth tool");
-        // A heal block (the diet helmet) must not leave a revived player at no life.
+        // A revival starts from empty life, never from the debt an extra-damage blow leaves, and
+        // a heal block (the diet helmet) must not leave the revived player at no life.
+        if (player.actorValue.currentHp < 0f) player.lifeSystem.SetHP(0f);
         player.lifeSystem.AddHP(ReviveHeal);
         if (player.actorValue.currentHp <= 0f) player.lifeSystem.Player9_RobotAddHP(ReviveHeal);
         player.isReBirthOnGoing = false;
