@@ -122,7 +122,7 @@ def door_delete():
 
 def impact_bomb():
     g = icon()
-    g.ball(8, 9, 5, 'G', 'l')
+    g.ball(8, 9, 5, 'g', 'w')
     g.rect(3, 9, 13, 9, 'r')
     for x, y in ((8, 2), (2, 9), (14, 9), (8, 15)):
         g.set(x, y, 'g')
@@ -130,22 +130,28 @@ def impact_bomb():
     return g
 
 
-def bomb_stage(r, band):
+def bomb_stage(r, band, fuse=False):
     g = icon()
-    g.ball(8, 8, r, 'G', 'l')
+    g.ball(8, 8, r, 'g', 'w')
     g.rect(8 - r, 8, 8 + r, 8, band)
+    g.rect(8 - r + 1, 9, 8 + r - 1, 9, band)
+    if fuse:
+        g.set(8 + r - 1, 8 - r, 'y'); g.set(8 + r, 8 - r - 1, 'w')
     return g
 
 
 def t_n_t():
     g = icon()
+    # Three sticks in a tight bundle, tied with a band, one fuse.
+    g.rect(2, 5, 13, 14, 'r')
     for x in (3, 7, 11):
-        g.box(x - 1, 5, x + 2, 14, 'r')
-        g.set(x, 6, 'o')
-    g.rect(2, 9, 13, 10, 'N')
+        g.rect(x, 5, x, 14, 'o')
+    for x in (6, 10):
+        g.rect(x, 5, x, 14, 'p')
+    g.rect(2, 9, 13, 10, 'y')
     g.line(8, 4, 10, 1, 'n')
     g.set(11, 1, 'y')
-    return g
+    return g.outline()
 
 
 def tnt_lit():
@@ -491,8 +497,8 @@ ICONS = [
 ]
 
 SMALL = [
-    ('bomb_fly', lambda: bomb_stage(3, 'r')), ('bomb_stuck', lambda: bomb_stage(3, 'o')),
-    ('bomb_1', lambda: bomb_stage(4, 'o')), ('bomb_2', lambda: bomb_stage(5, 'y')), ('bomb_3', lambda: bomb_stage(6, 'w')),
+    ('bomb_fly', lambda: bomb_stage(3, 'r', True)), ('bomb_stuck', lambda: bomb_stage(4, 'r', True)),
+    ('bomb_1', lambda: bomb_stage(5, 'o', True)), ('bomb_2', lambda: bomb_stage(6, 'y', True)), ('bomb_3', lambda: bomb_stage(7, 'w')),
     ('tnt', t_n_t), ('tnt_lit', tnt_lit),
 ] + [('tnt_boom.%d' % i, (lambda i=i: tnt_boom(i))) for i in range(4)] + [
     ('spring.0', lambda: portable_spring(0)), ('spring.1', lambda: portable_spring(1)), ('spring.2', lambda: portable_spring(2)),

@@ -110,7 +110,7 @@ public static class ActiveItemTemplates
         Register(runtime, PathOf("SelfMeidicalPackage"), root => Item<Tool_Active_SelfMedicalPackage>(root, "SelfMeidicalPackage", MedicalCost, heal => heal.onUseAudio = GameSounds.Make("active_heal")));
         Register(runtime, PathOf("SpecifiedRepairKit"), root => Item<Tool_Active_SpecifiedRepairKit>(root, "SpecifiedRepairKit", RepairCost, null));
         Register(runtime, PathOf("SunArmor"), root => Item<Tool_Active_SunArmor>(root, "SunArmor", SunCost, null));
-        Register(runtime, PathOf("ActiveShield"), root => Item<Tool_Active_Shield>(root, "ActiveShield", ShieldCost, shield => shield.anim = Wearing(root, "shield_bubble", "shield", Tool_Active_Shield.IdleState, Tool_Active_Shield.BrokenState)));
+        Register(runtime, PathOf("ActiveShield"), root => Item<Tool_Active_Shield>(root, "ActiveShield", ShieldCost, shield => shield.anim = Wearing(root, "shield", "Null", Tool_Active_Shield.IdleState, Tool_Active_Shield.BrokenState, "shield_bubble", "puff.1", "puff.2")));
         Register(runtime, PathOf("VanityFracture"), root => Item<Tool_Active_VanityFracture>(root, "VanityFracture", VanityCost, null));
         Register(runtime, PathOf("NO3Injector"), root => Item<Tool_Active_NO3Injector>(root, "NO3Injector", 0f, shot => shot.hpExpend = InjectorLifeCost));
         Register(runtime, PathOf("StrategyGuideManual"), root => Item<Tool_Active_StrategyGuideManual>(root, "StrategyGuideManual", GuideCost, null));
@@ -131,7 +131,7 @@ public static class ActiveItemTemplates
         Register(runtime, PathOf("InfrasoundBomb"), root => Item<Tool_Active_InfrasoundBomb>(root, "InfrasoundBomb", InfrasoundCost, bomb =>
         {
             bomb.damage = InfrasoundDamage;
-            bomb.anim = Wearing(root, "infrasound_ring.0", "infrasound", "Null", Tool_Active_InfrasoundBomb.EffectState);
+            bomb.anim = Wearing(root, "infrasound", "Null", null, Tool_Active_InfrasoundBomb.EffectState, "infrasound_ring.0", "infrasound_ring.1", "infrasound_ring.2");
         }));
         Register(runtime, PathOf("RocketScreen"), root => Item<Tool_Active_RocketScreen>(root, "RocketScreen", RocketCost, rockets =>
         {
@@ -200,13 +200,17 @@ public static class ActiveItemTemplates
     }
 
     /// A state that shows the picture child with `frames` (one after another, looping or not),
-    /// or hides it when there are none.
-    private static void State(AnimatorController controller, string state, string path, float seconds, bool loop, params Sprite[] frames)
+    /// or hides it when there are none; `hideAtEnd` hides it again when a one-shot clip is over.
+    private static void State(AnimatorController controller, string state, string path, float seconds, bool loop, params Sprite[] frames) =>
+        State(controller, state, path, seconds, loop, false, frames);
+
+    private static void State(AnimatorController controller, string state, string path, float seconds, bool loop, bool hideAtEnd, params Sprite[] frames)
     {
         // Named as its state: the effects wait for a clip by that name.
         var clip = new AnimationClip(state, seconds, loop);
         clip.KeyActive(path, 0f, frames.Length > 0);
         if (frames.Length > 0) clip.KeyFrames(path, seconds / frames.Length, frames);
+        if (hideAtEnd) clip.KeyActive(path, seconds, false);
         controller.AddState(state, controller.AddClip(clip));
     }
 
@@ -217,14 +221,16 @@ public static class ActiveItemTemplates
         return animator;
     }
 
-    /// A picture worn on the player that shows in `shown` and hides in `hidden`.
-    private static Animator Wearing(SceneObject root, string frame, string name, string hidden, string shown)
+    /// A picture worn on the player, hidden in `hidden`; `steady` shows it for as long as the
+    /// state lasts, `flash` plays `frames` once and hides it again.
+    private static Animator Wearing(SceneObject root, string name, string hidden, string? steady, string flash, params string[] frames)
     {
-        Look(root, Sheet + frame, ItemTemplates.PickupSortingOrder + 1);
+        Look(root, Sheet + frames[0], ItemTemplates.PickupSortingOrder + 1);
         var controller = new AnimatorController(name) { DefaultState = hidden };
         State(controller, hidden, "Look", FrameSeconds, false);
-        Sprite[] frames = Pictures(Sheet, frame.EndsWith(".0", StringComparison.Ordinal) ? [frame, frame[..^2] + ".1", frame[..^2] + ".2"] : [frame]);
-        State(controller, shown, "Look", 0.36f, false, frames);
+        Sprite[] pictures = Pictures(Sheet, frames);
+        if (steady != null) State(controller, steady, "Look", FrameSeconds, true, pictures[0]);
+        State(controller, flash, "Look", FrameSeconds * 3, false, true, pictures);
         return Animate(root, controller);
     }
 

@@ -119,8 +119,8 @@ public partial class PlayerValuePanel : UIPanelBase
             pause_Button?.OnClick.AddListener(ClickPauseButton);
         }
 
-        playerToolImage = playerToolImageGo != null && playerToolImageGo.Transform.ChildCount > 1
-            ? playerToolImageGo.Transform.GetChild(1).SceneObject.GetComponent<Image>() : null;
+        // By name: the plate behind it is a child too, so its place among the children moves.
+        playerToolImage = playerToolImageGo?.Transform.Find("Icon")?.SceneObject.GetComponent<Image>();
         activeSkillBtnIcon = GameManager.instance?.inputPanel?.activeSkillButtonIcon;
         GameManager? gm = GameManager.instance;
         if (gm != null && !roomLineHooked)
@@ -603,7 +603,14 @@ public partial class PlayerValuePanel : UIPanelBase
         if (TouchInUse) playerToolImageGo?.SetActive(false);
         else
         {
-            if (playerToolImage != null) playerToolImage.Sprite = activeSkillBtnIcon?.Sprite;
+            // The skill button of the scene in play (a new level scene brings a new one); no
+            // icon yet shows nothing rather than a blank white plate.
+            Image? skill = GameManager.instance?.inputPanel?.activeSkillButtonIcon ?? activeSkillBtnIcon;
+            if (playerToolImage != null)
+            {
+                playerToolImage.Sprite = skill?.Sprite;
+                playerToolImage.Enabled = playerToolImage.Sprite != null;
+            }
             playerToolImageGo?.SetActive(actor?.activeTool != null);
         }
     }

@@ -120,7 +120,9 @@ public class BoostMovementAttackItemTests : ActiveItemRun
     [Fact]
     public void The_infrasound_bomb_hits_every_enemy_in_the_room()
     {
-        Tool_Active_InfrasoundBomb item = Gain<Tool_Active_InfrasoundBomb>("InfrasoundBomb");
+        // The tutorial's second chest gives this very row.
+        Tool_Active_InfrasoundBomb item = Gain<Tool_Active_InfrasoundBomb>(Game.Levels.Generation.MapCreater.TutorialSecondChestTool);
+        Assert.Same(item, player.activeTool);
         ActorBase near = Enemy(Feet + new Vector2(2f, 0f)), far = Enemy(Open);
         float lifeNear = near.actorValue.currentHp, lifeFar = far.actorValue.currentHp;
         double full = Energy;
