@@ -84,6 +84,28 @@ public class BoostMovementAttackItemTests : ActiveItemRun
     }
 
     [Fact]
+    public void The_jetpack_lifts_while_held_and_paid_and_stops_when_released()
+    {
+        Tool_Active_Jetpack item = Gain<Tool_Active_Jetpack>("Jetpack");
+        var mover = (MoveNoInertiaHaveGravity)player.actorMove!;
+        double full = Energy;
+        mover.ClearYSpeed();
+        item.Input(true);
+        Assert.Equal(ActiveItemTemplates.JetpackSpeed, mover.inputVelocityY, 3);
+        for (int i = 0; i < 30; i++)
+        {
+            item.Input(true);
+            host.Frame(Frame);
+        }
+        Assert.InRange(full - Energy, 0.3, 0.9);
+        player.playerValue.currentPower = 0.0;
+        mover.ClearYSpeed();
+        item.Input(true);
+        Assert.True(mover.inputVelocityY < 0f);
+        Assert.Equal(1, item.cantUseCount);
+    }
+
+    [Fact]
     public void The_sprint_helmet_does_not_dash_on_gain_and_a_dash_ends_after_its_time()
     {
         Tool_Active_SprintHelmet item = Gain<Tool_Active_SprintHelmet>("SprintHelmet");

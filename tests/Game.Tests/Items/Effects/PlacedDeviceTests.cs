@@ -81,6 +81,26 @@ public class PlacedDeviceTests : ActiveItemRun
         Assert.False(bomb.hasExplosion);
     }
 
+    [Fact]
+    public void A_thrown_bomb_bursts_at_once_on_the_ground_and_a_shut_door_counts_as_ground()
+    {
+        Tool_Active_ImpactBomb item = Gain<Tool_Active_ImpactBomb>("ImpactBomb");
+        List<BombEffectMessage> bursts = Explosions();
+        SceneObject door = host.Runtime.Assets.Load<SceneObject>(Game.Levels.Rooms.RoomTemplatePaths.Doors[0])!;
+        foreach (SceneObject ground in new[] { Wall(Far, Vector2.One), SceneObject.Instantiate(door, new Vector3(Far, 0f), Quaternion.Identity) })
+        {
+            SceneObject made = SceneObject.Instantiate(item.bombGo!, new Vector3(Far, 0f), Quaternion.Identity);
+            Tool_Active_ImpactBombObject bomb = made.GetComponent<Tool_Active_ImpactBombObject>()!;
+            bomb.Arm(item);
+            made.SetActive(true);
+            Frames(1);
+            bomb.OnTriggerEnter(ground.GetComponent<Cellbound.Engine.Physics.Collider>()!);
+            Assert.True(bomb.hasExplosion);
+            Assert.Equal(0, bomb.attackCount);
+        }
+        Assert.Equal(2, bursts.Count);
+    }
+
     [Theory]
     // share of the fuse burnt when a flash falls due -> the interval to the next flash
     [InlineData(0f, 0.8f)]
