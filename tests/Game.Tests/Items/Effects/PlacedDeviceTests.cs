@@ -185,6 +185,26 @@ public class PlacedDeviceTests : ActiveItemRun
         Assert.Equal(rate, player.playerValue.shootRate, 3);
     }
 
+    [Theory]
+    // the player's fall speed, feet above the pad -> thrown up
+    [InlineData(-3f, true, true)]
+    [InlineData(4f, true, false)]
+    [InlineData(-3f, false, false)]
+    public void The_spring_throws_up_a_player_coming_down_onto_it(float fall, bool above, bool thrown)
+    {
+        Tool_Active_PortableSpring item = Gain<Tool_Active_PortableSpring>("PortableSpring");
+        Press(item);
+        Tool_Active_PortableSpringObject spring = Room.runtimeCreatObjs.Select(o => o.GetComponentInChildren<Tool_Active_PortableSpringObject>(true))
+            .OfType<Tool_Active_PortableSpringObject>().Single();
+        var mover = (Game.Actors.Movement.MoveNoInertiaHaveGravity)player.actorMove!;
+        Vector3 pad = spring.Transform.Position;
+        player.Transform.Position = pad + new Vector3(0f, above ? 0.2f : -0.5f, 0f);
+        player.body!.Velocity = new Vector2(0f, fall);
+        mover.ClearYSpeed();
+        spring.OnTriggerEnter(PlayerHurtBox);
+        Assert.Equal(thrown, mover.inputVelocityY >= spring.bounceSpeed);
+    }
+
     [Fact]
     public void The_field_is_refused_in_the_air_and_a_second_time_in_one_room_and_allowed_again_in_the_next()
     {
