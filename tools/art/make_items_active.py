@@ -407,6 +407,15 @@ def fireball(i):
     return g
 
 
+def jet_flame(i):
+    g = icon()
+    for x in (4, 11):
+        g.rect(x - 1, 1, x + 1, 4 + i, 'o')
+        g.rect(x, 1, x, 2 + i * 2, 'y')
+        g.set(x, 6 + i, 'r')
+    return g
+
+
 def puff(i):
     g = icon()
     r = 2 + i * 2
@@ -505,6 +514,7 @@ SMALL = [
     ('rocket_up', lambda: rocket_bullet(True)), ('rocket_down', lambda: rocket_bullet(False)),
     ('fireball.0', lambda: fireball(0)), ('fireball.1', lambda: fireball(1)),
     ('shield_bubble', shield_bubble),
+    ('jet_flame.0', lambda: jet_flame(0)), ('jet_flame.1', lambda: jet_flame(1)),
 ] + [('puff.%d' % i, (lambda i=i: puff(i))) for i in range(3)] \
   + [('infrasound_ring.%d' % i, (lambda i=i: infrasound_ring(i))) for i in range(3)] \
   + [('rebirth_break.%d' % i, (lambda i=i: rebirth_break(i))) for i in range(3)]

@@ -115,7 +115,11 @@ public static class ActiveItemTemplates
         Register(runtime, PathOf("NO3Injector"), root => Item<Tool_Active_NO3Injector>(root, "NO3Injector", 0f, shot => shot.hpExpend = InjectorLifeCost));
         Register(runtime, PathOf("StrategyGuideManual"), root => Item<Tool_Active_StrategyGuideManual>(root, "StrategyGuideManual", GuideCost, null));
         Register(runtime, PathOf("SelfDonateBlood"), root => Item<Tool_Active_SelfDonateBlood>(root, "SelfDonateBlood", DonationCost, null));
-        Register(runtime, PathOf("Jetpack"), root => Item<Tool_Active_Jetpack>(root, "Jetpack", JetpackCostPerSecond, jet => jet.speed = JetpackSpeed));
+        Register(runtime, PathOf("Jetpack"), root => Item<Tool_Active_Jetpack>(root, "Jetpack", JetpackCostPerSecond, jet =>
+        {
+            jet.speed = JetpackSpeed;
+            jet.anim = BuildJetpackLook(root);
+        }));
         Register(runtime, PathOf("SprintHelmet"), root => Item<Tool_Active_SprintHelmet>(root, "SprintHelmet", SprintCost, sprint =>
         {
             sprint.flyTime = SprintFlyTime;
@@ -126,6 +130,7 @@ public static class ActiveItemTemplates
         Register(runtime, PathOf("Teleport"), root => Item<Tool_Active_Teleport>(root, "Teleport", TeleportCost, blink =>
         {
             blink.distance = TeleportDistance;
+            blink.anim = Wearing(root, "blink", "Null", null, Tool_Active_Teleport.BlinkState, "puff.2", "puff.1", "puff.0");
             blink.onUseAudio = GameSounds.Make("active_blink");
         }));
         Register(runtime, PathOf("InfrasoundBomb"), root => Item<Tool_Active_InfrasoundBomb>(root, "InfrasoundBomb", InfrasoundCost, bomb =>
@@ -475,6 +480,22 @@ public static class ActiveItemTemplates
         };
         gun.fireAudio = GameSounds.Make(GameSounds.GunLauncher);
         return gun;
+    }
+
+    /// The pack on the back, with flames under it while it flies.
+    private static Animator BuildJetpackLook(SceneObject root)
+    {
+        Look(root, Sheet + "jetpack", ItemTemplates.PickupSortingOrder - 1, new Vector2(-0.25f, 0f), 0.6f);
+        var flame = new SceneObject("Flame", root.Transform);
+        flame.Transform.LocalPosition = new Vector3(-0.25f, -0.45f, 0f);
+        flame.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        SpriteRenderer fire = flame.AddComponent<SpriteRenderer>();
+        fire.SortingOrder = ItemTemplates.PickupSortingOrder - 1;
+        fire.Sprite = Picture(Sheet + "jet_flame.0");
+        var controller = new AnimatorController("jetpack") { DefaultState = Tool_Active_Jetpack.IdleState };
+        State(controller, Tool_Active_Jetpack.IdleState, "Flame", FrameSeconds, false);
+        State(controller, Tool_Active_Jetpack.FlyState, "Flame", FrameSeconds * 2, true, Pictures(Sheet, "jet_flame.0", "jet_flame.1"));
+        return Animate(root, controller);
     }
 
     private static void BuildReBirth(SceneObject root)
