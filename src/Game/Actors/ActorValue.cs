@@ -1,8 +1,8 @@
 namespace Cellbound.Game.Actors;
 
-/// The stat set of an actor, authored on its template. The player character carries the
-/// derived PlayerValue. Marked so a copy of a template gets a stat set of its own: shared, every
-/// enemy of a kind would take the damage dealt to any one of them.
+/// The stat set of an actor, authored on its template. It is copied with its actor, so two
+/// enemies made from one template never share one life. The player character carries the
+/// derived PlayerValue.
 [Serializable]
 public class ActorValue
 {

@@ -172,11 +172,13 @@ public class ItemRunTests
 
                 // A second gun displaces the held one, which falls to the floor of this room.
                 string heldGun = road.Owned.First(id => gm.toolManager.allItemsDic[id].toolReplaceType == ToolReplaceType.Gun);
+                // (The revolver, or the bow when the chest already gave the revolver.)
+                string secondGun = heldGun == "Revolver" ? "HunterBow" : "Revolver";
                 Vector2 here = Expand.To2D(p.Transform.Position);
-                MakeFloorItem(road, "Revolver", here);
+                MakeFloorItem(road, secondGun, here);
                 road.Press(Key.E);
                 road.Frames(60);
-                Assert.IsType<Gunbehavior_Revolver>(Assert.Single(p.gunBehaviours));
+                Assert.Equal(secondGun, Assert.Single(p.gunBehaviours).belongToolConfig?.id);
                 Assert.DoesNotContain(heldGun, road.Owned);
                 ToolGood dropped = Assert.Single(road.FloorItems(), g => g.tool?.id == heldGun);
                 Vector2 droppedAt = Expand.To2D(dropped.Transform.Position);
@@ -205,7 +207,7 @@ public class ItemRunTests
                 ToolGood taken = Assert.Single(guns, g => g.isTriggered);
                 heldGun = taken.tool!.id;
                 Assert.Equal(heldGun, Assert.Single(p.gunBehaviours).belongToolConfig?.id);
-                Assert.Single(road.FloorItems(), g => g.tool?.id == "Revolver");
+                Assert.Single(road.FloorItems(), g => g.tool?.id == secondGun);
 
                 // An item's own state is kept with it.
                 PlayerToolObject coin = p.playerToolManager.toolList.First(t => t.toolConfig.id == "LuckyCoin");

@@ -9,7 +9,10 @@ public class ActiveToolClickBase : ActiveToolBase
 {
     /// When set, a finished use clears `isUseDone` so the next press starts afresh.
     public bool isUseDoneCanUseNext = true;
-    public bool isUseDone;
+
+    /// True until a use clears it: an item that runs while it is false (the dash) must not
+    /// start by itself on the frame it is gained.
+    public bool isUseDone = true;
 
     /// Presses refused for want of energy (each plays the can't-use sound once).
     public int cantUseCount;

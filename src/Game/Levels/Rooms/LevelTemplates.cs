@@ -135,6 +135,8 @@ public static class LevelTemplates
     public static void Door(SceneObject root, Runtime runtime, DoorType type, ContentFiles? content = null)
     {
         root.Layer = LevelSceneBuilder.GroundLayer;
+        // A shut door is wall to whatever asks for ground by its tag (a thrown bomb, a flier).
+        root.Tag = "Ground";
         Message(root, RoomTemplatePaths.Doors[(int)type], MapItemType.Decorate);
         bool vertical = type is DoorType.L or DoorType.R;
         Vector2 size = vertical ? new Vector2(1f, 3f) : new Vector2(3f, 1f);

@@ -119,8 +119,7 @@ public partial class PlayerValuePanel : UIPanelBase
             pause_Button?.OnClick.AddListener(ClickPauseButton);
         }
 
-        // By name: the plate behind the cell is its first child, so the icon's place in the
-        // order says nothing.
+        // By name: the plate behind it is a child too, so its place among the children moves.
         playerToolImage = playerToolImageGo?.Transform.Find("Icon")?.SceneObject.GetComponent<Image>();
         activeSkillBtnIcon = GameManager.instance?.inputPanel?.activeSkillButtonIcon;
         GameManager? gm = GameManager.instance;
@@ -604,7 +603,14 @@ public partial class PlayerValuePanel : UIPanelBase
         if (TouchInUse) playerToolImageGo?.SetActive(false);
         else
         {
-            if (playerToolImage != null) playerToolImage.Sprite = activeSkillBtnIcon?.Sprite;
+            // The skill button of the scene in play (a new level scene brings a new one); no
+            // icon yet shows nothing rather than a blank white plate.
+            Image? skill = GameManager.instance?.inputPanel?.activeSkillButtonIcon ?? activeSkillBtnIcon;
+            if (playerToolImage != null)
+            {
+                playerToolImage.Sprite = skill?.Sprite;
+                playerToolImage.Enabled = playerToolImage.Sprite != null;
+            }
             playerToolImageGo?.SetActive(actor?.activeTool != null);
         }
     }

@@ -36,7 +36,11 @@ public sealed class RelivePanel : UIPanelBase
     {
         PlayerActor? p = player;
         if (p == null) return;
+        // From empty life, never from an extra-damage debt; and a heal block (the diet helmet)
+        // must not bring the player back at no life.
+        if (p.playerValue.currentHp < 0f) p.lifeSystem.SetHP(0f);
         p.lifeSystem.AddHP(ReliveHeal);
+        if (p.playerValue.currentHp <= 0f) p.lifeSystem.Player9_RobotAddHP(ReliveHeal);
         p.lifeSystem.isDie = false;
         p.Rebirth();
         Close();

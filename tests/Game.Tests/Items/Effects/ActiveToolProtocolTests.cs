@@ -137,8 +137,7 @@ public class ActiveToolProtocolTests : IDisposable
             Type? effect = typeof(ToolObjectBase).Assembly.GetType(typeof(ActiveToolCatalogue).Namespace + "." + e.ClassName);
             bool built = effect != null && typeof(ToolObjectBase).IsAssignableFrom(effect);
             Assert.True(row!.toggle == built, e.Id + (built ? " is built but never offered" : " is offered before its effect exists"));
+            Assert.Equal(ToolReplaceType.ActiveTool, row.toolReplaceType);
         }
-        Assert.All(ActiveToolCatalogue.Entries.Where(e => e.Id != "SelfMeidicalPackage"),
-            e => Assert.Equal(ToolReplaceType.ActiveTool, tools.GetToolById(e.Id)!.toolReplaceType));
     }
 }
