@@ -335,6 +335,9 @@ public class PassiveItemTests : IDisposable
     {
         PlayerToolObject owned = Gain("CardSimulator");
         Tool_Active_CardSimulator card = Effect<Tool_Active_CardSimulator>(owned);
+        // Items that add to the list only: a drawn gun or active item would take a held one's place.
+        foreach (ToolPoolType pool in new[] { ToolPoolType.ToolRoom, ToolPoolType.BossRoom })
+            gm.toolManager.toolPoolDic[pool] = gm.toolManager.toolPoolDic[pool].Where(t => t.toolReplaceType is not (ToolReplaceType.Gun or ToolReplaceType.ActiveTool)).ToList();
         ToolConfigBase first = SsrItem(card, owned, 5);
         player.playerToolManager.RemoveTool(player.playerToolManager.toolList[^1]);
         Frames(2);
