@@ -49,6 +49,9 @@ public static class ItemTemplates
         Effects.GuardItemTemplates.Install(runtime);
         // Followers: the pendants of the follower items and the walkers' flash puff.
         Followers.FollowerTemplates.Install(assets, runtime);
+        // Fliers with guns or support, the launcher's floating gun, and the five fighting items.
+        Followers.ArmedFollowerTemplates.Install(runtime);
+        Effects.CombatItemTemplates.Install(runtime);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
     }
 

@@ -134,7 +134,8 @@ public class ActiveToolProtocolTests : IDisposable
         {
             ToolConfigBase? row = tools.GetToolById(e.Id);
             Assert.True(row != null, "no item row for " + e.ClassName);
-            Assert.False(row!.toggle, e.Id + " is offered before its effect exists");
+            // The launcher is built; the others wait for their effects.
+            Assert.True(row!.toggle == (e.Id == "FloatingGunLauncher"), e.Id + (row.toggle ? " is offered before its effect exists" : " is built but never offered"));
         }
         Assert.All(ActiveToolCatalogue.Entries.Where(e => e.Id != "SelfMeidicalPackage"),
             e => Assert.Equal(ToolReplaceType.ActiveTool, tools.GetToolById(e.Id)!.toolReplaceType));
