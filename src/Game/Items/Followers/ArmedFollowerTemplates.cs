@@ -37,10 +37,6 @@ public static class ArmedFollowerTemplates
     public const float ShieldSeconds = 1f;
     public const int ShieldFrames = 4;
 
-    /// The shield picture's scale: its 32-pixel ring at 8 pixels a unit is 4 units across, grown
-    /// to the shield's reach of 5 units around the drone.
-    public const float ShieldScale = 2.5f;
-
     public static void Install(Runtime runtime)
     {
         Reg(runtime, "DefectTransformAircraft", root => TriggerGun<Entourage_Fly_DefectTransformAircraft>(root, runtime, "defect_aircraft", "spark"));
@@ -152,7 +148,6 @@ public static class ArmedFollowerTemplates
         // The shield: its own object with its own animator, hidden but while its clip plays.
         var efx = new SceneObject("Shield", root.Transform);
         var ring = new SceneObject("Ring", efx.Transform);
-        ring.Transform.LocalScale = new Vector3(ShieldScale, ShieldScale, 1f);
         SpriteRenderer picture = ring.AddComponent<SpriteRenderer>();
         picture.SortingOrder = FollowerTemplates.SortingOrder + 2;
         ring.SetActive(false);
