@@ -3,6 +3,7 @@ using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Items.Followers;
 
@@ -112,6 +113,8 @@ public static class ArmedFollowerTemplates
         flier.gun = Gun(root, runtime, "rocket");
         flier.gun.bulletValue.speed = 7f;
         flier.gun.bulletValue.size = 0.7f;
+        // The aircraft plays the launch itself; its gun stays quiet.
+        flier.fireAudio = GameSounds.Make(GameSounds.GunLauncher, runtime);
         var controller = new AnimatorController("rocket_aircraft") { DefaultState = FollowerTemplates.IdleState };
         controller.AddState(FollowerTemplates.IdleState, Still(controller, "rocket_aircraft_idle", "rocket_aircraft"));
         controller.AddState(Entourage_Fly_RocketMilitaryAircraft.FireState, Still(controller, "rocket_aircraft_fire", "rocket_aircraft_fire"));
