@@ -119,8 +119,8 @@ public partial class PlayerValuePanel : UIPanelBase
             pause_Button?.OnClick.AddListener(ClickPauseButton);
         }
 
-        playerToolImage = playerToolImageGo != null && playerToolImageGo.Transform.ChildCount > 1
-            ? playerToolImageGo.Transform.GetChild(1).SceneObject.GetComponent<Image>() : null;
+        // The icon by name: the plate behind the indicator is its first child.
+        playerToolImage = playerToolImageGo?.Transform.Find("Icon")?.SceneObject.GetComponent<Image>();
         activeSkillBtnIcon = GameManager.instance?.inputPanel?.activeSkillButtonIcon;
         GameManager? gm = GameManager.instance;
         if (gm != null && !roomLineHooked)

@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
+using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
 using Cellbound.Game.Items.Followers;
+using Cellbound.Game.Ui.Controls;
+using Cellbound.Game.Ui.Hud;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Items.Effects;
@@ -98,5 +101,26 @@ public class FloatingGunLauncherTests
         again.Steps(2);
         Assert.Equal(0, GunsOut(again));
         Assert.Equal(2f, again.Player.actorValue.currentShield);
+    }
+
+    [Fact]
+    public void The_keyboard_and_pad_slot_shows_the_launchers_icon()
+    {
+        // The slot belongs to the keyboard and pad presentation; touch shows its own button.
+        bool wasTouch = InputPanel.TouchPresentation;
+        InputPanel.SetTouchPresentation(false);
+        try
+        {
+            using var run = new FollowerRun();
+            run.Gain<Tool_Active_FloatingGunLauncher>("FloatingGunLauncher");
+            run.Steps(5);
+            var hud = run.Gm.uimanager.GetUIPanel<PlayerValuePanel>("PlayerValuePanel")!;
+            Assert.True(hud.playerToolImageGo!.ActiveSelf);
+            Assert.Equal(ItemIcons.Load(run.Owned("FloatingGunLauncher").toolConfig.icon), hud.playerToolImage!.Sprite);
+        }
+        finally
+        {
+            InputPanel.SetTouchPresentation(wasTouch);
+        }
     }
 }
