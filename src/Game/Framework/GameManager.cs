@@ -214,6 +214,7 @@ public sealed partial class GameManager : Component
         GameHost host = GameHost.Current ?? throw new InvalidOperationException("start-up needs a game host");
         SaveManager.Init(referenceVariables.channel.channelId, host.Platform);  // 8
         TaskManager.Init(usefulAssets.taskMap);                             // 9
+        ActorRosterUnlocks.Wire(usefulAssets);
         audioManager = new AudioManager();                                  // 10
         audioManager.Init();
         statisticsManager = new StatisticsManager();                        // 11
