@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Assets;
 using Cellbound.Engine.Json;
+using Cellbound.Engine.Rendering;
 
 namespace Cellbound.Engine.Behaviour;
 
@@ -26,6 +28,7 @@ public sealed class TreeValueReader
     {
         error = null;
         if (node == null) return null;
+        if (node is JsonObject { Count: 1 } assetRef && assetRef["asset"] is JsonValue) return Asset(assetRef["asset"].ToStr(null), wanted, out error);
         if (node is not JsonObject reference || reference["ref"] is not JsonValue)
         {
             error = "expected a reference {\"ref\": \"child/path\", \"component\": \"Type\"} or null, not " + TreeJson.Show(node);
@@ -52,6 +55,39 @@ public sealed class TreeValueReader
             error = "no " + (componentName ?? wanted.Name) + " on " + target.Name + " (\"" + path + "\")"
                 + (componentName != null && wanted != typeof(object) ? " that is a " + wanted.Name : "");
         return found;
+    }
+
+    /// {"asset": "path"}: a registered asset (an object template, a sprite, a sound…), loaded only
+    /// through the asset registry. Unknown paths and assets of another type are faults.
+    private object? Asset(string? path, Type wanted, out string? error)
+    {
+        error = null;
+        AssetRegistry? assets = Runtime.Current?.Assets;
+        if (string.IsNullOrEmpty(path) || !AssetPath.IsSafe(path)) { error = "\"asset\" must be a registered asset path, not \"" + path + "\""; return null; }
+        if (assets == null) { error = "no asset registry to find \"" + path + "\" in"; return null; }
+        if (!assets.Exists(path, wanted == typeof(object) ? null : wanted)) { error = "no asset at \"" + path + "\""; return null; }
+        if (Owner == null) return null;
+        object? found = assets.Load(path, wanted);
+        if (found == null) error = "the asset at \"" + path + "\" is not a " + wanted.Name;
+        return found;
+    }
+
+    /// The frames "<sequence>.0", "<sequence>.1", … of a sprite sheet, up to the first missing one;
+    /// a sequence without a first frame is a fault.
+    internal static List<Sprite>? SpriteSequence(string sequence, out string? error)
+    {
+        error = null;
+        AssetRegistry? assets = Runtime.Current?.Assets;
+        if (assets == null || !sequence.StartsWith("sprites/", StringComparison.Ordinal)) { error = "no sprite sequence \"" + sequence + "\""; return null; }
+        var frames = new List<Sprite>();
+        for (int i = 0; ; i++)
+        {
+            string path = sequence + "." + i;
+            if (!AssetPath.IsSafe(path) || !assets.Exists(path, typeof(Sprite))) break;
+            if (assets.Load<Sprite>(path) is Sprite sprite) frames.Add(sprite);
+        }
+        if (frames.Count == 0) error = "the sprite sequence \"" + sequence + "\" has no frame \"" + sequence + ".0\"";
+        return frames;
     }
 
     private static SceneObject? Walk(SceneObject from, string path)
