@@ -11,6 +11,7 @@ a drawing only shows what stands inside. Legend:
     P  player start    C  chest              O  level portals      B  boss
     e  walker          j  jumper             f  flier
     s  shooter         x  splitter           w  wall crawler (on a free-standing block)
+    h  hive mother (the marks of the other bosses and devices are in BOSS_MARKS)
     (anything else is refused)
 
 Platforms the player jumps onto from below are planks ("="): the player jumps up through them
@@ -51,6 +52,15 @@ OBJECTS = {
     "w": ROOT + "Enemy/壁行虫.prefab",
     "B": ROOT + "Boss/黏液母核.prefab",
 }
+# The bosses beside the warden and the field devices; each boss's room has its own mark.
+BOSS_MARKS = {
+    "h": ROOT + "Boss/蜂巢母体.prefab",
+}
+OBJECTS.update(BOSS_MARKS)
+# Boss rooms of these bosses: (drawing, boss id, the levels' pool tags that draw it).
+MORE_BOSS_ROOMS = [
+    ("首领_蜂巢", "蜂巢母体_蜂巢", ["前哨"]),
+]
 # Half the view height in world units: 15 units of a 40 x 18 room show, so the player (one
 # unit tall) stands about a fifteenth of the screen high and the view follows him inside the room.
 CAMERA_SIZE = 7.5
@@ -137,7 +147,7 @@ def build(name, inside, doors, difficulty, chest_pool=None):
                 fail(name + ": unknown mark " + repr(ch))
     if not content[PLATFORM]:
         del content[PLATFORM]
-    for ch in "PCOejfsxwB":
+    for ch in "PCOejfsxwB" + "".join(BOSS_MARKS):
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
     mid_x = x_off + (width - 1) / 2.0
@@ -175,6 +185,9 @@ def main():
         {"bossId": "黏液母核_酸池", "RoomTextName": "首领_酸池.txt", "PoolTags": ["前哨", "深层"]},
         {"bossId": "黏液母核_高台", "RoomTextName": "首领_高台.txt", "PoolTags": ["深层", "核心"]},
     ]
+    for drawing, boss_id, tags in MORE_BOSS_ROOMS:
+        rooms[BOSS][TLDR].append(build(drawing, d[drawing], "TLDR", 0, chest_pool=2))
+        boss_map.append({"bossId": boss_id, "RoomTextName": drawing + ".txt", "PoolTags": tags})
     pre_boss = build("电梯间", d["电梯间"], "TLDR", 0)
     tutorial = [
         build("教程_1_起步", d["教程_1"], "R", 0),

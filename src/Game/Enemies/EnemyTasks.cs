@@ -67,6 +67,7 @@ public static partial class EnemyTasks
 
         // Boss skills.
         c.RegisterTask<RandomSelectSkills>();
+        c.RegisterTask<BeehiveAttack>();
 
         // Values and the world.
         c.RegisterTask<AddCalculation>();

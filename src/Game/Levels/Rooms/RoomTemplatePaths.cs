@@ -35,6 +35,12 @@ public static class RoomTemplatePaths
     public const string Splitter = "Assets/ZUDezodovi/Prefab/Enemy/分裂团.prefab";
     public const string Crawler = "Assets/ZUDezodovi/Prefab/Enemy/壁行虫.prefab";
 
+    /// The bosses beside the warden and the field devices the room templates place.
+    public static readonly string[] MoreBosses =
+    [
+        "Assets/ZUDezodovi/Prefab/Boss/蜂巢母体.prefab",
+    ];
+
     /// The templates objects added to a room while playing are recreated from. A saved record
     /// names these paths itself, so nothing else is ever loaded from one.
     public static readonly HashSet<string> AddedObjects =
@@ -44,5 +50,5 @@ public static class RoomTemplatePaths
     ];
 
     public static IReadOnlyList<string> All { get; } =
-        [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler];
+        [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler, .. MoreBosses];
 }

@@ -1,0 +1,244 @@
+#!/usr/bin/env python3
+"""Draws the bosses beside the warden, their parts and their summons, and writes their sprite
+sheets and animation controllers.
+
+    python3 tools/sprites/make_bosses.py      # writes content/sprites/<sheet>.sprite and
+                                              # content/animations/<sheet>.json
+
+The shapes are drawn with a few brush calls (ellipses, boxes, single pixels) on a grid, then
+ringed with the dark outline as make_enemies.py rings its drawings, in the game's one palette.
+Drawings face right: the game turns a boss that faces left.
+"""
+import math
+import os
+import sys
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+sys.path.insert(0, HERE)
+import make_enemies as base  # noqa: E402  (the palette, the sheet and controller writers)
+
+CONTENT = base.CONTENT
+
+
+class Sheet(base.Sheet):
+    def text(self):
+        return base.Sheet.text(self).replace("make_enemies.py", "make_bosses.py")
+
+
+class Canvas:
+    """A frame's inside to paint on; '.' is clear."""
+
+    def __init__(self, w, h):
+        self.w, self.h = w, h
+        self.g = [["."] * w for _ in range(h)]
+
+    def put(self, x, y, c):
+        x, y = int(round(x)), int(round(y))
+        if 1 <= x < self.w - 1 and 1 <= y < self.h - 1:
+            self.g[y][x] = c
+
+    def ellipse(self, cx, cy, rx, ry, c, only=None):
+        for y in range(self.h):
+            for x in range(self.w):
+                if ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0:
+                    if only is None or self.g[y][x] in only:
+                        self.put(x, y, c)
+
+    def box(self, x0, y0, x1, y1, c, only=None):
+        for y in range(int(y0), int(y1) + 1):
+            for x in range(int(x0), int(x1) + 1):
+                if only is None or (0 <= y < self.h and 0 <= x < self.w and self.g[y][x] in only):
+                    self.put(x, y, c)
+
+    def recolour(self, mapping):
+        self.g = [[mapping.get(c, c) for c in row] for row in self.g]
+
+    def text(self):
+        return "\n".join("".join(row) for row in self.g)
+
+
+SHEETS, CONTROLLERS = [], []
+
+
+def sheet(name, w, h, pivot, about):
+    s = Sheet(name, w, h, pivot, about)
+    c = base.Controller(name, s)
+    SHEETS.append(s)
+    CONTROLLERS.append(c)
+    return s, c
+
+
+# ---- 蜂巢母体, the hive mother ------------------------------------------------------------------
+# A great banded hive of honey-gold and amber with a dark doorway for a face, two cyan eyes
+# glowing inside, and glassy wings on her shoulders. She hums and her wings beat.
+
+def hive_pose(wing=0, mouth=3.0, glow="C", flash=False, sag=0, crack=False):
+    v = Canvas(36, 32)
+    base_y = 30
+    # Wings behind the body, up or down.
+    for side in (-1, 1):
+        cx = 18 + side * 12
+        cy = 9 + (0 if wing == 0 else 3)
+        v.ellipse(cx, cy, 5, 3.2 if wing == 0 else 2.4, "s")
+        v.ellipse(cx + side * 1, cy - 0.5, 3, 1.6, "w")
+    # The banded body, widest low down, sagging when she dies.
+    top = 5 + sag
+    for y in range(top, base_y):
+        t = (y - top) / max(1, base_y - top)
+        half = 7 + 6 * math.sin(min(1.0, t * 1.25) * math.pi / 2) - (3 if y == base_y - 1 else 0)
+        band = ((y - top) // 3) % 2
+        c = "y" if band == 0 else "o"
+        if (y - top) % 3 == 2:
+            c = "r"
+        for x in range(int(18 - half), int(18 + half) + 1):
+            v.put(x, y, c)
+    # A lit left edge and a shaded right edge.
+    for y in range(top, base_y):
+        row = v.g[y]
+        xs = [x for x in range(v.w) if row[x] != "." and row[x] not in "sw"]
+        if xs:
+            v.put(xs[0] + 1, y, "y")
+            v.put(xs[-1], y, "r")
+    # The doorway face.
+    v.ellipse(19, 19 + sag * 0.5, 4.2, mouth, "k")
+    v.put(17.5, 18 + sag * 0.5, glow)
+    v.put(20.5, 18 + sag * 0.5, glow)
+    if mouth > 3.5:
+        v.box(17, 21 + sag * 0.5, 21, 21 + sag * 0.5, "o", only="k")
+    if crack:
+        for i in range(6):
+            v.put(12 + i, 8 + sag + i, "k")
+    if flash:
+        v.recolour({"o": "y", "r": "o", "y": "w"})
+    return v.text()
+
+
+hive, hive_c = sheet("hive", 36, 32, (0.5, 0), "The hive mother: a banded honey hive with a dark doorway face and glassy wings. 36x32.")
+hive.frame("idle.0", hive_pose(wing=0))
+hive.frame("idle.1", hive_pose(wing=1))
+hive.frame("shoot.0", hive_pose(wing=0, mouth=4.4, glow="w"))
+hive.frame("shoot.1", hive_pose(wing=1, mouth=4.8, glow="w"))
+hive.frame("summon.0", hive_pose(wing=1, mouth=3.6, glow="l"))
+hive.frame("summon.1", hive_pose(wing=0, mouth=4.2, glow="l"))
+hive.frame("hit.0", hive_pose(wing=1, flash=True))
+hive.frame("die.0", hive_pose(wing=1, mouth=2.0, glow="S", crack=True))
+hive.frame("die.1", hive_pose(wing=1, mouth=1.5, glow="S", sag=3, crack=True))
+hive_c.state("Idle", ["idle.0", "idle.1"], 0.12)
+hive_c.state("Shoot", ["shoot.0", "shoot.1"], 0.15, loop=False, then="Idle")
+hive_c.state("Summon", ["summon.0", "summon.1", "summon.0"], 0.2, loop=False, then="Idle")
+hive_c.state("Drop", ["summon.1", "shoot.0"], 0.2, loop=False, then="Idle")
+hive_c.state("Hit", ["hit.0"], 0.15, loop=False)
+hive_c.state("Die", ["die.0", "die.1", "die.1"], [0.4, 0.5, 0.65], loop=False, fade=0.9)
+
+# ---- 工蜂, her bee ---------------------------------------------------------------------------
+def bee_pose(wing=0, flash=False, dead=False):
+    v = Canvas(16, 14)
+    v.ellipse(5 + 0 if wing == 0 else 5, 3.5 if wing == 0 else 5, 3, 2, "s")
+    v.ellipse(6, 4 if wing == 0 else 5.5, 1.5, 1, "w")
+    v.ellipse(8, 8.5, 5, 3.2, "y")
+    for x in (6, 9):
+        v.box(x, 5, x, 12, "k", only="y")
+    v.ellipse(12.5, 8, 1.8, 1.8, "d")
+    v.put(13, 7.5, "C" if not dead else "S")
+    v.put(2, 9, "w")
+    if flash:
+        v.recolour({"y": "w", "d": "s"})
+    return v.text()
+
+
+bee, bee_c = sheet("bee", 16, 14, (0.5, 0.5), "The hive's bee: gold and black, glassy wings, a white sting. 16x14.")
+bee.frame("fly.0", bee_pose(0))
+bee.frame("fly.1", bee_pose(1))
+bee.frame("hit.0", bee_pose(1, flash=True))
+bee.frame("die.0", bee_pose(1, dead=True))
+bee_c.state("Idle", ["fly.0", "fly.1"], 0.06)
+bee_c.state("Fly", ["fly.0", "fly.1"], 0.06)
+bee_c.state("Swoop", ["fly.1", "fly.0"], 0.04)
+bee_c.state("Hit", ["hit.0"], 0.12, loop=False)
+bee_c.state("Die", ["die.0", "die.0"], [0.3, 0.3], loop=False, fade=0.2)
+
+# ---- 蜂巢方块, the honeycomb cube --------------------------------------------------------------
+def cube_pose(squash=0, wet=False):
+    v = Canvas(18, 18)
+    v.box(1, 1 + squash, 16, 16, "o")
+    for y in range(1 + squash, 17):
+        for x in range(1, 17):
+            # Hexagon cells: a lattice of gold cells with amber walls.
+            cx = (x + (3 if (y // 4) % 2 else 0)) % 6
+            cy = y % 4
+            if cx in (1, 2, 3, 4) and cy in (1, 2):
+                v.put(x, y, "y")
+    v.box(1, 1 + squash, 16, 1 + squash, "y")
+    v.box(16, 1 + squash, 16, 16, "r")
+    if wet:
+        for x in (4, 10, 13):
+            v.put(x, 16, "y")
+    return v.text()
+
+
+cube, cube_c = sheet("hive_cube", 18, 18, (0.5, 0.5), "A honeycomb cube the hive drops: one unit across, gold cells in amber walls. 18x18.")
+cube.frame("idle.0", cube_pose(), ring=False)
+cube.frame("land.0", cube_pose(squash=2, wet=True), ring=False)
+cube.frame("land.1", cube_pose(squash=1), ring=False)
+cube_c.state("Idle", ["idle.0"], 0.5)
+cube_c.state("BeehiveCube_Cube_Loading", ["land.0", "land.1", "idle.0"], [0.08, 0.08, 0.1], loop=False, then="Idle")
+
+# ---- 蜂蜜滴 and 蜂蜜水洼, the drop and the puddle ------------------------------------------------
+def drop_pose(size):
+    v = Canvas(12, 14)
+    r = 1.2 + size * 1.3
+    v.ellipse(6, 12 - r, r, r, "o")
+    v.ellipse(6, 12 - r * 1.8, r * 0.5, r * 0.8, "o")
+    v.put(5, 12 - r * 1.3, "y")
+    return v.text()
+
+
+drop, drop_c = sheet("hive_drop", 12, 14, (0.5, 0.1), "A honey drop falling from a melted cube. 12x14.")
+for i in range(3):
+    drop.frame("form.%d" % i, drop_pose(i))
+drop.frame("fall.0", drop_pose(2.2))
+drop_c.state("Idle", ["fall.0"], 0.5)
+drop_c.state("BeehiveCube_Mela", ["form.0", "form.1", "form.2"], 0.15, loop=False, then="Idle")
+
+
+def puddle_pose(width):
+    v = Canvas(30, 7)
+    v.ellipse(15, 4, width, 2, "o")
+    v.ellipse(13, 3.6, width * 0.6, 1, "y")
+    return v.text()
+
+
+puddle, puddle_c = sheet("hive_puddle", 30, 7, (0.5, 0), "A honey puddle that slows what walks in it. 30x7.")
+for i in range(3):
+    puddle.frame("spread.%d" % i, puddle_pose(4 + i * 3.5))
+puddle.frame("still.0", puddle_pose(13))
+puddle_c.state("Idle", ["still.0"], 0.5)
+puddle_c.state("BeehiveCube_Water", ["spread.0", "spread.1", "spread.2"], 0.12, loop=False, then="Idle")
+
+
+def sting_pose(glow):
+    v = Canvas(12, 8)
+    v.ellipse(6, 4, 4, 1.6, "y")
+    v.box(8, 3, 10, 4, "w")
+    v.put(4, 4, glow)
+    return v.text()
+
+
+sting, sting_c = sheet("hive_sting", 12, 8, (0.5, 0.5), "The hive's hovering sting. 12x8.")
+sting.frame("fly.0", sting_pose("o"))
+sting.frame("fly.1", sting_pose("r"))
+sting_c.state("Idle", ["fly.0", "fly.1"], 0.1)
+
+
+def main():
+    for s in SHEETS:
+        with open(os.path.join(CONTENT, "sprites", s.name + ".sprite"), "w", encoding="utf-8", newline="\n") as f:
+            f.write(s.text())
+    for c in CONTROLLERS:
+        with open(os.path.join(CONTENT, "animations", c.name + ".json"), "w", encoding="utf-8", newline="\n") as f:
+            f.write(c.text())
+    print("wrote %d sheets and %d controllers" % (len(SHEETS), len(CONTROLLERS)))
+
+
+if __name__ == "__main__":
+    main()
