@@ -85,12 +85,10 @@ def hive_pose(wing=0, mouth=3.0, glow="C", flash=False, sag=0, crack=False):
     top = 5 + sag
     for y in range(top, base_y):
         t = (y - top) / max(1, base_y - top)
-        half = 7 + 6 * math.sin(min(1.0, t * 1.25) * math.pi / 2) - (3 if y == base_y - 1 else 0)
-        band = ((y - top) // 3) % 2
-        c = "y" if band == 0 else "o"
-        if (y - top) % 3 == 2:
-            c = "r"
-        for x in range(int(18 - half), int(18 + half) + 1):
+        # A dome that swells to its widest two thirds down and tucks in at the foot.
+        half = 3 + 10 * math.sqrt(max(0.0, 1 - (1 - t / 0.68) ** 2)) if t < 0.68 else 13 - (t - 0.68) * 9
+        c = "y" if ((y - top) // 3) % 2 == 0 else "o"
+        for x in range(int(round(18 - half)), int(round(18 + half)) + 1):
             v.put(x, y, c)
     # A lit left edge and a shaded right edge.
     for y in range(top, base_y):
