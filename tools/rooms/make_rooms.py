@@ -11,7 +11,7 @@ a drawing only shows what stands inside. Legend:
     P  player start    C  chest              O  level portals      B  boss
     e  walker          j  jumper             f  flier
     s  shooter         x  splitter           w  wall crawler (on a free-standing block)
-    h  hive mother (the marks of the other bosses and devices are in BOSS_MARKS)
+    h  hive mother    g  wasteland guard (the marks of the other bosses and devices are in BOSS_MARKS)
     (anything else is refused)
 
 Platforms the player jumps onto from below are planks ("="): the player jumps up through them
@@ -55,11 +55,13 @@ OBJECTS = {
 # The bosses beside the warden and the field devices; each boss's room has its own mark.
 BOSS_MARKS = {
     "h": ROOT + "Boss/蜂巢母体.prefab",
+    "g": ROOT + "Boss/荒原守卫.prefab",
 }
 OBJECTS.update(BOSS_MARKS)
 # Boss rooms of these bosses: (drawing, boss id, the levels' pool tags that draw it).
 MORE_BOSS_ROOMS = [
     ("首领_蜂巢", "蜂巢母体_蜂巢", ["前哨"]),
+    ("首领_荒原", "荒原守卫_荒原", ["核心"]),
 ]
 # Half the view height in world units: 15 units of a 40 x 18 room show, so the player (one
 # unit tall) stands about a fifteenth of the screen high and the view follows him inside the room.

@@ -227,6 +227,185 @@ sting.frame("fly.0", sting_pose("o"))
 sting.frame("fly.1", sting_pose("r"))
 sting_c.state("Idle", ["fly.0", "fly.1"], 0.1)
 
+# ---- 荒原守卫, the wasteland guard ------------------------------------------------------------
+# A squat stone-and-rust golem with a cyan visor slit, one arm swinging a hammer and a cannon
+# bolted on the other shoulder. A cyan bubble shield rings it when low on life.
+
+def guard_pose(arm=0, recoil=0, flash=False, sag=0, visor="C"):
+    v = Canvas(36, 34)
+    top = 6 + sag
+    # Legs.
+    v.box(10, 26, 15, 32, "d")
+    v.box(21, 26, 26, 32, "d")
+    v.box(9, 31, 16, 32, "S")
+    v.box(20, 31, 27, 32, "S")
+    # Body block with rust plates.
+    v.ellipse(18, 18 + sag, 11, 10 - sag * 0.5, "S")
+    v.box(9, 17 + sag, 27, 26, "S")
+    v.box(11, 20 + sag, 25, 24, "r")
+    v.box(12, 21 + sag, 24, 21 + sag, "o")
+    # Head and visor.
+    v.ellipse(18, top + 4, 6, 4.5, "s")
+    v.box(14, top + 4, 23, top + 5, "k")
+    v.box(16 + recoil, top + 4, 21 + recoil, top + 4, visor)
+    # Cannon on the back shoulder, pushed back by its recoil.
+    v.box(22 - recoil, 11 + sag, 32 - recoil, 14 + sag, "d")
+    v.box(31 - recoil, 11 + sag, 33 - recoil, 14 + sag, "S")
+    v.put(33 - recoil, 12 + sag, "o" if recoil else "k")
+    # Arm: down at the side, or up and forward to throw.
+    if arm == 0:
+        v.box(5, 17 + sag, 8, 27, "S")
+        v.box(4, 27, 9, 29, "d")
+    else:
+        v.box(5, 9 + sag, 9, 18 + sag, "S")
+        v.box(4, 6 + sag, 10, 9 + sag, "d")
+    if flash:
+        v.recolour({"S": "s", "d": "S", "r": "o", "s": "w"})
+    return v.text()
+
+
+guard, guard_c = sheet("guard", 36, 34, (0.5, 0), "The wasteland guard: a stone and rust golem with a cyan visor, a cannon and a hammer. 36x34.")
+guard.frame("idle.0", guard_pose())
+guard.frame("idle.1", guard_pose(sag=1))
+guard.frame("throw.0", guard_pose(arm=1))
+guard.frame("throw.1", guard_pose(arm=0, visor="w"))
+guard.frame("shoot.0", guard_pose(recoil=0, visor="w"))
+guard.frame("shoot.1", guard_pose(recoil=2, visor="w"))
+guard.frame("hit.0", guard_pose(flash=True))
+guard.frame("die.0", guard_pose(visor="S", sag=1))
+guard.frame("die.1", guard_pose(visor="d", sag=3))
+guard_c.state("Idle", ["idle.0", "idle.1"], 0.5)
+guard_c.state("Throw", ["throw.0", "throw.1"], [0.25, 0.2], loop=False, then="Idle")
+guard_c.state("Shoot", ["shoot.0", "shoot.1"], 0.12, loop=False, then="Idle")
+guard_c.state("Hit", ["hit.0"], 0.15, loop=False)
+guard_c.state("Die", ["die.0", "die.1", "die.1"], [0.4, 0.5, 0.65], loop=False, fade=0.9)
+
+
+def hammer_pose():
+    v = Canvas(18, 18)
+    v.box(8, 5, 9, 16, "o")
+    v.box(3, 2, 14, 6, "S")
+    v.box(3, 2, 14, 2, "s")
+    v.box(13, 3, 14, 6, "d")
+    return v.text()
+
+
+hammer, hammer_c = sheet("guard_hammer", 18, 18, (0.5, 0.5), "The guard's thrown hammer. 18x18.")
+hammer.frame("spin.0", hammer_pose())
+hammer_c.state("Idle", ["spin.0"], 0.5)
+
+
+def bubble(r, thick=1.6, c="C", inner="c", cracks=0):
+    v = Canvas(48, 48)
+    v.ellipse(23.5, 23.5, r, r, c)
+    v.ellipse(23.5, 23.5, r - thick, r - thick, ".")
+    v.ellipse(23.5, 23.5, r - thick, r - thick, inner) if inner != "." else None
+    v.ellipse(23.5, 23.5, r - thick - 1, r - thick - 1, ".")
+    v.put(16, 14, "w")
+    v.put(17, 13, "w")
+    for i in range(cracks):
+        a = i * 2.1
+        for t in range(4):
+            v.put(23.5 + math.cos(a) * (r - t), 23.5 + math.sin(a) * (r - t), ".")
+    return v.text()
+
+
+shield, shield_c = sheet("guard_shield", 48, 48, (0.5, 0.5), "The guard's bubble shield, opening, holding, struck and shattering. 48x48.")
+shield.frame("open.0", bubble(8), ring=False)
+shield.frame("open.1", bubble(15), ring=False)
+shield.frame("open.2", bubble(22), ring=False)
+shield.frame("idle.0", bubble(22), ring=False)
+shield.frame("idle.1", bubble(21.5, c="c", inner="C"), ring=False)
+shield.frame("hit.0", bubble(22, thick=2.6, c="w", inner="C"), ring=False)
+shield.frame("break.0", bubble(22, cracks=3), ring=False)
+shield.frame("break.1", bubble(22.5, cracks=6, c="c", inner="."), ring=False)
+shield_c.state("Idle", ["open.0"], 0.1, loop=False)
+shield_c.clips[-1]["tracks"].append({"path": "", "property": "alpha", "keys": [{"time": 0.0, "value": [0.0]}]})
+shield_c.state("OpenShield", ["open.0", "open.1", "open.2"], 0.15, loop=False, then="Shield_Idle")
+shield_c.state("Shield_Idle", ["idle.0", "idle.1"], 0.25)
+shield_c.state("Shield_Hited", ["hit.0", "idle.0"], [0.08, 0.05], loop=False, then="Shield_Idle")
+shield_c.state("Shield_Break", ["break.0", "break.1", "break.1"], [0.1, 0.12, 0.12], loop=False, then="Idle", fade=0.1)
+
+
+def shards(spread):
+    v = Canvas(48, 48)
+    for i in range(10):
+        a = i * 0.63
+        x, y = 23.5 + math.cos(a) * spread, 23.5 + math.sin(a) * spread
+        v.box(x - 1, y, x + 1, y, "C")
+        v.put(x, y - 1, "w")
+    return v.text()
+
+
+bg, bg_c = sheet("guard_shield_bg", 48, 48, (0.5, 0.5), "Shards the guard's shield flies apart into. 48x48.")
+bg.frame("shard.0", shards(12), ring=False)
+bg.frame("shard.1", shards(18), ring=False)
+bg.frame("shard.2", shards(22), ring=False)
+bg_c.state("Idle", ["shard.0"], 0.1, loop=False)
+bg_c.clips[-1]["tracks"].append({"path": "", "property": "alpha", "keys": [{"time": 0.0, "value": [0.0]}]})
+bg_c.state("ShieldBG_Break", ["shard.0", "shard.1", "shard.2"], 0.1, loop=False, then="Idle", fade=0.1)
+
+# ---- Field devices: the strengthen pylon and the force-field wall ----------------------------
+
+def pylon_pose(lit):
+    v = Canvas(20, 30)
+    v.box(5, 24, 14, 28, "d")
+    v.box(4, 27, 15, 28, "S")
+    v.box(8, 9, 11, 24, "S")
+    v.box(8, 9, 8, 24, "s")
+    v.ellipse(9.5, 6, 4, 4, "P")
+    v.ellipse(9.5, 6, 2.6, 2.6, "l" if lit else "g")
+    v.put(8.5, 5, "w" if lit else "l")
+    return v.text()
+
+
+pylon, pylon_c = sheet("field_pylon", 20, 30, (0.5, 0), "The strengthen field's pylon: a stone post crowned by a green orb that beams life to enemies. 20x30.")
+pylon.frame("idle.0", pylon_pose(False))
+pylon.frame("work.0", pylon_pose(True))
+pylon.frame("work.1", pylon_pose(False))
+pylon_c.state("Idle", ["idle.0"], 0.5)
+pylon_c.state("Working", ["work.0", "work.1"], 0.15)
+
+
+def mark_pose(r):
+    v = Canvas(16, 16)
+    v.ellipse(7.5, 7.5, r, r, "l")
+    v.ellipse(7.5, 7.5, r - 1.2, r - 1.2, ".")
+    return v.text()
+
+
+mark, mark_c = sheet("field_mark", 16, 16, (0.5, 0.5), "The ring on an enemy the pylon heals. 16x16.")
+mark.frame("ring.0", mark_pose(6), ring=False)
+mark.frame("ring.1", mark_pose(5), ring=False)
+mark_c.state("Idle", ["ring.0", "ring.1"], 0.15)
+
+
+def wall_pose(glow, cracked=False, height=62):
+    v = Canvas(14, 66)
+    top = 64 - height
+    v.box(4, top + 1, 9, 64, "c" if not cracked else "b")
+    v.box(5, top + 1, 8, 64, glow)
+    for y in range(top + 2, 64, 6):
+        v.box(5, y, 8, y, "w" if not cracked else "c")
+    v.box(2, 60, 11, 64, "d")
+    v.box(2, 60, 11, 60, "S")
+    return v.text()
+
+
+wall, wall_c = sheet("force_field", 14, 66, (0.5, 0), "The force-field wall: a column of blue light on an iron foot; only the player's shots meet it. 14x66.")
+wall.frame("idle.0", wall_pose("C"))
+wall.frame("idle.1", wall_pose("c"))
+wall.frame("hurt.0", wall_pose("w"))
+wall.frame("broken.0", wall_pose("b", cracked=True, height=30))
+wall.frame("broken.1", wall_pose("b", cracked=True, height=6))
+wall.frame("gen.0", wall_pose("c", height=20))
+wall.frame("gen.1", wall_pose("C", height=44))
+wall_c.state("Idle", ["idle.0", "idle.1"], 0.2)
+wall_c.state("Working", ["idle.0", "idle.1"], 0.1)
+wall_c.state("Hurt", ["hurt.0", "idle.0"], [0.08, 0.05], loop=False, then="Idle")
+wall_c.state("Broken", ["broken.0", "broken.1"], 0.12, loop=False)
+wall_c.state("Generation", ["broken.1", "gen.0", "gen.1", "idle.0"], 0.15, loop=False, then="Idle")
+
 
 def main():
     for s in SHEETS:

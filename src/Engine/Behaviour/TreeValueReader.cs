@@ -78,17 +78,19 @@ public sealed class TreeValueReader
     {
         error = null;
         AssetRegistry? assets = Runtime.Current?.Assets;
-        if (assets == null || !sequence.StartsWith("sprites/", StringComparison.Ordinal)) { error = "no sprite sequence \"" + sequence + "\""; return null; }
+        int slash = sequence.LastIndexOf('/');
+        string sheetPath = slash > 0 ? sequence[..slash] : "";
+        string name = sequence[(slash + 1)..];
+        SpriteSheet? sheet = assets != null && sequence.StartsWith("sprites/", StringComparison.Ordinal) && AssetPath.IsSafe(sheetPath)
+            && assets.Exists(sheetPath, typeof(SpriteSheet)) ? assets.Load<SpriteSheet>(sheetPath) : null;
         var frames = new List<Sprite>();
-        for (int i = 0; ; i++)
-        {
-            string path = sequence + "." + i;
-            if (!AssetPath.IsSafe(path) || !assets.Exists(path, typeof(Sprite))) break;
-            if (assets.Load<Sprite>(path) is Sprite sprite) frames.Add(sprite);
-        }
+        for (int i = 0; sheet != null && i < MaxSequenceFrames && sheet.Find(name + "." + i) is Sprite frame; i++) frames.Add(frame);
         if (frames.Count == 0) error = "the sprite sequence \"" + sequence + "\" has no frame \"" + sequence + ".0\"";
         return frames;
     }
+
+    /// The longest sprite list a tree may name.
+    public const int MaxSequenceFrames = 256;
 
     private static SceneObject? Walk(SceneObject from, string path)
     {

@@ -68,6 +68,9 @@ public static partial class EnemyTasks
         // Boss skills.
         c.RegisterTask<RandomSelectSkills>();
         c.RegisterTask<BeehiveAttack>();
+        c.RegisterTask<WastelandLord_Hammer>();
+        c.RegisterTask<TransformGuard_SkillAB_Shoot>();
+        c.RegisterTask<Reaper_OpenShield>();
 
         // Values and the world.
         c.RegisterTask<AddCalculation>();

@@ -87,11 +87,11 @@ public class ScriptNodeTests : TreeWorld
         var template = SceneObject.CreateTemplate("Cube");
         runtime.Assets.Register("Assets/Test/Cube.prefab", () => template);
         Texture texture = Texture.FromPixels("t", 1, 1, [255, 255, 255, 255]);
-        for (int i = 0; i < 3; i++)
-        {
-            Sprite frame = Sprite.Create(texture, new Vector2(0.5f, 0f));
-            runtime.Assets.Register("sprites/test/melt." + i, () => frame);
-        }
+        var frames = new List<Sprite>();
+        foreach (string name in new[] { "melt.0", "melt.1", "melt.2", "melt.4", "drip.0" })
+            frames.Add(Sprite.Create(texture, new PixelRect(0, 0, 1, 1), new Vector2(0.5f, 0f), name: "sprites/test/" + name));
+        var sheet = new SpriteSheet("sprites/test", texture, frames);
+        runtime.Assets.Register("sprites/test", () => sheet);
         string root = Node("Sequence",
             Hive("SetFieldValue", "\"field\": \"made\", \"value\": { \"asset\": \"Assets/Test/Cube.prefab\" }"),
             "{ \"type\": \"Frames\", \"fields\": { \"frames\": { \"sprites\": \"sprites/test/melt\" } } }");

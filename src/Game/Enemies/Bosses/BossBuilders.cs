@@ -10,6 +10,7 @@ public static class BossBuilders
     private static readonly Dictionary<string, Action<SceneObject, EnemyRecord, Runtime>> extras = new(StringComparer.Ordinal)
     {
         [HiveTemplates.Boss] = HiveTemplates.Extend,
+        [GuardTemplates.Boss] = GuardTemplates.Extend,
     };
 
     /// Registers the part templates of every boss.

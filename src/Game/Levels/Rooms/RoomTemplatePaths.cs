@@ -39,6 +39,7 @@ public static class RoomTemplatePaths
     public static readonly string[] MoreBosses =
     [
         "Assets/ZUDezodovi/Prefab/Boss/蜂巢母体.prefab",
+        "Assets/ZUDezodovi/Prefab/Boss/荒原守卫.prefab",
     ];
 
     /// The templates objects added to a room while playing are recreated from. A saved record
