@@ -11,7 +11,7 @@ a drawing only shows what stands inside. Legend:
     P  player start    C  chest              O  level portals      B  boss
     e  walker          j  jumper             f  flier
     s  shooter         x  splitter           w  wall crawler (on a free-standing block)
-    h  hive mother    g  wasteland guard (the marks of the other bosses and devices are in BOSS_MARKS)
+    h  hive mother    g  wasteland guard    d  strengthen pylon    l  force-field wall (the marks of the other bosses and devices are in BOSS_MARKS)
     (anything else is refused)
 
 Platforms the player jumps onto from below are planks ("="): the player jumps up through them
@@ -56,6 +56,8 @@ OBJECTS = {
 BOSS_MARKS = {
     "h": ROOT + "Boss/蜂巢母体.prefab",
     "g": ROOT + "Boss/荒原守卫.prefab",
+    "d": ROOT + "InMap/场地装置/强化力场.prefab",
+    "l": ROOT + "InMap/场地装置/力场护盾.prefab",
 }
 OBJECTS.update(BOSS_MARKS)
 # Boss rooms of these bosses: (drawing, boss id, the levels' pool tags that draw it).
@@ -63,6 +65,8 @@ MORE_BOSS_ROOMS = [
     ("首领_蜂巢", "蜂巢母体_蜂巢", ["前哨"]),
     ("首领_荒原", "荒原守卫_荒原", ["核心"]),
 ]
+# Normal rooms with field devices, by difficulty: (drawing, difficulty).
+DEVICE_ROOMS = [("装置_强化井", 2), ("装置_力场炉", 3), ("装置_双场", 3)]
 # Half the view height in world units: 15 units of a 40 x 18 room show, so the player (one
 # unit tall) stands about a fifteenth of the screen high and the view follows him inside the room.
 CAMERA_SIZE = 7.5
@@ -187,6 +191,8 @@ def main():
         {"bossId": "黏液母核_酸池", "RoomTextName": "首领_酸池.txt", "PoolTags": ["前哨", "深层"]},
         {"bossId": "黏液母核_高台", "RoomTextName": "首领_高台.txt", "PoolTags": ["深层", "核心"]},
     ]
+    for drawing, difficulty in DEVICE_ROOMS:
+        rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty))
     for drawing, boss_id, tags in MORE_BOSS_ROOMS:
         rooms[BOSS][TLDR].append(build(drawing, d[drawing], "TLDR", 0, chest_pool=2))
         boss_map.append({"bossId": boss_id, "RoomTextName": drawing + ".txt", "PoolTags": tags})

@@ -1,7 +1,8 @@
 namespace Cellbound.Game.Actors;
 
 /// The stat set of an actor, authored on its template. The player character carries the
-/// derived PlayerValue.
+/// derived PlayerValue. Each copy of a template gets its own set (two walkers never share one life).
+[Serializable]
 public class ActorValue
 {
     public ActorBase? actor;

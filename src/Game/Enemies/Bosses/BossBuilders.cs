@@ -17,6 +17,7 @@ public static class BossBuilders
     public static void Install(Runtime runtime)
     {
         HiveTemplates.Install(runtime);
+        FieldDeviceTemplates.Install(runtime);
     }
 
     /// Adds the boss's own parts to a freshly built roster body; other kinds are left as built.

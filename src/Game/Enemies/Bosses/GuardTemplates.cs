@@ -21,6 +21,9 @@ public static class GuardTemplates
     /// The shield actor's life: never reached, as every hit refills it.
     public const float ShieldActorLife = 1_000_000f;
 
+    /// Height of the hammer in the hand above the guard's feet, units.
+    public const float HammerHeight = 2.3f;
+
     /// Half the side of the shield's hurt-box square, round the body's middle.
     public const float ShieldHalf = 1.4f;
 
@@ -28,9 +31,10 @@ public static class GuardTemplates
     {
         float middle = -0.5f + record.bodyHeight / 2f;
 
-        // The hammer, in the hand until thrown; it hurts whoever it passes.
+        // The hammer, in the raised hand until thrown; it hurts whoever it passes. It is held
+        // higher than the turning distance above the floor, or it would turn at once.
         var hammer = new SceneObject("Hammer", root.Transform);
-        hammer.Transform.LocalPosition = new Vector3(-0.7f, middle + 0.4f, 0f);
+        hammer.Transform.LocalPosition = new Vector3(0.6f, -0.5f + HammerHeight, 0f);
         BossParts.Picture(hammer.Transform, "Look", "sprites/guard_hammer/spin.0", "animations/guard_hammer", runtime, EnemyTemplates.PictureSortingOrder + 1);
         BossParts.Hurting(BossParts.TriggerCircle(hammer.Transform, "Hurt", 0.45f, Vector2.Zero), 1f);
         hammer.SetActive(false);

@@ -42,6 +42,12 @@ public static class RoomTemplatePaths
         "Assets/ZUDezodovi/Prefab/Boss/荒原守卫.prefab",
     ];
 
+    public static readonly string[] FieldDevices =
+    [
+        "Assets/ZUDezodovi/Prefab/InMap/场地装置/强化力场.prefab",
+        "Assets/ZUDezodovi/Prefab/InMap/场地装置/力场护盾.prefab",
+    ];
+
     /// The templates objects added to a room while playing are recreated from. A saved record
     /// names these paths itself, so nothing else is ever loaded from one.
     public static readonly HashSet<string> AddedObjects =
@@ -51,5 +57,5 @@ public static class RoomTemplatePaths
     ];
 
     public static IReadOnlyList<string> All { get; } =
-        [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler, .. MoreBosses];
+        [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler, .. MoreBosses, .. FieldDevices];
 }
