@@ -406,6 +406,96 @@ wall_c.state("Hurt", ["hurt.0", "idle.0"], [0.08, 0.05], loop=False, then="Idle"
 wall_c.state("Broken", ["broken.0", "broken.1"], 0.12, loop=False)
 wall_c.state("Generation", ["broken.1", "gen.0", "gen.1", "idle.0"], 0.15, loop=False, then="Idle")
 
+# ---- 冰霜之王, the frost king, and his ice stone insects -----------------------------------------
+# A tall king in a navy robe, a beard of white frost and a crown of cyan ice spikes; his staff
+# tip glows. His insects are crystal beetles of pale blue.
+
+def king_pose(staff=0, flash=False, sag=0, eyes="C"):
+    v = Canvas(36, 38)
+    # Robe, widening to the floor.
+    for y in range(14 + sag, 37):
+        t = (y - 14 - sag) / max(1, 22 - sag)
+        half = 5 + 7 * t
+        for x in range(int(18 - half), int(18 + half) + 1):
+            v.put(x, y, "n" if (x + y) % 7 else "b")
+    v.box(11, 35, 25, 36, "b")
+    # Head, beard and crown.
+    v.ellipse(18, 10 + sag, 4.5, 4.5, "s")
+    v.box(16, 9 + sag, 16, 9 + sag, eyes)
+    v.box(20, 9 + sag, 20, 9 + sag, eyes)
+    v.ellipse(18, 15 + sag, 4, 4, "w")
+    for i, x in enumerate((14, 16, 18, 20, 22)):
+        h = 3 if i % 2 else 5
+        v.box(x, 6 + sag - h, x, 6 + sag, "C")
+    v.box(13, 5 + sag, 23, 6 + sag, "c")
+    # Staff held forward, raised when he calls.
+    top = 8 - staff * 4 + sag
+    v.box(28, top, 28, 35, "S")
+    v.ellipse(28, top - 1, 2.2, 2.2, "C" if staff else "c")
+    v.put(28, top - 1, "w")
+    v.box(22, 20 + sag, 27, 21 + sag, "n")
+    if flash:
+        v.recolour({"n": "b", "b": "c", "s": "w"})
+    return v.text()
+
+
+king, king_c = sheet("frost_king", 36, 38, (0.5, 0), "The frost king: navy robe, frost beard, a crown of ice spikes and a glowing staff. 36x38.")
+king.frame("idle.0", king_pose())
+king.frame("idle.1", king_pose(sag=1))
+king.frame("cast.0", king_pose(staff=1, eyes="w"))
+king.frame("cast.1", king_pose(staff=1, eyes="C"))
+king.frame("hit.0", king_pose(flash=True))
+king.frame("die.0", king_pose(eyes="S", sag=2))
+king.frame("die.1", king_pose(eyes="d", sag=4))
+king_c.state("Idle", ["idle.0", "idle.1"], 0.6)
+king_c.state("Cast", ["cast.0", "cast.1"], 0.15)
+king_c.state("Call", ["cast.1", "cast.0", "idle.0"], 0.2, loop=False, then="Idle")
+king_c.state("Shoot", ["cast.0", "idle.0"], [0.15, 0.1], loop=False, then="Idle")
+king_c.state("Hit", ["hit.0"], 0.15, loop=False)
+king_c.state("Die", ["die.0", "die.1", "die.1"], [0.4, 0.5, 0.65], loop=False, fade=0.9)
+
+
+def beetle_pose(step=0, flash=False, dead=False):
+    v = Canvas(18, 14)
+    v.ellipse(8, 7, 6, 4, "c")
+    v.ellipse(7, 6, 3.5, 2, "C")
+    v.put(6, 5, "w")
+    v.box(8, 3, 8, 10, "b")
+    v.ellipse(14, 8, 2, 2, "b")
+    v.put(15, 7, "w" if not dead else "S")
+    for i, x in enumerate((4, 8, 12)):
+        v.put(x + (step if i % 2 else -step), 12, "n")
+    if flash:
+        v.recolour({"c": "w", "b": "c"})
+    return v.text()
+
+
+beetle, beetle_c = sheet("ice_beetle", 18, 14, (0.5, 0), "The ice stone insect: a crystal beetle that parries blows and chills. 18x14.")
+beetle.frame("idle.0", beetle_pose(0))
+beetle.frame("walk.0", beetle_pose(1))
+beetle.frame("hit.0", beetle_pose(0, flash=True))
+beetle.frame("die.0", beetle_pose(0, dead=True))
+beetle_c.state("Idle", ["idle.0"], 0.5)
+beetle_c.state("Walk", ["idle.0", "walk.0"], 0.15)
+beetle_c.state("Move", ["idle.0", "walk.0"], 0.15)
+beetle_c.state("Hit", ["hit.0"], 0.12, loop=False)
+beetle_c.state("Die", ["die.0", "die.0"], [0.3, 0.3], loop=False, fade=0.2)
+
+
+def icicle_pose():
+    v = Canvas(10, 18)
+    for y in range(1, 17):
+        half = max(0.0, 3.2 * (1 - (y - 1) / 16.0))
+        for x in range(int(round(5 - half)), int(round(5 + half)) + 1):
+            v.put(x, y, "c" if x < 5 else "C")
+    v.box(4, 1, 4, 8, "w")
+    return v.text()
+
+
+icicle, icicle_c = sheet("icicle", 10, 18, (0.5, 1), "An icicle the frost king raises to the ceiling and drops. 10x18.")
+icicle.frame("hang.0", icicle_pose())
+icicle_c.state("Idle", ["hang.0"], 0.5)
+
 
 def main():
     for s in SHEETS:

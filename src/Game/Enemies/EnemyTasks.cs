@@ -71,6 +71,7 @@ public static partial class EnemyTasks
         c.RegisterTask<WastelandLord_Hammer>();
         c.RegisterTask<TransformGuard_SkillAB_Shoot>();
         c.RegisterTask<Reaper_OpenShield>();
+        c.RegisterTask<SteelThornBossBulletDrop>();
 
         // Values and the world.
         c.RegisterTask<AddCalculation>();

@@ -11,6 +11,8 @@ public static class BossBuilders
     {
         [HiveTemplates.Boss] = HiveTemplates.Extend,
         [GuardTemplates.Boss] = GuardTemplates.Extend,
+        [IceKingTemplates.Boss] = IceKingTemplates.ExtendKing,
+        [IceKingTemplates.Insect] = IceKingTemplates.ExtendInsect,
     };
 
     /// Registers the part templates of every boss.
@@ -18,6 +20,7 @@ public static class BossBuilders
     {
         HiveTemplates.Install(runtime);
         FieldDeviceTemplates.Install(runtime);
+        IceKingTemplates.Install(runtime);
     }
 
     /// Adds the boss's own parts to a freshly built roster body; other kinds are left as built.

@@ -64,6 +64,30 @@ public static class BossParts
         return circle;
     }
 
+    /// A gun on a new child `name`, firing along the child's right axis from one point, with the
+    /// enemies' orange shot.
+    public static GunBehaviour Gun(Transform parent, string name, float speed, float damage, float range, float size, Runtime runtime)
+    {
+        var holder = new SceneObject(name, parent);
+        GunBehaviour gun = holder.AddComponent<GunBehaviour>();
+        var point = new SceneObject(GunBehaviour.GunPointName, holder.Transform);
+        gun.gunPoint.Add(point.Transform);
+        var frames = new List<Sprite>();
+        for (int i = 0; i < 3; i++)
+            if (runtime.Assets.Exists(EnemyTemplates.ShotSheet + "/enemy." + i, typeof(Sprite)) && runtime.Assets.Load<Sprite>(EnemyTemplates.ShotSheet + "/enemy." + i) is Sprite f) frames.Add(f);
+        gun.bulletValue = new BulletValue
+        {
+            bulletType = BulletType.ball,
+            actorGroup = ActorGroup.Enemy,
+            speed = speed,
+            damage = damage,
+            maxDistance = range,
+            size = size,
+            sprites = frames.ToArray(),
+        };
+        return gun;
+    }
+
     public static Transform Point(Transform parent, string name, float x, float y)
     {
         var point = new SceneObject(name, parent);
