@@ -496,6 +496,106 @@ icicle, icicle_c = sheet("icicle", 10, 18, (0.5, 1), "An icicle the frost king r
 icicle.frame("hang.0", icicle_pose())
 icicle_c.state("Idle", ["hang.0"], 0.5)
 
+# ---- 实验体74, subject 74, its stones and its ray devices --------------------------------------
+# A pale-green mass held in a steel clamp ring, one great red eye; five rune stones float round it.
+
+def subject_pose(pupil=0, flash=False, sag=0, lid=0):
+    v = Canvas(34, 32)
+    v.ellipse(17, 18 + sag, 12, 11 - sag * 0.5, "l")
+    v.ellipse(15, 15 + sag, 7, 6, "g", only="l")
+    v.ellipse(12, 12 + sag, 2, 1.5, "w")
+    # The clamp ring.
+    v.box(5, 23, 29, 25, "S")
+    v.box(5, 23, 29, 23, "s")
+    for x in (8, 17, 26):
+        v.box(x, 22, x + 1, 26, "d")
+    # The eye.
+    v.ellipse(18, 16 + sag, 5, 4.5 - lid, "w")
+    v.ellipse(18 + pupil, 16 + sag, 2.4, 2.4 - lid * 0.5, "r", only="w")
+    v.put(18 + pupil, 16 + sag, "k")
+    v.box(8, 27, 26, 30, "d")
+    if flash:
+        v.recolour({"l": "w", "g": "l", "r": "o"})
+    return v.text()
+
+
+sub, sub_c = sheet("subject74", 34, 32, (0.5, 0), "Subject 74: a green mass in a steel clamp ring with one red eye. 34x32.")
+sub.frame("idle.0", subject_pose())
+sub.frame("idle.1", subject_pose(pupil=1))
+sub.frame("go.0", subject_pose(pupil=2, lid=1))
+sub.frame("charge.0", subject_pose(pupil=0, lid=2))
+sub.frame("hit.0", subject_pose(flash=True))
+sub.frame("die.0", subject_pose(sag=2, lid=2))
+sub.frame("die.1", subject_pose(sag=4, lid=3))
+sub_c.state("Idle", ["idle.0", "idle.1"], 0.5)
+sub_c.state("SkillA_Go", ["go.0", "idle.0"], [0.3, 0.1], loop=False, then="Idle")
+sub_c.state("Charge", ["charge.0", "idle.0"], 0.2)
+sub_c.state("Hit", ["hit.0"], 0.15, loop=False)
+sub_c.state("Die", ["die.0", "die.1", "die.1"], [0.4, 0.5, 0.65], loop=False, fade=0.9)
+
+
+def stone_pose(glow):
+    v = Canvas(24, 24)
+    v.ellipse(11.5, 11.5, 10, 9, "S")
+    v.ellipse(9, 8, 5, 3.5, "s", only="S")
+    v.ellipse(14, 16, 5, 3, "d", only="S")
+    v.box(8, 11, 15, 11, glow)
+    v.box(11, 8, 12, 15, glow)
+    return v.text()
+
+
+stone, stone_c = sheet("sub74_stone", 24, 24, (0.5, 0.5), "A rune stone that floats round subject 74 and rushes across the room. 24x24.")
+stone.frame("idle.0", stone_pose("C"))
+stone.frame("idle.1", stone_pose("c"))
+stone_c.state("Idle", ["idle.0", "idle.1"], 0.3)
+
+
+def dust_pose(spread):
+    v = Canvas(28, 10)
+    for cx in (6, 14, 22):
+        v.ellipse(cx + (cx - 14) * spread * 0.1, 6, 3 + spread, 2 + spread * 0.3, "s")
+    return v.text()
+
+
+dust, dust_c = sheet("sub74_dust", 28, 10, (0.5, 0.5), "Dust a rushing stone throws up where it lands. 28x10.")
+for i in range(3):
+    dust.frame("puff.%d" % i, dust_pose(i), ring=False)
+dust_c.state("Idle", ["puff.0"], 0.1, loop=False)
+dust_c.clips[-1]["tracks"].append({"path": "", "property": "alpha", "keys": [{"time": 0.0, "value": [0.0]}]})
+dust_c.state("Dust", ["puff.0", "puff.1", "puff.2"], 0.1, loop=False, then="Idle", fade=0.1)
+
+
+def emitter_pose(lens):
+    v = Canvas(16, 12)
+    v.box(2, 2, 13, 6, "d")
+    v.box(2, 2, 13, 2, "S")
+    v.box(5, 7, 10, 9, "S")
+    v.box(7, 9, 8, 10, lens)
+    return v.text()
+
+
+emitter, emitter_c = sheet("sub74_ray", 16, 12, (0.5, 0.5), "One of subject 74's ray devices under the ceiling. 16x12.")
+emitter.frame("idle.0", emitter_pose("r"))
+emitter.frame("shoot.0", emitter_pose("w"))
+emitter_c.state("Idle", ["idle.0"], 0.5)
+emitter_c.state("Shoot", ["shoot.0", "idle.0"], [0.15, 0.1], loop=False, then="Idle")
+
+
+def warn_pose(c, w):
+    v = Canvas(8, 16)
+    v.box(4 - w, 0, 3 + w, 15, c)
+    return v.text()
+
+
+warn, warn_c = sheet("sub74_warn", 8, 16, (0.5, 1), "The red line a ray device shows before it fires; stretched down to the floor. 8x16.")
+warn.frame("line.0", warn_pose("r", 1), ring=False)
+warn.frame("line.1", warn_pose("o", 1), ring=False)
+warn.frame("line.2", warn_pose("r", 2), ring=False)
+warn_c.state("Idle", ["line.0"], 0.1, loop=False)
+warn_c.state("pre", ["line.0", "line.1"], 0.1, loop=False)
+warn_c.state("idle", ["line.2", "line.1"], 0.08)
+warn_c.state("suf", ["line.1", "line.0"], 0.1, loop=False, fade=0.0)
+
 
 def main():
     for s in SHEETS:

@@ -13,6 +13,7 @@ public static class BossBuilders
         [GuardTemplates.Boss] = GuardTemplates.Extend,
         [IceKingTemplates.Boss] = IceKingTemplates.ExtendKing,
         [IceKingTemplates.Insect] = IceKingTemplates.ExtendInsect,
+        [Subject74Templates.Boss] = Subject74Templates.Extend,
     };
 
     /// Registers the part templates of every boss.

@@ -41,6 +41,7 @@ public static class RoomTemplatePaths
         "Assets/ZUDezodovi/Prefab/Boss/蜂巢母体.prefab",
         "Assets/ZUDezodovi/Prefab/Boss/荒原守卫.prefab",
         "Assets/ZUDezodovi/Prefab/Boss/冰霜之王.prefab",
+        "Assets/ZUDezodovi/Prefab/Boss/实验体74.prefab",
     ];
 
     public static readonly string[] FieldDevices =

@@ -20,8 +20,9 @@ public sealed class FrostKingTests : IDisposable
     private ActorBase King()
     {
         ActorBase king = arena.Boss(IceKingTemplates.Boss, 13f);
-        arena.Road.Frames(1);
+        // Still, before its tree's first tick could raise an icicle or call a beetle.
         BossArena.TreeOf(king).Enabled = false;
+        arena.Road.Frames(1);
         return king;
     }
 

@@ -53,8 +53,8 @@ public sealed class GuardTests : IDisposable
     {
         arena.World.Manager.currentMapConfig = new MapConfig { enemysLifeScale = lifeScale };
         ActorBase boss = arena.Boss(GuardTemplates.Boss, 10f);
-        arena.Road.Frames(2);
         BossArena.TreeOf(boss).Enabled = false;
+        arena.Road.Frames(2);
         return (boss, boss.GetComponent<Reaper_Shield>()!);
     }
 
