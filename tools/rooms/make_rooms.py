@@ -11,7 +11,7 @@ a drawing only shows what stands inside. Legend:
     P  player start    C  chest              O  level portals      B  boss
     e  walker          j  jumper             f  flier
     s  shooter         x  splitter           w  wall crawler (on a free-standing block)
-    h  hive mother    g  wasteland guard    k  frost king    m  subject 74    d  strengthen pylon    l  force-field wall (the marks of the other bosses and devices are in BOSS_MARKS)
+    h  hive mother    g  wasteland guard    k  frost king    m  subject 74    b  blighted tree    d  strengthen pylon    l  force-field wall (the marks of the other bosses and devices are in BOSS_MARKS)
     (anything else is refused)
 
 Platforms the player jumps onto from below are planks ("="): the player jumps up through them
@@ -58,6 +58,7 @@ BOSS_MARKS = {
     "g": ROOT + "Boss/荒原守卫.prefab",
     "k": ROOT + "Boss/冰霜之王.prefab",
     "m": ROOT + "Boss/实验体74.prefab",
+    "b": ROOT + "Boss/枯萎之树.prefab",
     "d": ROOT + "InMap/场地装置/强化力场.prefab",
     "l": ROOT + "InMap/场地装置/力场护盾.prefab",
 }
@@ -68,6 +69,7 @@ MORE_BOSS_ROOMS = [
     ("首领_荒原", "荒原守卫_荒原", ["核心"]),
     ("首领_冰宫", "冰霜之王_冰宫", ["核心"]),
     ("首领_实验室", "实验体74_实验室", ["深层"]),
+    ("首领_枯林", "枯萎之树_枯林", ["深层"]),
 ]
 # Normal rooms with field devices, by difficulty: (drawing, difficulty).
 DEVICE_ROOMS = [("装置_强化井", 2), ("装置_力场炉", 3), ("装置_双场", 3)]

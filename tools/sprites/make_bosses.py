@@ -596,6 +596,115 @@ warn_c.state("pre", ["line.0", "line.1"], 0.1, loop=False)
 warn_c.state("idle", ["line.2", "line.1"], 0.08)
 warn_c.state("suf", ["line.1", "line.0"], 0.1, loop=False, fade=0.0)
 
+# ---- 枯萎之树, the blighted tree ---------------------------------------------------------------
+# A gnarled, leafless trunk of dark purple bark with a hollow face of two sickly yellow eyes;
+# one long branch lashes out, nuts drop from its crown and seeds burst from its pods.
+
+def tree_pose(lean=0, flash=False, sag=0, eyes="y"):
+    v = Canvas(40, 42)
+    # Roots and trunk.
+    v.box(12, 36, 27, 40, "P")
+    v.box(9, 39, 30, 40, "d")
+    v.box(14 + lean, 12 + sag, 25 + lean, 37, "P")
+    v.box(14 + lean, 12 + sag, 15 + lean, 37, "r")
+    # Crown of bare branches.
+    v.ellipse(19.5 + lean, 10 + sag, 12, 7, "P")
+    for x0, y0 in ((6, 6), (10, 2), (28, 3), (33, 7)):
+        v.box(min(x0, 19) + lean, y0 + sag, max(x0, 19) + lean, y0 + sag, "d")
+    for x, y in ((8, 9), (31, 5), (25, 4), (12, 5)):
+        v.put(x + lean, y + sag, "g")
+    # Hollow face.
+    v.ellipse(19.5 + lean, 22 + sag, 4, 5, "k")
+    v.put(18 + lean, 21 + sag, eyes)
+    v.put(21 + lean, 21 + sag, eyes)
+    v.box(18 + lean, 25 + sag, 21 + lean, 25 + sag, "d")
+    if flash:
+        v.recolour({"P": "r", "d": "P", "g": "l"})
+    return v.text()
+
+
+tree, tree_c = sheet("blighted_tree", 40, 42, (0.5, 0), "The blighted tree: dark bark, bare crown, a hollow face with yellow eyes. 40x42.")
+tree.frame("idle.0", tree_pose())
+tree.frame("idle.1", tree_pose(lean=1))
+tree.frame("lash.0", tree_pose(lean=2, eyes="o"))
+tree.frame("drop.0", tree_pose(sag=1, eyes="o"))
+tree.frame("hit.0", tree_pose(flash=True))
+tree.frame("die.0", tree_pose(sag=2, eyes="S"))
+tree.frame("die.1", tree_pose(sag=4, eyes="d"))
+tree_c.state("Idle", ["idle.0", "idle.1"], 0.7)
+tree_c.state("Lash", ["lash.0", "idle.1"], [0.4, 0.2], loop=False, then="Idle")
+tree_c.state("Drop", ["drop.0", "idle.0"], [0.3, 0.2], loop=False, then="Idle")
+tree_c.state("Hit", ["hit.0"], 0.15, loop=False)
+tree_c.state("Die", ["die.0", "die.1", "die.1"], [0.4, 0.5, 0.65], loop=False, fade=0.9)
+
+
+def branch_pose(curl):
+    v = Canvas(56, 14)
+    for x in range(2, 54):
+        y = 7 + math.sin(x / 6.0 + curl) * 2.5
+        v.box(x, y - (1 if x < 30 else 0), x, y + 1, "P")
+    for x in range(6, 52, 7):
+        v.put(x, 7 + math.sin(x / 6.0 + curl) * 2.5 - 2, "d")
+    return v.text()
+
+
+branch, branch_c = sheet("blight_branch", 56, 14, (0.5, 0.5), "The tree's lashing branch. 56x14.")
+branch.frame("lash.0", branch_pose(0))
+branch.frame("lash.1", branch_pose(1.5))
+branch_c.state("Idle", ["lash.0", "lash.1"], 0.1)
+
+
+def vines_pose(t):
+    v = Canvas(22, 26)
+    for i in range(5):
+        for y in range(2, 24):
+            x = 11 + math.sin(y / 3.0 + i * 1.3 + t) * 7
+            v.put(x, y, "g" if i % 2 else "P")
+    return v.text()
+
+
+vines, vines_c = sheet("blight_vines", 22, 26, (0.5, 0.5), "The vines that bind a player the branch caught. 22x26.")
+vines.frame("bind.0", vines_pose(0))
+vines.frame("bind.1", vines_pose(0.8))
+vines_c.state("Idle", ["bind.0", "bind.1"], 0.2)
+
+
+def seed_pose(open_=0, flash=False):
+    v = Canvas(14, 12)
+    v.ellipse(6.5, 6, 5, 4.5, "g")
+    v.ellipse(5, 4.5, 2, 1.5, "l")
+    for x in (2, 6, 11):
+        v.put(x, 1 + open_, "P")
+    v.put(8, 6, "y")
+    if flash:
+        v.recolour({"g": "l", "l": "w"})
+    return v.text()
+
+
+seed, seed_c = sheet("blight_seed", 14, 12, (0.5, 0), "A thorned seed the tree scatters; it bursts. 14x12.")
+seed.frame("idle.0", seed_pose())
+seed.frame("idle.1", seed_pose(open_=1))
+seed.frame("hit.0", seed_pose(flash=True))
+seed_c.state("Idle", ["idle.0", "idle.1"], 0.3)
+seed_c.state("Hit", ["hit.0"], 0.12, loop=False)
+seed_c.state("Die", ["hit.0", "idle.1"], [0.2, 0.3], loop=False, fade=0.1)
+
+
+def nut_pose(turn):
+    v = Canvas(12, 12)
+    v.ellipse(5.5, 5.5, 4.5, 4.5, "o")
+    v.ellipse(5.5, 5.5, 4.5, 4.5, "r", only="o") if False else None
+    a = turn * math.pi / 2
+    v.box(5.5 + math.cos(a) * 3 - 0.5, 5.5 + math.sin(a) * 3 - 0.5, 5.5 + math.cos(a) * 3, 5.5 + math.sin(a) * 3, "r")
+    v.put(4, 4, "y")
+    return v.text()
+
+
+nut, nut_c = sheet("blight_nut", 12, 12, (0.5, 0.5), "A hard nut the tree rolls; it bursts on whoever it meets. 12x12.")
+for i in range(4):
+    nut.frame("roll.%d" % i, nut_pose(i))
+nut_c.state("Idle", ["roll.0", "roll.1", "roll.2", "roll.3"], 0.08)
+
 
 def main():
     for s in SHEETS:

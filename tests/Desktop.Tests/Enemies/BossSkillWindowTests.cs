@@ -15,8 +15,9 @@ public sealed class BossSkillWindowTests(ITestOutputHelper output)
     [SkippableTheory]
     [InlineData("Assets/ZUDezodovi/Prefab/Boss/蜂巢母体.prefab", 1, 2.2f, "hive-mother-honeycomb-rain")]
     [InlineData("Assets/ZUDezodovi/Prefab/Boss/荒原守卫.prefab", 1, 0.5f, "wasteland-guard-hammer-throw")]
-    [InlineData("Assets/ZUDezodovi/Prefab/Boss/冰霜之王.prefab", 1, 2.6f, "frost-king-icicles")]
+    [InlineData("Assets/ZUDezodovi/Prefab/Boss/冰霜之王.prefab", 1, 1.3f, "frost-king-icicles")]
     [InlineData("Assets/ZUDezodovi/Prefab/Boss/实验体74.prefab", 2, 5.5f, "subject-74-four-stones")]
+    [InlineData("Assets/ZUDezodovi/Prefab/Boss/枯萎之树.prefab", 1, 0.5f, "blighted-tree-lash")]
     public void A_boss_is_drawn_mid_skill(string path, int skill, float into, string moment)
     {
         string? reason = VirtualDisplay.Ensure();

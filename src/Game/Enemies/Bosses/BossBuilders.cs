@@ -14,6 +14,8 @@ public static class BossBuilders
         [IceKingTemplates.Boss] = IceKingTemplates.ExtendKing,
         [IceKingTemplates.Insect] = IceKingTemplates.ExtendInsect,
         [Subject74Templates.Boss] = Subject74Templates.Extend,
+        [BlightedTreeTemplates.Boss] = BlightedTreeTemplates.ExtendTree,
+        [BlightedTreeTemplates.Seed] = BlightedTreeTemplates.ExtendSeed,
     };
 
     /// Registers the part templates of every boss.
@@ -22,6 +24,7 @@ public static class BossBuilders
         HiveTemplates.Install(runtime);
         FieldDeviceTemplates.Install(runtime);
         IceKingTemplates.Install(runtime);
+        BlightedTreeTemplates.Install(runtime);
     }
 
     /// Adds the boss's own parts to a freshly built roster body; other kinds are left as built.

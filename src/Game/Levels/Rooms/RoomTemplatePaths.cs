@@ -42,6 +42,7 @@ public static class RoomTemplatePaths
         "Assets/ZUDezodovi/Prefab/Boss/荒原守卫.prefab",
         "Assets/ZUDezodovi/Prefab/Boss/冰霜之王.prefab",
         "Assets/ZUDezodovi/Prefab/Boss/实验体74.prefab",
+        "Assets/ZUDezodovi/Prefab/Boss/枯萎之树.prefab",
     ];
 
     public static readonly string[] FieldDevices =

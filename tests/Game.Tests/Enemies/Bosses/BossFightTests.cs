@@ -23,6 +23,7 @@ public sealed class BossFightTests : IDisposable
     [InlineData(GuardTemplates.Boss, 4)]
     [InlineData(IceKingTemplates.Boss, 3)]
     [InlineData(Subject74Templates.Boss, 3)]
+    [InlineData(BlightedTreeTemplates.Boss, 3)]
     public void A_boss_uses_every_skill_within_a_minute_and_leaves_nothing_behind(string path, int skills)
     {
         HashSet<SceneObject> before = arena.Roots();

@@ -24,6 +24,7 @@ public sealed class BossRunTests
     [InlineData("首领_荒原.txt", "荒原守卫")]
     [InlineData("首领_冰宫.txt", "冰霜之王")]
     [InlineData("首领_实验室.txt", "实验体74")]
+    [InlineData("首领_枯林.txt", "枯萎之树")]
     public void A_run_meets_the_boss_in_its_level_and_leaves_by_the_portal(string lair, string bossName)
     {
         string folder = Path.Combine(Path.GetTempPath(), "cellbound-boss-run-" + Guid.NewGuid().ToString("N"));
