@@ -113,4 +113,24 @@ public sealed class HiveTests : IDisposable
         Assert.False(drop.IsAlive);
         Assert.Equal(hooked, arena.World.Manager.OnRoomEnemyClearEvent?.GetInvocationList().Length ?? 0);
     }
+
+    [Fact]
+    public void A_sting_belongs_to_the_room_hangs_then_homes_in_and_ends_after_its_lifetime()
+    {
+        PlayerActor player = arena.GodPlayer(6f);
+        SceneObject sting = Make(HiveTemplates.Stinger, new Vector2(0f, -3f));
+        HoveringBullet shot = sting.GetComponent<HoveringBullet>()!;
+        arena.Road.Frames(1);
+        Assert.Same(arena.World.Room.contentRoot!.Transform, sting.Transform.Parent);
+
+        arena.Seconds(shot.waitTime - 0.1f);
+        Assert.False(shot.attack);
+        Assert.Equal(new Vector3(0f, -3f, 0f), sting.Transform.Position);
+        arena.Seconds(0.3f);
+        Assert.Same(player, shot.target);
+        Assert.True(sting.Transform.Position.X > 0.5f, "it homes in on the player");
+
+        arena.Seconds(shot.lifeTime);
+        Assert.False(sting.IsAlive);
+    }
 }
