@@ -15,6 +15,7 @@ a drawing only shows what stands inside. Legend:
     E  ghost jar       I  blood donation     J  medical machine
     U  strange bed     W  acid pool
     S  shop (the middle of its counter)          A  shop cash machine
+    h  hive mother    g  wasteland guard    k  frost king    m  subject 74    b  blighted tree    d  strengthen pylon    l  force-field wall (the marks of the other bosses and devices are in BOSS_MARKS)
     (anything else is refused)
 
 Platforms the player jumps onto from below are planks ("="): the player jumps up through them
@@ -66,6 +67,27 @@ OBJECTS = {
     "A": ROOT + "InMap/特殊房间物品/商店_ATM机.prefab",
 }
 EVENT_MARKS = "XEIJUW"
+# The bosses beside the warden and the field devices; each boss's room has its own mark.
+BOSS_MARKS = {
+    "h": ROOT + "Boss/蜂巢母体.prefab",
+    "g": ROOT + "Boss/荒原守卫.prefab",
+    "k": ROOT + "Boss/冰霜之王.prefab",
+    "m": ROOT + "Boss/实验体74.prefab",
+    "b": ROOT + "Boss/枯萎之树.prefab",
+    "d": ROOT + "InMap/场地装置/强化力场.prefab",
+    "l": ROOT + "InMap/场地装置/力场护盾.prefab",
+}
+OBJECTS.update(BOSS_MARKS)
+# Boss rooms of these bosses: (drawing, boss id, the levels' pool tags that draw it).
+MORE_BOSS_ROOMS = [
+    ("首领_蜂巢", "蜂巢母体_蜂巢", ["前哨"]),
+    ("首领_荒原", "荒原守卫_荒原", ["核心"]),
+    ("首领_冰宫", "冰霜之王_冰宫", ["核心"]),
+    ("首领_实验室", "实验体74_实验室", ["深层"]),
+    ("首领_枯林", "枯萎之树_枯林", ["深层"]),
+]
+# Normal rooms with field devices, by difficulty: (drawing, difficulty).
+DEVICE_ROOMS = [("装置_强化井", 2), ("装置_力场炉", 3), ("装置_双场", 3)]
 # Half the view height in world units: 15 units of a 40 x 18 room show, so the player (one
 # unit tall) stands about a fifteenth of the screen high and the view follows him inside the room.
 CAMERA_SIZE = 7.5
@@ -159,7 +181,7 @@ def build(name, inside, doors, difficulty, chest_pool=None, custom=None):
                 fail(name + ": unknown mark " + repr(ch))
     if not content[PLATFORM]:
         del content[PLATFORM]
-    for ch in "PCOejfsxwB" + EVENT_MARKS:
+    for ch in "PCOejfsxwB" + EVENT_MARKS + "".join(BOSS_MARKS):
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
     # The shop room's objects, after the others.
@@ -203,6 +225,11 @@ def main():
         {"bossId": "黏液母核_酸池", "RoomTextName": "首领_酸池.txt", "PoolTags": ["前哨", "深层"]},
         {"bossId": "黏液母核_高台", "RoomTextName": "首领_高台.txt", "PoolTags": ["深层", "核心"]},
     ]
+    for drawing, difficulty in DEVICE_ROOMS:
+        rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty))
+    for drawing, boss_id, tags in MORE_BOSS_ROOMS:
+        rooms[BOSS][TLDR].append(build(drawing, d[drawing], "TLDR", 0, chest_pool=2))
+        boss_map.append({"bossId": boss_id, "RoomTextName": drawing + ".txt", "PoolTags": tags})
     pre_boss = build("电梯间", d["电梯间"], "TLDR", 0)
     tutorial = [
         build("教程_1_起步", d["教程_1"], "R", 0),
