@@ -116,12 +116,18 @@ public class GameFinishPanelTests : IDisposable
             case Way.Escape: input.FeedKeyTap(Key.Escape); break;
             case Way.PadEast: Press(GamepadButton.East); break;
             case Way.DownThenEnter:
+                // Down from the ending reaches the items the run ended with, then the back button.
+                input.FeedKeyTap(Key.Down);
+                Frames(2);
+                Assert.Same(panel.generatePlayerTools!.activeToolIcons[0].SceneObject.GetComponentInChildren<Selectable>()!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
                 input.FeedKeyTap(Key.Down);
                 Frames(2);
                 Assert.Same(panel.btn_BackBtn!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
                 input.FeedKeyTap(Key.Enter);
                 break;
             case Way.PadDownThenSouth:
+                Press(GamepadButton.DpadDown);
+                Frames(1);
                 Press(GamepadButton.DpadDown);
                 Frames(1);
                 Press(GamepadButton.South);

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Rendering;
+using Cellbound.Engine.Ui;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Levels.Generation;
+
+namespace Cellbound.Game.Ui.Screens;
+
+/// The pictures the run screens share (the level icons, the stone, the slot of a level still
+/// ahead, the map's arrow and plate, the character's figure) and the one look of their tiles.
+/// Every picture is looked up softly: a missing one leaves its image empty rather than stopping
+/// a screen.
+public static class RunScreenArt
+{
+    public const string Sheet = "sprites/runscreens/";
+    public const string Stone = Sheet + "stone";
+    public const string Question = Sheet + "question";
+    public const string Arrow = Sheet + "arrow";
+    public const string ArrowLeft = Sheet + "arrow_left";
+    public const string Marker = Sheet + "marker";
+    public const string Advert = Sheet + "advert";
+    public const string Lock = Sheet + "lock";
+
+    /// A picture by its asset path, or none when the path names no picture.
+    public static Sprite? Load(string path)
+    {
+        Runtime? rt = Runtime.Current;
+        if (rt == null || path.Length == 0 || !rt.Assets.Exists(path, typeof(Sprite))) return null;
+        return rt.Assets.Load<Sprite>(path);
+    }
+
+    public static Sprite? LevelIcon(MapConfig? config) => config == null ? null : Load(config.loadingPanelUseLevelIcon);
+
+    /// The small figure of the character with that id, from the roster's row.
+    public static Sprite? Figure(int actorId)
+    {
+        GameManager? gm = GameManager.instance;
+        if (gm == null) return null;
+        if (gm.usefulAssets.actorUIMessages.actorUIMessages.Count == 0 && GameHost.Current != null)
+            gm.usefulAssets.actorUIMessages = ActorUIMessages.Load(GameHost.Current.Content);
+        ActorUIMessage? entry = gm.usefulAssets.actorUIMessages.actorUIMessages.FirstOrDefault(e => e.actorId == actorId);
+        return entry == null ? null : Load(entry.figureSpritePath);
+    }
+
+    /// An image of `size` showing `sprite`, centred at `at` in `parent`; it takes no pointer.
+    public static Image Picture(Transform parent, string name, Sprite? sprite, Vector2 size, Vector2 at = default)
+    {
+        Image image = UiBuild.Fill(UiBuild.Centred(parent, name, size, at), Color.White, raycast: false);
+        image.Sprite = sprite;
+        image.Enabled = sprite != null;
+        return image;
+    }
+
+    /// A tile: a thin light edge around the panel backing, filling `r`; the edge is returned
+    /// so a screen can tint it for a state.
+    public static Image Tile(RectTransform r, Color edge)
+    {
+        Image frame = UiBuild.Fill(r, edge);
+        RectTransform inner = UiBuild.Stretched(r.Transform, "Inner");
+        inner.Stretch(5f, 5f, 5f, 5f);
+        UiBuild.Fill(inner, UiBuild.Night, raycast: false);
+        return frame;
+    }
+}
