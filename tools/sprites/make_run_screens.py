@@ -169,6 +169,26 @@ def arrow_left():
     return [list(reversed(row)) for row in arrow()]
 
 
+def arrow_up():
+    """Points up and right: the map's arrow to a level a row above."""
+    g = blank()
+    for i in range(9):
+        rect(g, 3 + i, 12 - i, 4 + i, 12 - i, "y")
+    rect(g, 7, 2, 13, 3, "y")
+    rect(g, 12, 2, 13, 8, "y")
+    return outline(g)
+
+
+def arrow_down():
+    return list(reversed(arrow_up()))
+
+
+def dot():
+    g = blank()
+    rect(g, 6, 6, 9, 9, "l")
+    return outline(g)
+
+
 def marker():
     """The round plate a level icon stands on in the loading map."""
     g = blank()
@@ -213,7 +233,7 @@ def main():
         ("icon_暗核", crystal()), ("icon_新手教程", book()), ("icon_测试关", flask()),
     ])
     write("runscreens.sprite", "Marks of the run screens: the stone of the rewards, the slot of a level still ahead,\nthe loading map's arrow and marker plate, the advert mark and a lock.", [
-        ("stone", stone()), ("question", question()), ("arrow", arrow()), ("arrow_left", arrow_left()), ("marker", marker()),
+        ("stone", stone()), ("question", question()), ("arrow", arrow()), ("arrow_left", arrow_left()), ("arrow_up", arrow_up()), ("arrow_down", arrow_down()), ("dot", dot()), ("marker", marker()),
         ("advert", advert()), ("lock", lock()),
     ])
 

@@ -18,6 +18,9 @@ public static class RunScreenArt
     public const string Question = Sheet + "question";
     public const string Arrow = Sheet + "arrow";
     public const string ArrowLeft = Sheet + "arrow_left";
+    public const string ArrowUp = Sheet + "arrow_up";
+    public const string ArrowDown = Sheet + "arrow_down";
+    public const string Dot = Sheet + "dot";
     public const string Marker = Sheet + "marker";
     public const string Advert = Sheet + "advert";
     public const string Lock = Sheet + "lock";
