@@ -17,6 +17,7 @@ using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Levels.Themes;
 using Cellbound.Game.Services;
+using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Ui.Screens;
 
@@ -37,7 +38,7 @@ public sealed class LoadingPanel : UIPanelBase
     public static readonly string[] PreloadThemes = ["通用boss", "挑战房"];
 
     /// Canvas units between neighbouring columns (x) and rows (y) of the map.
-    public Vector2 levelInterval = new(300f, 170f);
+    public Vector2 levelInterval = new(300f, 150f);
 
     /// Seconds of real time the loading mark takes to fade once the walk is over, and the
     /// menu line to come in.
@@ -243,7 +244,7 @@ public sealed class LoadingPanel : UIPanelBase
         // 2. The character's figure.
         if (playerBirthTrans != null)
         {
-            RectTransform figure = UiBuild.Centred(playerBirthTrans.Transform, "PlayerUIShow", new Vector2(90f, 120f));
+            RectTransform figure = UiBuild.Centred(playerBirthTrans.Transform, "PlayerUIShow", new Vector2(150f, 200f));
             Image picture = UiBuild.Fill(figure, Color.White, raycast: false);
             picture.Sprite = RunScreenArt.Figure(gm?.playerActorId ?? 1);
             picture.Enabled = picture.Sprite != null;
@@ -361,6 +362,10 @@ public sealed class LoadingPanel : UIPanelBase
 
     protected override void OnUpdate()
     {
+        // The level's heads-up display arrives while the map shows: the map stays in front.
+        if (GameManager.instance?.uimanager.GetUIPanel<PlayerValuePanel>(PlayerValuePanel.PanelName) is { } hud
+            && hud.Transform.Parent == Transform.Parent && hud.Transform.SiblingIndex > Transform.SiblingIndex)
+            SetTop();
         if (!loadingOver || !moveOver) return;
         VoidNullFunction? step = getInLevel;
         LoadReset();
@@ -415,7 +420,7 @@ public sealed class LoadingPanel : UIPanelBase
         panel.loadingPanaelCanvasGroup = map.SceneObject.AddComponent<CanvasGroup>();
         panel.levelUIShowParent = UiBuild.Stretched(map.Transform, "Levels");
         panel.playerBirthTrans = UiBuild.Stretched(map.Transform, "Player");
-        panel.firstBirthTrans = UiBuild.Centred(map.Transform, "FirstBirth", Vector2.Zero, new Vector2(-520f, 60f));
+        panel.firstBirthTrans = UiBuild.Centred(map.Transform, "FirstBirth", Vector2.Zero, new Vector2(-520f, -60f));
         panel.menuText = UiBuild.Label(UiBuild.Centred(map.Transform, "Menu", new Vector2(1600f, 90f), new Vector2(0f, 400f)).Transform, "Text", "", UiBuild.HeadingTextSize);
 
         RectTransform templates = UiBuild.Rect(root.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);

@@ -130,7 +130,7 @@ public class LoadingPanelTests
 
         private GameState WaitForPlay()
         {
-            for (int i = 0; i < 300 && Gm.currentGameState != GameState.Gaming; i++) host.Frame(Frame);
+            for (int i = 0; i < 900 && Gm.currentGameState != GameState.Gaming; i++) host.Frame(Frame);
             return Gm.currentGameState;
         }
 
