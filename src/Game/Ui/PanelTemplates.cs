@@ -29,6 +29,7 @@ public static class PanelTemplates
         (DialogSelectPanel.PanelName, DialogSelectPanel.Build),
         (PrivacyPolicyTemplate.PanelName, PrivacyPolicyTemplate.Build),
         (GameEndRewardPanel.PanelName, GameEndRewardPanel.Build),
+        (Services.AdVideoPanel.PanelName, Services.AdVideoPanel.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);

@@ -117,4 +117,46 @@ public sealed class RunEndWindowTests(ITestOutputHelper output)
             SetLanguage(gm, "cn");
         }
     }
+
+    [SkippableFact]
+    public void On_an_advert_build_a_death_offers_one_revive_for_an_advert_that_plays_over_the_screen()
+    {
+        string? reason = VirtualDisplay.Ensure();
+        Skip.If(reason != null, reason);
+        using GameWindow window = GameWindow.Open("Cellbound revive test", seed: 424242, withUi: true);
+        window.EnterFirstRoom();
+        GameManager gm = window.Game;
+        gm.referenceVariables.channel = ChannelConfig.AdOnly();
+        var player = gm.playerActors[0];
+        player.playerValue.currentHp = 0f;
+        player.lifeSystem.isDie = true;
+        player.OnActorDieDestroy();
+        RelivePanel revive = WaitOpen<RelivePanel>(window, RelivePanel.PanelName);
+        window.Frames(30);
+        Assert.Equal(GameState.Pause, gm.currentGameState);
+        window.Screenshot("revive-adonly", output);
+
+        // Enter watches the advert: the stand-in video covers the screen until it ends.
+        window.Host.Runtime.Input.FeedKeyTap(Key.Enter);
+        AdVideoPanel video = WaitOpen<AdVideoPanel>(window, AdVideoPanel.PanelName);
+        window.Frames(20);
+        window.Screenshot("advert-playing", output);
+        for (int i = 0; i < 400 && (revive.IsOpen || video.IsOpen); i++)
+        {
+            Thread.Sleep(15);
+            window.Frames(1);
+        }
+        Assert.False(video.IsOpen);
+        Assert.False(revive.IsOpen);
+        Assert.Equal(GameState.Gaming, gm.currentGameState);
+        Assert.True(player.playerValue.currentHp > 0f);
+        Assert.True(gm.levelSaveData!.alreadyRelife);
+
+        // The second death of the run goes straight to the death screen.
+        player.playerValue.currentHp = 0f;
+        player.lifeSystem.isDie = true;
+        player.OnActorDieDestroy();
+        WaitOpen<DiePanel>(window, DiePanel.PanelName);
+        Assert.False(revive.IsOpen);
+    }
 }
