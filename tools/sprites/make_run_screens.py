@@ -189,6 +189,23 @@ def dot():
     return outline(g)
 
 
+def frame():
+    """A tile's frame, drawn nine-sliced: a dark outline, a light bevel, notched corners."""
+    g = blank()
+    rect(g, 0, 0, 15, 15, "w")
+    rect(g, 2, 2, 13, 13, "l")
+    rect(g, 3, 3, 12, 12, "w")
+    for x, y in ((0, 0), (15, 0), (0, 15), (15, 15)):
+        g[y][x] = "."
+    for i in range(N):
+        for j in (0, 15):
+            if g[j][i] != ".":
+                g[j][i] = "k"
+            if g[i][j] != ".":
+                g[i][j] = "k"
+    return g
+
+
 def marker():
     """The round plate a level icon stands on in the loading map."""
     g = blank()
@@ -233,7 +250,7 @@ def main():
         ("icon_暗核", crystal()), ("icon_新手教程", book()), ("icon_测试关", flask()),
     ])
     write("runscreens.sprite", "Marks of the run screens: the stone of the rewards, the slot of a level still ahead,\nthe loading map's arrow and marker plate, the advert mark and a lock.", [
-        ("stone", stone()), ("question", question()), ("arrow", arrow()), ("arrow_left", arrow_left()), ("arrow_up", arrow_up()), ("arrow_down", arrow_down()), ("dot", dot()), ("marker", marker()),
+        ("stone", stone()), ("question", question()), ("arrow", arrow()), ("arrow_left", arrow_left()), ("arrow_up", arrow_up()), ("arrow_down", arrow_down()), ("dot", dot()), ("frame", frame()), ("marker", marker()),
         ("advert", advert()), ("lock", lock()),
     ])
 

@@ -30,6 +30,7 @@ public static class PanelTemplates
         (PrivacyPolicyTemplate.PanelName, PrivacyPolicyTemplate.Build),
         (GameEndRewardPanel.PanelName, GameEndRewardPanel.Build),
         (Services.AdVideoPanel.PanelName, Services.AdVideoPanel.Build),
+        (GameFinishPanel_EndingInfo.PanelName, GameFinishPanel_EndingInfo.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);

@@ -346,8 +346,16 @@ public sealed class GameEndRewardPanel : UIPanelBase
         RunScreenArt.Picture(adTotal.Transform, "Stone", RunScreenArt.Load(RunScreenArt.Stone), new Vector2(32f, 32f), new Vector2(-40f, 0f));
         panel.totalRewardAdText = UiBuild.Label(UiBuild.Rect(adTotal.Transform, "Amount", new Vector2(0.5f, 0f), Vector2.One, new Vector2(-10f, 0f), Vector2.Zero).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.MiddleLeft);
 
+        // The keys reach the arrows from the claims below them.
+        Button left = panel.leftArrowGo.GetComponent<Button>()!, right = panel.rightArrowGo.GetComponent<Button>()!;
         panel.normalButton.SelectOnRight = panel.adButton;
         panel.adButton.SelectOnLeft = panel.normalButton;
+        panel.normalButton.SelectOnUp = left;
+        panel.adButton.SelectOnUp = right;
+        left.SelectOnRight = right;
+        right.SelectOnLeft = left;
+        left.SelectOnDown = panel.normalButton;
+        right.SelectOnDown = panel.adButton;
         panel.defaultSelected = panel.normalButton;
     }
 

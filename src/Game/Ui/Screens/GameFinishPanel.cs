@@ -35,6 +35,13 @@ public sealed class GameFinishPanel : UIPanelBase
 
     /// The row of endings and one ending's tile (its frame image, its name and clear count).
     public Transform? endingContentTrans;
+    public ScrollView? endingRect;
+
+    /// The endings' row: its view's width and the space between tiles, canvas units; seconds
+    /// of real time an arrow takes to scroll it.
+    public const float EndingViewWidth = 1200f;
+    public const float EndingSpacing = 24f;
+    public const float EndingScrollSeconds = 0.2f;
     public SceneObject? endingItemTemplate;
     public readonly List<MapConfig> endMapConfigs = new();
     public readonly List<Button> endingButtons = new();
@@ -99,7 +106,12 @@ public sealed class GameFinishPanel : UIPanelBase
             if (texts.Length > 0) texts[0].Content = LevelName(config.name);
             if (texts.Length > 1)
                 texts[1].Content = count > 0 ? MutilangManager.GetMuti("通关界面通关次数", count.ToString(CultureInfo.InvariantCulture)) : MutilangManager.GetMuti("通关界面未通关");
-            button.OnClick.AddListener(() => RefreshEndingSpriteBG(button, count > 0));
+            string endingName = config.name;
+            button.OnClick.AddListener(() =>
+            {
+                RefreshEndingSpriteBG(button, count > 0);
+                OnClickEnding_ShowEnding(endingName);
+            });
             endingButtons.Add(button);
         }
         int current = FindIndexOfMapConfig_ByName(gm?.currentMapConfig?.name ?? "");
@@ -108,8 +120,31 @@ public sealed class GameFinishPanel : UIPanelBase
             currEndingBtn = endingButtons[current];
             RefreshEndingSpriteBG(currEndingBtn, (gm?.statisticsManager?.GetFinalLevelPassCount(endMapConfigs[current].name) ?? 0) > 0);
         }
-        LayoutRebuilder.ForceRebuildLayoutImmediate(endingContentTrans.SceneObject.GetComponent<RectTransform>()!);
+        // A row that fits stands in the middle of its view and does not scroll.
+        RectTransform content = endingContentTrans.SceneObject.GetComponent<RectTransform>()!;
+        float width = endingButtons.Count * EndingTileSize.X + Math.Max(0, endingButtons.Count - 1) * EndingSpacing;
+        content.SetWidth(width);
+        bool fits = width <= EndingViewWidth;
+        if (endingRect != null) endingRect.Horizontal = !fits;
+        content.AnchoredPosition = new Vector2(fits ? (EndingViewWidth - width) / 2f : 0f, 0f);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
     }
+
+    /// The left arrow scrolls the endings to their far end, the right one back to the start.
+    public void OnClickEndingLeft() => ScrollEndings(1f);
+
+    public void OnClickEndingRight() => ScrollEndings(0f);
+
+    private void ScrollEndings(float to)
+    {
+        if (endingRect == null) return;
+        ScrollView view = endingRect;
+        Engine.Tweening.Tween.Float(view.HorizontalNormalizedPosition, to, EndingScrollSeconds, v => view.HorizontalNormalizedPosition = v)
+            .SetEase(Engine.Tweening.Ease.Linear).SetRealTime().SetTarget(this);
+    }
+
+    /// An ending's click only highlights it.
+    public void OnClickEnding_ShowEnding(string levelName) { }
 
     /// Position of the ending of that name; the first, with an error, when it is not an ending.
     public int FindIndexOfMapConfig_ByName(string levelName)
@@ -197,18 +232,39 @@ public sealed class GameFinishPanel : UIPanelBase
 
         // The endings.
         StandInPanel.Localised(UiBuild.Centred(box.Transform, "EndingsHeading", new Vector2(1300f, 50f), new Vector2(0f, 220f)).Transform, "Text", "通关界面结局", 36f);
-        RectTransform row = UiBuild.Centred(box.Transform, "Endings", new Vector2(1300f, EndingTileSize.Y), new Vector2(0f, 130f));
+        RectTransform view = UiBuild.Centred(box.Transform, "Endings", new Vector2(EndingViewWidth, EndingTileSize.Y + 24f), new Vector2(0f, 130f));
+        view.SceneObject.AddComponent<Mask>();
+        UiBuild.Fill(view, new Color(0f, 0f, 0f, 0.01f));
+        ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
+        scroll.Vertical = false;
+        scroll.Movement = ScrollMovement.Clamped;
+        scroll.Viewport = view;
+        RectTransform row = UiBuild.Rect(view.Transform, "Content", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        row.Pivot = new Vector2(0f, 0.5f);
+        scroll.Content = row;
+        panel.endingRect = scroll;
         HorizontalLayoutGroup endings = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        endings.Spacing = 24f;
-        endings.ChildAlignment = TextAnchor.MiddleCenter;
+        endings.Spacing = EndingSpacing;
+        endings.ChildAlignment = TextAnchor.MiddleLeft;
         panel.endingContentTrans = row.Transform;
+        foreach ((string side, float x, string sprite, Action click) in new (string, float, string, Action)[]
+        {
+            ("Left", -EndingViewWidth / 2f - 60f, RunScreenArt.ArrowLeft, panel.OnClickEndingLeft),
+            ("Right", EndingViewWidth / 2f + 60f, RunScreenArt.Arrow, panel.OnClickEndingRight),
+        })
+        {
+            RectTransform arrow = UiBuild.Centred(box.Transform, side, new Vector2(64f, 64f), new Vector2(x, 130f));
+            Image arrowFace = UiBuild.Fill(arrow, Color.White);
+            arrowFace.Sprite = RunScreenArt.Load(sprite);
+            UiBuild.StyleButton(arrow.SceneObject.AddComponent<Button>(), arrowFace).OnClick.AddListener(click);
+        }
         RectTransform templates = UiBuild.Rect(box.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         RectTransform tile = UiBuild.Centred(templates.Transform, "Ending", EndingTileSize);
-        Image frame = UiBuild.Fill(tile, UiBuild.EndingDark);
+        Image frame = RunScreenArt.Framed(UiBuild.Fill(tile, UiBuild.EndingDark));
         Button tileButton = tile.SceneObject.AddComponent<Button>();
         tileButton.TargetGraphic = frame;
         RectTransform inner = UiBuild.Stretched(tile.Transform, "Inner");
-        inner.Stretch(6f, 6f, 6f, 6f);
+        inner.Stretch(RunScreenArt.FrameBorder * RunScreenArt.FramePixel, RunScreenArt.FrameBorder * RunScreenArt.FramePixel, RunScreenArt.FrameBorder * RunScreenArt.FramePixel, RunScreenArt.FrameBorder * RunScreenArt.FramePixel);
         UiBuild.Fill(inner, UiBuild.HudBacking, raycast: false);
         RunScreenArt.Picture(tile.Transform, "Icon", null, new Vector2(80f, 80f), new Vector2(-140f, 0f));
         UiBuild.Label(UiBuild.Rect(tile.Transform, "Name", new Vector2(0f, 0.5f), Vector2.One, new Vector2(80f, 0f), Vector2.Zero).Transform, "Text", "", 34f);

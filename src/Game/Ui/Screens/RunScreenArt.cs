@@ -21,6 +21,11 @@ public static class RunScreenArt
     public const string ArrowUp = Sheet + "arrow_up";
     public const string ArrowDown = Sheet + "arrow_down";
     public const string Dot = Sheet + "dot";
+    public const string Frame = Sheet + "frame";
+
+    /// The frame's edge in its own pixels, and canvas units a pixel of it takes.
+    public const float FrameBorder = 4f;
+    public const float FramePixel = 5f;
     public const string Marker = Sheet + "marker";
     public const string Advert = Sheet + "advert";
     public const string Lock = Sheet + "lock";
@@ -55,14 +60,13 @@ public static class RunScreenArt
         return image;
     }
 
-    /// A tile: a thin light edge around the panel backing, filling `r`; the edge is returned
-    /// so a screen can tint it for a state.
-    public static Image Tile(RectTransform r, Color edge)
+    /// Makes `image` the run screens' pixel frame, its edges kept whole at any size and the
+    /// whole tinted by the image's colour.
+    public static Image Framed(Image image)
     {
-        Image frame = UiBuild.Fill(r, edge);
-        RectTransform inner = UiBuild.Stretched(r.Transform, "Inner");
-        inner.Stretch(5f, 5f, 5f, 5f);
-        UiBuild.Fill(inner, UiBuild.Night, raycast: false);
-        return frame;
+        image.Sprite = Load(Frame);
+        image.SliceBorder = new System.Numerics.Vector4(FrameBorder);
+        image.SliceScale = FramePixel;
+        return image;
     }
 }
