@@ -16,10 +16,15 @@ public sealed class CommandLine
         "  --data-dir DIR     keep saves, preferences and the log in DIR instead of the per-user folder\n" +
         "  --seed N           fix the seed of new runs\n" +
         "  --script FILE      feed recorded input from FILE\n" +
+        "  --channel NAME     the store the build behaves as: steam (default), adonly, purchasing or china\n" +
         "  --help             show this text\n" +
         "\n" +
         "Options take their value as the next argument or after '=' (--frames=200).\n" +
-        "The environment variable CELLBOUND_DATA_DIR also sets the data folder; --data-dir wins.\n";
+        "The environment variable CELLBOUND_DATA_DIR also sets the data folder; --data-dir wins.\n" +
+        "The environment variable CELLBOUND_CHANNEL also sets the channel; --channel wins.\n";
+
+    /// The environment variable that names the channel when --channel is not given.
+    public const string ChannelVariable = "CELLBOUND_CHANNEL";
 
     /// Null runs until the window closes or the game quits.
     public int? Frames { get; private set; }
@@ -28,6 +33,9 @@ public sealed class CommandLine
     public string? DataDirectory { get; private set; }
     public int? Seed { get; private set; }
     public string? ScriptPath { get; private set; }
+
+    /// The channel's name as given (checked against the known ones); null when not given.
+    public string? Channel { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// Parses `args`; on failure `error` says what was wrong in one line and `options` is null.
@@ -89,6 +97,14 @@ public sealed class CommandLine
                     parsed.DataDirectory = value;
                     break;
                 }
+                case "--channel":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
+                    if (Game.Services.ChannelConfig.ByName(value) == null)
+                        return Fail(out error, "--channel needs one of steam, adonly, purchasing or china, not '" + value + "'");
+                    parsed.Channel = value;
+                    break;
+                }
                 case "--script":
                 {
                     if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
@@ -139,5 +155,19 @@ public sealed class CommandLine
     {
         error = message;
         return false;
+    }
+
+    /// The channel record the program runs as: the option's, else the environment variable's,
+    /// else the desktop store's. A variable naming no channel is reported through `problem` and
+    /// falls back to the desktop store, so a stray setting never stops the game.
+    public Game.Services.ChannelConfig ResolveChannel(string? variable, out string? problem)
+    {
+        problem = null;
+        if (Channel != null) return Game.Services.ChannelConfig.ByName(Channel)!;
+        if (string.IsNullOrWhiteSpace(variable)) return Game.Services.ChannelConfig.Steam();
+        Game.Services.ChannelConfig? named = Game.Services.ChannelConfig.ByName(variable);
+        if (named != null) return named;
+        problem = ChannelVariable + "='" + variable + "' names no channel (steam, adonly, purchasing or china); the game runs as steam";
+        return Game.Services.ChannelConfig.Steam();
     }
 }

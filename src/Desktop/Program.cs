@@ -40,10 +40,13 @@ public static class Program
         Console.CancelKeyPress += OnCancelKeyPress;
         try
         {
+            Game.Services.ChannelConfig channel = options.ResolveChannel(Environment.GetEnvironmentVariable(CommandLine.ChannelVariable), out string? channelProblem);
+            if (channelProblem != null) Log.Error(channelProblem);
             GameHost host = GameHost.Start(new GameOptions
             {
                 DataDirectory = options.DataDirectory,
                 Seed = options.Seed,
+                Channel = channel,
                 Headless = options.Headless,
                 // The widget gallery is a developer screen: the game behind it skips its title,
                 // which would otherwise take the keyboard selection.

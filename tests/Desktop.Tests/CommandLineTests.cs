@@ -88,7 +88,28 @@ public class CommandLineTests
     [Fact]
     public void The_usage_text_names_every_option()
     {
-        foreach (string option in new[] { "--frames", "--screenshot", "--headless", "--data-dir", "--seed", "--script", "--help", "CELLBOUND_DATA_DIR" })
+        foreach (string option in new[] { "--frames", "--screenshot", "--headless", "--data-dir", "--seed", "--script", "--channel", "--help", "CELLBOUND_DATA_DIR", "CELLBOUND_CHANNEL" })
             Assert.Contains(option, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--channel", "adonly" }, null, Game.Services.ChannelConfig.PayType.AdOnly, false)]
+    [InlineData(new[] { "--channel=PURCHASING" }, "adonly", Game.Services.ChannelConfig.PayType.PurchasingAndAd, false)]
+    [InlineData(new string[0], "adonly", Game.Services.ChannelConfig.PayType.AdOnly, false)]
+    [InlineData(new string[0], null, Game.Services.ChannelConfig.PayType.Subscription, false)]
+    [InlineData(new string[0], "arcade", Game.Services.ChannelConfig.PayType.Subscription, true)]
+    public void The_channel_comes_from_the_option_then_the_variable_then_the_desktop_store(string[] args, string? variable, Game.Services.ChannelConfig.PayType expected, bool reported)
+    {
+        Assert.True(CommandLine.TryParse(args, out CommandLine? options, out _));
+        Game.Services.ChannelConfig channel = options!.ResolveChannel(variable, out string? problem);
+        Assert.Equal(expected, channel.payType);
+        Assert.Equal(reported, problem != null);
+    }
+
+    [Fact]
+    public void An_unknown_channel_is_refused()
+    {
+        Assert.False(CommandLine.TryParse(["--channel", "arcade"], out _, out string? error));
+        Assert.Contains("arcade", error);
     }
 }

@@ -33,6 +33,9 @@ public static class PanelTemplates
         (Items.SellOwnToolsPanel.PanelName, Items.SellOwnToolsPanel.Build),
         (Items.TimeMachine_StoreToolPanel.PanelName, Items.TimeMachine_StoreToolPanel.Build),
         (Items.TimeMachine_RetrieveToolPanel.PanelName, Items.TimeMachine_RetrieveToolPanel.Build),
+        (GameEndRewardPanel.PanelName, GameEndRewardPanel.Build),
+        (Services.AdVideoPanel.PanelName, Services.AdVideoPanel.Build),
+        (GameFinishPanel_EndingInfo.PanelName, GameFinishPanel_EndingInfo.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);

@@ -26,8 +26,9 @@ internal sealed class GameWindow : IDisposable
     /// Frames the game gets to finish its start-up before a test goes on.
     private const int StartFrames = 20;
 
-    /// Frames a new run gets to leave the title and stand in its first room.
-    private const int FirstRoomFrames = 600;
+    /// Frames a new run gets at most to leave the title and stand in its first room (the
+    /// loading map and the first level's story take about nine seconds).
+    private const int FirstRoomFrames = 1200;
 
     public readonly GameHost Host;
     public readonly GameManager Game;
