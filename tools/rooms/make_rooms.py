@@ -11,6 +11,10 @@ a drawing only shows what stands inside. Legend:
     P  player start    C  chest              O  level portals      B  boss
     e  walker          j  jumper             f  flier
     s  shooter         x  splitter           w  wall crawler (on a free-standing block)
+    M  item machine (start rooms; two cells wide)      V  in-level elevator (three cells wide)
+    F  fire vent       K  spring pad         H  hammer (its pivot; the head swings 2.5 around)
+    Q  laser turret    N  electric net (three cells wide, centred)
+    Y  conveyor belt carrying right          Z  conveyor belt carrying left
     (anything else is refused)
 
 Platforms the player jumps onto from below are planks ("="): the player jumps up through them
@@ -50,7 +54,24 @@ OBJECTS = {
     "x": ROOT + "Enemy/分裂团.prefab",
     "w": ROOT + "Enemy/壁行虫.prefab",
     "B": ROOT + "Boss/黏液母核.prefab",
+    # Devices: the start room's machine, the elevator, traps and props.
+    "M": ROOT + "InMap/特殊房间物品/初始房间_随机道具机器.prefab",
+    "V": ROOT + "InMap/特殊房间物品/关内电梯.prefab",
+    "F": ROOT + "InMap/陷阱/火焰陷阱.prefab",
+    "K": ROOT + "InMap/陷阱/弹簧.prefab",
+    "H": ROOT + "InMap/陷阱/锤子.prefab",
+    "Q": ROOT + "InMap/陷阱/激光炮台.prefab",
+    "N": ROOT + "InMap/陷阱/电网.prefab",
+    "Y": ROOT + "InMap/陷阱/传送带.prefab",
 }
+# Both belt marks place the one belt; "Z" turns it round.
+OBJECTS["Z"] = OBJECTS["Y"]
+DEVICE_MARKS = "MVFKHQNYZ"
+# Seconds between the cycles of neighbouring fire vents, and the belts' speed, units a second.
+VENT_STAGGER = 1.5
+BELT_SPEED = 3.0
+HAMMER_LENGTH = 2.5
+HAMMER_SPEED = 90.0
 # Half the view height in world units: 15 units of a 40 x 18 room show, so the player (one
 # unit tall) stands about a fifteenth of the screen high and the view follows him inside the room.
 CAMERA_SIZE = 7.5
@@ -78,6 +99,19 @@ def read_drawings(path):
 
 def fail(message):
     sys.exit("make_rooms: " + message)
+
+
+def device_settings(ch, record, index):
+    """A device placement's own settings; `index` counts the placements of its kind before it."""
+    if ch == "F":
+        record["Custom"] = {"ftStart": VENT_STAGGER * (index % 2)}
+    elif ch == "H":
+        speed = HAMMER_SPEED if index % 2 == 0 else -HAMMER_SPEED
+        record["Custom"] = {"hamSpe": speed, "hamLen": HAMMER_LENGTH, "hamAng": 90.0 * index}
+    elif ch in "YZ":
+        record["Custom"] = {"conSpeed": BELT_SPEED}
+        if ch == "Z":
+            record["mir"] = 1
 
 
 def build(name, inside, doors, difficulty, chest_pool=None):
@@ -132,7 +166,9 @@ def build(name, inside, doors, difficulty, chest_pool=None):
                     if chest_pool is None:
                         fail(name + ": a chest needs a pool")
                     record["Custom"] = {"boxT": chest_pool}
-                placed.setdefault(ch, []).append(record)
+                if ch in DEVICE_MARKS:
+                    device_settings(ch, record, len(placed.get(OBJECTS[ch], [])))
+                placed.setdefault(OBJECTS[ch] if ch in DEVICE_MARKS else ch, []).append(record)
             elif ch != ".":
                 fail(name + ": unknown mark " + repr(ch))
     if not content[PLATFORM]:
@@ -140,6 +176,9 @@ def build(name, inside, doors, difficulty, chest_pool=None):
     for ch in "PCOejfsxwB":
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
+    for ch in DEVICE_MARKS:
+        if OBJECTS[ch] in placed and OBJECTS[ch] not in content:
+            content[OBJECTS[ch]] = placed[OBJECTS[ch]]
     mid_x = x_off + (width - 1) / 2.0
     mid_y = y_off + (height - 1) / 2.0
     template = {
@@ -168,6 +207,9 @@ def main():
     for difficulty in range(4):
         rooms[START][TLDR].append(build("起点_" + str(difficulty), d["起点"], "TLDR", difficulty))
         rooms[REWARD][TLDR].append(build("宝藏_" + str(difficulty), d["宝藏"], "TLDR", difficulty, chest_pool=1))
+    # Trap rooms, one at each difficulty from 1 to 3.
+    for difficulty, drawing in [(1, "陷阱_火道"), (2, "陷阱_锤廊"), (3, "陷阱_激光井")]:
+        rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty))
     rooms[BOSS][TLDR].append(build("首领_酸池", d["首领_酸池"], "TLDR", 0, chest_pool=2))
     rooms[BOSS][TLDR].append(build("首领_高台", d["首领_高台"], "TLDR", 0, chest_pool=2))
 

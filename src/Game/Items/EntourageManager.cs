@@ -21,4 +21,7 @@ public class EntourageManager
 
     /// Every physics step of the player.
     public void OnFixedUpdate() { }
+
+    /// Puts every follower back beside its owner, after the owner was carried somewhere.
+    public void ResetPosition() { }
 }

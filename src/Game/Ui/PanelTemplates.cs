@@ -28,6 +28,7 @@ public static class PanelTemplates
         (Items.GetToolTipPanel.PanelName, Items.GetToolTipPanel.Build), (Items.ToolMessagePanel.PanelName, Items.ToolMessagePanel.Build),
         (DialogSelectPanel.PanelName, DialogSelectPanel.Build),
         (PrivacyPolicyTemplate.PanelName, PrivacyPolicyTemplate.Build),
+        (FirstRoomRewardPanel.PanelName, FirstRoomRewardPanel.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);

@@ -83,8 +83,8 @@ public sealed class RoomContentController
     public Vector2Int roomRightUpTIlePosition = NoHigh;
     public Transform? SetPlayerPositionObjectTransform;
 
-    /// The room's in-level elevator; elevators are not part of our levels yet.
-    public Component? levelElevator;
+    /// The room's in-level elevator, when it has one.
+    public LevelElevator? levelElevator;
     public Action<BombEffect>? OnBombExplosion;
     public readonly HashSet<ActorBase> actorSet = new();
     public readonly List<ActorBase> addActors = new();
@@ -186,6 +186,7 @@ public sealed class RoomContentController
         plants.Clear();
         chestBoxs.Clear();
         levelPortal = null;
+        levelElevator = null;
         enemyCountOrg = 0;
         doors = new Door?[4];
     }
@@ -346,6 +347,7 @@ public sealed class RoomContentController
                     if (obj.GetComponent<ChestBox>() is ChestBox chest) chestBoxs.Add(chest);
                     break;
                 case LevelPortalStr: levelPortal = obj.GetComponent<LevelPortal>(); break;
+                case levelElevatorStr: levelElevator = obj.GetComponent<LevelElevator>(); break;
                 case ChallengeRoom:
                     Log.Error("挑战房 is not part of our levels yet; its controller is skipped");
                     break;
@@ -450,6 +452,8 @@ public sealed class RoomContentController
         // 4. The camera.
         gm?.referenceVariables.cameraController?.SetRangeColliderSizeAndCenter(roomSize, roomCenter, data,
             Expand.ToFloat(data["cameraSize"]), roomInfo?.functionType ?? RoomFunctionType.Normal);
+        // 5.
+        if (levelElevator != null && levelElevator.IsAlive) levelElevator.Init();
     }
 
     /// Applies one saved item message (JSON text) to a built object. A message that is not a
