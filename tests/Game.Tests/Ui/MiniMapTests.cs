@@ -171,4 +171,20 @@ public sealed class MiniMapTests : IDisposable
         Assert.Same(here.normalRoomBg, here.bg.Sprite);
         Assert.Same(boss.bossRoomBg, boss.bg.Sprite);
     }
+
+    [Fact]
+    public void Entering_a_room_shows_it_and_its_neighbours_at_once()
+    {
+        List<RoomInfo> rooms = Level("0,0 1,0 2,0 3,0 4,0");
+        MiniMap panel = Open();
+        // The second entry builds from templates already loaded, within the entry itself.
+        foreach (RoomInfo room in new[] { rooms[0], rooms[3] })
+        {
+            world.gm.EnterRoom(new Cellbound.Game.Levels.Rooms.EnterRoomMessage { info = room, bornDoor = Cellbound.Game.Levels.Devices.DoorType.NULL, showFade = false });
+            world.road.Frames(3);
+        }
+        Assert.Equal("+ + + + +", string.Join(" ", rooms.Select(r => panel.allMiniMapItems[r].SceneObject.ActiveSelf ? "+" : "-")));
+        Assert.Equal("- + + - +", string.Join(" ", rooms.Select(r => panel.allMiniMapItems[r].notEnter!.ActiveSelf ? "+" : "-")));
+        Assert.True(panel.allMiniMapItems[rooms[3]].currentRoom!.ActiveSelf);
+    }
 }

@@ -205,13 +205,15 @@ public sealed class RoomContentController
     public void CreatMap(RoomInfo info, VoidNullFunction? completCallBack)
     {
         roomInfo = info;
+        // Marked before the build: a build of cached templates finishes inside it, and its
+        // completion raises the enter-room event, where the map reads the mark.
+        info.roomInfoSaveData.isEnterAlready = true;
         if (info.roomData == null)
         {
             Log.Error("房间没有模板: " + info.GetRoomKey());
             completCallBack?.Invoke();
         }
         else CreatMap(info.roomData, info.doorType, completCallBack);
-        info.roomInfoSaveData.isEnterAlready = true;
     }
 
     public void CreatMap(JsonObject data, RoomDoorType type, VoidNullFunction? completCallBack)

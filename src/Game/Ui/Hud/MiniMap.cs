@@ -547,7 +547,7 @@ public sealed class MiniMap : UIPanelBase
         RectTransform portal = UiBuild.Rect(root.Transform, "PortalTips", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -70f), new Vector2(0f, -10f));
         map.portalTips = Hint(portal.Transform, "地图_选择电梯", 34f);
         map.portalTips.Color = UiBuild.Gold;
-        portal.SceneObject.SetActive(false);
+        map.portalTips.SceneObject.SetActive(false);
         RectTransform open = UiBuild.Rect(root.Transform, "OpenTips", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, -40f), new Vector2(0f, -4f));
         Hint(open.Transform, "地图_打开提示", 22f).Alignment = TextAnchor.MiddleRight;
         map.uiTips_OpenMinimapGo = open.SceneObject;
