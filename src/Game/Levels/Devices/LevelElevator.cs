@@ -51,6 +51,10 @@ public class LevelElevator : Component
 
     private bool clearHooked;
 
+    // Whether the touch controls were hidden before the ride hid them; the ride ends on another
+    // elevator, so it is kept for the class.
+    private static bool inputWasHidden;
+
     protected override void OnCreated() => Hide();
 
     protected override void OnStarted() => interaction?.interactionButtonClick.AddListener(_ => OnClick());
@@ -142,7 +146,11 @@ public class LevelElevator : Component
         GameManager? gm = GameManager.instance;
         if (gm == null) yield break;
         // 1.
-        gm.inputPanel?.SetHideState(true);
+        if (gm.inputPanel is { } touch)
+        {
+            inputWasHidden = touch.isHide;
+            touch.SetHideState(true);
+        }
         gm.ChangeGameState(GameState.Pause, true);
         // 2. Into the cabin.
         foreach (PlayerActor player in gm.playerActors)
@@ -201,7 +209,7 @@ public class LevelElevator : Component
         }
         actorMask?.SetActive(false);
         gm.ChangeGameState(GameState.Gaming, true);
-        gm.inputPanel?.SetHideState(false);
+        gm.inputPanel?.SetHideState(inputWasHidden);
         foreach (PlayerActor player in gm.playerActors) player.entourageManager.ResetPosition();
         isInElevator = false;
     }

@@ -81,6 +81,9 @@ public sealed class MiniMap : UIPanelBase
     private bool hooked;
     private RectTransform? self;
 
+    // Whether the touch controls were hidden before the full view hid them.
+    private bool inputWasHidden;
+
     private RectTransform? Self => self ??= GetComponent<RectTransform>();
 
     public int roomDistance => isFullScreen ? roomDistanceInFullScreen : roomDistanceInMiniMap;
@@ -298,7 +301,11 @@ public sealed class MiniMap : UIPanelBase
         isInAnim = true;
         isFullScreen = true;
         openAuduio?.Play();
-        gm?.inputPanel?.SetHideState(true);
+        if (gm?.inputPanel is { } touch)
+        {
+            inputWasHidden = touch.isHide;
+            touch.SetHideState(true);
+        }
         gm?.ChangeGameState(GameState.Pause, true);
         if (backGroundMask != null && backGroundMaskSprites.Length > 0) backGroundMask.Sprite = backGroundMaskSprites[0];
         canvasSize = CanvasSize();
@@ -376,7 +383,7 @@ public sealed class MiniMap : UIPanelBase
         gm?.usefulAssets.audioObjects.buttonClickClose.Play();
         OnClickRoomEvent = null;
         gm?.ChangeGameState(GameState.Gaming, true);
-        gm?.inputPanel?.SetHideState(false);
+        gm?.inputPanel?.SetHideState(inputWasHidden);
         if (backGroundMask != null && backGroundMaskSprites.Length > 1) backGroundMask.Sprite = backGroundMaskSprites[1];
         canvasSize = CanvasSize();
         if (scroll != null) scroll.Movement = ScrollMovement.Clamped;

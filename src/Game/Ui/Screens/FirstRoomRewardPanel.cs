@@ -73,6 +73,9 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
     // Whether the game was paused by this opening, so a second close does not resume again.
     private bool holdsPause;
 
+    // Whether the touch controls were hidden before the panel hid them.
+    private bool inputWasHidden;
+
     private static GameManager? Gm => GameManager.instance;
 
     private static ChannelConfig.PayType PayType => Gm?.referenceVariables.channel?.payType ?? ChannelConfig.PayType.Subscription;
@@ -85,7 +88,11 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
         holdsPause = true;
         npc = args.Length > 0 ? args[0] as StartRoom_ToolMachine : null;
         targetPlayer = args.Length > 1 ? args[1] as PlayerActor : null;
-        Gm?.inputPanel?.SetHideState(true);
+        if (Gm?.inputPanel is { } touch)
+        {
+            inputWasHidden = touch.isHide;
+            touch.SetHideState(true);
+        }
         if (txt_PageOneHeader != null) txt_PageOneHeader.Content = MutilangManager.GetMuti(HeaderKey);
         switch (npc?.getState ?? StartRoom_ToolMachine.GetState.CantMeetCondition)
         {
@@ -378,7 +385,7 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
             Gm?.ChangeGameState(GameState.Gaming, true);
         }
         npc?.PlayByCondition();
-        Gm?.inputPanel?.SetHideState(false);
+        Gm?.inputPanel?.SetHideState(inputWasHidden);
         OnClose();
     }
 
