@@ -16,6 +16,10 @@ a drawing only shows what stands inside. Legend:
     U  strange bed     W  acid pool
     S  shop (the middle of its counter)          A  shop cash machine
     h  hive mother    g  wasteland guard    k  frost king    m  subject 74    b  blighted tree    d  strengthen pylon    l  force-field wall (the marks of the other bosses and devices are in BOSS_MARKS)
+    M  item machine (start rooms; two cells wide)      V  in-level elevator (three cells wide)
+    F  fire vent       K  spring pad         H  hammer (its pivot; the head swings 2.5 around)
+    Q  laser turret    N  electric net (three cells wide, centred)
+    Y  conveyor belt carrying right          Z  conveyor belt carrying left
     (anything else is refused)
 
 Platforms the player jumps onto from below are planks ("="): the player jumps up through them
@@ -65,7 +69,24 @@ OBJECTS = {
     # The shop room's objects.
     "S": ROOT + "InMap/特殊房间物品/商店.prefab",
     "A": ROOT + "InMap/特殊房间物品/商店_ATM机.prefab",
+    # Devices: the start room's machine, the elevator, traps and props.
+    "M": ROOT + "InMap/特殊房间物品/初始房间_随机道具机器.prefab",
+    "V": ROOT + "InMap/特殊房间物品/关内电梯.prefab",
+    "F": ROOT + "InMap/陷阱/火焰陷阱.prefab",
+    "K": ROOT + "InMap/陷阱/弹簧.prefab",
+    "H": ROOT + "InMap/陷阱/锤子.prefab",
+    "Q": ROOT + "InMap/陷阱/激光炮台.prefab",
+    "N": ROOT + "InMap/陷阱/电网.prefab",
+    "Y": ROOT + "InMap/陷阱/传送带.prefab",
 }
+# Both belt marks place the one belt; "Z" turns it round.
+OBJECTS["Z"] = OBJECTS["Y"]
+DEVICE_MARKS = "MVFKHQNYZ"
+# Seconds between the cycles of neighbouring fire vents, and the belts' speed, units a second.
+VENT_STAGGER = 1.5
+BELT_SPEED = 3.0
+HAMMER_LENGTH = 2.5
+HAMMER_SPEED = 90.0
 EVENT_MARKS = "XEIJUW"
 # The bosses beside the warden and the field devices; each boss's room has its own mark.
 BOSS_MARKS = {
@@ -117,6 +138,19 @@ def read_drawings(path):
 
 def fail(message):
     sys.exit("make_rooms: " + message)
+
+
+def device_settings(ch, record, index):
+    """A device placement's own settings; `index` counts the placements of its kind before it."""
+    if ch == "F":
+        record["Custom"] = {"ftStart": VENT_STAGGER * (index % 2)}
+    elif ch == "H":
+        speed = HAMMER_SPEED if index % 2 == 0 else -HAMMER_SPEED
+        record["Custom"] = {"hamSpe": speed, "hamLen": HAMMER_LENGTH, "hamAng": 90.0 * index}
+    elif ch in "YZ":
+        record["Custom"] = {"conSpeed": BELT_SPEED}
+        if ch == "Z":
+            record["mir"] = 1
 
 
 def build(name, inside, doors, difficulty, chest_pool=None, custom=None):
@@ -176,7 +210,9 @@ def build(name, inside, doors, difficulty, chest_pool=None, custom=None):
                 if ch == "S":
                     # The coin shop by default; the level's own entry sets the kind it rolls.
                     record["Custom"] = {"storeType": 0, "animTime": 0.25}
-                placed.setdefault(ch, []).append(record)
+                if ch in DEVICE_MARKS:
+                    device_settings(ch, record, len(placed.get(OBJECTS[ch], [])))
+                placed.setdefault(OBJECTS[ch] if ch in DEVICE_MARKS else ch, []).append(record)
             elif ch != ".":
                 fail(name + ": unknown mark " + repr(ch))
     if not content[PLATFORM]:
@@ -188,6 +224,9 @@ def build(name, inside, doors, difficulty, chest_pool=None, custom=None):
     for ch in "SA":
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
+    for ch in DEVICE_MARKS:
+        if OBJECTS[ch] in placed and OBJECTS[ch] not in content:
+            content[OBJECTS[ch]] = placed[OBJECTS[ch]]
     mid_x = x_off + (width - 1) / 2.0
     mid_y = y_off + (height - 1) / 2.0
     template = {
@@ -218,6 +257,9 @@ def main():
         rooms[REWARD][TLDR].append(build("宝藏_" + str(difficulty), d["宝藏"], "TLDR", difficulty, chest_pool=1))
     # Shop rooms: like the other special rooms, one door, so the all-door set covers every one.
     rooms[STORE] = {TLDR: [build("商店_柜台_" + str(difficulty), d["商店_柜台"], "TLDR", difficulty) for difficulty in range(4)]}
+    # Trap rooms, one at each difficulty from 1 to 3.
+    for difficulty, drawing in [(1, "陷阱_火道"), (2, "陷阱_锤廊"), (3, "陷阱_激光井")]:
+        rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty))
     rooms[BOSS][TLDR].append(build("首领_酸池", d["首领_酸池"], "TLDR", 0, chest_pool=2))
     rooms[BOSS][TLDR].append(build("首领_高台", d["首领_高台"], "TLDR", 0, chest_pool=2))
 

@@ -36,6 +36,7 @@ public static class PanelTemplates
         (GameEndRewardPanel.PanelName, GameEndRewardPanel.Build),
         (Services.AdVideoPanel.PanelName, Services.AdVideoPanel.Build),
         (GameFinishPanel_EndingInfo.PanelName, GameFinishPanel_EndingInfo.Build),
+        (FirstRoomRewardPanel.PanelName, FirstRoomRewardPanel.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);

@@ -68,6 +68,7 @@ public static class LevelSceneBuilder
         Actors.Feedback.HitFeedbackTemplates.Install(gm.usefulAssets, host.Runtime);
         Cellbound.Game.Levels.Rooms.LevelTemplates.Install(host.Runtime, host.Content);
         Cellbound.Game.Levels.Shop.ShopTemplates.Install(host.Runtime);
+        Cellbound.Game.Levels.Devices.DeviceTemplates.Install(host.Runtime);
         Cellbound.Game.Levels.Themes.ThemeTemplates.Install(host.Content, gm.usefulAssets, host.Runtime);
         TutorialTemplates.Install(host.Runtime);
         Cellbound.Game.Levels.Rooms.RoomActorTemplates.Install(host.Runtime);

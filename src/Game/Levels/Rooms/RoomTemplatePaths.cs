@@ -66,9 +66,17 @@ public static class RoomTemplatePaths
         "Assets/ZUDezodovi/Prefab/Prefab/ToolGood.prefab",
     ];
 
+    /// The start room's item machine, the in-level elevator and the traps and props.
+    public static readonly string[] Devices =
+    [
+        StartRoom_ToolMachine.MachinePath, RoomItemKeys.LevelEleator, DeviceTemplates.FireTrapPath, DeviceTemplates.SpringPath,
+        DeviceTemplates.ConveyorPath, DeviceTemplates.HammerPath, DeviceTemplates.LaserPath, DeviceTemplates.NetPath,
+    ];
+
     public static IReadOnlyList<string> All { get; } =
         [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler,
          ChallengeController, .. EventDevices,
          Shop, ShopCashMachine,
-         .. MoreBosses, .. FieldDevices];
+         .. MoreBosses, .. FieldDevices,
+         .. Devices];
 }
