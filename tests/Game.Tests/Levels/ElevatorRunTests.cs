@@ -17,9 +17,21 @@ namespace Cellbound.Game.Tests.Levels;
 /// level's elevators reached, a ride between them, and the run going on with them still active.
 public sealed class ElevatorRunTests
 {
-    /// A seed whose first level has two elevator rooms: one before the boss, one behind a
-    /// dead end.
-    private const int Seed = 74;
+    /// The first seed from 1 whose first level has two elevator rooms (one before the boss, one
+    /// behind a dead end), so the run does not hang on one layout of the level tables.
+    private static GameHost StartWithTwoElevators(string folder)
+    {
+        for (int seed = 1; seed < 400; seed++)
+        {
+            GameHost host = MainRun.Start(folder, seed);
+            MainRun.NewGame(host);
+            if (GameManager.instance!.mapCreater.point2RoomDic.Values.Count(r => r.functionType == RoomFunctionType.Elevator) == 2)
+                return host;
+            host.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+        throw new InvalidOperationException("no seed below 400 gives a first level with two elevators");
+    }
 
     private static void Frames(GameHost host, int count)
     {
@@ -51,10 +63,9 @@ public sealed class ElevatorRunTests
     public void Take_the_item_reach_both_elevators_ride_between_them_and_go_on()
     {
         string folder = Path.Combine(Path.GetTempPath(), "cellbound-elevator-run-" + Guid.NewGuid().ToString("N"));
-        GameHost host = MainRun.Start(folder, Seed);
+        GameHost host = StartWithTwoElevators(folder);
         try
         {
-            MainRun.NewGame(host);
             GameManager gm = GameManager.instance!;
             Assert.Equal(StartRoom_ToolMachine.FirstLevelName, gm.currentMapConfig!.name);
             PlayerActor player = gm.playerActors[0];
