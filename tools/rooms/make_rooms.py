@@ -14,6 +14,7 @@ a drawing only shows what stands inside. Legend:
     X  challenge controller (its pass type and time come with the room)
     E  ghost jar       I  blood donation     J  medical machine
     U  strange bed     W  acid pool
+    1  hidden safe     (digits and ! ? ^ ~: the devices that hold or trade something)
     S  shop (the middle of its counter)          A  shop cash machine
     (anything else is refused)
 
@@ -66,6 +67,12 @@ OBJECTS = {
     "A": ROOT + "InMap/特殊房间物品/商店_ATM机.prefab",
 }
 EVENT_MARKS = "XEIJUW"
+# The event devices that hold or trade something, one event room each.
+DEVICE_ROOMS = {
+    "1": ("事件_保险箱", ROOT + "InMap/事件房/隐秘的保险箱.prefab"),
+}
+OBJECTS.update({mark: path for mark, (_, path) in DEVICE_ROOMS.items()})
+EVENT_MARKS += "".join(DEVICE_ROOMS)
 # Half the view height in world units: 15 units of a 40 x 18 room show, so the player (one
 # unit tall) stands about a fifteenth of the screen high and the view follows him inside the room.
 CAMERA_SIZE = 7.5
@@ -236,6 +243,10 @@ def main():
     write("roomMap.json", rooms)
     os.makedirs(os.path.join(OUT, "events"), exist_ok=True)
     for drawing in ["事件_鬼罐", "事件_献血与医疗", "事件_怪床", "事件_强酸池"]:
+        room = build(drawing, d[drawing], "TLDR", 0)
+        room.pop("name")
+        write(os.path.join("events", drawing + ".json"), room)
+    for drawing, _ in DEVICE_ROOMS.values():
         room = build(drawing, d[drawing], "TLDR", 0)
         room.pop("name")
         write(os.path.join("events", drawing + ".json"), room)

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Cellbound.Engine.Animation;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Physics;
+using Cellbound.Engine.Rendering;
+using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Interaction;
+using Cellbound.Game.Items;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Ui.Screens;
+
+namespace Cellbound.Game.Levels.EventRooms;
+
+/// Builds the object templates of the event devices that hold or trade something: the hidden
+/// safe and the other devices of its family. Pictures come from the "devices" sheet; the
+/// animator controllers are made here, with the state names the devices play.
+public static class DeviceTemplates
+{
+    public const string SecretSafe = EventRoomTemplates.DeviceFolder + "隐秘的保险箱.prefab";
+
+    /// Every device path built here.
+    public static readonly string[] Devices = [SecretSafe];
+
+    public const string Sheet = "sprites/devices/";
+
+    public static void Install(Runtime runtime)
+    {
+        EventRoomTemplates.Add(runtime, SecretSafe, root => Safe(root, runtime));
+    }
+
+    private static Sprite? Frame(Runtime runtime, string frame)
+    {
+        string path = Sheet + frame;
+        return runtime.Assets.Exists(path, typeof(Sprite)) ? runtime.Assets.Load<Sprite>(path) : null;
+    }
+
+    /// A state playing `frames` at `seconds` each.
+    private static void State(AnimatorController c, Runtime runtime, string name, float seconds, bool loop, params string[] frames)
+    {
+        Sprite[] pictures = frames.Select(f => Frame(runtime, f)).Where(s => s != null).Select(s => s!).ToArray();
+        var clip = new AnimationClip(name, Math.Max(seconds * Math.Max(1, pictures.Length), 0.01f), loop);
+        if (pictures.Length > 0) clip.KeyFrames("", seconds, pictures);
+        c.AddClip(clip);
+        c.AddState(name, clip);
+    }
+
+    /// A choice of `yes` running `onYes` and `no` running `onNo`.
+    private static DialogSelectData[] YesNo(string yesKey, VoidNullFunction onYes, string noKey, VoidNullFunction? onNo = null) =>
+    [
+        new DialogSelectData { key = yesKey, OnSelectedEvent = onYes },
+        new DialogSelectData { key = noKey, OnSelectedEvent = onNo },
+    ];
+
+    /// A talk over `parent` at `height`, its lines `keys`.
+    private static Dialogs Talk(SceneObject parent, float height, Dialogs.PlayMode mode, params string[] keys)
+    {
+        var mouth = new SceneObject("Talk", parent.Transform);
+        mouth.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        Dialogs talk = mouth.AddComponent<Dialogs>();
+        talk.playMode = mode;
+        talk.interval = 1.5f;
+        foreach (string key in keys)
+            talk.dialogDatas.Add(new DialogData { key = key, dialogParent = DialogParent.SelfTransform, dialogDirection = DialogDirection.Right });
+        return talk;
+    }
+
+    // ---- the hidden safe -----------------------------------------------------------------------
+
+    public static void Safe(SceneObject root, Runtime runtime)
+    {
+        EventRoomTemplates.Message(root, SecretSafe, MapItemType.Reward);
+        var c = new AnimatorController("secret_safe");
+        State(c, runtime, "Idle", 1f, false, "safe.idle");
+        State(c, runtime, EventRoom_SecretSafe.OpenState, 0.12f, false, "safe.open.0", "safe.open.1", "safe.opened");
+        State(c, runtime, EventRoom_SecretSafe.OpenedState, 1f, false, "safe.opened");
+        State(c, runtime, EventRoom_SecretSafe.ExplosionState, 0.1f, false, "safe.open.0", "safe.burst", "safe.wreck");
+        State(c, runtime, EventRoom_SecretSafe.ExplosionedState, 1f, false, "safe.wreck");
+        c.AddTransition(EventRoom_SecretSafe.OpenState, EventRoom_SecretSafe.OpenedState).AtEnd();
+        c.AddTransition(EventRoom_SecretSafe.ExplosionState, EventRoom_SecretSafe.ExplosionedState).AtEnd();
+        (SpriteRenderer _, Animator anim) = EventRoomTemplates.Look(root, c);
+        (BoxCollider area, GameSceneInteraction zone) = EventRoomTemplates.Zone(root, "Interaction", new Vector2(2f, 2f), 2.2f, "事件房_保险箱_交互");
+        EventRoom_SecretSafe safe = root.AddComponent<EventRoom_SecretSafe>();
+        safe.anim = anim;
+        safe.interactionCollid = area;
+        // Played while the game is paused: one line that waits for the player, then the choice.
+        safe.dialogs = Talk(root, 2.2f, Dialogs.PlayMode.TouchToContinue, "事件房_保险箱_对话");
+        safe.dialogs.dialogDatas[^1].OnTextFinish = safe.OnTextFinish;
+        safe.selectTitleKey = "事件房_保险箱_标题";
+        safe.dialogSelectDatas = YesNo("事件房_保险箱_撬开", safe.OnSelectTrue, "事件房_保险箱_离开", safe.OnSelectFalse);
+        zone.interactionButtonClick.AddListener(safe.Interaction);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Items;
+using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Levels.EventRooms;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Tests.Harness;
+
+namespace Cellbound.Game.Tests.Levels;
+
+/// The event devices that hold or trade something, one device a room.
+public sealed class HoldingDeviceTests
+{
+    private static readonly Vector2 DeviceAt = new(2f, 0f);
+
+    private static EventRoomFixture Room(string path, string data = "", Action<EventRoomFixture>? before = null)
+    {
+        var f = new EventRoomFixture(RoomFunctionType.Event, (path, "[{\"pos\":[2.0,0.0]}]"));
+        f.room.roomInfoSaveData.SetItemMessage(RoomItemKeys.GetRoomItemKey(path, DeviceAt), EventRoomItemBase.DataKey, JsonValue.Create(data));
+        before?.Invoke(f);
+        f.Enter();
+        return f;
+    }
+
+    private static void Message(EventRoomFixture f, string path, string key, string value) =>
+        f.room.roomInfoSaveData.SetItemMessage(RoomItemKeys.GetRoomItemKey(path, DeviceAt), key, JsonValue.Create(value));
+
+    private static string Saved(EventRoomFixture f, string path) =>
+        f.room.roomInfoSaveData.GetItemMessage(RoomItemKeys.GetRoomItemKey(path, DeviceAt), EventRoomItemBase.DataKey)?.GetValue<string>() ?? "(none)";
+
+    private static void Rebuild(EventRoomFixture f)
+    {
+        f.gm.EnterRoom(new EnterRoomMessage { info = f.next, bornDoor = DoorType.L, showFade = false });
+        f.Until(() => f.gm.currentRoomContent?.roomInfo == f.next && f.gm.currentGameState == GameState.Gaming, 120);
+        f.gm.EnterRoom(new EnterRoomMessage { info = f.room, bornDoor = DoorType.R, showFade = false });
+        f.Until(() => f.gm.currentRoomContent?.roomInfo == f.room && f.gm.currentGameState == GameState.Gaming, 120);
+    }
+
+    private static List<ToolGood> Drops(EventRoomFixture f) =>
+        f.Content.runtimeCreatObjs.Where(o => o.IsAlive).Select(o => o.GetComponent<ToolGood>()).Where(g => g != null).Select(g => g!).ToList();
+
+    // ---- the hidden safe -------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(0f, 49, true)]
+    [InlineData(0f, 50, false)]
+    [InlineData(5f, 39, true)]
+    [InlineData(5f, 40, false)]
+    [InlineData(-5f, 59, true)]
+    [InlineData(-5f, 60, false)]
+    [InlineData(25f, 0, false)]
+    public void The_safe_blows_up_below_fifty_less_two_a_point_of_luck(float luck, int draw, bool explodes)
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.SecretSafe);
+        Assert.Equal(explodes, f.Device<EventRoom_SecretSafe>().Explodes(luck, draw));
+    }
+
+    [Theory]
+    [InlineData(false, "SwiftRound")]
+    [InlineData(true, "SwiftRound")]
+    [InlineData(false, "")]
+    public void The_safe_pauses_for_its_talk_then_opens_or_blows_up_once_and_comes_back_so(bool explode, string reward)
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.SecretSafe, "", r => Message(r, DeviceTemplates.SecretSafe, "secretSafeRewardId", reward));
+        var safe = f.Device<EventRoom_SecretSafe>();
+        Assert.Equal(reward, safe.toolId);
+        safe.initCauseDamageOdds = explode ? 1000f : -1000f;
+        safe.Interaction(f.player);
+        Assert.Equal(GameState.Pause, f.gm.currentGameState);
+        safe.OnSelectTrue();
+        Assert.Equal(GameState.Gaming, f.gm.currentGameState);
+        f.Seconds(0.5f);
+        Assert.Equal(!explode && reward != "" ? new string?[] { reward } : [], Drops(f).Select(d => d.tool?.id).ToArray());
+        Assert.Equal(reward == "", f.road.Entries.Any(e => e.Kind == LogKind.Warning && e.Text.Contains("隐秘的保险箱没有奖励道具", StringComparison.Ordinal)));
+        Assert.Equal("{\"gotten\":true,\"explosion\":" + (explode ? "true" : "false") + "}", Saved(f, DeviceTemplates.SecretSafe));
+        // Asked again, nothing happens and nothing more drops.
+        safe.OnSelectTrue();
+        Rebuild(f);
+        var again = f.Device<EventRoom_SecretSafe>();
+        Assert.False(again.interactionCollid!.Enabled);
+        Assert.Equal(explode ? EventRoom_SecretSafe.ExplosionedState : EventRoom_SecretSafe.OpenedState, again.anim!.CurrentStateName);
+        again.Interaction(f.player);
+        Assert.Equal(GameState.Gaming, f.gm.currentGameState);
+    }
+}
