@@ -48,6 +48,75 @@ def safe(state):
     return c
 
 
+def chip_case(state):
+    """A chip case half sunk in the floor, three chips glinting in a row; its lid pops open."""
+    c = Canvas(32, 32)
+    c.rect(4, 0, 27, 2, "b")
+    c.rect(6, 1, 25, 3, "B")
+    c.rect(8, 3, 23, 9, "d")
+    c.rect(9, 4, 22, 8, "G")
+    lid = {"idle.0": 0, "idle.1": 0, "open.0": 2, "open.1": 5, "opened": 8}[state]
+    if lid == 0:
+        c.rect(8, 10, 23, 11, "g")
+        c.set(12 + (3 if state == "idle.1" else 0), 11, "w")
+    else:
+        c.rect(8, 10 + lid, 23, 11 + lid, "g")
+        c.rect(8, 10, 8, 10 + lid, "G")
+    chips = state != "opened"
+    for i, col in enumerate(("y", "C", "e")):
+        x = 10 + i * 4
+        c.rect(x, 6, x + 2, 8, col if chips or state != "opened" else "k")
+    if state == "opened":
+        c.rect(10, 6, 12, 8, "k")
+    c.outline()
+    return c
+
+
+def chip_icon(col, mark):
+    c = Canvas(16, 16)
+    c.rect(3, 3, 12, 12, "d")
+    c.rect(4, 4, 11, 11, col)
+    for k in range(4, 12, 2):
+        c.set(k, 2, "g"); c.set(k, 13, "g"); c.set(2, k, "g"); c.set(13, k, "g")
+    for (x, y) in mark:
+        c.set(x, y, "k")
+    return c
+
+
+def cash_pot_icon():
+    c = Canvas(16, 16)
+    c.ellipse(7.5, 6.5, 5.5, 4.5, "R")
+    c.rect(5, 10, 10, 11, "r")
+    c.rect(6, 12, 9, 12, "y")
+    c.set(4, 7, "w")
+    # The wireless waves over the slot.
+    c.set(11, 13, "c"); c.set(12, 14, "c"); c.set(13, 13, "C"); c.set(13, 15, "C")
+    c.outline()
+    return c
+
+
+def monitor_icon():
+    c = Canvas(16, 16)
+    c.rect(2, 5, 13, 13, "d")
+    c.rect(3, 6, 12, 12, "t")
+    c.ellipse(7.5, 9, 2.5, 2, "c")
+    c.set(7, 9, "k"); c.set(8, 9, "k")
+    c.rect(6, 2, 9, 4, "G")
+    c.outline()
+    return c
+
+
+def sniper_icon():
+    c = Canvas(16, 16)
+    c.ellipse(7.5, 7.5, 6, 6, "d")
+    c.ellipse(7.5, 7.5, 5, 5, "g")
+    c.rect(7, 2, 8, 13, "r")
+    c.rect(2, 7, 13, 8, "r")
+    c.rect(7, 7, 8, 8, "Y")
+    c.outline()
+    return c
+
+
 def write(name, size, pivot, frames, note):
     lines = ["# " + l for l in note] + [
         "size %d %d" % size, "pivot %s" % pivot, "ppu 16", "", "palette"]
@@ -62,9 +131,20 @@ def main():
     frames = [
         ("safe.idle", safe("idle")), ("safe.open.0", safe("open.0")), ("safe.open.1", safe("open.1")),
         ("safe.opened", safe("opened")), ("safe.burst", safe("burst")), ("safe.wreck", safe("wreck")),
+        ("chip.idle.0", chip_case("idle.0")), ("chip.idle.1", chip_case("idle.1")), ("chip.open.0", chip_case("open.0")),
+        ("chip.open.1", chip_case("open.1")), ("chip.opened", chip_case("opened")),
     ]
     write("devices.sprite", (32, 32), "0.5 0", frames, [
         "Event devices that hold or trade something: 32x32, standing on their bottom edge.",
+        "Written by tools/sprites/make_devices.py; edit the script, not this file."])
+    icons = [
+        ("dynamic_chip", chip_icon("y", [(6, 6), (7, 7), (8, 8), (9, 9), (9, 8), (9, 7)])),
+        ("strategy_chip", chip_icon("C", [(6, 9), (7, 9), (8, 9), (9, 9), (6, 6), (7, 6), (8, 6), (9, 6)])),
+        ("defense_chip", chip_icon("e", [(6, 9), (9, 9), (6, 8), (9, 8), (7, 6), (8, 6), (6, 7), (9, 7)])),
+        ("wireless_cash_pot", cash_pot_icon()), ("monitoring_room", monitor_icon()), ("sniper_support", sniper_icon()),
+    ]
+    write("items_devices.sprite", (16, 16), "0.5 0.5", icons, [
+        "Icons of the rewards of the event devices that hold or trade something, 16x16.",
         "Written by tools/sprites/make_devices.py; edit the script, not this file."])
 
 

@@ -85,4 +85,27 @@ public sealed class HoldingDeviceTests
         again.Interaction(f.player);
         Assert.Equal(GameState.Gaming, f.gm.currentGameState);
     }
+
+    // ---- the buried chip -------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(0, EventRoom_BuriedChip.DynamicChip)]
+    [InlineData(1, EventRoom_BuriedChip.StrategyChip)]
+    [InlineData(2, EventRoom_BuriedChip.DefenseChip)]
+    public void Each_choice_of_the_chip_case_gives_its_own_chip_once(int choice, string chip)
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.BuriedChip);
+        var device = f.Device<EventRoom_BuriedChip>();
+        device.Interaction(f.player);
+        Assert.Equal(3, device.dialogSelectDatas.Length);
+        device.dialogSelectDatas[choice].OnSelectedEvent!();
+        // A second choice (a double press, say) gives nothing more.
+        device.dialogSelectDatas[(choice + 1) % 3].OnSelectedEvent!();
+        string[] chips = [EventRoom_BuriedChip.DynamicChip, EventRoom_BuriedChip.StrategyChip, EventRoom_BuriedChip.DefenseChip];
+        Assert.Equal([chip], chips.Where(f.player.playerToolManager.IsHaveTool).ToArray());
+        Rebuild(f);
+        var again = f.Device<EventRoom_BuriedChip>();
+        Assert.False(again.interactionCollid!.Enabled);
+        Assert.Equal(EventRoom_BuriedChip.OpenedState, again.anim!.CurrentStateName);
+    }
 }

@@ -18,15 +18,17 @@ namespace Cellbound.Game.Levels.EventRooms;
 public static class DeviceTemplates
 {
     public const string SecretSafe = EventRoomTemplates.DeviceFolder + "隐秘的保险箱.prefab";
+    public const string BuriedChip = EventRoomTemplates.DeviceFolder + "埋藏的芯片.prefab";
 
     /// Every device path built here.
-    public static readonly string[] Devices = [SecretSafe];
+    public static readonly string[] Devices = [SecretSafe, BuriedChip];
 
     public const string Sheet = "sprites/devices/";
 
     public static void Install(Runtime runtime)
     {
         EventRoomTemplates.Add(runtime, SecretSafe, root => Safe(root, runtime));
+        EventRoomTemplates.Add(runtime, BuriedChip, root => Chip(root, runtime));
     }
 
     private static Sprite? Frame(Runtime runtime, string frame)
@@ -89,5 +91,30 @@ public static class DeviceTemplates
         safe.selectTitleKey = "事件房_保险箱_标题";
         safe.dialogSelectDatas = YesNo("事件房_保险箱_撬开", safe.OnSelectTrue, "事件房_保险箱_离开", safe.OnSelectFalse);
         zone.interactionButtonClick.AddListener(safe.Interaction);
+    }
+
+    // ---- the buried chip -----------------------------------------------------------------------
+
+    public static void Chip(SceneObject root, Runtime runtime)
+    {
+        EventRoomTemplates.Message(root, BuriedChip, MapItemType.Reward);
+        var c = new AnimatorController("buried_chip");
+        State(c, runtime, "Idle", 0.5f, true, "chip.idle.0", "chip.idle.1");
+        State(c, runtime, EventRoom_BuriedChip.OpenState, 0.12f, false, "chip.open.0", "chip.open.1", "chip.opened");
+        State(c, runtime, EventRoom_BuriedChip.OpenedState, 1f, false, "chip.opened");
+        c.AddTransition(EventRoom_BuriedChip.OpenState, EventRoom_BuriedChip.OpenedState).AtEnd();
+        (SpriteRenderer look, Animator anim) = EventRoomTemplates.Look(root, c);
+        (BoxCollider area, GameSceneInteraction zone) = EventRoomTemplates.Zone(root, "Interaction", new Vector2(2f, 1.5f), 1.6f, "事件房_芯片_交互");
+        EventRoom_BuriedChip chip = root.AddComponent<EventRoom_BuriedChip>();
+        chip.anim = anim;
+        chip.interactionCollid = area;
+        chip.selectTitleKey = "事件房_芯片_标题";
+        chip.dialogSelectDatas =
+        [
+            new DialogSelectData { key = "事件房_芯片_动力", OnSelectedEvent = chip.OnSelectDynamicChip },
+            new DialogSelectData { key = "事件房_芯片_策略", OnSelectedEvent = chip.OnSelectStrategyChip },
+            new DialogSelectData { key = "事件房_芯片_防御", OnSelectedEvent = chip.OnSelectDefenseChip },
+        ];
+        zone.interactionButtonClick.AddListener(chip.Interaction);
     }
 }
