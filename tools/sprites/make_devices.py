@@ -72,6 +72,41 @@ def chip_case(state):
     return c
 
 
+def trash_body():
+    """A green street bin with a lid, the pot sits on it (drawn apart)."""
+    c = Canvas(32, 32)
+    c.rect(9, 0, 22, 10, "t")
+    c.rect(10, 1, 21, 9, "e")
+    for x in (12, 15, 18):
+        c.rect(x, 2, x, 8, "t")
+    c.rect(8, 11, 23, 12, "t")
+    c.rect(14, 13, 17, 13, "G")
+    c.outline()
+    return c
+
+
+def pot(state):
+    """The pink cash pot (16 x 16 on the same 32 grid, standing on the bin's lid)."""
+    c = Canvas(32, 32)
+    if state in ("broken", "broken.0"):
+        c.rect(10, 0, 14, 2, "R")
+        c.rect(17, 0, 21, 3, "r")
+        c.rect(13, 1, 18, 1, "y")
+        if state == "broken.0":
+            c.set(11, 5, "y"); c.set(20, 6, "y"); c.set(15, 7, "Y")
+        c.outline()
+        return c
+    body = "w" if state == "hit" else "R"
+    c.ellipse(15.5, 4.5, 6, 4.5, body)
+    c.rect(14, 8, 17, 9, "r")
+    c.rect(13, 9, 18, 9, "k")
+    c.set(11, 5, "w")
+    c.rect(10, 0, 11, 1, "r")
+    c.rect(20, 0, 21, 1, "r")
+    c.outline()
+    return c
+
+
 def chip_icon(col, mark):
     c = Canvas(16, 16)
     c.rect(3, 3, 12, 12, "d")
@@ -133,6 +168,8 @@ def main():
         ("safe.opened", safe("opened")), ("safe.burst", safe("burst")), ("safe.wreck", safe("wreck")),
         ("chip.idle.0", chip_case("idle.0")), ("chip.idle.1", chip_case("idle.1")), ("chip.open.0", chip_case("open.0")),
         ("chip.open.1", chip_case("open.1")), ("chip.opened", chip_case("opened")),
+        ("trash.body", trash_body()), ("pot.idle", pot("idle")), ("pot.hit", pot("hit")),
+        ("pot.broken.0", pot("broken.0")), ("pot.broken", pot("broken")),
     ]
     write("devices.sprite", (32, 32), "0.5 0", frames, [
         "Event devices that hold or trade something: 32x32, standing on their bottom edge.",

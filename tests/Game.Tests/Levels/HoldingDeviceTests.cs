@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Devices;
@@ -107,5 +110,71 @@ public sealed class HoldingDeviceTests
         var again = f.Device<EventRoom_BuriedChip>();
         Assert.False(again.interactionCollid!.Enabled);
         Assert.Equal(EventRoom_BuriedChip.OpenedState, again.anim!.CurrentStateName);
+    }
+
+    // ---- the trash station -----------------------------------------------------------------------
+
+    private static BulletBehaviour Shot(float damage, ActorGroup group) =>
+        new(new BulletValue { bulletType = BulletType.ball, actorGroup = group, damage = damage, speed = 1f, maxDistance = 10f, size = 0.2f },
+            new Vector2(-4f, 1f), Vector2.UnitX);
+
+    private static int RunSaves(EventRoomFixture f) => f.road.Entries.Count(e => e.Text == "SAVE LEVEL");
+
+    [Fact]
+    public void The_cash_pot_breaks_on_the_fourth_six_damage_shot_into_three_tens_and_can_no_longer_be_carried_off()
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.TrashStation);
+        var station = f.Device<EventRoom_TrashStation>();
+        // The pot is an object of its own, hit by bullets through its own box.
+        SceneObject pot = station.cashRenderCtrl!.SceneObject;
+        Assert.NotSame(station.SceneObject, pot);
+        Assert.Same(station, pot.GetComponent<EventRoom_TrashStation_CashPot>()!.station);
+        Assert.Same(pot, station.cashCollid!.SceneObject);
+        // Enemy shots stop on it and do nothing.
+        Assert.Equal(StopBulletsType.Wall, station.OnBulletHit(Shot(30f, ActorGroup.Enemy)));
+        Assert.Equal(20d, station.save.cashHP);
+        var left = new List<double>();
+        int saves = RunSaves(f);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(StopBulletsType.Wall, station.OnBulletHit(Shot(6f, ActorGroup.Player)));
+            left.Add(station.save.cashHP);
+        }
+        Assert.Equal(new[] { 14d, 8d, 2d }, left);
+        Assert.Equal("", Saved(f, DeviceTemplates.TrashStation));
+        station.OnBulletHit(Shot(6f, ActorGroup.Player));
+        Assert.Equal(0d, station.save.cashHP);
+        Assert.False(station.cashCollid.Enabled);
+        Assert.Equal(saves + 1, RunSaves(f));
+        ResourceGood[] coins = f.room.roomInfoSaveData.addItemGO.Select(o => o?.GetComponent<ResourceGood>()).Where(g => g != null).Select(g => g!).ToArray();
+        Assert.Equal(new[] { ResourceGood.ResourceType.Coin3, ResourceGood.ResourceType.Coin3, ResourceGood.ResourceType.Coin3 }, coins.Select(c => c.type).ToArray());
+        station.Interaction(f.player);
+        Assert.False(f.player.playerToolManager.IsHaveTool(EventRoom_TrashStation.Reward));
+        Rebuild(f);
+        var again = f.Device<EventRoom_TrashStation>();
+        Assert.Equal(EventRoom_TrashStation.DestroyedState, again.anim!.CurrentStateName);
+        Assert.False(again.cashCollid!.Enabled);
+    }
+
+    [Fact]
+    public void Carrying_the_pot_off_gives_the_cash_pot_saves_the_run_and_takes_the_pot_away_for_good()
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.TrashStation);
+        var station = f.Device<EventRoom_TrashStation>();
+        SceneObject pot = station.cashRenderCtrl!.SceneObject;
+        int saves = RunSaves(f);
+        station.Interaction(f.player);
+        station.Interaction(f.player);
+        Assert.Equal(1, f.player.playerToolManager.toolList.Count(t => t.toolConfig.id == EventRoom_TrashStation.Reward));
+        Assert.Equal(saves + 1, RunSaves(f));
+        f.road.Frames(2);
+        Assert.False(pot.IsAlive);
+        Assert.Equal(StopBulletsType.Wall, station.OnBulletHit(Shot(30f, ActorGroup.Player)));
+        Assert.Equal(20d, station.save.cashHP);
+        Rebuild(f);
+        var again = f.Device<EventRoom_TrashStation>();
+        f.road.Frames(2);
+        Assert.False(again.interactionCollid!.Enabled);
+        Assert.False(again.cashRenderCtrl != null && again.cashRenderCtrl.IsAlive);
     }
 }

@@ -6,6 +6,8 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Interaction;
+using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Actors;
 using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Ui.Screens;
@@ -19,9 +21,10 @@ public static class DeviceTemplates
 {
     public const string SecretSafe = EventRoomTemplates.DeviceFolder + "隐秘的保险箱.prefab";
     public const string BuriedChip = EventRoomTemplates.DeviceFolder + "埋藏的芯片.prefab";
+    public const string TrashStation = EventRoomTemplates.DeviceFolder + "垃圾站.prefab";
 
     /// Every device path built here.
-    public static readonly string[] Devices = [SecretSafe, BuriedChip];
+    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation];
 
     public const string Sheet = "sprites/devices/";
 
@@ -29,6 +32,7 @@ public static class DeviceTemplates
     {
         EventRoomTemplates.Add(runtime, SecretSafe, root => Safe(root, runtime));
         EventRoomTemplates.Add(runtime, BuriedChip, root => Chip(root, runtime));
+        EventRoomTemplates.Add(runtime, TrashStation, root => Trash(root, runtime));
     }
 
     private static Sprite? Frame(Runtime runtime, string frame)
@@ -116,5 +120,48 @@ public static class DeviceTemplates
             new DialogSelectData { key = "事件房_芯片_防御", OnSelectedEvent = chip.OnSelectDefenseChip },
         ];
         zone.interactionButtonClick.AddListener(chip.Interaction);
+    }
+
+    // ---- the trash station ---------------------------------------------------------------------
+
+    /// The station with its cash pot on top; the pot is an object of its own, hit by bullets and
+    /// taken away whole when carried off.
+    public static void Trash(SceneObject root, Runtime runtime)
+    {
+        EventRoomTemplates.Message(root, TrashStation, MapItemType.Reward);
+        var body = new AnimatorController("trash_station");
+        State(body, runtime, "Idle", 1f, false, "trash.body");
+        (SpriteRenderer bodyLook, _) = EventRoomTemplates.Look(root, body);
+        (BoxCollider area, GameSceneInteraction zone) = EventRoomTemplates.Zone(root, "Interaction", new Vector2(2f, 2f), 2.6f, "事件房_垃圾站_交互");
+
+        var pot = new SceneObject("CashPot", root.Transform) { Tag = new LayerManager().BulletCanHit };
+        pot.Transform.LocalPosition = new Vector3(0f, 0.32f, 0f);
+        var c = new AnimatorController("cash_pot");
+        State(c, runtime, "Idle", 1f, false, "pot.idle");
+        State(c, runtime, EventRoom_TrashStation.HitState, 0.1f, false, "pot.hit", "pot.idle");
+        State(c, runtime, EventRoom_TrashStation.BrokenState, 0.1f, false, "pot.hit", "pot.broken.0", "pot.broken");
+        State(c, runtime, EventRoom_TrashStation.DestroyedState, 1f, false, "pot.broken");
+        c.AddTransition(EventRoom_TrashStation.HitState, "Idle").AtEnd();
+        c.AddTransition(EventRoom_TrashStation.BrokenState, EventRoom_TrashStation.DestroyedState).AtEnd();
+        SpriteRenderer potLook = pot.AddComponent<SpriteRenderer>();
+        potLook.SortingOrder = EventRoomTemplates.DeviceSortingOrder + 1;
+        potLook.Sprite = Frame(runtime, "pot.idle");
+        Animator potAnim = pot.AddComponent<Animator>();
+        potAnim.Controller = c;
+        RendererController flash = pot.AddComponent<RendererController>();
+        flash.renderers.Add(potLook);
+        BoxCollider hitBox = pot.AddComponent<BoxCollider>();
+        hitBox.IsTrigger = true;
+        hitBox.Size = new Vector2(0.9f, 0.8f);
+        hitBox.Offset = new Vector2(0f, 0.2f);
+
+        EventRoom_TrashStation station = root.AddComponent<EventRoom_TrashStation>();
+        station.anim = potAnim;
+        station.interactionCollid = area;
+        station.bodySpriteRender = bodyLook;
+        station.cashCollid = hitBox;
+        station.cashRenderCtrl = flash;
+        pot.AddComponent<EventRoom_TrashStation_CashPot>().station = station;
+        zone.interactionButtonClick.AddListener(station.Interaction);
     }
 }
