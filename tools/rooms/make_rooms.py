@@ -72,6 +72,7 @@ DEVICE_ROOMS = {
     "1": ("事件_保险箱", ROOT + "InMap/事件房/隐秘的保险箱.prefab"),
     "2": ("事件_芯片", ROOT + "InMap/事件房/埋藏的芯片.prefab"),
     "3": ("事件_垃圾站", ROOT + "InMap/事件房/垃圾站.prefab"),
+    "4": ("事件_回收站", ROOT + "InMap/事件房/回收站.prefab"),
 }
 OBJECTS.update({mark: path for mark, (_, path) in DEVICE_ROOMS.items()})
 EVENT_MARKS += "".join(DEVICE_ROOMS)

@@ -107,6 +107,22 @@ def pot(state):
     return c
 
 
+def recycle_bin(frame):
+    """A blue recycling bin with the turning-arrows mark; its mark blinks."""
+    c = Canvas(32, 32)
+    c.rect(9, 0, 22, 18, "u")
+    c.rect(10, 1, 21, 17, "C")
+    c.rect(8, 19, 23, 21, "u")
+    c.rect(12, 22, 19, 22, "d")
+    mark = "w" if frame == 0 else "c"
+    for (x, y) in ((13, 12), (14, 13), (15, 14), (16, 14), (17, 13), (18, 12), (18, 11), (17, 8), (16, 7), (15, 7), (14, 8), (13, 9), (13, 10)):
+        c.set(x, y, mark)
+    c.set(19, 12, mark); c.set(12, 10, mark)
+    c.rect(11, 3, 20, 4, "u")
+    c.outline()
+    return c
+
+
 def chip_icon(col, mark):
     c = Canvas(16, 16)
     c.rect(3, 3, 12, 12, "d")
@@ -170,6 +186,7 @@ def main():
         ("chip.open.1", chip_case("open.1")), ("chip.opened", chip_case("opened")),
         ("trash.body", trash_body()), ("pot.idle", pot("idle")), ("pot.hit", pot("hit")),
         ("pot.broken.0", pot("broken.0")), ("pot.broken", pot("broken")),
+        ("bin.0", recycle_bin(0)), ("bin.1", recycle_bin(1)),
     ]
     write("devices.sprite", (32, 32), "0.5 0", frames, [
         "Event devices that hold or trade something: 32x32, standing on their bottom edge.",

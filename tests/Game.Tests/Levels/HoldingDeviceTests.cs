@@ -11,6 +11,7 @@ using Cellbound.Game.Levels.EventRooms;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Tests.Harness;
+using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Tests.Levels;
 
@@ -176,5 +177,53 @@ public sealed class HoldingDeviceTests
         f.road.Frames(2);
         Assert.False(again.interactionCollid!.Enabled);
         Assert.False(again.cashRenderCtrl != null && again.cashRenderCtrl.IsAlive);
+    }
+
+    // ---- the recycle bin -------------------------------------------------------------------------
+
+    /// Leaves the player holding exactly `ids` and a hidden stat item, which is never shown.
+    private static void Hold(EventRoomFixture f, params string[] ids)
+    {
+        PlayerToolManager inventory = f.player.playerToolManager;
+        foreach (string id in inventory.toolList.Select(t => t.toolConfig.id).Distinct().ToArray()) inventory.RemoveToolByID(id);
+        inventory.AddTool(f.gm.toolManager.allItemsDic["AddTwoMaxHP"], false, false, null, true);
+        foreach (string id in ids) inventory.AddTool(f.gm.toolManager.allItemsDic[id], false, false, null, true);
+        // Without a gun the inventory hands out the standard pistol again; a run that lost it
+        // (a swap, say) is the case shown here.
+        inventory.toolList.RemoveAll(t => t.toolConfig.id == PlayerToolManager.DefaultGunId);
+        f.road.Frames(2);
+    }
+
+    private static T? Shown<T>(EventRoomFixture f, string name) where T : Cellbound.Game.Framework.Panels.UIPanelBase =>
+        f.gm.uimanager.GetUIPanel<T>(name) is T panel && panel.IsOpen ? panel : null;
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "LuckyCoin" }, false)]
+    public void The_bin_sells_at_six_tenths_again_and_again_or_says_there_is_nothing_to_sell(string[] held, bool tip)
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.RecycleBin);
+        Hold(f, held);
+        var bin = f.Device<EventRoom_RecycleBin>();
+        for (int visit = 0; visit < 2; visit++)
+        {
+            bin.Interaction(f.player);
+            f.road.Frames(3);
+            Assert.Equal(!tip, bin.haveTool);
+            SellOwnToolsPanel? sell = Shown<SellOwnToolsPanel>(f, SellOwnToolsPanel.PanelName);
+            Assert.Equal(tip, sell == null);
+            if (tip)
+            {
+                TextTipPanel tips = f.gm.uimanager.GetUIPanel<TextTipPanel>(TextTipPanel.PanelName)!;
+                Assert.Contains(tips.items, i => i.SceneObject.ActiveSelf && i.meshText[0].Content == Cellbound.Game.Framework.Localisation.MutilangManager.GetMuti(EventRoom_RecycleBin.NoToolTip));
+                continue;
+            }
+            Assert.Equal(0.6f, sell!.sellPercentage);
+            Assert.Equal(["LuckyCoin"], sell.generatePlayerTools!.activeToolIcons.Select(c => c.tool!.id).ToArray());
+            sell.Close();
+            f.road.Frames(2);
+        }
+        Assert.True(bin.interactionCollid!.Enabled);
+        Assert.True(bin.interactionCollid.SceneObject.GetComponent<Cellbound.Game.Framework.Interaction.GameSceneInteraction>()!.interactionDontClose);
     }
 }

@@ -22,9 +22,10 @@ public static class DeviceTemplates
     public const string SecretSafe = EventRoomTemplates.DeviceFolder + "隐秘的保险箱.prefab";
     public const string BuriedChip = EventRoomTemplates.DeviceFolder + "埋藏的芯片.prefab";
     public const string TrashStation = EventRoomTemplates.DeviceFolder + "垃圾站.prefab";
+    public const string RecycleBin = EventRoomTemplates.DeviceFolder + "回收站.prefab";
 
     /// Every device path built here.
-    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation];
+    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin];
 
     public const string Sheet = "sprites/devices/";
 
@@ -33,6 +34,7 @@ public static class DeviceTemplates
         EventRoomTemplates.Add(runtime, SecretSafe, root => Safe(root, runtime));
         EventRoomTemplates.Add(runtime, BuriedChip, root => Chip(root, runtime));
         EventRoomTemplates.Add(runtime, TrashStation, root => Trash(root, runtime));
+        EventRoomTemplates.Add(runtime, RecycleBin, root => Bin(root, runtime));
     }
 
     private static Sprite? Frame(Runtime runtime, string frame)
@@ -163,5 +165,22 @@ public static class DeviceTemplates
         station.cashRenderCtrl = flash;
         pot.AddComponent<EventRoom_TrashStation_CashPot>().station = station;
         zone.interactionButtonClick.AddListener(station.Interaction);
+    }
+
+    // ---- the recycle bin -----------------------------------------------------------------------
+
+    public static void Bin(SceneObject root, Runtime runtime)
+    {
+        EventRoomTemplates.Message(root, RecycleBin, MapItemType.Reward);
+        var c = new AnimatorController("recycle_bin");
+        State(c, runtime, "Idle", 0.6f, true, "bin.0", "bin.1");
+        (_, Animator anim) = EventRoomTemplates.Look(root, c);
+        (BoxCollider area, GameSceneInteraction zone) = EventRoomTemplates.Zone(root, "Interaction", new Vector2(2f, 2f), 2.4f, "事件房_回收站_交互");
+        // Used again and again: the prompt stays while the player stands by.
+        zone.interactionDontClose = true;
+        EventRoom_RecycleBin bin = root.AddComponent<EventRoom_RecycleBin>();
+        bin.anim = anim;
+        bin.interactionCollid = area;
+        zone.interactionButtonClick.AddListener(bin.Interaction);
     }
 }
