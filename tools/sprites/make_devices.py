@@ -123,6 +123,24 @@ def recycle_bin(frame):
     return c
 
 
+def time_machine(state, phase):
+    """A tall cabinet with a round glass window and a clock face; its door slides over the window."""
+    c = Canvas(32, 32)
+    c.rect(7, 0, 24, 27, "p")
+    c.rect(8, 1, 23, 26, "u")
+    c.ellipse(15.5, 13.5, 6, 6, "d")
+    c.ellipse(15.5, 13.5, 5, 5, "h")
+    door = {"open": 0, "half": 5, "closed": 11}[state]
+    if door:
+        c.rect(10, 8, 10 + door, 19, "G")
+    c.ellipse(15.5, 23.5, 2.5, 2.5, "Y")
+    hand = [(16, 24), (17, 23), (16, 22), (15, 23)][phase % 4]
+    c.set(15, 23, "k"); c.set(*hand, "k")
+    c.rect(9, 3, 22, 4, "c" if phase else "C")
+    c.outline()
+    return c
+
+
 def chip_icon(col, mark):
     c = Canvas(16, 16)
     c.rect(3, 3, 12, 12, "d")
@@ -187,6 +205,9 @@ def main():
         ("trash.body", trash_body()), ("pot.idle", pot("idle")), ("pot.hit", pot("hit")),
         ("pot.broken.0", pot("broken.0")), ("pot.broken", pot("broken")),
         ("bin.0", recycle_bin(0)), ("bin.1", recycle_bin(1)),
+        ("time.open.0", time_machine("open", 0)), ("time.open.1", time_machine("open", 1)),
+        ("time.half", time_machine("half", 2)),
+        ("time.closed.0", time_machine("closed", 0)), ("time.closed.1", time_machine("closed", 3)),
     ]
     write("devices.sprite", (32, 32), "0.5 0", frames, [
         "Event devices that hold or trade something: 32x32, standing on their bottom edge.",

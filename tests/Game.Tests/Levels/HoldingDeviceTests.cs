@@ -20,9 +20,9 @@ public sealed class HoldingDeviceTests
 {
     private static readonly Vector2 DeviceAt = new(2f, 0f);
 
-    private static EventRoomFixture Room(string path, string data = "", Action<EventRoomFixture>? before = null)
+    private static EventRoomFixture Room(string path, string data = "", Action<EventRoomFixture>? before = null, string? dataFolder = null)
     {
-        var f = new EventRoomFixture(RoomFunctionType.Event, (path, "[{\"pos\":[2.0,0.0]}]"));
+        var f = new EventRoomFixture(dataFolder, RoomFunctionType.Event, (path, "[{\"pos\":[2.0,0.0]}]"));
         f.room.roomInfoSaveData.SetItemMessage(RoomItemKeys.GetRoomItemKey(path, DeviceAt), EventRoomItemBase.DataKey, JsonValue.Create(data));
         before?.Invoke(f);
         f.Enter();
@@ -225,5 +225,75 @@ public sealed class HoldingDeviceTests
         }
         Assert.True(bin.interactionCollid!.Enabled);
         Assert.True(bin.interactionCollid.SceneObject.GetComponent<Cellbound.Game.Framework.Interaction.GameSceneInteraction>()!.interactionDontClose);
+    }
+
+    // ---- the time machine ------------------------------------------------------------------------
+
+    [Fact]
+    public void An_item_stored_in_the_machine_is_there_in_a_later_session_and_comes_back_out()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cellbound-machine-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (EventRoomFixture f = Room(DeviceTemplates.TimeMachine, dataFolder: folder))
+            {
+                Hold(f, "LuckyCoin");
+                var machine = f.Device<EventRoom_TimeMachine>();
+                Assert.Equal("", machine.saveToolId);
+                machine.Interaction(f.player);
+                f.road.Frames(3);
+                var store = Shown<TimeMachine_StoreToolPanel>(f, TimeMachine_StoreToolPanel.PanelName)!;
+                Assert.Same(machine, store.timeMachine);
+                store.AskForAction();
+                f.road.Frames(3);
+                f.gm.uimanager.GetUIPanel<CommonConfirmPanel>(CommonConfirmPanel.PanelName)!.blueButton1!.button!.OnClick.Invoke();
+                f.road.Frames(3);
+                Assert.False(f.player.playerToolManager.IsHaveTool("LuckyCoin"));
+            }
+            using (EventRoomFixture f = Room(DeviceTemplates.TimeMachine, dataFolder: folder))
+            {
+                Hold(f);
+                var machine = f.Device<EventRoom_TimeMachine>();
+                Assert.Equal("LuckyCoin", machine.saveToolId);
+                Assert.Equal(EventRoom_TimeMachine.ClosedState, machine.anim!.CurrentStateName);
+                f.road.Frames(2);
+                Assert.NotNull(machine.toolSpriteRender!.Sprite);
+                Assert.Equal(EventRoom_TimeMachine.IconScale, machine.toolSpriteRender.Transform.LocalScale.X);
+                // Holding an item, the machine offers it back even to a player with nothing to store.
+                machine.Interaction(f.player);
+                f.road.Frames(3);
+                var retrieve = Shown<TimeMachine_RetrieveToolPanel>(f, TimeMachine_RetrieveToolPanel.PanelName)!;
+                Assert.Equal("LuckyCoin", retrieve.storedTool!.id);
+                retrieve.AskForAction();
+                f.road.Frames(3);
+                f.gm.uimanager.GetUIPanel<CommonConfirmPanel>(CommonConfirmPanel.PanelName)!.blueButton1!.button!.OnClick.Invoke();
+                f.road.Frames(3);
+                Assert.True(f.player.playerToolManager.IsHaveTool("LuckyCoin"));
+                Assert.Null(f.gm.statisticsManager.EventRoom_TimeMachine_RetrieveTool());
+                // Empty again, and the player now has nothing visible but the coin to store.
+                Hold(f);
+                machine.Interaction(f.player);
+                f.road.Frames(3);
+                Assert.Null(Shown<TimeMachine_StoreToolPanel>(f, TimeMachine_StoreToolPanel.PanelName));
+                TextTipPanel tips = f.gm.uimanager.GetUIPanel<TextTipPanel>(TextTipPanel.PanelName)!;
+                Assert.Contains(tips.items, i => i.SceneObject.ActiveSelf && i.meshText[0].Content == Cellbound.Game.Framework.Localisation.MutilangManager.GetMuti(EventRoom_TimeMachine.NoToolTip));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_kept_id_the_catalogue_no_longer_knows_shows_and_gives_the_fallback_item()
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.TimeMachine, before: r => r.gm.statisticsManager.EventRoom_TimeMachine_StoreTool("NoSuchThing"));
+        var machine = f.Device<EventRoom_TimeMachine>();
+        Assert.Equal(EventRoom_TimeMachine.ClosedState, machine.anim!.CurrentStateName);
+        machine.Interaction(f.player);
+        f.road.Frames(3);
+        var retrieve = Shown<TimeMachine_RetrieveToolPanel>(f, TimeMachine_RetrieveToolPanel.PanelName)!;
+        Assert.Equal(ToolManager.FallbackToolId, retrieve.storedTool!.id);
     }
 }

@@ -23,9 +23,10 @@ public static class DeviceTemplates
     public const string BuriedChip = EventRoomTemplates.DeviceFolder + "埋藏的芯片.prefab";
     public const string TrashStation = EventRoomTemplates.DeviceFolder + "垃圾站.prefab";
     public const string RecycleBin = EventRoomTemplates.DeviceFolder + "回收站.prefab";
+    public const string TimeMachine = EventRoomTemplates.DeviceFolder + "时间机器.prefab";
 
     /// Every device path built here.
-    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin];
+    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine];
 
     public const string Sheet = "sprites/devices/";
 
@@ -35,6 +36,7 @@ public static class DeviceTemplates
         EventRoomTemplates.Add(runtime, BuriedChip, root => Chip(root, runtime));
         EventRoomTemplates.Add(runtime, TrashStation, root => Trash(root, runtime));
         EventRoomTemplates.Add(runtime, RecycleBin, root => Bin(root, runtime));
+        EventRoomTemplates.Add(runtime, TimeMachine, root => Time(root, runtime));
     }
 
     private static Sprite? Frame(Runtime runtime, string frame)
@@ -182,5 +184,35 @@ public static class DeviceTemplates
         bin.anim = anim;
         bin.interactionCollid = area;
         zone.interactionButtonClick.AddListener(bin.Interaction);
+    }
+
+    // ---- the time machine ----------------------------------------------------------------------
+
+    public static void Time(SceneObject root, Runtime runtime)
+    {
+        EventRoomTemplates.Message(root, TimeMachine, MapItemType.Reward);
+        var c = new AnimatorController("time_machine");
+        State(c, runtime, EventRoom_TimeMachine.OpenedState, 0.4f, true, "time.open.0", "time.open.1");
+        State(c, runtime, EventRoom_TimeMachine.ClosedState, 0.4f, true, "time.closed.0", "time.closed.1");
+        State(c, runtime, TimeMachine_StoreToolPanel.ClosingState, 0.12f, false, "time.open.0", "time.half", "time.closed.0");
+        State(c, runtime, TimeMachine_RetrieveToolPanel.OpeningState, 0.12f, false, "time.closed.0", "time.half", "time.open.0");
+        c.AddTransition(TimeMachine_StoreToolPanel.ClosingState, EventRoom_TimeMachine.ClosedState).AtEnd();
+        c.AddTransition(TimeMachine_RetrieveToolPanel.OpeningState, EventRoom_TimeMachine.OpenedState).AtEnd();
+        c.DefaultState = EventRoom_TimeMachine.OpenedState;
+        (_, Animator anim) = EventRoomTemplates.Look(root, c);
+        (BoxCollider area, GameSceneInteraction zone) = EventRoomTemplates.Zone(root, "Interaction", new Vector2(2f, 2f), 2.4f, "事件房_时间机器_交互");
+        // Used again and again: the prompt stays while the player stands by.
+        zone.interactionDontClose = true;
+        // The kept item floats in the machine's window.
+        var icon = new SceneObject("Tool", root.Transform);
+        icon.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
+        SpriteRenderer toolLook = icon.AddComponent<SpriteRenderer>();
+        toolLook.SortingOrder = EventRoomTemplates.DeviceSortingOrder + 1;
+        toolLook.Alpha = 0f;
+        EventRoom_TimeMachine machine = root.AddComponent<EventRoom_TimeMachine>();
+        machine.anim = anim;
+        machine.interactionCollid = area;
+        machine.toolSpriteRender = toolLook;
+        zone.interactionButtonClick.AddListener(machine.Interaction);
     }
 }
