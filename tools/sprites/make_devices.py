@@ -141,6 +141,46 @@ def time_machine(state, phase):
     return c
 
 
+def wheel(phase):
+    """A fortune wheel of six coloured slices on a stand; the slices turn a step each frame."""
+    import math
+    c = Canvas(32, 32)
+    c.rect(14, 0, 17, 8, "b")
+    c.rect(10, 0, 21, 1, "b")
+    colours = ["r", "y", "e", "C", "o", "p"]
+    for y in range(32):
+        for x in range(32):
+            dx, dy = x - 15.5, y - 18.5
+            if dx * dx + dy * dy <= 10.5 ** 2:
+                a = (math.atan2(dy, dx) / (2 * math.pi) + 1 + phase / 24.0) % 1
+                c.set(x, y, colours[int(a * 6) % 6])
+    c.ellipse(15.5, 18.5, 1.5, 1.5, "w")
+    c.rect(15, 29, 16, 31, "w")
+    c.outline()
+    return c
+
+
+def figure(hat, coat, phase):
+    """A small figure (16 wide) standing on the floor: a hat, a face, a coat; the motion lifts an arm."""
+    c = Canvas(32, 32)
+    c.rect(12, 0, 14, 5, "d")
+    c.rect(17, 0, 19, 5, "d")
+    c.rect(11, 6, 20, 15, coat)
+    c.rect(12, 16, 19, 21, "B")
+    c.set(14, 19, "k"); c.set(17, 19, "k")
+    c.rect(14, 17, 17, 17, "b")
+    c.rect(11, 22, 20, 23, hat)
+    c.rect(13, 24, 18, 26, hat)
+    if phase:
+        c.rect(21, 13, 22, 19, coat)
+        c.rect(21, 20, 22, 20, "B")
+    else:
+        c.rect(21, 8, 22, 14, coat)
+    c.rect(9, 8, 10, 14, coat)
+    c.outline()
+    return c
+
+
 def chip_icon(col, mark):
     c = Canvas(16, 16)
     c.rect(3, 3, 12, 12, "d")
@@ -208,6 +248,8 @@ def main():
         ("time.open.0", time_machine("open", 0)), ("time.open.1", time_machine("open", 1)),
         ("time.half", time_machine("half", 2)),
         ("time.closed.0", time_machine("closed", 0)), ("time.closed.1", time_machine("closed", 3)),
+        ("wheel.0", wheel(0)), ("wheel.1", wheel(1)), ("wheel.2", wheel(2)), ("wheel.3", wheel(3)),
+        ("croupier.0", figure("k", "r", 0)), ("croupier.1", figure("k", "r", 1)),
     ]
     write("devices.sprite", (32, 32), "0.5 0", frames, [
         "Event devices that hold or trade something: 32x32, standing on their bottom edge.",

@@ -296,4 +296,41 @@ public sealed class HoldingDeviceTests
         var retrieve = Shown<TimeMachine_RetrieveToolPanel>(f, TimeMachine_RetrieveToolPanel.PanelName)!;
         Assert.Equal(ToolManager.FallbackToolId, retrieve.storedTool!.id);
     }
+
+    // ---- the gambling house ----------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(0, new[] { 0, 50, 20, 0, 0, 0 })]
+    [InlineData(7, new[] { 14, 57, 27, 0, 4, 0 })]
+    [InlineData(15, new[] { 30, 65, 35, 0, 8, 0 })]
+    [InlineData(35, new[] { 70, 85, 55, 15, 18, 0 })]
+    public void Each_gamble_outcome_leaves_the_coins_its_row_says(int coins, int[] after) =>
+        Assert.Equal(after, Enumerable.Range(0, 6).Select(o => EventRoom_GamblingHouse.Outcome((EventRoom_GamblingHouse.GambleType)o, coins)).ToArray());
+
+    [Fact]
+    public void The_wheel_spins_once_takes_no_second_bet_meanwhile_and_stops_where_it_is()
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.GamblingHouse);
+        var house = f.Device<EventRoom_GamblingHouse>();
+        f.player.playerValue.money = 35;
+        house.Interaction(f.player);
+        f.road.Frames(3);
+        Shown<DialogSelectPanel>(f, DialogSelectPanel.PanelName)!.Choose(0);
+        f.road.Frames(1);
+        Assert.True(house.spinning);
+        house.Interaction(f.player);
+        house.OnSelectTrue();
+        f.road.Frames(3);
+        Assert.False(Shown<DialogSelectPanel>(f, DialogSelectPanel.PanelName) != null);
+        Assert.True(f.Until(() => house.save.gotten, 300));
+        Assert.False(house.anim!.Enabled);
+        Assert.Contains(f.player.playerValue.money, new[] { 70, 85, 55, 15, 18, 0 });
+        Assert.Equal("{\"gotten\":true}", Saved(f, DeviceTemplates.GamblingHouse));
+        Assert.Contains(house.allNPCDiaogs, d => d!.play);
+        int kept = f.player.playerValue.money;
+        house.OnSelectTrue();
+        f.Seconds(1f);
+        Assert.Equal(kept, f.player.playerValue.money);
+        Assert.False(house.interactionCollid!.Enabled);
+    }
 }

@@ -24,9 +24,10 @@ public static class DeviceTemplates
     public const string TrashStation = EventRoomTemplates.DeviceFolder + "垃圾站.prefab";
     public const string RecycleBin = EventRoomTemplates.DeviceFolder + "回收站.prefab";
     public const string TimeMachine = EventRoomTemplates.DeviceFolder + "时间机器.prefab";
+    public const string GamblingHouse = EventRoomTemplates.DeviceFolder + "赌场.prefab";
 
     /// Every device path built here.
-    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine];
+    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine, GamblingHouse];
 
     public const string Sheet = "sprites/devices/";
 
@@ -37,6 +38,7 @@ public static class DeviceTemplates
         EventRoomTemplates.Add(runtime, TrashStation, root => Trash(root, runtime));
         EventRoomTemplates.Add(runtime, RecycleBin, root => Bin(root, runtime));
         EventRoomTemplates.Add(runtime, TimeMachine, root => Time(root, runtime));
+        EventRoomTemplates.Add(runtime, GamblingHouse, root => Gambling(root, runtime));
     }
 
     private static Sprite? Frame(Runtime runtime, string frame)
@@ -214,5 +216,48 @@ public static class DeviceTemplates
         machine.interactionCollid = area;
         machine.toolSpriteRender = toolLook;
         zone.interactionButtonClick.AddListener(machine.Interaction);
+    }
+
+    /// A figure beside a device: idle, with a small motion on the trigger "SmallMotion" (its
+    /// clip named `motion`), standing `x` units to the side.
+    private static (SceneObject figure, Animator anim) Figure(SceneObject root, Runtime runtime, string name, float x, string frame, string motion)
+    {
+        var figure = new SceneObject(name, root.Transform);
+        figure.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        var c = new AnimatorController(name);
+        State(c, runtime, "NPCIdle", 0.8f, true, frame + ".0");
+        State(c, runtime, motion, 0.15f, false, frame + ".1", frame + ".0", frame + ".1");
+        c.AddParameter("SmallMotion", AnimatorParameterType.Trigger);
+        c.AddTransition("NPCIdle", motion).When("SmallMotion");
+        c.AddTransition(motion, "NPCIdle").AtEnd();
+        (_, Animator anim) = EventRoomTemplates.Look(figure, c);
+        return (figure, anim);
+    }
+
+    // ---- the gambling house --------------------------------------------------------------------
+
+    public static readonly string[] GambleLines =
+    [
+        "事件房_赌场_翻倍", "事件房_赌场_大赢", "事件房_赌场_小赢", "事件房_赌场_小输", "事件房_赌场_输一半", "事件房_赌场_输光",
+    ];
+
+    public static void Gambling(SceneObject root, Runtime runtime)
+    {
+        EventRoomTemplates.Message(root, GamblingHouse, MapItemType.Reward);
+        var c = new AnimatorController("gambling_wheel");
+        State(c, runtime, EventRoom_GamblingHouse.IdleState, 1f, false, "wheel.0");
+        State(c, runtime, EventRoom_GamblingHouse.WorkingState, 0.06f, true, "wheel.0", "wheel.1", "wheel.2", "wheel.3");
+        (_, Animator anim) = EventRoomTemplates.Look(root, c);
+        (BoxCollider area, GameSceneInteraction zone) = EventRoomTemplates.Zone(root, "Interaction", new Vector2(2f, 2f), 2.4f, "事件房_赌场_交互");
+        (SceneObject croupier, Animator npc) = Figure(root, runtime, "Croupier", 2f, "croupier", "NPCLittleTrick");
+        EventRoom_GamblingHouse house = root.AddComponent<EventRoom_GamblingHouse>();
+        house.anim = anim;
+        house.npcAnim = npc;
+        house.interactionCollid = area;
+        house.selectTitleKey = "事件房_赌场_标题";
+        house.dialogSelectDatas = YesNo("事件房_赌场_下注", house.OnSelectTrue, "事件房_赌场_离开");
+        for (int i = 0; i < GambleLines.Length; i++)
+            house.allNPCDiaogs[i] = Talk(croupier, 1.9f, Dialogs.PlayMode.AutoPlay, GambleLines[i]);
+        zone.interactionButtonClick.AddListener(house.Interaction);
     }
 }
