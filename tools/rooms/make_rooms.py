@@ -75,6 +75,7 @@ DEVICE_ROOMS = {
     "4": ("事件_回收站", ROOT + "InMap/事件房/回收站.prefab"),
     "5": ("事件_时间机器", ROOT + "InMap/事件房/时间机器.prefab"),
     "6": ("事件_赌场", ROOT + "InMap/事件房/赌场.prefab"),
+    "7": ("事件_武器测试", ROOT + "InMap/事件房/武器测试场.prefab"),
 }
 OBJECTS.update({mark: path for mark, (_, path) in DEVICE_ROOMS.items()})
 EVENT_MARKS += "".join(DEVICE_ROOMS)

@@ -181,6 +181,32 @@ def figure(hat, coat, phase):
     return c
 
 
+def dummy(state):
+    """A straw target dummy on a post, with a red bullseye on its chest; it sags and falls apart."""
+    c = Canvas(32, 32)
+    c.rect(15, 0, 16, 8, "b")
+    c.rect(11, 0, 20, 0, "b")
+    if state == "broken":
+        c.rect(9, 0, 14, 2, "y")
+        c.rect(17, 0, 23, 1, "y")
+        c.rect(12, 3, 16, 4, "o")
+        c.outline()
+        return c
+    body = "w" if state == "hit" else "y"
+    tilt = 1 if state == "half" else 0
+    c.rect(11 + tilt, 9, 20 + tilt, 20, body)
+    c.rect(8 + tilt, 17, 23 + tilt, 18, body)
+    c.ellipse(15.5 + tilt, 24 - tilt, 3.5, 3.5, body)
+    c.ellipse(15.5 + tilt, 14, 3, 3, "r")
+    c.ellipse(15.5 + tilt, 14, 1.5, 1.5, "w")
+    c.set(15 + tilt, 14, "r")
+    if state == "half":
+        c.rect(19, 9, 21, 12, ".")
+        c.set(9, 18, "."); c.set(10, 18, ".")
+    c.outline()
+    return c
+
+
 def chip_icon(col, mark):
     c = Canvas(16, 16)
     c.rect(3, 3, 12, 12, "d")
@@ -250,6 +276,8 @@ def main():
         ("time.closed.0", time_machine("closed", 0)), ("time.closed.1", time_machine("closed", 3)),
         ("wheel.0", wheel(0)), ("wheel.1", wheel(1)), ("wheel.2", wheel(2)), ("wheel.3", wheel(3)),
         ("croupier.0", figure("k", "r", 0)), ("croupier.1", figure("k", "r", 1)),
+        ("dummy.idle", dummy("idle")), ("dummy.hit", dummy("hit")), ("dummy.half", dummy("half")), ("dummy.broken", dummy("broken")),
+        ("tester.0", figure("e", "G", 0)), ("tester.1", figure("e", "G", 1)),
     ]
     write("devices.sprite", (32, 32), "0.5 0", frames, [
         "Event devices that hold or trade something: 32x32, standing on their bottom edge.",

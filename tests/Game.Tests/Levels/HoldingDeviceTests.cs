@@ -333,4 +333,52 @@ public sealed class HoldingDeviceTests
         Assert.Equal(kept, f.player.playerValue.money);
         Assert.False(house.interactionCollid!.Enabled);
     }
+
+    // ---- the weapon testing place ----------------------------------------------------------------
+
+    private static int Coins(EventRoomFixture f) =>
+        f.room.roomInfoSaveData.addItemGO.Select(o => o?.GetComponent<ResourceGood>()).Where(g => g != null).Sum(g => g!.type switch
+        {
+            ResourceGood.ResourceType.Coin1 => 1,
+            ResourceGood.ResourceType.Coin2 => 5,
+            ResourceGood.ResourceType.Coin3 => 10,
+            _ => 0,
+        });
+
+    private static void Strike(ActorBase dummy, float damage) =>
+        dummy.lifeSystem.Hit(new HitMessage { damage = damage, hitType = HitType.ExtraDamage, hitPoint = dummy.GetCenterPosition() });
+
+    [Theory]
+    [InlineData(1f, 100f, new[] { 100f }, 50, 0.5f)]
+    [InlineData(1.5f, 150f, new[] { 60f, 40f }, 20, 6f)]
+    [InlineData(1.5f, 150f, new[] { 99f }, 0, 6f)]
+    public void The_dummy_pays_for_what_is_left_of_it_after_five_seconds_once_and_never_holds_the_room(float scale, float life, float[] hits, int paid, float wait)
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.WeaponTestingPlace, before: r => r.gm.currentMapConfig = new MapConfig { enemysLifeScale = scale });
+        var place = f.Device<EventRoom_WeaponTestingPlace>();
+        ActorBase dummy = place.self!;
+        Assert.Equal(ActorGroup.Both, dummy.group);
+        Assert.Equal(life, dummy.actorValue.maxHp);
+        Assert.Equal(life, dummy.actorValue.currentHp);
+        Assert.DoesNotContain(dummy, f.gm.currentRoomContent!.GetGroupActors(ActorGroup.Enemy));
+        foreach (float damage in hits) Strike(dummy, damage);
+        Assert.True(place.save.haveAttack);
+        f.Seconds(wait);
+        Assert.True(place.save.gotten);
+        Assert.Equal(paid, Coins(f));
+        Assert.Contains("\"gotten\":true", Saved(f, DeviceTemplates.WeaponTestingPlace), StringComparison.Ordinal);
+        // Shots after the end reach nothing and pay nothing more.
+        if (dummy.IsAlive)
+        {
+            Assert.All(dummy.actorHitColliders, h => Assert.False(h.SceneObject.GetComponent<Engine.Physics.Collider>()!.Enabled));
+            Strike(dummy, 1000f);
+            f.Seconds(0.5f);
+        }
+        Assert.Equal(paid, Coins(f));
+        Rebuild(f);
+        var again = f.Device<EventRoom_WeaponTestingPlace>();
+        Assert.Null(again.self);
+        Assert.Equal(paid == 50 ? EventRoom_WeaponTestingPlace.DestroyedState : paid == 20 ? EventRoom_WeaponTestingPlace.HalfLifeState : EventRoom_WeaponTestingPlace.IdleState,
+            again.anim!.CurrentStateName);
+    }
 }

@@ -10,6 +10,7 @@ using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Ui.Hud;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Levels.EventRooms;
@@ -25,9 +26,13 @@ public static class DeviceTemplates
     public const string RecycleBin = EventRoomTemplates.DeviceFolder + "回收站.prefab";
     public const string TimeMachine = EventRoomTemplates.DeviceFolder + "时间机器.prefab";
     public const string GamblingHouse = EventRoomTemplates.DeviceFolder + "赌场.prefab";
+    public const string WeaponTestingPlace = EventRoomTemplates.DeviceFolder + "武器测试场.prefab";
+
+    /// The weapon test's dummy: an actor of its own, made by the device (never placed by a room).
+    public const string TargetDummy = "Assets/ZUDezodovi/Prefab/Efx/武器测试假人.prefab";
 
     /// Every device path built here.
-    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine, GamblingHouse];
+    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine, GamblingHouse, WeaponTestingPlace];
 
     public const string Sheet = "sprites/devices/";
 
@@ -39,6 +44,8 @@ public static class DeviceTemplates
         EventRoomTemplates.Add(runtime, RecycleBin, root => Bin(root, runtime));
         EventRoomTemplates.Add(runtime, TimeMachine, root => Time(root, runtime));
         EventRoomTemplates.Add(runtime, GamblingHouse, root => Gambling(root, runtime));
+        EventRoomTemplates.Add(runtime, TargetDummy, Dummy);
+        EventRoomTemplates.Add(runtime, WeaponTestingPlace, root => WeaponTest(root, runtime));
     }
 
     private static Sprite? Frame(Runtime runtime, string frame)
@@ -259,5 +266,62 @@ public static class DeviceTemplates
         for (int i = 0; i < GambleLines.Length; i++)
             house.allNPCDiaogs[i] = Talk(croupier, 1.9f, Dialogs.PlayMode.AutoPlay, GambleLines[i]);
         zone.interactionButtonClick.AddListener(house.Interaction);
+    }
+
+    // ---- the weapon testing place ----------------------------------------------------------------
+
+    /// The dummy stands this far from the device's placement.
+    public static readonly Vector2 DummyOffset = new(0f, -0.5f);
+
+    /// The dummy: hurt-box, a trigger body box and a renderer for its flash; its picture is the
+    /// device's own, which the device hands to the flash when it makes the dummy.
+    public static void Dummy(SceneObject root)
+    {
+        root.Layer = LevelSceneBuilder.ActorLayer;
+        ActorBase actor = root.AddComponent<ActorBase>();
+        actor.group = ActorGroup.Both;
+        actor.actorType = ActorType.Enemy;
+        actor.actorNameKey = "事件房_武器测试_假人";
+        actor.actorValue.maxHp = 100f;
+        var solid = new SceneObject("Body", root.Transform) { Layer = LevelSceneBuilder.ActorLayer };
+        solid.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        BoxCollider box = solid.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.9f, 1.5f);
+        box.IsTrigger = true;
+        actor.physicsColliderGo = solid;
+        var hurt = new SceneObject("HitBox", root.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = "ActorHit" };
+        hurt.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        BoxCollider hurtBox = hurt.AddComponent<BoxCollider>();
+        hurtBox.Size = new Vector2(0.9f, 1.5f);
+        hurtBox.IsTrigger = true;
+        hurt.AddComponent<ActorHitCollider>();
+        actor.render = root.AddComponent<ActorRenderer>();
+    }
+
+    public static void WeaponTest(SceneObject root, Runtime runtime)
+    {
+        EventRoomTemplates.Message(root, WeaponTestingPlace, MapItemType.Reward);
+        var c = new AnimatorController("target_dummy");
+        State(c, runtime, EventRoom_WeaponTestingPlace.IdleState, 1f, false, "dummy.idle");
+        State(c, runtime, EventRoom_WeaponTestingPlace.HitState, 0.08f, false, "dummy.hit", "dummy.idle");
+        State(c, runtime, EventRoom_WeaponTestingPlace.HalfLifeState, 1f, false, "dummy.half");
+        State(c, runtime, EventRoom_WeaponTestingPlace.BrokenState, 0.1f, false, "dummy.hit", "dummy.half", "dummy.broken");
+        State(c, runtime, EventRoom_WeaponTestingPlace.DestroyedState, 1f, false, "dummy.broken");
+        c.AddParameter(EventRoom_WeaponTestingPlace.HalfLifeState, AnimatorParameterType.Bool);
+        c.AddTransition(EventRoom_WeaponTestingPlace.HitState, EventRoom_WeaponTestingPlace.IdleState).AtEnd();
+        c.AddTransition(EventRoom_WeaponTestingPlace.BrokenState, EventRoom_WeaponTestingPlace.DestroyedState).AtEnd();
+        (SpriteRenderer look, Animator anim) = EventRoomTemplates.Look(root, c);
+        (SceneObject tester, _) = Figure(root, runtime, "Tester", -2.5f, "tester", "SmallMotion");
+        var clock = new SceneObject("TimeHPLeft", root.Transform);
+        clock.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        ShowTimeHPLeft.Build(clock);
+
+        EventRoom_WeaponTestingPlace device = root.AddComponent<EventRoom_WeaponTestingPlace>();
+        device.anim = anim;
+        device.bodySpriteRender = look;
+        device.timeHPLeft = clock.GetComponent<ShowTimeHPLeft>();
+        device.selfTemplate = runtime.Assets.Load<SceneObject>(TargetDummy);
+        device.selfOffset = DummyOffset;
+        device.dialogs = Talk(tester, 1.9f, Dialogs.PlayMode.AutoPlay, "事件房_武器测试_对话_1", "事件房_武器测试_对话_2");
     }
 }
