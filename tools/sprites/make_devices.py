@@ -207,6 +207,24 @@ def dummy(state):
     return c
 
 
+def monitor(frame):
+    """A console of four little screens on a desk; the screens flicker, or go dark."""
+    c = Canvas(32, 32)
+    c.rect(5, 0, 26, 9, "d")
+    c.rect(6, 1, 25, 8, "G")
+    c.rect(8, 5, 23, 6, "k")
+    c.rect(9, 5, 10, 5, "R"); c.rect(13, 5, 14, 5, "l")
+    screens = [(6, 11), (17, 11), (6, 20), (17, 20)]
+    for i, (x, y) in enumerate(screens):
+        c.rect(x, y, x + 8, y + 7, "d")
+        lit = "k" if frame == "off" else ("c" if (i + frame) % 3 else "t")
+        c.rect(x + 1, y + 1, x + 7, y + 6, lit)
+        if frame != "off":
+            c.set(x + 2 + (i + frame) % 4, y + 3, "w")
+    c.outline()
+    return c
+
+
 def chip_icon(col, mark):
     c = Canvas(16, 16)
     c.rect(3, 3, 12, 12, "d")
@@ -278,6 +296,8 @@ def main():
         ("croupier.0", figure("k", "r", 0)), ("croupier.1", figure("k", "r", 1)),
         ("dummy.idle", dummy("idle")), ("dummy.hit", dummy("hit")), ("dummy.half", dummy("half")), ("dummy.broken", dummy("broken")),
         ("tester.0", figure("e", "G", 0)), ("tester.1", figure("e", "G", 1)),
+        ("monitor.0", monitor(0)), ("monitor.1", monitor(1)), ("monitor.2", monitor(2)), ("monitor.off", monitor("off")),
+        ("watchman.0", figure("u", "d", 0)), ("watchman.1", figure("u", "d", 1)),
     ]
     write("devices.sprite", (32, 32), "0.5 0", frames, [
         "Event devices that hold or trade something: 32x32, standing on their bottom edge.",

@@ -381,4 +381,48 @@ public sealed class HoldingDeviceTests
         Assert.Equal(paid == 50 ? EventRoom_WeaponTestingPlace.DestroyedState : paid == 20 ? EventRoom_WeaponTestingPlace.HalfLifeState : EventRoom_WeaponTestingPlace.IdleState,
             again.anim!.CurrentStateName);
     }
+
+    // ---- the monitoring room ---------------------------------------------------------------------
+
+    /// A collider of `tag` whose hurt-box, if any, belongs to an actor of `group`.
+    private static Engine.Physics.Collider Toucher(string tag, ActorGroup? group)
+    {
+        var obj = new SceneObject("Toucher") { Tag = tag };
+        Engine.Physics.BoxCollider box = obj.AddComponent<Engine.Physics.BoxCollider>();
+        if (group is ActorGroup g)
+        {
+            ActorBase owner = new SceneObject("Owner").AddComponent<ActorBase>();
+            owner.group = g;
+            obj.AddComponent<ActorHitCollider>().actor = owner;
+        }
+        return box;
+    }
+
+    [Theory]
+    [InlineData("ActorHit", ActorGroup.Player, true)]
+    [InlineData("ActorHit", ActorGroup.Enemy, false)]
+    [InlineData("Untagged", ActorGroup.Player, false)]
+    [InlineData("Bullet", null, false)]
+    public void The_watchman_talks_only_when_a_players_hurt_box_comes_into_sight(string tag, ActorGroup? group, bool talks)
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.MonitoringRoom);
+        var room = f.Device<EventRoom_MonitoringRoom>();
+        room.dialog!.Stop();
+        room.OnSight(Toucher(tag, group));
+        Assert.Equal(talks, room.dialog.play);
+    }
+
+    [Fact]
+    public void Exploring_the_console_gives_the_terminal_once_and_silences_the_watchman()
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.MonitoringRoom);
+        var room = f.Device<EventRoom_MonitoringRoom>();
+        room.Interaction(f.player);
+        room.Interaction(f.player);
+        Assert.Equal(1, f.player.playerToolManager.toolList.Count(t => t.toolConfig.id == EventRoom_MonitoringRoom.Reward));
+        room.OnSight(f.player.actorHitColliders[0].SceneObject.GetComponent<Engine.Physics.Collider>()!);
+        Assert.False(room.dialog!.play);
+        Rebuild(f);
+        Assert.False(f.Device<EventRoom_MonitoringRoom>().interactionCollid!.Enabled);
+    }
 }

@@ -27,12 +27,14 @@ public static class DeviceTemplates
     public const string TimeMachine = EventRoomTemplates.DeviceFolder + "时间机器.prefab";
     public const string GamblingHouse = EventRoomTemplates.DeviceFolder + "赌场.prefab";
     public const string WeaponTestingPlace = EventRoomTemplates.DeviceFolder + "武器测试场.prefab";
+    public const string MonitoringRoom = EventRoomTemplates.DeviceFolder + "监控室.prefab";
+    public const string ExploreSound = "device_explore";
 
     /// The weapon test's dummy: an actor of its own, made by the device (never placed by a room).
     public const string TargetDummy = "Assets/ZUDezodovi/Prefab/Efx/武器测试假人.prefab";
 
     /// Every device path built here.
-    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine, GamblingHouse, WeaponTestingPlace];
+    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine, GamblingHouse, WeaponTestingPlace, MonitoringRoom];
 
     public const string Sheet = "sprites/devices/";
 
@@ -46,6 +48,7 @@ public static class DeviceTemplates
         EventRoomTemplates.Add(runtime, GamblingHouse, root => Gambling(root, runtime));
         EventRoomTemplates.Add(runtime, TargetDummy, Dummy);
         EventRoomTemplates.Add(runtime, WeaponTestingPlace, root => WeaponTest(root, runtime));
+        EventRoomTemplates.Add(runtime, MonitoringRoom, root => Monitoring(root, runtime));
     }
 
     private static Sprite? Frame(Runtime runtime, string frame)
@@ -323,5 +326,35 @@ public static class DeviceTemplates
         device.selfTemplate = runtime.Assets.Load<SceneObject>(TargetDummy);
         device.selfOffset = DummyOffset;
         device.dialogs = Talk(tester, 1.9f, Dialogs.PlayMode.AutoPlay, "事件房_武器测试_对话_1", "事件房_武器测试_对话_2");
+    }
+
+    // ---- the monitoring room -------------------------------------------------------------------
+
+    public static void Monitoring(SceneObject root, Runtime runtime)
+    {
+        EventRoomTemplates.Message(root, MonitoringRoom, MapItemType.Reward);
+        var c = new AnimatorController("monitor_console");
+        State(c, runtime, "Idle", 0.3f, true, "monitor.0", "monitor.1", "monitor.2");
+        State(c, runtime, EventRoom_MonitoringRoom.InteractionState, 0.1f, false, "monitor.0", "monitor.off");
+        State(c, runtime, "Off", 1f, false, "monitor.off");
+        c.AddTransition(EventRoom_MonitoringRoom.InteractionState, "Off").AtEnd();
+        (_, Animator anim) = EventRoomTemplates.Look(root, c);
+        (BoxCollider area, GameSceneInteraction zone) = EventRoomTemplates.Zone(root, "Interaction", new Vector2(2f, 2f), 2.4f, "事件房_监控室_交互");
+        (SceneObject watchman, Animator npc) = Figure(root, runtime, "Watchman", 2.2f, "watchman", "SmallMotion");
+        // The watchman's sight: a wide trigger that meets actors.
+        var sight = new SceneObject("Sight", root.Transform) { Layer = ItemTemplates.PickupAreaLayer };
+        BoxCollider sightBox = sight.AddComponent<BoxCollider>();
+        sightBox.IsTrigger = true;
+        sightBox.Size = new Vector2(7f, 3f);
+        sightBox.Offset = new Vector2(0f, 1f);
+        TriggerEvent seen = sight.AddComponent<TriggerEvent>();
+        EventRoom_MonitoringRoom device = root.AddComponent<EventRoom_MonitoringRoom>();
+        device.anim = anim;
+        device.npcAnim = npc;
+        device.interactionCollid = area;
+        device.exploreAudio = GameSounds.Make(ExploreSound, runtime);
+        device.dialog = Talk(watchman, 1.9f, Dialogs.PlayMode.AutoPlay, "事件房_监控室_对话_1", "事件房_监控室_对话_2");
+        seen.triggerEnter = device.OnSight;
+        zone.interactionButtonClick.AddListener(device.Interaction);
     }
 }
