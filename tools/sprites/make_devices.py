@@ -225,6 +225,28 @@ def monitor(frame):
     return c
 
 
+def gachapon(state, phase=0):
+    """A capsule machine: a glass dome full of coloured capsules on a red base with a crank."""
+    c = Canvas(32, 32)
+    c.rect(8, 0, 23, 12, "r")
+    c.rect(9, 1, 22, 11, "R")
+    c.rect(12, 2, 16, 5, "k")
+    c.ellipse(15.5, 20, 8, 8, "h")
+    for i, (x, y) in enumerate(((11, 15), (15, 14), (19, 16), (13, 19), (18, 20), (15, 24), (11, 22), (20, 24))):
+        col = ["y", "C", "e", "o"][(i + (phase if state == "turn" else 0)) % 4]
+        c.rect(x, y, x + 1, y + 1, col)
+    c.rect(8, 12, 23, 13, "d")
+    crank = [(19, 8), (20, 7), (19, 6), (18, 7)][phase % 4] if state == "turn" else (19, 8)
+    c.ellipse(19.5, 7, 2, 2, "y")
+    c.set(*crank, "k")
+    if state == "drop":
+        c.rect(13, 3, 15, 4, "C")
+    if state == "idle" and phase:
+        c.set(12, 25, "w")
+    c.outline()
+    return c
+
+
 def chip_icon(col, mark):
     c = Canvas(16, 16)
     c.rect(3, 3, 12, 12, "d")
@@ -298,6 +320,9 @@ def main():
         ("tester.0", figure("e", "G", 0)), ("tester.1", figure("e", "G", 1)),
         ("monitor.0", monitor(0)), ("monitor.1", monitor(1)), ("monitor.2", monitor(2)), ("monitor.off", monitor("off")),
         ("watchman.0", figure("u", "d", 0)), ("watchman.1", figure("u", "d", 1)),
+        ("gacha.0", gachapon("idle", 0)), ("gacha.1", gachapon("idle", 1)),
+        ("gacha.turn.0", gachapon("turn", 0)), ("gacha.turn.1", gachapon("turn", 1)),
+        ("gacha.turn.2", gachapon("turn", 2)), ("gacha.turn.3", gachapon("turn", 3)), ("gacha.drop", gachapon("drop")),
     ]
     write("devices.sprite", (32, 32), "0.5 0", frames, [
         "Event devices that hold or trade something: 32x32, standing on their bottom edge.",

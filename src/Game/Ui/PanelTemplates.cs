@@ -33,6 +33,7 @@ public static class PanelTemplates
         (Items.SellOwnToolsPanel.PanelName, Items.SellOwnToolsPanel.Build),
         (Items.TimeMachine_StoreToolPanel.PanelName, Items.TimeMachine_StoreToolPanel.Build),
         (Items.TimeMachine_RetrieveToolPanel.PanelName, Items.TimeMachine_RetrieveToolPanel.Build),
+        (Items.TwistEggMachine_SelectToolPanel.PanelName, Items.TwistEggMachine_SelectToolPanel.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);

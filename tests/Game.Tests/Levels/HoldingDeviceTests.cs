@@ -425,4 +425,98 @@ public sealed class HoldingDeviceTests
         Rebuild(f);
         Assert.False(f.Device<EventRoom_MonitoringRoom>().interactionCollid!.Enabled);
     }
+
+    // ---- the gachapon ----------------------------------------------------------------------------
+
+    private static TwistEggMachine_SelectToolPanel OpenGachapon(EventRoomFixture f, EventRoom_TwistEggMachine machine)
+    {
+        machine.Interaction(f.player);
+        f.road.Frames(3);
+        return Shown<TwistEggMachine_SelectToolPanel>(f, TwistEggMachine_SelectToolPanel.PanelName)!;
+    }
+
+    private static void ConfirmTwist(EventRoomFixture f, TwistEggMachine_SelectToolPanel panel)
+    {
+        panel.ClickSelectedTools();
+        f.road.Frames(3);
+        CommonConfirmPanel dialogue = f.gm.uimanager.GetUIPanel<CommonConfirmPanel>(CommonConfirmPanel.PanelName)!;
+        Assert.Equal(Cellbound.Game.Framework.Localisation.MutilangManager.GetMuti("确定"), dialogue.blueButton1!.text!.Content);
+        dialogue.blueButton1.button!.OnClick.Invoke();
+        f.road.Frames(3);
+    }
+
+    /// The item the machine gives for `traded` in a run of `seed`, opened and closed once first.
+    private static string Twist(int seed, string traded)
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.TwistEggMachine, before: r => r.gm.levelSaveData!.RandomSeed = seed);
+        Hold(f, traded);
+        var machine = f.Device<EventRoom_TwistEggMachine>();
+        // Opened and closed without a trade, then opened again: still one trade.
+        OpenGachapon(f, machine).btn_Close!.OnClick.Invoke();
+        f.road.Frames(2);
+        Assert.Equal(GameState.Gaming, f.gm.currentGameState);
+        var panel = OpenGachapon(f, machine);
+        Assert.Equal(traded, panel.currTool!.id);
+        Assert.Contains(OwnToolPanelBase.ValueColourTag + panel.currTool.GetName() + "</color>", panel.txt_TwistEnsure!.Content, StringComparison.Ordinal);
+        ConfirmTwist(f, panel);
+        Assert.True(machine.twisting);
+        Assert.False(panel.IsOpen);
+        Assert.Null(panel.OnEnsureTwist);
+        Assert.True(f.Until(() => machine.save.gotten, 300));
+        Assert.False(f.player.playerToolManager.IsHaveTool(traded));
+        // Without a gun left, the inventory hands back the standard pistol; that is no capsule.
+        string[] got = f.player.playerToolManager.toolList.Where(t => !t.toolConfig.isHide && t.toolConfig.id != PlayerToolManager.DefaultGunId).Select(t => t.toolConfig.id).ToArray();
+        Assert.Single(got);
+        Assert.Equal("{\"gotten\":true}", Saved(f, DeviceTemplates.TwistEggMachine));
+        // Used, it does nothing for a player with items, and still tips one without.
+        machine.Interaction(f.player);
+        f.road.Frames(3);
+        Assert.Null(Shown<TwistEggMachine_SelectToolPanel>(f, TwistEggMachine_SelectToolPanel.PanelName));
+        return got[0];
+    }
+
+    [Theory]
+    [InlineData(11, "LuckyCoin")]
+    [InlineData(12, "LuckyCoin")]
+    [InlineData(11, "SharpTip")]
+    public void The_gachapon_trades_once_and_the_same_run_and_item_give_the_same_capsule(int seed, string traded) =>
+        Assert.Equal(Twist(seed, traded), Twist(seed, traded));
+
+    [Fact]
+    public void Walking_out_while_it_turns_keeps_the_item_and_leaves_the_machine_ready()
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.TwistEggMachine);
+        Hold(f, "LuckyCoin");
+        var machine = f.Device<EventRoom_TwistEggMachine>();
+        ConfirmTwist(f, OpenGachapon(f, machine));
+        Assert.True(machine.twisting);
+        Rebuild(f);
+        Assert.True(f.player.playerToolManager.IsHaveTool("LuckyCoin"));
+        var again = f.Device<EventRoom_TwistEggMachine>();
+        Assert.False(again.save.gotten);
+        Assert.True(again.interactionCollid!.Enabled);
+        Assert.NotNull(OpenGachapon(f, again));
+    }
+
+    [Fact]
+    public void The_choice_panel_loads_an_icon_only_for_a_new_item_and_a_machine_without_visible_items_tips()
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.TwistEggMachine);
+        Hold(f, "LuckyCoin", "SharpTip");
+        var panel = OpenGachapon(f, f.Device<EventRoom_TwistEggMachine>());
+        int Loads() => f.road.Entries.Count(e => e.Text.EndsWith(" : " + f.gm.toolManager.allItemsDic["SharpTip"].icon, StringComparison.Ordinal));
+        panel.OnClickTool(f.gm.toolManager.allItemsDic["SharpTip"]);
+        f.road.Frames(2);
+        panel.OnClickTool(f.gm.toolManager.allItemsDic["SharpTip"]);
+        f.road.Frames(2);
+        Assert.Equal(1, Loads());
+        panel.Close();
+        f.road.Frames(2);
+        Hold(f);
+        f.Device<EventRoom_TwistEggMachine>().Interaction(f.player);
+        f.road.Frames(3);
+        Assert.Null(Shown<TwistEggMachine_SelectToolPanel>(f, TwistEggMachine_SelectToolPanel.PanelName));
+        TextTipPanel tips = f.gm.uimanager.GetUIPanel<TextTipPanel>(TextTipPanel.PanelName)!;
+        Assert.Contains(tips.items, i => i.SceneObject.ActiveSelf && i.meshText[0].Content == Cellbound.Game.Framework.Localisation.MutilangManager.GetMuti(EventRoom_TwistEggMachine.NoToolTip));
+    }
 }

@@ -28,13 +28,15 @@ public static class DeviceTemplates
     public const string GamblingHouse = EventRoomTemplates.DeviceFolder + "赌场.prefab";
     public const string WeaponTestingPlace = EventRoomTemplates.DeviceFolder + "武器测试场.prefab";
     public const string MonitoringRoom = EventRoomTemplates.DeviceFolder + "监控室.prefab";
+    public const string TwistEggMachine = EventRoomTemplates.DeviceFolder + "扭蛋机.prefab";
+    public const string TwistSound = "gachapon_twist";
     public const string ExploreSound = "device_explore";
 
     /// The weapon test's dummy: an actor of its own, made by the device (never placed by a room).
     public const string TargetDummy = "Assets/ZUDezodovi/Prefab/Efx/武器测试假人.prefab";
 
     /// Every device path built here.
-    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine, GamblingHouse, WeaponTestingPlace, MonitoringRoom];
+    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine, GamblingHouse, WeaponTestingPlace, MonitoringRoom, TwistEggMachine];
 
     public const string Sheet = "sprites/devices/";
 
@@ -49,6 +51,7 @@ public static class DeviceTemplates
         EventRoomTemplates.Add(runtime, TargetDummy, Dummy);
         EventRoomTemplates.Add(runtime, WeaponTestingPlace, root => WeaponTest(root, runtime));
         EventRoomTemplates.Add(runtime, MonitoringRoom, root => Monitoring(root, runtime));
+        EventRoomTemplates.Add(runtime, TwistEggMachine, root => Gachapon(root, runtime));
     }
 
     private static Sprite? Frame(Runtime runtime, string frame)
@@ -356,5 +359,27 @@ public static class DeviceTemplates
         device.dialog = Talk(watchman, 1.9f, Dialogs.PlayMode.AutoPlay, "事件房_监控室_对话_1", "事件房_监控室_对话_2");
         seen.triggerEnter = device.OnSight;
         zone.interactionButtonClick.AddListener(device.Interaction);
+    }
+
+    // ---- the gachapon --------------------------------------------------------------------------
+
+    public static void Gachapon(SceneObject root, Runtime runtime)
+    {
+        EventRoomTemplates.Message(root, TwistEggMachine, MapItemType.Reward);
+        var c = new AnimatorController("gachapon");
+        State(c, runtime, "Idle", 0.5f, true, "gacha.0", "gacha.1");
+        State(c, runtime, EventRoom_TwistEggMachine.TwistState, 0.12f, false,
+            "gacha.turn.0", "gacha.turn.1", "gacha.turn.2", "gacha.turn.3", "gacha.turn.0", "gacha.turn.1", "gacha.turn.2", "gacha.turn.3", "gacha.drop", "gacha.0");
+        State(c, runtime, "Used", 1f, false, "gacha.0");
+        c.AddTransition(EventRoom_TwistEggMachine.TwistState, "Used").AtEnd();
+        (SpriteRenderer look, Animator anim) = EventRoomTemplates.Look(root, c);
+        (BoxCollider area, GameSceneInteraction zone) = EventRoomTemplates.Zone(root, "Interaction", new Vector2(2f, 2f), 2.4f, "事件房_扭蛋机_交互");
+        // It answers again (the tip) after its one trade.
+        zone.interactionDontClose = true;
+        EventRoom_TwistEggMachine machine = root.AddComponent<EventRoom_TwistEggMachine>();
+        machine.anim = anim;
+        machine.interactionCollid = area;
+        machine.twistingAudio = GameSounds.Make(TwistSound, runtime);
+        zone.interactionButtonClick.AddListener(machine.Interaction);
     }
 }
