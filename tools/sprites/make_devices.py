@@ -292,6 +292,35 @@ def sniper_icon():
     return c
 
 
+def crosshair():
+    """The scope's crosshair: a thin ring, four ticks and a red dot."""
+    c = Canvas(32, 32)
+    for y in range(32):
+        for x in range(32):
+            r = ((x - 15.5) ** 2 + (y - 15.5) ** 2) ** 0.5
+            if 13.2 <= r <= 14.6:
+                c.set(x, y, "w")
+    for k in range(3, 12):
+        if k < 9 or k > 10:
+            pass
+    c.rect(15, 1, 16, 9, "w"); c.rect(15, 22, 16, 30, "w")
+    c.rect(1, 15, 9, 16, "w"); c.rect(22, 15, 30, 16, "w")
+    c.rect(15, 15, 16, 16, "R")
+    return c
+
+
+def shot(full):
+    """A rifle round standing up, bright when it is still there, a dark outline when spent."""
+    c = Canvas(32, 32)
+    body, tip = ("y", "o") if full else ("d", "d")
+    c.rect(12, 2, 19, 20, body)
+    c.rect(13, 21, 18, 25, tip)
+    c.rect(14, 26, 17, 28, tip)
+    c.rect(11, 2, 20, 4, "b" if full else "k")
+    c.outline()
+    return c
+
+
 def write(name, size, pivot, frames, note):
     lines = ["# " + l for l in note] + [
         "size %d %d" % size, "pivot %s" % pivot, "ppu 16", "", "palette"]
@@ -326,6 +355,9 @@ def main():
     ]
     write("devices.sprite", (32, 32), "0.5 0", frames, [
         "Event devices that hold or trade something: 32x32, standing on their bottom edge.",
+        "Written by tools/sprites/make_devices.py; edit the script, not this file."])
+    write("scope.sprite", (32, 32), "0.5 0.5", [("crosshair", crosshair()), ("shot_full", shot(True)), ("shot_empty", shot(False))], [
+        "The sniper scope: its crosshair and the shot icons, 32x32.",
         "Written by tools/sprites/make_devices.py; edit the script, not this file."])
     icons = [
         ("dynamic_chip", chip_icon("y", [(6, 6), (7, 7), (8, 8), (9, 9), (9, 8), (9, 7)])),

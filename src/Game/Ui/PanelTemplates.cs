@@ -34,6 +34,7 @@ public static class PanelTemplates
         (Items.TimeMachine_StoreToolPanel.PanelName, Items.TimeMachine_StoreToolPanel.Build),
         (Items.TimeMachine_RetrieveToolPanel.PanelName, Items.TimeMachine_RetrieveToolPanel.Build),
         (Items.TwistEggMachine_SelectToolPanel.PanelName, Items.TwistEggMachine_SelectToolPanel.Build),
+        (Items.SniperShootingPanel.PanelName, Items.SniperShootingPanel.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);
