@@ -519,4 +519,47 @@ public sealed class HoldingDeviceTests
         TextTipPanel tips = f.gm.uimanager.GetUIPanel<TextTipPanel>(TextTipPanel.PanelName)!;
         Assert.Contains(tips.items, i => i.SceneObject.ActiveSelf && i.meshText[0].Content == Cellbound.Game.Framework.Localisation.MutilangManager.GetMuti(EventRoom_TwistEggMachine.NoToolTip));
     }
+
+    // ---- the delegation --------------------------------------------------------------------------
+
+    [Fact]
+    public void Walking_out_during_the_thank_you_still_hands_over_the_sphere_once()
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.Delegation);
+        var stranger = f.Device<EventRoom_Delegation>();
+        stranger.Interaction(f.player);
+        Assert.True(stranger.playingDialog);
+        stranger.OnInitTextFinish();
+        stranger.OnSelectHelp();
+        Assert.True(stranger.dialog_HelpDialog!.play);
+        Assert.Equal("{\"talk\":true,\"help\":true}", Saved(f, DeviceTemplates.Delegation));
+        // Out through a door, as the door tells the room's devices.
+        f.gm.OnLeaveRoom?.Invoke();
+        Rebuild(f);
+        Assert.Equal(1, f.player.playerToolManager.toolList.Count(t => t.toolConfig.id == EventRoom_Delegation.Reward));
+        // Helped, the stranger has nothing more to say.
+        var again = f.Device<EventRoom_Delegation>();
+        again.Interaction(f.player);
+        Assert.False(again.dialog_initDialog!.play || again.dialog_dontHelpDialog!.play || again.dialog_HelpDialog!.play);
+        again.OnHelpTextFinish();
+        Assert.Equal(1, f.player.playerToolManager.toolList.Count(t => t.toolConfig.id == EventRoom_Delegation.Reward));
+    }
+
+    [Fact]
+    public void After_a_refusal_every_visit_hears_only_the_refusal()
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.Delegation);
+        var stranger = f.Device<EventRoom_Delegation>();
+        stranger.Interaction(f.player);
+        stranger.OnInitTextFinish();
+        stranger.OnSelectDontHelp();
+        stranger.OnSelectHelp();
+        Rebuild(f);
+        var again = f.Device<EventRoom_Delegation>();
+        again.Interaction(f.player);
+        Assert.True(again.dialog_dontHelpDialog!.play);
+        Assert.False(again.dialog_initDialog!.play);
+        Assert.False(f.player.playerToolManager.IsHaveTool(EventRoom_Delegation.Reward));
+        Assert.Equal("{\"talk\":true,\"help\":false}", Saved(f, DeviceTemplates.Delegation));
+    }
 }

@@ -29,6 +29,7 @@ public static class DeviceTemplates
     public const string WeaponTestingPlace = EventRoomTemplates.DeviceFolder + "武器测试场.prefab";
     public const string MonitoringRoom = EventRoomTemplates.DeviceFolder + "监控室.prefab";
     public const string TwistEggMachine = EventRoomTemplates.DeviceFolder + "扭蛋机.prefab";
+    public const string Delegation = EventRoomTemplates.DeviceFolder + "委托.prefab";
     public const string TwistSound = "gachapon_twist";
     public const string ExploreSound = "device_explore";
 
@@ -36,7 +37,7 @@ public static class DeviceTemplates
     public const string TargetDummy = "Assets/ZUDezodovi/Prefab/Efx/武器测试假人.prefab";
 
     /// Every device path built here.
-    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine, GamblingHouse, WeaponTestingPlace, MonitoringRoom, TwistEggMachine];
+    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine, GamblingHouse, WeaponTestingPlace, MonitoringRoom, TwistEggMachine, Delegation];
 
     public const string Sheet = "sprites/devices/";
 
@@ -52,6 +53,7 @@ public static class DeviceTemplates
         EventRoomTemplates.Add(runtime, WeaponTestingPlace, root => WeaponTest(root, runtime));
         EventRoomTemplates.Add(runtime, MonitoringRoom, root => Monitoring(root, runtime));
         EventRoomTemplates.Add(runtime, TwistEggMachine, root => Gachapon(root, runtime));
+        EventRoomTemplates.Add(runtime, Delegation, root => Request(root, runtime));
     }
 
     private static Sprite? Frame(Runtime runtime, string frame)
@@ -381,5 +383,33 @@ public static class DeviceTemplates
         machine.interactionCollid = area;
         machine.twistingAudio = GameSounds.Make(TwistSound, runtime);
         zone.interactionButtonClick.AddListener(machine.Interaction);
+    }
+
+    // ---- the delegation ------------------------------------------------------------------------
+
+    public static void Request(SceneObject root, Runtime runtime)
+    {
+        EventRoomTemplates.Message(root, Delegation, MapItemType.Reward);
+        var c = new AnimatorController("stranger");
+        State(c, runtime, "Stand", 1f, true, "stranger.0");
+        State(c, runtime, EventRoom_Delegation.IdleState, 0.2f, false, "stranger.1", "stranger.0", "stranger.1", "stranger.0");
+        c.AddTransition(EventRoom_Delegation.IdleState, "Stand").AtEnd();
+        c.DefaultState = "Stand";
+        (_, Animator anim) = EventRoomTemplates.Look(root, c);
+        (BoxCollider area, GameSceneInteraction zone) = EventRoomTemplates.Zone(root, "Talk", new Vector2(2f, 2f), 2.4f, "对话");
+        // Talked to again and again.
+        zone.interactionDontClose = true;
+        EventRoom_Delegation device = root.AddComponent<EventRoom_Delegation>();
+        device.anim = anim;
+        device.interactionCollid = area;
+        device.dialog_initDialog = Talk(root, 1.9f, Dialogs.PlayMode.AutoPlay, "事件房_委托_请求_1", "事件房_委托_请求_2");
+        device.dialog_initDialog.dialogDatas[^1].OnTextFinish = device.OnInitTextFinish;
+        device.dialog_HelpDialog = Talk(root, 1.9f, Dialogs.PlayMode.AutoPlay, "事件房_委托_感谢");
+        device.dialog_HelpDialog.dialogDatas[^1].OnTextFinish = device.OnHelpTextFinish;
+        device.dialog_dontHelpDialog = Talk(root, 1.9f, Dialogs.PlayMode.AutoPlay, "事件房_委托_拒绝");
+        device.dialog_dontHelpDialog.dialogDatas[^1].OnTextFinish = device.OnTextFinish;
+        device.selectTitleKey = "事件房_委托_标题";
+        device.dialogSelectDatas = YesNo("事件房_委托_帮忙", device.OnSelectHelp, "事件房_委托_不帮", device.OnSelectDontHelp);
+        zone.interactionButtonClick.AddListener(device.Interaction);
     }
 }
