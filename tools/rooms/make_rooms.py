@@ -79,6 +79,7 @@ DEVICE_ROOMS = {
     "8": ("事件_监控室", ROOT + "InMap/事件房/监控室.prefab"),
     "9": ("事件_扭蛋机", ROOT + "InMap/事件房/扭蛋机.prefab"),
     "!": ("事件_委托", ROOT + "InMap/事件房/委托.prefab"),
+    "?": ("事件_收藏家", ROOT + "InMap/事件房/收藏家.prefab"),
 }
 OBJECTS.update({mark: path for mark, (_, path) in DEVICE_ROOMS.items()})
 EVENT_MARKS += "".join(DEVICE_ROOMS)

@@ -350,6 +350,7 @@ def main():
         ("monitor.0", monitor(0)), ("monitor.1", monitor(1)), ("monitor.2", monitor(2)), ("monitor.off", monitor("off")),
         ("watchman.0", figure("u", "d", 0)), ("watchman.1", figure("u", "d", 1)),
         ("stranger.0", figure("b", "t", 0)), ("stranger.1", figure("b", "t", 1)),
+        ("collector.0", figure("p", "y", 0)), ("collector.1", figure("p", "y", 1)),
         ("gacha.0", gachapon("idle", 0)), ("gacha.1", gachapon("idle", 1)),
         ("gacha.turn.0", gachapon("turn", 0)), ("gacha.turn.1", gachapon("turn", 1)),
         ("gacha.turn.2", gachapon("turn", 2)), ("gacha.turn.3", gachapon("turn", 3)), ("gacha.drop", gachapon("drop")),

@@ -5,6 +5,7 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.EventRooms;
@@ -561,5 +562,37 @@ public sealed class HoldingDeviceTests
         Assert.False(again.dialog_initDialog!.play);
         Assert.False(f.player.playerToolManager.IsHaveTool(EventRoom_Delegation.Reward));
         Assert.Equal("{\"talk\":true,\"help\":false}", Saved(f, DeviceTemplates.Delegation));
+    }
+
+    // ---- the collector ---------------------------------------------------------------------------
+
+    private static readonly string[] Eight = ["LuckyCoin", "SharpTip", "CapacitorPack", "LuckyCoin", "SharpTip", "CapacitorPack", "LuckyCoin", "SharpTip"];
+
+    /// What the player holds (visible, standard pistol aside) after the collector's swap.
+    private static string[] Collect(int seed, string[] held)
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.Collector, before: r => { r.gm.levelSaveData!.RandomSeed = seed; Expand.SetRandomSeed2TrueRandom(seed); });
+        Hold(f, held);
+        var collector = f.Device<EventRoom_Collector>();
+        collector.Interaction(f.player);
+        Assert.True(collector.dialogs_InitDialog!.play);
+        collector.OnSelectTrue();
+        Assert.Equal(Math.Min(held.Length, 5), collector.exchangeTools.Count);
+        // The hidden stat item is never taken.
+        Assert.True(f.player.playerToolManager.IsHaveTool("AddTwoMaxHP"));
+        Assert.Equal("{\"gotten\":true}", Saved(f, DeviceTemplates.Collector));
+        return f.player.playerToolManager.toolList.Where(t => !t.toolConfig.isHide && t.toolConfig.id != PlayerToolManager.DefaultGunId)
+            .Select(t => t.toolConfig.id).Order().ToArray();
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void The_collector_swaps_up_to_five_items_and_the_same_run_gives_the_same_swaps(int count)
+    {
+        string[] held = Eight.Take(count).ToArray();
+        string[] once = Collect(21, held);
+        Assert.Equal(once, Collect(21, held));
+        Assert.Equal(held.Length, once.Length);
     }
 }

@@ -30,6 +30,7 @@ public static class DeviceTemplates
     public const string MonitoringRoom = EventRoomTemplates.DeviceFolder + "监控室.prefab";
     public const string TwistEggMachine = EventRoomTemplates.DeviceFolder + "扭蛋机.prefab";
     public const string Delegation = EventRoomTemplates.DeviceFolder + "委托.prefab";
+    public const string Collector = EventRoomTemplates.DeviceFolder + "收藏家.prefab";
     public const string TwistSound = "gachapon_twist";
     public const string ExploreSound = "device_explore";
 
@@ -37,7 +38,7 @@ public static class DeviceTemplates
     public const string TargetDummy = "Assets/ZUDezodovi/Prefab/Efx/武器测试假人.prefab";
 
     /// Every device path built here.
-    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine, GamblingHouse, WeaponTestingPlace, MonitoringRoom, TwistEggMachine, Delegation];
+    public static readonly string[] Devices = [SecretSafe, BuriedChip, TrashStation, RecycleBin, TimeMachine, GamblingHouse, WeaponTestingPlace, MonitoringRoom, TwistEggMachine, Delegation, Collector];
 
     public const string Sheet = "sprites/devices/";
 
@@ -54,6 +55,7 @@ public static class DeviceTemplates
         EventRoomTemplates.Add(runtime, MonitoringRoom, root => Monitoring(root, runtime));
         EventRoomTemplates.Add(runtime, TwistEggMachine, root => Gachapon(root, runtime));
         EventRoomTemplates.Add(runtime, Delegation, root => Request(root, runtime));
+        EventRoomTemplates.Add(runtime, Collector, root => Collecting(root, runtime));
     }
 
     private static Sprite? Frame(Runtime runtime, string frame)
@@ -410,6 +412,36 @@ public static class DeviceTemplates
         device.dialog_dontHelpDialog.dialogDatas[^1].OnTextFinish = device.OnTextFinish;
         device.selectTitleKey = "事件房_委托_标题";
         device.dialogSelectDatas = YesNo("事件房_委托_帮忙", device.OnSelectHelp, "事件房_委托_不帮", device.OnSelectDontHelp);
+        zone.interactionButtonClick.AddListener(device.Interaction);
+    }
+
+    // ---- the collector -------------------------------------------------------------------------
+
+    public static void Collecting(SceneObject root, Runtime runtime)
+    {
+        EventRoomTemplates.Message(root, Collector, MapItemType.Reward);
+        var c = new AnimatorController("collector");
+        State(c, runtime, "Idle", 0.8f, true, "collector.0");
+        State(c, runtime, "SmallMotion", 0.15f, false, "collector.1", "collector.0", "collector.1");
+        c.AddParameter("SmallMotion", AnimatorParameterType.Trigger);
+        c.AddTransition("Idle", "SmallMotion").When("SmallMotion");
+        c.AddTransition("SmallMotion", "Idle").AtEnd();
+        (_, Animator anim) = EventRoomTemplates.Look(root, c);
+        (BoxCollider area, GameSceneInteraction zone) = EventRoomTemplates.Zone(root, "Talk", new Vector2(2f, 2f), 2.4f, "对话");
+        zone.interactionDontClose = true;
+        EventRoom_Collector device = root.AddComponent<EventRoom_Collector>();
+        device.anim = anim;
+        device.interactionCollid = area;
+        device.dialogs_InitDialog = Talk(root, 1.9f, Dialogs.PlayMode.AutoPlay, "事件房_收藏家_提议_1", "事件房_收藏家_提议_2");
+        device.dialogs_InitDialog.dialogDatas[^1].OnTextFinish = device.OnOfferFinish;
+        device.selectTitleKey = "事件房_收藏家_标题";
+        device.dilogs_AfterExchange = Talk(root, 1.9f, Dialogs.PlayMode.AutoPlay, "事件房_收藏家_换过");
+        device.dilogs_AfterExchange.dialogDatas[^1].OnTextFinish = device.OnTextFinish;
+        device.dialogs_AfterReject = Talk(root, 1.9f, Dialogs.PlayMode.AutoPlay, "事件房_收藏家_拒绝");
+        device.dialogs_AfterReject.dialogDatas[^1].OnTextFinish = device.OnTextFinish;
+        device.dialogs_DontHaveTool = Talk(root, 1.9f, Dialogs.PlayMode.AutoPlay, "事件房_收藏家_没有道具");
+        device.dialogs_DontHaveTool.dialogDatas[^1].OnTextFinish = device.OnTextFinish;
+        device.choices = YesNo("事件房_收藏家_交换", device.OnSelectTrue, "事件房_收藏家_不换", device.OnSelectFalse);
         zone.interactionButtonClick.AddListener(device.Interaction);
     }
 }
