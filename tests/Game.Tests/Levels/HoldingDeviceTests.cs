@@ -592,7 +592,34 @@ public sealed class HoldingDeviceTests
     {
         string[] held = Eight.Take(count).ToArray();
         string[] once = Collect(21, held);
-        Assert.Equal(once, Collect(21, held));
         Assert.Equal(held.Length, once.Length);
+        // Which five of eight are taken is the free stream's; every item taken is swapped the same way.
+        if (count <= 5) Assert.Equal(once, Collect(21, held));
+    }
+
+    [Fact]
+    public void An_item_lost_between_the_offer_and_the_yes_is_not_paid_for()
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.Collector);
+        Hold(f, "LuckyCoin", "SharpTip", "CapacitorPack");
+        var collector = f.Device<EventRoom_Collector>();
+        collector.Interaction(f.player);
+        Assert.Equal(3, collector.haveGetTools.Count);
+        f.player.playerToolManager.RemoveToolByID("SharpTip");
+        collector.OnSelectTrue();
+        Assert.DoesNotContain(collector.exchangeTools, t => t.id == "SharpTip");
+    }
+
+    [Fact]
+    public void The_safes_talk_played_while_paused_is_one_line_that_waits_for_the_player_and_then_asks()
+    {
+        using EventRoomFixture f = Room(DeviceTemplates.SecretSafe);
+        var safe = f.Device<EventRoom_SecretSafe>();
+        DialogData line = Assert.Single(safe.dialogs!.dialogDatas);
+        Assert.Equal(Dialogs.PlayMode.TouchToContinue, safe.dialogs.playMode);
+        safe.Interaction(f.player);
+        line.OnTextFinish!();
+        f.road.Frames(3);
+        Assert.NotNull(Shown<DialogSelectPanel>(f, DialogSelectPanel.PanelName));
     }
 }
