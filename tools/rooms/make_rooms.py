@@ -14,6 +14,7 @@ a drawing only shows what stands inside. Legend:
     X  challenge controller (its pass type and time come with the room)
     E  ghost jar       I  blood donation     J  medical machine
     U  strange bed     W  acid pool
+    1  hidden safe     (digits and ! ? ^ ~: the devices that hold or trade something)
     S  shop (the middle of its counter)          A  shop cash machine
     h  hive mother    g  wasteland guard    k  frost king    m  subject 74    b  blighted tree    d  strengthen pylon    l  force-field wall (the marks of the other bosses and devices are in BOSS_MARKS)
     M  item machine (start rooms; two cells wide)      V  in-level elevator (three cells wide)
@@ -109,6 +110,22 @@ MORE_BOSS_ROOMS = [
 ]
 # Normal rooms with field devices, by difficulty: (drawing, difficulty).
 DEVICE_ROOMS = [("装置_强化井", 2), ("装置_力场炉", 3), ("装置_双场", 3)]
+# The event devices that hold or trade something, one event room each.
+EVENT_DEVICE_ROOMS = {
+    "1": ("事件_保险箱", ROOT + "InMap/事件房/隐秘的保险箱.prefab"),
+    "2": ("事件_芯片", ROOT + "InMap/事件房/埋藏的芯片.prefab"),
+    "3": ("事件_垃圾站", ROOT + "InMap/事件房/垃圾站.prefab"),
+    "4": ("事件_回收站", ROOT + "InMap/事件房/回收站.prefab"),
+    "5": ("事件_时间机器", ROOT + "InMap/事件房/时间机器.prefab"),
+    "6": ("事件_赌场", ROOT + "InMap/事件房/赌场.prefab"),
+    "7": ("事件_武器测试", ROOT + "InMap/事件房/武器测试场.prefab"),
+    "8": ("事件_监控室", ROOT + "InMap/事件房/监控室.prefab"),
+    "9": ("事件_扭蛋机", ROOT + "InMap/事件房/扭蛋机.prefab"),
+    "!": ("事件_委托", ROOT + "InMap/事件房/委托.prefab"),
+    "?": ("事件_收藏家", ROOT + "InMap/事件房/收藏家.prefab"),
+}
+OBJECTS.update({mark: path for mark, (_, path) in EVENT_DEVICE_ROOMS.items()})
+EVENT_MARKS += "".join(EVENT_DEVICE_ROOMS)
 # Half the view height in world units: 15 units of a 40 x 18 room show, so the player (one
 # unit tall) stands about a fifteenth of the screen high and the view follows him inside the room.
 CAMERA_SIZE = 7.5
@@ -305,6 +322,10 @@ def main():
     write("roomMap.json", rooms)
     os.makedirs(os.path.join(OUT, "events"), exist_ok=True)
     for drawing in ["事件_鬼罐", "事件_献血与医疗", "事件_怪床", "事件_强酸池"]:
+        room = build(drawing, d[drawing], "TLDR", 0)
+        room.pop("name")
+        write(os.path.join("events", drawing + ".json"), room)
+    for drawing, _ in EVENT_DEVICE_ROOMS.values():
         room = build(drawing, d[drawing], "TLDR", 0)
         room.pop("name")
         write(os.path.join("events", drawing + ".json"), room)

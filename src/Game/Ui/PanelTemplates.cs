@@ -37,6 +37,8 @@ public static class PanelTemplates
         (Services.AdVideoPanel.PanelName, Services.AdVideoPanel.Build),
         (GameFinishPanel_EndingInfo.PanelName, GameFinishPanel_EndingInfo.Build),
         (FirstRoomRewardPanel.PanelName, FirstRoomRewardPanel.Build),
+        (Items.TwistEggMachine_SelectToolPanel.PanelName, Items.TwistEggMachine_SelectToolPanel.Build),
+        (Items.SniperShootingPanel.PanelName, Items.SniperShootingPanel.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);
