@@ -50,6 +50,7 @@ public static class ItemTemplates
         // Followers: the pendants of the follower items and the walkers' flash puff.
         Followers.FollowerTemplates.Install(assets, runtime);
         Effects.PassiveItemTemplates.Install(runtime);
+        Effects.PassiveItemTemplates2.Install(runtime);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
     }
 

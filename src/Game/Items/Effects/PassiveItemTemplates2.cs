@@ -1,0 +1,117 @@
+using System.Numerics;
+using Cellbound.Engine.Animation;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Rendering;
+
+namespace Cellbound.Game.Items.Effects;
+
+/// The objects the room, shop, gun and movement items put on the player: each carries the
+/// item's effect, a small picture of the item and what it shows in the world, with the values
+/// only a worn object sets.
+public static class PassiveItemTemplates2
+{
+    public const string Folder = PassiveItemTemplates.Folder;
+    public const string SpriteSheet = "sprites/items_passive2/";
+
+    // Values only the worn objects set.
+    public const float MembershipDiscount = 0.8f;
+    public const float EyepieceQuickSeconds = 3f;
+
+    public const float WornScale = PassiveItemTemplates.WornScale;
+    public const int WornSortingOrder = PassiveItemTemplates.WornSortingOrder;
+    public const int EffectSortingOrder = PassiveItemTemplates.EffectSortingOrder;
+
+    public static string PathOf(string itemId) => PassiveItemTemplates.PathOf(itemId);
+
+    public static void Install(Runtime runtime)
+    {
+        Register(runtime, PathOf("WirelessCashPot"), root => Wear<Tool_WirelessCashPot>(root, "wireless_cash_pot", new Vector2(-0.25f, -0.1f)));
+        Register(runtime, PathOf("PicklockManual"), root => Wear<Tool_PicklockManual>(root, "picklock_manual", new Vector2(0.25f, -0.1f)));
+        Register(runtime, PathOf("MonitoringRoom"), root => Wear<Tool_MonitoringRoom>(root, "monitoring_room", new Vector2(-0.2f, 0f)));
+        Register(runtime, PathOf("StrategyChip"), root => Wear<Tool_StrategyChip>(root, "strategy_chip", new Vector2(0.2f, 0.1f)));
+        Register(runtime, PathOf("WaterOfLife"), root => Wear<Tool_WaterOfLife>(root, "water_of_life", new Vector2(0.25f, -0.15f)));
+        Register(runtime, PathOf("LoudSpeaker"), root => Wear<Tool_LoudSpeaker>(root, "loud_speaker", new Vector2(-0.2f, 0.1f)));
+        Register(runtime, PathOf("TacticalEyepiece"), BuildEyepiece);
+        Register(runtime, PathOf("OnionCollector"), root => Wear<Tool_OnionCollector>(root, "onion_collector", new Vector2(-0.2f, 0f)));
+        Register(runtime, PathOf("StrategyRollerSkating"), BuildSkates);
+        Register(runtime, PathOf("MembershipCard"), root => Wear<Tool_MembershipCard>(root, "membership_card", new Vector2(0.25f, -0.1f)).discount = MembershipDiscount);
+        Register(runtime, PathOf("Voucher"), root => Wear<Tool_Voucher>(root, "voucher", new Vector2(0.25f, -0.1f)));
+        Register(runtime, PathOf("StoreFlyer"), root => Wear<Tool_StoreFlyer>(root, "store_flyer", new Vector2(-0.25f, -0.1f)));
+    }
+
+    private static void Register(Runtime runtime, string path, Action<SceneObject> build)
+    {
+        if (!runtime.Assets.Exists(path)) runtime.Assets.RegisterTemplate(path, build);
+    }
+
+    /// The effect on the root and the picture on a child named "Visual".
+    private static T Wear<T>(SceneObject root, string frame, Vector2 offset = default) where T : ToolObjectBase, new()
+    {
+        var visual = new SceneObject("Visual", root.Transform);
+        visual.Transform.LocalPosition = new Vector3(offset, 0f);
+        visual.Transform.LocalScale = new Vector3(WornScale, WornScale, 1f);
+        SpriteRenderer picture = visual.AddComponent<SpriteRenderer>();
+        picture.SortingOrder = WornSortingOrder;
+        picture.Sprite = Load(frame);
+        return root.AddComponent<T>();
+    }
+
+    private static SpriteRenderer Picture(SceneObject parent, string name, string? frame, Vector2 at, float scale, int order)
+    {
+        var child = new SceneObject(name, parent.Transform);
+        child.Transform.LocalPosition = new Vector3(at, 0f);
+        child.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        SpriteRenderer r = child.AddComponent<SpriteRenderer>();
+        r.SortingOrder = order;
+        if (frame != null) r.Sprite = Load(frame);
+        return r;
+    }
+
+    /// The monocle over the eye; a glint flashes on it while the gun fires faster.
+    private static void BuildEyepiece(SceneObject root)
+    {
+        Tool_TacticalEyepiece eyepiece = Wear<Tool_TacticalEyepiece>(root, "tactical_eyepiece", new Vector2(0.15f, 0.05f));
+        eyepiece.shootRateTime = EyepieceQuickSeconds;
+        Picture(root, "Glint", "sight_glint", new Vector2(0.2f, 0.15f), 0.75f, EffectSortingOrder).SceneObject.SetActive(false);
+        var controller = new AnimatorController("tactical_eyepiece") { DefaultState = Tool_TacticalEyepiece.IdleState };
+        var sight = new AnimationClip(Tool_TacticalEyepiece.SightState, 0.4f, loop: true);
+        sight.KeyActive("Glint", 0f, true);
+        sight.KeyActive("Glint", 0.25f, false);
+        controller.AddState(sight.Name, controller.AddClip(sight));
+        var idle = new AnimationClip(Tool_TacticalEyepiece.IdleState, 0.1f);
+        idle.KeyActive("Glint", 0f, false);
+        controller.AddState(idle.Name, controller.AddClip(idle));
+        eyepiece.anim = Animate(root, controller);
+    }
+
+    /// The skate under the foot; sparks fly from the wheels while a burst lasts.
+    private static void BuildSkates(SceneObject root)
+    {
+        Tool_StrategyRollerSkating skates = Wear<Tool_StrategyRollerSkating>(root, "roller_skates");
+        Picture(root, "Sparks", "skate_spark.0", new Vector2(-0.3f, 0.1f), 1f, EffectSortingOrder).SceneObject.SetActive(false);
+        var controller = new AnimatorController("roller_skates") { DefaultState = Tool_StrategyRollerSkating.NullState };
+        var speed = new AnimationClip(Tool_StrategyRollerSkating.SpeedUpState, 0.2f, loop: true);
+        speed.KeyActive("Sparks", 0f, true);
+        speed.KeySprite("Sparks", 0f, SpriteSheet + "skate_spark.0");
+        speed.KeySprite("Sparks", 0.1f, SpriteSheet + "skate_spark.1");
+        controller.AddState(speed.Name, controller.AddClip(speed));
+        var none = new AnimationClip(Tool_StrategyRollerSkating.NullState, 0.1f);
+        none.KeyActive("Sparks", 0f, false);
+        controller.AddState(none.Name, controller.AddClip(none));
+        skates.anim = Animate(root, controller);
+    }
+
+    private static Animator Animate(SceneObject root, AnimatorController controller)
+    {
+        Animator animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
+    private static Sprite? Load(string frame)
+    {
+        Runtime? rt = Runtime.Current;
+        string path = SpriteSheet + frame;
+        return rt != null && rt.Assets.Exists(path, typeof(Sprite)) ? rt.Assets.Load<Sprite>(path) : null;
+    }
+}
