@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Items.Effects;
 
@@ -16,6 +18,13 @@ public static class PassiveItemTemplates2
     // Values only the worn objects set.
     public const float MembershipDiscount = 0.8f;
     public const float EyepieceQuickSeconds = 3f;
+    public const float FingerTigerRange = 2.5f;
+    public const float FingerTigerMultiple = 0.5f;
+
+    /// The toxic cloud: radius of its poisoning area and width of its picture, units.
+    public const float CloudRadius = 1f;
+    public const float CloudPictureScale = 2.2f;
+    public const float CloudAlpha = 0.6f;
 
     public const float WornScale = PassiveItemTemplates.WornScale;
     public const int WornSortingOrder = PassiveItemTemplates.WornSortingOrder;
@@ -37,6 +46,14 @@ public static class PassiveItemTemplates2
         Register(runtime, PathOf("MembershipCard"), root => Wear<Tool_MembershipCard>(root, "membership_card", new Vector2(0.25f, -0.1f)).discount = MembershipDiscount);
         Register(runtime, PathOf("Voucher"), root => Wear<Tool_Voucher>(root, "voucher", new Vector2(0.25f, -0.1f)));
         Register(runtime, PathOf("StoreFlyer"), root => Wear<Tool_StoreFlyer>(root, "store_flyer", new Vector2(-0.25f, -0.1f)));
+        Register(runtime, PathOf("RocketLauncher"), root => Wear<Tool_RocketLauncher>(root, "rocket_launcher", new Vector2(-0.2f, 0.15f)));
+        Register(runtime, PathOf("SeaBlueGem"), root => Wear<Tool_SeaBlueGem>(root, "sea_blue_gem", new Vector2(0f, 0.2f)));
+        Register(runtime, PathOf("StabTheFingerTiger"), BuildFingerTiger);
+        Register(runtime, PathOf("ViciousVirus"), BuildVirus);
+        Register(runtime, PathOf("RewardList"), root => Wear<Tool_RewardList>(root, "reward_list", new Vector2(-0.25f, 0f)));
+        // The bounty mark under the path the list asks for.
+        if (!runtime.Assets.Exists(Tool_RewardList.RewardIconPath, typeof(Sprite)))
+            runtime.Assets.Register(Tool_RewardList.RewardIconPath, () => runtime.Assets.Load<Sprite>(SpriteSheet + "bounty_mark")!);
     }
 
     private static void Register(Runtime runtime, string path, Action<SceneObject> build)
@@ -99,6 +116,38 @@ public static class PassiveItemTemplates2
         none.KeyActive("Sparks", 0f, false);
         controller.AddState(none.Name, controller.AddClip(none));
         skates.anim = Animate(root, controller);
+    }
+
+    private static void BuildFingerTiger(SceneObject root)
+    {
+        Tool_StabTheFingerTiger tiger = Wear<Tool_StabTheFingerTiger>(root, "finger_tiger", new Vector2(0.3f, -0.1f));
+        tiger.range = FingerTigerRange;
+        tiger.damageIncreasedMultiple = FingerTigerMultiple;
+    }
+
+    /// The vial on the back and the cloud it leaves where an enemy dies.
+    private static void BuildVirus(SceneObject root)
+    {
+        Tool_ViciousVirus virus = Wear<Tool_ViciousVirus>(root, "vicious_virus", new Vector2(-0.2f, 0.1f));
+        var cloud = new SceneObject("ViciousSmog", root.Transform);
+        BuildSmogCloud(cloud, ViciousSmogVersion.ViciousVirus);
+        cloud.SetActive(false);
+        virus.smogTemplate = cloud;
+    }
+
+    /// A toxic cloud: a trigger on the actor layer, where the hurt-boxes are, and its puff. The
+    /// trail clouds of smog bullets are built here too.
+    public static void BuildSmogCloud(SceneObject root, ViciousSmogVersion version)
+    {
+        root.Layer = LevelSceneBuilder.ActorLayer;
+        CircleCollider area = root.AddComponent<CircleCollider>();
+        area.IsTrigger = true;
+        area.Radius = CloudRadius;
+        SpriteRenderer puff = Picture(root, "Cloud", "toxic_cloud", Vector2.Zero, CloudPictureScale, EffectSortingOrder);
+        puff.Alpha = CloudAlpha;
+        Tool_ViciousSmog_Object smog = root.AddComponent<Tool_ViciousSmog_Object>();
+        smog.smogVersion = version;
+        smog.picture = puff;
     }
 
     private static Animator Animate(SceneObject root, AnimatorController controller)

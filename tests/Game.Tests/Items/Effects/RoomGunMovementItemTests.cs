@@ -20,7 +20,7 @@ namespace Cellbound.Game.Tests.Items.Effects;
 
 /// The room, level, gun and movement items, gained through the real inventory and worn on the
 /// player of a real run (headless).
-public class RoomGunMovementItemTests : IDisposable
+public partial class RoomGunMovementItemTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "cellbound-passive2-" + Guid.NewGuid().ToString("N"));
@@ -105,6 +105,11 @@ public class RoomGunMovementItemTests : IDisposable
         { "MembershipCard", typeof(Tool_MembershipCard), true },
         { "Voucher", typeof(Tool_Voucher), true },
         { "StoreFlyer", typeof(Tool_StoreFlyer), true },
+        { "RocketLauncher", typeof(Tool_RocketLauncher), false },
+        { "SeaBlueGem", typeof(Tool_SeaBlueGem), false },
+        { "StabTheFingerTiger", typeof(Tool_StabTheFingerTiger), false },
+        { "ViciousVirus", typeof(Tool_ViciousVirus), false },
+        { "RewardList", typeof(Tool_RewardList), false },
     };
 
     [Theory]
@@ -126,6 +131,9 @@ public class RoomGunMovementItemTests : IDisposable
             case Tool_MembershipCard card: Assert.InRange(card.discount, 0.01f, 0.99f); break;
             case Tool_TacticalEyepiece eyepiece: Assert.True(eyepiece.shootRateTime > 0f); Assert.NotNull(eyepiece.anim); break;
             case Tool_StrategyRollerSkating skates: Assert.NotNull(skates.anim); break;
+            case Tool_StabTheFingerTiger tiger: Assert.True(tiger.range > 0f && tiger.damageIncreasedMultiple > 0f); break;
+            case Tool_ViciousVirus virus: Assert.NotNull(virus.smogTemplate?.GetComponent<Tool_ViciousSmog_Object>()); break;
+            case Tool_RewardList: Assert.NotNull(host.Runtime.Assets.Load<Cellbound.Engine.Rendering.Sprite>(Tool_RewardList.RewardIconPath)); break;
         }
         Assert.Empty(Logged(LogKind.Error));
     }
