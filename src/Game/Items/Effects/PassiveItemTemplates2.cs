@@ -18,6 +18,8 @@ public static class PassiveItemTemplates2
     // Values only the worn objects set.
     public const float MembershipDiscount = 0.8f;
     public const float EyepieceQuickSeconds = 3f;
+    public const float GachaponSwitchSeconds = 1.5f;
+    public const float MagicHatPowerExpend = 3f;
     public const float FingerTigerRange = 2.5f;
     public const float FingerTigerMultiple = 0.5f;
 
@@ -29,6 +31,12 @@ public static class PassiveItemTemplates2
     public const float WornScale = PassiveItemTemplates.WornScale;
     public const int WornSortingOrder = PassiveItemTemplates.WornSortingOrder;
     public const int EffectSortingOrder = PassiveItemTemplates.EffectSortingOrder;
+
+    public const string MagicHatPath = "Assets/ZUDezodovi/Prefab/Tool/Active/MagicHat.prefab";
+
+    /// The mushroom's relay: a strip under the soles, units.
+    public static readonly Vector2 StompRelaySize = new(0.7f, 0.3f);
+    public static readonly Vector2 StompRelayOffset = new(0f, -0.1f);
 
     public static string PathOf(string itemId) => PassiveItemTemplates.PathOf(itemId);
 
@@ -51,6 +59,10 @@ public static class PassiveItemTemplates2
         Register(runtime, PathOf("StabTheFingerTiger"), BuildFingerTiger);
         Register(runtime, PathOf("ViciousVirus"), BuildVirus);
         Register(runtime, PathOf("RewardList"), root => Wear<Tool_RewardList>(root, "reward_list", new Vector2(-0.25f, 0f)));
+        Register(runtime, PathOf("RocketBoot"), BuildBoots);
+        Register(runtime, PathOf("SuspiciousMushroom"), BuildMushroom);
+        Register(runtime, PathOf("PortableEggTwistingMachine"), root => Wear<Tool_PortableEggTwistingMachine>(root, "portable_gachapon", new Vector2(-0.25f, -0.1f)).switchTime = GachaponSwitchSeconds);
+        Register(runtime, MagicHatPath, BuildMagicHat);
         // The bounty mark under the path the list asks for.
         if (!runtime.Assets.Exists(Tool_RewardList.RewardIconPath, typeof(Sprite)))
             runtime.Assets.Register(Tool_RewardList.RewardIconPath, () => runtime.Assets.Load<Sprite>(SpriteSheet + "bounty_mark")!);
@@ -116,6 +128,50 @@ public static class PassiveItemTemplates2
         none.KeyActive("Sparks", 0f, false);
         controller.AddState(none.Name, controller.AddClip(none));
         skates.anim = Animate(root, controller);
+    }
+
+    /// The boot on the foot and its flame, lit while thrusting.
+    private static void BuildBoots(SceneObject root)
+    {
+        Tool_RocketBoot boots = Wear<Tool_RocketBoot>(root, "rocket_boots");
+        Picture(root, "Flame", "boots_flame.0", new Vector2(0f, -0.45f), 0.8f, EffectSortingOrder).SceneObject.SetActive(false);
+        var controller = new AnimatorController("rocket_boots") { DefaultState = Tool_RocketBoot.NullState };
+        var flying = new AnimationClip(Tool_RocketBoot.FlyingState, 0.16f, loop: true);
+        flying.KeyActive("Flame", 0f, true);
+        flying.KeySprite("Flame", 0f, SpriteSheet + "boots_flame.0");
+        flying.KeySprite("Flame", 0.08f, SpriteSheet + "boots_flame.1");
+        controller.AddState(flying.Name, controller.AddClip(flying));
+        var none = new AnimationClip(Tool_RocketBoot.NullState, 0.1f);
+        none.KeyActive("Flame", 0f, false);
+        controller.AddState(none.Name, controller.AddClip(none));
+        boots.anim = Animate(root, controller);
+    }
+
+    /// The mushroom on the shoe, its relay (a trigger under the soles on the actor layer, where
+    /// hurt-boxes are) and the puff of a bounce.
+    private static void BuildMushroom(SceneObject root)
+    {
+        Tool_SuspiciousMushroom mushroom = Wear<Tool_SuspiciousMushroom>(root, "suspicious_mushroom", new Vector2(0f, 0.15f));
+        root.Layer = LevelSceneBuilder.ActorLayer;
+        BoxCollider relay = root.AddComponent<BoxCollider>();
+        relay.IsTrigger = true;
+        relay.Size = StompRelaySize;
+        relay.Offset = StompRelayOffset;
+        var point = new SceneObject("EfxPoint", root.Transform);
+        point.Transform.LocalPosition = new Vector3(0f, -0.2f, 0f);
+        mushroom.efxTrans = point.Transform;
+        SpriteRenderer puff = Picture(root, "BouncePuff", "bounce_star", Vector2.Zero, 1.2f, EffectSortingOrder);
+        puff.SceneObject.SetActive(false);
+        mushroom.efxTemplate = puff.SceneObject;
+    }
+
+    /// The hat on the head; used from the active slot.
+    private static void BuildMagicHat(SceneObject root)
+    {
+        Tool_MagicHat hat = Wear<Tool_MagicHat>(root, "magic_hat", new Vector2(0f, 0.25f));
+        hat.powerExpend = MagicHatPowerExpend;
+        hat.comsumeType = ToolConsumeType.Energy;
+        hat.mode = ActiveToolCatalogue.UseMode.Click;
     }
 
     private static void BuildFingerTiger(SceneObject root)
