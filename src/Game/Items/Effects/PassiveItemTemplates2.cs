@@ -134,7 +134,7 @@ public static class PassiveItemTemplates2
     private static void BuildBoots(SceneObject root)
     {
         Tool_RocketBoot boots = Wear<Tool_RocketBoot>(root, "rocket_boots");
-        Picture(root, "Flame", "boots_flame.0", new Vector2(0f, -0.45f), 0.8f, EffectSortingOrder).SceneObject.SetActive(false);
+        Picture(root, "Flame", "boots_flame.0", new Vector2(0f, -0.55f), 1.6f, EffectSortingOrder).SceneObject.SetActive(false);
         var controller = new AnimatorController("rocket_boots") { DefaultState = Tool_RocketBoot.NullState };
         var flying = new AnimationClip(Tool_RocketBoot.FlyingState, 0.16f, loop: true);
         flying.KeyActive("Flame", 0f, true);
