@@ -3,6 +3,7 @@ using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Items.Effects;
@@ -61,7 +62,7 @@ public static class PassiveItemTemplates2
         Register(runtime, PathOf("RewardList"), root => Wear<Tool_RewardList>(root, "reward_list", new Vector2(-0.25f, 0f)));
         Register(runtime, PathOf("RocketBoot"), BuildBoots);
         Register(runtime, PathOf("SuspiciousMushroom"), BuildMushroom);
-        Register(runtime, PathOf("PortableEggTwistingMachine"), root => Wear<Tool_PortableEggTwistingMachine>(root, "portable_gachapon", new Vector2(-0.25f, -0.1f)).switchTime = GachaponSwitchSeconds);
+        Register(runtime, PathOf("PortableEggTwistingMachine"), BuildGachapon);
         Register(runtime, MagicHatPath, BuildMagicHat);
         // The bounty mark under the path the list asks for.
         if (!runtime.Assets.Exists(Tool_RewardList.RewardIconPath, typeof(Sprite)))
@@ -145,6 +146,7 @@ public static class PassiveItemTemplates2
         none.KeyActive("Flame", 0f, false);
         controller.AddState(none.Name, controller.AddClip(none));
         boots.anim = Animate(root, controller);
+        boots.flyAudio = GameSounds.Make("item_boots");
     }
 
     /// The mushroom on the shoe, its relay (a trigger under the soles on the actor layer, where
@@ -163,6 +165,14 @@ public static class PassiveItemTemplates2
         SpriteRenderer puff = Picture(root, "BouncePuff", "bounce_star", Vector2.Zero, 1.2f, EffectSortingOrder);
         puff.SceneObject.SetActive(false);
         mushroom.efxTemplate = puff.SceneObject;
+        mushroom.bounceAudio = GameSounds.Make("item_bounce");
+    }
+
+    private static void BuildGachapon(SceneObject root)
+    {
+        Tool_PortableEggTwistingMachine gachapon = Wear<Tool_PortableEggTwistingMachine>(root, "portable_gachapon", new Vector2(-0.25f, -0.1f));
+        gachapon.switchTime = GachaponSwitchSeconds;
+        gachapon.switchAudio = GameSounds.Make("item_gachapon");
     }
 
     /// The hat on the head; used from the active slot.

@@ -1,6 +1,7 @@
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Devices;
@@ -13,6 +14,9 @@ public class Tool_PortableEggTwistingMachine : ToolEffectBase
 {
     /// Seconds each reward shows.
     public float switchTime;
+
+    /// The click of the machine at each change.
+    public AudioObject? switchAudio;
 
     public Dictionary<ChestBox, List<string>> chestBoxRandomToolsDic = new();
     public float lastTime;
@@ -92,6 +96,7 @@ public class Tool_PortableEggTwistingMachine : ToolEffectBase
             }
             chest.ResetRewardID(entry.Value[index], false);
         }
+        if (chestBoxRandomToolsDic.Count > 0) switchAudio?.Play();
         index = (index + 1) % 3;
     }
 

@@ -2,6 +2,7 @@ using Cellbound.Engine.Animation;
 using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Input;
 
 namespace Cellbound.Game.Items.Effects;
@@ -22,6 +23,9 @@ public class Tool_RocketBoot : ToolEffectBase
     /// The flame under the boots.
     public Animator? anim;
 
+    /// The whoosh when the thrust lights.
+    public AudioObject? flyAudio;
+
     public PlayerController? playerCont;
     public MoveNoInertiaHaveGravity? playerMove;
     public EnvironmentChecker? checker;
@@ -36,6 +40,7 @@ public class Tool_RocketBoot : ToolEffectBase
     public float addFlyTimer;
 
     private bool flyHooked;
+    private bool thrusting;
 
     public override void Init(PlayerActor player, PlayerToolObject playerTool)
     {
@@ -86,6 +91,7 @@ public class Tool_RocketBoot : ToolEffectBase
         if (playerCont == null || on == flyHooked) return;
         if (on) playerCont.OverrideMoveFunction += Fly;
         else playerCont.OverrideMoveFunction -= Fly;
+        thrusting = false;
         flyHooked = on;
     }
 
@@ -102,8 +108,14 @@ public class Tool_RocketBoot : ToolEffectBase
             playerMove.InputXspeed(controller.GetHorizonInput() * playerActor.playerValue.moveSpeed);
             playerMove.InputYSpeed(flySpeed);
             anim?.Play(FlyingState);
+            if (!thrusting) flyAudio?.Play();
+            thrusting = true;
         }
-        else anim?.Play(NullState);
+        else
+        {
+            anim?.Play(NullState);
+            thrusting = false;
+        }
     }
 
     public override void OnRemove()

@@ -6,6 +6,7 @@ using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Items.Effects;
 
@@ -24,6 +25,7 @@ public class Tool_SuspiciousMushroom : ToolObjectBase, ITriggerHandler
     /// The bounce puff and the point under the feet where it shows.
     public SceneObject? efxTemplate;
     public Transform? efxTrans;
+    public AudioObject? bounceAudio;
 
     /// Enemy → game time of its last stomp.
     public Dictionary<ActorBase, float> cacheDict = new();
@@ -56,6 +58,7 @@ public class Tool_SuspiciousMushroom : ToolObjectBase, ITriggerHandler
             hitType = HitType.Buff,
         });
         (player.actorMove as MoveNoInertiaHaveGravity)?.InputYSpeed(jumpForce);
+        bounceAudio?.Play();
         if (efxTemplate != null && efxTrans != null)
         {
             SceneObject puff = SceneObject.Instantiate(efxTemplate, efxTrans.Position, Quaternion.Identity);

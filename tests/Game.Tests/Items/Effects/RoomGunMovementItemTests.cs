@@ -137,9 +137,9 @@ public partial class RoomGunMovementItemTests : IDisposable
             case Tool_StrategyRollerSkating skates: Assert.NotNull(skates.anim); break;
             case Tool_StabTheFingerTiger tiger: Assert.True(tiger.range > 0f && tiger.damageIncreasedMultiple > 0f); break;
             case Tool_ViciousVirus virus: Assert.NotNull(virus.smogTemplate?.GetComponent<Tool_ViciousSmog_Object>()); break;
-            case Tool_RocketBoot boots: Assert.NotNull(boots.anim); break;
-            case Tool_SuspiciousMushroom mushroom: Assert.NotNull(mushroom.efxTemplate); Assert.NotNull(mushroom.efxTrans); break;
-            case Tool_PortableEggTwistingMachine gachapon: Assert.True(gachapon.switchTime > 0f); break;
+            case Tool_RocketBoot boots: Assert.NotNull(boots.anim); Assert.NotNull(boots.flyAudio); break;
+            case Tool_SuspiciousMushroom mushroom: Assert.NotNull(mushroom.efxTemplate); Assert.NotNull(mushroom.efxTrans); Assert.NotNull(mushroom.bounceAudio); break;
+            case Tool_PortableEggTwistingMachine gachapon: Assert.True(gachapon.switchTime > 0f); Assert.NotNull(gachapon.switchAudio); break;
             case Tool_MagicHat hat: Assert.True(hat.powerExpend > 0f); Assert.Equal(ToolReplaceType.ActiveTool, tool.toolReplaceType); break;
             case Tool_RewardList: Assert.NotNull(host.Runtime.Assets.Load<Cellbound.Engine.Rendering.Sprite>(Tool_RewardList.RewardIconPath)); break;
         }

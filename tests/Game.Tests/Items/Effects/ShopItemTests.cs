@@ -119,4 +119,23 @@ public sealed class ShopItemTests
         Assert.Equal(3f, life.currentHp);
         shop.player.playerToolManager.RemoveToolByID("StoreFlyer");
     }
+
+    [Theory]
+    [InlineData(StoreType.Normal, ToolPoolType.Store)]
+    [InlineData(StoreType.BloodUpperLimit, ToolPoolType.BloodStore)]
+    public void The_magic_hat_swaps_the_goods_of_a_shop_from_its_own_pool_and_rebuilds_the_counter(StoreType kind, ToolPoolType pool)
+    {
+        using var shop = new ShopRoom(kind, [Q1, Q3], []);
+        Gain(shop, "MagicHat");
+        var hat = Assert.IsType<Tool_MagicHat>(shop.player.activeTool);
+        Store store = shop.Shop!;
+        Assert.Equal([pool], Tool_MagicHat.PoolsOf(shop.room, store));
+        string[] expected = store.toolID.Select(id => Cellbound.Game.Framework.Utilities.Expand.GetRandomToolByPrevTool([pool], shop.gm.toolManager.allItemsDic[id]).id).ToArray();
+        shop.player.playerValue.currentPower = shop.player.playerValue.maxPower;
+        hat.Input(true);
+        hat.Input(false);
+        shop.road.Frames(5);
+        Assert.Equal(expected, store.toolID);
+        Assert.Equal(expected, store.toolBases.Select(t => t!.id).ToArray());
+    }
 }
