@@ -370,6 +370,30 @@ public partial class RoomGunMovementItemTests
         Assert.Null(Poison(late));
     }
 
+    [Fact]
+    public void A_virus_cloud_removed_with_its_room_lets_the_enemy_inside_go_with_five_seconds_of_poison()
+    {
+        Gain("ViciousVirus");
+        ActorBase foe = Enemy(Beside(4f));
+        Vector2 where = foe.GetCenterPosition();
+        foe.lifeSystem.Die(new HitMessage { damage = 1000f });
+        Frames(2);
+        Tool_ViciousSmog_Object cloud = VirusClouds().Last();
+        ActorBase inside = Enemy(Beside(-4f));
+        inside.actorValue.maxHp = inside.actorValue.currentHp = 1000f;
+        inside.actorValue.resistance = 0f;
+        CentreAt(inside, where);
+        Frames(3);
+        BuffBase poison = Poison(inside)!;
+        Assert.Equal(BuffTimeType.Always, poison.timeType);
+
+        SceneObject.Destroy(cloud.SceneObject);
+        Frames(2);
+        Assert.False(cloud.IsAlive);
+        Assert.Equal(BuffTimeType.Time, poison.timeType);
+        Assert.InRange(poison.time, 4.9f, 5f);
+    }
+
     private IEnumerable<Tool_ViciousSmog_Object> VirusClouds() =>
         AllObjects().Where(o => o.ActiveInHierarchy)
             .Select(o => o.GetComponent<Tool_ViciousSmog_Object>()).OfType<Tool_ViciousSmog_Object>()
