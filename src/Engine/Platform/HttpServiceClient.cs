@@ -44,6 +44,14 @@ public sealed class HttpServiceClient : IDisposable
         Start(url, () => new HttpRequestMessage(HttpMethod.Get, url), callback);
     }
 
+    /// Runs `action` from `Poll` once `delayMs` real milliseconds have passed.
+    public void After(int delayMs, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Task<HttpReply> task = Task.Delay(Math.Max(0, delayMs)).ContinueWith(_ => HttpReply.Failure("timer"), TaskScheduler.Default);
+        lock (pending) pending.Add(new Pending(task, _ => action()));
+    }
+
     /// Hands every finished reply to its callback, on the calling thread.
     public void Poll()
     {

@@ -94,6 +94,10 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow OpenIn(string title, string dataFolder, bool withUi = false, bool realKeys = false) =>
         new(title, new GameOptions { DataDirectory = dataFolder }, withUi, realKeys, ownsData: false);
 
+    /// The same on another channel's record, in a data folder the test keeps.
+    public static GameWindow OpenOn(string title, string dataFolder, Game.Services.ChannelConfig channel, bool withUi = false) =>
+        new(title, new GameOptions { DataDirectory = dataFolder, Channel = channel }, withUi, false, ownsData: false);
+
     /// The title screen and its first-start language choice, taken away so that a scene built
     /// by the test is all there is.
     public void ClearTitle()
