@@ -55,4 +55,26 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
             catch (IOException) { }
         }
     }
+
+    [SkippableFact]
+    public void A_fresh_start_on_a_login_channel_shows_the_consent_gate()
+    {
+        string? reason = DesktopProgram.VirtualScreenUnavailable(withKeys: false);
+        Skip.If(reason != null, reason);
+        string data = Path.Combine(Path.GetTempPath(), "cellbound-gate-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var window = GameWindow.OpenOn("gate", data, ChannelConfig.ChinaPublisher(), withUi: true, waitForGame: false);
+            window.Frames(30);
+            PrivacyPolicyPanel? panel = window.Host.Runtime.FindComponent<PrivacyPolicyPanel>();
+            Assert.NotNull(panel);
+            Assert.Null(Cellbound.Game.Framework.GameManager.instance);
+            window.Screenshot("gate", output);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
 }

@@ -178,4 +178,16 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal((true, text), SampleGameSaveSystem.DecodeLoad(Text("O:O:" + Sv(text))));
         Assert.Equal(Encoding.UTF8.GetBytes("é"), SampleGameSaveSystem.FromBase64String("é"));
     }
+
+    [Theory]
+    [InlineData("2030-10-01", true)]
+    [InlineData("2030-10-09", false)]
+    public void The_holiday_lookup_asks_the_service_by_date(string date, bool restDay)
+    {
+        peer.Holidays.Add("20301001");
+        var answers = new List<bool>();
+        ChinaChannelFunction.IsHolidayByDate(DateTime.Parse(date, System.Globalization.CultureInfo.InvariantCulture), answers.Add);
+        HttpServiceClient.Shared.PollUntilIdle(5000);
+        Assert.Equal([restDay], answers);
+    }
 }
