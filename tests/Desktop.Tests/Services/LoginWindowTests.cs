@@ -34,6 +34,7 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
             TitlePanel title = window.Game.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)!;
             Assert.NotNull(title);
             Assert.True(title.logInButton!.ActiveSelf);
+            Assert.False(title.cloudButton!.ActiveInHierarchy);
             window.Screenshot("logged-out", output);
 
             title.LogIn();
@@ -41,6 +42,7 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
             Assert.True(ChinaChannelFunction.isLogin);
             window.Frames(120);
             Assert.False(title.logInButton!.ActiveSelf);
+            Assert.True(title.cloudButton!.ActiveInHierarchy);
             Assert.Equal("ada-id", ChinaChannelFunction.GetUserID());
             window.Screenshot("logged-in", output);
             // The first login on this device keeps the local save and uploads it.
