@@ -180,4 +180,40 @@ public sealed class ChinaChannelFunctionTests : IDisposable
         Assert.False(ChinaChannelFunction.loginPending);
         Assert.Contains(log, l => l.StartsWith("登录失败", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("LogOutSuccess")]
+    [InlineData("LogInQuit")]
+    public void Logging_out_forgets_the_login_and_its_token(string message)
+    {
+        using var time = new SntpClock(new DateTime(2030, 6, 3, 12, 0, 0));
+        ChinaChannelFunction s = Service(clock: time.Clock);
+        s.OnLoginByTulq(Result("1", "20150301"));
+        Assert.True(ChinaChannelFunction.isLogin);
+        var bridge = new AndroidBridge();
+        bridge.messageProcessing.target = s;
+        bridge.AndroidToGame(message);
+        Assert.False(ChinaChannelFunction.isLogin);
+        Assert.Equal(Mode.NoName, s.isChildState);
+        Assert.Equal("", ChinaChannelFunction.GetUserID());
+        Assert.Empty(ChinaChannelFunction.loginStrTulq);
+    }
+
+    [Fact]
+    public void Client_settings_of_the_wrong_length_are_reported_without_their_value()
+    {
+        ServiceSettings previous = ServiceSettings.Current;
+        ServiceSettings.Current = new ServiceSettings { platformClientId = "id-secret-77", platformClientToken = "token-secret-99" };
+        try
+        {
+            new ChinaChannelFunction { channel = ChannelConfig.China() }.Init();
+        }
+        finally
+        {
+            ServiceSettings.Current = previous;
+        }
+        Assert.Contains(log, l => l.Contains("client id setting is not 18 characters", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("client token setting is not 40 characters", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("secret", StringComparison.Ordinal));
+    }
 }
