@@ -17,11 +17,16 @@ public sealed class CommandLine
         "  --seed N           fix the seed of new runs\n" +
         "  --script FILE      feed recorded input from FILE\n" +
         "  --channel NAME     the store the build behaves as: steam (default), adonly, purchasing or china\n" +
+        "  --service-url URL  base address of the save, ranking, order, holiday and login services\n" +
+        "                     (plain http only to this machine, e.g. http://127.0.0.1:8765)\n" +
+        "  --time-server HOST[:PORT]  the network clock's time server\n" +
         "  --help             show this text\n" +
         "\n" +
         "Options take their value as the next argument or after '=' (--frames=200).\n" +
         "The environment variable CELLBOUND_DATA_DIR also sets the data folder; --data-dir wins.\n" +
-        "The environment variable CELLBOUND_CHANNEL also sets the channel; --channel wins.\n";
+        "The environment variable CELLBOUND_CHANNEL also sets the channel; --channel wins.\n" +
+        "CELLBOUND_SERVICE_URL and CELLBOUND_TIME_SERVER (with CELLBOUND_TIME_PORT) do the same for\n" +
+        "--service-url and --time-server.\n";
 
     /// The environment variable that names the channel when --channel is not given.
     public const string ChannelVariable = "CELLBOUND_CHANNEL";
@@ -37,6 +42,9 @@ public sealed class CommandLine
     /// The channel's name as given (checked against the known ones); null when not given.
     public string? Channel { get; private set; }
     public bool ShowHelp { get; private set; }
+    public string? ServiceUrl { get; private set; }
+    public string? TimeServerHost { get; private set; }
+    public int? TimeServerPort { get; private set; }
 
     /// Parses `args`; on failure `error` says what was wrong in one line and `options` is null.
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine? options, out string? error)
@@ -109,6 +117,30 @@ public sealed class CommandLine
                 {
                     if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
                     parsed.ScriptPath = value;
+                    break;
+                }
+                case "--service-url":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
+                    if (!Engine.Platform.ServiceAddress.IsAllowed(value, out string reason))
+                        return Fail(out error, "--service-url '" + value + "' is refused: " + reason);
+                    parsed.ServiceUrl = value;
+                    break;
+                }
+                case "--time-server":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
+                    int colon = value.LastIndexOf(':');
+                    string host = colon > 0 ? value[..colon] : value;
+                    if (colon > 0)
+                    {
+                        if (!int.TryParse(value[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port < 1 || port > 65535)
+                            return Fail(out error, "--time-server needs HOST or HOST:PORT with a port from 1 to 65535, not '" + value + "'");
+                        parsed.TimeServerPort = port;
+                    }
+                    if (Uri.CheckHostName(host) == UriHostNameType.Unknown)
+                        return Fail(out error, "--time-server needs a host name or address, not '" + value + "'");
+                    parsed.TimeServerHost = host;
                     break;
                 }
                 default:

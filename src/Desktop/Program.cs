@@ -33,6 +33,11 @@ public static class Program
             return ExitCodes.NoDisplay;
         }
 
+        // Service addresses from the command line win over the environment's.
+        if (options.ServiceUrl != null) Game.Services.ServiceSettings.Current.serviceUrl = options.ServiceUrl;
+        if (options.TimeServerHost != null) Game.Services.ServiceSettings.Current.timeServer = options.TimeServerHost;
+        if (options.TimeServerPort is int timePort) Game.Services.ServiceSettings.Current.timeServerPort = timePort;
+
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         // The first Ctrl+C ends the run cleanly (quit notices, preferences saved); a second one,
