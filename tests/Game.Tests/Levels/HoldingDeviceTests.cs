@@ -59,7 +59,7 @@ public sealed class HoldingDeviceTests
     [InlineData(25f, 0, false)]
     public void The_safe_blows_up_below_fifty_less_two_a_point_of_luck(float luck, int draw, bool explodes)
     {
-        using EventRoomFixture f = Room(DeviceTemplates.SecretSafe);
+        using EventRoomFixture f = Room(EventDeviceTemplates.SecretSafe);
         Assert.Equal(explodes, f.Device<EventRoom_SecretSafe>().Explodes(luck, draw));
     }
 
@@ -69,7 +69,7 @@ public sealed class HoldingDeviceTests
     [InlineData(false, "")]
     public void The_safe_pauses_for_its_talk_then_opens_or_blows_up_once_and_comes_back_so(bool explode, string reward)
     {
-        using EventRoomFixture f = Room(DeviceTemplates.SecretSafe, "", r => Message(r, DeviceTemplates.SecretSafe, "secretSafeRewardId", reward));
+        using EventRoomFixture f = Room(EventDeviceTemplates.SecretSafe, "", r => Message(r, EventDeviceTemplates.SecretSafe, "secretSafeRewardId", reward));
         var safe = f.Device<EventRoom_SecretSafe>();
         Assert.Equal(reward, safe.toolId);
         safe.initCauseDamageOdds = explode ? 1000f : -1000f;
@@ -80,7 +80,7 @@ public sealed class HoldingDeviceTests
         f.Seconds(0.5f);
         Assert.Equal(!explode && reward != "" ? new string?[] { reward } : [], Drops(f).Select(d => d.tool?.id).ToArray());
         Assert.Equal(reward == "", f.road.Entries.Any(e => e.Kind == LogKind.Warning && e.Text.Contains("隐秘的保险箱没有奖励道具", StringComparison.Ordinal)));
-        Assert.Equal("{\"gotten\":true,\"explosion\":" + (explode ? "true" : "false") + "}", Saved(f, DeviceTemplates.SecretSafe));
+        Assert.Equal("{\"gotten\":true,\"explosion\":" + (explode ? "true" : "false") + "}", Saved(f, EventDeviceTemplates.SecretSafe));
         // Asked again, nothing happens and nothing more drops.
         safe.OnSelectTrue();
         Rebuild(f);
@@ -99,7 +99,7 @@ public sealed class HoldingDeviceTests
     [InlineData(2, EventRoom_BuriedChip.DefenseChip)]
     public void Each_choice_of_the_chip_case_gives_its_own_chip_once(int choice, string chip)
     {
-        using EventRoomFixture f = Room(DeviceTemplates.BuriedChip);
+        using EventRoomFixture f = Room(EventDeviceTemplates.BuriedChip);
         var device = f.Device<EventRoom_BuriedChip>();
         device.Interaction(f.player);
         Assert.Equal(3, device.dialogSelectDatas.Length);
@@ -125,7 +125,7 @@ public sealed class HoldingDeviceTests
     [Fact]
     public void The_cash_pot_breaks_on_the_fourth_six_damage_shot_into_three_tens_and_can_no_longer_be_carried_off()
     {
-        using EventRoomFixture f = Room(DeviceTemplates.TrashStation);
+        using EventRoomFixture f = Room(EventDeviceTemplates.TrashStation);
         var station = f.Device<EventRoom_TrashStation>();
         // The pot is an object of its own, hit by bullets through its own box.
         SceneObject pot = station.cashRenderCtrl!.SceneObject;
@@ -143,7 +143,7 @@ public sealed class HoldingDeviceTests
             left.Add(station.save.cashHP);
         }
         Assert.Equal(new[] { 14d, 8d, 2d }, left);
-        Assert.Equal("", Saved(f, DeviceTemplates.TrashStation));
+        Assert.Equal("", Saved(f, EventDeviceTemplates.TrashStation));
         station.OnBulletHit(Shot(6f, ActorGroup.Player));
         Assert.Equal(0d, station.save.cashHP);
         Assert.False(station.cashCollid.Enabled);
@@ -161,7 +161,7 @@ public sealed class HoldingDeviceTests
     [Fact]
     public void Carrying_the_pot_off_gives_the_cash_pot_saves_the_run_and_takes_the_pot_away_for_good()
     {
-        using EventRoomFixture f = Room(DeviceTemplates.TrashStation);
+        using EventRoomFixture f = Room(EventDeviceTemplates.TrashStation);
         var station = f.Device<EventRoom_TrashStation>();
         SceneObject pot = station.cashRenderCtrl!.SceneObject;
         int saves = RunSaves(f);
@@ -203,7 +203,7 @@ public sealed class HoldingDeviceTests
     [InlineData(new[] { "LuckyCoin" }, false)]
     public void The_bin_sells_at_six_tenths_again_and_again_or_says_there_is_nothing_to_sell(string[] held, bool tip)
     {
-        using EventRoomFixture f = Room(DeviceTemplates.RecycleBin);
+        using EventRoomFixture f = Room(EventDeviceTemplates.RecycleBin);
         Hold(f, held);
         var bin = f.Device<EventRoom_RecycleBin>();
         for (int visit = 0; visit < 2; visit++)
@@ -236,7 +236,7 @@ public sealed class HoldingDeviceTests
         string folder = Path.Combine(Path.GetTempPath(), "cellbound-machine-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (EventRoomFixture f = Room(DeviceTemplates.TimeMachine, dataFolder: folder))
+            using (EventRoomFixture f = Room(EventDeviceTemplates.TimeMachine, dataFolder: folder))
             {
                 Hold(f, "LuckyCoin");
                 var machine = f.Device<EventRoom_TimeMachine>();
@@ -251,7 +251,7 @@ public sealed class HoldingDeviceTests
                 f.road.Frames(3);
                 Assert.False(f.player.playerToolManager.IsHaveTool("LuckyCoin"));
             }
-            using (EventRoomFixture f = Room(DeviceTemplates.TimeMachine, dataFolder: folder))
+            using (EventRoomFixture f = Room(EventDeviceTemplates.TimeMachine, dataFolder: folder))
             {
                 Hold(f);
                 var machine = f.Device<EventRoom_TimeMachine>();
@@ -289,7 +289,7 @@ public sealed class HoldingDeviceTests
     [Fact]
     public void A_kept_id_the_catalogue_no_longer_knows_shows_and_gives_the_fallback_item()
     {
-        using EventRoomFixture f = Room(DeviceTemplates.TimeMachine, before: r => r.gm.statisticsManager.EventRoom_TimeMachine_StoreTool("NoSuchThing"));
+        using EventRoomFixture f = Room(EventDeviceTemplates.TimeMachine, before: r => r.gm.statisticsManager.EventRoom_TimeMachine_StoreTool("NoSuchThing"));
         var machine = f.Device<EventRoom_TimeMachine>();
         Assert.Equal(EventRoom_TimeMachine.ClosedState, machine.anim!.CurrentStateName);
         machine.Interaction(f.player);
@@ -311,7 +311,7 @@ public sealed class HoldingDeviceTests
     [Fact]
     public void The_wheel_spins_once_takes_no_second_bet_meanwhile_and_stops_where_it_is()
     {
-        using EventRoomFixture f = Room(DeviceTemplates.GamblingHouse);
+        using EventRoomFixture f = Room(EventDeviceTemplates.GamblingHouse);
         var house = f.Device<EventRoom_GamblingHouse>();
         f.player.playerValue.money = 35;
         house.Interaction(f.player);
@@ -326,7 +326,7 @@ public sealed class HoldingDeviceTests
         Assert.True(f.Until(() => house.save.gotten, 300));
         Assert.False(house.anim!.Enabled);
         Assert.Contains(f.player.playerValue.money, new[] { 70, 85, 55, 15, 18, 0 });
-        Assert.Equal("{\"gotten\":true}", Saved(f, DeviceTemplates.GamblingHouse));
+        Assert.Equal("{\"gotten\":true}", Saved(f, EventDeviceTemplates.GamblingHouse));
         Assert.Contains(house.allNPCDiaogs, d => d!.play);
         int kept = f.player.playerValue.money;
         house.OnSelectTrue();
@@ -355,7 +355,7 @@ public sealed class HoldingDeviceTests
     [InlineData(1.5f, 150f, new[] { 99f }, 0, 6f)]
     public void The_dummy_pays_for_what_is_left_of_it_after_five_seconds_once_and_never_holds_the_room(float scale, float life, float[] hits, int paid, float wait)
     {
-        using EventRoomFixture f = Room(DeviceTemplates.WeaponTestingPlace, before: r => r.gm.currentMapConfig = new MapConfig { enemysLifeScale = scale });
+        using EventRoomFixture f = Room(EventDeviceTemplates.WeaponTestingPlace, before: r => r.gm.currentMapConfig = new MapConfig { enemysLifeScale = scale });
         var place = f.Device<EventRoom_WeaponTestingPlace>();
         ActorBase dummy = place.self!;
         Assert.Equal(ActorGroup.Both, dummy.group);
@@ -367,7 +367,7 @@ public sealed class HoldingDeviceTests
         f.Seconds(wait);
         Assert.True(place.save.gotten);
         Assert.Equal(paid, Coins(f));
-        Assert.Contains("\"gotten\":true", Saved(f, DeviceTemplates.WeaponTestingPlace), StringComparison.Ordinal);
+        Assert.Contains("\"gotten\":true", Saved(f, EventDeviceTemplates.WeaponTestingPlace), StringComparison.Ordinal);
         // Shots after the end reach nothing and pay nothing more.
         if (dummy.IsAlive)
         {
@@ -406,7 +406,7 @@ public sealed class HoldingDeviceTests
     [InlineData("Bullet", null, false)]
     public void The_watchman_talks_only_when_a_players_hurt_box_comes_into_sight(string tag, ActorGroup? group, bool talks)
     {
-        using EventRoomFixture f = Room(DeviceTemplates.MonitoringRoom);
+        using EventRoomFixture f = Room(EventDeviceTemplates.MonitoringRoom);
         var room = f.Device<EventRoom_MonitoringRoom>();
         room.dialog!.Stop();
         room.OnSight(Toucher(tag, group));
@@ -416,7 +416,7 @@ public sealed class HoldingDeviceTests
     [Fact]
     public void Exploring_the_console_gives_the_terminal_once_and_silences_the_watchman()
     {
-        using EventRoomFixture f = Room(DeviceTemplates.MonitoringRoom);
+        using EventRoomFixture f = Room(EventDeviceTemplates.MonitoringRoom);
         var room = f.Device<EventRoom_MonitoringRoom>();
         room.Interaction(f.player);
         room.Interaction(f.player);
@@ -449,7 +449,7 @@ public sealed class HoldingDeviceTests
     /// The item the machine gives for `traded` in a run of `seed`, opened and closed once first.
     private static string Twist(int seed, string traded)
     {
-        using EventRoomFixture f = Room(DeviceTemplates.TwistEggMachine, before: r => r.gm.levelSaveData!.RandomSeed = seed);
+        using EventRoomFixture f = Room(EventDeviceTemplates.TwistEggMachine, before: r => r.gm.levelSaveData!.RandomSeed = seed);
         Hold(f, traded);
         var machine = f.Device<EventRoom_TwistEggMachine>();
         // Opened and closed without a trade, then opened again: still one trade.
@@ -468,7 +468,7 @@ public sealed class HoldingDeviceTests
         // Without a gun left, the inventory hands back the standard pistol; that is no capsule.
         string[] got = f.player.playerToolManager.toolList.Where(t => !t.toolConfig.isHide && t.toolConfig.id != PlayerToolManager.DefaultGunId).Select(t => t.toolConfig.id).ToArray();
         Assert.Single(got);
-        Assert.Equal("{\"gotten\":true}", Saved(f, DeviceTemplates.TwistEggMachine));
+        Assert.Equal("{\"gotten\":true}", Saved(f, EventDeviceTemplates.TwistEggMachine));
         // Used, it does nothing for a player with items, and still tips one without.
         machine.Interaction(f.player);
         f.road.Frames(3);
@@ -486,7 +486,7 @@ public sealed class HoldingDeviceTests
     [Fact]
     public void Walking_out_while_it_turns_keeps_the_item_and_leaves_the_machine_ready()
     {
-        using EventRoomFixture f = Room(DeviceTemplates.TwistEggMachine);
+        using EventRoomFixture f = Room(EventDeviceTemplates.TwistEggMachine);
         Hold(f, "LuckyCoin");
         var machine = f.Device<EventRoom_TwistEggMachine>();
         ConfirmTwist(f, OpenGachapon(f, machine));
@@ -502,7 +502,7 @@ public sealed class HoldingDeviceTests
     [Fact]
     public void The_choice_panel_loads_an_icon_only_for_a_new_item_and_a_machine_without_visible_items_tips()
     {
-        using EventRoomFixture f = Room(DeviceTemplates.TwistEggMachine);
+        using EventRoomFixture f = Room(EventDeviceTemplates.TwistEggMachine);
         Hold(f, "LuckyCoin", "SharpTip");
         var panel = OpenGachapon(f, f.Device<EventRoom_TwistEggMachine>());
         int Loads() => f.road.Entries.Count(e => e.Text.EndsWith(" : " + f.gm.toolManager.allItemsDic["SharpTip"].icon, StringComparison.Ordinal));
@@ -526,14 +526,14 @@ public sealed class HoldingDeviceTests
     [Fact]
     public void Walking_out_during_the_thank_you_still_hands_over_the_sphere_once()
     {
-        using EventRoomFixture f = Room(DeviceTemplates.Delegation);
+        using EventRoomFixture f = Room(EventDeviceTemplates.Delegation);
         var stranger = f.Device<EventRoom_Delegation>();
         stranger.Interaction(f.player);
         Assert.True(stranger.playingDialog);
         stranger.OnInitTextFinish();
         stranger.OnSelectHelp();
         Assert.True(stranger.dialog_HelpDialog!.play);
-        Assert.Equal("{\"talk\":true,\"help\":true}", Saved(f, DeviceTemplates.Delegation));
+        Assert.Equal("{\"talk\":true,\"help\":true}", Saved(f, EventDeviceTemplates.Delegation));
         // Out through a door, as the door tells the room's devices.
         f.gm.OnLeaveRoom?.Invoke();
         Rebuild(f);
@@ -549,7 +549,7 @@ public sealed class HoldingDeviceTests
     [Fact]
     public void After_a_refusal_every_visit_hears_only_the_refusal()
     {
-        using EventRoomFixture f = Room(DeviceTemplates.Delegation);
+        using EventRoomFixture f = Room(EventDeviceTemplates.Delegation);
         var stranger = f.Device<EventRoom_Delegation>();
         stranger.Interaction(f.player);
         stranger.OnInitTextFinish();
@@ -561,7 +561,7 @@ public sealed class HoldingDeviceTests
         Assert.True(again.dialog_dontHelpDialog!.play);
         Assert.False(again.dialog_initDialog!.play);
         Assert.False(f.player.playerToolManager.IsHaveTool(EventRoom_Delegation.Reward));
-        Assert.Equal("{\"talk\":true,\"help\":false}", Saved(f, DeviceTemplates.Delegation));
+        Assert.Equal("{\"talk\":true,\"help\":false}", Saved(f, EventDeviceTemplates.Delegation));
     }
 
     // ---- the collector ---------------------------------------------------------------------------
@@ -571,7 +571,7 @@ public sealed class HoldingDeviceTests
     /// What the player holds (visible, standard pistol aside) after the collector's swap.
     private static string[] Collect(int seed, string[] held)
     {
-        using EventRoomFixture f = Room(DeviceTemplates.Collector, before: r => { r.gm.levelSaveData!.RandomSeed = seed; Expand.SetRandomSeed2TrueRandom(seed); });
+        using EventRoomFixture f = Room(EventDeviceTemplates.Collector, before: r => { r.gm.levelSaveData!.RandomSeed = seed; Expand.SetRandomSeed2TrueRandom(seed); });
         Hold(f, held);
         var collector = f.Device<EventRoom_Collector>();
         collector.Interaction(f.player);
@@ -580,7 +580,7 @@ public sealed class HoldingDeviceTests
         Assert.Equal(Math.Min(held.Length, 5), collector.exchangeTools.Count);
         // The hidden stat item is never taken.
         Assert.True(f.player.playerToolManager.IsHaveTool("AddTwoMaxHP"));
-        Assert.Equal("{\"gotten\":true}", Saved(f, DeviceTemplates.Collector));
+        Assert.Equal("{\"gotten\":true}", Saved(f, EventDeviceTemplates.Collector));
         return f.player.playerToolManager.toolList.Where(t => !t.toolConfig.isHide && t.toolConfig.id != PlayerToolManager.DefaultGunId)
             .Select(t => t.toolConfig.id).Order().ToArray();
     }
@@ -600,7 +600,7 @@ public sealed class HoldingDeviceTests
     [Fact]
     public void An_item_lost_between_the_offer_and_the_yes_is_not_paid_for()
     {
-        using EventRoomFixture f = Room(DeviceTemplates.Collector);
+        using EventRoomFixture f = Room(EventDeviceTemplates.Collector);
         Hold(f, "LuckyCoin", "SharpTip", "CapacitorPack");
         var collector = f.Device<EventRoom_Collector>();
         collector.Interaction(f.player);
@@ -613,7 +613,7 @@ public sealed class HoldingDeviceTests
     [Fact]
     public void The_safes_talk_played_while_paused_is_one_line_that_waits_for_the_player_and_then_asks()
     {
-        using EventRoomFixture f = Room(DeviceTemplates.SecretSafe);
+        using EventRoomFixture f = Room(EventDeviceTemplates.SecretSafe);
         var safe = f.Device<EventRoom_SecretSafe>();
         DialogData line = Assert.Single(safe.dialogs!.dialogDatas);
         Assert.Equal(Dialogs.PlayMode.TouchToContinue, safe.dialogs.playMode);

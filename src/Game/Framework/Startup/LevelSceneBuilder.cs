@@ -74,7 +74,7 @@ public static class LevelSceneBuilder
         Cellbound.Game.Levels.Rooms.RoomActorTemplates.Install(host.Runtime);
         Enemies.EnemyContent.Install(host.Content, host.Runtime);
         Cellbound.Game.Levels.EventRooms.EventRoomTemplates.Install(host.Runtime);
-        Cellbound.Game.Levels.EventRooms.DeviceTemplates.Install(host.Runtime);
+        Cellbound.Game.Levels.EventRooms.EventDeviceTemplates.Install(host.Runtime);
         Items.Effects.SniperSupportTemplates.Install(host.Runtime);
         // After the panel manager's own templates, so a panel's full version wins over the run's stand-in.
         gm.OnStaticClassLoadFinish += () => RunPanelTemplates.RegisterMissing(host.Runtime.Assets);

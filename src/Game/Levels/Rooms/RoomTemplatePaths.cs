@@ -37,7 +37,7 @@ public static class RoomTemplatePaths
 
     /// The challenge rooms' controller and the devices of the event rooms.
     public const string ChallengeController = EventRooms.EventRoomTemplates.ChallengeController;
-    public static readonly string[] EventDevices = [.. EventRooms.EventRoomTemplates.Devices, .. EventRooms.DeviceTemplates.Devices];
+    public static readonly string[] EventDevices = [.. EventRooms.EventRoomTemplates.Devices, .. EventRooms.EventDeviceTemplates.Devices];
     /// The shop room: the shop (its counter comes with it) and the cash machine beside it.
     public const string Shop = Levels.Shop.ShopTemplates.ShopPath;
     public const string ShopCashMachine = Levels.Shop.ShopTemplates.AtmPath;

@@ -18,7 +18,7 @@ namespace Cellbound.Game.Levels.EventRooms;
 /// Builds the object templates of the event devices that hold or trade something: the hidden
 /// safe and the other devices of its family. Pictures come from the "devices" sheet; the
 /// animator controllers are made here, with the state names the devices play.
-public static class DeviceTemplates
+public static class EventDeviceTemplates
 {
     public const string SecretSafe = EventRoomTemplates.DeviceFolder + "隐秘的保险箱.prefab";
     public const string BuriedChip = EventRoomTemplates.DeviceFolder + "埋藏的芯片.prefab";
