@@ -6,7 +6,6 @@ namespace Cellbound.Game.Tests.Levels;
 
 /// A seed names one first level, whatever runs the process played before it: the rooms, their
 /// functions and their templates come back the same after other seeds were started in between.
-[Collection(SharedRandomCollection.Name)]
 public sealed class SeededRunTests
 {
     private static string Layout(int seed)
