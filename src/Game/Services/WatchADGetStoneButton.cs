@@ -27,7 +27,9 @@ public sealed class WatchADGetStoneButton : Component
     public int coolMinutes = WatchADGetStonePanel.TemplateCoolMinutes;
     public int dailyCount = WatchADGetStonePanel.TemplateDailyCount;
 
-    public Func<NetworkTime> clock = NetworkTime.GetInstance;
+    public Func<NetworkTime>? clock;
+
+    private NetworkTime Clock => (clock ?? NetworkTime.GetInstance)();
 
     private static bool OnThisBuild =>
         (GameManager.instance?.referenceVariables.channel ?? GameHost.Current?.Channel ?? ChannelConfig.Steam()).payType == ChannelConfig.PayType.AdOnly;
@@ -56,7 +58,7 @@ public sealed class WatchADGetStoneButton : Component
             redDotGo?.SetActive(true);
             return;
         }
-        NetworkTime time = clock();
+        NetworkTime time = Clock;
         bool synced = time.isSync;
         redDotGo?.SetActive(CanClaimNow(save, synced, synced ? time.GetCurrentTime() : DateTime.Now, coolMinutes, dailyCount));
     }

@@ -77,8 +77,10 @@ public sealed class WatchADGetStonePanel : UIPanelBase
     /// An advert is playing: the panel stays until its result is in.
     public bool adPending;
 
-    /// The clock; tests hand in their own.
-    public Func<NetworkTime> clock = NetworkTime.GetInstance;
+    /// The clock; the process's network clock unless a test hands in its own.
+    public Func<NetworkTime>? clock;
+
+    private NetworkTime Clock => (clock ?? NetworkTime.GetInstance)();
 
     private static UIManager? Ui => GameManager.instance?.uimanager ?? UIManager.instance;
 
@@ -87,7 +89,7 @@ public sealed class WatchADGetStonePanel : UIPanelBase
         base.Show(isFirstOpen, args);
         adPending = false;
         // 1. No trusted time, no claims.
-        NetworkTime time = clock();
+        NetworkTime time = Clock;
         isSynced = time.isInitNetworkTime;
         if (!isSynced)
         {
@@ -250,7 +252,7 @@ public sealed class WatchADGetStonePanel : UIPanelBase
         int reward = NextReward;
         GameManager.instance?.payManager?.tradeRecord?.Charge(new PayData { count = reward, getType = PayData.GetFunctionType.WatchADGetStone });
         Toast(MutilangManager.GetMuti("恭喜获得原石", Number(reward)));
-        currTime = clock().GetCurrentTime();
+        currTime = Clock.GetCurrentTime();
         if (!Expand.IsSameDay(lastWatchTimeStamp, currTime)) save.haveWatchCountToday = 0;
         save.haveWatchCountToday++;
         save.lastWatchADTimeStamp = Expand.ToTimeStamp(currTime);
@@ -265,7 +267,7 @@ public sealed class WatchADGetStonePanel : UIPanelBase
     {
         if (isSynced && save != null)
         {
-            currTime = clock().GetCurrentTime();
+            currTime = Clock.GetCurrentTime();
             if (state == State.Waiting)
             {
                 if (ElapsedSeconds > adCoolTime * 60)
