@@ -29,6 +29,11 @@ public sealed class WatchADGetStoneButton : Component
 
     public Func<NetworkTime>? clock;
 
+    /// Frames between two readings of the stored record.
+    public const int LookupFrames = 30;
+
+    private int framesSinceLookup;
+
     private NetworkTime Clock => (clock ?? NetworkTime.GetInstance)();
 
     private static bool OnThisBuild =>
@@ -52,6 +57,13 @@ public sealed class WatchADGetStoneButton : Component
         {
             SceneObject.SetActive(false);
             return;
+        }
+        // The panel may also be opened some other way (a refused spend): read the record again
+        // now and then, so the dot follows claims made there too.
+        if (++framesSinceLookup >= LookupFrames)
+        {
+            framesSinceLookup = 0;
+            save = WatchADGetStonePanel.LoadSave() ?? save;
         }
         if (save == null)
         {
