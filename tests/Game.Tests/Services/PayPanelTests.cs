@@ -219,3 +219,25 @@ public sealed class PayPanelTests
 
     private static Engine.Core.SceneObject? Selected(GameRoad road) => Engine.Ui.UiSystem.Of(road.Host.Runtime).Events.Selected;
 }
+
+/// Where a keyboard player meets the stone offers on the title: right from the menu.
+public sealed class TitleStoneButtonTests
+{
+    [Theory]
+    [InlineData("adonly", "WatchADGetStoneButton")]
+    [InlineData("purchasing", "Charge")]
+    [InlineData("steam", "")]
+    public void Right_from_the_menu_reaches_the_builds_own_stone_button(string channel, string reached)
+    {
+        GameManager.isShowFirstScreen = false;
+        using var road = new GameRoad(ChannelConfig.ByName(channel));
+        GameManager gm = road.RunToTitle();
+        TitlePanel? title = null;
+        for (int i = 0; i < 120 && (title = gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) == null; i++) road.Frames(1);
+        road.Frames(3);
+        title!.SetLoginState(true);
+        road.Frames(2);
+        Engine.Ui.Selectable? next = title.newGameButton!.FindSelectable(Engine.Ui.MoveDirection.Right);
+        Assert.Equal(reached, next?.Name ?? "");
+    }
+}

@@ -34,6 +34,14 @@ public sealed class DiamondCountTip : Component
         chargButton?.SetActive(channel.payType == ChannelConfig.PayType.PurchasingAndAd);
     }
 
+    // The title shows its corner widgets again at every login state; on a subscription build the
+    // badge stays away.
+    protected override void Tick()
+    {
+        ChannelConfig channel = GameManager.instance?.referenceVariables.channel ?? GameHost.Current?.Channel ?? ChannelConfig.Steam();
+        if (channel.payType == ChannelConfig.PayType.Subscription) SceneObject.SetActive(false);
+    }
+
     public void Refresh(int count)
     {
         if (text != null) text.Content = count.ToString(CultureInfo.InvariantCulture);
