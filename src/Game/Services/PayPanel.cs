@@ -58,10 +58,11 @@ public sealed class PayPanel : UIPanelBase
             return;
         }
 
-        // 2. The rows, row i with offer i.
-        base.Show(isFirstOpen, args);
-        closing = false;
+        // 2. The rows, row i with offer i. A close still lifting out ends first, so the panel
+        // is on the navigation stack once.
         Tween.Kill(this);
+        if (closing) Finish();
+        base.Show(isFirstOpen, args);
         SetLoading(false);
         PayData[] offers = GameManager.instance?.payManager?.datas ?? [];
         FillRows(offers);

@@ -86,6 +86,14 @@ public sealed class PayPanelTests
         gm.uimanager.ShowUIPanel(PayPanel.PanelName, null, []);
         road.Frames(2);
         Assert.Equal(1, panel.commonUIItems.Count(r => r.SceneObject.ActiveSelf));
+
+        // Opened again while it lifts out: it ends the close first and stays, listed once.
+        panel.Close();
+        road.Frames(2);
+        gm.uimanager.ShowUIPanel(PayPanel.PanelName, null, []);
+        road.Frames(40);
+        Assert.True(panel.IsOpen);
+        Assert.Single(gm.uimanager.selectablePanelStack, p => p == panel);
     }
 
     [Fact]
