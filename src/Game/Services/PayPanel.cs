@@ -62,7 +62,8 @@ public sealed class PayPanel : UIPanelBase
         // is on the navigation stack once.
         Tween.Kill(this);
         if (closing) Finish();
-        base.Show(isFirstOpen, args);
+        if (!isFirstOpen && IsOpen && !haveClosed) SetTop();
+        else base.Show(isFirstOpen, args);
         SetLoading(false);
         PayData[] offers = GameManager.instance?.payManager?.datas ?? [];
         FillRows(offers);

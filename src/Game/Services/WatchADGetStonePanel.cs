@@ -86,8 +86,10 @@ public sealed class WatchADGetStonePanel : UIPanelBase
 
     public override void Show(bool isFirstOpen, object[] args)
     {
-        base.Show(isFirstOpen, args);
-        adPending = false;
+        // Asked again while it shows (a refused spend behind it): set up again, listed once.
+        if (!isFirstOpen && IsOpen && !haveClosed) SetTop();
+        else base.Show(isFirstOpen, args);
+        if (adPending) return;
         // 1. No trusted time, no claims.
         NetworkTime time = Clock;
         isSynced = time.isInitNetworkTime;

@@ -29,8 +29,11 @@ public sealed class WatchADGetStonePanelTests : IDisposable
         SetTime(new DateTime(2027, 5, 10, 12, 0, 0));
         road = new GameRoad(ChannelConfig.AdOnly());
         gm = road.RunToTitle();
+        // The title first, with its first-start language choice taken away.
+        for (int i = 0; i < 120 && gm.uimanager.GetUIPanel<Cellbound.Game.Ui.Screens.TitlePanel>(Cellbound.Game.Ui.Screens.TitlePanel.PanelName) == null; i++) road.Frames(1);
         road.Frames(5);
         gm.uimanager.CloseUIByName("LanguagePanel");
+        road.Frames(2);
     }
 
     public void Dispose()
@@ -58,6 +61,7 @@ public sealed class WatchADGetStonePanelTests : IDisposable
         // The template's numbers, replaced by the table's; the opening steps run again with them.
         (panel.adCoolTime, panel.basicStoneCount, panel.increaseMultiply, panel.totalADCount) = (cool, basic, increase, total);
         panel.Show(false, []);
+        Assert.Single(gm.uimanager.selectablePanelStack, p => p == panel);
         return panel;
     }
 
