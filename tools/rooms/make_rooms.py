@@ -78,6 +78,14 @@ BOSS_MARKS = {
     "l": ROOT + "InMap/场地装置/力场护盾.prefab",
 }
 OBJECTS.update(BOSS_MARKS)
+# Enemies that carry scripts of their own, and the normal rooms that place them: (drawing,
+# difficulties).
+#   a  battlefield doctor (with its healer drone)
+EXTRA_ENEMY_MARKS = {
+    "a": ROOT + "Enemy/战地医生.prefab",
+}
+OBJECTS.update(EXTRA_ENEMY_MARKS)
+EXTRA_ENEMY_ROOMS = [("杂兵_医疗站", [1, 2])]
 # Boss rooms of these bosses: (drawing, boss id, the levels' pool tags that draw it).
 MORE_BOSS_ROOMS = [
     ("首领_蜂巢", "蜂巢母体_蜂巢", ["前哨"]),
@@ -227,6 +235,9 @@ def main():
     ]
     for drawing, difficulty in DEVICE_ROOMS:
         rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty))
+    for drawing, difficulties in EXTRA_ENEMY_ROOMS:
+        for difficulty in difficulties:
+            rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty))
     for drawing, boss_id, tags in MORE_BOSS_ROOMS:
         rooms[BOSS][TLDR].append(build(drawing, d[drawing], "TLDR", 0, chest_pool=2))
         boss_map.append({"bossId": boss_id, "RoomTextName": drawing + ".txt", "PoolTags": tags})

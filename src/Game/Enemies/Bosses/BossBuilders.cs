@@ -16,6 +16,8 @@ public static class BossBuilders
         [Subject74Templates.Boss] = Subject74Templates.Extend,
         [BlightedTreeTemplates.Boss] = BlightedTreeTemplates.ExtendTree,
         [BlightedTreeTemplates.Seed] = BlightedTreeTemplates.ExtendSeed,
+        // Enemies with scripts of their own.
+        [EnemyExtrasTemplates.Doctor] = EnemyExtrasTemplates.ExtendDoctor,
     };
 
     /// Registers the part templates of every boss.

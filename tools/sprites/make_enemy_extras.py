@@ -1,0 +1,149 @@
+#!/usr/bin/env python3
+"""Draws the enemies that carry scripts of their own (the battlefield doctor and its healer
+drone, ...) and writes their sprite sheets and animation controllers.
+
+    python3 tools/sprites/make_enemy_extras.py   # writes content/sprites/<sheet>.sprite and
+                                                 # content/animations/<controller>.json
+
+Drawn with make_bosses.py's canvas and ringed with make_enemies.py's dark outline, in the
+game's one palette. Drawings face right.
+"""
+import os
+import sys
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+sys.path.insert(0, HERE)
+import make_enemies as base  # noqa: E402  (the palette, the sheet and controller writers)
+from make_bosses import Canvas  # noqa: E402  (the shapes to paint with)
+
+CONTENT = base.CONTENT
+
+
+class Sheet(base.Sheet):
+    def text(self):
+        return base.Sheet.text(self).replace("make_enemies.py", "make_enemy_extras.py")
+
+
+SHEETS, CONTROLLERS = [], []
+
+
+def sheet(name, w, h, pivot, about, controller=None):
+    s = Sheet(name, w, h, pivot, about)
+    c = base.Controller(controller or name, s)
+    SHEETS.append(s)
+    CONTROLLERS.append(c)
+    return s, c
+
+
+# ---- 战地医生, the battlefield doctor ------------------------------------------------------------
+# A stocky medic in a white coat with a red cross on the chest, a teal helmet with a cyan visor,
+# and a stubby syringe gun held forward.
+
+def doctor_pose(bob=0, step=0, gun=0, flash=False, lean=0, hurt=False, fall=0):
+    c = Canvas(16, 20)
+    top = 3 + bob + fall
+    # Legs, apart on a step.
+    for x, lift in ((6 - step, 0), (9 + step, 0)):
+        c.box(x, 16 + lift, x + 1, 18, "d")
+    # Coat.
+    c.box(4 + lean, top + 6, 11 + lean, 16, "w")
+    c.box(4 + lean, 15, 11 + lean, 16, "s")
+    # The red cross on the chest.
+    c.box(7 + lean, top + 8, 8 + lean, top + 11, "r")
+    c.box(6 + lean, top + 9, 9 + lean, top + 10, "r")
+    # Head and helmet with the visor.
+    c.ellipse(8 + lean, top + 3, 3.2, 2.8, "y")
+    c.box(5 + lean, top, 11 + lean, top + 2, "t")
+    c.box(8 + lean, top + 2, 11 + lean, top + 3, "C" if not hurt else "w")
+    # The syringe gun, forward at chest height; pulled back in the wind-up.
+    gy = top + 9
+    c.box(11 + lean - gun, gy, 14 + lean - gun, gy + 1, "S")
+    c.put(14 + lean - gun, gy, "l" if not flash else "y")
+    if flash:
+        c.put(14, gy - 1, "y")
+        c.put(14, gy + 2, "y")
+    if hurt:
+        c.recolour({"w": "s", "y": "o"})
+    return c.text()
+
+
+doctor, a = sheet("doctor", 16, 20, ("0.5", "0"),
+                  "The battlefield doctor: a medic in a white coat with a red cross. 16x20.",
+                  controller="enemy_doctor")
+doctor.frame("idle.0", doctor_pose())
+doctor.frame("idle.1", doctor_pose(bob=1))
+doctor.frame("move.0", doctor_pose(step=1))
+doctor.frame("move.1", doctor_pose(step=-1, bob=1))
+doctor.frame("windup.0", doctor_pose(gun=1))
+doctor.frame("windup.1", doctor_pose(gun=1, lean=-1))
+doctor.frame("shoot.0", doctor_pose(flash=True))
+doctor.frame("attack.0", doctor_pose(lean=1))
+doctor.frame("hit.0", doctor_pose(hurt=True, lean=-1))
+doctor.frame("die.0", doctor_pose(hurt=True))
+doctor.frame("die.1", doctor_pose(hurt=True, fall=1))
+doctor.frame("die.2", doctor_pose(hurt=True, fall=2))
+doctor.frame("die.3", doctor_pose(hurt=True, fall=3))
+a.state("Idle", ["idle.0", "idle.1"], 0.4)
+a.state("Move", ["move.0", "move.1"], 0.3)
+a.state("WindUp", ["windup.0", "windup.1"], 0.325, loop=False)
+a.state("Shoot", ["shoot.0"], 0.25, loop=False)
+a.state("Attack", ["attack.0"], 0.2, loop=False)
+a.state("Hit", ["hit.0"], 0.2, loop=False)
+a.state("Die", ["die.0", "die.1", "die.2", "die.3"], [0.1, 0.15, 0.25, 0.52], loop=False, fade=0.5)
+
+
+# ---- the doctor's healer drone -----------------------------------------------------------------
+# A small grey saucer with a cyan lens and a red cross, a rotor spinning on top; at work a green
+# glow pulses under it; destroyed, it sparks and breaks apart.
+
+def drone_pose(rotor=0, glow=0, broken=0):
+    c = Canvas(14, 12)
+    # Rotor: a bar, wide or narrow as it spins.
+    if broken < 2:
+        half = 4 if rotor == 0 else 2
+        c.box(7 - half, 1 + broken, 6 + half, 1 + broken, "s")
+        c.put(6, 2 + broken, "d")
+    # Saucer body.
+    c.ellipse(6.5, 5 + broken, 4.6, 2.2, "S")
+    c.box(3, 4 + broken, 10, 4 + broken, "s", only="S")
+    c.box(5, 5 + broken, 6, 5 + broken, "r")
+    c.put(5.5, 4 + broken, "r")
+    c.put(5.5, 6 + broken, "r")
+    c.put(9, 5 + broken, "C" if broken == 0 else "d")
+    # The healing glow under it.
+    if glow:
+        c.box(4, 8, 9, 8, "l" if glow == 1 else "g")
+        if glow == 2:
+            c.box(5, 9, 8, 10, "l")
+    if broken:
+        c.put(3, 2 + broken, "y")
+        c.put(11, 3 + broken, "o")
+        c.recolour({"S": "d"})
+    return c.text()
+
+
+drone, d = sheet("doctor_drone", 14, 12, ("0.5", "0.5"),
+                 "The doctor's healer drone: a grey saucer with a red cross and a rotor. 14x12.")
+drone.frame("idle.0", drone_pose(rotor=0))
+drone.frame("idle.1", drone_pose(rotor=1))
+drone.frame("work.0", drone_pose(rotor=0, glow=1))
+drone.frame("work.1", drone_pose(rotor=1, glow=2))
+drone.frame("destroy.0", drone_pose(broken=1))
+drone.frame("destroy.1", drone_pose(broken=2))
+d.state("Idle", ["idle.0", "idle.1"], 0.08)
+d.state("Work", ["work.0", "work.1", "work.0", "work.1", "work.0", "work.1"], 0.15, loop=False, then="Idle")
+d.state("Destroy", ["destroy.0", "destroy.1"], [0.2, 0.4], loop=False, fade=0.3)
+
+
+def main():
+    for s in SHEETS:
+        with open(os.path.join(CONTENT, "sprites", s.name + ".sprite"), "w", encoding="utf-8", newline="\n") as f:
+            f.write(s.text())
+    for c in CONTROLLERS:
+        with open(os.path.join(CONTENT, "animations", c.name + ".json"), "w", encoding="utf-8", newline="\n") as f:
+            f.write(c.text())
+    print("wrote %d sheets and %d controllers" % (len(SHEETS), len(CONTROLLERS)))
+
+
+if __name__ == "__main__":
+    main()
