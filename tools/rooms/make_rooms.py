@@ -80,12 +80,13 @@ BOSS_MARKS = {
 OBJECTS.update(BOSS_MARKS)
 # Enemies that carry scripts of their own, and the normal rooms that place them: (drawing,
 # difficulties).
-#   a  battlefield doctor (with its healer drone)
+#   a  battlefield doctor (with its healer drone)    c  drone warehouse
 EXTRA_ENEMY_MARKS = {
     "a": ROOT + "Enemy/战地医生.prefab",
+    "c": ROOT + "Enemy/无人机仓库.prefab",
 }
 OBJECTS.update(EXTRA_ENEMY_MARKS)
-EXTRA_ENEMY_ROOMS = [("杂兵_医疗站", [1, 2])]
+EXTRA_ENEMY_ROOMS = [("杂兵_医疗站", [1, 2]), ("杂兵_机库", [2, 3])]
 # Boss rooms of these bosses: (drawing, boss id, the levels' pool tags that draw it).
 MORE_BOSS_ROOMS = [
     ("首领_蜂巢", "蜂巢母体_蜂巢", ["前哨"]),
@@ -189,7 +190,7 @@ def build(name, inside, doors, difficulty, chest_pool=None, custom=None):
                 fail(name + ": unknown mark " + repr(ch))
     if not content[PLATFORM]:
         del content[PLATFORM]
-    for ch in "PCOejfsxwB" + EVENT_MARKS + "".join(BOSS_MARKS):
+    for ch in "PCOejfsxwB" + EVENT_MARKS + "".join(BOSS_MARKS) + "".join(EXTRA_ENEMY_MARKS):
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
     # The shop room's objects, after the others.

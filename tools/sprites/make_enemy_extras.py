@@ -135,6 +135,103 @@ d.state("Work", ["work.0", "work.1", "work.0", "work.1", "work.0", "work.1"], 0.
 d.state("Destroy", ["destroy.0", "destroy.1"], [0.2, 0.4], loop=False, fade=0.3)
 
 
+# ---- 无人机仓库, the drone warehouse -------------------------------------------------------------
+# A squat rusty hangar of grey plates on navy struts, a yellow-and-dark warning stripe along its
+# front and a roof hatch that slides open on a cyan-lit shaft.
+
+def warehouse_pose(hatch=0, hurt=False, sink=0, wreck=False):
+    c = Canvas(32, 22)
+    top = 6 + sink
+    # Struts and feet.
+    for x in (5, 25):
+        c.box(x, 18, x + 1, 20, "n")
+    # The hangar body.
+    c.box(3, top + 2, 28, 18, "S")
+    c.box(3, top + 2, 28, top + 2, "s")
+    # Plate seams.
+    for x in (10, 17, 24):
+        c.box(x, top + 3, x, 17, "d")
+    # Warning stripe.
+    for x in range(4, 28):
+        c.put(x, 15, "y" if (x // 2) % 2 == 0 else "d")
+    # Roof and the hatch: two leaves that part as it opens, the shaft lit beneath.
+    c.box(9, top, 22, top + 1, "s")
+    if hatch:
+        c.box(15 - hatch, top, 16 + hatch, top + 1, "C")
+        c.box(15 - hatch, top + 2, 16 + hatch, top + 4, "c")
+    # Two lamps.
+    c.put(6, top + 4, "o" if not hurt else "w")
+    c.put(25, top + 4, "o" if not hurt else "w")
+    if hurt:
+        c.recolour({"S": "s"})
+    if wreck:
+        c.recolour({"S": "d", "s": "S", "C": "d", "c": "d"})
+        c.put(12, top + 1, "o")
+        c.put(20, top + 3, "y")
+    return c.text()
+
+
+hangar, h = sheet("warehouse", 32, 22, ("0.5", "0"),
+                  "The drone warehouse: a squat grey hangar with a roof hatch. 32x22.",
+                  controller="enemy_warehouse")
+hangar.frame("idle.0", warehouse_pose())
+hangar.frame("open.0", warehouse_pose(hatch=1))
+hangar.frame("open.1", warehouse_pose(hatch=3))
+hangar.frame("open.2", warehouse_pose(hatch=5))
+hangar.frame("hit.0", warehouse_pose(hurt=True))
+hangar.frame("die.0", warehouse_pose(wreck=True))
+hangar.frame("die.1", warehouse_pose(wreck=True, sink=1))
+hangar.frame("die.2", warehouse_pose(wreck=True, sink=2))
+h.state("Idle", ["idle.0"], 0.5)
+# The hatch stays at its widest after "Open", until "Close" runs it back.
+h.state("Open", ["open.0", "open.1", "open.2"], 0.15, loop=False)
+h.state("Close", ["open.2", "open.1", "open.0", "idle.0"], 0.125, loop=False, then="Idle")
+h.state("Hit", ["hit.0"], 0.2, loop=False)
+h.state("Die", ["die.0", "die.1", "die.2"], [0.2, 0.3, 0.5], loop=False, fade=0.5)
+
+
+# ---- 侦察无人机, the warehouse's scout drone -------------------------------------------------------
+# A little quad-rotor: a navy hull with an orange eye, two rotors that blur as they spin.
+
+def scout_pose(blade=0, dive=False, hurt=False, broken=0):
+    c = Canvas(16, 10)
+    # Rotors.
+    if broken < 2:
+        for x in (3, 12):
+            w = 2 if blade == 0 else 1
+            c.box(x - w, 1 + broken, x + w, 1 + broken, "s")
+            c.put(x, 2 + broken, "d")
+    # Hull.
+    c.box(3, 3 + broken, 12, 5 + broken, "n")
+    c.box(4, 3 + broken, 11, 3 + broken, "b")
+    c.box(6, 6 + broken, 9, 7 if not dive else 8, "n")
+    c.put(10 if not dive else 11, 4 + broken, "o" if not hurt else "w")
+    if hurt:
+        c.recolour({"n": "b"})
+    if broken:
+        c.recolour({"n": "d", "b": "S"})
+        c.put(2, 4, "y")
+    return c.text()
+
+
+scout, sd = sheet("scout_drone", 16, 10, ("0.5", "0"),
+                  "The warehouse's scout drone: a small navy quad-rotor with an orange eye. 16x10.",
+                  controller="enemy_scout_drone")
+scout.frame("fly.0", scout_pose(blade=0))
+scout.frame("fly.1", scout_pose(blade=1))
+scout.frame("swoop.0", scout_pose(blade=0, dive=True))
+scout.frame("swoop.1", scout_pose(blade=1, dive=True))
+scout.frame("hit.0", scout_pose(hurt=True))
+scout.frame("die.0", scout_pose(broken=1))
+scout.frame("die.1", scout_pose(broken=2))
+sd.state("Idle", ["fly.0", "fly.1"], 0.1)
+sd.state("Fly", ["fly.0", "fly.1"], 0.06)
+sd.state("Swoop", ["swoop.0", "swoop.1"], 0.06)
+sd.state("Attack", ["swoop.0"], 0.2, loop=False)
+sd.state("Hit", ["hit.0"], 0.2, loop=False)
+sd.state("Die", ["die.0", "die.1"], [0.3, 0.5], loop=False, fade=0.4)
+
+
 def main():
     for s in SHEETS:
         with open(os.path.join(CONTENT, "sprites", s.name + ".sprite"), "w", encoding="utf-8", newline="\n") as f:

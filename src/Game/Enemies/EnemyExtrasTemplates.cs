@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
+using Cellbound.Game.Actors.Spawning;
 using Cellbound.Game.Enemies.Bosses;
 
 namespace Cellbound.Game.Enemies;
@@ -12,6 +13,11 @@ public static class EnemyExtrasTemplates
 {
     public const string Root = "Assets/ZUDezodovi/Prefab/Enemy/";
     public const string Doctor = Root + "战地医生.prefab";
+    public const string Warehouse = Root + "无人机仓库.prefab";
+    public const string WarehouseDrone = Root + "侦察无人机.prefab";
+
+    /// Height of the warehouse's hatch above its feet, where its drones come out.
+    public const float HatchHeight = 1.1f;
 
     /// Where the doctor's drone waits at the start: behind and above the doctor's feet.
     public static readonly Vector3 DroneStart = new(-1f, 1.5f, 0f);
@@ -26,5 +32,21 @@ public static class EnemyExtrasTemplates
         entourage.anim = anim;
         entourage.actor = root.GetComponent<Actors.ActorBase>();
         entourage.tree = root.Transform.Find("Brain")?.SceneObject.GetComponent<BehaviourTree>();
+    }
+
+    /// The warehouse's hatch spawner, one drone a launch, thrown up out of the roof.
+    public static void ExtendWarehouse(SceneObject root, EnemyRecord record, Runtime runtime)
+    {
+        var hatch = new SceneObject("Hatch", root.Transform);
+        hatch.Transform.LocalPosition = new Vector3(0f, -0.5f + HatchHeight, 0f);
+        CreateActor spawner = hatch.AddComponent<CreateActor>();
+        spawner.fissionEffectBirthPos = hatch.Transform;
+        spawner.fissionTime = 0.2f;
+        spawner.childTemplate = runtime.Assets.Load<SceneObject>(WarehouseDrone)?.GetComponent<Actors.ActorBase>();
+        spawner.child.Add(new FissionEffectBirthStatu { birthPos = Vector2.Zero, startSpeedDir = Vector2.UnitY, startSpeed = 4f, startMoveTime = 0.4f });
+        UAV_Warehouse warehouse = root.AddComponent<UAV_Warehouse>();
+        warehouse.selfActor = root.GetComponent<Actors.ActorBase>();
+        warehouse.createActor = spawner;
+        warehouse.anim = root.GetComponent<Actors.ActorRenderer>()?.animator;
     }
 }

@@ -18,6 +18,7 @@ public static class BossBuilders
         [BlightedTreeTemplates.Seed] = BlightedTreeTemplates.ExtendSeed,
         // Enemies with scripts of their own.
         [EnemyExtrasTemplates.Doctor] = EnemyExtrasTemplates.ExtendDoctor,
+        [EnemyExtrasTemplates.Warehouse] = EnemyExtrasTemplates.ExtendWarehouse,
     };
 
     /// Registers the part templates of every boss.

@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using Cellbound.Engine.Animation;
+using Cellbound.Engine.Assets;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Json;
+using Cellbound.Game.Enemies;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Tests.Harness;
+
+namespace Cellbound.Game.Tests.Content;
+
+/// The enemies with scripts of their own, as data: the states their scripts play, the numbers the
+/// scripts rely on, and a normal room at a difficulty some level draws for each of them.
+public sealed class EnemyExtrasContentTests : IDisposable
+{
+    private readonly GameRoad road = new();
+
+    public EnemyExtrasContentTests() => road.RunToTitle();
+
+    public void Dispose() => road.Dispose();
+
+
+    /// (controller, states the scripts play, those whose length a script waits)
+    [Theory]
+    [InlineData("animations/doctor_drone", new[] { "Work", "Destroy" }, new[] { "Work", "Destroy" })]
+    [InlineData("animations/enemy_warehouse", new[] { "Open", "Close" }, new[] { "Open", "Close" })]
+    public void Every_state_a_script_plays_is_animated(string path, string[] states, string[] waited)
+    {
+        AnimatorController? controller = road.Host.Runtime.Assets.Load<AnimatorController>(path);
+        Assert.NotNull(controller);
+        foreach (string state in states) Assert.True(controller.FindState(state)?.Clip != null, path + " has no state \"" + state + "\"");
+        foreach (string state in waited) Assert.True(controller.FindState(state)!.Clip!.Length > 0f, path + ": \"" + state + "\" has no length to wait");
+    }
+
+    [Fact]
+    public void The_warehouse_interval_holds_both_hatch_clips()
+    {
+        SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(EnemyExtrasTemplates.Warehouse)!;
+        UAV_Warehouse hangar = template.GetComponent<UAV_Warehouse>()!;
+        float clips = hangar.anim!.Controller!.FindState("Open")!.Clip!.Length + hangar.anim.Controller.FindState("Close")!.Clip!.Length;
+        Assert.True(hangar.createTime >= clips, "interval " + hangar.createTime + " s, clips " + clips + " s");
+    }
+
+    [Fact]
+    public void The_doctors_tree_declares_the_attack_flag_its_drone_reads()
+    {
+        SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(EnemyExtrasTemplates.Doctor)!;
+        BattleFieldDoctor_Entourage drone = template.GetComponentInChildren<BattleFieldDoctor_Entourage>(true)!;
+        Assert.NotNull(drone.tree);
+        var tree = (JsonObject)JsonText.Parse(ContentFiles.Locate().ReadText("trees/doctor.json")!)!;
+        Assert.Contains(tree["variables"]!.AsArray().OfType<JsonObject>(), v => v.Get("name").ToStr() == "attack" && v.Get("type").ToStr() == "bool");
+    }
+
+    [Fact]
+    public void Every_placed_kind_stands_in_a_normal_room_at_a_difficulty_a_level_draws()
+    {
+        ContentFiles content = ContentFiles.Locate();
+        var levels = JsonRecord.Deserialize<MapConfigSet>(content.ReadText("levels/configs/mainLevel.json")!);
+        var drawn = levels.mapConfigs.SelectMany(l => l.difficultConfig).Select(d => d.difficult).ToHashSet();
+        var roomMap = (JsonObject)JsonText.Parse(content.ReadText("levels/roomMap.json")!)!;
+        var placed = roomMap["0"]!.AsObject().SelectMany(set => set.Value!.AsArray()).OfType<JsonObject>()
+            .Where(t => drawn.Contains(t["difficulty"]?.ToInt() ?? 0))
+            .SelectMany(t => t["content"]!.AsObject().Select(c => c.Key)).ToHashSet();
+        foreach (string kind in RoomTemplatePaths.ExtraEnemies) Assert.Contains(kind, placed);
+    }
+}
