@@ -232,6 +232,77 @@ sd.state("Hit", ["hit.0"], 0.2, loop=False)
 sd.state("Die", ["die.0", "die.1"], [0.3, 0.5], loop=False, fade=0.4)
 
 
+# ---- 特勤兵, the special troop -----------------------------------------------------------------
+# A lean trooper in navy fatigues and a dark balaclava with orange goggles, holding a stubby
+# launcher whose muzzle glows white before a flash round.
+
+def troop_pose(bob=0, step=0, glow=False, fire=False, hurt=False, fall=0):
+    c = Canvas(16, 20)
+    top = 3 + bob + fall
+    for x in (6 - step, 9 + step):
+        c.box(x, 16, x + 1, 18, "d")
+    c.box(5, top + 6, 10, 16, "n")
+    c.box(5, top + 10, 10, top + 10, "S")
+    c.ellipse(8, top + 3, 3.0, 2.8, "d")
+    c.box(8, top + 2, 11, top + 3, "o" if not hurt else "w")
+    gy = top + 8
+    c.box(9, gy, 14, gy + 1, "S")
+    c.box(9, gy + 2, 10, gy + 2, "d")
+    if glow or fire:
+        c.put(14, gy, "w")
+        c.put(14, gy + 1, "w" if fire else "C")
+    if fire:
+        c.put(14, gy - 1, "y")
+        c.put(14, gy + 2, "y")
+    if hurt:
+        c.recolour({"n": "b"})
+    return c.text()
+
+
+troop, tr = sheet("troop", 16, 20, ("0.5", "0"),
+                  "The special troop: a trooper in navy with orange goggles and a flash launcher. 16x20.",
+                  controller="enemy_troop")
+troop.frame("idle.0", troop_pose())
+troop.frame("idle.1", troop_pose(bob=1))
+troop.frame("move.0", troop_pose(step=1))
+troop.frame("move.1", troop_pose(step=-1, bob=1))
+troop.frame("windup.0", troop_pose(glow=True))
+troop.frame("windup.1", troop_pose(glow=True, bob=1))
+troop.frame("shoot.0", troop_pose(fire=True))
+troop.frame("hit.0", troop_pose(hurt=True))
+troop.frame("die.0", troop_pose(hurt=True, fall=1))
+troop.frame("die.1", troop_pose(hurt=True, fall=2))
+troop.frame("die.2", troop_pose(hurt=True, fall=3))
+tr.state("Idle", ["idle.0", "idle.1"], 0.4)
+tr.state("Move", ["move.0", "move.1"], 0.25)
+tr.state("WindUp", ["windup.0", "windup.1"], 0.325, loop=False)
+tr.state("Shoot", ["shoot.0"], 0.25, loop=False)
+tr.state("Attack", ["shoot.0"], 0.2, loop=False)
+tr.state("Hit", ["hit.0"], 0.2, loop=False)
+tr.state("Die", ["die.0", "die.1", "die.2"], [0.15, 0.25, 0.6], loop=False, fade=0.4)
+
+
+# ---- the troop's flash -------------------------------------------------------------------------
+# A white star that bursts out, rings with cyan and fades.
+
+def flash_pose(r):
+    c = Canvas(40, 40)
+    c.ellipse(19.5, 19.5, r, r, "C")
+    c.ellipse(19.5, 19.5, r * 0.75, r * 0.75, "w")
+    for i in range(-int(r * 1.4), int(r * 1.4) + 1):
+        c.put(19.5 + i, 19.5, "w")
+        c.put(19.5, 19.5 + i, "w")
+    return c.text()
+
+
+flash, fl = sheet("troop_flash", 40, 40, ("0.5", "0.5"),
+                  "The special troop's flash: a white star with a cyan ring. 40x40.")
+for i, r in enumerate((3, 7, 11, 13)):
+    flash.frame("flash.%d" % i, flash_pose(r))
+fl.state("Idle", ["flash.0"], 0.1)
+fl.state("Flash", ["flash.0", "flash.1", "flash.2", "flash.3"], [0.05, 0.08, 0.12, 0.35], loop=False, fade=0.25)
+
+
 def main():
     for s in SHEETS:
         with open(os.path.join(CONTENT, "sprites", s.name + ".sprite"), "w", encoding="utf-8", newline="\n") as f:

@@ -15,6 +15,10 @@ public static class EnemyExtrasTemplates
     public const string Doctor = Root + "战地医生.prefab";
     public const string Warehouse = Root + "无人机仓库.prefab";
     public const string WarehouseDrone = Root + "侦察无人机.prefab";
+    public const string Troop = Root + "特勤兵.prefab";
+
+    /// Name of the troop's flash gun object; bullets of a gun by this name never end a stun.
+    public const string FlashGunName = "Gun_Flash";
 
     /// Height of the warehouse's hatch above its feet, where its drones come out.
     public const float HatchHeight = 1.1f;
@@ -48,5 +52,25 @@ public static class EnemyExtrasTemplates
         warehouse.selfActor = root.GetComponent<Actors.ActorBase>();
         warehouse.createActor = spawner;
         warehouse.anim = root.GetComponent<Actors.ActorRenderer>()?.animator;
+    }
+
+    /// The special troop: its one gun fires flashes, and the flash picture it leaves.
+    public static void ExtendTroop(SceneObject root, EnemyRecord record, Runtime runtime)
+    {
+        Actors.ActorBase actor = root.GetComponent<Actors.ActorBase>()!;
+        if (actor.gunBehaviours.Count == 0)
+        {
+            Engine.Diagnostics.Log.Error(record.path + ": the special troop has no gun to flash with");
+            return;
+        }
+        Actors.Combat.GunBehaviour gun = actor.gunBehaviours[0];
+        gun.SceneObject.Name = FlashGunName;
+        // Its flashes burst where they end, also after its death.
+        actor.destoryBulletWhenDie = false;
+        SpecialTroop troop = root.AddComponent<SpecialTroop>();
+        troop.gun_Flash = gun;
+        SceneObject flash = SceneObject.CreateTemplate(record.actorNameKey + "闪光");
+        BossParts.Picture(flash.Transform, "Look", "sprites/troop_flash/flash.0", "animations/troop_flash", runtime, EnemyTemplates.PictureSortingOrder + 5);
+        troop.flashTemplate = flash;
     }
 }

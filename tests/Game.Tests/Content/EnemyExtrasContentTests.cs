@@ -25,6 +25,7 @@ public sealed class EnemyExtrasContentTests : IDisposable
     [Theory]
     [InlineData("animations/doctor_drone", new[] { "Work", "Destroy" }, new[] { "Work", "Destroy" })]
     [InlineData("animations/enemy_warehouse", new[] { "Open", "Close" }, new[] { "Open", "Close" })]
+    [InlineData("animations/troop_flash", new[] { "Flash" }, new[] { "Flash" })]
     public void Every_state_a_script_plays_is_animated(string path, string[] states, string[] waited)
     {
         AnimatorController? controller = road.Host.Runtime.Assets.Load<AnimatorController>(path);

@@ -19,6 +19,7 @@ public static class BossBuilders
         // Enemies with scripts of their own.
         [EnemyExtrasTemplates.Doctor] = EnemyExtrasTemplates.ExtendDoctor,
         [EnemyExtrasTemplates.Warehouse] = EnemyExtrasTemplates.ExtendWarehouse,
+        [EnemyExtrasTemplates.Troop] = EnemyExtrasTemplates.ExtendTroop,
     };
 
     /// Registers the part templates of every boss.
