@@ -81,10 +81,12 @@ OBJECTS.update(BOSS_MARKS)
 # Enemies that carry scripts of their own, and the normal rooms that place them: (drawing,
 # difficulties).
 #   a  battlefield doctor (with its healer drone)    c  drone warehouse    i  special troop
+#   o  star swordman (with its round shield)
 EXTRA_ENEMY_MARKS = {
     "a": ROOT + "Enemy/战地医生.prefab",
     "c": ROOT + "Enemy/无人机仓库.prefab",
     "i": ROOT + "Enemy/特勤兵.prefab",
+    "o": ROOT + "Enemy/星剑士.prefab",
 }
 OBJECTS.update(EXTRA_ENEMY_MARKS)
 EXTRA_ENEMY_ROOMS = [("杂兵_医疗站", [1, 2]), ("杂兵_机库", [2, 3])]

@@ -303,6 +303,74 @@ fl.state("Idle", ["flash.0"], 0.1)
 fl.state("Flash", ["flash.0", "flash.1", "flash.2", "flash.3"], [0.05, 0.08, 0.12, 0.35], loop=False, fade=0.25)
 
 
+# ---- 星剑士, the star swordman -----------------------------------------------------------------
+# A slim knight in purple with a yellow star on the breastplate and a long cyan blade; on guard
+# it kneels a little and a round shield of light rings it.
+
+def swordman_pose(bob=0, step=0, guard=False, hurt=False, fall=0):
+    c = Canvas(18, 22)
+    top = 3 + bob + fall + (1 if guard else 0)
+    for x in (7 - step, 10 + step):
+        c.box(x, 17, x + 1, 20, "P")
+    c.box(6, top + 6, 11, 17, "P")
+    c.put(8.5, top + 9, "y")
+    c.box(8, top + 8, 9, top + 10, "y", only="P")
+    c.ellipse(8.5, top + 3, 2.8, 2.8, "s")
+    c.box(9, top + 2, 11, top + 2, "k")
+    # The blade: forward and level when walking, upright when on guard.
+    if guard:
+        c.box(13, top + 1, 13, top + 10, "C")
+        c.box(12, top + 10, 14, top + 10, "y")
+    else:
+        c.box(11, top + 9, 16, top + 9, "C")
+        c.box(11, top + 8, 11, top + 10, "y")
+    if hurt:
+        c.recolour({"P": "r"})
+    return c.text()
+
+
+sword, sw = sheet("swordman", 18, 22, ("0.5", "0"),
+                  "The star swordman: a slim purple knight with a star and a cyan blade. 18x22.",
+                  controller="enemy_swordman")
+sword.frame("idle.0", swordman_pose())
+sword.frame("idle.1", swordman_pose(bob=1))
+sword.frame("move.0", swordman_pose(step=1))
+sword.frame("move.1", swordman_pose(step=-1, bob=1))
+sword.frame("guard.0", swordman_pose(guard=True))
+sword.frame("hit.0", swordman_pose(hurt=True))
+sword.frame("die.0", swordman_pose(hurt=True, fall=1))
+sword.frame("die.1", swordman_pose(hurt=True, fall=2))
+sword.frame("die.2", swordman_pose(hurt=True, fall=3))
+sw.state("Idle", ["idle.0", "idle.1"], 0.4)
+sw.state("Move", ["move.0", "move.1"], 0.25)
+sw.state("Guard", ["guard.0"], 0.5)
+sw.state("Attack", ["move.0"], 0.2, loop=False)
+sw.state("Hit", ["hit.0"], 0.2, loop=False)
+sw.state("Die", ["die.0", "die.1", "die.2"], [0.15, 0.25, 0.6], loop=False, fade=0.4)
+
+
+# ---- the star swordman's shield ----------------------------------------------------------------
+# A thin ring of pale light; a block flares it white and thick.
+
+def star_shield_pose(thick=1, colour="c"):
+    c = Canvas(40, 40)
+    for y in range(40):
+        for x in range(40):
+            d = ((x - 19.5) ** 2 + (y - 19.5) ** 2) ** 0.5
+            if 18.5 - thick <= d <= 18.5:
+                c.put(x, y, colour)
+    return c.text()
+
+
+shieldsheet, ss = sheet("star_shield", 40, 40, ("0.5", "0.5"),
+                        "The star swordman's shield: a ring of light that flares on a block. 40x40.")
+shieldsheet.frame("idle.0", star_shield_pose(), ring=False)
+shieldsheet.frame("block.0", star_shield_pose(3, "w"), ring=False)
+shieldsheet.frame("block.1", star_shield_pose(2, "C"), ring=False)
+ss.state("Idle", ["idle.0"], 0.5)
+ss.state("Shield_Defense", ["block.0", "block.1"], [0.06, 0.1], loop=False, then="Idle")
+
+
 def main():
     for s in SHEETS:
         with open(os.path.join(CONTENT, "sprites", s.name + ".sprite"), "w", encoding="utf-8", newline="\n") as f:

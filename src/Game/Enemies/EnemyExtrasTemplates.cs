@@ -16,6 +16,10 @@ public static class EnemyExtrasTemplates
     public const string Warehouse = Root + "无人机仓库.prefab";
     public const string WarehouseDrone = Root + "侦察无人机.prefab";
     public const string Troop = Root + "特勤兵.prefab";
+    public const string Swordman = Root + "星剑士.prefab";
+
+    /// Radius of the star swordman's round shield, units.
+    public const float ShieldRadius = 1.2f;
 
     /// Name of the troop's flash gun object; bullets of a gun by this name never end a stun.
     public const string FlashGunName = "Gun_Flash";
@@ -72,5 +76,21 @@ public static class EnemyExtrasTemplates
         SceneObject flash = SceneObject.CreateTemplate(record.actorNameKey + "闪光");
         BossParts.Picture(flash.Transform, "Look", "sprites/troop_flash/flash.0", "animations/troop_flash", runtime, EnemyTemplates.PictureSortingOrder + 5);
         troop.flashTemplate = flash;
+    }
+
+    /// The star swordman's round shield, round its middle; its tree raises and lowers it.
+    public static void ExtendSwordman(SceneObject root, EnemyRecord record, Runtime runtime)
+    {
+        var shield = new SceneObject("Shield", root.Transform) { Tag = new Framework.Startup.LayerManager().BulletCanHit };
+        shield.Transform.LocalPosition = new Vector3(0f, -0.5f + record.bodyHeight / 2f, 0f);
+        Engine.Physics.CircleCollider circle = shield.AddComponent<Engine.Physics.CircleCollider>();
+        circle.IsTrigger = true;
+        circle.Radius = ShieldRadius;
+        (_, Animator? anim) = BossParts.Picture(shield.Transform, "Look", "sprites/star_shield/idle.0", "animations/star_shield", runtime, EnemyTemplates.PictureSortingOrder + 2);
+        StarSwordman_Shield_BulletCanHit block = shield.AddComponent<StarSwordman_Shield_BulletCanHit>();
+        block.collid = circle;
+        block.shieldAnim = anim;
+        block.defensingAudio = Framework.Audio.GameSounds.Make(Framework.Audio.GameSounds.EnemyHit, runtime);
+        shield.SetActive(false);
     }
 }

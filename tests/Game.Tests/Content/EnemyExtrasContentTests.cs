@@ -26,6 +26,8 @@ public sealed class EnemyExtrasContentTests : IDisposable
     [InlineData("animations/doctor_drone", new[] { "Work", "Destroy" }, new[] { "Work", "Destroy" })]
     [InlineData("animations/enemy_warehouse", new[] { "Open", "Close" }, new[] { "Open", "Close" })]
     [InlineData("animations/troop_flash", new[] { "Flash" }, new[] { "Flash" })]
+    [InlineData("animations/star_shield", new[] { "Shield_Defense" }, new string[0])]
+    [InlineData("animations/enemy_swordman", new[] { "Guard", "Move" }, new string[0])]
     public void Every_state_a_script_plays_is_animated(string path, string[] states, string[] waited)
     {
         AnimatorController? controller = road.Host.Runtime.Assets.Load<AnimatorController>(path);

@@ -20,6 +20,7 @@ public static class BossBuilders
         [EnemyExtrasTemplates.Doctor] = EnemyExtrasTemplates.ExtendDoctor,
         [EnemyExtrasTemplates.Warehouse] = EnemyExtrasTemplates.ExtendWarehouse,
         [EnemyExtrasTemplates.Troop] = EnemyExtrasTemplates.ExtendTroop,
+        [EnemyExtrasTemplates.Swordman] = EnemyExtrasTemplates.ExtendSwordman,
     };
 
     /// Registers the part templates of every boss.
