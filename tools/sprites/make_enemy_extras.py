@@ -371,6 +371,25 @@ ss.state("Idle", ["idle.0"], 0.5)
 ss.state("Shield_Defense", ["block.0", "block.1"], [0.06, 0.1], loop=False, then="Idle")
 
 
+# ---- the wasteland guard's barrier -------------------------------------------------------------
+# A tall slab of amber light with a darker core that shimmers while it stands.
+
+def barrier_pose(shift=0):
+    c = Canvas(12, 50)
+    c.box(3, 1, 8, 48, "o")
+    c.box(5, 2, 6, 47, "y")
+    for y in range(3 + shift, 47, 6):
+        c.box(4, y, 7, y, "w")
+    return c.text()
+
+
+barrier, ba = sheet("guard_barrier", 12, 50, ("0.5", "0.5"),
+                    "The wasteland guard's barrier: a tall slab of amber light. 12x50.")
+barrier.frame("idle.0", barrier_pose(0))
+barrier.frame("idle.1", barrier_pose(3))
+ba.state("Idle", ["idle.0", "idle.1"], 0.12)
+
+
 def main():
     for s in SHEETS:
         with open(os.path.join(CONTENT, "sprites", s.name + ".sprite"), "w", encoding="utf-8", newline="\n") as f:

@@ -64,6 +64,20 @@ public sealed class ShieldAnswerTests : IDisposable
         Assert.Equal(second, shield.OnBulletHit(shot));
     }
 
+    [Theory]
+    [InlineData(ActorGroup.Player)]
+    [InlineData(ActorGroup.Enemy)]
+    [InlineData(ActorGroup.Both)]
+    public void The_guards_barrier_stops_every_shot_where_the_swordmans_shield_lets_enemy_shots_by(ActorGroup group)
+    {
+        ActorBase guard = world.Still(Cellbound.Game.Enemies.Bosses.GuardTemplates.Boss, new Vector2(8f, 0.5f));
+        SceneObject barrier = guard.Transform.Find("SkillCShield")!.SceneObject;
+        Assert.False(barrier.ActiveSelf);
+        var answer = barrier.GetComponent<Cellbound.Game.Enemies.Bosses.TransformGuard_SkillC_Shield>()!;
+        Assert.Equal(StopBulletsType.Wall, answer.OnBulletHit(Shot(group, new Vector2(6f, 1f))));
+        Assert.Equal(group == ActorGroup.Player ? StopBulletsType.Actor : StopBulletsType.Null, shield.OnBulletHit(Shot(group, centre + new Vector2(-1.5f, 0f))));
+    }
+
     [Fact]
     public void Ended_shots_leave_the_cache()
     {
