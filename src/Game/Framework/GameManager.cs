@@ -378,6 +378,8 @@ public sealed partial class GameManager : Component
         if (currentGameState == GameState.Gaming && input != null && input.currGameState == GameState.Gaming && input.PauseButton_Down())
             referenceVariables.inputPanel?.OnClickPauseButton();
         OnUpdate?.Invoke();
+        // Service replies are handed back here, on the main thread; the runner outlives reloads.
+        Cellbound.Engine.Platform.HttpServiceClient.Shared.Poll();
         AdvanceBullets();
         if (currentGameState != GameState.Gaming) return;
         Clock clock = SceneObject.Runtime!.Clock;

@@ -55,6 +55,7 @@ public static class ItemTemplates
         // Fliers with guns or support, the launcher's floating gun, and the five fighting items.
         Followers.ArmedFollowerTemplates.Install(runtime);
         Effects.CombatItemTemplates.Install(runtime);
+        Effects.PassiveItemTemplates2.Install(runtime);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
     }
 

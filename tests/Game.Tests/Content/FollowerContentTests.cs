@@ -40,8 +40,7 @@ public class FollowerContentTests
     [InlineData("HeatingBarrel", typeof(Tool_HeatingBarrel), true)]
     [InlineData("HeavyRifle", typeof(Tool_HeavyRifle), true)]
     [InlineData("HerringCan", typeof(Tool_HerringCan), true)]
-    // Offered only once rooms have traps to turn away.
-    [InlineData("HackerDevice", typeof(Tool_HackerDevice), false)]
+    [InlineData("HackerDevice", typeof(Tool_HackerDevice), true)]
     [InlineData("FloatingGunLauncher", typeof(Tool_Active_FloatingGunLauncher), true)]
     public void Each_fighting_item_row_wears_its_own_effect_and_is_offered_in_every_pool_when_on(string id, Type effect, bool offered)
     {

@@ -37,7 +37,7 @@ public static class RoomTemplatePaths
 
     /// The challenge rooms' controller and the devices of the event rooms.
     public const string ChallengeController = EventRooms.EventRoomTemplates.ChallengeController;
-    public static readonly string[] EventDevices = EventRooms.EventRoomTemplates.Devices;
+    public static readonly string[] EventDevices = [.. EventRooms.EventRoomTemplates.Devices, .. EventRooms.EventDeviceTemplates.Devices];
     /// The shop room: the shop (its counter comes with it) and the cash machine beside it.
     public const string Shop = Levels.Shop.ShopTemplates.ShopPath;
     public const string ShopCashMachine = Levels.Shop.ShopTemplates.AtmPath;
@@ -75,10 +75,17 @@ public static class RoomTemplatePaths
         "Assets/ZUDezodovi/Prefab/Prefab/ToolGood.prefab",
     ];
 
+    /// The start room's item machine, the in-level elevator and the traps and props.
+    public static readonly string[] Devices =
+    [
+        StartRoom_ToolMachine.MachinePath, RoomItemKeys.LevelEleator, DeviceTemplates.FireTrapPath, DeviceTemplates.SpringPath,
+        DeviceTemplates.ConveyorPath, DeviceTemplates.HammerPath, DeviceTemplates.LaserPath, DeviceTemplates.NetPath,
+    ];
+
     public static IReadOnlyList<string> All { get; } =
         [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler,
          ChallengeController, .. EventDevices,
          Shop, ShopCashMachine,
          .. MoreBosses, .. FieldDevices,
-         .. ExtraEnemies];
+         .. Devices, .. ExtraEnemies];
 }
