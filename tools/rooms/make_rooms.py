@@ -109,9 +109,20 @@ EXTRA_ENEMY_MARKS = {
     "c": ROOT + "Enemy/无人机仓库.prefab",
     "i": ROOT + "Enemy/特勤兵.prefab",
     "o": ROOT + "Enemy/星剑士.prefab",
+    # p  middleman (its tin beetles come out of it)   r  commander (rockets and grenades)
+    # t  transform leader (its beast comes out of it)  u  aircraft robot   v  machine eye (tailed)
+    # y  elite bat      z  once-fire gunner (its wreck comes out of it)
+    "p": ROOT + "Enemy/中间人.prefab",
+    "r": ROOT + "Enemy/指挥官.prefab",
+    "t": ROOT + "Enemy/变形首领.prefab",
+    "u": ROOT + "Enemy/飞行机器人.prefab",
+    "v": ROOT + "Enemy/机械眼.prefab",
+    "y": ROOT + "Enemy/精英蝠.prefab",
+    "z": ROOT + "Enemy/一次性枪手.prefab",
 }
 OBJECTS.update(EXTRA_ENEMY_MARKS)
-EXTRA_ENEMY_ROOMS = [("杂兵_医疗站", [1, 2]), ("杂兵_机库", [2, 3])]
+EXTRA_ENEMY_ROOMS = [("杂兵_医疗站", [1, 2]), ("杂兵_机库", [2, 3]), ("杂兵_提线", [1, 2]), ("杂兵_指挥所", [1, 2, 3]),
+                     ("杂兵_变形", [2, 3]), ("杂兵_机巢", [2, 3])]
 # Boss rooms of these bosses: (drawing, boss id, the levels' pool tags that draw it).
 MORE_BOSS_ROOMS = [
     ("首领_蜂巢", "蜂巢母体_蜂巢", ["前哨"]),

@@ -76,6 +76,12 @@ public static class EnemyExtrasTemplates
         SceneObject flash = SceneObject.CreateTemplate(record.actorNameKey + "闪光");
         BossParts.Picture(flash.Transform, "Look", "sprites/troop_flash/flash.0", "animations/troop_flash", runtime, EnemyTemplates.PictureSortingOrder + 5);
         troop.flashTemplate = flash;
+        // A flare where each flash round is born.
+        Extras.RabbitGirl_SkillB_OnCreateBullet flare = root.AddComponent<Extras.RabbitGirl_SkillB_OnCreateBullet>();
+        flare.gun = gun;
+        SceneObject flareLook = SceneObject.CreateTemplate(record.actorNameKey + "出膛闪光");
+        BossParts.Picture(flareLook.Transform, "Look", "sprites/launch_flare/flare.0", "animations/launch_flare", runtime, EnemyTemplates.PictureSortingOrder + 4);
+        flare.bulletCreatedEfxGo = flareLook;
     }
 
     /// The star swordman's round shield, round its middle; its tree raises and lowers it.

@@ -23,6 +23,8 @@ public static class BossBuilders
         [EnemyExtrasTemplates.Swordman] = EnemyExtrasTemplates.ExtendSwordman,
     };
 
+    static BossBuilders() => Extras.EnemyCastTemplates.Register(extras);
+
     /// Registers the part templates of every boss.
     public static void Install(Runtime runtime)
     {

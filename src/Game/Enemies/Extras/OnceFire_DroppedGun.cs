@@ -15,6 +15,14 @@ public sealed class OnceFire_DroppedGun : Component
     public Body? rigid;
     public SpriteRenderer? gunSp;
     public bool hidden;
+    /// The throw the gun leaves with, units per second.
+    public System.Numerics.Vector2 throwVelocity;
+
+    protected override void OnStarted()
+    {
+        TaskWorld.AddRunTimeObject(SceneObject);
+        if (rigid != null) rigid.Velocity = throwVelocity;
+    }
 
     protected override void Tick()
     {

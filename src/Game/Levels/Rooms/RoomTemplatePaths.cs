@@ -65,6 +65,7 @@ public static class RoomTemplatePaths
         "Assets/ZUDezodovi/Prefab/Enemy/无人机仓库.prefab",
         "Assets/ZUDezodovi/Prefab/Enemy/特勤兵.prefab",
         "Assets/ZUDezodovi/Prefab/Enemy/星剑士.prefab",
+        .. Enemies.Extras.EnemyCastTemplates.Placed,
     ];
 
     /// The templates objects added to a room while playing are recreated from. A saved record
