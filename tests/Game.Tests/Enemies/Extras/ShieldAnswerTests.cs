@@ -72,7 +72,9 @@ public sealed class ShieldAnswerTests : IDisposable
     {
         ActorBase guard = world.Still(Cellbound.Game.Enemies.Bosses.GuardTemplates.Boss, new Vector2(8f, 0.5f));
         SceneObject barrier = guard.Transform.Find("SkillCShield")!.SceneObject;
-        Assert.False(barrier.ActiveSelf);
+        // Down until its tree raises it (the tree's first pick may already have).
+        SceneObject template = world.Road.Host.Runtime.Assets.Load<SceneObject>(Cellbound.Game.Enemies.Bosses.GuardTemplates.Boss)!;
+        Assert.False(template.Transform.Find("SkillCShield")!.SceneObject.ActiveSelf);
         var answer = barrier.GetComponent<Cellbound.Game.Enemies.Bosses.TransformGuard_SkillC_Shield>()!;
         Assert.Equal(StopBulletsType.Wall, answer.OnBulletHit(Shot(group, new Vector2(6f, 1f))));
         Assert.Equal(group == ActorGroup.Player ? StopBulletsType.Actor : StopBulletsType.Null, shield.OnBulletHit(Shot(group, centre + new Vector2(-1.5f, 0f))));
