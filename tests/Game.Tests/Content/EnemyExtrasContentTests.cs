@@ -28,6 +28,14 @@ public sealed class EnemyExtrasContentTests : IDisposable
     [InlineData("animations/troop_flash", new[] { "Flash" }, new[] { "Flash" })]
     [InlineData("animations/star_shield", new[] { "Shield_Defense" }, new string[0])]
     [InlineData("animations/enemy_swordman", new[] { "Guard", "Move" }, new string[0])]
+    [InlineData("animations/enemy_middleman", new[] { "M_Birth", "Move", "Idle" }, new string[0])]
+    [InlineData("animations/enemy_commander", new[] { "Lob", "WindUp", "Shoot", "Move", "Idle" }, new string[0])]
+    [InlineData("animations/enemy_machine_insect", new[] { "WindUp", "Shoot", "Move", "Idle" }, new string[0])]
+    [InlineData("animations/enemy_machine_eye", new[] { "Swoop", "Fly" }, new string[0])]
+    [InlineData("animations/enemy_oncefire_wreck", new[] { "WindUp", "Move" }, new string[0])]
+    [InlineData("animations/enemy_aircraft_robot", new[] { "Fly", "Swoop" }, new string[0])]
+    [InlineData("animations/smoke", new[] { "Idle" }, new[] { "Idle" })]
+    [InlineData("animations/launch_flare", new[] { "Idle" }, new[] { "Idle" })]
     public void Every_state_a_script_plays_is_animated(string path, string[] states, string[] waited)
     {
         AnimatorController? controller = road.Host.Runtime.Assets.Load<AnimatorController>(path);
@@ -66,5 +74,46 @@ public sealed class EnemyExtrasContentTests : IDisposable
             .Where(t => drawn.Contains(t["difficulty"]?.ToInt() ?? 0))
             .SelectMany(t => t["content"]!.AsObject().Select(c => c.Key)).ToHashSet();
         foreach (string kind in RoomTemplatePaths.ExtraEnemies) Assert.Contains(kind, placed);
+    }
+
+    /// Every following eye has a distance to divide by, and its enemy's tree holds the target it
+    /// reads; every tree-called script member exists on its template.
+    [Fact]
+    public void Following_eyes_read_a_target_their_tree_holds()
+    {
+        int eyes = 0;
+        foreach (EnemyRecord record in EnemyTemplates.Read(ContentFiles.Locate()))
+        {
+            SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(record.path)!;
+            foreach (Cellbound.Game.Enemies.Extras.FollowTargetEye eye in template.GetComponentsInChildren<Cellbound.Game.Enemies.Extras.FollowTargetEye>(true))
+            {
+                eyes++;
+                Assert.True(eye.limitDistance > 0f, record.path + ": limitDistance " + eye.limitDistance);
+                var tree = (JsonObject)JsonText.Parse(ContentFiles.Locate().ReadText(record.tree + ".json")!)!;
+                Assert.Contains(tree["variables"]!.AsArray().OfType<JsonObject>(), v => v.Get("name").ToStr() == eye.targetKey);
+            }
+        }
+        Assert.True(eyes >= 4, eyes + " following eyes");
+    }
+
+    /// The new kinds' trees run a few seconds in a room with a player without a tree fault.
+    [Theory]
+    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Middleman)]
+    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Commander)]
+    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Leader)]
+    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Robot)]
+    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Eye)]
+    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.EliteBat)]
+    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.OnceFire)]
+    public void The_new_kinds_fight_without_a_fault(string path)
+    {
+        using var world = new EnemyRoom(new System.Numerics.Vector2(30f, 14f), new System.Numerics.Vector2(0f, 5f));
+        world.Block(-14, -1, 14, -1);
+        world.Player(new System.Numerics.Vector2(4f, 0.5f)).actorValue.maxHp = 1000f;
+        world.Spawn(path, new System.Numerics.Vector2(-3f, path.Contains("机械眼") || path.Contains("飞行") || path.Contains("蝠") ? 4f : 0.5f));
+        world.Road.Frames(480);
+        // The bare test player has no body points for the hit looks to hang on.
+        string[] faults = world.Road.Entries.Where(e => e.Kind is Cellbound.Engine.Diagnostics.LogKind.Error or Cellbound.Engine.Diagnostics.LogKind.Exception && e.Text != "bodypart 不正确").Select(e => e.Text).Distinct().ToArray();
+        Assert.True(faults.Length == 0, string.Join(" | ", faults));
     }
 }
