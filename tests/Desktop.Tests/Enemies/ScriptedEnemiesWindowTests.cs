@@ -66,6 +66,44 @@ public sealed class ScriptedEnemiesWindowTests(ITestOutputHelper output)
         Assert.NotNull(player.GetBuffByNameAndTag("cantMoveBuff", SpecialTroop.Tag));
     }
 
+    /// The second cast in a fight room with the player: the middleman's band to its beetle, the
+    /// commander with its following eye, the tailed machine eye, and a block on the swordman's
+    /// raised shield.
+    [SkippableFact]
+    public void The_band_the_tail_and_a_shield_block_in_a_fight_room()
+    {
+        string? reason = VirtualDisplay.Ensure();
+        Skip.If(reason != null, reason);
+        using GameWindow window = GameWindow.Open("Cellbound enemy cast test");
+        window.ClearTitle();
+        Arena arena = Arena.Build(window, -9, 9);
+        PlayerActor player = arena.AddPlayer(new Vector2(1f, 0f));
+        player.lifeSystem.god = true;
+        window.Game.playerActors.Add(player);
+        ActorBase middleman = arena.AddActor(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Middleman, new Vector2(-7f, 0.5f));
+        arena.AddActor(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Commander, new Vector2(6f, 0.5f));
+        arena.AddActor(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Eye, new Vector2(-2f, 4f));
+        ActorBase swordman = arena.AddActor(EnemyExtrasTemplates.Swordman, new Vector2(3.5f, 0.5f));
+        // The beetle walks out toward the player, stretching the band.
+        window.Frames(100);
+        var band = middleman.Transform.Find("Band")!.SceneObject.GetComponent<Cellbound.Game.Enemies.Extras.FanShapeMeshEffect>()!;
+        Assert.NotNull(band.child);
+        SceneObjectShield(swordman, out StarSwordman_Shield_BulletCanHit shield, out Vector2 centre);
+        var gun = new Cellbound.Engine.Core.SceneObject("Gun").AddComponent<Cellbound.Game.Actors.Combat.GunBehaviour>();
+        var shot = new Cellbound.Game.Actors.Combat.BulletBehaviour(new Cellbound.Game.Actors.Combat.BulletValue { actorGroup = ActorGroup.Player, gunBehaviour = gun }, centre + new Vector2(-1.5f, 0f), Vector2.UnitX);
+        Assert.Equal(Cellbound.Game.Actors.Combat.StopBulletsType.Actor, shield.OnBulletHit(shot));
+        window.Frames(2);
+        window.Screenshot("cast", output);
+    }
+
+    private static void SceneObjectShield(ActorBase swordman, out StarSwordman_Shield_BulletCanHit shield, out Vector2 centre)
+    {
+        var holder = swordman.Transform.Find("Shield")!.SceneObject;
+        holder.SetActive(true);
+        shield = holder.GetComponent<StarSwordman_Shield_BulletCanHit>()!;
+        centre = new Vector2(holder.Transform.Position.X, holder.Transform.Position.Y);
+    }
+
     private static BattleFieldDoctor_Entourage FindDrone(GameWindow window, ActorBase doctor)
     {
         foreach (var root in window.Game.currentRoomContent!.contentRoot!.Transform.Children)
