@@ -98,5 +98,25 @@ public sealed class EyeAndTailTests : IDisposable
         }
     }
 
+    /// (target's offset from the commander, which faces right; the pupil's shift as a share of
+    /// its limit)
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(2f, 0.5f)]
+    [InlineData(9f, 1f)]
+    [InlineData(-3f, 0f)]
+    public void A_following_eye_slides_toward_a_target_in_front_only(float dx, float share)
+    {
+        world.Block(-14, -1, 14, -1);
+        ActorBase commander = world.Still(EnemyCastTemplates.Commander, new Vector2(0f, 0.5f));
+        FollowTargetEye eye = commander.GetComponentInChildren<FollowTargetEye>()!;
+        var target = world.Player(commander.GetCenterPosition() + new Vector2(dx, 0f));
+        world.Road.Frames(2);
+        commander.Transform.Find("Brain")!.SceneObject.GetComponent<Engine.Behaviour.BehaviourTree>()!.SetVariable("target", (ActorBase)target);
+        world.Road.Frames(1);
+        float shift = eye.Transform.LocalPosition.X - eye.startPosition.X;
+        Assert.InRange(shift, eye.limit * share - 0.01f, eye.limit * share + 0.01f);
+    }
+
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }
