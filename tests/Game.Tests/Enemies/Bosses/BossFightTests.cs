@@ -22,7 +22,7 @@ public sealed class BossFightTests : IDisposable
 
     [Theory]
     [InlineData(HiveTemplates.Boss, 3)]
-    [InlineData(GuardTemplates.Boss, 4)]
+    [InlineData(GuardTemplates.Boss, 5)]
     [InlineData(IceKingTemplates.Boss, 3)]
     [InlineData(Subject74Templates.Boss, 3)]
     [InlineData(BlightedTreeTemplates.Boss, 3)]
@@ -39,8 +39,8 @@ public sealed class BossFightTests : IDisposable
         float sinceChange = 0f, longest = 0f;
         for (int frame = 0; frame < 60 * 60; frame++)
         {
-            // Halfway the boss is brought low, so the skills kept for low life open up.
-            if (frame == 30 * 60) boss.actorValue.currentHp = boss.actorValue.maxHp * 0.3f;
+            // A quarter of the way in the boss is brought low, so the skills kept for low life open up.
+            if (frame == 15 * 60) boss.actorValue.currentHp = boss.actorValue.maxHp * 0.3f;
             arena.Road.Frames(1);
             int skill = tree.GetVariable<int>("skill");
             sinceChange += 1f / 60f;
