@@ -78,7 +78,8 @@ public partial class RoomGunMovementItemTests
         Assert.Equal(stomps ? 100f - damage : 100f, foe.actorValue.currentHp, 3);
         if (stomps)
         {
-            Frames(1);
+            // Two frames: one frame in six of 1/60 s holds no physics step of 0.02 s.
+            Frames(2);
             Assert.True(player.body.Velocity.Y > 8f, "bounced: " + player.body.Velocity.Y);
         }
     }
