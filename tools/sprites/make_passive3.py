@@ -127,12 +127,6 @@ for i in range(3):
             cv.line(8, 8, round(8 + math.cos(t) * r), round(8 + math.sin(t) * r), "c" if a % 90 else "Y")
         cv.disc(8, 8, 1, "w")
 
-@frame("lightning", "One piece of the lightning line, stretched between enemies.")
-def _(cv):
-    for x in range(W):
-        y = 8 + [0, -2, -3, -1, 1, 2, 0, -2, -1, 1, 3, 1, -1, -2, 0, 1][x]
-        cv.px(x, y, "w"); cv.px(x, y + 1, "c"); cv.px(x, y - 1, "C")
-
 
 # ---- 6.251 shots ----------------------------------------------------------------------------
 @frame("analysis_glasses", "Round glasses with a scanning line across the lenses.")
@@ -464,7 +458,7 @@ def main():
     out = os.path.join(root, "content", "sprites", "items_passive3.sprite")
     lines = [
         "# The third group of passive items: their icons (16x16), worn at half size on the player,",
-        "# and what they show in the world: sparks and lightning, the fate counter, the launcher's",
+        "# and what they show in the world: sparks, the fate counter, the launcher's",
         "# rocket, the flame, yarn balls, butterflies, cells, battle balls, wings, leaves and cherry",
         "# bombs. Written by tools/sprites/make_passive3.py; edit the script, not this file.",
         "size 16 16", "pivot 0.5 0.5", "ppu 16", "", "palette", PALETTE, "",

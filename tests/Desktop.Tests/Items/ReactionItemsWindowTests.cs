@@ -53,21 +53,22 @@ public sealed class ReactionItemsWindowTests(ITestOutputHelper output)
         var wing = Effect<Tool_FlyWing>("FlyWing");
         var yarn = Effect<Tool_BallOfYarn>("BallOfYarn");
         for (int i = 0; i < 4; i++) yarn.InstantiateBallGo();
-        Vector3 aloft = feet + new Vector3(-2.5f, 4f, 0f);
+        Vector3 aloft = feet + new Vector3(-6f, 3.5f, 0f);
         player.Transform.Position = aloft;
         window.Frames(4);
         Assert.True(wing.isFlying);
         int step = 0;
-        window.Frames(70, _ => player.Transform.Position = aloft + new Vector3(0.045f * step++, 0f, 0f));
+        window.Frames(70, _ => player.Transform.Position = aloft + new Vector3(0.12f * step++, 0f, 0f));
 
         // A burst of cells, a butterfly sent after the enemy on the left, then the lightning.
         Effect<Tool_CellTissue>("CellTissue").OnHitDropCellTissue();
         var claw = new SceneObject("Claw").AddComponent<AttackCollider>();
         claw.actor = left;
         Effect<Tool_DeathButterflyCoffin>("DeathButterflyCoffin").OnHitReturnHitMsg(new HitMessage { hitType = HitType.Collider, attackCollider = claw });
-        window.Frames(25, _ => player.Transform.Position = aloft + new Vector3(0.045f * step, 0f, 0f));
+        window.Frames(25, _ => player.Transform.Position = aloft + new Vector3(0.12f * step, 0f, 0f));
         Effect<Tool_ChargedBullet>("ChargedBullet").OnBulletHitSpawnLightning(first);
-        window.Frames(4, _ => player.Transform.Position = aloft + new Vector3(0.045f * step, 0f, 0f));
+        // After the hit flash, before the line goes.
+        window.Frames(9, _ => player.Transform.Position = aloft + new Vector3(0.12f * step, 0f, 0f));
         Assert.True(wing.isFlying);
         PngReader png = window.Screenshot("reaction_items", output);
 
@@ -81,7 +82,7 @@ public sealed class ReactionItemsWindowTests(ITestOutputHelper output)
 
         int bolt = Near((first.GetCenterPosition() + second.GetCenterPosition()) / 2f, 30, Cyan);
         output.WriteLine("lightning cyan pixels: " + bolt);
-        Assert.True(bolt > 10, "no lightning between the two enemies");
+        Assert.True(bolt > 40, "no lightning between the two enemies");
 
         var balls = yarn.balls.Where(b => b.IsAlive).ToList();
         Assert.Equal(4, balls.Count);
@@ -89,7 +90,7 @@ public sealed class ReactionItemsWindowTests(ITestOutputHelper output)
         output.WriteLine("yarn pink pixels: " + yarnPixels);
         Assert.True(yarnPixels > 40, "no yarn balls trailing the player");
 
-        Tool_DeathButterfly fly = window.Host.Runtime.Scenes.Loaded.SelectMany(s => s.Roots).Select(r => r.GetComponent<Tool_DeathButterfly>()).Single(b => b != null)!;
+        Tool_DeathButterfly fly = window.Host.Runtime.Scenes.Loaded.SelectMany(s => s.Roots).SelectMany(r => r.GetComponentsInChildren<Tool_DeathButterfly>()).Single();
         int violet = Near(new Vector2(fly.Transform.Position.X, fly.Transform.Position.Y), 14, (r, g, b) => b > 180 && r > 150 && g < 170);
         output.WriteLine("butterfly violet pixels: " + violet);
         Assert.True(violet > 10, "no butterfly");

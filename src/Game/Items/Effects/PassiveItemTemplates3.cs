@@ -45,6 +45,9 @@ public static class PassiveItemTemplates3
     public const float FlameDamage = 1f;
     public const float FlameRate = 0.25f;
 
+    /// Width of the lightning line, units.
+    public const float LightningWidth = 0.2f;
+
     /// The butterfly's touch area, units.
     public const float ButterflyRadius = 0.35f;
 
@@ -59,6 +62,9 @@ public static class PassiveItemTemplates3
     /// A cherry bomb's solid and charge sizes, units.
     public const float CherrySize = 0.3f;
     public const float CherryCharge = 0.45f;
+
+    /// Size of the wings on the back (their picture is 16 pixels wide).
+    public const float WingScale = 1.5f;
 
     /// Seconds per picture of the little animations.
     public const float FrameSeconds = 0.1f;
@@ -159,7 +165,7 @@ public static class PassiveItemTemplates3
     private static SceneObject Spark(SceneObject root)
     {
         SceneObject spark = Companion(root, "ElectricSpark");
-        Picture(spark, "Picture", "spark.0", Vector2.Zero, 1.2f, PassiveItemTemplates.EffectSortingOrder + 2);
+        Picture(spark, "Picture", "spark.0", Vector2.Zero, 1.5f, PassiveItemTemplates.EffectSortingOrder + 20);
         var controller = new AnimatorController("electric_spark") { DefaultState = Tool_ElectricSparkObject.SparkClip };
         State(controller, Tool_ElectricSparkObject.SparkClip, "Picture", false, true, "spark.0", "spark.1", "spark.2", "spark.1");
         Tool_ElectricSparkObject effect = spark.AddComponent<Tool_ElectricSparkObject>();
@@ -197,16 +203,13 @@ public static class PassiveItemTemplates3
         charged.sparkTemplate = Spark(root);
         SceneObject line = Companion(root, "LightningLine");
         LineStrip strip = line.AddComponent<LineStrip>();
-        strip.WidthMultiplier = 0.14f;
-        strip.StartColor = new Color(0xf4, 0xf4, 0xf4, 0xff);
-        strip.EndColor = new Color(0x73, 0xef, 0xf7, 0xff);
-        strip.Texture = LineTexture();
-        strip.SortingOrder = PassiveItemTemplates.EffectSortingOrder + 1;
+        strip.WidthMultiplier = LightningWidth;
+        strip.StartColor = new Color(0x73, 0xef, 0xf7, 0xff);
+        strip.EndColor = new Color(0xb8, 0xf6, 0xff, 0xff);
+        strip.SortingOrder = PassiveItemTemplates.EffectSortingOrder + 19;
         line.SetActive(false);
         charged.lineTemplate = line;
     }
-
-    private static Texture? LineTexture() => Load("lightning")?.Texture;
 
     private static void BuildIron(SceneObject root)
     {
@@ -384,7 +387,8 @@ public static class PassiveItemTemplates3
     {
         Tool_FlyWing wing = root.AddComponent<Tool_FlyWing>();
         Flight(wing);
-        Picture(root, "Wings", "wings_fold", new Vector2(-0.1f, 0.1f), 1f, PassiveItemTemplates.WornSortingOrder - 2);
+        // Behind the body, so the spread wings stand out on either side of it.
+        Picture(root, "Wings", "wings_fold", new Vector2(-0.1f, 0.25f), WingScale, PassiveItemTemplates.ShadowSortingOrder);
         var controller = new AnimatorController("fly_wing") { DefaultState = Tool_FlyWing.ToIdleState };
         State(controller, Tool_FlyWing.ToFlyState, "Wings", true, true, "wings_open.0", "wings_open.1", "wings_open.1", "wings_open.0");
         State(controller, Tool_FlyWing.ToIdleState, "Wings", false, true, "wings_fold");
