@@ -8,12 +8,13 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
+using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Rooms;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Items;
 
-/// The first room of a real run: lightning between two enemies, four yarn balls trailing the
+/// The fighting room after the first of a real run: lightning between two enemies, four yarn balls trailing the
 /// player who flies on the wings, a butterfly after an enemy and a burst of cells.
 public sealed class ReactionItemsWindowTests(ITestOutputHelper output)
 {
@@ -28,6 +29,13 @@ public sealed class ReactionItemsWindowTests(ITestOutputHelper output)
         window.Frames(30);
         PlayerActor player = gm.playerActors[0];
         player.lifeSystem.god = true;
+        // On into the next room, where the level's own enemies are.
+        Door door = gm.currentRoomContent!.doors.First(d => d != null && d.ToRoom != null)!;
+        door.EnterRoom(Door.GetToDoor(door.Type));
+        for (int i = 0; i < 120 && (gm.currentGameState != GameState.Gaming || gm.currentRoomContent!.roomInfo != door.ToRoom); i++)
+            window.Frames(1);
+        Assert.Equal(GameState.Gaming, gm.currentGameState);
+        window.Frames(20);
         var owned = new Dictionary<string, PlayerToolObject>();
         foreach (string id in new[] { "ChargedBullet", "BallOfYarn", "DeathButterflyCoffin", "CellTissue", "FlyWing" })
             owned[id] = player.playerToolManager.AddTool(gm.toolManager.allItemsDic[id], false, false, null, true);
@@ -36,7 +44,10 @@ public sealed class ReactionItemsWindowTests(ITestOutputHelper output)
 
         RoomContentController room = gm.currentRoomContent!;
         SceneObject template = window.Host.Runtime.Assets.Load<SceneObject>(RoomTemplatePaths.PlaceholderEnemy)!;
-        Vector3 feet = player.Transform.Position;
+        Vector3 feet = new(room.roomCenter.X, player.Transform.Position.Y, player.Transform.Position.Z);
+        player.Transform.Position = feet;
+        window.Frames(20);
+        feet = player.Transform.Position;
         ActorBase Spawn(float dx)
         {
             ActorBase enemy = room.CreatActor(template.GetComponent<ActorBase>()!, new Vector2(feet.X + dx, feet.Y + 0.5f))!;
