@@ -113,6 +113,11 @@ public partial class ReactionItemTests
         Assert.Equal(2, Live<Tool_DeathButterfly>().Count);
         float hp = player.actorValue.currentHp;
 
+        // They reach the attacker and hurt it by touch.
+        RunFor(1.5f);
+        Assert.True(foe.actorValue.currentHp < 1000f, "the butterflies never touched the attacker");
+        Assert.Equal(2, Live<Tool_DeathButterfly>().Count);
+
         foe.lifeSystem.Die(new HitMessage { damage = 1e6f });
         RunFor(3f);
         Assert.Empty(Live<Tool_DeathButterfly>());

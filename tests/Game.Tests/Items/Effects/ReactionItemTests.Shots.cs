@@ -148,14 +148,20 @@ public partial class ReactionItemTests
     public void The_flame_lights_once_while_shots_keep_coming_and_goes_out_after_a_pause()
     {
         var flamer = GainEffect<Tool_Flamethrower>("Flamethrower");
+        System.Numerics.Vector3 at = flamer.collider!.Transform.Position;
+        ActorBase foe = Enemy(new System.Numerics.Vector2(at.X, at.Y));
+        foe.body!.IsKinematic = true;
         for (int i = 0; i < 6; i++)
         {
+            CentreAt(foe, new System.Numerics.Vector2(at.X, at.Y));
             player.OnPlayerShoot?.Invoke();
             RunFor(0.2f);
             Assert.True(flamer.isShooting);
             Assert.True(flamer.collider!.Enabled);
         }
         Assert.Equal(1, flamer.lightCount);
+        // A point every quarter second to what stands in it.
+        Assert.InRange(1000f - foe.actorValue.currentHp, 3f, 6f);
         Assert.True(flamer.anim!.IsInState(Tool_Flamethrower.StartState));
         RunFor(0.5f);
         Assert.False(flamer.isShooting);
