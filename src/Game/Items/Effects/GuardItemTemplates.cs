@@ -54,15 +54,7 @@ public static class GuardItemTemplates
 
     /// The effect on the root and the picture on a child named "Visual".
     private static T Wear<T>(SceneObject root, string frame, Vector2 offset = default, int sortingOrder = WornSortingOrder) where T : ToolObjectBase, new()
-    {
-        var visual = new SceneObject("Visual", root.Transform);
-        visual.Transform.LocalPosition = new Vector3(offset, 0f);
-        visual.Transform.LocalScale = new Vector3(WornScale, WornScale, 1f);
-        SpriteRenderer picture = visual.AddComponent<SpriteRenderer>();
-        picture.SortingOrder = sortingOrder;
-        picture.Sprite = Load(frame);
-        return root.AddComponent<T>();
-    }
+        => WornPieces.Wear<T>(root, Load(frame), offset, WornScale, sortingOrder);
 
     /// Up ("Idle") the sandbag shows; down ("Null") it is hidden.
     private static void BuildSandbag(SceneObject root)
@@ -111,10 +103,5 @@ public static class GuardItemTemplates
         return animator;
     }
 
-    private static Sprite? Load(string frame)
-    {
-        Runtime? rt = Runtime.Current;
-        string path = SpriteSheet + frame;
-        return rt != null && rt.Assets.Exists(path, typeof(Sprite)) ? rt.Assets.Load<Sprite>(path) : null;
-    }
+    private static Sprite? Load(string frame) => WornPieces.Load(SpriteSheet + frame);
 }

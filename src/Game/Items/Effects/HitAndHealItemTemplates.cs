@@ -43,15 +43,7 @@ public static class HitAndHealItemTemplates
     }
 
     private static T Wear<T>(SceneObject root, string frame, Vector2 offset) where T : ToolObjectBase, new()
-    {
-        var visual = new SceneObject("Visual", root.Transform);
-        visual.Transform.LocalPosition = new Vector3(offset, 0f);
-        visual.Transform.LocalScale = new Vector3(GuardItemTemplates.WornScale, GuardItemTemplates.WornScale, 1f);
-        SpriteRenderer picture = visual.AddComponent<SpriteRenderer>();
-        picture.SortingOrder = GuardItemTemplates.WornSortingOrder;
-        picture.Sprite = Load(frame);
-        return root.AddComponent<T>();
-    }
+        => WornPieces.Wear<T>(root, Load(frame), offset, GuardItemTemplates.WornScale, GuardItemTemplates.WornSortingOrder);
 
     /// `state` glows briefly, then the plain picture returns.
     private static Animator Flash(SceneObject root, string name, string state, string glow, string plain)
@@ -81,10 +73,5 @@ public static class HitAndHealItemTemplates
         return animator;
     }
 
-    private static Sprite? Load(string frame)
-    {
-        Runtime? rt = Runtime.Current;
-        string path = Sheet + frame;
-        return rt != null && rt.Assets.Exists(path, typeof(Sprite)) ? rt.Assets.Load<Sprite>(path) : null;
-    }
+    private static Sprite? Load(string frame) => WornPieces.Load(Sheet + frame);
 }

@@ -96,26 +96,10 @@ public static class PassiveItemTemplates
 
     /// The effect on the root and the picture on a child named "Visual".
     private static T Wear<T>(SceneObject root, string frame, Vector2 offset = default) where T : ToolObjectBase, new()
-    {
-        var visual = new SceneObject("Visual", root.Transform);
-        visual.Transform.LocalPosition = new Vector3(offset, 0f);
-        visual.Transform.LocalScale = new Vector3(WornScale, WornScale, 1f);
-        SpriteRenderer picture = visual.AddComponent<SpriteRenderer>();
-        picture.SortingOrder = WornSortingOrder;
-        picture.Sprite = Load(frame);
-        return root.AddComponent<T>();
-    }
+        => WornPieces.Wear<T>(root, Load(frame), offset, WornScale, WornSortingOrder);
 
-    private static SpriteRenderer Picture(SceneObject parent, string name, string? frame, Vector2 at, float scale, int order)
-    {
-        var child = new SceneObject(name, parent.Transform);
-        child.Transform.LocalPosition = new Vector3(at, 0f);
-        child.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        SpriteRenderer r = child.AddComponent<SpriteRenderer>();
-        r.SortingOrder = order;
-        if (frame != null) r.Sprite = Load(frame);
-        return r;
-    }
+    private static SpriteRenderer Picture(SceneObject parent, string name, string? frame, Vector2 at, float scale, int order) =>
+        WornPieces.Picture(parent, name, frame == null ? null : Load(frame), at, scale, order);
 
     /// The device on the belt and a card over the head: face down, it turns to show its grade.
     private static void BuildCardSimulator(SceneObject root)
@@ -291,10 +275,5 @@ public static class PassiveItemTemplates
         return animator;
     }
 
-    private static Sprite? Load(string frame)
-    {
-        Runtime? rt = Runtime.Current;
-        string path = SpriteSheet + frame;
-        return rt != null && rt.Assets.Exists(path, typeof(Sprite)) ? rt.Assets.Load<Sprite>(path) : null;
-    }
+    private static Sprite? Load(string frame) => WornPieces.Load(SpriteSheet + frame);
 }

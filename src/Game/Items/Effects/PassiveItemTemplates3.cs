@@ -119,21 +119,10 @@ public static class PassiveItemTemplates3
 
     /// The effect on the root and the picture on a child named "Visual".
     private static T Wear<T>(SceneObject root, string frame, Vector2 offset = default) where T : ToolObjectBase, new()
-    {
-        Picture(root, "Visual", frame, offset, PassiveItemTemplates.WornScale, PassiveItemTemplates.WornSortingOrder);
-        return root.AddComponent<T>();
-    }
+        => WornPieces.Wear<T>(root, Load(frame), offset, PassiveItemTemplates.WornScale, PassiveItemTemplates.WornSortingOrder);
 
-    private static SpriteRenderer Picture(SceneObject parent, string name, string? frame, Vector2 at, float scale, int order)
-    {
-        var child = new SceneObject(name, parent.Transform);
-        child.Transform.LocalPosition = new Vector3(at, 0f);
-        child.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        SpriteRenderer r = child.AddComponent<SpriteRenderer>();
-        r.SortingOrder = order;
-        if (frame != null) r.Sprite = Load(frame);
-        return r;
-    }
+    private static SpriteRenderer Picture(SceneObject parent, string name, string? frame, Vector2 at, float scale, int order) =>
+        WornPieces.Picture(parent, name, frame == null ? null : Load(frame), at, scale, order);
 
     private static Sprite[] Frames(params string[] names) => names.Select(Load).Where(s => s != null).Select(s => s!).ToArray();
 
@@ -448,10 +437,6 @@ public static class PassiveItemTemplates3
         cherry.bombTemplate = bomb;
     }
 
-    private static Sprite? Load(string frame)
-    {
-        Runtime? rt = Runtime.Current;
-        string path = frame.StartsWith("../", StringComparison.Ordinal) ? "sprites/" + frame[3..] : SpriteSheet + frame;
-        return rt != null && rt.Assets.Exists(path, typeof(Sprite)) ? rt.Assets.Load<Sprite>(path) : null;
-    }
+    private static Sprite? Load(string frame) =>
+        WornPieces.Load(frame.StartsWith("../", StringComparison.Ordinal) ? "sprites/" + frame[3..] : SpriteSheet + frame);
 }
