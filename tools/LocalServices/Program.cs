@@ -21,6 +21,10 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 using var peer = new LocalServicePeer(port, data) { AutoLogin = autoLogin };
+// The online-configuration documents and icons come from the content folder beside the program.
+var content = Cellbound.Engine.Assets.ContentFiles.Locate();
+peer.OnlineConfigFolder = Path.Combine(content.Root, "online-config");
+peer.SpriteFolder = Path.Combine(content.Root, "sprites");
 foreach (string d in holidays) peer.Holidays.Add(d);
 Console.WriteLine("Local services on " + peer.BaseUrl + " (accounts: " + string.Join(", ", peer.Accounts.Select(a => a.Name)) + "). Ctrl+C stops.");
 var stop = new ManualResetEventSlim();

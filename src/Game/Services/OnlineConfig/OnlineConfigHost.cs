@@ -1,0 +1,100 @@
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Ui.Screens;
+using OnlineConfigMng;
+using OnlineConfigMng.NetworkTime;
+
+namespace Cellbound.Game.Services.OnlineConfig;
+
+/// The game as the module's host. With any address set, the entry goes on a kept object filled
+/// from the settings; at the process's first title the module starts in the game's language
+/// and runs the version check, the unseen notices, the strip and (switched on) the ID gate.
+public sealed class OnlineConfigHost : Component
+{
+    public const string PlatformId = "desktop";
+
+    public InterfaceToOnlineConfigMng? entry;
+    public bool started;
+
+    /// The running host's entry, or null in a run without the module.
+    public static OnlineConfigHost? Current { get; private set; }
+
+    /// True while a module panel holds the game's input (the gate, an update offer, notices).
+    public static bool HoldsInput => Current?.entry?.IsPanelShown == true;
+
+    public static OnlineConfigHost? Install(GameHost host, ServiceSettings? services = null, OnlineConfigSettings? settings = null)
+    {
+        services ??= ServiceSettings.Current;
+        settings ??= OnlineConfigSettings.Current;
+        if (!settings.AnyAddress(services)) return null;
+        var obj = new SceneObject("OnlineConfig");
+        obj.KeepAcrossLoads();
+        InterfaceToOnlineConfigMng entry = obj.AddComponent<InterfaceToOnlineConfigMng>();
+        entry.onlineVersionURL = settings.VersionUrl(services);
+        entry.multiAppRecommendURL = settings.AppsUrl(services);
+        entry.gameNoticeURL = settings.NoticesUrl(services);
+        entry.openAnti_Addiction = settings.antiAddiction;
+        entry.platform = host.Platform;
+        string? holidays = host.Content.ReadText(NetworkTime.HolidayFile);
+        entry.holidayMap = holidays;
+        // The module's clock asks the same servers through the game's checked exchange.
+        NetworkTime_Plugins.DefaultServer = services.timeServer;
+        NetworkTime_Plugins.DefaultServer2 = services.timeServer2;
+        NetworkTime_Plugins.Port = services.timeServerPort;
+        NetworkTime_Plugins.TimeoutMs = services.timeServerTimeoutMs;
+        NetworkTime_Plugins.Exchange = NetworkTime.Exchange;
+        OnlineConfigHost self = obj.AddComponent<OnlineConfigHost>();
+        self.entry = entry;
+        Current = self;
+        Log.Info("线上配置：已配置，首次进入标题界面时启动");
+        return self;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Current == this) Current = null;
+    }
+
+    protected override void Tick()
+    {
+        if (entry == null) return;
+        if (!started)
+        {
+            if (TitleOnTop() is not TitlePanel) return;
+            started = true;
+            string language = GameManager.instance?.gameSetting?.language ?? "cn";
+            entry.Init(PlatformId, language);
+            entry.CheckVersionUpdate();
+            entry.OpenGameNoticePanel_AutoOpen();
+            entry.OpenAppRecommend_FloatingPanel();
+            entry.OpenAnti_AddictionPanel();
+        }
+        ShowTitleButtons();
+    }
+
+    // The title, when it is open and no panel of the game is over it.
+    private static TitlePanel? TitleOnTop()
+    {
+        UIManager? ui = UIManager.instance;
+        TitlePanel? title = ui?.GetUIPanel<TitlePanel>(TitlePanel.PanelName);
+        if (ui == null || title == null || !title.IsOpen) return null;
+        return ui.selectablePanelStack.Count > 0 && ui.selectablePanelStack.Peek() == title ? title : null;
+    }
+
+    private void ShowTitleButtons()
+    {
+        TitlePanel? title = UIManager.instance?.GetUIPanel<TitlePanel>(TitlePanel.PanelName);
+        OnlineConfigManager? manager = entry?.onlineConfigManager;
+        if (title == null || manager == null) return;
+        title.noticeButton?.SetActive(manager.gameNotice != null);
+        title.moreGamesButton?.SetActive(manager.appRecommend != null);
+    }
+
+    /// The title's notice button.
+    public static void OpenNotices() => Current?.entry?.OpenGameNoticePanel_OnClick();
+
+    /// The title's "更多游戏".
+    public static void OpenMoreGames() => Current?.entry?.OpenAppRecommend_ListPanel();
+}
