@@ -97,7 +97,8 @@ public static class ModuleUi
         b.TargetGraphic = image;
         b.SelectedColor = SelectedTint;
         b.HighlightedColor = new Color(1.2f, 1.2f, 1.2f);
-        if (onClick != null) b.OnClick.AddListener(() => onClick());
+        // The method itself, not a closure: copies of the template rebind it to their own panel.
+        if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
     }
 

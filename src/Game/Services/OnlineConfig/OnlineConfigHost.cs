@@ -18,6 +18,11 @@ public sealed class OnlineConfigHost : Component
     public InterfaceToOnlineConfigMng? entry;
     public bool started;
 
+    /// Frames the title must be on top, with no panel of the game loading, before the module starts.
+    public const int SettleFrames = 5;
+
+    private int titleFrames;
+
     /// The running host's entry, or null in a run without the module.
     public static OnlineConfigHost? Current { get; private set; }
 
@@ -62,7 +67,9 @@ public sealed class OnlineConfigHost : Component
         if (entry == null) return;
         if (!started)
         {
-            if (TitleOnTop() is not TitlePanel) return;
+            // The title must stay on top a moment: a first start opens the language choice over it.
+            titleFrames = TitleOnTop() is TitlePanel ? titleFrames + 1 : 0;
+            if (titleFrames < SettleFrames) return;
             started = true;
             string language = GameManager.instance?.gameSetting?.language ?? "cn";
             entry.Init(PlatformId, language);
@@ -72,6 +79,21 @@ public sealed class OnlineConfigHost : Component
             entry.OpenAnti_AddictionPanel();
         }
         ShowTitleButtons();
+        RetryStrip();
+    }
+
+    private bool stripRetried;
+
+    // On a first run the icons are not here yet and the strip closes itself; once they are in,
+    // the title opens it once more.
+    private void RetryStrip()
+    {
+        OnlineConfigManager? manager = entry?.onlineConfigManager;
+        if (stripRetried || manager?.appRecommend == null || manager.downloadHandler is not DownloadHandler downloads) return;
+        if (downloads.Running > 0 || TitleOnTop() is not TitlePanel) return;
+        stripRetried = true;
+        var strip = manager.uiManager?.GetPanel<OnlineConfigMng.APPRecommend.MultiAppRecommend_FloatingPanel>(OnlineConfigMng.APPRecommend.MultiAPPRecommend.FloatingPanelName);
+        if (strip != null && !strip.IsShown) entry!.OpenAppRecommend_FloatingPanel();
     }
 
     // The title, when it is open and no panel of the game is over it.
@@ -80,6 +102,8 @@ public sealed class OnlineConfigHost : Component
         UIManager? ui = UIManager.instance;
         TitlePanel? title = ui?.GetUIPanel<TitlePanel>(TitlePanel.PanelName);
         if (ui == null || title == null || !title.IsOpen) return null;
+        foreach (UIPanelBase? loading in ui.panelDic.Values)
+            if (loading == null) return null;
         return ui.selectablePanelStack.Count > 0 && ui.selectablePanelStack.Peek() == title ? title : null;
     }
 

@@ -12,13 +12,17 @@ public abstract class OnlineConfigPanelBase : Component
 
     private Selectable? previousSelection;
 
+    /// Drawn under the module's other panels (a strip that must not cover a modal panel).
+    protected virtual bool StaysBelow => false;
+
     public bool IsShown => IsAlive && SceneObject.ActiveInHierarchy;
 
     public virtual void Show(object[] args)
     {
         if (!SceneObject.ActiveSelf) previousSelection = CurrentSelection();
         SceneObject.SetActive(true);
-        Transform.SetAsLastSibling();
+        if (StaysBelow) Transform.SetAsFirstSibling();
+        else Transform.SetAsLastSibling();
         SelectFirstButton();
     }
 

@@ -13,6 +13,8 @@ public sealed class MultiAppRecommend_FloatingPanel : OnlineConfigPanelBase
     public AutoScrollView_Horizontal? autoScrollView;
     public List<AppShowMessage> appShowList = new();
 
+    protected override bool StaysBelow => true;
+
     public override void Show(object[] args)
     {
         base.Show(args);
