@@ -60,6 +60,7 @@ public sealed class GameHost : IDisposable
         Log.Info(GameOptions.ProductName + " started, data in " + host.Platform.DataFolder);
         host.Runtime.Scenes.Load(StartupScene);
         Services.OnlineConfig.OnlineConfigHost.Install(host);
+        Services.Dev.DevTools.Install(host);
         return host;
     }
 
