@@ -77,6 +77,7 @@ public sealed partial class CheatUIPanel
         CheatUIPanelButtonMessage itemMessage = itemRow.SceneObject.AddComponent<CheatUIPanelButtonMessage>();
         itemMessage.button = itemButton;
         itemMessage.showText = UiBuild.Label(itemRow.Transform, "Text", "", 26f);
+        itemMessage.showText.Wrap = false;
         panel.toolButtonTemplate = itemRow.SceneObject;
         panel.toolMessageShowText = UiBuild.Label(UiBuild.Centred(p, "Selected", new Vector2(560f, 110f), new Vector2(-600f, -300f)).Transform, "Text", "", 26f, TextAnchor.UpperLeft);
         Btn(p, "给予道具", new Vector2(270f, 70f), new Vector2(-740f, -400f), UiBuild.BlueColour, panel.AddToolToPlayer);

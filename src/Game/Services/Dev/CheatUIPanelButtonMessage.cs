@@ -17,7 +17,10 @@ public sealed class CheatUIPanelButtonMessage : Component
         this.panel = panel;
         this.toolID = toolID;
         this.toolName = toolName;
-        if (showText != null) showText.Content = Framework.Localisation.MutilangManager.GetMuti(toolID + "_Name");
+        // Items without a localised name show the table's.
+        string nameKey = toolID + "_Name";
+        bool localised = Framework.Localisation.MutilangManager.LangConfigDic?.ContainsKey(nameKey) == true;
+        if (showText != null) showText.Content = localised ? Framework.Localisation.MutilangManager.GetMuti(nameKey) : toolName;
         button ??= GetComponent<Button>();
         button?.OnClick.RemoveAllListeners();
         button?.OnClick.AddListener(ButtonClick);
