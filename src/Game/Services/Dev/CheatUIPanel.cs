@@ -231,8 +231,9 @@ public sealed partial class CheatUIPanel : UIPanelBase
         if (GameHost.Current is GameHost host) SaveManager.ExportData(host.Platform.DataFolder);
     }
 
+    // Worked in double so the bar's middle reads 3.025, not 3.0249999.
     public void GameTimeScaleScrollbarChange() =>
-        SetGameSpeed(minTimeScale + (timeScaleScrollbar?.Value ?? 0f) * (maxTimeScale - minTimeScale));
+        SetGameSpeed((float)((double)minTimeScale + (timeScaleScrollbar?.Value ?? 0f) * ((double)maxTimeScale - minTimeScale)));
 
     public void GameTimeScaleInputFieldChange()
     {
