@@ -80,6 +80,30 @@ public sealed class OnlineConfigHost : Component
         }
         ShowTitleButtons();
         RetryStrip();
+        FollowTitle();
+    }
+
+    private bool stripWithTitle = true;
+
+    // The strip belongs to the title: it goes when a run starts and comes back with the title.
+    private void FollowTitle()
+    {
+        OnlineConfigManager? manager = entry?.onlineConfigManager;
+        if (manager?.appRecommend == null || entry == null) return;
+        var strip = manager.uiManager?.GetPanel<OnlineConfigMng.APPRecommend.MultiAppRecommend_FloatingPanel>(OnlineConfigMng.APPRecommend.MultiAPPRecommend.FloatingPanelName);
+        if (strip == null) return;
+        TitlePanel? title = UIManager.instance?.GetUIPanel<TitlePanel>(TitlePanel.PanelName);
+        bool titleShows = title != null && title.IsOpen && !(title.actorSelectPanel?.ActiveSelf ?? false);
+        if (!titleShows && strip.IsShown)
+        {
+            strip.Close();
+            stripWithTitle = false;
+        }
+        else if (titleShows && !stripWithTitle && TitleOnTop() is TitlePanel)
+        {
+            stripWithTitle = true;
+            entry.OpenAppRecommend_FloatingPanel();
+        }
     }
 
     private bool stripRetried;

@@ -86,8 +86,13 @@ public sealed class DebugToolTests : IDisposable
         worker.Start();
         worker.Join();
         Assert.DoesNotContain(tool.debugInfo!.Values, g => g.lastCondition.StartsWith("from the worker", StringComparison.Ordinal));
+        var box = new SceneObject("Box").AddComponent<sqlitetest>();
+        box.text = box.SceneObject.AddComponent<Engine.Ui.Text>();
+        box.log("from the box");
+        Assert.Equal("from the box\n", box.text.Content);
         tool.Drain();
         Assert.Equal(50, tool.warningCount);
+        Assert.Contains(tool.debugInfo.Values, g => g.lastCondition == "from the box");
         Assert.Contains(tool.debugInfo.Values, g => g.lastCondition == "from the worker 49");
     }
 }

@@ -191,6 +191,28 @@ public sealed class OnlineConfigFeatureTests
         Assert.True(slid);
     }
 
+    [Fact]
+    public void Each_tip_stays_two_real_seconds_on_its_own_and_the_panel_stays()
+    {
+        using var rig = new OnlineConfigRig();
+        OnlineConfigManager manager = rig.Start();
+        rig.Runtime.Clock.TimeScale = 0f;
+        manager.uiManager!.ShowUIPanel(OnlineConfigMng.TextTips.TextTipPanel.PanelName, null, ["one"]);
+        rig.Runtime.RunFrame(1f);
+        manager.uiManager.ShowUIPanel(OnlineConfigMng.TextTips.TextTipPanel.PanelName, null, ["two"]);
+        var tips = manager.uiManager.GetPanel<OnlineConfigMng.TextTips.TextTipPanel>(OnlineConfigMng.TextTips.TextTipPanel.PanelName)!;
+        int Live() => tips.Transform.Children.Count(c => c.SceneObject.Name == "Tip" && c.SceneObject.IsAlive);
+        Assert.Equal(2, Live());
+        rig.Runtime.RunFrame(1.1f);
+        rig.Runtime.RunFrame(0.01f);
+        Assert.Equal(1, Live());
+        rig.Runtime.RunFrame(1.1f);
+        rig.Runtime.RunFrame(0.01f);
+        Assert.Equal(0, Live());
+        Assert.True(tips.SceneObject.ActiveSelf);
+        Assert.Equal(0f, Expand.GetClipLength(null, "Disappear"));
+    }
+
     private static NetworkTime_Plugins RestDayClock()
     {
         var clock = new NetworkTime_Plugins("", "");
