@@ -81,6 +81,26 @@ public sealed class OnlineConfigHost : Component
         ShowTitleButtons();
         RetryStrip();
         FollowTitle();
+        HoldPlay();
+    }
+
+    private bool pausedForModule;
+
+    // The gate's recheck can come back during a run: the run waits behind it.
+    private void HoldPlay()
+    {
+        GameManager? gm = GameManager.instance;
+        if (gm == null || entry == null) return;
+        if (entry.IsPanelShown && gm.currentGameState == GameState.Gaming)
+        {
+            gm.ChangeGameState(GameState.Pause, true);
+            pausedForModule = true;
+        }
+        else if (pausedForModule && !entry.IsPanelShown)
+        {
+            pausedForModule = false;
+            if (gm.currentGameState == GameState.Pause) gm.ChangeGameState(GameState.Gaming, false);
+        }
     }
 
     private bool stripWithTitle = true;
@@ -139,9 +159,6 @@ public sealed class OnlineConfigHost : Component
         title.noticeButton?.SetActive(manager.gameNotice != null);
         title.moreGamesButton?.SetActive(manager.appRecommend != null);
     }
-
-    /// The title's notice button.
-    public static void OpenNotices() => Current?.entry?.OpenGameNoticePanel_OnClick();
 
     /// The title's "更多游戏".
     public static void OpenMoreGames() => Current?.entry?.OpenAppRecommend_ListPanel();

@@ -15,7 +15,10 @@ public sealed partial class TitlePanel
     private static void BuildOnlineConfigButtons(SceneObject root, TitlePanel panel)
     {
         RectTransform notices = UiBuild.Rect(root.Transform, "Notices", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -240f), new Vector2(300f, -150f));
-        StandInPanel.MakeButton(notices.Transform, "公告", UiBuild.ButtonColour, 260f, 90f).OnClick.AddListener(OnlineConfigHost.OpenNotices);
+        Button noticeButton = StandInPanel.MakeButton(notices.Transform, "公告", UiBuild.ButtonColour, 260f, 90f);
+        // The module's own button component opens its list for the player.
+        var opener = noticeButton.SceneObject.AddComponent<OnlineConfigMng.GameNotice.ShowGameNoticePanel_Button>();
+        noticeButton.OnClick.AddListener(opener.OnClickNoticeButton);
         notices.SceneObject.SetActive(false);
         panel.noticeButton = notices.SceneObject;
         RectTransform more = UiBuild.Rect(root.Transform, "MoreGames", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -350f), new Vector2(300f, -260f));
