@@ -12,6 +12,9 @@ public sealed partial class TitlePanel
     public SceneObject? noticeButton;
     public SceneObject? moreGamesButton;
 
+    /// "更多游戏": the list of our other games.
+    public void OpenMoreGames() => OnlineConfigHost.OpenMoreGames();
+
     private static void BuildOnlineConfigButtons(SceneObject root, TitlePanel panel)
     {
         RectTransform notices = UiBuild.Rect(root.Transform, "Notices", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -240f), new Vector2(300f, -150f));
@@ -22,7 +25,7 @@ public sealed partial class TitlePanel
         notices.SceneObject.SetActive(false);
         panel.noticeButton = notices.SceneObject;
         RectTransform more = UiBuild.Rect(root.Transform, "MoreGames", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -350f), new Vector2(300f, -260f));
-        StandInPanel.MakeButton(more.Transform, "更多游戏", UiBuild.ButtonColour, 260f, 90f).OnClick.AddListener(OnlineConfigHost.OpenMoreGames);
+        StandInPanel.MakeButton(more.Transform, "更多游戏", UiBuild.ButtonColour, 260f, 90f).OnClick.AddListener(panel.OpenMoreGames);
         more.SceneObject.SetActive(false);
         panel.moreGamesButton = more.SceneObject;
     }
