@@ -20,6 +20,8 @@ public sealed class CommandLine
         "  --service-url URL  base address of the save, ranking, order, holiday and login services\n" +
         "                     (plain http only to this machine, e.g. http://127.0.0.1:8765)\n" +
         "  --time-server HOST[:PORT]  the network clock's time server\n" +
+        "  --dev              developer mode: the cheat panel's keypad (code from CELLBOUND_CHEAT_CODE)\n" +
+        "                     on the title and pause menu, and the console (F12)\n" +
         "  --help             show this text\n" +
         "\n" +
         "Options take their value as the next argument or after '=' (--frames=200).\n" +
@@ -42,6 +44,7 @@ public sealed class CommandLine
     /// The channel's name as given (checked against the known ones); null when not given.
     public string? Channel { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool Dev { get; private set; }
     public string? ServiceUrl { get; private set; }
     public string? TimeServerHost { get; private set; }
     public int? TimeServerPort { get; private set; }
@@ -70,6 +73,10 @@ public sealed class CommandLine
                 case "--help" or "-h" or "-?":
                     if (inlineValue != null) return Fail(out error, name + " takes no value");
                     parsed.ShowHelp = true;
+                    break;
+                case "--dev":
+                    if (inlineValue != null) return Fail(out error, name + " takes no value");
+                    parsed.Dev = true;
                     break;
                 case "--headless":
                     if (inlineValue != null) return Fail(out error, name + " takes no value");

@@ -53,6 +53,7 @@ public static class Program
                 Seed = options.Seed,
                 Channel = channel,
                 Headless = options.Headless,
+                Dev = options.Dev,
                 // The widget gallery is a developer screen: the game behind it skips its title,
                 // which would otherwise take the keyboard selection.
                 MapLoadMode = Environment.GetEnvironmentVariable(Ui.UiLayer.GalleryVariable) == "1"

@@ -52,11 +52,13 @@ public class CommandLineTests
     [InlineData("--headless")]
     [InlineData("--help")]
     [InlineData("-h")]
+    [InlineData("--dev")]
     public void Flags_take_no_value(string flag)
     {
         Assert.True(CommandLine.TryParse([flag, "--frames", "30"], out CommandLine? options, out _));
         Assert.Equal(flag == "--headless", options!.Headless);
-        Assert.Equal(flag != "--headless", options.ShowHelp);
+        Assert.Equal(flag is "--help" or "-h", options.ShowHelp);
+        Assert.Equal(flag == "--dev", options.Dev);
         Assert.Equal(30, options.Frames);
 
         Assert.False(CommandLine.TryParse([flag + "=yes"], out options, out string? error));

@@ -18,6 +18,7 @@ public sealed class LocalServicePeer : IDisposable
     public const string SavePath = "/QZ_Server/save_data.php";
     public const string OrderPath = "/QZ_Server/pay_order.php";
     public const string HolidayPath = "/api/holiday.php";
+    public const string OnlineConfigPath = "/online-config/";
 
     /// Milliseconds a stalled request waits before it is answered.
     public int stallMs = 60000;
@@ -42,6 +43,15 @@ public sealed class LocalServicePeer : IDisposable
     public HashSet<string> Holidays { get; } = new();
 
     public IReadOnlyList<PeerAccount> Accounts { get; }
+
+    /// The online-configuration documents' folder (content/online-config) and the sprite folder
+    /// the app icons are encoded from; null serves none.
+    public string? OnlineConfigFolder { get; set; }
+    public string? SpriteFolder { get; set; }
+
+    /// Documents answered as given instead of the folder's (tests: malformed documents); a
+    /// null text answers 404.
+    public ConcurrentDictionary<string, string?> DocumentOverrides { get; } = new();
 
     /// Every request's path and form, in arrival order; for tests.
     public ConcurrentQueue<string> RequestLog { get; } = new();
@@ -117,6 +127,12 @@ public sealed class LocalServicePeer : IDisposable
             if (Interlocked.Decrement(ref failNext) >= 0)
             {
                 Reply(context, 500, "text/plain", "peer fault");
+                return;
+            }
+            if (path.StartsWith(OnlineConfigPath, StringComparison.Ordinal))
+            {
+                (int s2, string t2, byte[] b2) = OnlineConfig(path[OnlineConfigPath.Length..]);
+                Reply(context, s2, t2, b2);
                 return;
             }
             (int status, string type, string body) = Route(path, form);
@@ -241,9 +257,39 @@ public sealed class LocalServicePeer : IDisposable
         return form;
     }
 
-    private static void Reply(HttpListenerContext context, int status, string type, string body)
+    /// "version.json", "apps.json", "notices.json" and "update.html" from the folder, and
+    /// "icons/SHEET/FRAME.png" encoded from content/sprites/SHEET.sprite.
+    private (int, string, byte[]) OnlineConfig(string name)
     {
-        byte[] bytes = Encoding.UTF8.GetBytes(body);
+        byte[] Text(string s) => Encoding.UTF8.GetBytes(s);
+        if (DocumentOverrides.TryGetValue(name, out string? given))
+            return given == null ? (404, "text/plain", Text("not found")) : (200, "application/json; charset=utf-8", Text(given));
+        if (name.StartsWith("icons/", StringComparison.Ordinal) && name.EndsWith(".png", StringComparison.Ordinal) && SpriteFolder != null)
+        {
+            string[] parts = name["icons/".Length..^".png".Length].Split('/');
+            if (parts.Length >= 2 && parts.All(p => p.Length > 0 && p.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '-') && p != ".." && p != "."))
+            {
+                string file = Path.Combine(SpriteFolder, Path.Combine(parts[..^1]) + ".sprite");
+                if (File.Exists(file) && IconPng.FromSprite(File.ReadAllText(file, Encoding.UTF8), parts[^1]) is byte[] png)
+                    return (200, "image/png", png);
+            }
+            return (404, "text/plain", Text("not found"));
+        }
+        if (OnlineConfigFolder != null && name is "version.json" or "apps.json" or "notices.json" or "update.html")
+        {
+            string file = Path.Combine(OnlineConfigFolder, name);
+            if (File.Exists(file))
+                return (200, name.EndsWith(".html", StringComparison.Ordinal) ? "text/html; charset=utf-8" : "application/json; charset=utf-8",
+                    Text(File.ReadAllText(file, Encoding.UTF8).Replace("{peer}", BaseUrl, StringComparison.Ordinal)));
+        }
+        return (404, "text/plain", Text("not found"));
+    }
+
+    private static void Reply(HttpListenerContext context, int status, string type, string body) =>
+        Reply(context, status, type, Encoding.UTF8.GetBytes(body));
+
+    private static void Reply(HttpListenerContext context, int status, string type, byte[] bytes)
+    {
         context.Response.StatusCode = status;
         context.Response.ContentType = type;
         context.Response.ContentLength64 = bytes.Length;

@@ -23,6 +23,10 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 using var peer = new LocalServicePeer(port, data) { AutoLogin = autoLogin };
+// The online-configuration documents and icons come from the content folder beside the program.
+var content = Cellbound.Engine.Assets.ContentFiles.Locate();
+peer.OnlineConfigFolder = Path.Combine(content.Root, "online-config");
+peer.SpriteFolder = Path.Combine(content.Root, "sprites");
 foreach (string d in holidays) peer.Holidays.Add(d);
 using SntpResponder? sntp = sntpPort > 0 ? new SntpResponder(sntpPort) : null;
 if (sntp != null) Console.WriteLine("Time server on 127.0.0.1:" + sntp.Port.ToString(CultureInfo.InvariantCulture) + " (use --time-server 127.0.0.1:" + sntp.Port.ToString(CultureInfo.InvariantCulture) + ").");

@@ -22,6 +22,7 @@ public sealed class UiLayer : IDisposable
     private readonly FontService fonts;
     private readonly UiPainter painter;
     private readonly UiDrawList list = new();
+    private readonly UiDrawList immediate = new();
     private readonly UiSystem ui;
     private bool cursorVisible = true;
     private CursorLockMode cursorLock = CursorLockMode.None;
@@ -75,6 +76,13 @@ public sealed class UiLayer : IDisposable
         UiSystem.ScreenSize = new Vector2(width, height);
         ui.BuildDrawList(list);
         painter.Draw(list);
+        // The immediate-mode layer (the developer console) over every canvas.
+        ImmediateUi gui = ImmediateUi.Of(ui.Runtime);
+        if (gui.HasSteps)
+        {
+            gui.Build(immediate);
+            painter.Draw(immediate);
+        }
         ApplyCursor();
     }
 

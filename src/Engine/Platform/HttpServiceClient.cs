@@ -44,6 +44,18 @@ public sealed class HttpServiceClient : IDisposable
         Start(url, () => new HttpRequestMessage(HttpMethod.Get, url), callback);
     }
 
+    /// GETs `url` as text, failing when the reply is longer than `maxBytes`.
+    public void GetText(string url, int maxBytes, Action<HttpReply> callback)
+    {
+        Start(url, () => new HttpRequestMessage(HttpMethod.Get, url), callback, maxBytes, keepBytes: false);
+    }
+
+    /// GETs `url` as bytes (pictures, files), failing when the reply is longer than `maxBytes`.
+    public void GetBytes(string url, int maxBytes, Action<HttpReply> callback)
+    {
+        Start(url, () => new HttpRequestMessage(HttpMethod.Get, url), callback, maxBytes, keepBytes: true);
+    }
+
     /// Runs `action` from `Poll` once `delayMs` real milliseconds have passed.
     public void After(int delayMs, Action action)
     {
@@ -81,16 +93,16 @@ public sealed class HttpServiceClient : IDisposable
         Poll();
     }
 
-    private void Start(string url, Func<HttpRequestMessage> make, Action<HttpReply> callback)
+    private void Start(string url, Func<HttpRequestMessage> make, Action<HttpReply> callback, int cap = -1, bool keepBytes = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
         Task<HttpReply> task = ServiceAddress.IsAllowed(url, out string reason)
-            ? Send(make, timeoutMs, maxReplyBytes)
+            ? Send(make, timeoutMs, cap > 0 ? Math.Min(cap, maxReplyBytes) : maxReplyBytes, keepBytes)
             : Task.FromResult(HttpReply.Failure("refused address: " + reason));
         lock (pending) pending.Add(new Pending(task, callback));
     }
 
-    private async Task<HttpReply> Send(Func<HttpRequestMessage> make, int timeout, int cap)
+    private async Task<HttpReply> Send(Func<HttpRequestMessage> make, int timeout, int cap, bool keepBytes = false)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
@@ -106,9 +118,11 @@ public sealed class HttpServiceClient : IDisposable
                 if (buffer.Length + read > cap) return HttpReply.Failure("reply longer than " + cap + " bytes");
                 buffer.Write(chunk, 0, read);
             }
-            string text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
             int status = (int)response.StatusCode;
-            return new HttpReply(false, status, text, response.IsSuccessStatusCode ? "" : "HTTP " + status);
+            string error = response.IsSuccessStatusCode ? "" : "HTTP " + status;
+            if (keepBytes) return new HttpReply(false, status, "", error) { Bytes = buffer.ToArray() };
+            string text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+            return new HttpReply(false, status, text, error);
         }
         catch (OperationCanceledException)
         {

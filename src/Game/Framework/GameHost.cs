@@ -59,6 +59,8 @@ public sealed class GameHost : IDisposable
         var host = new GameHost(options);
         Log.Info(GameOptions.ProductName + " started, data in " + host.Platform.DataFolder);
         host.Runtime.Scenes.Load(StartupScene);
+        Services.OnlineConfig.OnlineConfigHost.Install(host);
+        Services.Dev.DevTools.Install(host);
         return host;
     }
 

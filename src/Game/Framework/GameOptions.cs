@@ -19,6 +19,10 @@ public sealed class GameOptions
     /// The build's channel record; null is the desktop build's (channel "steam").
     public ChannelConfig? Channel;
 
+    /// Developer mode (`--dev`): the cheat panel's keypad and the console. Apart from
+    /// `ServiceSettings.IsDevelopmentEnvironment`, which changes adverts and uploads.
+    public bool Dev;
+
     /// Title for normal play; LoadMap starts a test run of the Test configuration set at once.
     public GameManager.MapMode MapLoadMode = GameManager.MapMode.Title;
 }

@@ -100,6 +100,10 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow OpenOn(string title, string dataFolder, Game.Services.ChannelConfig channel, bool withUi = false, bool waitForGame = true) =>
         new(title, new GameOptions { DataDirectory = dataFolder, Channel = channel }, withUi, false, ownsData: false, waitForGame);
 
+    /// The same with the options a test sets itself (developer mode), in a data folder it keeps.
+    public static GameWindow OpenWith(string title, GameOptions options, bool withUi = false) =>
+        new(title, options, withUi, false, ownsData: false);
+
     /// The title screen and its first-start language choice, taken away so that a scene built
     /// by the test is all there is.
     public void ClearTitle()

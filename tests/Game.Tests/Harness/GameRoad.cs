@@ -16,12 +16,12 @@ internal sealed class GameRoad : IDisposable
     public string DataFolder { get; }
     public GameHost Host { get; }
 
-    public GameRoad(ChannelConfig? channel = null, GameManager.MapMode mode = GameManager.MapMode.Title, string? dataFolder = null)
+    public GameRoad(ChannelConfig? channel = null, GameManager.MapMode mode = GameManager.MapMode.Title, string? dataFolder = null, bool dev = false)
     {
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "cellbound-game-test-" + Guid.NewGuid().ToString("N"));
         Log.OnEntry += Add;
-        Host = GameHost.Start(new GameOptions { DataDirectory = DataFolder, Headless = true, Channel = channel, MapLoadMode = mode });
+        Host = GameHost.Start(new GameOptions { DataDirectory = DataFolder, Headless = true, Channel = channel, MapLoadMode = mode, Dev = dev });
     }
 
     public GameManager Manager => GameManager.instance ?? throw new InvalidOperationException("no game manager yet");

@@ -111,6 +111,7 @@ public sealed partial class TitlePanel
         panel.btn_SignIn.OnClick.AddListener(panel.ShowSignIn);
         panel.showWhenLogIn.Add(signRow.SceneObject);
 
+        BuildOnlineConfigButtons(root, panel);
         BuildSubPanel(root, panel);
     }
 

@@ -421,6 +421,7 @@ public sealed partial class TitlePanel : UIPanelBase
 
     protected override void OnUpdate()
     {
+        if (Services.OnlineConfig.OnlineConfigHost.HoldsInput) return;
         if (actorSelectPanel == null || !actorSelectPanel.ActiveSelf || closing != null) return;
         InputManager? input = Gm?.inputManager;
         if (input == null) return;

@@ -1,0 +1,6 @@
+namespace OnlineConfigMng.APPRecommend;
+
+public sealed class MultiAppInfo
+{
+    public OrderedDictionary<string, AppInfo> appInfoDict = new();
+}

@@ -1,0 +1,8 @@
+namespace OnlineConfigMng;
+
+public enum InitState
+{
+    NULL = 0,
+    Initing = 1,
+    InitFinish = 2,
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Cellbound.Engine.Core;
+using Cellbound.Engine.Rendering;
+using Cellbound.Engine.Ui;
+
+namespace OnlineConfigMng;
+
+/// The few building blocks of the module's templates, with the module's own look.
+public static class ModuleUi
+{
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.72f);
+    public static readonly Color Frame = Color.FromBytes(235, 238, 246);
+    public static readonly Color Backing = Color.FromBytes(28, 40, 62);
+    public static readonly Color Ink = Color.FromBytes(244, 246, 250);
+    public static readonly Color Accent = Color.FromBytes(92, 200, 255);
+    public static readonly Color ButtonFace = Color.FromBytes(40, 132, 196);
+    public static readonly Color QuietButtonFace = Color.FromBytes(72, 84, 110);
+    public static readonly Color FieldFace = Color.FromBytes(14, 20, 34);
+
+    /// How a button looks while the keys are on it: clearly lighter.
+    public static readonly Color SelectedTint = new(1.45f, 1.45f, 1.45f);
+
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        var obj = new SceneObject(name, parent);
+        RectTransform r = obj.AddComponent<RectTransform>();
+        r.SetAnchors(anchorMin, anchorMax);
+        r.OffsetMin = offsetMin;
+        r.OffsetMax = offsetMax;
+        return r;
+    }
+
+    public static RectTransform Centred(Transform parent, string name, Vector2 size, Vector2 position = default)
+    {
+        RectTransform r = Rect(parent, name, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        r.SizeDelta = size;
+        r.AnchoredPosition = position;
+        return r;
+    }
+
+    public static RectTransform Stretched(Transform parent, string name) => Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+
+    public static Image Fill(RectTransform r, Color colour, bool raycast = true)
+    {
+        Image image = Graphic.AddTo<Image>(r.SceneObject);
+        image.Color = colour;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        RectTransform r = Stretched(parent, name);
+        Text text = Graphic.AddTo<Text>(r.SceneObject);
+        text.Content = content;
+        text.FontSize = size;
+        text.Color = Ink;
+        text.Alignment = alignment;
+        return text;
+    }
+
+    /// The panel root of a modal panel: stretched over the canvas, dimmed, catching every
+    /// pointer so nothing underneath can be clicked.
+    public static T Modal<T>(SceneObject root) where T : OnlineConfigPanelBase, new()
+    {
+        RectTransform self = root.AddComponent<RectTransform>();
+        self.Stretch();
+        Fill(self, Dim);
+        return root.AddComponent<T>();
+    }
+
+    /// A box with a light rim and a dark backing, and its heading.
+    public static RectTransform Box(Transform parent, Vector2 size, string heading, Vector2 position = default)
+    {
+        RectTransform box = Centred(parent, "Box", size, position);
+        Fill(box, Frame);
+        RectTransform inner = Stretched(box.Transform, "Backing");
+        inner.Stretch(4f, 4f, 4f, 4f);
+        Fill(inner, Backing);
+        if (heading.Length > 0)
+        {
+            RectTransform head = Rect(box.Transform, "Heading", new Vector2(0f, 1f), Vector2.One, new Vector2(30f, -96f), new Vector2(-30f, -20f));
+            Label(head.Transform, "Text", heading, 52f).Color = Accent;
+            Fill(Rect(box.Transform, "Rule", new Vector2(0f, 1f), Vector2.One, new Vector2(30f, -104f), new Vector2(-30f, -100f)), Accent, raycast: false);
+        }
+        return box;
+    }
+
+    public static Button Button(Transform parent, string name, string label, Vector2 size, Vector2 position, Color face, Action? onClick)
+    {
+        RectTransform r = Centred(parent, name, size, position);
+        Image image = Fill(r, face);
+        // Child 0 is the label, as the panels expect.
+        Label(r.Transform, "Text", label, Math.Min(40f, size.Y * 0.5f));
+        Fill(Rect(r.Transform, "Lip", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 6f)), new Color(0f, 0f, 0f, 0.3f), raycast: false);
+        Button b = r.SceneObject.AddComponent<Button>();
+        b.TargetGraphic = image;
+        b.SelectedColor = SelectedTint;
+        b.HighlightedColor = new Color(1.2f, 1.2f, 1.2f);
+        // The method itself, not a closure: copies of the template rebind it to their own panel.
+        if (onClick != null) b.OnClick.AddListener(onClick);
+        return b;
+    }
+
+    public static InputField Field(Transform parent, string name, Vector2 size, Vector2 position, string placeholder, int limit)
+    {
+        RectTransform r = Centred(parent, name, size, position);
+        Image face = Fill(r, FieldFace);
+        InputField field = r.SceneObject.AddComponent<InputField>();
+        field.TargetGraphic = face;
+        field.SelectedColor = new Color(1.9f, 1.9f, 2.2f);
+        field.CharacterLimit = limit;
+        RectTransform area = Stretched(r.Transform, "Text");
+        area.Stretch(20f, 0f, 20f, 0f);
+        Text text = Graphic.AddTo<Text>(area.SceneObject);
+        text.FontSize = 40f;
+        text.Color = Ink;
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Wrap = false;
+        field.TextComponent = text;
+        RectTransform hintArea = Stretched(r.Transform, "Placeholder");
+        hintArea.Stretch(20f, 0f, 20f, 0f);
+        Text hint = Graphic.AddTo<Text>(hintArea.SceneObject);
+        hint.Content = placeholder;
+        hint.FontSize = 36f;
+        hint.Color = new Color(0.6f, 0.65f, 0.75f, 1f);
+        hint.Alignment = TextAnchor.MiddleLeft;
+        field.Placeholder = hint;
+        return field;
+    }
+
+    /// A masked scroll view over `r` and its content rectangle.
+    public static ScrollView Scroll(RectTransform r, bool horizontal, out RectTransform content)
+    {
+        r.SceneObject.AddComponent<Mask>();
+        Fill(r, new Color(0f, 0f, 0f, 0.25f));
+        ScrollView scroll = r.SceneObject.AddComponent<ScrollView>();
+        scroll.Horizontal = horizontal;
+        scroll.Vertical = !horizontal;
+        scroll.Movement = ScrollMovement.Clamped;
+        scroll.Viewport = r;
+        content = horizontal
+            ? Rect(r.Transform, "Content", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero)
+            : Rect(r.Transform, "Content", new Vector2(0f, 1f), Vector2.One, Vector2.Zero, Vector2.Zero);
+        content.Pivot = horizontal ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 1f);
+        scroll.Content = content;
+        return scroll;
+    }
+}
