@@ -1,5 +1,6 @@
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Platform;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Ui.Screens;
@@ -49,7 +50,7 @@ public sealed class OnlineConfigHost : Component
         NetworkTime_Plugins.DefaultServer2 = services.timeServer2;
         NetworkTime_Plugins.Port = services.timeServerPort;
         NetworkTime_Plugins.TimeoutMs = services.timeServerTimeoutMs;
-        NetworkTime_Plugins.Exchange = NetworkTime.Exchange;
+        NetworkTime_Plugins.Exchange = SntpExchange.Exchange;
         OnlineConfigHost self = obj.AddComponent<OnlineConfigHost>();
         self.entry = entry;
         Current = self;
