@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Engine.Platform;
@@ -623,14 +624,18 @@ public sealed class ChinaChannelFunction
 
     // ---- helpers -------------------------------------------------------------------------------
 
+    // Answers can arrive after the scene is gone (a closing game, a headless caller): then there
+    // is nothing to show them on.
     private static void TitleState(bool loggedIn)
     {
+        if (Runtime.Current == null) return;
         UIManager? ui = GameManager.instance?.uimanager ?? UIManager.instance;
         ui?.GetUIPanel<TitlePanel>(TitlePanel.PanelName)?.SetLoginState(loggedIn);
     }
 
     private static void ShowTip(string text)
     {
+        if (Runtime.Current == null) return;
         UIManager? ui = GameManager.instance?.uimanager ?? UIManager.instance;
         ui?.ShowUIPanel(TextTipPanel.PanelName, null, [text]);
     }
