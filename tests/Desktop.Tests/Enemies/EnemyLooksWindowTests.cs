@@ -136,9 +136,8 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
                 if (dark < 20) faults.Add(kind + " on band " + i + " shows no outline (" + dark + ")");
                 if (bright < 3) faults.Add(kind + " on band " + i + " shows no accent (" + bright + ")");
             }
-            foreach (ActorBase enemy in idle) arena.Room.RemoveActor(enemy);
-            // What they let into the room (the doctor's drones) goes too, as when a room is left.
-            arena.Room.ClearRuntimeCreatObjects();
+            // What they let into the room (the middleman's puppets, the doctor's drones) goes too.
+            Clear(arena.Room);
             window.Frames(2);
 
             // 2. On the move, its own tree running.
@@ -175,9 +174,7 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
             // The dying picture has faded out and gone back to its pool, and whatever the death
             // left (the splitter's mites) is cleared, before the next kind.
             window.Frames((int)(ActorLifeSystem.DieEffectSeconds * 60) + 20);
-            foreach (ActorBase left in arena.Room.allActor.ToArray())
-                if (left is not PlayerActor) arena.Room.RemoveActor(left);
-            arena.Room.ClearRuntimeCreatObjects();
+            Clear(arena.Room);
             window.Frames(2);
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
@@ -257,9 +254,7 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
                     output.WriteLine(theme + ": " + record.actorNameKey + " stands " + apart.ToString("0", CultureInfo.InvariantCulture) + " apart from the room behind it");
                     if (apart < LeastContrast) faults.Add(record.actorNameKey + " fades into " + theme + " (" + apart + ")");
                 }
-                foreach (ActorBase left in room.allActor.ToArray())
-                    if (left is not PlayerActor && left.IsAlive) room.RemoveActor(left);
-                room.ClearRuntimeCreatObjects();
+                Clear(room);
                 window.Frames(2);
             }
         }
@@ -343,6 +338,14 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
     {
         if (enemy.GetComponentInChildren<BehaviourTree>() is BehaviourTree tree) tree.Enabled = false;
         if (enemy.GetComponent<MachineEye_Move>() is MachineEye_Move flight) flight.Enabled = false;
+    }
+
+    /// Takes every enemy out of the room, and what they let into it, as leaving the room does.
+    private static void Clear(RoomContentController room)
+    {
+        foreach (ActorBase left in room.allActor.ToArray())
+            if (left is not PlayerActor && left.IsAlive) room.RemoveActor(left);
+        room.ClearRuntimeCreatObjects();
     }
 
     private static Vector2 At(ActorBase actor) => new(actor.Transform.Position.X, actor.Transform.Position.Y);
