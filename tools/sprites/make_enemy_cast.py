@@ -520,7 +520,7 @@ def wreck_pose(bob=0, step=0, aim=0, fire=False, hurt=False, fall=0):
     c.box(3, y + 2, 12, y + 6, "S")
     c.box(3, y + 2, 12, y + 2, "s")
     c.ellipse(11, y + 1, 2, 1.8, "s")
-    c.put(12, y + 1, "o" if not aim else "r")
+    c.box(11, y + 1, 12, y + 1, "o" if not aim else "r")
     for x in (4 + step, 10 - step):
         c.box(x, y + 7, x, 9, "d")
     if aim or fire:

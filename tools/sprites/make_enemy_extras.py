@@ -205,7 +205,8 @@ def scout_pose(blade=0, dive=False, hurt=False, broken=0):
     c.box(3, 3 + broken, 12, 5 + broken, "n")
     c.box(4, 3 + broken, 11, 3 + broken, "b")
     c.box(6, 6 + broken, 9, 7 if not dive else 8, "n")
-    c.put(10 if not dive else 11, 4 + broken, "o" if not hurt else "w")
+    eye = 9 if not dive else 10
+    c.box(eye, 4 + broken, eye + 1, 4 + broken, "o" if not hurt else "w")
     if hurt:
         c.recolour({"n": "b"})
     if broken:
@@ -233,7 +234,7 @@ sd.state("Die", ["die.0", "die.1"], [0.3, 0.5], loop=False, fade=0.4)
 
 
 # ---- 特勤兵, the special troop -----------------------------------------------------------------
-# A lean trooper in navy fatigues and a dark balaclava with orange goggles, holding a stubby
+# A lean trooper in blue fatigues with a navy belt, a dark balaclava and orange goggles, holding a stubby
 # launcher whose muzzle glows white before a flash round.
 
 def troop_pose(bob=0, step=0, glow=False, fire=False, hurt=False, fall=0):
@@ -241,8 +242,8 @@ def troop_pose(bob=0, step=0, glow=False, fire=False, hurt=False, fall=0):
     top = 3 + bob + fall
     for x in (6 - step, 9 + step):
         c.box(x, 16, x + 1, 18, "d")
-    c.box(5, top + 6, 10, 16, "n")
-    c.box(5, top + 10, 10, top + 10, "S")
+    c.box(5, top + 6, 10, 16, "b")
+    c.box(5, top + 10, 10, top + 10, "n")
     c.ellipse(8, top + 3, 3.0, 2.8, "d")
     c.box(8, top + 2, 11, top + 3, "o" if not hurt else "w")
     gy = top + 8
@@ -255,12 +256,12 @@ def troop_pose(bob=0, step=0, glow=False, fire=False, hurt=False, fall=0):
         c.put(14, gy - 1, "y")
         c.put(14, gy + 2, "y")
     if hurt:
-        c.recolour({"n": "b"})
+        c.recolour({"b": "c"})
     return c.text()
 
 
 troop, tr = sheet("troop", 16, 20, ("0.5", "0"),
-                  "The special troop: a trooper in navy with orange goggles and a flash launcher. 16x20.",
+                  "The special troop: a trooper in blue with orange goggles and a flash launcher. 16x20.",
                   controller="enemy_troop")
 troop.frame("idle.0", troop_pose())
 troop.frame("idle.1", troop_pose(bob=1))

@@ -10,6 +10,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Extras;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.Rooms;
 using Xunit.Abstractions;
@@ -54,10 +55,29 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
         ["animations/subject74"] = ("Idle", 0.5f, 0xa7f070),
         ["tree"] = ("Idle", 0.5f, 0xb13e53),
         ["seed"] = ("Idle", 0.5f, 0xa7f070),
+        // The cast with scripts of their own. The scout drone, the machine insect, the beast and
+        // the wreck come out of the warehouse, the middleman, the leader and the gunner in a run;
+        // each but the beast is made here from its own template, as its parent makes it (`Make`).
+        ["doctor"] = ("Move", 0.5f, 0x73eff7),
+        ["warehouse"] = ("Open", 0.5f, 0xffcd75),
+        ["scout_drone"] = ("Fly", 2.5f, 0xef7d57),
+        ["troop"] = ("Move", 0.5f, 0xef7d57),
+        ["swordman"] = ("Move", 0.5f, 0x73eff7),
+        ["middleman"] = ("Move", 0.5f, 0xffcd75),
+        ["machine_insect"] = ("Move", 0.5f, 0x73eff7),
+        ["commander"] = ("Move", 0.5f, 0xb13e53),
+        ["transform_leader"] = ("Move", 0.5f, 0xffcd75),
+        ["transform_beast"] = ("Move", 0.5f, 0xffcd75),
+        ["aircraft_robot"] = ("Fly", 2.5f, 0x73eff7),
+        // The eye's own script flies it about; its tree only ever plays its frenzy.
+        ["machine_eye"] = ("Idle", 2.5f, 0xf4f4f4),
+        ["elite_bat"] = ("Fly", 2.5f, 0xffcd75),
+        ["oncefire"] = ("Move", 0.5f, 0xffcd75),
+        ["oncefire_wreck"] = ("Move", 0.5f, 0xef7d57),
     };
 
     /// Kinds whose tree keeps them in place: on the move they only need to show their state.
-    private static readonly HashSet<string> StandStill = ["animations/hive", "animations/guard", "king", "animations/subject74", "tree", "seed"];
+    private static readonly HashSet<string> StandStill = ["animations/hive", "animations/guard", "king", "animations/subject74", "tree", "seed", "warehouse"];
 
     /// The levels (0 to 2) whose boss pool draws each boss; a boss stands in the rows of those only.
     private static readonly Dictionary<string, int[]> BossLevels = new()
@@ -98,16 +118,16 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
             Assert.True(Kinds.ContainsKey(kind), "no look test for " + kind + " (" + record.actorNameKey + ")");
             (string moving, float height, int accent) = Kinds[kind];
 
-            // 1. Idle, in front of each band, trees stopped.
+            // 1. Idle, in front of each band, standing still.
             var idle = new List<ActorBase>();
             foreach (float x in BandMiddles)
             {
-                ActorBase enemy = arena.AddActor(record.path, new Vector2(x, height));
-                enemy.GetComponentInChildren<BehaviourTree>()!.Enabled = false;
+                ActorBase enemy = Make(arena.AddActor, record, new Vector2(x, height));
+                StandStillNow(enemy);
                 idle.Add(enemy);
             }
             window.Game.cameraController.InitPlayerTrans(idle[1].Transform);
-            window.Frames(40);
+            window.Frames(record.path == EnemyCastTemplates.Beast ? LeaderGoneFrames : 40);
             PngReader still = window.Screenshot(kind + ".idle", output);
             for (int i = 0; i < idle.Count; i++)
             {
@@ -116,11 +136,12 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
                 if (dark < 20) faults.Add(kind + " on band " + i + " shows no outline (" + dark + ")");
                 if (bright < 3) faults.Add(kind + " on band " + i + " shows no accent (" + bright + ")");
             }
-            foreach (ActorBase enemy in idle) arena.Room.RemoveActor(enemy);
+            // What they let into the room (the middleman's puppets, the doctor's drones) goes too.
+            Clear(arena.Room);
             window.Frames(2);
 
             // 2. On the move, its own tree running.
-            ActorBase mover = arena.AddActor(record.path, new Vector2(BandMiddles[1] + 2f, height));
+            ActorBase mover = Make(arena.AddActor, record, new Vector2(BandMiddles[1] + 2f, height));
             window.Game.cameraController.InitPlayerTrans(mover.Transform);
             Vector2 from = At(mover);
             Animator animator = mover.render!.animator!;
@@ -143,25 +164,27 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
             window.Frames((int)(DyingAt * 60));
             PngReader dying = window.Screenshot(kind + ".dying", output);
             Assert.False(mover.IsAlive && mover.SceneObject.ActiveInHierarchy, kind + " is still there after its death");
-            Vector2 centre = window.ToScreen(fell);
-            int drawn = Pixels.Count(dying, (int)centre.X - 60, (int)centre.Y - 60, (int)centre.X + 60, (int)centre.Y + 20,
+            // Counted over the whole of the body's picture from its feet: a small flier's slumped
+            // picture sits low in its frame.
+            (Vector2 topLeft, Vector2 bottomRight) = BodyBox(window, fell, record);
+            int drawn = Pixels.Count(dying, (int)topLeft.X, (int)topLeft.Y, (int)bottomRight.X, (int)bottomRight.Y,
                 (r, g, b) => Near((r, g, b), Outline, 12));
             output.WriteLine(kind + " dying: " + drawn + " outline pixels where it fell");
             if (drawn < 10) faults.Add(kind + " leaves no dying picture where it fell (" + drawn + ")");
             // The dying picture has faded out and gone back to its pool, and whatever the death
             // left (the splitter's mites) is cleared, before the next kind.
             window.Frames((int)(ActorLifeSystem.DieEffectSeconds * 60) + 20);
-            foreach (ActorBase left in arena.Room.allActor.ToArray())
-                if (left is not PlayerActor) arena.Room.RemoveActor(left);
+            Clear(arena.Room);
             window.Frames(2);
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 
     /// Every kind together in the first room of each level of a run, in that level's theme
-    /// (its tiles, background, light and shadow), trees stopped so they stand in a row through
-    /// the player's spot: Enemies.EnemyLooks.level`n`.png. Each is drawn standing out from the room
-    /// behind it, so the kinds read in every theme, not only on flat colours.
+    /// (its tiles, background, light and shadow), held still so they stand in rows through the
+    /// player's spot, a row a screen: Enemies.EnemyLooks.level`n`.png, then level`n`.2.png and on.
+    /// Each is drawn standing out from the room behind it, so the kinds read in every theme, not
+    /// only on flat colours.
     [SkippableFact]
     public void Every_kind_stands_out_in_the_rooms_of_each_level_theme()
     {
@@ -170,7 +193,7 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
         using GameWindow window = GameWindow.Open("Cellbound enemy looks in themes", seed: 9);
         window.EnterFirstRoom();
         GameManager gm = window.Game;
-        // The boss last, at the end of the row, where its bulk hides no one.
+        // The bosses last, at the end of the last row, where their bulk hides no one.
         List<EnemyRecord> roster = EnemyTemplates.Read(ContentFiles.Locate()).OrderBy(r => r.boss).ToList();
         string[] levels = ["第一关", "第二关", "第三关"];
         var faults = new List<string>();
@@ -187,45 +210,64 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
             PlayerActor player = gm.playerActors[0];
             player.lifeSystem.god = true;
             RoomContentController room = gm.currentRoomContent!;
-            // In a row through the player's spot, placed as rooms place them (half a cell over
-            // the floor), the bat in the air.
-            var standing = new List<(EnemyRecord Record, ActorBase Enemy)>();
             int level = n;
-            List<EnemyRecord> row = roster.Where(r => !r.boss || BossLevels[r.actorNameKey].Contains(level)).ToList();
-            // Centred on the player, the bosses wider apart.
-            float span = row.Sum(r => r.boss ? BossSpacing : RowSpacing);
-            float next = player.Transform.Position.X - span / 2f;
-            for (int i = 0; i < row.Count; i++)
-            {
-                float step = row[i].boss ? BossSpacing : RowSpacing;
-                float x = next + step / 2f;
-                next += step;
-                float y = player.Transform.Position.Y + Kinds[KindOf(row[i])].Height;
-                SceneObject template = window.Host.Runtime.Assets.Load<SceneObject>(row[i].path)!;
-                ActorBase enemy = room.CreatActor(template.GetComponent<ActorBase>()!, new Vector2(x, y))!;
-                enemy.GetComponentInChildren<BehaviourTree>()!.Enabled = false;
-                standing.Add((row[i], enemy));
-            }
-            window.Frames(60);
-            foreach ((_, ActorBase enemy) in standing) enemy.render!.animator!.Play("Idle");
-            window.Frames(20);
+            List<EnemyRecord> all = roster.Where(r => !r.boss || BossLevels[r.actorNameKey].Contains(level)).ToList();
             string theme = gm.currentTheme?.name ?? "";
-            PngReader shot = window.Screenshot("level" + (n + 1), output);
-            foreach ((EnemyRecord record, ActorBase enemy) in standing)
+            // As few rows as keep each on the screen, filled alike: level`n`.png, level`n`.2.png, ...
+            float share = all.Sum(Spacing) / MathF.Ceiling(all.Sum(Spacing) / RowWidth);
+            List<List<EnemyRecord>> rows = [[]];
+            foreach (EnemyRecord record in all)
             {
-                float apart = StandsOut(window, shot, enemy, record);
-                output.WriteLine(theme + ": " + record.actorNameKey + " stands " + apart.ToString("0", CultureInfo.InvariantCulture) + " apart from the room behind it");
-                if (apart < LeastContrast) faults.Add(record.actorNameKey + " fades into " + theme + " (" + apart + ")");
+                if (rows[^1].Count > 0 && rows[^1].Sum(Spacing) + Spacing(record) / 2f > share) rows.Add([]);
+                rows[^1].Add(record);
             }
-            foreach ((_, ActorBase enemy) in standing)
-                if (enemy.IsAlive) room.RemoveActor(enemy);
-            window.Frames(2);
+            for (int part = 0; part < rows.Count; part++)
+            {
+                List<EnemyRecord> row = rows[part];
+                // In a row through the player's spot, placed as rooms place them (half a cell over
+                // the floor), the fliers in the air; centred on the player, the bosses wider apart.
+                var standing = new List<(EnemyRecord Record, ActorBase Enemy)>();
+                float next = player.Transform.Position.X - row.Sum(Spacing) / 2f;
+                foreach (EnemyRecord record in row)
+                {
+                    float x = next + Spacing(record) / 2f;
+                    next += Spacing(record);
+                    float y = player.Transform.Position.Y + Kinds[KindOf(record)].Height;
+                    ActorBase enemy = Make((path, at) => room.CreatActor(window.Host.Runtime.Assets.Load<SceneObject>(path)!.GetComponent<ActorBase>()!, at)!,
+                        record, new Vector2(x, y));
+                    StandStillNow(enemy);
+                    standing.Add((record, enemy));
+                }
+                // Long enough for the beast's leader's dying picture to fade out too; what the
+                // kinds let out (the middleman's puppet) is held still beside them.
+                window.Frames(LeaderGoneFrames, _ =>
+                {
+                    foreach (ActorBase made in room.allActor)
+                        if (made is not PlayerActor) StandStillNow(made);
+                });
+                foreach ((_, ActorBase enemy) in standing) enemy.render!.animator!.Play("Idle");
+                window.Frames(20);
+                PngReader shot = window.Screenshot("level" + (n + 1) + (part > 0 ? "." + (part + 1) : ""), output);
+                foreach ((EnemyRecord record, ActorBase enemy) in standing)
+                {
+                    float apart = StandsOut(window, shot, enemy, record);
+                    output.WriteLine(theme + ": " + record.actorNameKey + " stands " + apart.ToString("0", CultureInfo.InvariantCulture) + " apart from the room behind it");
+                    if (apart < LeastContrast) faults.Add(record.actorNameKey + " fades into " + theme + " (" + apart + ")");
+                }
+                Clear(room);
+                window.Frames(2);
+            }
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 
     /// World units between the kinds in the row.
     private const float RowSpacing = 1.6f;
+
+    /// World units a row of kinds may take, so all of it is on the screen.
+    private const float RowWidth = 22f;
+
+    private static float Spacing(EnemyRecord record) => record.boss ? BossSpacing : RowSpacing;
 
     /// Damage the death hit carries beyond the kind's life.
     private const float ParryMargin = 10f;
@@ -282,18 +324,59 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
         return sprite.Texture.GetPixel(px, py).A > 0.5f;
     }
 
-    /// The kind's name as its sheet is called: "animations/enemy_slime" is "slime".
-    private static string KindOf(EnemyRecord record) => record.animator[(record.animator.LastIndexOf('_') + 1)..];
+    /// The kind's name as its sheet is called: "animations/enemy_slime" is "slime",
+    /// "animations/enemy_elite_bat" is "elite_bat", "animations/ice_beetle" is "beetle".
+    private static string KindOf(EnemyRecord record) =>
+        record.animator.StartsWith(EnemyController, StringComparison.Ordinal) ? record.animator[EnemyController.Length..]
+            : record.animator[(record.animator.LastIndexOf('_') + 1)..];
+
+    private const string EnemyController = "animations/enemy_";
+
+    /// Stops what moves the enemy of its own: its tree, and the machine eye's flight, which no
+    /// tree drives.
+    private static void StandStillNow(ActorBase enemy)
+    {
+        if (enemy.GetComponentInChildren<BehaviourTree>() is BehaviourTree tree) tree.Enabled = false;
+        if (enemy.GetComponent<MachineEye_Move>() is MachineEye_Move flight) flight.Enabled = false;
+    }
+
+    /// Takes every enemy out of the room, and what they let into it, as leaving the room does.
+    private static void Clear(RoomContentController room)
+    {
+        foreach (ActorBase left in room.allActor.ToArray())
+            if (left is not PlayerActor && left.IsAlive) room.RemoveActor(left);
+        room.ClearRuntimeCreatObjects();
+    }
 
     private static Vector2 At(ActorBase actor) => new(actor.Transform.Position.X, actor.Transform.Position.Y);
 
-    /// Pixels of the dark outline and of the accent in the box the enemy's body stands in, and a
-    /// little round it.
+    /// One of the kind at `at`, made as a run makes it. The beast waits unseen and stopped in its
+    /// template until its leader changes into it, so it comes out of a leader made there; the
+    /// leader's own dying picture fades out in `LeaderGoneFrames`.
+    private static ActorBase Make(Func<string, Vector2, ActorBase> add, EnemyRecord record, Vector2 at)
+    {
+        if (record.path != EnemyCastTemplates.Beast) return add(record.path, at);
+        TransformLeader_Change change = add(EnemyCastTemplates.Leader, at).GetComponent<TransformLeader_Change>()!;
+        change.Change();
+        return change.variant!;
+    }
+
+    /// Frames until a leader's dying picture has faded out (its death lasts a second).
+    private const int LeaderGoneFrames = 70;
+
+    /// The screen box the body's picture stands in, and a little round it, for a body whose
+    /// origin is at `at` (half a unit over its feet).
+    private static (Vector2 TopLeft, Vector2 BottomRight) BodyBox(GameWindow window, Vector2 at, EnemyRecord record)
+    {
+        Vector2 feet = at - new Vector2(0f, 0.5f);
+        return (window.ToScreen(feet + new Vector2(-record.bodyWidth, record.bodyHeight * 2f + 0.3f)),
+            window.ToScreen(feet + new Vector2(record.bodyWidth, -0.1f)));
+    }
+
+    /// Pixels of the dark outline and of the accent in the box the enemy's body stands in.
     private static (int Dark, int Bright) Ringed(GameWindow window, PngReader shot, ActorBase enemy, EnemyRecord record, int accent)
     {
-        Vector2 feet = At(enemy) - new Vector2(0f, 0.5f);
-        Vector2 topLeft = window.ToScreen(feet + new Vector2(-record.bodyWidth, record.bodyHeight * 2f + 0.3f));
-        Vector2 bottomRight = window.ToScreen(feet + new Vector2(record.bodyWidth, -0.1f));
+        (Vector2 topLeft, Vector2 bottomRight) = BodyBox(window, At(enemy), record);
         (int, int, int) bright = ((accent >> 16) & 0xff, (accent >> 8) & 0xff, accent & 0xff);
         int dark = Pixels.Count(shot, (int)topLeft.X, (int)topLeft.Y, (int)bottomRight.X, (int)bottomRight.Y, (r, g, b) => Near((r, g, b), Outline, 12));
         int lit = Pixels.Count(shot, (int)topLeft.X, (int)topLeft.Y, (int)bottomRight.X, (int)bottomRight.Y, (r, g, b) => Near((r, g, b), bright, 16));
