@@ -112,6 +112,7 @@ public sealed partial class TitlePanel
         panel.showWhenLogIn.Add(signRow.SceneObject);
 
         BuildOnlineConfigButtons(root, panel);
+        LinkCornerColumn(panel, buttons, newGame);
         BuildSubPanel(root, panel);
     }
 

@@ -29,4 +29,24 @@ public sealed partial class TitlePanel
         more.SceneObject.SetActive(false);
         panel.moreGamesButton = more.SceneObject;
     }
+
+    /// The top-left column (sign-in, notices, other games) is reached by keys and pad: left from
+    /// the menu, up and down within it, right back to new game. A hidden button is passed over in
+    /// the direction moved, so left also reaches the notices when there is no sign-in.
+    private static void LinkCornerColumn(TitlePanel panel, List<Selectable> menu, Selectable newGame)
+    {
+        Selectable? signIn = panel.btn_SignIn;
+        Selectable? notices = panel.noticeButton?.GetComponentInChildren<Button>();
+        Selectable? more = panel.moreGamesButton?.GetComponentInChildren<Button>();
+        Selectable?[] column = [signIn, notices, more];
+        foreach (Selectable b in menu) b.SelectOnLeft = column.FirstOrDefault(c => c != null);
+        for (int i = 0; i < column.Length; i++)
+        {
+            if (column[i] is not Selectable c) continue;
+            c.SelectOnRight = newGame;
+            c.SelectOnUp = i > 0 ? column[i - 1] : null;
+            c.SelectOnDown = i + 1 < column.Length ? column[i + 1] : null;
+            c.SelectOnLeft = i + 1 < column.Length ? column[i + 1] : null;
+        }
+    }
 }
