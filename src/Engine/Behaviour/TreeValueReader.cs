@@ -67,7 +67,17 @@ public sealed class TreeValueReader
         if (assets == null) { error = "no asset registry to find \"" + path + "\" in"; return null; }
         if (!assets.Exists(path, wanted == typeof(object) ? null : wanted)) { error = "no asset at \"" + path + "\""; return null; }
         if (Owner == null) return null;
-        object? found = assets.Load(path, wanted);
+        object? found;
+        try
+        {
+            found = assets.Load(path, wanted);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A broken asset is the tree's fault to report, not a crash of its reader.
+            error = "the asset at \"" + path + "\" could not be loaded: " + e.Message;
+            return null;
+        }
         if (found == null) error = "the asset at \"" + path + "\" is not a " + wanted.Name;
         return found;
     }
@@ -81,8 +91,17 @@ public sealed class TreeValueReader
         int slash = sequence.LastIndexOf('/');
         string sheetPath = slash > 0 ? sequence[..slash] : "";
         string name = sequence[(slash + 1)..];
-        SpriteSheet? sheet = assets != null && sequence.StartsWith("sprites/", StringComparison.Ordinal) && AssetPath.IsSafe(sheetPath)
-            && assets.Exists(sheetPath, typeof(SpriteSheet)) ? assets.Load<SpriteSheet>(sheetPath) : null;
+        SpriteSheet? sheet = null;
+        try
+        {
+            sheet = assets != null && sequence.StartsWith("sprites/", StringComparison.Ordinal) && AssetPath.IsSafe(sheetPath)
+                && assets.Exists(sheetPath, typeof(SpriteSheet)) ? assets.Load<SpriteSheet>(sheetPath) : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = "the sprite sheet \"" + sheetPath + "\" could not be loaded: " + e.Message;
+            return null;
+        }
         var frames = new List<Sprite>();
         for (int i = 0; sheet != null && i < MaxSequenceFrames && sheet.Find(name + "." + i) is Sprite frame; i++) frames.Add(frame);
         if (frames.Count == 0) error = "the sprite sequence \"" + sequence + "\" has no frame \"" + sequence + ".0\"";
