@@ -24,4 +24,17 @@ public sealed class ChinaChannelFunction
 
     /// Tells the anti-addiction service that the player left ("tap" only).
     public static void OnQuitGame() { }
+
+    /// The logged-in account's id; empty while nobody is logged in (always, in this build).
+    public static string GetUserID() => isLogin ? userID : "";
+
+    private static string userID = "";
+
+    /// Leaves the account and starts the game again, where the title asks for a login.
+    public static void LogOut()
+    {
+        isLogin = false;
+        userID = "";
+        GameManager.instance?.Restart();
+    }
 }

@@ -77,22 +77,26 @@ public sealed class PauseMenu : StandInPanel
     /// The item encyclopedia over the menu; the menu stays open beneath it.
     public void ShowToolGuidePanel() => GameManager.instance?.uimanager?.ShowUIPanel(ToolGuide.PanelName, null, []);
 
+    /// The settings over the menu; closing them comes back here with the game still paused.
+    public void OpenSettingMenu() => GameManager.instance?.uimanager?.ShowUIPanel(SettingMenu.PanelName, null, []);
+
     protected override void OnButton(int index)
     {
-        if (index == 0) ShowToolGuidePanel();
-        else if (index == 1) OnMainPanelButton();
+        if (index == 0) OpenSettingMenu();
+        else if (index == 1) ShowToolGuidePanel();
+        else if (index == 2) OnMainPanelButton();
     }
 
     public static void Build(SceneObject root)
     {
-        // The guide first, so the main menu stays the button left of "back".
-        PauseMenu menu = BuildDialog<PauseMenu>(root, "暂停", "暂停说明", "道具图鉴", "返回标题");
+        // The settings and the guide first, so the main menu stays the button left of "back".
+        PauseMenu menu = BuildDialog<PauseMenu>(root, "暂停", "暂停说明", "设置", "道具图鉴", "返回标题");
         // A stray Enter resumes the run rather than leaving it.
         menu.defaultSelected = menu.backButton;
         // A taller dialogue: the message above, the items between it and the buttons.
         if (root.Transform.Find("Dialog")?.SceneObject.GetComponent<RectTransform>() is RectTransform box)
         {
-            box.SizeDelta = new Vector2(1200f, 860f);
+            box.SizeDelta = new Vector2(1400f, 860f);
             if (box.Transform.Find("Message")?.SceneObject.GetComponent<RectTransform>() is RectTransform message)
                 message.OffsetMin = new Vector2(60f, 460f);
             RectTransform area = Ui.UiBuild.Rect(box.Transform, "Tools", Vector2.Zero, new Vector2(1f, 0f), new Vector2(60f, 170f), new Vector2(-60f, 450f));
