@@ -180,3 +180,34 @@ public sealed class SettingMenuTests : IDisposable
 
     private Selectable? Selected() => UiSystem.Of(road.Host.Runtime).Events.Selected?.GetComponent<Selectable>();
 }
+
+/// The language chosen from the settings screen on the title: stored, marked as chosen, and
+/// the title built again in it.
+public sealed class SettingsLanguageTests : IDisposable
+{
+    private readonly GameRoad road = new();
+
+    public void Dispose() => road.Dispose();
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("cn")]
+    public void A_choice_over_the_settings_on_the_title_stores_it_and_starts_the_title_again(string language)
+    {
+        GameManager gm = road.RunToTitle();
+        road.Frames(5);
+        gm.uimanager.CloseUIByName(LanguagePanel.PanelName);
+        gm.uimanager.ShowUIPanel(SettingMenu.PanelName, null, []);
+        road.Frames(3);
+        gm.uimanager.ShowUIPanel(LanguagePanel.PanelName, null, []);
+        road.Frames(3);
+        LanguagePanel panel = gm.uimanager.GetUIPanel<LanguagePanel>(LanguagePanel.PanelName)!;
+        Assert.True(panel.backButton!.SceneObject.ActiveSelf, "over the settings the panel can be left without choosing");
+        panel.Choose(language);
+        road.Frames(30);
+
+        Assert.Equal(language, JsonRecord.Deserialize<GameSetting>(JsonText.Write(SaveManager.Load(GameSetting.FileName, GameSetting.Key)!)).language);
+        Assert.True(LanguagePanel.Load().isSettingLanguage);
+        Assert.Contains(road.Entries, e => e.Text == "restart");
+    }
+}
