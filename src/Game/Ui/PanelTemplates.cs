@@ -19,6 +19,7 @@ public static class PanelTemplates
         (TitlePanel.PanelName, TitlePanel.Build),
         (LanguagePanel.PanelName, LanguagePanel.Build),
         (SettingMenu.PanelName, SettingMenu.Build),
+        (ReBindingButtonPanel.PanelName, ReBindingButtonPanel.Build),
         (TeachPanel.PanelName, TeachPanel.Build),
         (SignInPanel.PanelName, SignInPanel.Build),
         (Services.PayPanel.PanelName, Services.PayPanel.Build),

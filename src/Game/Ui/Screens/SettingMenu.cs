@@ -257,7 +257,7 @@ public sealed partial class SettingMenu : UIPanelBase, IUiCommandTarget
 
     public void OpenLanguagePanel() => GameManager.instance?.uimanager?.ShowUIPanel(LanguagePanel.PanelName, null, []);
 
-    public void OpenRebindingButtonPanel() => GameManager.instance?.uimanager?.ShowUIPanel("RebindingButtonPanel", null, []);
+    public void OpenRebindingButtonPanel() => GameManager.instance?.uimanager?.ShowUIPanel(ReBindingButtonPanel.PanelName, null, []);
 
     void IUiCommandTarget.OnUiCommand(string command, object? argument)
     {
