@@ -36,6 +36,26 @@ public sealed class PauseMenu : StandInPanel
             canvas.SetHideState(true);
         }
         generatePlayerTools?.Generation(SetAdditionalUINavigation);
+        if (message != null && gm != null) message.Content = LevelLine(gm) + "\n" + SeedLine(gm);
+    }
+
+    /// The run's seed followed straight by the current room's template name without ".txt".
+    public static string SeedLine(GameManager gm)
+    {
+        string seed = (gm.levelSaveData?.RandomSeed ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string room = gm.currentRoomContent?.roomInfo?.roomData?["name"]?.ToString() ?? "";
+        return seed + room.Replace(".txt", "", StringComparison.Ordinal);
+    }
+
+    /// The level's name, and the theme's when it has one in the texts.
+    public static string LevelLine(GameManager gm)
+    {
+        string level = gm.currentMapConfig?.name ?? "";
+        string text = level.Length == 0 ? "" : Framework.Localisation.MutilangManager.GetMuti(Levels.Devices.LevelPortal.LevelNameKeyPrefix + level);
+        string themeKey = "ThemeName_" + gm.themeNameOrg;
+        if (gm.themeNameOrg.Length > 0 && Framework.Localisation.MutilangManager.LangConfigDic?.ContainsKey(themeKey) == true)
+            text += " " + Framework.Localisation.MutilangManager.GetMuti(themeKey);
+        return text;
     }
 
     /// The cancel key closes the menu only while it is the top panel, so leaving an item's

@@ -117,4 +117,17 @@ public class PauseKeyTests : IDisposable
         Assert.NotEqual(GameState.Pause, Gm.currentGameState);
         Assert.Null(Gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName));
     }
+
+    [Fact]
+    public void The_menu_shows_the_seed_run_together_with_the_room_template_name()
+    {
+        StartRun();
+        Gm.levelSaveData!.RandomSeed = 987;
+        Gm.currentRoomContent!.roomInfo!.roomData!["name"] = "Room_12.txt";
+        Press(Key.Escape);
+        Frames(3);
+        PauseMenu menu = Gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName)!;
+        Assert.Equal("987Room_12", PauseMenu.SeedLine(Gm));
+        Assert.Contains("987Room_12", menu.message!.Content);
+    }
 }
