@@ -16,10 +16,20 @@ public sealed class CommandLine
         "  --data-dir DIR     keep saves, preferences and the log in DIR instead of the per-user folder\n" +
         "  --seed N           fix the seed of new runs\n" +
         "  --script FILE      feed recorded input from FILE\n" +
+        "  --channel NAME     the store the build behaves as: steam (default), adonly, purchasing or china\n" +
+        "  --service-url URL  base address of the save, ranking, order, holiday and login services\n" +
+        "                     (plain http only to this machine, e.g. http://127.0.0.1:8765)\n" +
+        "  --time-server HOST[:PORT]  the network clock's time server\n" +
         "  --help             show this text\n" +
         "\n" +
         "Options take their value as the next argument or after '=' (--frames=200).\n" +
-        "The environment variable CELLBOUND_DATA_DIR also sets the data folder; --data-dir wins.\n";
+        "The environment variable CELLBOUND_DATA_DIR also sets the data folder; --data-dir wins.\n" +
+        "The environment variable CELLBOUND_CHANNEL also sets the channel; --channel wins.\n" +
+        "CELLBOUND_SERVICE_URL and CELLBOUND_TIME_SERVER (with CELLBOUND_TIME_PORT) do the same for\n" +
+        "--service-url and --time-server.\n";
+
+    /// The environment variable that names the channel when --channel is not given.
+    public const string ChannelVariable = "CELLBOUND_CHANNEL";
 
     /// Null runs until the window closes or the game quits.
     public int? Frames { get; private set; }
@@ -28,7 +38,13 @@ public sealed class CommandLine
     public string? DataDirectory { get; private set; }
     public int? Seed { get; private set; }
     public string? ScriptPath { get; private set; }
+
+    /// The channel's name as given (checked against the known ones); null when not given.
+    public string? Channel { get; private set; }
     public bool ShowHelp { get; private set; }
+    public string? ServiceUrl { get; private set; }
+    public string? TimeServerHost { get; private set; }
+    public int? TimeServerPort { get; private set; }
 
     /// Parses `args`; on failure `error` says what was wrong in one line and `options` is null.
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine? options, out string? error)
@@ -89,10 +105,42 @@ public sealed class CommandLine
                     parsed.DataDirectory = value;
                     break;
                 }
+                case "--channel":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
+                    if (Game.Services.ChannelConfig.ByName(value) == null)
+                        return Fail(out error, "--channel needs one of steam, adonly, purchasing or china, not '" + value + "'");
+                    parsed.Channel = value;
+                    break;
+                }
                 case "--script":
                 {
                     if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
                     parsed.ScriptPath = value;
+                    break;
+                }
+                case "--service-url":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
+                    if (!Engine.Platform.ServiceAddress.IsAllowed(value, out string reason))
+                        return Fail(out error, "--service-url '" + value + "' is refused: " + reason);
+                    parsed.ServiceUrl = value;
+                    break;
+                }
+                case "--time-server":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
+                    int colon = value.LastIndexOf(':');
+                    string host = colon > 0 ? value[..colon] : value;
+                    if (colon > 0)
+                    {
+                        if (!int.TryParse(value[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port < 1 || port > 65535)
+                            return Fail(out error, "--time-server needs HOST or HOST:PORT with a port from 1 to 65535, not '" + value + "'");
+                        parsed.TimeServerPort = port;
+                    }
+                    if (Uri.CheckHostName(host) == UriHostNameType.Unknown)
+                        return Fail(out error, "--time-server needs a host name or address, not '" + value + "'");
+                    parsed.TimeServerHost = host;
                     break;
                 }
                 default:
@@ -139,5 +187,19 @@ public sealed class CommandLine
     {
         error = message;
         return false;
+    }
+
+    /// The channel record the program runs as: the option's, else the environment variable's,
+    /// else the desktop store's. A variable naming no channel is reported through `problem` and
+    /// falls back to the desktop store, so a stray setting never stops the game.
+    public Game.Services.ChannelConfig ResolveChannel(string? variable, out string? problem)
+    {
+        problem = null;
+        if (Channel != null) return Game.Services.ChannelConfig.ByName(Channel)!;
+        if (string.IsNullOrWhiteSpace(variable)) return Game.Services.ChannelConfig.Steam();
+        Game.Services.ChannelConfig? named = Game.Services.ChannelConfig.ByName(variable);
+        if (named != null) return named;
+        problem = ChannelVariable + "='" + variable + "' names no channel (steam, adonly, purchasing or china); the game runs as steam";
+        return Game.Services.ChannelConfig.Steam();
     }
 }

@@ -33,6 +33,11 @@ public static class Program
             return ExitCodes.NoDisplay;
         }
 
+        // Service addresses from the command line win over the environment's.
+        if (options.ServiceUrl != null) Game.Services.ServiceSettings.Current.serviceUrl = options.ServiceUrl;
+        if (options.TimeServerHost != null) Game.Services.ServiceSettings.Current.timeServer = options.TimeServerHost;
+        if (options.TimeServerPort is int timePort) Game.Services.ServiceSettings.Current.timeServerPort = timePort;
+
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         // The first Ctrl+C ends the run cleanly (quit notices, preferences saved); a second one,
@@ -40,10 +45,13 @@ public static class Program
         Console.CancelKeyPress += OnCancelKeyPress;
         try
         {
+            Game.Services.ChannelConfig channel = options.ResolveChannel(Environment.GetEnvironmentVariable(CommandLine.ChannelVariable), out string? channelProblem);
+            if (channelProblem != null) Log.Error(channelProblem);
             GameHost host = GameHost.Start(new GameOptions
             {
                 DataDirectory = options.DataDirectory,
                 Seed = options.Seed,
+                Channel = channel,
                 Headless = options.Headless,
                 // The widget gallery is a developer screen: the game behind it skips its title,
                 // which would otherwise take the keyboard selection.

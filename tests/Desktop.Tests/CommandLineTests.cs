@@ -19,6 +19,18 @@ public class CommandLineTests
         Assert.False(options.ShowHelp);
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:8765", "time.local", "time.local", null)]
+    [InlineData("http://localhost:1/", "127.0.0.1:12300", "127.0.0.1", 12300)]
+    [InlineData("https://saves.example.org/base", "[::1]:9", "[::1]", 9)]
+    public void Service_and_time_server_addresses_are_read(string url, string timeArg, string host, int? port)
+    {
+        Assert.True(CommandLine.TryParse(["--service-url", url, "--time-server=" + timeArg], out CommandLine? options, out string? error), error);
+        Assert.Equal(url, options!.ServiceUrl);
+        Assert.Equal(host, options.TimeServerHost);
+        Assert.Equal(port, options.TimeServerPort);
+    }
+
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
@@ -69,6 +81,11 @@ public class CommandLineTests
     [InlineData(new[] { "-x" }, "unknown option '-x'")]
     [InlineData(new[] { "level1" }, "unexpected argument 'level1'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be combined with --headless")]
+    [InlineData(new[] { "--service-url", "http://example.com" }, "plain http is only allowed to this machine")]
+    [InlineData(new[] { "--service-url", "ftp://127.0.0.1" }, "only http and https")]
+    [InlineData(new[] { "--service-url", "saves/here" }, "not an absolute address")]
+    [InlineData(new[] { "--time-server", "127.0.0.1:0" }, "port from 1 to 65535")]
+    [InlineData(new[] { "--time-server", "a b:123" }, "host name or address")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string expectedInError)
     {
         Assert.False(CommandLine.TryParse(args, out CommandLine? options, out string? error));
@@ -88,7 +105,28 @@ public class CommandLineTests
     [Fact]
     public void The_usage_text_names_every_option()
     {
-        foreach (string option in new[] { "--frames", "--screenshot", "--headless", "--data-dir", "--seed", "--script", "--help", "CELLBOUND_DATA_DIR" })
+        foreach (string option in new[] { "--frames", "--screenshot", "--headless", "--data-dir", "--seed", "--script", "--channel", "--help", "CELLBOUND_DATA_DIR", "CELLBOUND_CHANNEL" })
             Assert.Contains(option, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--channel", "adonly" }, null, Game.Services.ChannelConfig.PayType.AdOnly, false)]
+    [InlineData(new[] { "--channel=PURCHASING" }, "adonly", Game.Services.ChannelConfig.PayType.PurchasingAndAd, false)]
+    [InlineData(new string[0], "adonly", Game.Services.ChannelConfig.PayType.AdOnly, false)]
+    [InlineData(new string[0], null, Game.Services.ChannelConfig.PayType.Subscription, false)]
+    [InlineData(new string[0], "arcade", Game.Services.ChannelConfig.PayType.Subscription, true)]
+    public void The_channel_comes_from_the_option_then_the_variable_then_the_desktop_store(string[] args, string? variable, Game.Services.ChannelConfig.PayType expected, bool reported)
+    {
+        Assert.True(CommandLine.TryParse(args, out CommandLine? options, out _));
+        Game.Services.ChannelConfig channel = options!.ResolveChannel(variable, out string? problem);
+        Assert.Equal(expected, channel.payType);
+        Assert.Equal(reported, problem != null);
+    }
+
+    [Fact]
+    public void An_unknown_channel_is_refused()
+    {
+        Assert.False(CommandLine.TryParse(["--channel", "arcade"], out _, out string? error));
+        Assert.Contains("arcade", error);
     }
 }

@@ -14,7 +14,13 @@ a drawing only shows what stands inside. Legend:
     X  challenge controller (its pass type and time come with the room)
     E  ghost jar       I  blood donation     J  medical machine
     U  strange bed     W  acid pool
+    1  hidden safe     (digits and ! ? ^ ~: the devices that hold or trade something)
     S  shop (the middle of its counter)          A  shop cash machine
+    h  hive mother    g  wasteland guard    k  frost king    m  subject 74    b  blighted tree    d  strengthen pylon    l  force-field wall (the marks of the other bosses and devices are in BOSS_MARKS)
+    M  item machine (start rooms; two cells wide)      V  in-level elevator (three cells wide)
+    F  fire vent       K  spring pad         H  hammer (its pivot; the head swings 2.5 around)
+    Q  laser turret    N  electric net (three cells wide, centred)
+    Y  conveyor belt carrying right          Z  conveyor belt carrying left
     (anything else is refused)
 
 Platforms the player jumps onto from below are planks ("="): the player jumps up through them
@@ -64,8 +70,62 @@ OBJECTS = {
     # The shop room's objects.
     "S": ROOT + "InMap/特殊房间物品/商店.prefab",
     "A": ROOT + "InMap/特殊房间物品/商店_ATM机.prefab",
+    # Devices: the start room's machine, the elevator, traps and props.
+    "M": ROOT + "InMap/特殊房间物品/初始房间_随机道具机器.prefab",
+    "V": ROOT + "InMap/特殊房间物品/关内电梯.prefab",
+    "F": ROOT + "InMap/陷阱/火焰陷阱.prefab",
+    "K": ROOT + "InMap/陷阱/弹簧.prefab",
+    "H": ROOT + "InMap/陷阱/锤子.prefab",
+    "Q": ROOT + "InMap/陷阱/激光炮台.prefab",
+    "N": ROOT + "InMap/陷阱/电网.prefab",
+    "Y": ROOT + "InMap/陷阱/传送带.prefab",
 }
+# Both belt marks place the one belt; "Z" turns it round.
+OBJECTS["Z"] = OBJECTS["Y"]
+DEVICE_MARKS = "MVFKHQNYZ"
+# Seconds between the cycles of neighbouring fire vents, and the belts' speed, units a second.
+VENT_STAGGER = 1.5
+BELT_SPEED = 3.0
+HAMMER_LENGTH = 2.5
+HAMMER_SPEED = 90.0
 EVENT_MARKS = "XEIJUW"
+# The bosses beside the warden and the field devices; each boss's room has its own mark.
+BOSS_MARKS = {
+    "h": ROOT + "Boss/蜂巢母体.prefab",
+    "g": ROOT + "Boss/荒原守卫.prefab",
+    "k": ROOT + "Boss/冰霜之王.prefab",
+    "m": ROOT + "Boss/实验体74.prefab",
+    "b": ROOT + "Boss/枯萎之树.prefab",
+    "d": ROOT + "InMap/场地装置/强化力场.prefab",
+    "l": ROOT + "InMap/场地装置/力场护盾.prefab",
+}
+OBJECTS.update(BOSS_MARKS)
+# Boss rooms of these bosses: (drawing, boss id, the levels' pool tags that draw it).
+MORE_BOSS_ROOMS = [
+    ("首领_蜂巢", "蜂巢母体_蜂巢", ["前哨"]),
+    ("首领_荒原", "荒原守卫_荒原", ["核心"]),
+    ("首领_冰宫", "冰霜之王_冰宫", ["核心"]),
+    ("首领_实验室", "实验体74_实验室", ["深层"]),
+    ("首领_枯林", "枯萎之树_枯林", ["深层"]),
+]
+# Normal rooms with field devices, by difficulty: (drawing, difficulty).
+DEVICE_ROOMS = [("装置_强化井", 2), ("装置_力场炉", 3), ("装置_双场", 3)]
+# The event devices that hold or trade something, one event room each.
+EVENT_DEVICE_ROOMS = {
+    "1": ("事件_保险箱", ROOT + "InMap/事件房/隐秘的保险箱.prefab"),
+    "2": ("事件_芯片", ROOT + "InMap/事件房/埋藏的芯片.prefab"),
+    "3": ("事件_垃圾站", ROOT + "InMap/事件房/垃圾站.prefab"),
+    "4": ("事件_回收站", ROOT + "InMap/事件房/回收站.prefab"),
+    "5": ("事件_时间机器", ROOT + "InMap/事件房/时间机器.prefab"),
+    "6": ("事件_赌场", ROOT + "InMap/事件房/赌场.prefab"),
+    "7": ("事件_武器测试", ROOT + "InMap/事件房/武器测试场.prefab"),
+    "8": ("事件_监控室", ROOT + "InMap/事件房/监控室.prefab"),
+    "9": ("事件_扭蛋机", ROOT + "InMap/事件房/扭蛋机.prefab"),
+    "!": ("事件_委托", ROOT + "InMap/事件房/委托.prefab"),
+    "?": ("事件_收藏家", ROOT + "InMap/事件房/收藏家.prefab"),
+}
+OBJECTS.update({mark: path for mark, (_, path) in EVENT_DEVICE_ROOMS.items()})
+EVENT_MARKS += "".join(EVENT_DEVICE_ROOMS)
 # Half the view height in world units: 15 units of a 40 x 18 room show, so the player (one
 # unit tall) stands about a fifteenth of the screen high and the view follows him inside the room.
 CAMERA_SIZE = 7.5
@@ -95,6 +155,19 @@ def read_drawings(path):
 
 def fail(message):
     sys.exit("make_rooms: " + message)
+
+
+def device_settings(ch, record, index):
+    """A device placement's own settings; `index` counts the placements of its kind before it."""
+    if ch == "F":
+        record["Custom"] = {"ftStart": VENT_STAGGER * (index % 2)}
+    elif ch == "H":
+        speed = HAMMER_SPEED if index % 2 == 0 else -HAMMER_SPEED
+        record["Custom"] = {"hamSpe": speed, "hamLen": HAMMER_LENGTH, "hamAng": 90.0 * index}
+    elif ch in "YZ":
+        record["Custom"] = {"conSpeed": BELT_SPEED}
+        if ch == "Z":
+            record["mir"] = 1
 
 
 def build(name, inside, doors, difficulty, chest_pool=None, custom=None):
@@ -154,18 +227,23 @@ def build(name, inside, doors, difficulty, chest_pool=None, custom=None):
                 if ch == "S":
                     # The coin shop by default; the level's own entry sets the kind it rolls.
                     record["Custom"] = {"storeType": 0, "animTime": 0.25}
-                placed.setdefault(ch, []).append(record)
+                if ch in DEVICE_MARKS:
+                    device_settings(ch, record, len(placed.get(OBJECTS[ch], [])))
+                placed.setdefault(OBJECTS[ch] if ch in DEVICE_MARKS else ch, []).append(record)
             elif ch != ".":
                 fail(name + ": unknown mark " + repr(ch))
     if not content[PLATFORM]:
         del content[PLATFORM]
-    for ch in "PCOejfsxwB" + EVENT_MARKS:
+    for ch in "PCOejfsxwB" + EVENT_MARKS + "".join(BOSS_MARKS):
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
     # The shop room's objects, after the others.
     for ch in "SA":
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
+    for ch in DEVICE_MARKS:
+        if OBJECTS[ch] in placed and OBJECTS[ch] not in content:
+            content[OBJECTS[ch]] = placed[OBJECTS[ch]]
     mid_x = x_off + (width - 1) / 2.0
     mid_y = y_off + (height - 1) / 2.0
     template = {
@@ -196,6 +274,9 @@ def main():
         rooms[REWARD][TLDR].append(build("宝藏_" + str(difficulty), d["宝藏"], "TLDR", difficulty, chest_pool=1))
     # Shop rooms: like the other special rooms, one door, so the all-door set covers every one.
     rooms[STORE] = {TLDR: [build("商店_柜台_" + str(difficulty), d["商店_柜台"], "TLDR", difficulty) for difficulty in range(4)]}
+    # Trap rooms, one at each difficulty from 1 to 3.
+    for difficulty, drawing in [(1, "陷阱_火道"), (2, "陷阱_锤廊"), (3, "陷阱_激光井")]:
+        rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty))
     rooms[BOSS][TLDR].append(build("首领_酸池", d["首领_酸池"], "TLDR", 0, chest_pool=2))
     rooms[BOSS][TLDR].append(build("首领_高台", d["首领_高台"], "TLDR", 0, chest_pool=2))
 
@@ -203,6 +284,11 @@ def main():
         {"bossId": "黏液母核_酸池", "RoomTextName": "首领_酸池.txt", "PoolTags": ["前哨", "深层"]},
         {"bossId": "黏液母核_高台", "RoomTextName": "首领_高台.txt", "PoolTags": ["深层", "核心"]},
     ]
+    for drawing, difficulty in DEVICE_ROOMS:
+        rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty))
+    for drawing, boss_id, tags in MORE_BOSS_ROOMS:
+        rooms[BOSS][TLDR].append(build(drawing, d[drawing], "TLDR", 0, chest_pool=2))
+        boss_map.append({"bossId": boss_id, "RoomTextName": drawing + ".txt", "PoolTags": tags})
     pre_boss = build("电梯间", d["电梯间"], "TLDR", 0)
     tutorial = [
         build("教程_1_起步", d["教程_1"], "R", 0),
@@ -236,6 +322,10 @@ def main():
     write("roomMap.json", rooms)
     os.makedirs(os.path.join(OUT, "events"), exist_ok=True)
     for drawing in ["事件_鬼罐", "事件_献血与医疗", "事件_怪床", "事件_强酸池"]:
+        room = build(drawing, d[drawing], "TLDR", 0)
+        room.pop("name")
+        write(os.path.join("events", drawing + ".json"), room)
+    for drawing, _ in EVENT_DEVICE_ROOMS.values():
         room = build(drawing, d[drawing], "TLDR", 0)
         room.pop("name")
         write(os.path.join("events", drawing + ".json"), room)

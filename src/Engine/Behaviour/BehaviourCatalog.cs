@@ -5,7 +5,8 @@ namespace Cellbound.Engine.Behaviour;
 /// start-up, before any tree file is read (files are checked against the catalog when read).
 ///
 /// Stock node types: Sequence, Selector, Parallel, Inverter, Repeater, UntilFailure, Wait,
-/// IntComparison, Idle. Stock variable types: float, int, bool, string, Vector2, Vector3,
+/// IntComparison, Idle, and the script nodes CallMethod, GetFieldValue, SetFieldValue,
+/// CompareFieldValue and SetActive. Stock variable types: float, int, bool, string, Vector2, Vector3,
 /// Transform, SceneObject, Object.
 public sealed class BehaviourCatalog
 {
@@ -26,6 +27,11 @@ public sealed class BehaviourCatalog
         RegisterTask<WaitTask>("Wait");
         RegisterTask<IntComparisonTask>("IntComparison");
         RegisterTask<IdleTask>("Idle");
+        RegisterTask<CallMethod>("CallMethod");
+        RegisterTask<GetFieldValue>("GetFieldValue");
+        RegisterTask<SetFieldValue>("SetFieldValue");
+        RegisterTask<CompareFieldValue>("CompareFieldValue");
+        RegisterTask<SetActiveTask>("SetActive");
 
         RegisterVariableType<SharedFloat>("float");
         RegisterVariableType<SharedInt>("int");

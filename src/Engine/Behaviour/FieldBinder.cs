@@ -57,6 +57,47 @@ public sealed class FieldBinder
         if (error != null) Fault(name, error);
     }
 
+    /// A shared field of whatever kind its value has: {"var": name} binds that tree variable of
+    /// any type; a plain number, true/false, string, [x, y], [x, y, z] or reference makes a private
+    /// float, bool, string, Vector2, Vector3 or object. Left null when the file does not give it.
+    public void AnyShared(string name, ref SharedVariable? field)
+    {
+        if (!TryGet(name, out JsonNode? value)) return;
+        if (value is JsonObject binding && binding.ContainsKey("var"))
+        {
+            string? variableName = binding["var"].ToStr(null);
+            if (string.IsNullOrEmpty(variableName)) { Fault(name, "\"var\" must name a tree variable"); return; }
+            if (!variables.TryGetValue(variableName, out SharedVariable? variable)) { Fault(name, "the tree has no variable \"" + variableName + "\""); return; }
+            field = variable;
+            return;
+        }
+        SharedVariable made;
+        if (TreeJson.TryBool(value, out _)) made = new SharedBool();
+        else if (TreeJson.TryFloat(value, out _)) made = new SharedFloat();
+        else if (TreeJson.TryString(value, out _)) made = new SharedString();
+        else if (TreeJson.TryVector2(value, out _)) made = new SharedVector2();
+        else if (TreeJson.TryVector3(value, out _)) made = new SharedVector3();
+        else made = new SharedObject();
+        string? error = made.ReadValue(value, reader);
+        if (error != null) { Fault(name, error); return; }
+        field = made;
+    }
+
+    /// A list of sprites written as {"sprites": "sprites/<sheet>/<sequence>"}: the frames
+    /// "<sequence>.0", "<sequence>.1", … of that sheet, in order, as the asset registry serves them.
+    public void Sprites(string name, List<Rendering.Sprite> into)
+    {
+        if (!TryGet(name, out JsonNode? value)) return;
+        if (value is not JsonObject o || o["sprites"].ToStr(null) is not string sequence || sequence.Length == 0)
+        {
+            Fault(name, "expected {\"sprites\": \"sprites/<sheet>/<sequence>\"}, not " + TreeJson.Show(value));
+            return;
+        }
+        List<Rendering.Sprite>? frames = TreeValueReader.SpriteSequence(sequence, out string? error);
+        if (error != null) { Fault(name, error); return; }
+        if (Owner != null && frames != null) into.AddRange(frames);
+    }
+
     public void Value(string name, ref float field)
     {
         if (TryGet(name, out JsonNode? value) && Read(name, TreeJson.TryFloat(value, out float v), "a number", value)) field = v;

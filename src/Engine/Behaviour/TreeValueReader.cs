@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Assets;
 using Cellbound.Engine.Json;
+using Cellbound.Engine.Rendering;
 
 namespace Cellbound.Engine.Behaviour;
 
@@ -26,6 +28,7 @@ public sealed class TreeValueReader
     {
         error = null;
         if (node == null) return null;
+        if (node is JsonObject { Count: 1 } assetRef && assetRef["asset"] is JsonValue) return Asset(assetRef["asset"].ToStr(null), wanted, out error);
         if (node is not JsonObject reference || reference["ref"] is not JsonValue)
         {
             error = "expected a reference {\"ref\": \"child/path\", \"component\": \"Type\"} or null, not " + TreeJson.Show(node);
@@ -53,6 +56,41 @@ public sealed class TreeValueReader
                 + (componentName != null && wanted != typeof(object) ? " that is a " + wanted.Name : "");
         return found;
     }
+
+    /// {"asset": "path"}: a registered asset (an object template, a sprite, a sound…), loaded only
+    /// through the asset registry. Unknown paths and assets of another type are faults.
+    private object? Asset(string? path, Type wanted, out string? error)
+    {
+        error = null;
+        AssetRegistry? assets = Runtime.Current?.Assets;
+        if (string.IsNullOrEmpty(path) || !AssetPath.IsSafe(path)) { error = "\"asset\" must be a registered asset path, not \"" + path + "\""; return null; }
+        if (assets == null) { error = "no asset registry to find \"" + path + "\" in"; return null; }
+        if (!assets.Exists(path, wanted == typeof(object) ? null : wanted)) { error = "no asset at \"" + path + "\""; return null; }
+        if (Owner == null) return null;
+        object? found = assets.Load(path, wanted);
+        if (found == null) error = "the asset at \"" + path + "\" is not a " + wanted.Name;
+        return found;
+    }
+
+    /// The frames "<sequence>.0", "<sequence>.1", … of a sprite sheet, up to the first missing one;
+    /// a sequence without a first frame is a fault.
+    internal static List<Sprite>? SpriteSequence(string sequence, out string? error)
+    {
+        error = null;
+        AssetRegistry? assets = Runtime.Current?.Assets;
+        int slash = sequence.LastIndexOf('/');
+        string sheetPath = slash > 0 ? sequence[..slash] : "";
+        string name = sequence[(slash + 1)..];
+        SpriteSheet? sheet = assets != null && sequence.StartsWith("sprites/", StringComparison.Ordinal) && AssetPath.IsSafe(sheetPath)
+            && assets.Exists(sheetPath, typeof(SpriteSheet)) ? assets.Load<SpriteSheet>(sheetPath) : null;
+        var frames = new List<Sprite>();
+        for (int i = 0; sheet != null && i < MaxSequenceFrames && sheet.Find(name + "." + i) is Sprite frame; i++) frames.Add(frame);
+        if (frames.Count == 0) error = "the sprite sequence \"" + sequence + "\" has no frame \"" + sequence + ".0\"";
+        return frames;
+    }
+
+    /// The longest sprite list a tree may name.
+    public const int MaxSequenceFrames = 256;
 
     private static SceneObject? Walk(SceneObject from, string path)
     {

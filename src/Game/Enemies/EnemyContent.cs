@@ -18,5 +18,6 @@ public static class EnemyContent
         if (!runtime.Assets.Exists(CreateActor.path))
             runtime.Assets.RegisterTemplate(CreateActor.path, root => root.AddComponent<FissionEffect>());
         EnemyTemplates.Install(content, runtime);
+        Bosses.BossBuilders.Install(runtime);
     }
 }

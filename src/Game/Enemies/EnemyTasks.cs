@@ -67,6 +67,14 @@ public static partial class EnemyTasks
 
         // Boss skills.
         c.RegisterTask<RandomSelectSkills>();
+        c.RegisterTask<BeehiveAttack>();
+        c.RegisterTask<WastelandLord_Hammer>();
+        c.RegisterTask<TransformGuard_SkillAB_Shoot>();
+        c.RegisterTask<Reaper_OpenShield>();
+        c.RegisterTask<SteelThornBossBulletDrop>();
+        c.RegisterTask<Experiment_74_StoneGoForward>();
+        c.RegisterTask<Experiment74_StoneShake>();
+        c.RegisterTask<SetBehaviorVariableBool>();
 
         // Values and the world.
         c.RegisterTask<AddCalculation>();

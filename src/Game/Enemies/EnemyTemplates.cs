@@ -40,7 +40,11 @@ public static class EnemyTemplates
         {
             Roster[record.path] = record;
             // Ours replace whatever stand-in was registered at the same path.
-            runtime.Assets.RegisterTemplate(record.path, root => Build(root, record, runtime));
+            runtime.Assets.RegisterTemplate(record.path, root =>
+            {
+                Build(root, record, runtime);
+                Bosses.BossBuilders.Extend(root, record, runtime);
+            });
         }
     }
 

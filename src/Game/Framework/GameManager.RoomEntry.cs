@@ -150,13 +150,22 @@ public sealed partial class GameManager
                     RoomItemKeys.GetRoomItemKey(RoomItemKeys.SetPlayerPosition, Expand.To2D(marker.LocalPosition)),
                     "IsAlreadySetPosition", JsonValue.Create(true));
         }
-        else if (message.isUseElevator)
+        else if (message.isUseElevator && room.levelElevator is LevelElevator elevator && elevator.IsAlive)
         {
-            // No level of ours has in-level elevators yet; the players enter by the doors.
-            Log.Error("EnterRoom: this room has no elevator to arrive by");
-            PlaceAtDoor(room, DoorType.NULL);
+            // The arrival itself starts play when it ends.
+            elevator.PlayerExit();
         }
-        else PlaceAtDoor(room, message.bornDoor);
+        else
+        {
+            if (message.isUseElevator)
+            {
+                // A stale record or changed room: enter by the door and play, never stay paused.
+                Log.Error("EnterRoom: this room has no elevator to arrive by");
+                message.isUseElevator = false;
+                LevelElevator.isInElevator = false;
+            }
+            PlaceAtDoor(room, message.bornDoor);
+        }
         // 5–7.
         room.InitNewRoomActors();
         int roomSeed = unchecked(info.mapPoint.x + info.mapPoint.y + (levelSaveData?.RandomSeed ?? 0));
@@ -243,8 +252,7 @@ public sealed partial class GameManager
                     intro.OnAnimEnterEvent += EnterRoomStartGame;
                 }, [room.bossList[0].actorNameKey]);
             }
-            // An elevator arrival would start play when its ride ends; ours arrive by a door.
-            else EnterRoomStartGame();
+            else if (!message.isUseElevator) EnterRoomStartGame();
         }
         referenceVariables.cameraController?.SetCameraPosAndAutoReturn(enterRoomCameraPos, 0f, null);
     }

@@ -360,6 +360,8 @@ public sealed partial class GameManager
             levelSaveData.RefreshCurrentRoom(mapCreater.room_1, DoorType.NULL);
         isLoadingLevel = false;
         (RoomInfo? room, DoorType door) = levelSaveData.GetContinueRoom(mapCreater);
+        // A ride cut short (a restart, a quit mid-ride) must not hold the new level's map shut.
+        LevelElevator.isInElevator = false;
         EnterRoom(new EnterRoomMessage { info = room, bornDoor = door, showFade = true });
         uimanager.ShowUIPanel(MiniMap.PanelName, null, []);
     }
@@ -391,7 +393,7 @@ public sealed partial class GameManager
         levelSaveData?.OnEnterNextLevel();
         currentRoomContent?.ClearMap();
         AssetsManager.UnloadCache();
-        uimanager.GetUIPanel<MiniMap>(MiniMap.PanelName)?.ClearMap();
+        uimanager.GetUIPanel<MiniMap>(MiniMap.PanelName)?.Clear();
         OpenLoadingPanel([levelName], () =>
         {
             MapConfig? next = GetMapConfigByName(levelName);

@@ -214,6 +214,7 @@ public sealed partial class GameManager : Component
         GameHost host = GameHost.Current ?? throw new InvalidOperationException("start-up needs a game host");
         SaveManager.Init(referenceVariables.channel.channelId, host.Platform);  // 8
         TaskManager.Init(usefulAssets.taskMap);                             // 9
+        ActorRosterUnlocks.Wire(usefulAssets);
         audioManager = new AudioManager();                                  // 10
         audioManager.Init();
         statisticsManager = new StatisticsManager();                        // 11
@@ -377,6 +378,8 @@ public sealed partial class GameManager : Component
         if (currentGameState == GameState.Gaming && input != null && input.currGameState == GameState.Gaming && input.PauseButton_Down())
             referenceVariables.inputPanel?.OnClickPauseButton();
         OnUpdate?.Invoke();
+        // Service replies are handed back here, on the main thread; the runner outlives reloads.
+        Cellbound.Engine.Platform.HttpServiceClient.Shared.Poll();
         AdvanceBullets();
         if (currentGameState != GameState.Gaming) return;
         Clock clock = SceneObject.Runtime!.Clock;

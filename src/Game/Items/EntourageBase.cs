@@ -38,6 +38,9 @@ public abstract class EntourageBase : ToolObjectBase
     /// Physics step length in seconds.
     protected static float StepTime => Clock.FixedStep;
 
+    /// Scaled seconds of this frame.
+    protected static float FrameTime => Runtime.Current?.Clock.ScaledFrameDelta ?? 0f;
+
     /// Scaled game time now, seconds.
     protected static float Now => (float)(Runtime.Current?.Clock.GameTime ?? 0d);
 

@@ -52,6 +52,10 @@ public static class ItemTemplates
         Effects.PassiveItemTemplates.Install(runtime);
         Effects.ActiveItemTemplates.Install(runtime);
         Effects.HitAndHealItemTemplates.Install(runtime);
+        // Fliers with guns or support, the launcher's floating gun, and the five fighting items.
+        Followers.ArmedFollowerTemplates.Install(runtime);
+        Effects.CombatItemTemplates.Install(runtime);
+        Effects.PassiveItemTemplates2.Install(runtime);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Actors.Player;
@@ -133,6 +134,7 @@ public abstract class OwnToolPanelBase : UIPanelBase
         RefreshEnsureLine();
         if (tool.icon == lastSpriteStr) return;
         string requested = tool.icon;
+        Log.Info(lastSpriteStr + " : " + requested);
         string path = requested.StartsWith(ItemIcons.SpriteRoot, StringComparison.Ordinal) ? requested : ItemIcons.SpriteRoot + requested;
         AssetsManager.LoadAssets<Sprite>(path, sprite =>
         {

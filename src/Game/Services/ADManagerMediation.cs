@@ -69,8 +69,13 @@ public sealed class ADManagerMediation : ADManagerBase
         service.AutoLoadVideo(videoId);
     }
 
-    protected override void CallSdkVideoPlay(string adid) =>
+    protected override void CallSdkVideoPlay(string adid)
+    {
         service.ShowVideo(videoId, new Dictionary<string, string> { ["Scenario"] = "Ad" });
+        // The local service plays no picture of its own: the game shows its stand-in video.
+        if (service is LocalAdMediationService)
+            GameManager.instance?.uimanager.ShowUIPanel(AdVideoPanel.PanelName, null, [Math.Max(0, ServiceSettings.Current.adVideoMilliseconds) / 1000f]);
+    }
 
     protected override bool CallSdkCanPlayVideo() => service.IsVideoReady(videoId);
 

@@ -65,11 +65,23 @@ public sealed class ChannelConfig
         payType = PayType.PurchasingAndAd,
     };
 
-    /// The mainland-China game-platform record: consent gate, login, adverts only.
+    /// The mainland-China game-platform record: consent gate, login, adverts only. The display
+    /// name starts every cloud key of the channel, so it is ours and must not change.
     public static ChannelConfig China() => new()
     {
-        channelName = "TapTap",
+        channelName = "Cellbound",
         channelId = TapChannelId,
+        isChinaChannel = true,
+        needLogIn = true,
+        payType = PayType.AdOnly,
+    };
+
+    /// The mainland-China publisher record: consent gate, the publisher's login through the
+    /// Android bridge with the game's own playtime limiter, adverts only.
+    public static ChannelConfig ChinaPublisher() => new()
+    {
+        channelName = "Cellbound Publisher",
+        channelId = "china-publisher",
         isChinaChannel = true,
         needLogIn = true,
         payType = PayType.AdOnly,
@@ -83,6 +95,7 @@ public sealed class ChannelConfig
         "adonly" => AdOnly(),
         "purchasing" => PurchasingAndAd(),
         "china" => China(),
+        "china-publisher" => ChinaPublisher(),
         _ => null,
     };
 }

@@ -29,8 +29,13 @@ public sealed class PrivacyPolicyPanel : Component
         IsShown = true;
         SceneObject.SetActive(true);
         selectedBefore = Events?.Selected;
-        // Keyboard and pad players start on "agree".
-        agreeButton?.Select();
+        // The buttons follow the stored answer: agree and disagree until consent is given,
+        // then only close. Keyboard and pad players start on the first of them.
+        bool asking = (GameHost.Current?.Platform.Preferences.GetInt(AgreeKey, 0) ?? 0) == 0;
+        agreeButton?.SceneObject.SetActive(asking);
+        disAgreeButton?.SceneObject.SetActive(asking);
+        closeButton?.SceneObject.SetActive(!asking);
+        (asking ? agreeButton : closeButton)?.Select();
     }
 
     /// True when opened from the title to be read: agreeing or refusing only closes it.

@@ -38,6 +38,21 @@ public sealed class ServiceSettings
     public bool adCloseWithoutReward;
     public int adVideoMilliseconds = 1500;
 
+    /// Base address of the save, ranking, order, holiday and login services (the local peer in
+    /// tools/LocalServices, or a real one); empty switches them off, and every request fails at once.
+    public string serviceUrl = "";
+
+    /// Milliseconds a service request may take before it fails.
+    public int serviceTimeoutMs = 10000;
+
+    /// The game-platform login's client id (18 characters) and client token (40 characters).
+    /// Secrets: they are handed to the login service and never logged or shown.
+    public string platformClientId = "";
+    public string platformClientToken = "";
+
+    public string SaveServerUrl => serviceUrl;
+    public string RankingServerUrl => serviceUrl;
+
     /// The settings in force; the environment's when the process started.
     public static ServiceSettings Current { get; set; } = FromEnvironment();
 
@@ -56,6 +71,10 @@ public sealed class ServiceSettings
         s.adAppKey = Text("CELLBOUND_AD_APP_KEY", s.adAppKey);
         s.adAppId = Text("CELLBOUND_AD_APP_ID", s.adAppId);
         s.adVideoId = Text("CELLBOUND_AD_VIDEO_ID", s.adVideoId);
+        s.serviceUrl = Text("CELLBOUND_SERVICE_URL", s.serviceUrl);
+        s.serviceTimeoutMs = Number("CELLBOUND_SERVICE_TIMEOUT_MS", s.serviceTimeoutMs);
+        s.platformClientId = Text("CELLBOUND_PLATFORM_CLIENT_ID", s.platformClientId);
+        s.platformClientToken = Text("CELLBOUND_PLATFORM_CLIENT_TOKEN", s.platformClientToken);
         return s;
     }
 

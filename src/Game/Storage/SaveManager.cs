@@ -49,6 +49,9 @@ public static class SaveManager
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private static PlatformServices? platform;
 
+    /// The data folder of the store in use; none before Init.
+    public static string? DataFolder => platform?.DataFolder;
+
     /// The last stamp written or seen on storage (milliseconds, as written).
     private static double lastStamp = -1;
 

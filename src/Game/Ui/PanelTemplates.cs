@@ -34,6 +34,12 @@ public static class PanelTemplates
         (Items.SellOwnToolsPanel.PanelName, Items.SellOwnToolsPanel.Build),
         (Items.TimeMachine_StoreToolPanel.PanelName, Items.TimeMachine_StoreToolPanel.Build),
         (Items.TimeMachine_RetrieveToolPanel.PanelName, Items.TimeMachine_RetrieveToolPanel.Build),
+        (GameEndRewardPanel.PanelName, GameEndRewardPanel.Build),
+        (Services.AdVideoPanel.PanelName, Services.AdVideoPanel.Build),
+        (GameFinishPanel_EndingInfo.PanelName, GameFinishPanel_EndingInfo.Build),
+        (FirstRoomRewardPanel.PanelName, FirstRoomRewardPanel.Build),
+        (Items.TwistEggMachine_SelectToolPanel.PanelName, Items.TwistEggMachine_SelectToolPanel.Build),
+        (Items.SniperShootingPanel.PanelName, Items.SniperShootingPanel.Build),
     ];
 
     public static string PathOf(string panelName) => string.Format(UIManager.uiPath, panelName);

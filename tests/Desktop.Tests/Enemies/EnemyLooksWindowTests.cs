@@ -45,6 +45,29 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
         ["mite"] = ("Move", 0.5f, 0x94b0c2),
         ["crawler"] = ("Move", 0.5f, 0xffcd75),
         ["boss"] = ("Charge", 0.5f, 0xffcd75),
+        // The bosses beside the warden and their summons (keyed as KindOf reads their controllers).
+        ["animations/hive"] = ("Idle", 0.5f, 0xffcd75),
+        ["animations/bee"] = ("Fly", 2.5f, 0xffcd75),
+        ["animations/guard"] = ("Idle", 0.5f, 0x73eff7),
+        ["king"] = ("Idle", 0.5f, 0x73eff7),
+        ["beetle"] = ("Move", 0.5f, 0x73eff7),
+        ["animations/subject74"] = ("Idle", 0.5f, 0xa7f070),
+        ["tree"] = ("Idle", 0.5f, 0xb13e53),
+        ["seed"] = ("Idle", 0.5f, 0xa7f070),
+    };
+
+    /// Kinds whose tree keeps them in place: on the move they only need to show their state.
+    private static readonly HashSet<string> StandStill = ["animations/hive", "animations/guard", "king", "animations/subject74", "tree", "seed"];
+
+    /// The levels (0 to 2) whose boss pool draws each boss; a boss stands in the rows of those only.
+    private static readonly Dictionary<string, int[]> BossLevels = new()
+    {
+        ["黏液母核"] = [0, 1, 2],
+        ["蜂巢母体"] = [0],
+        ["实验体74"] = [1],
+        ["枯萎之树"] = [1],
+        ["冰霜之王"] = [2],
+        ["荒原守卫"] = [2],
     };
 
     /// Seconds a kind gets to show its moving state (the boss picks its charge at random).
@@ -102,18 +125,21 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
             Vector2 from = At(mover);
             Animator animator = mover.render!.animator!;
             int frames = 0;
-            while (frames++ < MoveWait * 60 && !(animator.CurrentStateName == moving && Vector2.Distance(from, At(mover)) > 0.3f))
+            while (frames++ < MoveWait * 60 && !(animator.CurrentStateName == moving && (StandStill.Contains(kind) || Vector2.Distance(from, At(mover)) > 0.3f)))
                 window.Frames(1);
             window.Frames(3);
             window.Screenshot(kind + ".moving", output);
             output.WriteLine(kind + " moving: " + animator.CurrentStateName + " after " + frames + " frames, from "
                 + from.ToString("0.00", CultureInfo.InvariantCulture) + " to " + At(mover).ToString("0.00", CultureInfo.InvariantCulture));
-            if (animator.CurrentStateName != moving) faults.Add(kind + " never showed " + moving + " on the move");
+            // A kind that stands may be into its next skill's pose three frames on; it showed the state.
+            bool showed = animator.CurrentStateName == moving || (StandStill.Contains(kind) && frames < MoveWait * 60);
+            if (!showed) faults.Add(kind + " never showed " + moving + " on the move");
 
             // 3. Its death, a moment in. The hit lands over its head, so its number hides nothing.
             Vector2 fell = At(mover);
             Vector2 overHead = mover.GetCenterPosition() + new Vector2(0f, record.bodyHeight + 0.8f);
-            mover.lifeSystem.Hit(new HitMessage { damage = MathF.Ceiling(mover.actorValue.currentHp), hitPoint = overHead, hitType = HitType.Bullet });
+            // Some beyond its life, as a kind that parries takes a little off every hit.
+            mover.lifeSystem.Hit(new HitMessage { damage = MathF.Ceiling(mover.actorValue.currentHp) + ParryMargin, hitPoint = overHead, hitType = HitType.Bullet });
             window.Frames((int)(DyingAt * 60));
             PngReader dying = window.Screenshot(kind + ".dying", output);
             Assert.False(mover.IsAlive && mover.SceneObject.ActiveInHierarchy, kind + " is still there after its death");
@@ -164,14 +190,21 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
             // In a row through the player's spot, placed as rooms place them (half a cell over
             // the floor), the bat in the air.
             var standing = new List<(EnemyRecord Record, ActorBase Enemy)>();
-            for (int i = 0; i < roster.Count; i++)
+            int level = n;
+            List<EnemyRecord> row = roster.Where(r => !r.boss || BossLevels[r.actorNameKey].Contains(level)).ToList();
+            // Centred on the player, the bosses wider apart.
+            float span = row.Sum(r => r.boss ? BossSpacing : RowSpacing);
+            float next = player.Transform.Position.X - span / 2f;
+            for (int i = 0; i < row.Count; i++)
             {
-                float x = player.Transform.Position.X + (i - 3.5f) * RowSpacing + (roster[i].boss ? RowSpacing * 0.5f : 0f);
-                float y = player.Transform.Position.Y + Kinds[KindOf(roster[i])].Height;
-                SceneObject template = window.Host.Runtime.Assets.Load<SceneObject>(roster[i].path)!;
+                float step = row[i].boss ? BossSpacing : RowSpacing;
+                float x = next + step / 2f;
+                next += step;
+                float y = player.Transform.Position.Y + Kinds[KindOf(row[i])].Height;
+                SceneObject template = window.Host.Runtime.Assets.Load<SceneObject>(row[i].path)!;
                 ActorBase enemy = room.CreatActor(template.GetComponent<ActorBase>()!, new Vector2(x, y))!;
                 enemy.GetComponentInChildren<BehaviourTree>()!.Enabled = false;
-                standing.Add((roster[i], enemy));
+                standing.Add((row[i], enemy));
             }
             window.Frames(60);
             foreach ((_, ActorBase enemy) in standing) enemy.render!.animator!.Play("Idle");
@@ -193,6 +226,12 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
 
     /// World units between the kinds in the row.
     private const float RowSpacing = 1.6f;
+
+    /// Damage the death hit carries beyond the kind's life.
+    private const float ParryMargin = 10f;
+
+    /// World units a boss takes in the row.
+    private const float BossSpacing = 2.8f;
 
     /// How far, in summed red, green and blue, the mean colour of an enemy's picture must lie from
     /// the mean colour of the room just round it.

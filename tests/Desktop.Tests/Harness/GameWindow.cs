@@ -26,8 +26,9 @@ internal sealed class GameWindow : IDisposable
     /// Frames the game gets to finish its start-up before a test goes on.
     private const int StartFrames = 20;
 
-    /// Frames a new run gets to leave the title and stand in its first room.
-    private const int FirstRoomFrames = 600;
+    /// Frames a new run gets at most to leave the title and stand in its first room (the
+    /// loading map and the first level's story take about nine seconds).
+    private const int FirstRoomFrames = 1200;
 
     public readonly GameHost Host;
     public readonly GameManager Game;
@@ -40,7 +41,7 @@ internal sealed class GameWindow : IDisposable
     private readonly string title;
     private readonly List<Process> keyScripts = new();
 
-    private GameWindow(string title, GameOptions options, bool withUi, bool realKeys, bool ownsData = true)
+    private GameWindow(string title, GameOptions options, bool withUi, bool realKeys, bool ownsData = true, bool waitForGame = true)
     {
         this.title = title;
         data = options.DataDirectory!;
@@ -68,8 +69,9 @@ internal sealed class GameWindow : IDisposable
             world = new WorldLayer(Host.Runtime, (_, _) => { });
             Renderer.AddLayer(world.Draw);
             if (withUi) ui = UiLayer.Install(Host.Runtime, Renderer);
-            for (int i = 0; i < StartFrames && GameManager.instance?.isInit != true; i++) Frames(1);
-            Game = GameManager.instance ?? throw new InvalidOperationException("the game manager never started");
+            for (int i = 0; i < (waitForGame ? StartFrames : 0) && GameManager.instance?.isInit != true; i++) Frames(1);
+            // A start held at the consent gate has no game manager yet; such a window reads `Host` only.
+            Game = GameManager.instance ?? (waitForGame ? throw new InvalidOperationException("the game manager never started") : null!);
             // The desktop starts for a keyboard player: no touch canvas, and rooms no wider
             // than their walls, until the mouse is taken up.
             InputPanel.SetTouchPresentation(false);
@@ -93,6 +95,10 @@ internal sealed class GameWindow : IDisposable
     /// one saved, as a second start of the program would. The folder is left in place.
     public static GameWindow OpenIn(string title, string dataFolder, bool withUi = false, bool realKeys = false) =>
         new(title, new GameOptions { DataDirectory = dataFolder }, withUi, realKeys, ownsData: false);
+
+    /// The same on another channel's record, in a data folder the test keeps.
+    public static GameWindow OpenOn(string title, string dataFolder, Game.Services.ChannelConfig channel, bool withUi = false, bool waitForGame = true) =>
+        new(title, new GameOptions { DataDirectory = dataFolder, Channel = channel }, withUi, false, ownsData: false, waitForGame);
 
     /// The title screen and its first-start language choice, taken away so that a scene built
     /// by the test is all there is.

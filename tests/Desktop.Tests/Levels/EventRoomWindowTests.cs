@@ -90,8 +90,10 @@ public sealed class EventRoomWindowTests(ITestOutputHelper output)
         switch (device)
         {
             case EventRoom_StrangeBed bed: bed.Interaction_WithBed(window.Game.playerActors[0]); break;
-            case EventRoom_PaidBloodDonation or EventRoom_SelfMedicalMachine:
-                // These ask nothing; the acid pool's choice is shown instead.
+            case EventRoom_PaidBloodDonation or EventRoom_SelfMedicalMachine
+                or EventRoom_RecycleBin or EventRoom_TimeMachine or EventRoom_TwistEggMachine or EventRoom_TrashStation
+                or EventRoom_MonitoringRoom or EventRoom_WeaponTestingPlace or EventRoom_Delegation or EventRoom_Collector or EventRoom_SecretSafe:
+                // These ask nothing at once (they open a panel, act, or talk first); the acid pool's choice is shown instead.
                 EventRoomItemBase.OpenChoice("事件房_强酸池_标题", [new DialogSelectData { key = "事件房_强酸池_伸手" }, new DialogSelectData { key = "事件房_强酸池_离开" }]);
                 break;
             default: device.Interaction(window.Game.playerActors[0]); break;

@@ -53,6 +53,8 @@ public sealed class ContinueWindowTests(ITestOutputHelper output)
             // The room's enemies may be close by: nothing they do may move the player or its hearts
             // before the picture is taken.
             foreach (PlayerActor p in game.playerActors) p.lifeSystem.god = true;
+            // The level's banner names it first; the picture is taken once it has gone.
+            Assert.True(Until(again, () => game.uimanager.GetUIPanel<LevelNamePanel>(LevelNamePanel.PanelName) == null, 300), "the level's banner stayed");
             again.Frames(30);
             PngReader continued = again.Screenshot("continued", output);
 

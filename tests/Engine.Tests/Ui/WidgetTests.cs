@@ -111,6 +111,35 @@ public class WidgetTests : UiFixture
         Assert.Equal(640f - 100f, list[0].X, 2);
     }
 
+    [Theory]
+    // A 300 x 60 frame: 12-pixel corners at two canvas units a pixel keep 24 units; the middle stretches.
+    [InlineData(300f, 60f, 24f, 24f, 3)]
+    // A frame narrower than its two edges shares its width between them and has no middle.
+    [InlineData(30f, 60f, 15f, 24f, 2)]
+    public void A_sliced_image_keeps_its_edges_and_stretches_its_middle(float width, float height, float cornerWidth, float cornerHeight, int columns)
+    {
+        Image image = Panel("frame", Vector2.Zero, new Vector2(width, height));
+        var texture = Cellbound.Engine.Rendering.Texture.FromPixels("frame", 36, 36, new byte[36 * 36 * 4]);
+        image.Sprite = Cellbound.Engine.Rendering.Sprite.Create(texture, new Cellbound.Engine.Rendering.PixelRect(0, 0, 36, 36), new Vector2(0.5f, 0.5f));
+        image.SliceBorder = new Vector4(12f, 12f, 12f, 12f);
+        image.SliceScale = 2f;
+        var list = new UiDrawList();
+        Ui.BuildDrawList(list);
+        float toScreen = 720f / 1080f;
+        Assert.Equal(3 * columns, list.Count);
+        // The top-left corner: its own pixels, at the frame's corner.
+        Assert.Equal(cornerWidth * toScreen, list[0].Width, 2);
+        Assert.Equal(cornerHeight * toScreen, list[0].Height, 2);
+        Assert.Equal((0f, 0f, 12f, 12f), (list[0].SourceX, list[0].SourceY, list[0].SourceWidth, list[0].SourceHeight));
+        // The middle row's first piece: the left edge's pixels, stretched over what the corners leave.
+        Assert.Equal((height - 2f * cornerHeight) * toScreen, list[columns].Height, 2);
+        Assert.Equal((0f, 12f, 12f, 12f), (list[columns].SourceX, list[columns].SourceY, list[columns].SourceWidth, list[columns].SourceHeight));
+        // A row of pieces covers the frame's width exactly.
+        float row = 0f;
+        for (int i = 0; i < columns; i++) row += list[i].Width;
+        Assert.Equal(width * toScreen, row, 2);
+    }
+
     [Fact]
     public void Draw_order_follows_sort_order_then_hierarchy_and_group_alpha_multiplies()
     {

@@ -133,7 +133,7 @@ public class LevelContentTests(ITestOutputHelper output)
         {
             JsonObject content = Content(boss);
             foreach (int side in new[] { 1, 2, 3 }) Assert.True(content.ContainsKey(RoomTemplatePaths.Doors[side]), boss.Get("name").ToStr());
-            Assert.True(content.ContainsKey(RoomTemplatePaths.PlaceholderBoss));
+            Assert.True(content.ContainsKey(RoomTemplatePaths.PlaceholderBoss) || RoomTemplatePaths.MoreBosses.Any(content.ContainsKey), boss.Get("name").ToStr() + " has no boss");
             Assert.True(content.ContainsKey(RoomTemplatePaths.LevelPortal));
         }
         foreach (MapConfig level in Levels(c, MapConfigDataType.MainLevel).Concat(Levels(c, MapConfigDataType.Test)))

@@ -21,15 +21,20 @@ internal sealed class EventRoomFixture : IDisposable
     public static readonly Vector2 ChestAt = new(3f, 0f);
     public static readonly Vector2 EnemyAt = new(-3f, 0f);
 
-    public readonly GameRoad road = new();
+    public readonly GameRoad road;
     public readonly GameManager gm;
     public readonly MapCreater map;
     public readonly RoomInfo room;
     public readonly RoomInfo next;
     public PlayerActor player = null!;
 
-    public EventRoomFixture(RoomFunctionType kind, params (string path, string placements)[] content)
+    public EventRoomFixture(RoomFunctionType kind, params (string path, string placements)[] content) : this(null, kind, content) { }
+
+    /// The same room over the data folder `dataFolder` (a fresh one when none), so a second
+    /// fixture on that folder is a later session.
+    public EventRoomFixture(string? dataFolder, RoomFunctionType kind, params (string path, string placements)[] content)
     {
+        road = new GameRoad(dataFolder: dataFolder);
         gm = road.RunToTitle();
         gm.levelSaveData = new LevelSaveData();
         map = new MapCreater { levelSaveData = gm.levelSaveData };

@@ -22,13 +22,14 @@ internal static class MainRun
         return host;
     }
 
-    /// A new game from the title, run until its first room is built and playing (600 frames at
-    /// most; a test then finds out itself what is missing).
+    /// A new game from the title, run until its first room is built and playing (1200 frames at
+    /// most, past the loading map and the first level's story; a test then finds out itself
+    /// what is missing).
     public static void NewGame(GameHost host)
     {
         GameManager gm = GameManager.instance ?? throw new InvalidOperationException("no game manager");
         gm.NewGameByTitle();
-        for (int i = 0; i < 600 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null); i++) host.Frame(Frame);
+        for (int i = 0; i < 1200 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null); i++) host.Frame(Frame);
     }
 
     /// The template library lives for the process; an earlier test may have left one parsed from

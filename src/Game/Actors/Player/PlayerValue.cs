@@ -19,6 +19,7 @@ namespace Cellbound.Game.Actors.Player;
 /// their base values, applies the owned items' stat keys (set and insert, then add, then
 /// multiply), then the owner-held temporary changes, then clamps. Coins, keys and energy live in
 /// the run record and are read and written there every time.
+[Serializable]
 public class PlayerValue : ActorValue
 {
     /// How a stat key's operand applies.

@@ -23,9 +23,12 @@ public sealed class GameStartup : Component
     {
         if (channel.isChinaChannel && channel.needLogIn && !HasConsent())
         {
-            var panelObject = new SceneObject("PrivacyPolicyPanel");
-            privacyPolicyPanel = panelObject.AddComponent<PrivacyPolicyPanel>();
-            privacyPolicyPanel.Show();
+            // The gate has a canvas of its own: the level scene's does not exist before consent.
+            Engine.Ui.Canvas canvas = Engine.Ui.Canvas.Create("StartupCanvas");
+            var panelObject = new SceneObject(Ui.Screens.PrivacyPolicyTemplate.PanelName, canvas.Transform);
+            Ui.Screens.PrivacyPolicyTemplate.Build(panelObject);
+            privacyPolicyPanel = panelObject.GetComponent<PrivacyPolicyPanel>();
+            privacyPolicyPanel?.Show();
             return;
         }
         StartLoading();

@@ -68,11 +68,14 @@ public static class LevelSceneBuilder
         Actors.Feedback.HitFeedbackTemplates.Install(gm.usefulAssets, host.Runtime);
         Cellbound.Game.Levels.Rooms.LevelTemplates.Install(host.Runtime, host.Content);
         Cellbound.Game.Levels.Shop.ShopTemplates.Install(host.Runtime);
+        Cellbound.Game.Levels.Devices.DeviceTemplates.Install(host.Runtime);
         Cellbound.Game.Levels.Themes.ThemeTemplates.Install(host.Content, gm.usefulAssets, host.Runtime);
         TutorialTemplates.Install(host.Runtime);
         Cellbound.Game.Levels.Rooms.RoomActorTemplates.Install(host.Runtime);
         Enemies.EnemyContent.Install(host.Content, host.Runtime);
         Cellbound.Game.Levels.EventRooms.EventRoomTemplates.Install(host.Runtime);
+        Cellbound.Game.Levels.EventRooms.EventDeviceTemplates.Install(host.Runtime);
+        Items.Effects.SniperSupportTemplates.Install(host.Runtime);
         // After the panel manager's own templates, so a panel's full version wins over the run's stand-in.
         gm.OnStaticClassLoadFinish += () => RunPanelTemplates.RegisterMissing(host.Runtime.Assets);
         Actors.Combat.CombatTemplates.Install(gm.usefulAssets, host.Runtime);

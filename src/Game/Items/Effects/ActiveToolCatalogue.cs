@@ -52,6 +52,8 @@ public static class ActiveToolCatalogue
         new("Tool_Active_Teleport", "Teleport", UseMode.Click, ToolConsumeType.Energy),
         new("Tool_Active_VanityFracture", "VanityFracture", UseMode.Toggle, ToolConsumeType.Energy),
         new("Tool_Active_WindWall", "WindWall", UseMode.Click, ToolConsumeType.Energy),
+        // The hat re-rolls the room's items.
+        new("Tool_MagicHat", "MagicHat", UseMode.Click, ToolConsumeType.Energy),
     ];
 
     public static Entry? ById(string id)

@@ -18,6 +18,9 @@ public static class ItemChance
     /// A real number in [0, 1] below `chance`.
     public static bool Fraction(float chance) => Expand.GetRandom(0f, 1f, false) < chance;
 
+    /// A whole number from 0 to 99 of the shared generator below `percent`.
+    public static bool SharedWholePercent(float percent) => SharedRandom.Range(0, 100) < percent;
+
     /// A real number in [0, 100] of the shared generator below `percent`.
     public static bool SharedPercent(float percent) => SharedRandom.Range(0f, 100f) < percent;
 }

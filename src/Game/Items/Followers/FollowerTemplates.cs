@@ -82,7 +82,7 @@ public static class FollowerTemplates
         assets.entourageFlashTemplate ??= runtime.Assets.Load<SceneObject>(FlashTemplatePath);
     }
 
-    private static void Register(Runtime runtime, string path, Action<SceneObject> build)
+    internal static void Register(Runtime runtime, string path, Action<SceneObject> build)
     {
         if (!runtime.Assets.Exists(path)) runtime.Assets.RegisterTemplate(path, build);
     }
@@ -90,13 +90,13 @@ public static class FollowerTemplates
     // ---- fliers --------------------------------------------------------------------------------
 
     /// The follower on the root and its picture on "Visual", the child the bob moves.
-    private static T Flier<T>(SceneObject root, string frame) where T : Entourage_Fly, new()
+    internal static T Flier<T>(SceneObject root, string frame, string sheet = Sheet) where T : Entourage_Fly, new()
     {
         var visual = new SceneObject("Visual", root.Transform);
         visual.Transform.LocalScale = new Vector3(FlierScale, FlierScale, 1f);
         SpriteRenderer picture = visual.AddComponent<SpriteRenderer>();
         picture.SortingOrder = SortingOrder;
-        picture.Sprite = Load(Sheet + frame);
+        picture.Sprite = Load(sheet + frame);
         T follower = root.AddComponent<T>();
         follower.floatingParentTrans = visual.Transform;
         follower.commonFaceDirection = Entourage_Common.CommonFaceDirection.AccordingTo_MoveDirection;
@@ -265,21 +265,21 @@ public static class FollowerTemplates
 
     // ---- helpers -------------------------------------------------------------------------------
 
-    private static AnimationClip Still(AnimatorController controller, string name, string frame, float seconds = ClipSeconds)
+    internal static AnimationClip Still(AnimatorController controller, string name, string frame, float seconds = ClipSeconds, string sheet = Sheet)
     {
         var clip = new AnimationClip(name, seconds);
-        clip.KeySprite("Visual", 0f, Sheet + frame);
+        clip.KeySprite("Visual", 0f, sheet + frame);
         return controller.AddClip(clip);
     }
 
-    private static Animator Animate(SceneObject root, AnimatorController controller)
+    internal static Animator Animate(SceneObject root, AnimatorController controller)
     {
         Animator animator = root.AddComponent<Animator>();
         animator.Controller = controller;
         return animator;
     }
 
-    private static Sprite? Load(string path)
+    internal static Sprite? Load(string path)
     {
         Runtime? rt = Runtime.Current;
         return rt != null && rt.Assets.Exists(path, typeof(Sprite)) ? rt.Assets.Load<Sprite>(path) : null;

@@ -64,22 +64,22 @@ public static class EventRoomTemplates
         Add(runtime, AcidPool, root => Acid(root, runtime));
     }
 
-    private static void Add(Runtime runtime, string path, Action<SceneObject> build)
+    internal static void Add(Runtime runtime, string path, Action<SceneObject> build)
     {
         if (!runtime.Assets.Exists(path)) runtime.Assets.RegisterTemplate(path, build);
     }
 
-    private static Sprite? Frame(Runtime runtime, string frame)
+    internal static Sprite? Frame(Runtime runtime, string frame)
     {
         string path = Sheet + frame;
         return runtime.Assets.Exists(path, typeof(Sprite)) ? runtime.Assets.Load<Sprite>(path) : null;
     }
 
-    private static Sprite[] Frames(Runtime runtime, params string[] frames) =>
+    internal static Sprite[] Frames(Runtime runtime, params string[] frames) =>
         frames.Select(f => Frame(runtime, f)).Where(s => s != null).Select(s => s!).ToArray();
 
     /// A state playing `frames` at `seconds` each.
-    private static void State(AnimatorController c, Runtime runtime, string name, float seconds, bool loop, params string[] frames)
+    internal static void State(AnimatorController c, Runtime runtime, string name, float seconds, bool loop, params string[] frames)
     {
         Sprite[] pictures = Frames(runtime, frames);
         var clip = new AnimationClip(name, Math.Max(seconds * Math.Max(1, pictures.Length), 0.01f), loop);
@@ -88,7 +88,7 @@ public static class EventRoomTemplates
         c.AddState(name, clip);
     }
 
-    private static MapItemMessage Message(SceneObject root, string path, MapItemType type)
+    internal static MapItemMessage Message(SceneObject root, string path, MapItemType type)
     {
         MapItemMessage message = root.AddComponent<MapItemMessage>();
         message.path = path;
@@ -97,7 +97,7 @@ public static class EventRoomTemplates
     }
 
     /// The picture with its animator, standing on the floor.
-    private static (SpriteRenderer look, Animator anim) Look(SceneObject root, AnimatorController controller, int order = DeviceSortingOrder)
+    internal static (SpriteRenderer look, Animator anim) Look(SceneObject root, AnimatorController controller, int order = DeviceSortingOrder)
     {
         var obj = new SceneObject("Look", root.Transform);
         obj.Transform.LocalPosition = Floor;
@@ -109,7 +109,7 @@ public static class EventRoomTemplates
     }
 
     /// The interaction zone: a trigger meeting only actors, its prompt over the device.
-    private static (BoxCollider area, GameSceneInteraction zone) Zone(SceneObject root, string name, Vector2 size, float promptHeight, string textKey)
+    internal static (BoxCollider area, GameSceneInteraction zone) Zone(SceneObject root, string name, Vector2 size, float promptHeight, string textKey)
     {
         var obj = new SceneObject(name, root.Transform) { Layer = ItemTemplates.PickupAreaLayer };
         obj.Transform.LocalPosition = Floor;

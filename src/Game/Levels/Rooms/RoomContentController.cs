@@ -83,8 +83,8 @@ public sealed class RoomContentController
     public Vector2Int roomRightUpTIlePosition = NoHigh;
     public Transform? SetPlayerPositionObjectTransform;
 
-    /// The room's in-level elevator; elevators are not part of our levels yet.
-    public Component? levelElevator;
+    /// The room's in-level elevator, when it has one.
+    public LevelElevator? levelElevator;
     public Action<BombEffect>? OnBombExplosion;
     public readonly HashSet<ActorBase> actorSet = new();
     public readonly List<ActorBase> addActors = new();
@@ -186,6 +186,7 @@ public sealed class RoomContentController
         plants.Clear();
         chestBoxs.Clear();
         levelPortal = null;
+        levelElevator = null;
         enemyCountOrg = 0;
         doors = new Door?[4];
     }
@@ -204,13 +205,15 @@ public sealed class RoomContentController
     public void CreatMap(RoomInfo info, VoidNullFunction? completCallBack)
     {
         roomInfo = info;
+        // Marked before the build: a build of cached templates finishes inside it, and its
+        // completion raises the enter-room event, where the map reads the mark.
+        info.roomInfoSaveData.isEnterAlready = true;
         if (info.roomData == null)
         {
             Log.Error("房间没有模板: " + info.GetRoomKey());
             completCallBack?.Invoke();
         }
         else CreatMap(info.roomData, info.doorType, completCallBack);
-        info.roomInfoSaveData.isEnterAlready = true;
     }
 
     public void CreatMap(JsonObject data, RoomDoorType type, VoidNullFunction? completCallBack)
@@ -346,6 +349,7 @@ public sealed class RoomContentController
                     if (obj.GetComponent<ChestBox>() is ChestBox chest) chestBoxs.Add(chest);
                     break;
                 case LevelPortalStr: levelPortal = obj.GetComponent<LevelPortal>(); break;
+                case levelElevatorStr: levelElevator = obj.GetComponent<LevelElevator>(); break;
                 case ChallengeRoom:
                     obj.GetComponent<EventRooms.ChallengeRoom>()?.Init();
                     break;
@@ -450,6 +454,8 @@ public sealed class RoomContentController
         // 4. The camera.
         gm?.referenceVariables.cameraController?.SetRangeColliderSizeAndCenter(roomSize, roomCenter, data,
             Expand.ToFloat(data["cameraSize"]), roomInfo?.functionType ?? RoomFunctionType.Normal);
+        // 5.
+        if (levelElevator != null && levelElevator.IsAlive) levelElevator.Init();
     }
 
     /// Applies one saved item message (JSON text) to a built object. A message that is not a

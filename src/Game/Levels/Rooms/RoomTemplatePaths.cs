@@ -37,10 +37,26 @@ public static class RoomTemplatePaths
 
     /// The challenge rooms' controller and the devices of the event rooms.
     public const string ChallengeController = EventRooms.EventRoomTemplates.ChallengeController;
-    public static readonly string[] EventDevices = EventRooms.EventRoomTemplates.Devices;
+    public static readonly string[] EventDevices = [.. EventRooms.EventRoomTemplates.Devices, .. EventRooms.EventDeviceTemplates.Devices];
     /// The shop room: the shop (its counter comes with it) and the cash machine beside it.
     public const string Shop = Levels.Shop.ShopTemplates.ShopPath;
     public const string ShopCashMachine = Levels.Shop.ShopTemplates.AtmPath;
+
+    /// The bosses beside the warden and the field devices the room templates place.
+    public static readonly string[] MoreBosses =
+    [
+        "Assets/ZUDezodovi/Prefab/Boss/蜂巢母体.prefab",
+        "Assets/ZUDezodovi/Prefab/Boss/荒原守卫.prefab",
+        "Assets/ZUDezodovi/Prefab/Boss/冰霜之王.prefab",
+        "Assets/ZUDezodovi/Prefab/Boss/实验体74.prefab",
+        "Assets/ZUDezodovi/Prefab/Boss/枯萎之树.prefab",
+    ];
+
+    public static readonly string[] FieldDevices =
+    [
+        "Assets/ZUDezodovi/Prefab/InMap/场地装置/强化力场.prefab",
+        "Assets/ZUDezodovi/Prefab/InMap/场地装置/力场护盾.prefab",
+    ];
 
     /// The templates objects added to a room while playing are recreated from. A saved record
     /// names these paths itself, so nothing else is ever loaded from one.
@@ -50,8 +66,17 @@ public static class RoomTemplatePaths
         "Assets/ZUDezodovi/Prefab/Prefab/ToolGood.prefab",
     ];
 
+    /// The start room's item machine, the in-level elevator and the traps and props.
+    public static readonly string[] Devices =
+    [
+        StartRoom_ToolMachine.MachinePath, RoomItemKeys.LevelEleator, DeviceTemplates.FireTrapPath, DeviceTemplates.SpringPath,
+        DeviceTemplates.ConveyorPath, DeviceTemplates.HammerPath, DeviceTemplates.LaserPath, DeviceTemplates.NetPath,
+    ];
+
     public static IReadOnlyList<string> All { get; } =
         [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler,
          ChallengeController, .. EventDevices,
-         Shop, ShopCashMachine];
+         Shop, ShopCashMachine,
+         .. MoreBosses, .. FieldDevices,
+         .. Devices];
 }

@@ -30,6 +30,9 @@ public partial class PlayerValuePanel
     /// against it, so nothing sits on the tiles.
     public const float SafeMargin = 80f;
 
+    /// The room line and the pause button stand below the corner map, canvas units from the top.
+    public const float MapClearance = MiniMap.SmallMargin + MiniMap.SmallSize + 50f;
+
     /// Canvas units between a plate's edge and what it holds.
     public const float PlatePadding = 10f;
 
@@ -186,11 +189,11 @@ public partial class PlayerValuePanel
         boss.SceneObject.SetActive(false);
         panel.bossBarParent = boss.SceneObject;
 
-        // Pause button in the top right corner, the room line on a plate to its left.
+        // Pause button under the corner map, the room line on a plate to its left.
         RectTransform pause = UiBuild.Rect(root.Transform, "Pause", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
         pause.Pivot = new Vector2(1f, 1f);
         pause.SizeDelta = new Vector2(96f, 96f);
-        pause.AnchoredPosition = new Vector2(-SafeMargin, -SafeMargin);
+        pause.AnchoredPosition = new Vector2(-SafeMargin, -MapClearance);
         Image pauseFace = UiBuild.Plate(pause);
         UiBuild.Label(pause.Transform, "Mark", "II", 48f);
         panel.pause_Button = pause.SceneObject.AddComponent<Button>();
@@ -198,7 +201,7 @@ public partial class PlayerValuePanel
         RectTransform roomLine = UiBuild.Rect(root.Transform, "RoomMessage", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
         roomLine.Pivot = new Vector2(1f, 1f);
         roomLine.SizeDelta = new Vector2(560f, 40f);
-        roomLine.AnchoredPosition = new Vector2(-SafeMargin - 96f - 16f, -SafeMargin);
+        roomLine.AnchoredPosition = new Vector2(-SafeMargin - 96f - 16f, -MapClearance);
         UiBuild.Plate(roomLine);
         RectTransform roomText = UiBuild.Stretched(roomLine.Transform, "Line");
         roomText.Stretch(PlatePadding, 0f, PlatePadding, 0f);

@@ -9,13 +9,15 @@ using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Saves;
+using Cellbound.Game.Services;
 
 namespace Cellbound.Game.Ui.Screens;
 
 /// The end of a run by death, opened as "DiePanel" with no arguments: the death camera's
 /// picture of the fallen player, the items the run ended with, the run's play time and seed, and
-/// the way back to the title.
-/// The run record is closed, so the lost run cannot be continued.
+/// two ways out (start again, back to the title; both begin at the title afresh). The stones for
+/// the levels the run met are offered above it. The run record is closed, so the lost run cannot
+/// be continued.
 public sealed class DiePanel : UIPanelBase
 {
     public const string PanelName = "DiePanel";
@@ -34,14 +36,21 @@ public sealed class DiePanel : UIPanelBase
     public Text? useTimeText;
     public Text? levelSeed;
     public Button? title_Button;
+    public Button? restart_Button;
 
     public override void Show(bool isFirstOpen, object[] args)
     {
+        // 1. The buttons are bound once.
         base.Show(isFirstOpen, args);
-        if (isFirstOpen) title_Button?.OnClick.AddListener(OnClickTitleButton);
+        if (isFirstOpen)
+        {
+            title_Button?.OnClick.AddListener(OnClickTitleButton);
+            restart_Button?.OnClick.AddListener(OnClickRestartButton);
+        }
+        // 2. The touch controls go.
         GameManager? gm = GameManager.instance;
         gm?.inputPanel?.SetHideState(true);
-        generatePlayerTools?.Generation(null);
+        // 3. The death camera's picture of the fallen player.
         CameraController? cameras = gm?.cameraController;
         if (cameras?.DieCamera != null)
         {
@@ -50,11 +59,41 @@ public sealed class DiePanel : UIPanelBase
             if (dieCameraImage != null && cameras.DieCamera.SceneObject.GetComponent<Engine.Cameras.Camera>() is { } camera)
                 dieCameraImage.Texture = camera.TargetTexture;
         }
+        // 4. The run's play time and seed.
         LevelSaveData? run = gm?.levelSaveData;
         if (useTimeText != null) useTimeText.Content = MutilangManager.GetMuti("死亡界面用时", Expand.GetTime((float)(run?.playTime ?? 0d), false));
         if (levelSeed != null) levelSeed.Content = MutilangManager.GetMuti("关卡种子名", (run?.RandomSeed ?? 0).ToString(CultureInfo.InvariantCulture));
-        // The lost run is over: "continue" on the title has nothing to go back to.
+        // 5. The items the run ended with; their grid hands back its rows for the keys.
+        generatePlayerTools?.Generation(SetAdditionalUINavigation);
+        // 6. The stones for the levels met, offered above this screen.
+        if (run != null && run.meetLevelList.Count > 0) gm?.uimanager.ShowUIPanel(GameEndRewardPanel.PanelName, null, []);
+        // 7. The level ends for the statistics (a death still ends it).
+        if (gm != null)
+        {
+            StatisticalSdkManager.EndLevel("MainLevel_" + gm.level.ToString(CultureInfo.InvariantCulture), true);
+            StatisticalSdkManager.OnEvent("DieLevel", gm.currentMapConfig?.name ?? "");
+        }
+        // 8. The lost run is over: "continue" on the title has nothing to go back to.
         run?.Reset();
+    }
+
+    /// Up from the title button goes to the last item of the first row; down from the items
+    /// of the last row comes back to it.
+    public void SetAdditionalUINavigation(List<List<Selectable>> rows)
+    {
+        if (rows.Count == 0 || rows[0].Count == 0 || rows[0][0] == null || title_Button == null) return;
+        for (int i = rows[0].Count - 1; i >= 0; i--)
+            if (rows[0][i] != null)
+            {
+                title_Button.SelectOnUp = rows[0][i];
+                if (restart_Button != null) restart_Button.SelectOnUp = rows[0][i];
+                break;
+            }
+        foreach (Selectable? s in rows[^1])
+        {
+            if (s == null) break;
+            s.SelectOnDown = title_Button;
+        }
     }
 
     protected override void OnUpdate() => FollowPlayer();
@@ -71,6 +110,9 @@ public sealed class DiePanel : UIPanelBase
 
     /// Back to the title: the scene starts again.
     public void OnClickTitleButton() => GameManager.instance?.Restart();
+
+    /// A new run begins at the title, where the character is chosen again.
+    public void OnClickRestartButton() => GameManager.instance?.Restart();
 
     public override void Close()
     {
@@ -89,11 +131,14 @@ public sealed class DiePanel : UIPanelBase
         panel.generatePlayerTools = GeneratePlayerTools.BuildList(tools.Transform, columns: 7, cellSize: 112f);
         panel.useTimeText = UiBuild.Label(UiBuild.Centred(root.Transform, "UseTime", new Vector2(900f, 60f), new Vector2(-240f, -140f)).Transform, "Text", "", 40f);
         panel.levelSeed = UiBuild.Label(UiBuild.Centred(root.Transform, "Seed", new Vector2(900f, 60f), new Vector2(240f, -140f)).Transform, "Text", "", 40f);
-        RectTransform button = UiBuild.Centred(root.Transform, "Title", new Vector2(360f, 100f), new Vector2(0f, -420f));
-        Image face = UiBuild.Fill(button, UiBuild.RedColour);
-        panel.title_Button = button.SceneObject.AddComponent<Button>();
-        panel.title_Button.TargetGraphic = face;
-        StandInPanel.Localised(button.Transform, "Label", "返回标题", 40f);
+        RectTransform restart = UiBuild.Centred(root.Transform, "Restart", new Vector2(360f, 100f), new Vector2(-220f, -420f));
+        panel.restart_Button = UiBuild.Button(restart, UiBuild.BlueColour);
+        StandInPanel.Localised(restart.Transform, "Label", "死亡界面重新开始", UiBuild.ButtonTextSize);
+        RectTransform button = UiBuild.Centred(root.Transform, "Title", new Vector2(360f, 100f), new Vector2(220f, -420f));
+        panel.title_Button = UiBuild.Button(button, UiBuild.RedColour);
+        StandInPanel.Localised(button.Transform, "Label", "返回标题", UiBuild.ButtonTextSize);
+        panel.restart_Button.SelectOnRight = panel.title_Button;
+        panel.title_Button.SelectOnLeft = panel.restart_Button;
         panel.defaultSelected = panel.title_Button;
     }
 }

@@ -17,8 +17,9 @@ namespace Cellbound.Game.Ui.Screens;
 /// The end of a run the player won, opened by the final portal as "GameFinishPanel" with no
 /// arguments: it counts the clear of the ending just reached, pauses, and shows the run's seed
 /// and play time, the row of all endings (cleared ones lit, this run's highlighted) and the
-/// items the run ended with. The run record is closed. The back button, the cancel key (Esc,
-/// a pad's east button) or a click on it restarts the game into the title.
+/// items the run ended with, with the stones for the levels met offered above it. The run record
+/// is closed. The back button, the cancel key (Esc, a pad's east button) or a click on it
+/// restarts the game into the title.
 public sealed class GameFinishPanel : UIPanelBase
 {
     public const string PanelName = "GameFinishPanel";
@@ -26,7 +27,7 @@ public sealed class GameFinishPanel : UIPanelBase
     public const string NotFoundError = "在MapConfig中没有找到 与 当前最终关卡匹配的 关卡！";
 
     /// An ending tile's size, canvas units.
-    public static readonly Vector2 EndingTileSize = new(300f, 120f);
+    public static readonly Vector2 EndingTileSize = new(400f, 120f);
 
     public Text? txt_MapSeed;
     public Text? txt_CurrGameTime;
@@ -34,6 +35,13 @@ public sealed class GameFinishPanel : UIPanelBase
 
     /// The row of endings and one ending's tile (its frame image, its name and clear count).
     public Transform? endingContentTrans;
+    public ScrollView? endingRect;
+
+    /// The endings' row: its view's width and the space between tiles, canvas units; seconds
+    /// of real time an arrow takes to scroll it.
+    public const float EndingViewWidth = 1200f;
+    public const float EndingSpacing = 24f;
+    public const float EndingScrollSeconds = 0.2f;
     public SceneObject? endingItemTemplate;
     public readonly List<MapConfig> endMapConfigs = new();
     public readonly List<Button> endingButtons = new();
@@ -57,14 +65,16 @@ public sealed class GameFinishPanel : UIPanelBase
         LevelSaveData? run = gm.levelSaveData;
         if (txt_MapSeed != null) txt_MapSeed.Content = MutilangManager.GetMuti("关卡种子名", (run?.RandomSeed ?? 0).ToString(CultureInfo.InvariantCulture));
         if (txt_CurrGameTime != null) txt_CurrGameTime.Content = MutilangManager.GetMuti("死亡界面用时", Expand.GetTime((float)(run?.playTime ?? 0d), false));
-        // 4. The endings, this run's selected.
+        // 4. The endings, this run's highlighted.
         SetEndingContents();
-        SetNavigation();
-        // 5. The items the run ended with.
-        generatePlayerTools?.Generation(null);
+        // 5. The items the run ended with; their grid hands back its rows, and the keys are
+        //    set up over both.
+        if (generatePlayerTools != null) generatePlayerTools.Generation(SetAdditionalUINavigation_Tools);
+        else SetAdditionalUINavigation_Tools([]);
         noItemsText?.SceneObject.SetActive(generatePlayerTools != null && generatePlayerTools.activeToolIcons.Count == 0);
-        // 6. The run is over: "continue" on the title has nothing to go back to. (The reward
-        //    screen for the levels passed is not built yet.)
+        // 6. The stones for the levels met, offered above this screen.
+        if (run != null && run.meetLevelList.Count > 0) gm.uimanager.ShowUIPanel(GameEndRewardPanel.PanelName, null, []);
+        // 7. The run is over: "continue" on the title has nothing to go back to.
         run?.Reset();
     }
 
@@ -86,12 +96,22 @@ public sealed class GameFinishPanel : UIPanelBase
             tile.Name = "Ending";
             tile.SetActive(true);
             Button button = tile.GetComponent<Button>()!;
+            if (tile.Transform.Find("Icon")?.SceneObject.GetComponent<Image>() is Image icon)
+            {
+                icon.Sprite = RunScreenArt.LevelIcon(config);
+                icon.Enabled = icon.Sprite != null;
+            }
             int count = gm?.statisticsManager?.GetFinalLevelPassCount(config.name) ?? 0;
             Text[] texts = tile.GetComponentsInChildren<Text>(includeInactive: true).ToArray();
             if (texts.Length > 0) texts[0].Content = LevelName(config.name);
             if (texts.Length > 1)
                 texts[1].Content = count > 0 ? MutilangManager.GetMuti("通关界面通关次数", count.ToString(CultureInfo.InvariantCulture)) : MutilangManager.GetMuti("通关界面未通关");
-            button.OnClick.AddListener(() => RefreshEndingSpriteBG(button, count > 0));
+            string endingName = config.name;
+            button.OnClick.AddListener(() =>
+            {
+                RefreshEndingSpriteBG(button, count > 0);
+                OnClickEnding_ShowEnding(endingName);
+            });
             endingButtons.Add(button);
         }
         int current = FindIndexOfMapConfig_ByName(gm?.currentMapConfig?.name ?? "");
@@ -100,8 +120,31 @@ public sealed class GameFinishPanel : UIPanelBase
             currEndingBtn = endingButtons[current];
             RefreshEndingSpriteBG(currEndingBtn, (gm?.statisticsManager?.GetFinalLevelPassCount(endMapConfigs[current].name) ?? 0) > 0);
         }
-        LayoutRebuilder.ForceRebuildLayoutImmediate(endingContentTrans.SceneObject.GetComponent<RectTransform>()!);
+        // A row that fits stands in the middle of its view and does not scroll.
+        RectTransform content = endingContentTrans.SceneObject.GetComponent<RectTransform>()!;
+        float width = endingButtons.Count * EndingTileSize.X + Math.Max(0, endingButtons.Count - 1) * EndingSpacing;
+        content.SetWidth(width);
+        bool fits = width <= EndingViewWidth;
+        if (endingRect != null) endingRect.Horizontal = !fits;
+        content.AnchoredPosition = new Vector2(fits ? (EndingViewWidth - width) / 2f : 0f, 0f);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
     }
+
+    /// The left arrow scrolls the endings to their far end, the right one back to the start.
+    public void OnClickEndingLeft() => ScrollEndings(1f);
+
+    public void OnClickEndingRight() => ScrollEndings(0f);
+
+    private void ScrollEndings(float to)
+    {
+        if (endingRect == null) return;
+        ScrollView view = endingRect;
+        Engine.Tweening.Tween.Float(view.HorizontalNormalizedPosition, to, EndingScrollSeconds, v => view.HorizontalNormalizedPosition = v)
+            .SetEase(Engine.Tweening.Ease.Linear).SetRealTime().SetTarget(this);
+    }
+
+    /// An ending's click only highlights it.
+    public void OnClickEnding_ShowEnding(string levelName) { }
 
     /// Position of the ending of that name; the first, with an error, when it is not an ending.
     public int FindIndexOfMapConfig_ByName(string levelName)
@@ -120,25 +163,38 @@ public sealed class GameFinishPanel : UIPanelBase
             GameManager? gm = GameManager.instance;
             bool cleared = (gm?.statisticsManager?.GetFinalLevelPassCount(endMapConfigs[i].name) ?? 0) > 0;
             if (endingButtons[i].TargetGraphic is Image frame) frame.Color = cleared ? UiBuild.EndingCleared : UiBuild.EndingDark;
+            // An ending never reached shows only its outline: the icon turns black.
+            if (endingButtons[i].SceneObject.Transform.Find("Icon")?.SceneObject.GetComponent<Image>() is Image icon) icon.Color = cleared ? Color.White : Color.Black;
         }
         if (selected.TargetGraphic is Image chosen) chosen.Color = selectedHavePass ? UiBuild.EndingClearedHere : UiBuild.EndingDarkHere;
     }
 
-    /// The endings run left and right; down from any goes to the back button, up from it to this
-    /// run's ending, which holds the selection when the screen opens.
-    private void SetNavigation()
+    /// The keys over the endings, the items and the back button: this run's ending holds the
+    /// selection; the first item row goes up to it and the last down to the back button, which
+    /// goes up to that row's middle item (or to the ending when there are no items). While
+    /// another screen (the rewards) is above this one, the selection is only kept for later.
+    public void SetAdditionalUINavigation_Tools(List<List<Selectable>> rows)
     {
         for (int i = 0; i < endingButtons.Count; i++)
         {
             Button b = endingButtons[i];
             b.SelectOnLeft = i > 0 ? endingButtons[i - 1] : null;
             b.SelectOnRight = i + 1 < endingButtons.Count ? endingButtons[i + 1] : null;
-            b.SelectOnDown = btn_BackBtn;
         }
-        if (btn_BackBtn != null) btn_BackBtn.SelectOnUp = currEndingBtn;
+        Selectable? firstItem = rows.Count > 0 && rows[0].Count > 0 ? rows[0][0] : null;
+        if (firstItem != null)
+        {
+            foreach (Selectable? s in rows[0]) if (s != null) s.SelectOnUp = currEndingBtn;
+            foreach (Selectable? s in rows[^1]) if (s != null) s.SelectOnDown = btn_BackBtn;
+            if (btn_BackBtn != null) btn_BackBtn.SelectOnUp = rows[^1][rows[^1].Count / 2];
+        }
+        else if (btn_BackBtn != null) btn_BackBtn.SelectOnUp = currEndingBtn;
+        foreach (Button b in endingButtons) b.SelectOnDown = firstItem ?? btn_BackBtn;
         Selectable? first = currEndingBtn != null ? currEndingBtn : btn_BackBtn;
-        first?.Select();
         lastSelectable = first;
+        UIManager? manager = UIManager.instance;
+        bool covered = manager != null && manager.selectablePanelStack.Count > 0 && manager.selectablePanelStack.Peek() != this;
+        if (!covered) first?.Select();
     }
 
     private static string LevelName(string name)
@@ -150,7 +206,7 @@ public sealed class GameFinishPanel : UIPanelBase
 
     protected override void OnUpdate()
     {
-        if (GameManager.instance?.inputManager?.Cancel_Down() == true) Close();
+        if (TakeCancel()) Close();
     }
 
     /// Back to the title: the scene starts again.
@@ -176,21 +232,43 @@ public sealed class GameFinishPanel : UIPanelBase
 
         // The endings.
         StandInPanel.Localised(UiBuild.Centred(box.Transform, "EndingsHeading", new Vector2(1300f, 50f), new Vector2(0f, 220f)).Transform, "Text", "通关界面结局", 36f);
-        RectTransform row = UiBuild.Centred(box.Transform, "Endings", new Vector2(1300f, EndingTileSize.Y), new Vector2(0f, 130f));
+        RectTransform view = UiBuild.Centred(box.Transform, "Endings", new Vector2(EndingViewWidth, EndingTileSize.Y + 24f), new Vector2(0f, 130f));
+        view.SceneObject.AddComponent<Mask>();
+        UiBuild.Fill(view, new Color(0f, 0f, 0f, 0.01f));
+        ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
+        scroll.Vertical = false;
+        scroll.Movement = ScrollMovement.Clamped;
+        scroll.Viewport = view;
+        RectTransform row = UiBuild.Rect(view.Transform, "Content", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        row.Pivot = new Vector2(0f, 0.5f);
+        scroll.Content = row;
+        panel.endingRect = scroll;
         HorizontalLayoutGroup endings = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        endings.Spacing = 24f;
-        endings.ChildAlignment = TextAnchor.MiddleCenter;
+        endings.Spacing = EndingSpacing;
+        endings.ChildAlignment = TextAnchor.MiddleLeft;
         panel.endingContentTrans = row.Transform;
+        foreach ((string side, float x, string sprite, Action click) in new (string, float, string, Action)[]
+        {
+            ("Left", -EndingViewWidth / 2f - 60f, RunScreenArt.ArrowLeft, panel.OnClickEndingLeft),
+            ("Right", EndingViewWidth / 2f + 60f, RunScreenArt.Arrow, panel.OnClickEndingRight),
+        })
+        {
+            RectTransform arrow = UiBuild.Centred(box.Transform, side, new Vector2(64f, 64f), new Vector2(x, 130f));
+            Image arrowFace = UiBuild.Fill(arrow, Color.White);
+            arrowFace.Sprite = RunScreenArt.Load(sprite);
+            UiBuild.StyleButton(arrow.SceneObject.AddComponent<Button>(), arrowFace).OnClick.AddListener(click);
+        }
         RectTransform templates = UiBuild.Rect(box.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         RectTransform tile = UiBuild.Centred(templates.Transform, "Ending", EndingTileSize);
-        Image frame = UiBuild.Fill(tile, UiBuild.EndingDark);
+        Image frame = RunScreenArt.Framed(UiBuild.Fill(tile, UiBuild.EndingDark));
         Button tileButton = tile.SceneObject.AddComponent<Button>();
         tileButton.TargetGraphic = frame;
         RectTransform inner = UiBuild.Stretched(tile.Transform, "Inner");
-        inner.Stretch(6f, 6f, 6f, 6f);
+        inner.Stretch(RunScreenArt.FrameBorder * RunScreenArt.FramePixel, RunScreenArt.FrameBorder * RunScreenArt.FramePixel, RunScreenArt.FrameBorder * RunScreenArt.FramePixel, RunScreenArt.FrameBorder * RunScreenArt.FramePixel);
         UiBuild.Fill(inner, UiBuild.HudBacking, raycast: false);
-        UiBuild.Label(UiBuild.Rect(tile.Transform, "Name", new Vector2(0f, 0.5f), Vector2.One, Vector2.Zero, Vector2.Zero).Transform, "Text", "", 34f);
-        Text count = UiBuild.Label(UiBuild.Rect(tile.Transform, "Count", Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero, Vector2.Zero).Transform, "Text", "", 26f);
+        RunScreenArt.Picture(tile.Transform, "Icon", null, new Vector2(80f, 80f), new Vector2(-140f, 0f));
+        UiBuild.Label(UiBuild.Rect(tile.Transform, "Name", new Vector2(0f, 0.5f), Vector2.One, new Vector2(80f, 0f), Vector2.Zero).Transform, "Text", "", 34f);
+        Text count = UiBuild.Label(UiBuild.Rect(tile.Transform, "Count", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(80f, 0f), Vector2.Zero).Transform, "Text", "", 26f);
         count.Color = new Color(UiBuild.Ink.R, UiBuild.Ink.G, UiBuild.Ink.B, 0.8f);
         templates.SceneObject.SetActive(false);
         panel.endingItemTemplate = tile.SceneObject;

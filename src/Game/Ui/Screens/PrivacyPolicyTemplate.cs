@@ -31,7 +31,11 @@ public static class PrivacyPolicyTemplate
         Button refuse = StandInPanel.MakeButton(row.Transform, "不同意", UiBuild.RedColour);
         refuse.OnClick.AddListener(panel.UnAgree);
         Selectable.LinkInOrder([agree, refuse], vertical: false);
+        // Once consent is stored the policy is only read: "close" stands alone.
+        Button close = StandInPanel.MakeButton(row.Transform, "关闭", UiBuild.BlueColour);
+        close.OnClick.AddListener(panel.Close);
         panel.agreeButton = agree;
         panel.disAgreeButton = refuse;
+        panel.closeButton = close;
     }
 }

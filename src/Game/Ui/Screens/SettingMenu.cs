@@ -69,7 +69,7 @@ public sealed partial class SettingMenu : UIPanelBase, IUiCommandTarget
             gameSetting = gm?.gameSetting ?? new GameSetting();
             bool login = gm?.referenceVariables.channel.needLogIn == true;
             accountRow?.SetActive(login);
-            if (login) quitLogIn_Bullton?.OnClick.AddListener(ChinaChannelFunction.LogOut);
+            if (login) quitLogIn_Bullton?.OnClick.AddListener(() => GameManager.instance?.chinaChannelFunction.LogOut());
             if (leftJoyType.Count > 0) leftJoyType[0].OnValueChanged.AddListener(SetJumpDownSliderState);
             backGroundMusic?.OnValueChanged.AddListener(_ => OnVolumeMoved(false));
             soundEffect?.OnValueChanged.AddListener(_ => OnVolumeMoved(true));

@@ -72,8 +72,10 @@ public sealed partial class TitlePanel
         Selectable.LinkInOrder(buttons, vertical: true, wrap: true);
         panel.defaultSelected = newGame;
         panel.lastSelectable = newGame;
-        // Cloud sync only where there are accounts.
+        // Cloud sync only where there are accounts, once logged in (SetLoginState shows it).
         cloud.SceneObject.SetActive(false);
+        panel.cloudButton = cloud.SceneObject;
+        panel.menuFrame = menuPanel;
 
         // Login row, shown while logged out.
         RectTransform loginRow = UiBuild.Centred(root.Transform, "LogIn", new Vector2(520f, 80f), new Vector2(0f, -470f));

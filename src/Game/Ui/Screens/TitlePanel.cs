@@ -52,6 +52,15 @@ public sealed partial class TitlePanel : UIPanelBase
     public List<SceneObject> showWhenLogIn = new();
     public SceneObject? loadingGO;
 
+    /// The cloud save button: shown on channels with accounts while logged in.
+    public SceneObject? cloudButton;
+
+    /// The menu's backing, grown downwards by one button while the cloud button shows.
+    public RectTransform? menuFrame;
+
+    /// Canvas units the menu's backing grows by for one more button (its height and spacing).
+    public const float MenuRowHeight = 82f;
+
     // ---- menu ----------------------------------------------------------------------------------
     /// The title music; a new run fades it out.
     public AudioObject? titleAudio;
@@ -194,6 +203,14 @@ public sealed partial class TitlePanel : UIPanelBase
         logInButton?.SetActive(!logIn);
         logInShowText?.SetActive(!logIn);
         loadingGO?.SetActive(false);
+        bool cloud = logIn && Channel.needLogIn;
+        cloudButton?.SetActive(cloud);
+        if (menuFrame != null)
+        {
+            float grow = cloud ? MenuRowHeight : 0f;
+            menuFrame.SizeDelta = new System.Numerics.Vector2(600f, 530f + grow);
+            menuFrame.AnchoredPosition = new System.Numerics.Vector2(-600f, -109f - grow / 2f);
+        }
         if (logIn) (lastSelectable ?? defaultSelected)?.Select();
         else logInButton?.GetComponentInChildren<Button>()?.Select();
         if (!logIn) return;

@@ -129,7 +129,7 @@ public class ActiveToolProtocolTests : IDisposable
     public void Every_catalogue_item_has_a_row_that_is_on_exactly_when_its_effect_exists()
     {
         ToolManager tools = GameManager.instance!.toolManager;
-        Assert.Equal(25, ActiveToolCatalogue.Entries.Length);
+        Assert.Equal(26, ActiveToolCatalogue.Entries.Length);
         foreach (ActiveToolCatalogue.Entry e in ActiveToolCatalogue.Entries)
         {
             ToolConfigBase? row = tools.GetToolById(e.Id);

@@ -321,13 +321,15 @@ public class PassiveItemTests : IDisposable
 
     private ToolConfigBase SsrItem(Tool_Active_CardSimulator card, PlayerToolObject owned, int count)
     {
-        int before = player.playerToolManager.toolList.Count;
+        // The one item that is new afterwards: a gun drawn takes the place of the held gun.
+        List<PlayerToolObject> before = player.playerToolManager.toolList.ToList();
         ItemSaveData.Set(owned, Tool_Active_CardSimulator.UseCountKey, count);
         card.selecting = true;
         card.StartSequence(card.Select(Tool_Active_CardSimulator.GradeSSR));
         RunUntil(Now, PassiveItemTemplates.CardClipSeconds[Tool_Active_CardSimulator.GradeSSR] + 0.5f);
-        Assert.Equal(before + 1, player.playerToolManager.toolList.Count);
-        return player.playerToolManager.toolList[^1].toolConfig;
+        PlayerToolObject gained = Assert.Single(player.playerToolManager.toolList.Except(before));
+        Assert.Same(gained, player.playerToolManager.toolList[^1]);
+        return gained.toolConfig;
     }
 
     [Fact]

@@ -7,6 +7,8 @@ using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
 using Cellbound.Game.Items.Followers;
 using Cellbound.Game.Levels.Devices;
+using Cellbound.Game.Storage;
+using Cellbound.Game.Ui;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Items.Followers;
@@ -117,5 +119,21 @@ public class FollowerItemTests
         Assert.Equal(7, blood.KillCount);
         Assert.Equal(3, cart.EnterCount);
         Assert.True(again.Errors.Count == 0, string.Join(" | ", again.Errors));
+    }
+
+    [Fact]
+    public void Three_followers_at_once_unlock_the_third_character_in_the_stored_progress()
+    {
+        using var run = new FollowerRun();
+        Assert.Null(SaveManager.Load(ActorUIMessage.SaveFile, ActorUIMessage.SaveKeyPrefix + "3"));
+        run.Gain<Entourage_Fly_DefectTransformAircraft>("DefectTransformAircraft");
+        run.Gain<Entourage_Fly_DropOilInsect>("DropOilInsect");
+        Assert.False(TaskManager.IsTaskPassed("解锁Player3"));
+        run.Gain<Entourage_Fly_RWSupportAircraft>("RWSupportAircraft");
+
+        Assert.True(TaskManager.IsTaskPassed("解锁Player3"));
+        Assert.NotNull(SaveManager.Load(ActorUIMessage.SaveFile, ActorUIMessage.SaveKeyPrefix + "3"));
+        Assert.True(run.Gm.usefulAssets.actorUIMessages.actorUIMessages[2].IsUnlock);
+        Assert.DoesNotContain(run.Errors, e => e.Contains("任务解锁的角色不存在"));
     }
 }

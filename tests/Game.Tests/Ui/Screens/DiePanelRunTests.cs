@@ -69,4 +69,42 @@ public class DiePanelRunTests : IDisposable
         Assert.Equal(GameState.Title, Gm.currentGameState);
         Assert.False(title!.canContinue);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_stones_of_the_levels_met_are_offered_over_the_death_screen_and_restart_leads_to_the_title(bool metALevel)
+    {
+        MainRun.NewGame(host);
+        Gm.uimanager.CloseUIByName(LanguagePanel.PanelName);
+        Frames(2);
+        if (metALevel) Gm.levelSaveData!.meetLevelList.Add(new CurrentLevelSaveData { levelName = Gm.currentMapConfig!.name });
+
+        Gm.playerActors[0].OnPalyerDie();
+        DiePanel? panel = null;
+        for (int i = 0; i < 300 && (panel = Gm.uimanager.GetUIPanel<DiePanel>(DiePanel.PanelName)) == null; i++) Frames(1);
+        Assert.NotNull(panel);
+        Frames(3);
+        GameEndRewardPanel? rewards = Gm.uimanager.GetUIPanel<GameEndRewardPanel>(GameEndRewardPanel.PanelName);
+        Assert.Equal(metALevel, rewards is { IsOpen: true });
+        // The run record is closed after the rewards read it.
+        Assert.Null(SaveManager.Load(LevelSaveData.FileName, LevelSaveData.Key));
+        if (metALevel)
+        {
+            Assert.Equal(Gm.currentMapConfig!.stoneReward, rewards!.totalStoneAmount);
+            // Cancel closes the rewards only; the death screen stays, its buttons under the keys.
+            host.Runtime.Input.FeedKeyTap(Key.Escape);
+            Frames(3);
+            Assert.False(rewards.IsOpen);
+            Assert.True(panel!.IsOpen);
+        }
+
+        host.Runtime.Input.FeedKeyTap(Key.Left);
+        Frames(2);
+        Assert.Same(panel!.restart_Button!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
+        host.Runtime.Input.FeedKeyTap(Key.Enter);
+        TitlePanel? title = null;
+        for (int i = 0; i < 60 && (title = GameManager.instance?.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) == null; i++) Frames(1);
+        Assert.NotNull(title);
+    }
 }

@@ -10,6 +10,7 @@ using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Screens;
+using Cellbound.Engine.Rendering;
 
 namespace Cellbound.Game.Tests.Ui.Screens;
 
@@ -52,13 +53,14 @@ public class GameFinishPanelTests : IDisposable
     }
 
     /// A run on its last level, finished through the final portal's own closing steps.
-    private GameFinishPanel Finish()
+    private GameFinishPanel Finish(string? level = null, bool metLevels = false)
     {
         Gm.NewGameByTitle();
-        for (int i = 0; i < 600 && (Gm.currentGameState != GameState.Gaming || Gm.currentRoomContent?.roomInfo == null || Gm.isLoadingLevel); i++) Frames(1);
+        for (int i = 0; i < 900 && (Gm.currentGameState != GameState.Gaming || Gm.currentRoomContent?.roomInfo == null || Gm.isLoadingLevel); i++) Frames(1);
         Gm.uimanager.CloseUIByName(LanguagePanel.PanelName);
-        // Standing on the last level of the chain, the one that ends the game.
-        Gm.currentMapConfig = Gm.currMapConfigData!.mapConfigs.Last(c => c.isEndingLevel);
+        // Standing on the last level of the chain, the one that ends the game (or the one asked for).
+        Gm.currentMapConfig = level == null ? Gm.currMapConfigData!.mapConfigs.Last(c => c.isEndingLevel) : Gm.GetMapConfigByName(level);
+        if (metLevels) Gm.levelSaveData!.meetLevelList.Add(new CurrentLevelSaveData { levelName = "第一关" });
         Frames(2);
         var portal = new Engine.Core.SceneObject("FinalPortal").AddComponent<GameFinishPortal>();
         portal.StartSequence(portal.AnimIE());
@@ -116,12 +118,18 @@ public class GameFinishPanelTests : IDisposable
             case Way.Escape: input.FeedKeyTap(Key.Escape); break;
             case Way.PadEast: Press(GamepadButton.East); break;
             case Way.DownThenEnter:
+                // Down from the ending reaches the items the run ended with, then the back button.
+                input.FeedKeyTap(Key.Down);
+                Frames(2);
+                Assert.Same(panel.generatePlayerTools!.activeToolIcons[0].SceneObject.GetComponentInChildren<Selectable>()!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
                 input.FeedKeyTap(Key.Down);
                 Frames(2);
                 Assert.Same(panel.btn_BackBtn!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
                 input.FeedKeyTap(Key.Enter);
                 break;
             case Way.PadDownThenSouth:
+                Press(GamepadButton.DpadDown);
+                Frames(1);
                 Press(GamepadButton.DpadDown);
                 Frames(1);
                 Press(GamepadButton.South);
@@ -142,5 +150,52 @@ public class GameFinishPanelTests : IDisposable
         Frames(2);
         Assert.Equal(GameState.Title, Gm.currentGameState);
         Assert.False(title!.canContinue);
+    }
+
+    [Theory]
+    // The first clear of an ending: its tile turns from the dark frame to the lit, highlighted one.
+    [InlineData("第三关", "第三关", false)]
+    [InlineData("暗核", "暗核", false)]
+    // A level that is no ending: the first ending is highlighted and the miss is logged.
+    [InlineData("第一关", "第三关", true)]
+    public void The_ending_reached_is_highlighted_as_cleared_and_counted_once(string level, string highlighted, bool logged)
+    {
+        var errors = new List<string>();
+        void Add(Engine.Diagnostics.LogKind kind, string text, string stack)
+        {
+            if (kind == Engine.Diagnostics.LogKind.Error) errors.Add(text);
+        }
+        Engine.Diagnostics.Log.OnEntry += Add;
+        GameFinishPanel panel;
+        try { panel = Finish(level); }
+        finally { Engine.Diagnostics.Log.OnEntry -= Add; }
+
+        int at = panel.endMapConfigs.FindIndex(c => c.name == highlighted);
+        Assert.Same(panel.endingButtons[at], panel.currEndingBtn);
+        Assert.Equal(logged, errors.Contains(GameFinishPanel.NotFoundError));
+        Color expected = logged ? UiBuild.EndingDarkHere : UiBuild.EndingClearedHere;
+        Assert.Equal(expected, ((Image)panel.currEndingBtn!.TargetGraphic!).Color);
+        foreach (Button other in panel.endingButtons.Where(b => b != panel.currEndingBtn))
+            Assert.Equal(UiBuild.EndingDark, ((Image)other.TargetGraphic!).Color);
+        // Showing the screen again does not count the clear again.
+        panel.Show(false, []);
+        Assert.Equal(1, Gm.statisticsManager.GetFinalLevelPassCount(level));
+    }
+
+    [Fact]
+    public void With_the_rewards_above_it_the_finish_screen_leaves_the_keys_to_them()
+    {
+        Finish(metLevels: true);
+        GameEndRewardPanel? rewards = Gm.uimanager.GetUIPanel<GameEndRewardPanel>(GameEndRewardPanel.PanelName);
+        Assert.True(rewards is { IsOpen: true });
+        Frames(3);
+        Assert.Same(rewards!.normalButton!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
+        // Cancel closes the rewards alone; then the finish screen has the keys, on its ending.
+        host.Runtime.Input.FeedKeyTap(Key.Escape);
+        Frames(3);
+        GameFinishPanel finish = Gm.uimanager.GetUIPanel<GameFinishPanel>(GameFinishPanel.PanelName)!;
+        Assert.True(finish.IsOpen);
+        Assert.False(rewards.IsOpen);
+        Assert.Same(finish.currEndingBtn!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
     }
 }

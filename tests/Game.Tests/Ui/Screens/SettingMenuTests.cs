@@ -1,3 +1,4 @@
+using Cellbound.Game.Framework.Localisation;
 using Cellbound.Engine.Input;
 using Cellbound.Engine.Json;
 using Cellbound.Engine.Ui;
@@ -187,7 +188,12 @@ public sealed class SettingsLanguageTests : IDisposable
 {
     private readonly GameRoad road = new();
 
-    public void Dispose() => road.Dispose();
+    // The loaded table is process-wide: the next test starts from the default language again.
+    public void Dispose()
+    {
+        road.Dispose();
+        MutilangManager.ClearCache();
+    }
 
     [Theory]
     [InlineData("en")]
