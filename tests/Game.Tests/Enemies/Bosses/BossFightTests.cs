@@ -1,17 +1,27 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Randomness;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Enemies.Bosses;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies.Bosses;
 
 /// Each boss fights a player who takes no harm for a minute: it uses every skill (the ones kept
 /// for low life once its life is low), no skill holds it for long, and nothing it made is left
-/// in the scene once its room is cleared.
+/// in the scene once its room is cleared. The skills are drawn from the shared generator, so the
+/// fight runs on a seeded sequence no other test draws from.
+[Collection(SharedRandomCollection.Name)]
 public sealed class BossFightTests : IDisposable
 {
-    private readonly BossArena arena = new();
+    private readonly BossArena arena;
+
+    public BossFightTests()
+    {
+        SharedRandom.InitState(20261227);
+        arena = new BossArena();
+    }
 
     public void Dispose() => arena.Dispose();
 

@@ -78,7 +78,8 @@ public partial class RoomGunMovementItemTests
         Assert.Equal(stomps ? 100f - damage : 100f, foe.actorValue.currentHp, 3);
         if (stomps)
         {
-            Frames(1);
+            // Two frames hold at least one physics step whatever the step clock's phase.
+            Frames(2);
             Assert.True(player.body.Velocity.Y > 8f, "bounced: " + player.body.Velocity.Y);
         }
     }
