@@ -16,9 +16,6 @@ public sealed class SignInButton : Component, IUiCommandTarget
 
     public SceneObject? redDotGo;
 
-    /// The clock the dot goes by; the network clock unless a test sets its own.
-    public Func<bool> clockSynced = () => NetworkTime.GetInstance().isInitNetworkTime;
-    public Func<DateTime> clockNow = () => NetworkTime.GetInstance().GetCurrentTime();
 
     protected override void OnEnabled() => RefreshDot();
 
@@ -27,8 +24,9 @@ public sealed class SignInButton : Component, IUiCommandTarget
         if (redDotGo == null) return;
         // 1. Hidden until the clock and the record say a reward waits.
         redDotGo.SetActive(false);
-        if (!clockSynced()) return;
-        if (!SignInPanel.RewardWaits(SignInPanel.Load(), true, clockNow())) return;
+        if (!SignInPanel.ClockSynced()) return;
+        DateTime now = SignInPanel.ClockNow();
+        if (!SignInPanel.RewardWaits(SignInPanel.Load(), true, now)) return;
         // 2. It pops up.
         redDotGo.SetActive(true);
         redDotGo.Transform.LocalScale = new Vector3(0f, 0f, 1f);

@@ -102,9 +102,11 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
     public Button? closeButton;
 
     /// The clock the claims go by; the network clock unless a test sets its own.
-    public Func<bool> clockSynced = () => NetworkTime.GetInstance().isInitNetworkTime;
-    public Func<DateTime> clockNow = () => NetworkTime.GetInstance().GetCurrentTime();
-    public Action restartClock = () => NetworkTime.GetInstance().InitTime();
+    public static Func<bool>? testClockSynced;
+    public static Func<DateTime>? testClockNow;
+
+    public static bool ClockSynced() => testClockSynced?.Invoke() ?? NetworkTime.GetInstance().isInitNetworkTime;
+    public static DateTime ClockNow() => testClockNow?.Invoke() ?? NetworkTime.GetInstance().GetCurrentTime();
 
     /// An advert of a claim is playing: slot clicks are refused until its result is in, or a
     /// second claim could land on the same day.
@@ -114,7 +116,7 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
     {
         base.Show(isFirstOpen, args);
         save = Load();
-        restartClock();
+        if (testClockSynced == null) NetworkTime.GetInstance().InitTime();
         RefreshShow();
     }
 
@@ -156,7 +158,7 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
         if (n > 7)
         {
             for (int d = 1; d <= 7; d++) SetState(d, true);
-            if (IsSameDay(save, clockNow())) SetState(8, true);
+            if (IsSameDay(save, ClockNow())) SetState(8, true);
         }
         else
         {
@@ -206,13 +208,13 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
             return;
         }
         // 3. The network clock decides the day.
-        if (!clockSynced())
+        if (!ClockSynced())
         {
             Toast(MutilangManager.GetMuti("网络异常"));
             return;
         }
         // 4. One claim a day.
-        DateTime t = clockNow();
+        DateTime t = ClockNow();
         if (n > 0 && IsSameDay(save, t))
         {
             Toast(MutilangManager.GetMuti("签到_还未到时间"));

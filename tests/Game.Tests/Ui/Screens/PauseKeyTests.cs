@@ -54,6 +54,12 @@ public class PauseKeyTests : IDisposable
         Frames(2);
     }
 
+    // Play resumes once the menu's buttons have dropped away.
+    private void WaitForGaming()
+    {
+        for (int i = 0; i < 120 && Gm.currentGameState != GameState.Gaming; i++) Frames(1);
+    }
+
     private bool MenuOpen => Gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName)?.IsOpen == true;
 
     [Fact]
@@ -68,7 +74,7 @@ public class PauseKeyTests : IDisposable
 
         // Opened from the cache, the menu must not take the same press as its cancel.
         Press(Key.Escape);
-        Frames(2);
+        WaitForGaming();
         Assert.Equal(GameState.Gaming, Gm.currentGameState);
         Assert.False(MenuOpen);
         Press(Key.Escape);
@@ -87,7 +93,7 @@ public class PauseKeyTests : IDisposable
         Press(Key.Escape);
         Frames(3);
         Press(Key.Enter);
-        Frames(2);
+        WaitForGaming();
         Assert.Equal(GameState.Gaming, Gm.currentGameState);
 
         // Left to the main menu button, Enter: the title, with the run there to continue.
