@@ -163,8 +163,13 @@ public sealed class PauseMenu : StandInPanel
         yield return Wait.RealSeconds(CloseSeconds);
         resuming = false;
         isGamePause = false;
+        // The drop ends where it was going, whatever the last frame's length.
         if (background != null) Tween.Kill(background);
-        if (buttonsRect != null) Tween.Kill(buttonsRect);
+        if (buttonsRect != null)
+        {
+            Tween.Kill(buttonsRect);
+            buttonsRect.AnchoredPosition = new Vector2(buttonsRect.AnchoredPosition.X, buttonsY + ButtonsDrop);
+        }
         base.Close();
         GameManager.instance?.ChangeGameState(GameState.Gaming, true);
     }
