@@ -20,6 +20,7 @@ public static class PanelTemplates
         (LanguagePanel.PanelName, LanguagePanel.Build),
         (SettingMenu.PanelName, SettingMenu.Build),
         (ReBindingButtonPanel.PanelName, ReBindingButtonPanel.Build),
+        (ResetInputCanvasPanel.PanelName, ResetInputCanvasPanel.Build),
         (TeachPanel.PanelName, TeachPanel.Build),
         (SignInPanel.PanelName, SignInPanel.Build),
         (Services.PayPanel.PanelName, Services.PayPanel.Build),

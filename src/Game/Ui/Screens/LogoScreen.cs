@@ -167,6 +167,9 @@ public sealed class LogoScreen : UIPanelBase
         RectTransform name = UiBuild.Centred(logo.Transform, "Name", new Vector2(1600f, 140f), new Vector2(0f, -200f));
         Text title = StandInPanel.Localised(name.Transform, "Text", "游戏名", 120f);
         title.Color = UiBuild.Gold;
+        // The name in the other script beneath, small.
+        Text other = StandInPanel.Localised(UiBuild.Centred(name.Transform, "Other", new Vector2(1600f, 70f), new Vector2(0f, -110f)).Transform, "Text", "游戏名_另一种", 48f);
+        other.Color = UiBuild.PanelEdge;
         screen.logo = logo.SceneObject;
         screen.logoAnimtor = logo.SceneObject.AddComponent<Animator>();
         screen.logoAnimtor.UnscaledTime = true;

@@ -65,8 +65,6 @@ public sealed partial class SettingMenu
         moreLayout.ChildAlignment = TextAnchor.MiddleCenter;
         Button touch = StandInPanel.MakeButton(more.Transform, "设置_触屏布局", UiBuild.BlueColour, 260f, 84f);
         touch.OnClick.AddPersistent(panel, "touch");
-        // The touch layout editor does not exist yet: its button stays hidden rather than lead nowhere.
-        touch.SceneObject.SetActive(false);
         Button language = StandInPanel.MakeButton(more.Transform, "设置_语言", UiBuild.BlueColour, 260f, 84f);
         language.OnClick.AddPersistent(panel, "language");
         Button keys = StandInPanel.MakeButton(more.Transform, "设置_按键", UiBuild.BlueColour, 260f, 84f);

@@ -118,6 +118,8 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
         save = Load();
         if (testClockSynced == null) NetworkTime.GetInstance().InitTime();
         RefreshShow();
+        // The slot to claim next takes the selection.
+        defaultSelected?.Select();
     }
 
     public static SaveClass Load()
@@ -363,7 +365,7 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
         {
             int column = Math.Min(d, 7) - 1;
             RectTransform r = UiBuild.Centred(box.Transform, "Slot" + d.ToString(CultureInfo.InvariantCulture), new Vector2(slotW, slotH), new Vector2(left + column * (slotW + gap), -20f));
-            Image face = RunScreenArt.Framed(UiBuild.Fill(r, d == 7 || d == 8 ? UiBuild.Gold : UiBuild.ButtonColour));
+            Image face = RunScreenArt.Framed(UiBuild.Fill(r, d == 7 ? UiBuild.SignInBigDay : UiBuild.ButtonColour));
             Button button = UiBuild.StyleButton(r.SceneObject.AddComponent<Button>(), face);
             button.OnClick.AddPersistent(panel, d.ToString(CultureInfo.InvariantCulture));
             CommonUIItem item = r.SceneObject.AddComponent<CommonUIItem>();
@@ -387,6 +389,7 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
             if (d == 8) r.SceneObject.SetActive(false);
             // The claimed shade sits over the picture and the texts.
             claimed.Transform.SetAsLastSibling();
+            state.Transform.Parent?.SetAsLastSibling();
         }
         panel.closeButton = StandInPanel.MakeButton(UiBuild.Centred(box.Transform, "Close", new Vector2(300f, 96f), new Vector2(0f, -300f)).Transform, "关闭", UiBuild.RedColour);
         panel.closeButton.OnClick.AddPersistent(panel, "close");
