@@ -7,6 +7,7 @@ using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Items;
+using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Ui.Screens;
 
@@ -201,6 +202,11 @@ public sealed class PauseMenu : StandInPanel
         // The settings and the guide first, so the main menu stays the button left of "back".
         PauseMenu menu = BuildDialog<PauseMenu>(root, "暂停", "暂停说明", "设置", "道具图鉴", "返回标题");
         menu.playCommonOpenCloseAudio = false;
+        if (menu.backButton?.GetComponent<ButtonSetting>()?.text?.GetComponent<Framework.Localisation.MutilangText>() is { } label)
+        {
+            label.Key = "暂停_继续";
+            label.Refresh();
+        }
         if (menu.buttonRow != null && menu.buttonRow.ChildCount > 1) menu.toolGuideButton = menu.buttonRow.GetChild(1).SceneObject.GetComponent<Button>();
         menu.background = root.GetComponent<Image>();
         if (menu.buttonRow?.SceneObject.GetComponent<RectTransform>() is RectTransform row)
