@@ -73,6 +73,10 @@ public sealed partial class SettingMenu : UIPanelBase, IUiCommandTarget
             if (leftJoyType.Count > 0) leftJoyType[0].OnValueChanged.AddListener(SetJumpDownSliderState);
             backGroundMusic?.OnValueChanged.AddListener(_ => OnVolumeMoved(false));
             soundEffect?.OnValueChanged.AddListener(_ => OnVolumeMoved(true));
+            // The percentages follow their sliders, by key, pad or pointer.
+            FollowPercent(backGroundMusic, musicPercent);
+            FollowPercent(soundEffect, soundPercent);
+            FollowPercent(jumpDownSensitivity, sensitivityPercent);
         }
 
         // 2. Back to the top.
@@ -107,6 +111,12 @@ public sealed partial class SettingMenu : UIPanelBase, IUiCommandTarget
 
     /// The sensitivity a slider position stores, computed in single precision.
     public static double SensitivityForSlider(float normalised) => SensitivityTop - SensitivitySpan * normalised;
+
+    private static void FollowPercent(Slider? slider, Text? percent)
+    {
+        if (slider == null || percent == null) return;
+        slider.OnValueChanged.AddListener(v => percent.Content = SettingRows.Percent(v, slider.MaxValue));
+    }
 
     // No handler of the record runs; the percentage beside the slider follows by hand.
     private static void SetSlider(Slider? slider, Text? percent, float normalised)

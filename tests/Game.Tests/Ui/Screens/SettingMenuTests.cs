@@ -142,6 +142,7 @@ public sealed class SettingMenuTests : IDisposable
         Assert.Equal(0.2f, menu.backGroundMusic!.Value, 5);
         menu.backGroundMusic.Value = 0.9f * menu.backGroundMusic.MaxValue;
         Assert.Equal(0.9, Stored().musicVolume, 5);
+        Assert.Equal("90%", menu.musicPercent!.Content);
         Assert.True(menu.IsOpen, "a volume move must not close the screen");
     }
 
