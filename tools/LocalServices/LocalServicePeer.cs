@@ -162,8 +162,13 @@ public sealed class LocalServicePeer : IDisposable
                 return (200, "text/plain", "O:O:");
             }
             case OrderPath:
-                orders.Enqueue(Get("order"));
-                return (200, "text/plain", "O:" + Get("order"));
+            {
+                // The game sends its order text URL-encoded under "inf"; the form reading decodes it.
+                string order = Get("inf");
+                if (order.Length == 0) return (200, "text/plain", "E:no order");
+                orders.Enqueue(order);
+                return (200, "text/plain", "O:" + order);
+            }
             case HolidayPath:
             {
                 string d = Get("d");

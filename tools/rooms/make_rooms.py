@@ -100,6 +100,29 @@ BOSS_MARKS = {
     "l": ROOT + "InMap/场地装置/力场护盾.prefab",
 }
 OBJECTS.update(BOSS_MARKS)
+# Enemies that carry scripts of their own, and the normal rooms that place them: (drawing,
+# difficulties).
+#   a  battlefield doctor (with its healer drone)    c  drone warehouse    i  special troop
+#   o  star swordman (with its round shield)
+EXTRA_ENEMY_MARKS = {
+    "a": ROOT + "Enemy/战地医生.prefab",
+    "c": ROOT + "Enemy/无人机仓库.prefab",
+    "i": ROOT + "Enemy/特勤兵.prefab",
+    "o": ROOT + "Enemy/星剑士.prefab",
+    # p  middleman (its tin beetles come out of it)   r  commander (rockets and grenades)
+    # t  transform leader (its beast comes out of it)  u  aircraft robot   v  machine eye (tailed)
+    # y  elite bat      z  once-fire gunner (its wreck comes out of it)
+    "p": ROOT + "Enemy/中间人.prefab",
+    "r": ROOT + "Enemy/指挥官.prefab",
+    "t": ROOT + "Enemy/变形首领.prefab",
+    "u": ROOT + "Enemy/飞行机器人.prefab",
+    "v": ROOT + "Enemy/机械眼.prefab",
+    "y": ROOT + "Enemy/精英蝠.prefab",
+    "z": ROOT + "Enemy/一次性枪手.prefab",
+}
+OBJECTS.update(EXTRA_ENEMY_MARKS)
+EXTRA_ENEMY_ROOMS = [("杂兵_医疗站", [1, 2]), ("杂兵_机库", [2, 3]), ("杂兵_提线", [1, 2]), ("杂兵_指挥所", [1, 2, 3]),
+                     ("杂兵_变形", [2, 3]), ("杂兵_机巢", [2, 3])]
 # Boss rooms of these bosses: (drawing, boss id, the levels' pool tags that draw it).
 MORE_BOSS_ROOMS = [
     ("首领_蜂巢", "蜂巢母体_蜂巢", ["前哨"]),
@@ -234,7 +257,7 @@ def build(name, inside, doors, difficulty, chest_pool=None, custom=None):
                 fail(name + ": unknown mark " + repr(ch))
     if not content[PLATFORM]:
         del content[PLATFORM]
-    for ch in "PCOejfsxwB" + EVENT_MARKS + "".join(BOSS_MARKS):
+    for ch in "PCOejfsxwB" + EVENT_MARKS + "".join(BOSS_MARKS) + "".join(EXTRA_ENEMY_MARKS):
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
     # The shop room's objects, after the others.
@@ -286,6 +309,9 @@ def main():
     ]
     for drawing, difficulty in DEVICE_ROOMS:
         rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty))
+    for drawing, difficulties in EXTRA_ENEMY_ROOMS:
+        for difficulty in difficulties:
+            rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty))
     for drawing, boss_id, tags in MORE_BOSS_ROOMS:
         rooms[BOSS][TLDR].append(build(drawing, d[drawing], "TLDR", 0, chest_pool=2))
         boss_map.append({"bossId": boss_id, "RoomTextName": drawing + ".txt", "PoolTags": tags})

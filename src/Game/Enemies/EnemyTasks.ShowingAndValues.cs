@@ -33,6 +33,7 @@ public static partial class EnemyTasks
         c.RegisterTask<IsSubAbsBig>();
         c.RegisterTask<IsVectorBig>();
         c.RegisterTask<GetBool>();
+        c.RegisterTask<SetBool>();
         c.RegisterTask<GetFloatValueBigOrSmallZero>();
         c.RegisterTask<AddVector>();
         c.RegisterTask<BreakVector>();

@@ -6,6 +6,7 @@ using Cellbound.Engine.Platform;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Feedback;
+using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Cameras;
@@ -215,6 +216,7 @@ public sealed partial class GameManager : Component
         SaveManager.Init(referenceVariables.channel.channelId, host.Platform);  // 8
         TaskManager.Init(usefulAssets.taskMap);                             // 9
         ActorRosterUnlocks.Wire(usefulAssets);
+        TaskManager.giveCoins = GiveTaskCoins;
         audioManager = new AudioManager();                                  // 10
         audioManager.Init();
         statisticsManager = new StatisticsManager();                        // 11
@@ -464,4 +466,13 @@ public sealed partial class GameManager : Component
     }
 
     public void RefreshEnableScreenEfx() => referenceVariables.volume.Enabled = gameSetting.openScreenEffect;
+
+    /// A task's coin reward goes to the first player in the scene; false when there is none.
+    private bool GiveTaskCoins(int coins)
+    {
+        PlayerActor? player = playerActors.FirstOrDefault(p => p != null);
+        if (player == null) return false;
+        player.playerValue.AddMoney(coins);
+        return true;
+    }
 }

@@ -56,6 +56,7 @@ public static class ItemTemplates
         Followers.ArmedFollowerTemplates.Install(runtime);
         Effects.CombatItemTemplates.Install(runtime);
         Effects.PassiveItemTemplates2.Install(runtime);
+        Effects.PassiveItemTemplates3.Install(runtime);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
     }
 

@@ -588,6 +588,8 @@ public sealed class ChinaChannelFunction
 
     // ---- payments (answers of the Android side) ------------------------------------------------
 
+    /// A payment went through: its order (the third field) is credited when it is still
+    /// pending, then the success tip shows. An answer without an order id is logged and ignored.
     public void PaySuccess(string[] fields)
     {
         if (fields.Length < 3)
@@ -595,13 +597,24 @@ public sealed class ChinaChannelFunction
             Log.Error("ChinaChannelFunction: a payment success without an order id is ignored");
             return;
         }
-        // Orders are not taken yet in this build, so no order is waiting for the answer.
-        Log.Warning("ChinaChannelFunction: a payment success for an order this build did not make is ignored");
+        Payments?.ChargeCallBack(fields[2]);
+        ShowTip(MutilangManager.GetMuti("支付成功"));
     }
 
-    public void PayFailure(string[] fields) => Log.Info("ChinaChannelFunction: payment failed (" + fields.Length + " fields)");
+    public void PayFailure(string[] fields)
+    {
+        _ = fields;
+        PayManager.HideWaitingMark();
+        ShowTip(MutilangManager.GetMuti("支付失败"));
+    }
 
-    public void PayQuit(string[] fields) => Log.Info("ChinaChannelFunction: payment left (" + fields.Length + " fields)");
+    public void PayQuit(string[] fields)
+    {
+        _ = fields;
+        PayManager.HideWaitingMark();
+    }
+
+    private PayManager? Payments => (limiterOwner ?? GameManager.instance)?.payManager;
 
     /// Only sets the flag; nothing calls it.
     public void LoginByPlatform() => isLogin = true;

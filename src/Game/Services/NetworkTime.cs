@@ -1,21 +1,20 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
+using Cellbound.Engine.Platform;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Utilities;
 
 namespace Cellbound.Game.Services;
 
-/// The process-wide trusted clock. One SNTP exchange gives the network time; from then on "now"
-/// is that time plus the time elapsed since, measured by a monotonic clock, so moving the device
-/// clock moves neither the game's days nor its cool-downs. The synchronised base is kept in UTC
-/// and turned into local time when read. The same object holds the holiday calendar.
+/// The process-wide trusted clock. One SNTP exchange (the platform's `SntpExchange`) gives the
+/// network time; from then on "now" is that time plus the time elapsed since, measured by a
+/// monotonic clock, so moving the device clock moves neither the game's days nor its cool-downs.
+/// The synchronised base is kept in UTC and turned into local time when read. The same object holds the holiday calendar.
 ///
 /// An exchange blocks its caller. Attempts are throttled: after an attempt, further calls within
 /// `timeResyncIntervalSeconds` try nothing and keep the state they find (a good sync stays good),
@@ -26,12 +25,8 @@ public sealed class NetworkTime
     /// The holiday table in content/ when the asset holder brings none.
     public const string HolidayFile = "holidays/holidays.json";
 
-    public const int PacketSize = 48;
-
     private static readonly object locker = new();
     private static NetworkTime? instance;
-
-    private static readonly DateTime NtpEpoch = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// Host names of the primary and fallback time servers.
     public string TIME_SERVER_URL;
@@ -128,7 +123,7 @@ public sealed class NetworkTime
         ServiceSettings s = settings();
         try
         {
-            DateTime utc = Exchange(url, s.timeServerPort, s.timeServerTimeoutMs);
+            DateTime utc = SntpExchange.Exchange(url, s.timeServerPort, s.timeServerTimeoutMs);
             syncedUtc = utc;
             sinceSync.Restart();
             initLocalTime = DateTime.Now;
@@ -146,56 +141,6 @@ public sealed class NetworkTime
             Log.Error("NetworkTime: " + url + " failed: " + e.Message);
             return DateTime.Now;
         }
-    }
-
-    /// One request and its checked reply, over IPv4 to the first IPv4 address of `host`.
-    public static DateTime Exchange(string host, int port, int timeoutMs)
-    {
-        IPAddress address = IPAddress.TryParse(host, out IPAddress? literal) ? literal
-            : Dns.GetHostAddresses(host).FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork)
-              ?? throw new TimeServerReplyException(host + " has no IPv4 address");
-        var request = new byte[PacketSize];
-        request[0] = 0x1B; // leap indicator 0, version 3, mode 3 (client)
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        socket.ReceiveTimeout = Math.Max(1, timeoutMs);
-        socket.Connect(new IPEndPoint(address, port));
-        socket.Send(request);
-        // Room for more than a reply, so a long datagram is seen as long rather than cut short.
-        var reply = new byte[PacketSize * 2];
-        int length = socket.Receive(reply);
-        return ParseReply(reply.AsSpan(0, length));
-    }
-
-    /// The transmit time of a server reply, in UTC. Only a whole, synchronised server answer
-    /// counts: 48 bytes, mode 4, leap indicator not 3, stratum not 0 (a kiss-of-death) and a
-    /// transmit time stamp that is not zero.
-    public static DateTime ParseReply(ReadOnlySpan<byte> reply)
-    {
-        if (reply.Length != PacketSize) throw new TimeServerReplyException("a reply of " + reply.Length + " bytes");
-        int leap = reply[0] >> 6, mode = reply[0] & 7, stratum = reply[1];
-        if (mode != 4) throw new TimeServerReplyException("a reply in mode " + mode);
-        if (leap == 3) throw new TimeServerReplyException("the server's clock is not synchronised");
-        if (stratum == 0) throw new TimeServerReplyException("a kiss-of-death reply (" + KissCode(reply) + ")");
-        uint seconds = BinaryPrimitives.ReadUInt32BigEndian(reply[40..]);
-        uint fraction = BinaryPrimitives.ReadUInt32BigEndian(reply[44..]);
-        if (seconds == 0 && fraction == 0) throw new TimeServerReplyException("a zero transmit time");
-        return NtpEpoch.AddMilliseconds(ToMilliseconds(seconds, fraction));
-    }
-
-    /// Milliseconds since 1900 of a time stamp; seconds with the top bit clear belong to the era
-    /// that starts in 2036. The fraction's share is truncated.
-    public static long ToMilliseconds(uint seconds, uint fraction)
-    {
-        long whole = seconds;
-        if ((seconds & 0x80000000u) == 0) whole += 1L << 32;
-        return whole * 1000 + (long)(((ulong)fraction * 1000) >> 32);
-    }
-
-    private static string KissCode(ReadOnlySpan<byte> reply)
-    {
-        Span<char> code = stackalloc char[4];
-        for (int i = 0; i < 4; i++) code[i] = reply[12 + i] is >= 32 and < 127 ? (char)reply[12 + i] : '?';
-        return new string(code);
     }
 
     /// Network time plus the time elapsed since the exchange; device time while unsynchronised.

@@ -2,6 +2,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Startup;
 
@@ -21,6 +22,16 @@ public sealed class PrivacyPolicyPanel : Component
     public Button? disAgreeButton;
     public Button? closeButton;
 
+    /// The policy text; its key follows the build, since builds with accounts send more.
+    public MutilangText? body;
+
+    public const string OfflineTextKey = "隐私政策正文";
+    public const string AccountTextKey = "隐私政策正文_账号";
+
+    /// The policy that holds for this build: with accounts the save goes to the cloud and the
+    /// login service learns who plays; without, nothing leaves the device but the time question.
+    public static string TextKeyFor(ChannelConfig? channel) => channel?.needLogIn == true ? AccountTextKey : OfflineTextKey;
+
     // The control selected when the panel opened.
     private SceneObject? selectedBefore;
 
@@ -28,6 +39,11 @@ public sealed class PrivacyPolicyPanel : Component
     {
         IsShown = true;
         SceneObject.SetActive(true);
+        if (body != null)
+        {
+            body.Key = TextKeyFor(GameManager.instance?.referenceVariables.channel ?? GameHost.Current?.Channel);
+            body.Refresh();
+        }
         selectedBefore = Events?.Selected;
         // The buttons follow the stored answer: agree and disagree until consent is given,
         // then only close. Keyboard and pad players start on the first of them.

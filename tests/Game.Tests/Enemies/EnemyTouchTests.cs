@@ -49,7 +49,9 @@ public class EnemyTouchTests
     public static TheoryData<string> RosterKinds()
     {
         var kinds = new TheoryData<string>();
-        foreach (EnemyRecord record in EnemyTemplates.Read(Engine.Assets.ContentFiles.Locate())) kinds.Add(record.path);
+        // The leader's beast waits unseen until its leader brings it in, so it touches nobody alone.
+        foreach (EnemyRecord record in EnemyTemplates.Read(Engine.Assets.ContentFiles.Locate()))
+            if (record.path != Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Beast) kinds.Add(record.path);
         return kinds;
     }
 

@@ -1,6 +1,7 @@
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Tests.Harness;
 
@@ -17,6 +18,10 @@ internal static class MainRun
         GameHost host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = seed });
         for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
         GameManager gm = GameManager.instance ?? throw new InvalidOperationException("no game manager");
+        // The title seeds both streams from the clock when it shows; a new game begun before
+        // that (the first start of a process loads the title's template a little later) would
+        // have its level drawn from the clock instead of from the run's seed.
+        for (int i = 0; i < 120 && gm.uimanager.GetUIPanel<TitlePanel>(GameManager.TitlePanelName)?.isShow != true; i++) host.Frame(Frame);
         gm.statisticsManager.SetToutorialRecord(true);
         UseShippedRooms(gm);
         return host;

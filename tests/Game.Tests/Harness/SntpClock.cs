@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
+using Cellbound.Engine.Platform;
 using Cellbound.Game.Services;
 
 namespace Cellbound.Game.Tests.Harness;
@@ -43,12 +43,7 @@ internal sealed class SntpClock : IDisposable
             {
                 IPEndPoint? from = null;
                 socket.Receive(ref from);
-                var r = new byte[48];
-                r[0] = 0x24;
-                r[1] = 2;
-                var utc = new DateTime(Interlocked.Read(ref nowUtcTicks), DateTimeKind.Utc);
-                TimeSpan since1900 = utc - new DateTime(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-                BinaryPrimitives.WriteUInt32BigEndian(r.AsSpan(40), (uint)(long)since1900.TotalSeconds);
+                byte[] r = SntpExchange.MakeReply(new DateTime(Interlocked.Read(ref nowUtcTicks), DateTimeKind.Utc), 2);
                 socket.Send(r, r.Length, from);
             }
             catch (SocketException) when (!stopped)

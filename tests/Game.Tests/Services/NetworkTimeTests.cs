@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Cellbound.Engine.Platform;
 using Cellbound.Game.Services;
 
 namespace Cellbound.Game.Tests.Services;
@@ -22,8 +23,8 @@ public sealed class NetworkTimeTests
     [Fact]
     public void A_fraction_of_two_to_the_31_adds_exactly_500_ms()
     {
-        DateTime whole = NetworkTime.ParseReply(Reply());
-        DateTime half = NetworkTime.ParseReply(Reply(fraction: 0x80000000u));
+        DateTime whole = SntpExchange.ParseReply(Reply());
+        DateTime half = SntpExchange.ParseReply(Reply(fraction: 0x80000000u));
         Assert.Equal(500, (half - whole).TotalMilliseconds);
     }
 
@@ -43,7 +44,7 @@ public sealed class NetworkTimeTests
             "kiss of death" => KissOfDeath(),
             _ => Reply(seconds: 0),
         };
-        var e = Assert.Throws<TimeServerReplyException>(() => NetworkTime.ParseReply(r));
+        var e = Assert.Throws<TimeServerReplyException>(() => SntpExchange.ParseReply(r));
         Assert.Contains(reason, e.Message);
     }
 
@@ -136,7 +137,7 @@ public sealed class NetworkTimeTests
             {
                 try
                 {
-                    NetworkTime.Exchange("127.0.0.1", port, 500);
+                    SntpExchange.Exchange("127.0.0.1", port, 500);
                     synced = true;
                 }
                 catch (Exception e) when (e is SocketException or TimeServerReplyException)

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Cellbound.Engine.Platform;
 using Cellbound.Game.Services;
 
 namespace Cellbound.Fuzz.Targets;
@@ -11,12 +12,12 @@ public static class TimeServerTargets
         yield return new FuzzTarget
         {
             Name = "sntp",
-            Summary = "NetworkTime.ParseReply(datagram): a UTC time or TimeServerReplyException; the clock can turn the time into local time",
+            Summary = "SntpExchange.ParseReply(datagram): a UTC time or TimeServerReplyException; the clock can turn the time into local time",
             Shape = InputShape.Binary,
             Seeds = Seeds,
             Open = () => new FuzzSession(input =>
             {
-                DateTime utc = NetworkTime.ParseReply(input);
+                DateTime utc = SntpExchange.ParseReply(input);
                 if (utc.Kind != DateTimeKind.Utc) throw new FuzzCheckException("reply time not in UTC", utc.Kind.ToString());
                 _ = utc.ToLocalTime();
                 _ = (utc + TimeSpan.FromDays(365)).ToLocalTime();
@@ -41,7 +42,7 @@ public static class TimeServerTargets
 
     private static byte[] Reply(byte mode, byte stratum, uint seconds, uint fraction)
     {
-        var reply = new byte[NetworkTime.PacketSize];
+        var reply = new byte[SntpExchange.PacketSize];
         reply[0] = mode;
         reply[1] = stratum;
         reply[2] = 6;

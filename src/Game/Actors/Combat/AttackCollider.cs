@@ -57,7 +57,9 @@ public class AttackCollider : Component, ITriggerHandler, IContactHandler
     /// it died), with the delivered message; not for hits its window or guard turned away.
     public VoidHitMessageFunction? OnHitLanded;
 
-    /// Game time of the latest hit on each actor met; 0 until the first.
+    /// Game time of the latest hit on each actor met; an actor not yet hit is not in it, or
+    /// holds minus infinity, so its first touch always lands (even in the first seconds of the
+    /// game clock, which a rate of several seconds would otherwise refuse).
     public Dictionary<ActorBase, float> lastHitdic = new();
 
     // Shared by every area: contacts are handled one at a time on the main thread.
@@ -107,7 +109,7 @@ public class AttackCollider : Component, ITriggerHandler, IContactHandler
             lastHitdic.Clear();
             return;
         }
-        foreach (ActorBase key in lastHitdic.Keys.ToArray()) lastHitdic[key] = 0f;
+        foreach (ActorBase key in lastHitdic.Keys.ToArray()) lastHitdic[key] = float.NegativeInfinity;
     }
 
     // The step a trigger pair starts touching counts as a contact step too: an explosion's
@@ -168,11 +170,7 @@ public class AttackCollider : Component, ITriggerHandler, IContactHandler
 
         // 6. Otherwise this area limits itself per actor.
         float now = (float)(runtime?.Clock.GameTime ?? 0d);
-        if (!lastHitdic.TryGetValue(target, out float last))
-        {
-            last = 0f;
-            lastHitdic[target] = 0f;
-        }
+        if (!lastHitdic.TryGetValue(target, out float last)) last = float.NegativeInfinity;
         if (now - last > stayAttackRate)
         {
             Deliver(target, message);

@@ -68,6 +68,8 @@ public class BombEffect : Component
             attackCollider.damage = bombMessage.damage;
             attackCollider.group = bombMessage.bombGroup;
             attackCollider.stayAttackRate = ExplosionAttackRate;
+            // A pooled explosion remembers nobody from its last blast.
+            attackCollider.ResetHitDict(true);
             attackCollider.Enabled = true;
         }
 

@@ -16,7 +16,14 @@ public static class BossBuilders
         [Subject74Templates.Boss] = Subject74Templates.Extend,
         [BlightedTreeTemplates.Boss] = BlightedTreeTemplates.ExtendTree,
         [BlightedTreeTemplates.Seed] = BlightedTreeTemplates.ExtendSeed,
+        // Enemies with scripts of their own.
+        [EnemyExtrasTemplates.Doctor] = EnemyExtrasTemplates.ExtendDoctor,
+        [EnemyExtrasTemplates.Warehouse] = EnemyExtrasTemplates.ExtendWarehouse,
+        [EnemyExtrasTemplates.Troop] = EnemyExtrasTemplates.ExtendTroop,
+        [EnemyExtrasTemplates.Swordman] = EnemyExtrasTemplates.ExtendSwordman,
     };
+
+    static BossBuilders() => Extras.EnemyCastTemplates.Register(extras);
 
     /// Registers the part templates of every boss.
     public static void Install(Runtime runtime)

@@ -24,6 +24,10 @@ public static class GuardTemplates
     /// Height of the hammer in the hand above the guard's feet, units.
     public const float HammerHeight = 2.3f;
 
+    /// How far in front of the guard's middle its barrier stands, and its height, units.
+    public const float BarrierAhead = 1.6f;
+    public const float BarrierHeight = 3f;
+
     /// Half the side of the shield's hurt-box square, round the body's middle.
     public const float ShieldHalf = 1.4f;
 
@@ -70,6 +74,16 @@ public static class GuardTemplates
         shield.anim_BG = back;
         shield.actor = root.GetComponent<ActorBase>();
         shield.emptyActor = empty;
+
+        // The barrier of its third skill, an arm's length in front, raised by its tree.
+        var barrier = new SceneObject("SkillCShield", root.Transform) { Tag = new LayerManager().BulletCanHit };
+        barrier.Transform.LocalPosition = new Vector3(BarrierAhead, middle, 0f);
+        BoxCollider wall = barrier.AddComponent<BoxCollider>();
+        wall.IsTrigger = true;
+        wall.Size = new Vector2(0.5f, BarrierHeight);
+        BossParts.Picture(barrier.Transform, "Look", "sprites/guard_barrier/idle.0", "animations/guard_barrier", runtime, EnemyTemplates.PictureSortingOrder + 4);
+        barrier.AddComponent<TransformGuard_SkillC_Shield>();
+        barrier.SetActive(false);
 
         // Its shots burst where they end, also after its death.
         root.GetComponent<ActorBase>()!.destoryBulletWhenDie = false;

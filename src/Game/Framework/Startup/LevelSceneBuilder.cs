@@ -33,6 +33,7 @@ public static class LevelSceneBuilder
         CameraController cameraController = new SceneObject("CameraController").AddComponent<CameraController>();
         Volume volume = new SceneObject("Volume").AddComponent<Volume>();
         PayManager payManager = new SceneObject("PayManager").AddComponent<PayManager>();
+        payManager.datas = PayManager.LoadCatalogue(host.Content);
         var audioListener = new SceneObject("AudioListener", cameraController.Transform);
 
         GameManager gm = new SceneObject("GameManager").AddComponent<GameManager>();

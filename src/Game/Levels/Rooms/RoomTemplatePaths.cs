@@ -58,6 +58,16 @@ public static class RoomTemplatePaths
         "Assets/ZUDezodovi/Prefab/InMap/场地装置/力场护盾.prefab",
     ];
 
+    /// The enemies with scripts of their own that normal rooms place.
+    public static readonly string[] ExtraEnemies =
+    [
+        "Assets/ZUDezodovi/Prefab/Enemy/战地医生.prefab",
+        "Assets/ZUDezodovi/Prefab/Enemy/无人机仓库.prefab",
+        "Assets/ZUDezodovi/Prefab/Enemy/特勤兵.prefab",
+        "Assets/ZUDezodovi/Prefab/Enemy/星剑士.prefab",
+        .. Enemies.Extras.EnemyCastTemplates.Placed,
+    ];
+
     /// The templates objects added to a room while playing are recreated from. A saved record
     /// names these paths itself, so nothing else is ever loaded from one.
     public static readonly HashSet<string> AddedObjects =
@@ -78,5 +88,5 @@ public static class RoomTemplatePaths
          ChallengeController, .. EventDevices,
          Shop, ShopCashMachine,
          .. MoreBosses, .. FieldDevices,
-         .. Devices];
+         .. Devices, .. ExtraEnemies];
 }

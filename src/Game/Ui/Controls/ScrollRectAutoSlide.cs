@@ -72,8 +72,10 @@ public sealed class ScrollRectAutoSlide : Component
         if (!haveInit || scrollRect?.Viewport == null) return;
         float height = scrollRect.Viewport.Size.Y;
         if (MathF.Abs(height - lastViewportHeight) < 1e-3f) return;
-        SceneObject? frame = UIManager.instance?.SelectImageGo;
-        if (frame != null)
+        // The frame as it is: the manager's property hides it on every read, which would take the
+        // frame off the selection when a list lays out for the first time.
+        SceneObject? frame = UIManager.instance?.selectImageGo;
+        if (frame != null && frame.IsAlive && frame.ActiveSelf)
         {
             if (slideType == ScrollRectSlideType.Vertical) VerticalSlideRepair(frame);
             else HorizontalSlideRepair(frame);

@@ -34,6 +34,14 @@ public sealed class DiamondCountTip : Component
         chargButton?.SetActive(channel.payType == ChannelConfig.PayType.PurchasingAndAd);
     }
 
+    // The title shows its corner widgets again at every login state; on a subscription build the
+    // badge stays away.
+    protected override void Tick()
+    {
+        ChannelConfig channel = GameManager.instance?.referenceVariables.channel ?? GameHost.Current?.Channel ?? ChannelConfig.Steam();
+        if (channel.payType == ChannelConfig.PayType.Subscription) SceneObject.SetActive(false);
+    }
+
     public void Refresh(int count)
     {
         if (text != null) text.Content = count.ToString(CultureInfo.InvariantCulture);
@@ -52,7 +60,7 @@ public sealed class DiamondCountTip : Component
         RectTransform r = UiBuild.Rect(parent, "DiamondCountTip", Vector2.One, Vector2.One, corner + new Vector2(-360f, -90f), corner);
         UiBuild.Fill(r, new Color(0.1f, 0.11f, 0.2f, 0.85f), raycast: false);
         DiamondCountTip tip = r.SceneObject.AddComponent<DiamondCountTip>();
-        UiBuild.Fill(UiBuild.Rect(r.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, -25f), new Vector2(66f, 25f)), Color.FromBytes(65, 166, 246), raycast: false);
+        RunScreenArt.Picture(r.Transform, "Icon", RunScreenArt.Load(RunScreenArt.Stone), new Vector2(64f, 64f), new Vector2(-132f, 0f));
         tip.text = UiBuild.Label(UiBuild.Rect(r.Transform, "Count", Vector2.Zero, Vector2.One, new Vector2(80f, 0f), new Vector2(-110f, 0f)).Transform, "Text", "0", 40f, TextAnchor.MiddleLeft);
         RectTransform charge = UiBuild.Rect(r.Transform, "Charge", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-96f, -35f), new Vector2(-16f, 35f));
         Image face = UiBuild.Fill(charge, UiBuild.BlueColour);

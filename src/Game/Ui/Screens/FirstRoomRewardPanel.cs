@@ -39,10 +39,11 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
     public const string AdNotReadyKey = "广告还没有准备好";
     public const string AdFailedKey = "广告播放失败,请稍后重试";
 
-    /// The detail page's anchored height when shown and when put away below, and the seconds
-    /// of the slide (real time: the game is paused).
+    /// The detail page's anchored height when shown and when put away below (its whole height
+    /// under the bottom of the canvas), and the seconds of the slide (real time: the game is
+    /// paused).
     public const float PageTwoShownY = 36f;
-    public const float PageTwoHiddenY = -810f;
+    public const float PageTwoHiddenY = -1000f;
     public const float PageSlideSeconds = 0.3f;
 
     public SceneObject? page_1Go;
@@ -247,7 +248,8 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
             {
                 Tween.Kill(two);
                 two.TweenAnchoredPosition(new Vector2(two.AnchoredPosition.X, PageTwoHiddenY), PageSlideSeconds)
-                    .SetEase(Ease.Linear).SetRealTime().SetTarget(two);
+                    .SetEase(Ease.Linear).SetRealTime().SetTarget(two)
+                    .OnComplete(() => page_2Go?.SetActive(false));
             }
             defaultSelected?.Select();
             return;

@@ -94,6 +94,18 @@ public sealed partial class TitlePanel
         panel.version = UiBuild.Label(UiBuild.Rect(root.Transform, "Version", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-700f, 20f), new Vector2(-30f, 80f)).Transform, "Text", "", 30f, TextAnchor.MiddleRight);
         SceneObject badge = DiamondCountTip.Build(root.Transform, new Vector2(-40f, -40f));
         panel.showWhenLogIn.Add(badge);
+        // Beside the badge: the advert for stones (adverts-only builds). Right from the menu
+        // reaches it, or the badge's "+" where stones are sold; each shows only on its builds.
+        Services.WatchADGetStoneButton watch = Services.WatchADGetStoneButton.Build(root.Transform, new Vector2(-420f, -40f), new Vector2(120f, 90f));
+        panel.showWhenLogIn.Add(watch.SceneObject);
+        Button? charge = badge.GetComponent<DiamondCountTip>()?.chargButton?.GetComponent<Button>();
+        if (watch.button != null && charge != null)
+        {
+            foreach (Selectable b in buttons) b.SelectOnRight = watch.button;
+            watch.button.SelectOnLeft = newGame;
+            watch.button.SelectOnRight = charge;
+            charge.SelectOnLeft = watch.button;
+        }
         RectTransform signRow = UiBuild.Rect(root.Transform, "SignIn", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -130f), new Vector2(300f, -40f));
         panel.btn_SignIn = StandInPanel.MakeButton(signRow.Transform, "签到", UiBuild.BlueColour, 260f, 90f);
         SignInButton.AddTo(panel.btn_SignIn);

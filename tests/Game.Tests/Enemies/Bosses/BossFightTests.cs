@@ -1,27 +1,19 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
-using Cellbound.Engine.Randomness;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Enemies.Bosses;
-using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies.Bosses;
 
 /// Each boss fights a player who takes no harm for a minute: it uses every skill (the ones kept
 /// for low life once its life is low), no skill holds it for long, and nothing it made is left
-/// in the scene once its room is cleared. The skills are drawn from the shared generator, so the
-/// fight runs on a seeded sequence no other test draws from.
-[Collection(SharedRandomCollection.Name)]
+/// in the scene once its room is cleared. Skills are drawn from the level stream, which the fight
+/// seeds itself, so what earlier tests drew (or the clock) cannot starve a skill.
 public sealed class BossFightTests : IDisposable
 {
-    private readonly BossArena arena;
-
-    public BossFightTests()
-    {
-        SharedRandom.InitState(20261227);
-        arena = new BossArena();
-    }
+    private readonly BossArena arena = new();
 
     public void Dispose() => arena.Dispose();
 
@@ -30,7 +22,7 @@ public sealed class BossFightTests : IDisposable
 
     [Theory]
     [InlineData(HiveTemplates.Boss, 3)]
-    [InlineData(GuardTemplates.Boss, 4)]
+    [InlineData(GuardTemplates.Boss, 5)]
     [InlineData(IceKingTemplates.Boss, 3)]
     [InlineData(Subject74Templates.Boss, 3)]
     [InlineData(BlightedTreeTemplates.Boss, 3)]
@@ -38,6 +30,7 @@ public sealed class BossFightTests : IDisposable
     {
         HashSet<SceneObject> before = arena.Roots();
         arena.GodPlayer(-10f);
+        Expand.SetRandomSeed(20261227);
         ActorBase boss = arena.Boss(path, 12f);
         BehaviourTree tree = BossArena.TreeOf(boss);
 
@@ -46,8 +39,8 @@ public sealed class BossFightTests : IDisposable
         float sinceChange = 0f, longest = 0f;
         for (int frame = 0; frame < 60 * 60; frame++)
         {
-            // Halfway the boss is brought low, so the skills kept for low life open up.
-            if (frame == 30 * 60) boss.actorValue.currentHp = boss.actorValue.maxHp * 0.3f;
+            // A quarter of the way in the boss is brought low, so the skills kept for low life open up.
+            if (frame == 15 * 60) boss.actorValue.currentHp = boss.actorValue.maxHp * 0.3f;
             arena.Road.Frames(1);
             int skill = tree.GetVariable<int>("skill");
             sinceChange += 1f / 60f;

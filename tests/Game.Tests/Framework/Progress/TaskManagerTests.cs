@@ -1,4 +1,6 @@
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Tests.Harness;
 
@@ -85,5 +87,25 @@ public class TaskManagerTests
         TaskManager.TriggerTask("nothing", 1);
         Assert.False(TaskManager.IsTaskPassed("nothing"));
         Assert.True(folder.Logged(LogKind.Error, "请不要尝试获取一个不存在的任务 nothing"));
+    }
+
+    [Fact]
+    public void In_a_run_a_task_coin_reward_reaches_the_player()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cellbound-task-coins-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using GameHost host = MainRun.Start(folder);
+            MainRun.NewGame(host);
+            PlayerActor player = GameManager.instance!.playerActors[0];
+            int before = player.playerValue.money;
+            TaskManager.TriggerTask("击败首领_1", 1);
+            Assert.True(TaskManager.IsTaskPassed("击败首领_1"));
+            Assert.Equal(before + 30, player.playerValue.money);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -307,7 +307,7 @@ public partial class RoomGunMovementItemTests
     public void The_toxic_suit_makes_player_bullets_trail_clouds_that_slow_the_poisoned_to_four_fifths()
     {
         Assert.False(Stats.toxicSuit);
-        ToolConfigBase suit = gm.toolManager.allItemsDic["ToxicSuit"];
+        ToolConfigBase suit = gm.toolManager.allItemsDic["BiochemicalSuit"];
         Assert.True(suit.toggle && (suit.dropPoolDic.Contains(ToolPoolType.ToolRoom) || suit.dropPoolDic.Contains(ToolPoolType.BossRoom)));
         player.playerToolManager.AddTool(suit, false, false, null, true);
         Frames(2);

@@ -1,4 +1,4 @@
-namespace Cellbound.Game.Services;
+namespace Cellbound.Engine.Platform;
 
 /// A time server's answer that cannot be trusted.
 public sealed class TimeServerReplyException(string message) : Exception(message);
