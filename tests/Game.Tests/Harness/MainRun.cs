@@ -21,7 +21,7 @@ internal static class MainRun
         // The title seeds both streams from the clock when it shows; a new game begun before
         // that (the first start of a process loads the title's template a little later) would
         // have its level drawn from the clock instead of from the run's seed.
-        for (int i = 0; i < 600 && gm.uimanager.GetUIPanel<TitlePanel>(GameManager.TitlePanelName)?.isShow != true; i++) host.Frame(Frame);
+        for (int i = 0; i < 120 && gm.uimanager.GetUIPanel<TitlePanel>(GameManager.TitlePanelName)?.isShow != true; i++) host.Frame(Frame);
         gm.statisticsManager.SetToutorialRecord(true);
         UseShippedRooms(gm);
         return host;
