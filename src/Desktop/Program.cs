@@ -7,6 +7,10 @@ namespace Cellbound.Desktop;
 
 public static class Program
 {
+    /// The network clock's servers when none is set: two names of the public pool.
+    public const string DefaultTimeServer = "0.pool.ntp.org";
+    public const string DefaultTimeServer2 = "1.pool.ntp.org";
+
     public const string NoDisplayMessage =
         "Cellbound: no X display: set DISPLAY, run under xvfb-run, or pass --headless";
 
@@ -37,6 +41,13 @@ public static class Program
         if (options.ServiceUrl != null) Game.Services.ServiceSettings.Current.serviceUrl = options.ServiceUrl;
         if (options.TimeServerHost != null) Game.Services.ServiceSettings.Current.timeServer = options.TimeServerHost;
         if (options.TimeServerPort is int timePort) Game.Services.ServiceSettings.Current.timeServerPort = timePort;
+        // With no time server named at all the network clock asks the public pool, so the daily
+        // sign-in can be met; an empty variable means no time server.
+        if (options.TimeServerHost == null && Environment.GetEnvironmentVariable("CELLBOUND_TIME_SERVER") == null)
+        {
+            Game.Services.ServiceSettings.Current.timeServer = DefaultTimeServer;
+            if (Environment.GetEnvironmentVariable("CELLBOUND_TIME_SERVER2") == null) Game.Services.ServiceSettings.Current.timeServer2 = DefaultTimeServer2;
+        }
 
         var console = new ConsoleLogSink();
         Log.AddSink(console);

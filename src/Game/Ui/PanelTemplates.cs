@@ -19,6 +19,8 @@ public static class PanelTemplates
         (TitlePanel.PanelName, TitlePanel.Build),
         (LanguagePanel.PanelName, LanguagePanel.Build),
         (SettingMenu.PanelName, SettingMenu.Build),
+        (ReBindingButtonPanel.PanelName, ReBindingButtonPanel.Build),
+        (ResetInputCanvasPanel.PanelName, ResetInputCanvasPanel.Build),
         (TeachPanel.PanelName, TeachPanel.Build),
         (SignInPanel.PanelName, SignInPanel.Build),
         (Services.PayPanel.PanelName, Services.PayPanel.Build),

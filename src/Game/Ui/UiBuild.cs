@@ -101,6 +101,12 @@ public static class UiBuild
     public static readonly Color EndingDarkHere = Color.FromBytes(150, 154, 180);
 
     /// The thin edge around a plate, so it reads against a dark room too.
+    /// Behind the touch layout editor's copies: the screen beneath only just shows.
+    public static readonly Color EditorBackdrop = new(0.05f, 0.06f, 0.1f, 0.9f);
+
+    /// The face of the calendar's big day (the character's).
+    public static readonly Color SignInBigDay = Color.FromBytes(93, 39, 93);
+
     public static readonly Color HudEdge = new(0.94f, 0.92f, 0.86f, 0.28f);
 
     /// The selection frame every panel shows around the control the keys are on: a gold ring

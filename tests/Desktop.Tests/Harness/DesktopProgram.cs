@@ -79,6 +79,8 @@ public static class DesktopProgram
             WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
         foreach (string arg in args) start.ArgumentList.Add(arg);
+        // No public time server from a test: a test that wants the network clock names its own.
+        start.Environment["CELLBOUND_TIME_SERVER"] = "";
         if (environment != null)
             foreach (var (name, value) in environment)
             {

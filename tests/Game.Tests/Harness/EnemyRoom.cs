@@ -15,7 +15,14 @@ namespace Cellbound.Game.Tests.Harness;
 /// Tile (x, y) fills the unit square from (x, y) to (x + 1, y + 1).
 internal sealed class EnemyRoom : IDisposable
 {
-    public readonly GameRoad Road = new();
+    public readonly GameRoad Road = StraightToTitle();
+
+    // Straight to the title: the logo's callback must not open it over the room later.
+    private static GameRoad StraightToTitle()
+    {
+        GameManager.isShowFirstScreen = true;
+        return new GameRoad();
+    }
     public readonly GameManager Manager;
     public readonly RoomContentController Room = new();
 

@@ -34,6 +34,8 @@ internal sealed class EventRoomFixture : IDisposable
     /// fixture on that folder is a later session.
     public EventRoomFixture(string? dataFolder, RoomFunctionType kind, params (string path, string placements)[] content)
     {
+        // Straight to the title: the logo's callback must not open it over the room later.
+        GameManager.isShowFirstScreen = true;
         road = new GameRoad(dataFolder: dataFolder);
         gm = road.RunToTitle();
         gm.levelSaveData = new LevelSaveData();

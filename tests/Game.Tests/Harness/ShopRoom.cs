@@ -33,6 +33,8 @@ internal sealed class ShopRoom : IDisposable
 
     public ShopRoom(StoreType kind, string[] items, string[] resources, ChannelConfig? channel = null, Action<RoomInfoSaveData, string>? before = null, string? dataFolder = null)
     {
+        // Straight to the title: the logo's callback must not open it over the room later.
+        GameManager.isShowFirstScreen = true;
         road = new GameRoad(channel, dataFolder: dataFolder);
         gm = road.RunToTitle();
         gm.levelSaveData = new LevelSaveData();

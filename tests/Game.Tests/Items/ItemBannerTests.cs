@@ -301,6 +301,8 @@ public sealed class ItemBannerTests : IDisposable
         Assert.False(detail.IsOpen);
         Assert.True(menu.IsOpen);
         PressCancel();
+        // The menu goes once its buttons have dropped away.
+        for (int i = 0; i < 60 && menu.IsOpen; i++) road.Frames(1);
         Assert.False(menu.IsOpen);
     }
 

@@ -241,7 +241,7 @@ public sealed class TitleStoneButtonTests
         using var road = new GameRoad(ChannelConfig.ByName(channel));
         GameManager gm = road.RunToTitle();
         TitlePanel? title = null;
-        for (int i = 0; i < 120 && (title = gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) == null; i++) road.Frames(1);
+        for (int i = 0; i < 600 && (title = gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) == null; i++) road.Frames(1);
         road.Frames(3);
         title!.SetLoginState(true);
         road.Frames(2);

@@ -40,7 +40,7 @@ public sealed class PrivacyGateTests
             prefs.Save();
             using var road = new GameRoad(ChannelConfig.ChinaPublisher(), dataFolder: folder);
             GameManager gm = road.RunToTitle();
-            for (int i = 0; i < 120 && gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) == null; i++) road.Frames(1);
+            for (int i = 0; i < 600 && gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) == null; i++) road.Frames(1);
             gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)!.OpenPrivacyPolicyPanel();
             road.Frames(3);
             PrivacyPolicyPanel panel = road.Host.Runtime.FindComponent<PrivacyPolicyPanel>()!;

@@ -30,7 +30,7 @@ public sealed class WatchADGetStonePanelTests : IDisposable
         road = new GameRoad(ChannelConfig.AdOnly());
         gm = road.RunToTitle();
         // The title first, with its first-start language choice taken away.
-        for (int i = 0; i < 120 && gm.uimanager.GetUIPanel<Cellbound.Game.Ui.Screens.TitlePanel>(Cellbound.Game.Ui.Screens.TitlePanel.PanelName) == null; i++) road.Frames(1);
+        for (int i = 0; i < 600 && gm.uimanager.GetUIPanel<Cellbound.Game.Ui.Screens.TitlePanel>(Cellbound.Game.Ui.Screens.TitlePanel.PanelName) == null; i++) road.Frames(1);
         road.Frames(5);
         gm.uimanager.CloseUIByName("LanguagePanel");
         road.Frames(2);

@@ -13,6 +13,18 @@ public sealed class LanguagePanel : StandInPanel
 {
     public const string PanelName = "LanguagePanel";
 
+    /// Opened over the settings screen: the player may leave without choosing, and a choice in
+    /// a run takes effect only when the screens are built again.
+    public bool fromSettings;
+
+    public override void Show(bool isFirstOpen, object[] args)
+    {
+        base.Show(isFirstOpen, args);
+        fromSettings = GameManager.instance?.uimanager?.GetUIPanel<SettingMenu>(SettingMenu.PanelName)?.IsOpen == true;
+        backButton?.SceneObject.SetActive(fromSettings);
+        if (fromSettings && defaultSelected != null) defaultSelected.Select();
+    }
+
     protected override void OnButton(int index) => Choose(index == 0 ? "cn" : "en");
 
     public void Choose(string language)
@@ -24,13 +36,29 @@ public sealed class LanguagePanel : StandInPanel
             gm.gameSetting.ApplySetting(true);
         }
         MutilangManager.ClearCache();
-        GameSettingHide hide = Load();
-        hide.isSettingLanguage = true;
-        SaveManager.SaveObject(GameSettingHide.FileName, GameSettingHide.Key, hide);
+        MutilangManager.Init();
+        if (fromSettings)
+        {
+            // On the title every screen is built again in the new language; in a run the player
+            // is told when it takes effect.
+            Close();
+            MarkChosen();
+            if (gm?.currentGameState == GameState.Title) gm.Restart();
+            else gm?.uimanager?.ShowUIPanel(TextTipPanel.PanelName, null, [MutilangManager.GetMuti("返回首页或重启游戏生效")]);
+            return;
+        }
+        MarkChosen();
         foreach (MutilangText text in SceneObject.Runtime?.FindComponents<MutilangText>() ?? [])
             text.Refresh();
         SceneObject.Runtime?.FindComponent<TitlePanel>()?.RefreshTexts();
         Close();
+    }
+
+    private static void MarkChosen()
+    {
+        GameSettingHide hide = Load();
+        hide.isSettingLanguage = true;
+        SaveManager.SaveObject(GameSettingHide.FileName, GameSettingHide.Key, hide);
     }
 
     /// The stored record, or a fresh one when none is stored or it cannot be read.
@@ -52,7 +80,8 @@ public sealed class LanguagePanel : StandInPanel
         LanguagePanel panel = BuildDialog<LanguagePanel>(root, "语言选择", "语言选择说明", "中文", "English");
         // It appears by itself on a first start, without the sound of an opened panel.
         panel.playCommonOpenCloseAudio = false;
-        // The choice must be made: the back button keeps the current language.
+        // On a first start the choice must be made; over the settings the back button keeps the
+        // current language.
         panel.backButton?.SceneObject.SetActive(false);
     }
 }

@@ -108,7 +108,7 @@ public sealed partial class TitlePanel
         }
         RectTransform signRow = UiBuild.Rect(root.Transform, "SignIn", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -130f), new Vector2(300f, -40f));
         panel.btn_SignIn = StandInPanel.MakeButton(signRow.Transform, "签到", UiBuild.BlueColour, 260f, 90f);
-        panel.btn_SignIn.OnClick.AddListener(panel.ShowSignIn);
+        SignInButton.AddTo(panel.btn_SignIn);
         panel.showWhenLogIn.Add(signRow.SceneObject);
 
         BuildOnlineConfigButtons(root, panel);

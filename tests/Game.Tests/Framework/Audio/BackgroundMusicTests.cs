@@ -22,7 +22,7 @@ public class BackgroundMusicTests
 
     private static void UntilTitle(GameHost host)
     {
-        for (int i = 0; i < 120 && GameManager.instance?.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)?.IsOpen != true; i++) host.Frame(Frame);
+        for (int i = 0; i < 600 && GameManager.instance?.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)?.IsOpen != true; i++) host.Frame(Frame);
     }
 
     [Fact]

@@ -103,7 +103,7 @@ public class StartupTests
     {
         using var road = new GameRoad();
         GameManager gm = road.RunToTitle();
-        for (int i = 0; i < 120 && gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) == null; i++) road.Frames(1);
+        for (int i = 0; i < 600 && gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) == null; i++) road.Frames(1);
         TitlePanel title = gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)!;
 
         title.OpenPrivacyPolicyPanel();

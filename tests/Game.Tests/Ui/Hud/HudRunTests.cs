@@ -135,8 +135,9 @@ public class HudRunTests : IDisposable
 
         menu.Close();
         Frames(1);
-        Assert.Equal(GameState.Gaming, Gm.currentGameState);
         Assert.False(canvas.isHide);
+        for (int i = 0; i < 120 && Gm.currentGameState != GameState.Gaming; i++) Frames(1);
+        Assert.Equal(GameState.Gaming, Gm.currentGameState);
         Assert.True(canvas.left.ActiveSelf);
     }
 

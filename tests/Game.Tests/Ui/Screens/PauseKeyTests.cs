@@ -54,6 +54,12 @@ public class PauseKeyTests : IDisposable
         Frames(2);
     }
 
+    // Play resumes once the menu's buttons have dropped away.
+    private void WaitForGaming()
+    {
+        for (int i = 0; i < 120 && Gm.currentGameState != GameState.Gaming; i++) Frames(1);
+    }
+
     private bool MenuOpen => Gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName)?.IsOpen == true;
 
     [Fact]
@@ -68,7 +74,7 @@ public class PauseKeyTests : IDisposable
 
         // Opened from the cache, the menu must not take the same press as its cancel.
         Press(Key.Escape);
-        Frames(2);
+        WaitForGaming();
         Assert.Equal(GameState.Gaming, Gm.currentGameState);
         Assert.False(MenuOpen);
         Press(Key.Escape);
@@ -87,7 +93,7 @@ public class PauseKeyTests : IDisposable
         Press(Key.Escape);
         Frames(3);
         Press(Key.Enter);
-        Frames(2);
+        WaitForGaming();
         Assert.Equal(GameState.Gaming, Gm.currentGameState);
 
         // Left to the main menu button, Enter: the title, with the run there to continue.
@@ -109,6 +115,42 @@ public class PauseKeyTests : IDisposable
     }
 
     [Fact]
+    public void Continue_gives_the_canvas_back_at_once_and_play_after_three_tenths_of_a_second()
+    {
+        StartRun();
+        Press(Key.Escape);
+        Frames(3);
+        Assert.Equal(0f, host.Runtime.Clock.TimeScale);
+        PauseMenu menu = Gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName)!;
+        // Closed mid-opening: the drop wins over the bounce.
+        menu.Close();
+        Frames(1);
+        Assert.False(Gm.inputPanel!.isHide);
+        Frames(14);
+        Assert.Equal(GameState.Pause, Gm.currentGameState);
+        Frames(6);
+        Assert.Equal(GameState.Gaming, Gm.currentGameState);
+        Assert.Equal(menu.buttonsY + PauseMenu.ButtonsDrop, menu.buttonsRect!.AnchoredPosition.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(5, 2)]
+    [InlineData(1, 0)]
+    [InlineData(3, 2)]
+    [InlineData(8, 4)]
+    public void Of_the_last_row_the_first_half_rounded_to_even_leads_down_to_continue(int cells, int toContinue) =>
+        Assert.Equal(toContinue, PauseMenu.LastRowToContinue(cells));
+
+    [Fact]
+    public void The_seed_line_runs_the_seed_and_the_room_template_together()
+    {
+        StartRun();
+        Gm.levelSaveData!.RandomSeed = 987;
+        Gm.currentRoomContent!.roomInfo!.roomData!["name"] = "Room_12.txt";
+        Assert.Equal("987Room_12", PauseMenu.SeedLine(Gm));
+    }
+
+    [Fact]
     public void Escape_on_the_title_opens_no_pause_menu()
     {
         Frames(5);
@@ -116,5 +158,18 @@ public class PauseKeyTests : IDisposable
         Frames(2);
         Assert.NotEqual(GameState.Pause, Gm.currentGameState);
         Assert.Null(Gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName));
+    }
+
+    [Fact]
+    public void The_menu_shows_the_seed_run_together_with_the_room_template_name()
+    {
+        StartRun();
+        Gm.levelSaveData!.RandomSeed = 987;
+        Gm.currentRoomContent!.roomInfo!.roomData!["name"] = "Room_12.txt";
+        Press(Key.Escape);
+        Frames(3);
+        PauseMenu menu = Gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName)!;
+        Assert.Equal("987Room_12", PauseMenu.SeedLine(Gm));
+        Assert.Contains("987Room_12", menu.message!.Content);
     }
 }

@@ -72,7 +72,7 @@ public sealed class TitleKeyWalkTests : IDisposable
     [InlineData("", "Enter", CommonConfirmPanel.PanelName, "Escape", "新游戏")]
     [InlineData("", "Enter Enter", "ActorSelectPanel", "Escape", "新游戏")]
     [InlineData("Down", "Enter", SettingMenu.PanelName, "Escape", "设置")]
-    [InlineData("Down", "Enter", SettingMenu.PanelName, "Enter", "设置")]
+    [InlineData("Down", "Enter", SettingMenu.PanelName, "Up Enter", "设置")]
     [InlineData("Down Down", "Enter", TeachPanel.PanelName, "Escape", "教学")]
     [InlineData("Down Down Down", "Enter", PrivacyPolicyTemplate.PanelName, "Enter", "隐私政策")]
     [InlineData("Down Down Down", "Enter", PrivacyPolicyTemplate.PanelName, "Right Enter", "隐私政策")]

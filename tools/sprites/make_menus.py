@@ -1,0 +1,139 @@
+#!/usr/bin/env python3
+"""Writes content/sprites/ui/menus.sprite: the pictures of the menu screens. The logo's cell
+(a cage of bars around a glowing core, in three frames for its pulse), the channel splash
+card's play mark, the sign-in calendar's claimed stamp, the red dot of a reward waiting and
+a key cap. Drawn from shapes so rerunning gives the same file; edit the shapes here."""
+import math
+import os
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+OUT = os.path.join(HERE, "..", "..", "content", "sprites", "ui", "menus.sprite")
+S = 32
+
+PALETTE = [
+    ("k", "#1a1c2c"),
+    ("d", "#333c57"),
+    ("g", "#566c86"),
+    ("l", "#94b0c2"),
+    ("y", "#ffcd75"),
+    ("o", "#ef7d57"),
+    ("r", "#b13e53"),
+    ("R", "#e0475e"),
+    ("m", "#a7f070"),
+    ("G", "#38b764"),
+    ("f", "#f4f4f4"),
+    ("h", "#ffcd7540"),
+]
+
+
+def blank():
+    return [["."] * S for _ in range(S)]
+
+
+def disc(rows, cx, cy, r, ch, only_clear=False):
+    for y in range(S):
+        for x in range(S):
+            if (x + 0.5 - cx) ** 2 + (y + 0.5 - cy) ** 2 <= r * r:
+                if not only_clear or rows[y][x] == ".":
+                    rows[y][x] = ch
+
+
+def cell(glow):
+    rows = blank()
+    c = S / 2
+    # The halo, then the core, growing with the pulse.
+    disc(rows, c, c, 9 + glow, "h")
+    disc(rows, c, c, 5 + glow * 0.5, "y")
+    disc(rows, c, c, 3, "o" if glow == 1 else "f")
+    disc(rows, c, c, 1.5, "f")
+    # The cage: a rounded frame of bars.
+    for y in range(3, S - 3):
+        for x in range(3, S - 3):
+            edge = x in (3, S - 4) or y in (3, S - 4)
+            bar = (x - 3) % 5 == 0 and 3 < y < S - 4
+            if edge:
+                rows[y][x] = "k" if x in (3, S - 4) or y in (3, S - 4) else rows[y][x]
+            elif bar and rows[y][x] in (".", "h"):
+                rows[y][x] = "g"
+            elif bar and (x - 3) % 10 == 0:
+                rows[y][x] = "l"
+    for x in range(4, S - 4):
+        rows[4][x] = "l"
+        rows[S - 5][x] = "d"
+    for p in [(3, 3), (S - 4, 3), (3, S - 4), (S - 4, S - 4)]:
+        rows[p[1]][p[0]] = "."
+    return rows
+
+
+def play_mark():
+    rows = blank()
+    disc(rows, S / 2, S / 2, 14, "k")
+    disc(rows, S / 2, S / 2, 13, "G")
+    disc(rows, S / 2, S / 2, 10, "m")
+    for y in range(9, 23):
+        half = (7 - abs(y + 0.5 - 16)) * 1.0
+        for x in range(12, int(12 + half * 1.6) + 1):
+            rows[y][x] = "f"
+    return rows
+
+
+def stamp():
+    rows = blank()
+    c = S / 2
+    for y in range(S):
+        for x in range(S):
+            d = math.hypot(x + 0.5 - c, y + 0.5 - c)
+            if 12 <= d <= 14:
+                rows[y][x] = "r"
+            elif 10 <= d < 12:
+                rows[y][x] = "R"
+    # A tick through the middle.
+    for i in range(6):
+        for t in range(3):
+            rows[16 + i - t][9 + i] = "R" if t else "r"
+    for i in range(11):
+        for t in range(3):
+            rows[21 - i - t][14 + i] = "R" if t else "r"
+    return rows
+
+
+def red_dot():
+    rows = blank()
+    disc(rows, S / 2, S / 2, 14, "k")
+    disc(rows, S / 2, S / 2, 12, "r")
+    disc(rows, S / 2 - 3, S / 2 - 3, 4, "R")
+    disc(rows, S / 2 - 5, S / 2 - 5, 1.5, "f")
+    return rows
+
+
+def key_cap():
+    rows = blank()
+    for y in range(2, S - 2):
+        for x in range(2, S - 2):
+            border = x in (2, S - 3) or y in (2, S - 3)
+            rows[y][x] = "k" if border else ("d" if y > S - 8 else "g")
+    for x in range(4, S - 4):
+        rows[4][x] = "l"
+    for y in (2, S - 3):
+        for x in (2, S - 3):
+            rows[y][x] = "."
+    return rows
+
+
+def main():
+    frames = [("logo.0", cell(0)), ("logo.1", cell(1)), ("logo.2", cell(2)),
+              ("splash", play_mark()), ("claimed", stamp()), ("reddot", red_dot()), ("keycap", key_cap())]
+    out = ["# The menu screens' pictures: the logo's cell in three pulse frames, the splash card's",
+           "# mark, the calendar's claimed stamp, the red dot and a key cap.",
+           "# Written by tools/sprites/make_menus.py; edit the script, not this file.",
+           f"size {S} {S}", "pivot 0.5 0.5", "ppu 16", "", "palette"]
+    out += [f"{c} {v}" for c, v in PALETTE]
+    for name, rows in frames:
+        out += ["", f"frame {name}"] + ["".join(r) for r in rows]
+    os.makedirs(os.path.dirname(OUT), exist_ok=True)
+    with open(OUT, "w", encoding="utf-8") as f:
+        f.write("\n".join(out) + "\n")
+
+
+if __name__ == "__main__":
+    main()
