@@ -20,6 +20,9 @@ public sealed class TitleKeyWalkTests : IDisposable
     {
         gm = road.RunToTitle();
         road.Frames(5);
+        // The first start of a process shows the logo for a few seconds before the title.
+        for (int i = 0; i < 600 && gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)?.isShow != true; i++) road.Frames(1);
+        road.Frames(5);
         title = gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) ?? throw new InvalidOperationException("no title");
     }
 
@@ -38,10 +41,17 @@ public sealed class TitleKeyWalkTests : IDisposable
         ChooseChinese();
         var tick = gm.usefulAssets.audioObjects.menuMove;
         gm.audioManager.SetAudioDone(tick);
-        road.Host.Runtime.Input.FeedKeyTap(Key.Left);   // the menu is one column: no way left
+        road.Host.Runtime.Input.FeedKeyTap(Key.Left);   // from the menu to the corner column
+        road.Frames(1);
+        Assert.True(tick.isPlaying);
+        Assert.Same(title.btn_SignIn!.SceneObject, UiSystem.Of(road.Host.Runtime).Events.Selected);
+        gm.audioManager.SetAudioDone(tick);
+        road.Frames(1);
+        road.Host.Runtime.Input.FeedKeyTap(Key.Left);   // the column is the left edge: no way on
         road.Frames(2);
         Assert.False(tick.isPlaying);
-        road.Host.Runtime.Input.FeedKeyTap(Key.Down);
+        Assert.Same(title.btn_SignIn.SceneObject, UiSystem.Of(road.Host.Runtime).Events.Selected);
+        road.Host.Runtime.Input.FeedKeyTap(Key.Right);
         road.Frames(1);
         Assert.True(tick.isPlaying);
     }
