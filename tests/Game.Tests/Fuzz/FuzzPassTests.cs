@@ -1,4 +1,5 @@
 using System.Text;
+using Cellbound.Engine.Core;
 using Cellbound.Fuzz;
 
 namespace Cellbound.Game.Tests.Fuzz;
@@ -28,6 +29,10 @@ public sealed class FuzzPassTests
     private static void Pass(string name)
     {
         FuzzTarget target = FuzzTargets.Find(name)!;
+        // Decoders that look assets up (trees name sprites and templates) would otherwise reach
+        // whatever runtime an earlier test left current, and load the game's whole art from a
+        // fuzzed name; each pass decodes against a runtime with no assets.
+        using var bare = new Runtime();
         FuzzReport report = FuzzRunner.Run(target, new FuzzOptions { Count = target.PassInputs, Seed = Seed, HangLimit = HangLimit });
         Assert.True(report.Faults.Count == 0, Describe(report));
         Assert.Equal(target.PassInputs, report.Inputs);

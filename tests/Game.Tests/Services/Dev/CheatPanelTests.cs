@@ -10,7 +10,7 @@ namespace Cellbound.Game.Tests.Services.Dev;
 /// The keypad's code, the cheat panel's speed and resources, and that only developer mode has them.
 public sealed class CheatPanelTests
 {
-    public CheatPanelTests() => GameManager.isShowFirstScreen = false;
+    public CheatPanelTests() => GameManager.isShowFirstScreen = true;
 
     [Theory]
     [InlineData("12345678", "12345678")]
