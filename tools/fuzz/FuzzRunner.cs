@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Cellbound.Engine.Diagnostics;
 
 namespace Cellbound.Fuzz;
 
@@ -48,6 +49,9 @@ public static class FuzzRunner
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         Exception? fault = null;
+        // Broken inputs make decoders log their faults; what logging costs depends on who
+        // listens, not on the decoder, so the entries are dropped while an input is fed.
+        using IDisposable quiet = Log.MuteThisThread();
         try
         {
             session.Run(input);

@@ -14,6 +14,29 @@ public static class Log
     /// Raised for every entry after the sinks, for tests and the in-game console.
     public static event Action<LogKind, string, string>? OnEntry;
 
+    [ThreadStatic] private static int mutedDepth;
+
+    /// Drops the entries written on this thread until the returned scope ends. For callers that
+    /// expect a flood of entries they do not want (the fuzzer feeding broken inputs), whose cost
+    /// would otherwise depend on who happens to be listening.
+    public static IDisposable MuteThisThread()
+    {
+        mutedDepth++;
+        return new MuteScope();
+    }
+
+    private sealed class MuteScope : IDisposable
+    {
+        private bool ended;
+
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            mutedDepth--;
+        }
+    }
+
     public static void AddSink(ILogSink sink)
     {
         lock (Gate)
@@ -51,6 +74,7 @@ public static class Log
 
     public static void Write(LogKind kind, string text, string stackTrace)
     {
+        if (mutedDepth > 0) return;
         ILogSink[] current = sinks;
         foreach (ILogSink sink in current)
         {
@@ -62,5 +86,5 @@ public static class Log
 
     /// The caller's stack, when anyone can read it (see ILogSink.WantsStacks).
     private static string CaptureStack() =>
-        sinksWantStacks || OnEntry != null ? new StackTrace(2, false).ToString() : "";
+        mutedDepth == 0 && (sinksWantStacks || OnEntry != null) ? new StackTrace(2, false).ToString() : "";
 }

@@ -1,5 +1,5 @@
 using System.Text;
-using Cellbound.Engine.Core;
+using Cellbound.Engine.Diagnostics;
 using Cellbound.Fuzz;
 
 namespace Cellbound.Game.Tests.Fuzz;
@@ -26,13 +26,27 @@ public sealed class FuzzPassTests
     [MemberData(nameof(TaggedDataDecoders))]
     public void Every_tagged_input_decodes_or_is_refused_cleanly(string target) => Pass(target);
 
+    /// The trees' decoder logs every fault of a broken tree; a listener on the log (a test's, the
+    /// console's) makes each entry carry its stack, which must not count against the decoder.
+    [Fact]
+    public void A_listener_on_the_log_does_not_change_what_a_pass_finds()
+    {
+        var kept = new List<string>();
+        Action<LogKind, string, string> listener = (_, _, stack) => kept.Add(stack);
+        Log.OnEntry += listener;
+        try
+        {
+            Pass("content-trees");
+        }
+        finally
+        {
+            Log.OnEntry -= listener;
+        }
+    }
+
     private static void Pass(string name)
     {
         FuzzTarget target = FuzzTargets.Find(name)!;
-        // Decoders that look assets up (trees name sprites and templates) would otherwise reach
-        // whatever runtime an earlier test left current, and load the game's whole art from a
-        // fuzzed name; each pass decodes against a runtime with no assets.
-        using var bare = new Runtime();
         FuzzReport report = FuzzRunner.Run(target, new FuzzOptions { Count = target.PassInputs, Seed = Seed, HangLimit = HangLimit });
         Assert.True(report.Faults.Count == 0, Describe(report));
         Assert.Equal(target.PassInputs, report.Inputs);
