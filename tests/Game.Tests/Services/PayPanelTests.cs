@@ -249,3 +249,24 @@ public sealed class TitleStoneButtonTests
         Assert.Equal(reached, next?.Name ?? "");
     }
 }
+
+/// The pause menu offers the same stone buttons as the title, right of its buttons.
+public sealed class PauseStoneButtonTests
+{
+    [Theory]
+    [InlineData("adonly", "WatchADGetStoneButton")]
+    [InlineData("purchasing", "Charge")]
+    [InlineData("steam", "")]
+    public void Right_from_the_pause_buttons_reaches_the_builds_own_stone_button(string channel, string reached)
+    {
+        GameManager.isShowFirstScreen = true;
+        using var road = new GameRoad(ChannelConfig.ByName(channel));
+        GameManager gm = road.RunToTitle();
+        road.Frames(5);
+        gm.uimanager.ShowUIPanel(PauseMenu.PanelName, null, []);
+        road.Frames(30);
+        PauseMenu menu = gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName)!;
+        Engine.Ui.Selectable rightmost = menu.buttonRow!.GetChild(menu.buttonRow.ChildCount - 1).SceneObject.GetComponent<Engine.Ui.Button>()!;
+        Assert.Equal(reached, rightmost.FindSelectable(Engine.Ui.MoveDirection.Right)?.Name ?? "");
+    }
+}

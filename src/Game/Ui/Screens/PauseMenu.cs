@@ -225,5 +225,22 @@ public sealed class PauseMenu : StandInPanel
             RectTransform area = Ui.UiBuild.Rect(box.Transform, "Tools", Vector2.Zero, new Vector2(1f, 0f), new Vector2(60f, 170f), new Vector2(-60f, 450f));
             menu.generatePlayerTools = GeneratePlayerTools.BuildList(area.Transform, columns: 8, cellSize: 112f);
         }
+        // The stones held in the corner, as on the title: the "+" where stones are sold and the
+        // advert for stones on adverts-only builds (each hides itself on other builds), right
+        // of the buttons by keys and pad.
+        // Nearer the top than on the title, above the dialogue's frame.
+        SceneObject badge = DiamondCountTip.Build(root.Transform, new Vector2(-40f, -12f));
+        Services.WatchADGetStoneButton watch = Services.WatchADGetStoneButton.Build(root.Transform, new Vector2(-420f, -12f), new Vector2(120f, 90f));
+        Button? charge = badge.GetComponent<DiamondCountTip>()?.chargButton?.GetComponent<Button>();
+        Selectable? rightmost = menu.buttonRow != null && menu.buttonRow.ChildCount > 0
+            ? menu.buttonRow.GetChild(menu.buttonRow.ChildCount - 1).SceneObject.GetComponent<Button>()
+            : null;
+        if (rightmost != null && watch.button != null && charge != null)
+        {
+            rightmost.SelectOnRight = watch.button;
+            watch.button.SelectOnLeft = rightmost;
+            watch.button.SelectOnRight = charge;
+            charge.SelectOnLeft = rightmost;
+        }
     }
 }
