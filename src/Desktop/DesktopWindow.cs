@@ -91,7 +91,8 @@ public sealed class DesktopWindow
             if (audioDevice != null) AudioSystem.Device = audioDevice;
 
             renderer = new DesktopRenderer(host.Runtime, platform.ScreenWidth, platform.ScreenHeight);
-            renderer.AddLayer(new Rendering.WorldLayer(host.Runtime, new TestPattern(host.Runtime).Draw).Draw);
+            // Until the game has a camera (start-up, the logo), the world is the title's night colour.
+            renderer.AddLayer(new Rendering.WorldLayer(host.Runtime, ClearToNight).Draw);
             renderer.AddLayer(new Debug.PhysicsDebugDraw(host.Runtime).Draw);
             ui = Ui.UiLayer.Install(host.Runtime, renderer);
 
@@ -130,6 +131,11 @@ public sealed class DesktopWindow
         }
         return exitCode;
     }
+
+    private static readonly Raylib_cs.Color Night = new(
+        Engine.Rendering.Color.ToByte(Game.Ui.UiBuild.Night.R), Engine.Rendering.Color.ToByte(Game.Ui.UiBuild.Night.G), Engine.Rendering.Color.ToByte(Game.Ui.UiBuild.Night.B), (byte)255);
+
+    private static void ClearToNight(int width, int height) => Raylib.ClearBackground(Night);
 
     private void RunLoop()
     {

@@ -12,7 +12,7 @@ namespace Cellbound.Desktop.Rendering;
 /// the volume in force. Cameras with target textures draw into them first, in depth order,
 /// and so does the main camera when grading is on; that happens in the camera phase, right
 /// after the cameras have moved and before the renderer's layers are drawn. With no camera
-/// in the world, the fallback (the test pattern) is drawn so the window always shows something.
+/// in the world, the fallback is drawn so the window always shows something.
 public sealed class WorldLayer : IDisposable
 {
     private readonly Runtime runtime;

@@ -410,6 +410,15 @@ public sealed partial class GameManager
         });
     }
 
+    /// Reloads as Restart does, then starts a new run with the same character at once (the
+    /// title is not shown).
+    public void RestartIntoNewRun()
+    {
+        if (SceneObject.Runtime == null) return;
+        runAgainActorId = playerActorId;
+        Restart();
+    }
+
     public void Restart()
     {
         Log.Info("restart");

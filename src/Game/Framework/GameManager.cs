@@ -62,6 +62,10 @@ public sealed partial class GameManager : Component
     /// False until the logo has been shown once in this process; survives scene reloads.
     public static bool isShowFirstScreen;
 
+    /// The character of the run a death screen's restart asked for; the reload that follows
+    /// goes straight into that run instead of the title. Survives the reload, used once.
+    public static int? runAgainActorId;
+
     public bool isInit;
     public MapMode mapLoadMode = MapMode.Title;
 
@@ -265,6 +269,14 @@ public sealed partial class GameManager : Component
         {
             if (isShowFirstScreen)
             {
+                if (runAgainActorId is int actorId)
+                {
+                    runAgainActorId = null;
+                    playerActorId = actorId;
+                    Log.Info("run again with actor " + actorId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    NewGameByTitle();
+                    return;
+                }
                 uimanager.ShowUIPanel("TitlePanel", null, []);
                 return;
             }

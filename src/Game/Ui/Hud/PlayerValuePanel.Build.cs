@@ -203,6 +203,8 @@ public partial class PlayerValuePanel
         roomLine.SizeDelta = new Vector2(560f, 40f);
         roomLine.AnchoredPosition = new Vector2(-SafeMargin - 96f - 16f, -MapClearance);
         UiBuild.Plate(roomLine);
+        panel.roomLine = roomLine.SceneObject;
+        roomLine.SceneObject.SetActive(DevLineShown);
         RectTransform roomText = UiBuild.Stretched(roomLine.Transform, "Line");
         roomText.Stretch(PlatePadding, 0f, PlatePadding, 0f);
         panel.roomMessage = Graphic.AddTo<Text>(roomText.SceneObject);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Input;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
@@ -57,6 +58,16 @@ public partial class PlayerValuePanel : UIPanelBase
     public SceneObject? lifeWarningObject;
     public SceneObject? onHitFlash;
     public Text? roomMessage;
+
+    /// The plate of the room line. The line (version, seed, room template) is for whoever tests
+    /// the game: it shows in developer mode, or after F3, the debug overlay's key, turns it on.
+    public SceneObject? roomLine;
+    public const Key DevLineKey = Key.F3;
+
+    /// F3 turned the room line on; kept for the process, like the overlay it goes with.
+    public static bool devLineToggled;
+
+    public static bool DevLineShown => (GameHost.Current?.Options.Dev ?? false) || devLineToggled;
     public SceneObject? powerObj;
     public Text? keyText, coinText;
     public SceneObject? bossBarParent;
@@ -599,6 +610,8 @@ public partial class PlayerValuePanel : UIPanelBase
 
     protected override void OnUpdate()
     {
+        if (SceneObject.Runtime?.Input.WasPressed(DevLineKey) == true) devLineToggled = !devLineToggled;
+        if (roomLine != null && roomLine.ActiveSelf != DevLineShown) roomLine.SetActive(DevLineShown);
         FollowInteraction();
         if (TouchInUse) playerToolImageGo?.SetActive(false);
         else

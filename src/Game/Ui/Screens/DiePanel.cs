@@ -111,8 +111,8 @@ public sealed class DiePanel : UIPanelBase
     /// Back to the title: the scene starts again.
     public void OnClickTitleButton() => GameManager.instance?.Restart();
 
-    /// A new run begins at the title, where the character is chosen again.
-    public void OnClickRestartButton() => GameManager.instance?.Restart();
+    /// The game reloads and a new run starts straight away with the same character.
+    public void OnClickRestartButton() => GameManager.instance?.RestartIntoNewRun();
 
     public override void Close()
     {

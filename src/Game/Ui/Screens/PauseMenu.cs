@@ -71,7 +71,7 @@ public sealed class PauseMenu : StandInPanel
             canvas.SetHideState(true);
         }
         generatePlayerTools?.Generation(SetAdditionalUINavigation);
-        if (message != null && gm != null) message.Content = LevelLine(gm) + "\n" + SeedLine(gm);
+        if (message != null && gm != null) message.Content = LevelLine(gm) + "\n" + (GameHost.Current?.Options.Dev == true ? SeedLine(gm) : PlayerSeedLine(gm));
         Animate(opening: true);
     }
 
@@ -95,7 +95,14 @@ public sealed class PauseMenu : StandInPanel
         }
     }
 
-    /// The run's seed followed straight by the current room's template name without ".txt".
+    /// The run's seed as a player reads it, in their language; the room template stays out of
+    /// sight outside developer mode.
+    public static string PlayerSeedLine(GameManager gm) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Framework.Localisation.MutilangManager.GetMuti("关卡种子名"),
+            (gm.levelSaveData?.RandomSeed ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// The run's seed followed straight by the current room's template name without ".txt"
+    /// (developer mode).
     public static string SeedLine(GameManager gm)
     {
         string seed = (gm.levelSaveData?.RandomSeed ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);

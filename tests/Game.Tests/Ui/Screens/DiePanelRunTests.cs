@@ -73,8 +73,10 @@ public class DiePanelRunTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_stones_of_the_levels_met_are_offered_over_the_death_screen_and_restart_leads_to_the_title(bool metALevel)
+    public void The_stones_of_the_levels_met_are_offered_over_the_death_screen_and_restart_starts_a_new_run_with_the_same_character(bool metALevel)
     {
+        // Not the character a run falls back to, so keeping it is seen.
+        Gm.playerActorId = 3;
         MainRun.NewGame(host);
         Gm.uimanager.CloseUIByName(LanguagePanel.PanelName);
         Frames(2);
@@ -103,8 +105,22 @@ public class DiePanelRunTests : IDisposable
         Frames(2);
         Assert.Same(panel!.restart_Button!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
         host.Runtime.Input.FeedKeyTap(Key.Enter);
-        TitlePanel? title = null;
-        for (int i = 0; i < 60 && (title = GameManager.instance?.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) == null; i++) Frames(1);
-        Assert.NotNull(title);
+        // The game reloads and goes on into a new run: the title is never shown on the way.
+        bool titleShown = false;
+        for (int i = 0; i < 1500; i++)
+        {
+            Frames(1);
+            GameManager? gm = GameManager.instance;
+            if (gm == null) continue;
+            titleShown |= gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) != null;
+            if (gm != Gm || gm.currentGameState != GameState.Gaming || gm.currentRoomContent?.roomInfo == null || gm.isLoadingLevel) continue;
+            break;
+        }
+        Assert.False(titleShown);
+        Assert.Equal(GameState.Gaming, Gm.currentGameState);
+        Assert.Equal(3, Gm.playerActorId);
+        Assert.Equal(3, Gm.levelSaveData!.playerSaveData.actorId);
+        Assert.Null(GameManager.runAgainActorId);
+        Assert.NotNull(SaveManager.Load(LevelSaveData.FileName, LevelSaveData.Key));
     }
 }

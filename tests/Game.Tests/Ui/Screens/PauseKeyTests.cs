@@ -1,7 +1,9 @@
 using Cellbound.Engine.Input;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Ui.Hud;
 using Cellbound.Game.Ui.Screens;
 using Cellbound.Game.Tests.Harness;
 
@@ -160,16 +162,43 @@ public class PauseKeyTests : IDisposable
         Assert.Null(Gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName));
     }
 
-    [Fact]
-    public void The_menu_shows_the_seed_run_together_with_the_room_template_name()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_menu_shows_the_seed_to_a_player_and_the_room_template_only_in_developer_mode(bool dev)
     {
+        host.Options.Dev = dev;
         StartRun();
         Gm.levelSaveData!.RandomSeed = 987;
         Gm.currentRoomContent!.roomInfo!.roomData!["name"] = "Room_12.txt";
         Press(Key.Escape);
         Frames(3);
         PauseMenu menu = Gm.uimanager.GetUIPanel<PauseMenu>(PauseMenu.PanelName)!;
-        Assert.Equal("987Room_12", PauseMenu.SeedLine(Gm));
-        Assert.Contains("987Room_12", menu.message!.Content);
+        Assert.Contains("987", menu.message!.Content);
+        Assert.Equal(dev, menu.message.Content.Contains("Room_12", StringComparison.Ordinal));
+        if (!dev) Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, MutilangManager.GetMuti("关卡种子名"), 987), menu.message.Content);
+    }
+
+    [Fact]
+    public void The_heads_up_room_line_shows_in_developer_mode_or_after_the_overlay_key()
+    {
+        StartRun();
+        PlayerValuePanel.devLineToggled = false;
+        Frames(2);
+        PlayerValuePanel hud = Gm.uimanager.GetUIPanel<PlayerValuePanel>("PlayerValuePanel")!;
+        Assert.False(hud.roomLine!.ActiveSelf);
+        try
+        {
+            Press(PlayerValuePanel.DevLineKey);
+            Frames(1);
+            Assert.True(hud.roomLine.ActiveSelf);
+            Press(PlayerValuePanel.DevLineKey);
+            Frames(1);
+            Assert.False(hud.roomLine.ActiveSelf);
+            host.Options.Dev = true;
+            Frames(1);
+            Assert.True(hud.roomLine.ActiveSelf);
+        }
+        finally { PlayerValuePanel.devLineToggled = false; }
     }
 }
