@@ -97,6 +97,14 @@ public sealed class StatisticsManager
 
     public bool ArriveUnlockPlayer6Condition() => statisticsData_UnlockPlayer6.haveArriveCondition;
 
+    /// Distinct items found so far, and how many the sixth character asks for: the set count,
+    /// or every item of the guide where the guide holds fewer (finding them all unlocks too).
+    public (int found, int needed) UnlockPlayer6Progress(int guideItems)
+    {
+        int needed = guideItems > 0 ? Math.Min(UnlockPlayer6ToolCount, guideItems) : UnlockPlayer6ToolCount;
+        return (Math.Min(statisticsData_Tool.toolIdList?.Count ?? 0, needed), needed);
+    }
+
     /// Every item ever obtained, in the order first obtained; ids gone from the catalogue come
     /// back as its fallback item.
     public List<ToolConfigBase> GetHaveTool()

@@ -8,6 +8,7 @@ using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Framework.Localisation;
+using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Services;
 
 namespace Cellbound.Game.Ui.Screens;
@@ -90,7 +91,7 @@ public sealed partial class TitlePanel
                 startGame_DiamondGo?.SetActive(true);
                 break;
             case ActorUnlockType.UnlockTasks:
-                tips = MutilangManager.GetMuti(row.taskKey);
+                tips = UnlockTaskText(row.taskKey);
                 SetStart("未解锁", 1, LockPlayerEvent);
                 break;
             case ActorUnlockType.WatchADToPlayOnce:
@@ -108,6 +109,16 @@ public sealed partial class TitlePanel
                 break;
         }
         if (lockPlayerTipsText != null) lockPlayerTipsText.Content = tips;
+    }
+
+    /// A locked card's task in words, with how far the player has come where the task counts.
+    public static string UnlockTaskText(string taskKey)
+    {
+        GameManager? gm = GameManager.instance;
+        if (taskKey != "Task_" + StatisticsManager.UnlockPlayer6Task || gm?.statisticsManager == null) return MutilangManager.GetMuti(taskKey);
+        int guide = gm.toolManager?.allItems.Count(t => !t.isHide) ?? 0;
+        (int found, int needed) = gm.statisticsManager.UnlockPlayer6Progress(guide);
+        return MutilangManager.GetMuti(taskKey, found.ToString(CultureInfo.InvariantCulture), needed.ToString(CultureInfo.InvariantCulture));
     }
 
     /// The start button's text key, its face (0 normal, 1 locked) and its click action.
