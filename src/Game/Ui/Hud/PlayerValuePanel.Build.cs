@@ -148,6 +148,8 @@ public partial class PlayerValuePanel
         stats.SizeDelta = new Vector2(360f, propertyCount * StatRowHeight + 2f * PlatePadding);
         stats.AnchoredPosition = new Vector2(SafeMargin, -SafeMargin - 4f * rowStep);
         UiBuild.Plate(stats);
+        panel.statsPlate = stats.SceneObject;
+        stats.SceneObject.SetActive(false);
         for (int i = 0; i < propertyCount; i++)
         {
             RectTransform line = UiBuild.Rect(stats.Transform, "Row" + i, new Vector2(0f, 1f), new Vector2(1f, 1f),

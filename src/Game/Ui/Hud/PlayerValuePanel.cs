@@ -67,6 +67,26 @@ public partial class PlayerValuePanel : UIPanelBase
     /// F3 turned the room line on; kept for the process, like the overlay it goes with.
     public static bool devLineToggled;
 
+    /// The stat rows stand over the left of the play field, so they fold away: they show for a
+    /// few seconds after a stat changes (the new value and its pop-up), while the game is
+    /// paused and while the big map is open.
+    public SceneObject? statsPlate;
+    public const float StatsShowSeconds = 4f;
+    private double statsShownUntil = double.NegativeInfinity;
+    private bool storyHidden;
+
+    public bool StatsWanted
+    {
+        get
+        {
+            GameManager? gm = GameManager.instance;
+            if (storyHidden || gm == null) return false;
+            if (gm.currentGameState == GameState.Pause) return true;
+            if (gm.uimanager.GetUIPanel<MiniMap>(MiniMap.PanelName)?.isFullScreen == true) return true;
+            return (SceneObject.Runtime?.Clock.RealTime ?? 0d) < statsShownUntil;
+        }
+    }
+
     public static bool DevLineShown => (GameHost.Current?.Options.Dev ?? false) || devLineToggled;
     public SceneObject? powerObj;
     public Text? keyText, coinText;
@@ -362,6 +382,7 @@ public partial class PlayerValuePanel : UIPanelBase
             }
             if (now[row] != previousProperties[row])
             {
+                statsShownUntil = (SceneObject.Runtime?.Clock.RealTime ?? 0d) + StatsShowSeconds;
                 if (line.txt_Popup != null) line.txt_Popup.Content = popup;
                 line.popupPlays++;
                 if (line.txt_Popup != null) PlayPopup(line.txt_Popup);
@@ -603,7 +624,8 @@ public partial class PlayerValuePanel : UIPanelBase
     /// Hides (or shows again) everything a story covers.
     public void SetHide(bool hide)
     {
-        foreach (SceneObject? o in hideObj) o?.SetActive(!hide);
+        storyHidden = hide;
+        foreach (SceneObject? o in hideObj) o?.SetActive(!hide && (o != statsPlate || StatsWanted));
     }
 
     public void ClickPauseButton() => GameManager.instance?.inputPanel?.OnClickPauseButton();
@@ -612,6 +634,7 @@ public partial class PlayerValuePanel : UIPanelBase
     {
         if (SceneObject.Runtime?.Input.WasPressed(DevLineKey) == true) devLineToggled = !devLineToggled;
         if (roomLine != null && roomLine.ActiveSelf != DevLineShown) roomLine.SetActive(DevLineShown);
+        if (statsPlate != null && statsPlate.ActiveSelf != StatsWanted) statsPlate.SetActive(StatsWanted);
         FollowInteraction();
         if (TouchInUse) playerToolImageGo?.SetActive(false);
         else

@@ -114,6 +114,27 @@ public class HudRunTests : IDisposable
     }
 
     [Fact]
+    public void The_stat_rows_stay_folded_over_the_play_field_but_show_after_a_change_and_while_paused()
+    {
+        PlayerValuePanel hud = StartRun();
+        PlayerActor player = Gm.playerActors[0];
+        Frames(2);
+        Assert.False(hud.statsPlate!.ActiveInHierarchy);
+
+        player.playerValue.damage += 1f;
+        hud.RefreshProperty();
+        Frames(2);
+        Assert.True(hud.statsPlate.ActiveInHierarchy);
+        Frames((int)(PlayerValuePanel.StatsShowSeconds * 60f) + 5);
+        Assert.False(hud.statsPlate.ActiveInHierarchy);
+
+        Gm.inputPanel!.OnClickPauseButton();
+        Frames(2);
+        Assert.True(hud.statsPlate.ActiveInHierarchy);
+        player.playerValue.damage -= 1f;
+    }
+
+    [Fact]
     public void The_loading_screen_gives_the_canvas_back_and_pause_hides_it_until_the_menu_closes()
     {
         InputPanel.SetTouchPresentation(true);
@@ -404,9 +425,14 @@ public class HudRunTests : IDisposable
         PlayerValuePanel hud = StartRun();
         hud.bossBarParent!.SetActive(true);
         hud.ShowToolMessage("A long item name\nWhat it does, in words long enough to need most of the message's width", null);
+        // The folded pieces out as well: the room line and the stat rows after a change.
+        PlayerValuePanel.devLineToggled = true;
+        Gm.playerActors[0].playerValue.damage += 1f;
+        hud.RefreshProperty();
         Frames(2);
         var areas = new List<UiRect>();
         hud.CollectClearAreas(areas);
+        PlayerValuePanel.devLineToggled = false;
         Assert.True(areas.Count >= 7, "pieces found: " + areas.Count);
         // The margin on the 1920 × 1080 reference screen, as shares of the screen, less the
         // interface root's slight overscan about the centre.
