@@ -51,7 +51,7 @@ public partial class PlayerValuePanel
     private const float MessageFontSize = 32f;
 
     /// The panel's template: cells at the top left, coins and keys below them, the stat rows down
-    /// the left edge, the boss bar at the top, the room line and pause button at the top right,
+    /// the left edge, the boss bar at the bottom, the room line and pause button at the top right,
     /// the item message at the bottom. Every piece stands on a plate inside the safe margin.
     /// The life and shield rows blink their plates, so the cells themselves stay in sight.
     public static void Build(SceneObject root)
@@ -162,11 +162,12 @@ public partial class PlayerValuePanel
             panel.propertyList.Add(row);
         }
 
-        // Boss bar, its name just above it, both on one plate.
-        RectTransform boss = UiBuild.Rect(root.Transform, "BossBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
-        boss.Pivot = new Vector2(0.5f, 1f);
+        // Boss bar, its name just above it, both on one plate, at the bottom centre: a long life
+        // row at the top (eight hearts and more) would run into it there.
+        RectTransform boss = UiBuild.Rect(root.Transform, "BossBar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        boss.Pivot = new Vector2(0.5f, 0f);
         boss.SizeDelta = new Vector2(900f, 36f);
-        boss.AnchoredPosition = new Vector2(0f, -SafeMargin - BossNameHeight - PlatePadding);
+        boss.AnchoredPosition = new Vector2(0f, SafeMargin + PlatePadding);
         RectTransform bossPlate = UiBuild.Stretched(boss.Transform, "Backing");
         bossPlate.Stretch(-PlatePadding, -PlatePadding, -PlatePadding, -PlatePadding - BossNameHeight);
         bossPlate.SceneObject.AddComponent<LayoutIgnore>();

@@ -419,6 +419,47 @@ public class HudRunTests : IDisposable
         Assert.Equal(1f, plate.Alpha);
     }
 
+    /// What comes and goes over the display (the level's banner, a boss's bar) covers none of
+    /// what stays: the life row (a long one, twelve hearts), the counters, the map, the room line.
+    [Fact]
+    public void The_level_banner_and_the_boss_bar_keep_clear_of_the_life_row_counters_map_and_room_line()
+    {
+        PlayerValuePanel hud = StartRun();
+        PlayerActor player = Gm.playerActors[0];
+        player.actorValue.maxHp = 12f;
+        player.actorValue.currentHp = 12f;
+        hud.RefreshHP();
+        PlayerValuePanel.devLineToggled = true;
+        hud.bossBarParent!.SetActive(true);
+        Gm.uimanager.ShowUIPanel(LevelNamePanel.PanelName, null, []);
+        Frames(3);
+        PlayerValuePanel.devLineToggled = false;
+        UiRect banner = Gm.uimanager.GetUIPanel<LevelNamePanel>(LevelNamePanel.PanelName)!.SceneObject.Transform.Find("Banner")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect();
+        UiRect bossBar = hud.bossBarParent.GetComponent<RectTransform>()!.ScreenRect();
+        var stays = new List<(string, UiRect)>();
+        foreach (RectTransform? r in hud.rowPlates) if (r != null) stays.Add((r.SceneObject.Name, r.ScreenRect()));
+        foreach (string name in new[] { "Counters", "RoomMessage", "Pause" })
+            stays.Add((name, FindRect(hud.SceneObject.Transform, name)!.ScreenRect()));
+        MiniMap map = Gm.uimanager.GetUIPanel<MiniMap>(MiniMap.PanelName)!;
+        stays.Add(("map", map.SceneObject.GetComponent<RectTransform>()!.ScreenRect()));
+        Assert.True(hud.hpShowImages.Count(i => i.SceneObject.ActiveInHierarchy) >= 12, "the life row shows every heart");
+        foreach ((string name, UiRect r) in stays)
+        {
+            Assert.False(Overlap(banner, r), "the banner covers " + name + ": " + banner + " over " + r);
+            Assert.False(Overlap(bossBar, r), "the boss bar covers " + name + ": " + bossBar + " over " + r);
+        }
+    }
+
+    private static RectTransform? FindRect(Transform root, string name)
+    {
+        if (root.SceneObject.Name == name) return root.SceneObject.GetComponent<RectTransform>();
+        foreach (Transform child in root.Children)
+            if (FindRect(child, name) is RectTransform found) return found;
+        return null;
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     [Fact]
     public void Every_piece_of_the_display_stands_inside_the_safe_margin()
     {
