@@ -22,7 +22,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output)
 {
     private const int Seed = 424242;
 
-    private static void WalkToShop(GameWindow window)
+    internal static void WalkToShop(GameWindow window)
     {
         GameManager gm = window.Game;
         RoomInfo shop = gm.mapCreater.point2RoomDic.Values.Single(r => r.functionType == RoomFunctionType.Store);

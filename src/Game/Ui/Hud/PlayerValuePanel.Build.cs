@@ -47,6 +47,10 @@ public partial class PlayerValuePanel
     /// How high the message's plate stands over the screen's bottom edge: above the head of a
     /// player on the floor and the prompt over it.
     public const float MessageRise = 300f;
+    /// Canvas units kept between the item message and the interaction prompt under it.
+    public const float MessageGap = 16f;
+    /// Height of the reference screen the canvas is laid out on, canvas units.
+    private const float ReferenceHeight = 1080f;
     public const float MessageIconSize = 72f;
     private const float MessageFontSize = 32f;
 
@@ -221,6 +225,7 @@ public partial class PlayerValuePanel
         message.Pivot = new Vector2(0.5f, 0f);
         message.SizeDelta = new Vector2(MessageMaxWidth, MessageIconSize);
         message.AnchoredPosition = new Vector2(0f, MessageRise);
+        panel.toolMessageRect = message;
         HorizontalLayoutGroup messageRow = message.SceneObject.AddComponent<HorizontalLayoutGroup>();
         messageRow.Spacing = 18f;
         messageRow.Padding = UiPadding.All(2f * PlatePadding);

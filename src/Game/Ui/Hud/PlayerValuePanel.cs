@@ -118,6 +118,7 @@ public partial class PlayerValuePanel : UIPanelBase
 
     /// The plate of the item message, shown while a message is.
     public RectTransform? messagePlate;
+    public RectTransform? toolMessageRect;
 
     /// The display's pieces that speech bubbles keep out of.
     public RectTransform?[] clearAreas = [];
@@ -521,6 +522,32 @@ public partial class PlayerValuePanel : UIPanelBase
         else if (isShowingToolMessage) CloseText();
     }
 
+    /// The item message stands over the offer's prompt, never on it: a shop's goods sit on a
+    /// counter with their price and prompt high above the floor, so the message rises until its
+    /// bottom clears the prompt's top, and no higher than the corner map's row allows.
+    private void KeepMessageOverPrompt()
+    {
+        if (!isShowingToolMessage || toolMessageRect == null) return;
+        float rise = MessageRise;
+        if (PromptTopRise() is float top) rise = MathF.Max(rise, top + MessageGap);
+        rise = MathF.Min(rise, ReferenceHeight - MapClearance - toolMessageRect.SizeDelta.Y);
+        if (MathF.Abs(toolMessageRect.AnchoredPosition.Y - rise) > 0.5f)
+            toolMessageRect.AnchoredPosition = new System.Numerics.Vector2(toolMessageRect.AnchoredPosition.X, rise);
+    }
+
+    /// How high the top of the player's interaction prompt stands over the screen's bottom,
+    /// canvas units; null while no prompt shows.
+    private static float? PromptTopRise()
+    {
+        GameManager? gm = GameManager.instance;
+        Engine.Cameras.Camera? view = gm?.cameraController?.camera;
+        if (gm == null || view == null || gm.playerActors.Count == 0) return null;
+        ActorUIbase? prompt = gm.playerActors[0].GetUI(InputPanel.InteractionOnUntouchName);
+        if (prompt == null || !prompt.IsAlive || !prompt.SceneObject.ActiveInHierarchy) return null;
+        System.Numerics.Vector3 top = prompt.Transform.Position + new System.Numerics.Vector3(0f, InteractionOnUntouch.Height * InteractionOnUntouch.Scale / 2f, 0f);
+        return view.WorldToViewportPoint(top).Y * ReferenceHeight;
+    }
+
     public void ShowToolMessage(string str, string? spr)
     {
         if (toolMessageText != null) toolMessageText.Content = str;
@@ -636,6 +663,7 @@ public partial class PlayerValuePanel : UIPanelBase
         if (roomLine != null && roomLine.ActiveSelf != DevLineShown) roomLine.SetActive(DevLineShown);
         if (statsPlate != null && statsPlate.ActiveSelf != StatsWanted) statsPlate.SetActive(StatsWanted);
         FollowInteraction();
+        KeepMessageOverPrompt();
         if (TouchInUse) playerToolImageGo?.SetActive(false);
         else
         {
