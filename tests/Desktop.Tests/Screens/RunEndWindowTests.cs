@@ -83,7 +83,7 @@ public sealed class RunEndWindowTests(ITestOutputHelper output)
     [SkippableTheory]
     [InlineData("cn")]
     [InlineData("en")]
-    public void A_death_shows_the_route_over_the_death_screen_and_restart_leads_to_the_title(string language)
+    public void A_death_shows_the_route_over_the_death_screen_and_restart_goes_straight_into_a_new_run(string language)
     {
         string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
@@ -110,7 +110,23 @@ public sealed class RunEndWindowTests(ITestOutputHelper output)
             window.Host.Runtime.Input.FeedKeyTap(Key.Left);
             window.Frames(3);
             window.Host.Runtime.Input.FeedKeyTap(Key.Enter);
-            WaitTitle(window);
+            // The game reloads and goes on into a new run with the same character, no title between.
+            bool titleShown = false;
+            GameManager? next = null;
+            for (int i = 0; i < 1500; i++)
+            {
+                window.Frames(1);
+                next = GameManager.instance;
+                if (next == null) continue;
+                titleShown |= next.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) != null;
+                if (next != gm && next.currentGameState == GameState.Gaming && next.currentRoomContent?.roomInfo != null && !next.isLoadingLevel) break;
+            }
+            Assert.False(titleShown, "the title showed on the way");
+            Assert.Equal(GameState.Gaming, next!.currentGameState);
+            Assert.Equal(gm.playerActorId, next.playerActorId);
+            window.Frames(30);
+            window.Screenshot("restart-new-run-" + language, output);
+            gm = next;
         }
         finally
         {
