@@ -19,7 +19,7 @@ namespace Cellbound.Game.Ui.Screens;
 /// and play time, the row of all endings (cleared ones lit, this run's highlighted) and the
 /// items the run ended with, with the stones for the levels met offered above it. The run record
 /// is closed. The back button, the cancel key (Esc, a pad's east button) or a click on it
-/// restarts the game into the title.
+/// restarts the game into the title; the button beside it restarts straight into a new run.
 public sealed class GameFinishPanel : UIPanelBase
 {
     public const string PanelName = "GameFinishPanel";
@@ -32,6 +32,8 @@ public sealed class GameFinishPanel : UIPanelBase
     public Text? txt_MapSeed;
     public Text? txt_CurrGameTime;
     public Button? btn_BackBtn;
+    /// A new run straight away with the same character, without the title between.
+    public Button? btn_AgainBtn;
 
     /// The row of endings and one ending's tile (its frame image, its name and clear count).
     public Transform? endingContentTrans;
@@ -54,7 +56,11 @@ public sealed class GameFinishPanel : UIPanelBase
     {
         base.Show(isFirstOpen, args);
         GameManager? gm = GameManager.instance;
-        if (isFirstOpen) btn_BackBtn?.OnClick.AddListener(Close);
+        if (isFirstOpen)
+        {
+            btn_BackBtn?.OnClick.AddListener(Close);
+            btn_AgainBtn?.OnClick.AddListener(RunAgain);
+        }
         if (gm == null) return;
         // 1. The ending just reached counts one more clear.
         if (isFirstOpen && gm.currentMapConfig != null) gm.statisticsManager?.AddFinalLevelPassCount(gm.currentMapConfig.name);
@@ -187,8 +193,13 @@ public sealed class GameFinishPanel : UIPanelBase
             foreach (Selectable? s in rows[0]) if (s != null) s.SelectOnUp = currEndingBtn;
             foreach (Selectable? s in rows[^1]) if (s != null) s.SelectOnDown = btn_BackBtn;
             if (btn_BackBtn != null) btn_BackBtn.SelectOnUp = rows[^1][rows[^1].Count / 2];
+            if (btn_AgainBtn != null) btn_AgainBtn.SelectOnUp = rows[^1][rows[^1].Count / 2];
         }
-        else if (btn_BackBtn != null) btn_BackBtn.SelectOnUp = currEndingBtn;
+        else
+        {
+            if (btn_BackBtn != null) btn_BackBtn.SelectOnUp = currEndingBtn;
+            if (btn_AgainBtn != null) btn_AgainBtn.SelectOnUp = currEndingBtn;
+        }
         foreach (Button b in endingButtons) b.SelectOnDown = firstItem ?? btn_BackBtn;
         Selectable? first = currEndingBtn != null ? currEndingBtn : btn_BackBtn;
         lastSelectable = first;
@@ -215,6 +226,14 @@ public sealed class GameFinishPanel : UIPanelBase
         if (haveClosed) return;
         OnClose();
         GameManager.instance?.Restart();
+    }
+
+    /// The scene starts again and goes straight on into a new run with the same character.
+    public void RunAgain()
+    {
+        if (haveClosed) return;
+        OnClose();
+        GameManager.instance?.RestartIntoNewRun();
     }
 
     public static void Build(SceneObject root)
@@ -279,11 +298,18 @@ public sealed class GameFinishPanel : UIPanelBase
         panel.generatePlayerTools = GeneratePlayerTools.BuildList(tools.Transform, columns: 8, cellSize: 104f);
         panel.noItemsText = StandInPanel.Localised(tools.Transform, "None", "通关界面无道具", 32f);
 
-        RectTransform button = UiBuild.Centred(box.Transform, "Back", new Vector2(400f, 100f), new Vector2(0f, -370f));
+        RectTransform button = UiBuild.Centred(box.Transform, "Back", new Vector2(400f, 100f), new Vector2(-230f, -370f));
         Image face = UiBuild.Fill(button, UiBuild.RedColour);
         panel.btn_BackBtn = button.SceneObject.AddComponent<Button>();
         panel.btn_BackBtn.TargetGraphic = face;
         StandInPanel.Localised(button.Transform, "Label", "返回标题", 40f);
+        RectTransform again = UiBuild.Centred(box.Transform, "Again", new Vector2(400f, 100f), new Vector2(230f, -370f));
+        Image againFace = UiBuild.Fill(again, UiBuild.BlueColour);
+        panel.btn_AgainBtn = again.SceneObject.AddComponent<Button>();
+        panel.btn_AgainBtn.TargetGraphic = againFace;
+        StandInPanel.Localised(again.Transform, "Label", "死亡界面重新开始", 40f);
+        panel.btn_BackBtn.SelectOnRight = panel.btn_AgainBtn;
+        panel.btn_AgainBtn.SelectOnLeft = panel.btn_BackBtn;
         panel.defaultSelected = panel.btn_BackBtn;
     }
 }

@@ -93,6 +93,36 @@ public class GameFinishPanelTests : IDisposable
 
     public enum Way { Escape, PadEast, DownThenEnter, PadDownThenSouth, Click }
 
+    [Fact]
+    public void Right_of_the_back_button_a_new_run_starts_straight_away_with_the_same_character()
+    {
+        Gm.playerActorId = 3;
+        GameFinishPanel panel = Finish();
+        GameManager finished = Gm;
+        RawInput input = host.Runtime.Input;
+        input.FeedKeyTap(Key.Down);
+        Frames(2);
+        input.FeedKeyTap(Key.Down);
+        Frames(2);
+        input.FeedKeyTap(Key.Right);
+        Frames(2);
+        Assert.Same(panel.btn_AgainBtn!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
+        input.FeedKeyTap(Key.Enter);
+        bool titleShown = false;
+        for (int i = 0; i < 1500; i++)
+        {
+            Frames(1);
+            GameManager? gm = GameManager.instance;
+            if (gm == null || gm == finished) continue;
+            titleShown |= gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) != null;
+            if (gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null && !gm.isLoadingLevel) break;
+        }
+        Assert.False(titleShown);
+        Assert.NotSame(finished, Gm);
+        Assert.Equal(GameState.Gaming, Gm.currentGameState);
+        Assert.Equal(3, Gm.levelSaveData!.playerSaveData.actorId);
+    }
+
     [Theory]
     [InlineData(Way.Escape)]
     [InlineData(Way.PadEast)]
