@@ -39,6 +39,9 @@ public class BulletFrameBenchmark
     public void SetupBalls()
     {
         Room = new BulletRoom();
+        // A piercing ball keeps a record of each enemy it has struck: the pool holds one for
+        // every pair, as a long fight's pool would from the bullets that ended before.
+        Room.gm.poolManager_ForClassObject.ReserveHitActorRecords(Balls * BulletRoom.ActorCount);
         BallList = Room.Balls(Balls);
         Room.Frames(WarmFrames);
     }

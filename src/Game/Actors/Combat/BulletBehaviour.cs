@@ -211,6 +211,11 @@ public class BulletBehaviour
 
         // 6.
         OnKillEvent += CountKill;
+
+        // Room for a record of every actor in the room, so a piercing bullet's hits do not grow
+        // its table in the middle of a fight.
+        int actors = gm?.currentRoomContent?.allActor.Count ?? 0;
+        if (actors > HitRecordCapacity) bulletHitRecords.EnsureCapacity(actors);
     }
 
     private void CountKill(HitMessage _) => bulletKillEnemyCount++;
@@ -228,6 +233,18 @@ public class BulletBehaviour
         if (bulletValue.bulletType == BulletType.ray) RayBulletUpdate();
         else if (bulletValue.bulletType == BulletType.ball) ObjectBulletUpdate();
         UpdateHitActor();
+        if (isDied) ReleaseHitRecords();
+    }
+
+    // An ended bullet's hit records go back for other bullets to use; nothing reads them after
+    // its last damage pass.
+    private void ReleaseHitRecords()
+    {
+        if (bulletHitRecords.Count == 0) return;
+        PoolManager_ForClassObject? pool = GameManager.instance?.poolManager_ForClassObject;
+        if (pool != null)
+            foreach (HitActorRecord record in bulletHitRecords.Values) pool.RecycleHitActorRecord(record);
+        bulletHitRecords.Clear();
     }
 
     /// One step of the scaled time since the previous one; zero-length while paused, which still
@@ -738,7 +755,12 @@ public class BulletBehaviour
                 bulletWithSmog = bulletValue.bulletWithSmog,
             });
             if (repeat) record!.time = now;
-            else bulletHitRecords[actor] = new HitActorRecord { time = now };
+            else
+            {
+                HitActorRecord made = GameManager.instance?.poolManager_ForClassObject.GetHitActorRecord() ?? new HitActorRecord();
+                made.time = now;
+                bulletHitRecords[actor] = made;
+            }
             rayHitted = true;
         }
 
@@ -783,6 +805,7 @@ public class BulletBehaviour
 
         // 4.
         if (!isSystemDestroy) gm?.OnDestroyBullet(this);
+        else ReleaseHitRecords();
     }
 
     private void ShowDieEfx(GameManager gm, SceneObject template, Quaternion rotation)
