@@ -15,10 +15,10 @@ using AePolygonShape = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 namespace Cellbound.Bench.Physics;
 
 /// One physics step of a busy room: our engine with 100 moving bodies and 2,000 queries
-/// (1,000 first-hit rays, 1,000 distance-0 box probes into a 10-slot buffer), and the same
+/// (1,000 first-hit rays, 1,000 box overlap probes into a 10-slot buffer), and the same
 /// queries on the same static room in our engine and in Aether.Physics2D 2.2.0 (the baseline:
-/// the Ratio column is our time over Aether's; our speed is its inverse). Queries per second =
-/// 2,000 / the mean time of a query method.
+/// the Ratio column is our time over Aether's; our speed is its inverse). Both answer the same
+/// hits, which the set-up prints. Queries per second = 2,000 / the mean time of a query method.
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
 {
@@ -28,6 +28,7 @@ public class PhysicsBenchmarks
     private Runtime busyRuntime = null!;
     private PhysicsWorld busyWorld = null!;
     private readonly PhysicsHit[] probeHits = new PhysicsHit[10];
+    private readonly Collider[] probeColliders = new Collider[10];
 
     private AeWorld aether = null!;
     private AePolygonShape aeProbe = null!;
@@ -80,7 +81,7 @@ public class PhysicsBenchmarks
         };
         aeProbe = new AePolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(0.5f, 0.5f), 1f) { Radius = 0f };
 
-        Console.WriteLine("// room colliders: " + room.ColliderCount + ", our ray hits " + OurQueries() + ", Aether's " + AetherQueries());
+        Console.WriteLine("// room colliders: " + room.ColliderCount + ", our hits " + OurQueries() + ", Aether's " + AetherQueries());
     }
 
     private static void BuildRoom(BenchRoom room)
@@ -170,7 +171,7 @@ public class PhysicsBenchmarks
     }
 
     /// What box probe `i` overlaps (up to 10) in our engine, and in Aether.
-    public int OurBoxHits(int i) => staticWorld.BoxCastAll(room.BoxCenters[i], room.BoxSizes[i], 0f, -Vector2.UnitY, 0f, probeHits, PhysicsWorld.AllLayers);
+    public int OurBoxHits(int i) => staticWorld.OverlapBox(room.BoxCenters[i], room.BoxSizes[i], 0f, probeColliders, PhysicsWorld.AllLayers);
 
     public int AetherBoxHits(int i)
     {
@@ -204,6 +205,21 @@ public class PhysicsBenchmarks
         return RunQueries(busyWorld);
     }
 
+    /// For comparison, not against Aether: the same rays with the probes made as distance-0 box
+    /// casts, which also give each hit's point and normal, sorted by distance.
+    [Benchmark]
+    public int OurQueriesWithBoxCasts()
+    {
+        int hits = 0;
+        const int ground = PhysicsWorld.AllLayers;
+        for (int i = 0; i < BenchRoom.RayCount; i++)
+            if (staticWorld.Raycast(room.RayOrigins[i], room.RayDirections[i], room.RayLengths[i], ground)) hits++;
+        for (int i = 0; i < BenchRoom.BoxCount; i++)
+            hits += staticWorld.BoxCastAll(room.BoxCenters[i], room.BoxSizes[i], 0f, -Vector2.UnitY, 0f, probeHits, ground);
+        return hits;
+    }
+
+    /// The rays, then the box probes as overlap tests: the queries Aether is given.
     private int RunQueries(PhysicsWorld world)
     {
         int hits = 0;
@@ -211,7 +227,7 @@ public class PhysicsBenchmarks
         for (int i = 0; i < BenchRoom.RayCount; i++)
             if (world.Raycast(room.RayOrigins[i], room.RayDirections[i], room.RayLengths[i], ground)) hits++;
         for (int i = 0; i < BenchRoom.BoxCount; i++)
-            hits += world.BoxCastAll(room.BoxCenters[i], room.BoxSizes[i], 0f, -Vector2.UnitY, 0f, probeHits, ground);
+            hits += world.OverlapBox(room.BoxCenters[i], room.BoxSizes[i], 0f, probeColliders, ground);
         return hits;
     }
 }
