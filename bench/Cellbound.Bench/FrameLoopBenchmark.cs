@@ -43,6 +43,11 @@ public class FrameLoopBenchmark
     [GlobalCleanup]
     public void Cleanup() => runtime.Dispose();
 
+    /// The moved transforms and their velocities, world units per second.
+    public IReadOnlyList<Transform> Transforms => transforms;
+    public IReadOnlyList<Vector3> Velocities => velocities;
+    public const float Seconds = FrameSeconds;
+
     [Benchmark(Baseline = true, Description = "plain loop of the same moves")]
     public void PlainLoop()
     {

@@ -4,9 +4,9 @@ using Cellbound.Engine.Core;
 
 namespace Cellbound.Bench.Behaviour;
 
-/// One frame of a room with 100 enemies, each running its own instance of a 15-node tree
-/// (a sense task beside a selector of a watched attack branch and a patrol with waits and
-/// repeats). Against the same frame with the trees stopped (Ticking false), the difference is
+/// One frame of a room with 100 enemies, each running its own instance of a 16-node tree
+/// (a sense task beside a selector, repeated for ever as an enemy's mind is, of a watched
+/// attack branch and a patrol with waits and repeats). Against the same frame with the trees stopped (Ticking false), the difference is
 /// the tree step.
 [MemoryDiagnoser]
 public class BehaviourTreeBenchmark
@@ -25,6 +25,7 @@ public class BehaviourTreeBenchmark
           ],
           "root": { "type": "Parallel", "children": [
             { "type": "Sense", "fields": { "seen": { "var": "seen" }, "period": 45 } },
+            { "type": "Repeater", "fields": { "forever": true }, "child":
             { "type": "Selector", "children": [
               { "type": "Sequence", "name": "Attack", "abort": "lowerPriority", "children": [
                 { "type": "IntComparison", "fields": { "operation": "GreaterThanOrEqualTo", "integer1": { "var": "seen" }, "integer2": 1 } },
@@ -35,7 +36,7 @@ public class BehaviourTreeBenchmark
               { "type": "Sequence", "name": "Patrol", "children": [
                 { "type": "UntilFailure", "child": { "type": "Walk", "fields": { "speed": { "var": "MoveSpeed" }, "distance": 2 } } },
                 { "type": "Wait", "fields": { "duration": { "var": "rest" } } },
-                { "type": "Repeater", "fields": { "count": 2 }, "child": { "type": "Step", "fields": { "total": { "var": "total" }, "amount": 0.5 } } } ] } ] } ] }
+                { "type": "Repeater", "fields": { "count": 2 }, "child": { "type": "Step", "fields": { "total": { "var": "total" }, "amount": 0.5 } } } ] } ] } } ] }
         }
         """;
 
@@ -86,6 +87,9 @@ public class BehaviourTreeBenchmark
 
     [GlobalCleanup]
     public void Cleanup() => runtime.Dispose();
+
+    /// The enemies' trees.
+    public IReadOnlyList<BehaviourTree> AllTrees => trees;
 
     [Benchmark(Description = "Runtime.RunFrame")]
     public void Frame() => runtime.RunFrame(FrameSeconds);

@@ -15,10 +15,10 @@ using AePolygonShape = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 namespace Cellbound.Bench.Physics;
 
 /// One physics step of a busy room: our engine with 100 moving bodies and 2,000 queries
-/// (1,000 first-hit rays, 1,000 distance-0 box probes into a 10-slot buffer), and the same
+/// (1,000 first-hit rays, 1,000 box overlap probes into a 10-slot buffer), and the same
 /// queries on the same static room in our engine and in Aether.Physics2D 2.2.0 (the baseline:
-/// the Ratio column is our time over Aether's; our speed is its inverse). Queries per second =
-/// 2,000 / the mean time of a query method.
+/// the Ratio column is our time over Aether's; our speed is its inverse). Both answer the same
+/// hits, which the set-up prints. Queries per second = 2,000 / the mean time of a query method.
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
 {
@@ -28,6 +28,7 @@ public class PhysicsBenchmarks
     private Runtime busyRuntime = null!;
     private PhysicsWorld busyWorld = null!;
     private readonly PhysicsHit[] probeHits = new PhysicsHit[10];
+    private readonly Collider[] probeColliders = new Collider[10];
 
     private AeWorld aether = null!;
     private AePolygonShape aeProbe = null!;
@@ -78,9 +79,9 @@ public class PhysicsBenchmarks
             }
             return true;
         };
-        aeProbe = new AePolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(0.5f, 0.5f), 1f);
+        aeProbe = new AePolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(0.5f, 0.5f), 1f) { Radius = 0f };
 
-        Console.WriteLine("// room colliders: " + room.ColliderCount + ", our ray hits " + OurQueries() + ", Aether's " + AetherQueries());
+        Console.WriteLine("// room colliders: " + room.ColliderCount + ", our hits " + OurQueries() + ", Aether's " + AetherQueries());
     }
 
     private static void BuildRoom(BenchRoom room)
@@ -104,18 +105,25 @@ public class PhysicsBenchmarks
         return o.AddComponent<BoxCollider>();
     }
 
+    /// Aether gives polygons a thin skin for its solver, which makes a probe count a tile it
+    /// only comes near; the query room has none, so both engines answer the same exact overlaps.
     private void BuildAether()
     {
         aether = new AeWorld(new AeVector2(0f, -30f));
-        foreach ((int x, int y) in room.Tiles) aether.CreateRectangle(1f, 1f, 1f, new AeVector2(x + 0.5f, y + 0.5f), 0f, AeBodyType.Static);
-        foreach ((int x, int y) in room.Platforms) aether.CreateRectangle(1f, 1f, 1f, new AeVector2(x + 0.5f, y + 0.5f), 0f, AeBodyType.Static);
+        foreach ((int x, int y) in room.Tiles) Exact(aether.CreateRectangle(1f, 1f, 1f, new AeVector2(x + 0.5f, y + 0.5f), 0f, AeBodyType.Static));
+        foreach ((int x, int y) in room.Platforms) Exact(aether.CreateRectangle(1f, 1f, 1f, new AeVector2(x + 0.5f, y + 0.5f), 0f, AeBodyType.Static));
         foreach ((int x, int y, bool right) in room.Slopes)
         {
             var v = new AeVertices(right
                 ? [new AeVector2(-0.5f, -0.5f), new AeVector2(0.5f, -0.5f), new AeVector2(0.5f, 0.5f)]
                 : [new AeVector2(-0.5f, -0.5f), new AeVector2(0.5f, -0.5f), new AeVector2(-0.5f, 0.5f)]);
-            aether.CreatePolygon(v, 1f, new AeVector2(x + 0.5f, y + 0.5f), 0f, AeBodyType.Static);
+            Exact(aether.CreatePolygon(v, 1f, new AeVector2(x + 0.5f, y + 0.5f), 0f, AeBodyType.Static));
         }
+    }
+
+    private static void Exact(nkast.Aether.Physics2D.Dynamics.Body body)
+    {
+        foreach (AeFixture f in body.FixtureList) f.Shape.Radius = 0f;
     }
 
     /// 2,000 queries on the static room in our engine; returns the hit count.
@@ -151,6 +159,36 @@ public class PhysicsBenchmarks
         return hits;
     }
 
+    /// Whether ray `i` hits in our engine, and in Aether.
+    public bool OurRayHits(int i) => staticWorld.Raycast(room.RayOrigins[i], room.RayDirections[i], room.RayLengths[i], PhysicsWorld.AllLayers);
+
+    public bool AetherRayHits(int i)
+    {
+        aeClosest = null;
+        Vector2 o = room.RayOrigins[i], e = o + room.RayDirections[i] * room.RayLengths[i];
+        aether.RayCast(aeRayCallback, new AeVector2(o.X, o.Y), new AeVector2(e.X, e.Y));
+        return aeClosest != null;
+    }
+
+    /// What box probe `i` overlaps (up to 10) in our engine, and in Aether.
+    public int OurBoxHits(int i) => staticWorld.OverlapBox(room.BoxCenters[i], room.BoxSizes[i], 0f, probeColliders, PhysicsWorld.AllLayers);
+
+    public int AetherBoxHits(int i)
+    {
+        Vector2 c = room.BoxCenters[i], h = room.BoxSizes[i] * 0.5f;
+        aeProbe.Vertices[0] = new AeVector2(-h.X, -h.Y);
+        aeProbe.Vertices[1] = new AeVector2(h.X, -h.Y);
+        aeProbe.Vertices[2] = new AeVector2(h.X, h.Y);
+        aeProbe.Vertices[3] = new AeVector2(-h.X, h.Y);
+        aeProbeTransform = new AeTransform(new AeVector2(c.X, c.Y), 0f);
+        aeHitCount = 0;
+        var box = new AeAabb(new AeVector2(c.X - h.X, c.Y - h.Y), new AeVector2(c.X + h.X, c.Y + h.Y));
+        aether.QueryAABB(aeBoxCallback, ref box);
+        return Math.Min(aeHitCount, aeHits.Length);
+    }
+
+    public BenchRoom Room => room;
+
     /// One physics step of the busy room: 100 bodies walking, falling and landing.
     [Benchmark]
     public long OurStep100Bodies()
@@ -167,6 +205,21 @@ public class PhysicsBenchmarks
         return RunQueries(busyWorld);
     }
 
+    /// For comparison, not against Aether: the same rays with the probes made as distance-0 box
+    /// casts, which also give each hit's point and normal, sorted by distance.
+    [Benchmark]
+    public int OurQueriesWithBoxCasts()
+    {
+        int hits = 0;
+        const int ground = PhysicsWorld.AllLayers;
+        for (int i = 0; i < BenchRoom.RayCount; i++)
+            if (staticWorld.Raycast(room.RayOrigins[i], room.RayDirections[i], room.RayLengths[i], ground)) hits++;
+        for (int i = 0; i < BenchRoom.BoxCount; i++)
+            hits += staticWorld.BoxCastAll(room.BoxCenters[i], room.BoxSizes[i], 0f, -Vector2.UnitY, 0f, probeHits, ground);
+        return hits;
+    }
+
+    /// The rays, then the box probes as overlap tests: the queries Aether is given.
     private int RunQueries(PhysicsWorld world)
     {
         int hits = 0;
@@ -174,7 +227,7 @@ public class PhysicsBenchmarks
         for (int i = 0; i < BenchRoom.RayCount; i++)
             if (world.Raycast(room.RayOrigins[i], room.RayDirections[i], room.RayLengths[i], ground)) hits++;
         for (int i = 0; i < BenchRoom.BoxCount; i++)
-            hits += world.BoxCastAll(room.BoxCenters[i], room.BoxSizes[i], 0f, -Vector2.UnitY, 0f, probeHits, ground);
+            hits += world.OverlapBox(room.BoxCenters[i], room.BoxSizes[i], 0f, probeColliders, ground);
         return hits;
     }
 }

@@ -42,6 +42,10 @@ public class SaveStoreBenchmark
         _ => JsonValue.Create(v.asString),
     };
 
+    /// The record each save hands over, and the data folder the saves go to.
+    public JsonNode Record => record;
+    public string Folder => folder;
+
     [IterationCleanup]
     public void WaitForWriter() => SaveManager.Flush();
 

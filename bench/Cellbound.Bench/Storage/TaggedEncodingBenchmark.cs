@@ -8,8 +8,11 @@ namespace Cellbound.Bench.Storage;
 
 /// The tagged byte encoding against MessagePack and CBOR on the same dynamic value tree (a run
 /// record): each peer walks the same LFData values with its own writer, and decodes back into an
-/// LFData tree. The sizes are printed at setup.
+/// LFData tree. The sizes are printed at setup. Encoders and decoders are grouped apart, each
+/// with MessagePack as its baseline: a Ratio under 1 is ours being faster.
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class TaggedEncodingBenchmark
 {
     private LFData tree = new();
@@ -30,16 +33,16 @@ public class TaggedEncodingBenchmark
             throw new InvalidOperationException("the peers do not carry the same values");
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark, BenchmarkCategory("encode")]
     public byte[] Encode_LFData() => tree.WriteToBuf();
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("encode")]
     public byte[] Encode_MessagePack() => EncodeMessagePack();
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("encode")]
     public byte[] Encode_Cbor() => EncodeCbor();
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("decode")]
     public LFData Decode_LFData()
     {
         var value = new LFData();
@@ -47,10 +50,22 @@ public class TaggedEncodingBenchmark
         return value;
     }
 
-    [Benchmark]
+    /// The same decode with the decoder's cache of recent keys and short texts emptied first, as
+    /// for the first record a process reads: every string is made afresh, as MessagePack makes
+    /// them every time.
+    [Benchmark, BenchmarkCategory("decode")]
+    public LFData Decode_LFData_ColdKeys()
+    {
+        LFData.ForgetDecodedKeys();
+        var value = new LFData();
+        value.ReadFromBuf(tagged);
+        return value;
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("decode")]
     public LFData Decode_MessagePack() => DecodeMessagePack();
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("decode")]
     public LFData Decode_Cbor() => DecodeCbor();
 
     // ---- MessagePack over the tree ----

@@ -642,6 +642,10 @@ public sealed partial class LFData
 
     [ThreadStatic] private static KeyStrings? keyStrings;
 
+    /// Forgets the keys and short texts decoded lately on this thread: the next read decodes
+    /// every one afresh, as the first read of a process does.
+    public static void ForgetDecodedKeys() => keyStrings?.Clear();
+
     /// Recently decoded keys by their bytes, one slot per hash of the bytes: bounded, and a
     /// forged input can only make it miss.
     private sealed class KeyStrings
@@ -674,6 +678,8 @@ public sealed partial class LFData
             ulong mixed = (head ^ BitOperations.RotateLeft(tail, 29) ^ (ulong)utf8.Length) * 0x9E3779B97F4A7C15UL;
             return (int)(mixed >> (64 - SlotBits));
         }
+
+        public void Clear() => Array.Clear(strings);
 
         public string Get(ReadOnlySpan<byte> utf8)
         {

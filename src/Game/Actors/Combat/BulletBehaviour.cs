@@ -54,6 +54,13 @@ public class BulletBehaviour
     /// A wall hit pulls the bullet back by this share of its step's move.
     public const float WallPullBack = 0.001f;
 
+    /// A path hit this close to a wall already met in the same step lies on a face inside that
+    /// wall (world units).
+    public const float BuriedFaceDistance = 1e-4f;
+
+    /// A rebound also lifts the bullet this far off the face it struck (world units).
+    public const float FaceClearance = 1e-3f;
+
     /// A rebound pushes the bullet this far out along its new direction.
     public const float ReboundPush = 0.05f;
 
@@ -204,6 +211,11 @@ public class BulletBehaviour
 
         // 6.
         OnKillEvent += CountKill;
+
+        // Room for a record of every actor in the room, so a piercing bullet's hits do not grow
+        // its table in the middle of a fight.
+        int actors = gm?.currentRoomContent?.allActor.Count ?? 0;
+        if (actors > HitRecordCapacity) bulletHitRecords.EnsureCapacity(actors);
     }
 
     private void CountKill(HitMessage _) => bulletKillEnemyCount++;
@@ -221,6 +233,18 @@ public class BulletBehaviour
         if (bulletValue.bulletType == BulletType.ray) RayBulletUpdate();
         else if (bulletValue.bulletType == BulletType.ball) ObjectBulletUpdate();
         UpdateHitActor();
+        if (isDied) ReleaseHitRecords();
+    }
+
+    // An ended bullet's hit records go back for other bullets to use; nothing reads them after
+    // its last damage pass.
+    private void ReleaseHitRecords()
+    {
+        if (bulletHitRecords.Count == 0) return;
+        PoolManager_ForClassObject? pool = GameManager.instance?.poolManager_ForClassObject;
+        if (pool != null)
+            foreach (HitActorRecord record in bulletHitRecords.Values) pool.RecycleHitActorRecord(record);
+        bulletHitRecords.Clear();
     }
 
     /// One step of the scaled time since the previous one; zero-length while paused, which still
@@ -534,6 +558,10 @@ public class BulletBehaviour
                 ref readonly PhysicsHit hit = ref lineHits[i];
                 if (!Expand.Incloud(layers.KillBulletGround, hit.Collider!.Layer)) continue;
                 OnBulletHitWall?.Invoke(this);
+                // A wall built of tiles shows the path the faces between its tiles too; those lie
+                // inside the wall met first, and stopping there would leave the bullet inside the
+                // wall, or past it once it rebounds. Only faces in the open stop the bullet.
+                if (InsideWallsMet(hit.Point, i, layers.KillBulletGround)) continue;
                 newState.position = hit.Point - move * WallPullBack;
                 if (bulletValue.bulletRebound)
                 {
@@ -541,6 +569,9 @@ public class BulletBehaviour
                     rebounded = true;
                     newState.dirction = SafeNormalize(Vector2.Reflect(newState.dirction, hit.Normal));
                     newState.position += newState.dirction * ReboundPush;
+                    // A grazing ball comes off nearly along the face: the push alone would leave
+                    // it on the face, where rounding puts it inside the wall.
+                    if (hit.Distance > 0f) newState.position += hit.Normal * FaceClearance;
                     continue;
                 }
                 destroyReason = BulletDieReason.HitWall;
@@ -614,6 +645,18 @@ public class BulletBehaviour
                 }
             }
         }
+    }
+
+    /// Whether `point` lies in or on a wall among this step's path hits before `before`.
+    private bool InsideWallsMet(Vector2 point, int before, int wallMask)
+    {
+        for (int i = 0; i < before; i++)
+        {
+            Collider wall = lineHits[i].Collider!;
+            if (!Expand.Incloud(wallMask, wall.Layer)) continue;
+            if (Vector2.DistanceSquared(wall.ClosestPoint(point), point) <= BuriedFaceDistance * BuriedFaceDistance) return true;
+        }
+        return false;
     }
 
     /// Where the gun that fired this bullet is held (the gun's own object, which its points hang
@@ -712,7 +755,12 @@ public class BulletBehaviour
                 bulletWithSmog = bulletValue.bulletWithSmog,
             });
             if (repeat) record!.time = now;
-            else bulletHitRecords[actor] = new HitActorRecord { time = now };
+            else
+            {
+                HitActorRecord made = GameManager.instance?.poolManager_ForClassObject.GetHitActorRecord() ?? new HitActorRecord();
+                made.time = now;
+                bulletHitRecords[actor] = made;
+            }
             rayHitted = true;
         }
 
@@ -757,6 +805,7 @@ public class BulletBehaviour
 
         // 4.
         if (!isSystemDestroy) gm?.OnDestroyBullet(this);
+        else ReleaseHitRecords();
     }
 
     private void ShowDieEfx(GameManager gm, SceneObject template, Quaternion rotation)

@@ -47,6 +47,23 @@ public sealed class PoolManager_ForClassObject
     /// Keeps its hits on return.
     public void Recycle_RayHits(PhysicsHit[]? rayHits) => ReturnArray(rayHitDict, rayHits);
 
+    // Hit records of bullets that have ended, for the next bullets' hits.
+    private readonly Stack<HitActorRecord> hitActorRecords = new();
+
+    /// A record for a bullet's first hit on an actor, reused when one is free.
+    public HitActorRecord GetHitActorRecord() => hitActorRecords.Count > 0 ? hitActorRecords.Pop() : new HitActorRecord();
+
+    public void RecycleHitActorRecord(HitActorRecord record) => hitActorRecords.Push(record);
+
+    /// Makes `count` free records ahead of a fight that needs them all at once.
+    public void ReserveHitActorRecords(int count)
+    {
+        hitActorRecords.EnsureCapacity(count);
+        while (hitActorRecords.Count < count) hitActorRecords.Push(new HitActorRecord());
+    }
+
+    public int FreeHitActorRecords => hitActorRecords.Count;
+
     private static List<T> TakeList<T>(Dictionary<int, Stack<List<T>>> table, int capacity) =>
         Take(table, capacity) ?? new List<T>(Math.Max(0, capacity));
 
