@@ -71,7 +71,13 @@ fi
 
 name="$(basename "$source" .cs)"
 out="$here/out/$name"
-mkdir -p "$out"
+# Stryker builds and rewrites the test project's output folder; it works on a copy of the tree
+# (tracked and new files, as they are now) so a build in the worktree meanwhile cannot mix in.
+tree="$out/tree"
+rm -rf "$tree"
+mkdir -p "$tree"
+(cd "$root" && git ls-files -z -co --exclude-standard) | (cd "$root" && tar --null -T - -cf -) | (cd "$tree" && tar -xf -)
+test_project="$tree/${test_project#"$root"/}"
 config="$out/stryker-config.json"
 cat > "$config" <<JSON
 {
@@ -92,5 +98,5 @@ JSON
 echo "target $name: $source"
 echo "tests  $test_project, filter $filter"
 echo "report $out/reports/"
-cd "$out"
+cd "$(dirname "$test_project")"
 exec dotnet-stryker --config-file "$config" --output "$out" "$@"
