@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Assets;
@@ -500,21 +502,44 @@ public sealed class MapCreater
         string name = AssetNameOf(chosen.textAsset);
         record.UseEventRoom(name);
         Log.Info("使用事件房" + name);
-        string? text = (readContentText ?? DefaultRead)(chosen.textAsset);
-        JsonObject template = ParseTemplate(text, chosen.textAsset);
+        EventTemplate parsed = EventTemplateOf(chosen.textAsset, name);
+        foreach (string key in parsed.DeviceKeys)
+            if (!room.roomInfoSaveData.HasItemMessage(key, "EventRoomData"))
+                room.roomInfoSaveData.SetItemMessage(key, "EventRoomData", JsonValue.Create(""));
+        return parsed.Template;
+    }
+
+    /// An event room's template with its "name" set, and the item keys of its event devices in
+    /// content order.
+    private sealed record EventTemplate(JsonObject Template, string[] DeviceKeys);
+
+    /// Event-room templates by content path, one table per source of texts (the content folder
+    /// of the running game, or a reader given to the generator), so each text is read and parsed
+    /// once per process rather than for every event room of every level. Every event room made
+    /// from a text shares its one template, as the other rooms share the library's: nothing
+    /// writes to a room's template.
+    private static readonly ConditionalWeakTable<object, ConcurrentDictionary<string, EventTemplate>> eventTemplates = new();
+
+    private EventTemplate EventTemplateOf(string textAsset, string name)
+    {
+        Func<string, string?>? reader = readContentText;
+        object? source = reader ?? (object?)GameHost.Current?.Content;
+        ConcurrentDictionary<string, EventTemplate>? known = source == null ? null : eventTemplates.GetValue(source, _ => new());
+        if (known != null && known.TryGetValue(textAsset, out EventTemplate? cached)) return cached;
+
+        string? text = (reader ?? DefaultRead)(textAsset);
+        JsonObject template = ParseTemplate(text, textAsset);
         template["name"] = name;
+        var keys = new List<string>();
         if (template.Get("content") is JsonObject content)
             foreach ((string path, JsonNode? placements) in content)
             {
                 if (!path.Contains(EventDeviceFolder, StringComparison.Ordinal)) continue;
                 foreach (JsonNode? placement in placements as JsonArray ?? [])
-                {
-                    string key = RoomItemKeys.GetRoomItemKey(path, placement.Get("pos"));
-                    if (!room.roomInfoSaveData.HasItemMessage(key, "EventRoomData"))
-                        room.roomInfoSaveData.SetItemMessage(key, "EventRoomData", JsonValue.Create(""));
-                }
+                    keys.Add(RoomItemKeys.GetRoomItemKey(path, placement.Get("pos")));
             }
-        return template;
+        var made = new EventTemplate(template, keys.ToArray());
+        return known == null ? made : known.GetOrAdd(textAsset, made);
     }
 
     private void RollChests(RoomInfo room, JsonObject content, RoomInfoSaveData save)
@@ -683,7 +708,7 @@ public sealed class MapCreater
         {
             rooms[i] = AddRoom(new Vector2Int(i, 0), kinds[i])!;
             string? text = i < assets.tutorialRoom.Length ? assets.tutorialRoom[i] : null;
-            rooms[i].roomData = ParseTemplate(text, "tutorialRoom " + i.ToString(CultureInfo.InvariantCulture));
+            rooms[i].roomData = TemplateOfText(text, "tutorialRoom " + i.ToString(CultureInfo.InvariantCulture));
             rooms[i].roomFunctionTypeAndProbabilityConfig = new RoomFunctionTypeAndProbability { type = kinds[i], probalility = 100 };
         }
         room_1 = rooms[0];
@@ -733,20 +758,19 @@ public sealed class MapCreater
     /// The elevator rooms' template, parsed once per template text. Every elevator room of
     /// every level shares the one object, as the other rooms share the library's templates:
     /// nothing writes to a room's template.
-    private JsonObject PreBossTemplate()
+    private JsonObject PreBossTemplate() => TemplateOfText(assets.preBossRoom, "preBossRoom");
+
+    /// Templates of the texts held by the asset registry (elevator and tutorial rooms), by the
+    /// text object itself: a text is parsed once for as long as it is held, and a replaced text
+    /// is parsed afresh.
+    private static readonly ConditionalWeakTable<string, JsonObject> templatesOfText = new();
+
+    private static JsonObject TemplateOfText(string? text, string source)
     {
-        string? text = assets.preBossRoom;
-        ParsedTemplate? last = lastPreBoss;
-        if (last != null && text != null && ReferenceEquals(last.Text, text)) return last.Template;
-        JsonObject parsed = ParseTemplate(text, "preBossRoom");
-        lastPreBoss = new ParsedTemplate(text!, parsed);
-        return parsed;
+        if (text != null && templatesOfText.TryGetValue(text, out JsonObject? known)) return known;
+        JsonObject parsed = ParseTemplate(text, source);
+        return templatesOfText.GetValue(text!, _ => parsed);
     }
-
-    /// One object, so a reader on another thread sees the text and its template together.
-    private sealed record ParsedTemplate(string Text, JsonObject Template);
-
-    private static ParsedTemplate? lastPreBoss;
 
     /// The asset name of a content path: its file name.
     public static string AssetNameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
