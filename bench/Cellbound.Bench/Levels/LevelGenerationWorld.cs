@@ -54,7 +54,22 @@ public sealed class LevelGenerationWorld
         assets.mapConfigData.First(s => s.mapConfigDataType == set).mapConfigSet!.GetMapConfigByName(name)
         ?? throw new InvalidOperationException("no shipped configuration " + name);
 
+    /// The shipped configuration of that name, with the set it belongs to.
+    public (MapConfigDataType set, MapConfig config) Resolve(string name)
+    {
+        foreach ((MapConfigDataType set, string shipped) in ShippedConfigurations)
+            if (shipped == name) return (set, Config(set, name));
+        throw new InvalidOperationException("not a shipped configuration: " + name);
+    }
+
     public static bool IsTutorial(MapConfigDataType set) => set == MapConfigDataType.Tutorial;
+
+    /// The level of the seed; throws, naming the configuration and seed, when the game would give up.
+    public MapCreater GenerateOrThrow(MapConfigDataType set, MapConfig config, int seed) => GenerateOrThrow(set, config, seed, out _);
+
+    public MapCreater GenerateOrThrow(MapConfigDataType set, MapConfig config, int seed, out int attempts) =>
+        Generate(set, config, seed, out attempts)
+        ?? throw new InvalidOperationException(config.name + " seed " + seed.ToString(CultureInfo.InvariantCulture) + " did not generate");
 
     /// The level made from the seed as a level start makes it (the level stream seeded, a failed
     /// attempt retried as the game retries it), or none when the game would give up. The item

@@ -12,6 +12,24 @@ public class ShippedLevelGenerationTests
 
     private static readonly Lazy<LevelGenerationWorld> World = new(() => new LevelGenerationWorld());
 
+    /// The benchmark's set-up for each configuration it measures (its parameters are the shipped
+    /// configurations' names): the world, the configuration resolved from the name, and seeds
+    /// generated as its measuring loop generates them, none failing.
+    [Fact]
+    public void The_generation_benchmark_generates_every_shipped_configuration()
+    {
+        var world = new LevelGenerationWorld();
+        var levels = new List<string>();
+        foreach (string level in LevelGenerationWorld.ShippedConfigurations.Select(c => c.name))
+        {
+            (MapConfigDataType set, MapConfig config) = world.Resolve(level);
+            for (int seed = 1; seed <= 50; seed++)
+                Assert.NotEmpty(world.GenerateOrThrow(set, config, seed).point2RoomDic);
+            levels.Add(config.name);
+        }
+        Assert.Equal(["第一关", "第二关", "第三关", "暗核", "新手教程"], levels);
+    }
+
     public static TheoryData<MapConfigDataType, string> Configurations()
     {
         var data = new TheoryData<MapConfigDataType, string>();
