@@ -73,7 +73,9 @@ name="$(basename "$source" .cs)"
 out="$here/out/$name"
 # Stryker builds and rewrites the test project's output folder; it works on a copy of the tree
 # (tracked and new files, as they are now) so a build in the worktree meanwhile cannot mix in.
-tree="$out/tree"
+# The copy lives outside the worktree: a second project tree inside it would confuse tools that
+# search the worktree for a project by name (BenchmarkDotNet does).
+tree="${TMPDIR:-/tmp}/cellbound-mutation-$(id -u)/$name"
 rm -rf "$tree"
 mkdir -p "$tree"
 (cd "$root" && git ls-files -z -co --exclude-standard) | (cd "$root" && tar --null -T - -cf -) | (cd "$tree" && tar -xf -)
