@@ -105,4 +105,26 @@ public class GenerationRepeatTests
     {
         Assert.Equal("B297BB1F99FFFF096938B6A371BC46AC525008DE3DBF41C95EB7EA93A7BCCF6D", Digest());
     }
+
+    /// The shipped levels made with each event-room text read and parsed afresh for every level
+    /// are the levels made from the texts kept once per process: keeping them changes no draw.
+    [Theory]
+    [InlineData("第一关")]
+    [InlineData("第二关")]
+    [InlineData("第三关")]
+    [InlineData("暗核")]
+    public void Keeping_parsed_templates_changes_no_shipped_level(string name)
+    {
+        var kept = new LevelGenerationWorld();
+        var fresh = new LevelGenerationWorld();
+        (Cellbound.Game.Framework.MapConfigDataType set, MapConfig config) = kept.Resolve(name);
+        Func<string, string?> read = fresh.readContentText;
+        for (int seed = 1; seed <= 300; seed++)
+        {
+            // A reader of its own for every level: nothing kept from an earlier level applies.
+            fresh.readContentText = path => read(path);
+            string expected = LevelGenerationWorld.Describe(fresh.GenerateOrThrow(set, config, seed));
+            Assert.Equal(expected, LevelGenerationWorld.Describe(kept.GenerateOrThrow(set, config, seed)));
+        }
+    }
 }
