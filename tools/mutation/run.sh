@@ -101,4 +101,6 @@ echo "target $name: $source"
 echo "tests  $test_project, filter $filter"
 echo "report $out/reports/"
 cd "$(dirname "$test_project")"
+# On a busy machine the test host can take minutes to answer; the default 90 s ends the run.
+export VSTEST_CONNECTION_TIMEOUT="${VSTEST_CONNECTION_TIMEOUT:-600}"
 exec dotnet-stryker --config-file "$config" --output "$out" "$@"
