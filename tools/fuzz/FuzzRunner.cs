@@ -25,7 +25,12 @@ public static class FuzzRunner
         var report = new FuzzReport { Target = target.Name };
         var mutator = new Mutator(target.Seeds(), target.Shape);
         string? folder = options.ArtifactFolder == null ? null : Path.Combine(options.ArtifactFolder, target.Name);
-        using var running = folder == null ? null : RunningInput.Open(folder, onFinding);
+        // A leftover of a run that died is a crash of this target: counted in this run's report.
+        using var running = folder == null ? null : RunningInput.Open(folder, finding =>
+        {
+            report.Add(finding);
+            onFinding?.Invoke(finding);
+        });
         using IFuzzSession session = target.Open();
         var run = new RunState(target, options, session, mutator, report, folder, running, onFinding);
         run.Go();

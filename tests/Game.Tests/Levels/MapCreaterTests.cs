@@ -92,7 +92,7 @@ public class MapCreaterTests(ITestOutputHelper output)
     /// A generator whose grid holds just `cells`, added in the order written: "x,y" cells
     /// separated by spaces, "a..b,y" for a row. A one-room generation first binds the
     /// generator to its record, library and assets.
-    private static MapCreater Layout(string cells)
+    internal static MapCreater Layout(string cells)
     {
         MapCreater map = Generate(1, Config(1), new LevelSaveData(), StandardLibrary(), Tools());
         map.point2RoomDic = new Dictionary<Vector2Int, RoomInfo>();
@@ -102,7 +102,7 @@ public class MapCreaterTests(ITestOutputHelper output)
         return map;
     }
 
-    private static IEnumerable<Vector2Int> Cells(string text)
+    internal static IEnumerable<Vector2Int> Cells(string text)
     {
         foreach (string cell in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -1,9 +1,12 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
+using Cellbound.Engine.Randomness;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Framework.Startup;
@@ -149,11 +152,20 @@ public sealed class MapCreater
         else CreatLevel();
     }
 
+    /// Layouts tried on derived seeds after the first two attempts both ran out of room; each
+    /// fails seldom and on its own, so all of them failing does not happen in practice.
+    public const int MaxDerivedLayouts = 32;
+
     /// Generates a level and, when the attempt throws, logs "地图创建失败", installs a fresh
     /// generator and tries once more without reseeding, so the second layout continues the level
-    /// stream. What the failed attempt left in the run record (new room records, event and boss
-    /// names, item locks) is taken back first. A second failure is logged the same way and
-    /// answers none: the caller returns to the title instead of crashing.
+    /// stream. When that layout too has no room left for a room it must place, further attempts
+    /// follow, each on a fresh generator with the level stream seeded from the stream as it was
+    /// before the first attempt and the attempt's number: the same seed still gives the same
+    /// level, and the player is never sent back to the title for the shape of a layout.
+    /// What a failed attempt left in the run record (new room records, event and boss names,
+    /// item locks) is taken back first. Any other failure of the second or a later attempt (a
+    /// fault of the content, which no reseeding mends) is logged the same way and answers none:
+    /// the caller returns to the title instead of crashing.
     public static MapCreater? CreatMapWithRetry(MapCreater first, MapConfig config, Action<MapCreater> install)
     {
         LevelSaveData? runRecord = first.levelSaveData ?? GameManager.instance?.levelSaveData;
@@ -161,11 +173,18 @@ public sealed class MapCreater
         var roomKeys = runRecord?.RoomSaveData.Keys.ToHashSet() ?? new HashSet<string>();
         int events = runRecord?.currentLevelUseEventRoom.Count ?? 0;
         int locks = catalogue?.lockToolList.Count ?? 0;
+        RandomState levelStart = Expand.staticRandomState;
         MapCreater current = first;
-        for (int attempt = 0; attempt < 2; attempt++)
+        for (int attempt = 0; attempt < 2 + MaxDerivedLayouts; attempt++)
         {
             try
             {
+                if (attempt >= 2)
+                {
+                    int seed = DerivedSeed(levelStart, attempt - 1);
+                    Log.Info("地图布局没有位置, 换种子重试 " + (attempt - 1).ToString(CultureInfo.InvariantCulture));
+                    Expand.SetRandomSeed(seed);
+                }
                 current.Creat(config, false, CreatMapType.Normal);
                 return current;
             }
@@ -181,12 +200,27 @@ public sealed class MapCreater
                 }
                 if (catalogue != null && catalogue.lockToolList.Count > locks)
                     catalogue.lockToolList.RemoveRange(locks, catalogue.lockToolList.Count - locks);
-                if (attempt == 1) return null;
+                if (attempt >= 1 && e is not MapLayoutException) return null;
+                if (attempt == 1 + MaxDerivedLayouts) return null;
                 current = first.CopySources();
                 install(current);
             }
         }
         return null;
+    }
+
+    /// A seed made from the level stream's state and a number: the same pair always gives the
+    /// same seed, and neighbouring numbers give unrelated ones.
+    public static int DerivedSeed(RandomState state, int number)
+    {
+        ulong h = 0x9E3779B97F4A7C15UL;
+        foreach (uint word in (ReadOnlySpan<uint>)[state.X, state.Y, state.Z, state.W, unchecked((uint)number)])
+        {
+            h ^= word;
+            h = unchecked(h * 0xBF58476D1CE4E5B9UL);
+            h ^= h >> 31;
+        }
+        return unchecked((int)(h ^ (h >> 32)));
     }
 
     // ---- normal level ----------------------------------------------------------------------
@@ -200,7 +234,7 @@ public sealed class MapCreater
         int maxPasses = Math.Max(1, mapConfig.normalRoomCount) * MaxGrowthPassesPerRoom;
         while (point2RoomDic.Count < mapConfig.normalRoomCount)
         {
-            if (++passes > maxPasses) throw new InvalidOperationException("corridor walk did not finish");
+            if (++passes > maxPasses) throw new MapLayoutException("corridor walk did not finish");
             if (allWayRoot.Count == 0) allWayRoot.Add(CreatMapCreatWayRoot());
             var dead = new List<MapCreatWayRoot>();
             // The length is read again at every step: walkers added in this pass step in it too.
@@ -213,7 +247,7 @@ public sealed class MapCreater
                     continue;
                 }
                 RoomInfo room = AddRoom(way.CreatNextRoomPoint(), RoomFunctionType.Normal)
-                    ?? throw new InvalidOperationException("corridor walker stepped into a taken cell");
+                    ?? throw new MapLayoutException("corridor walker stepped into a taken cell");
                 way.SetRoomInfo(room);
                 if (Expand.GetProbability(mapConfig.addWayPobabilityWhenCreatRoom, true)) allWayRoot.Add(CreatMapCreatWayRoot());
                 if (point2RoomDic.Count >= mapConfig.normalRoomCount) break;
@@ -352,7 +386,7 @@ public sealed class MapCreater
         if (candidates.Count == 0)
         {
             Log.Error("没有位置摆放boss房间了 尝试重试");
-            throw new InvalidOperationException("没有位置摆放boss房间了 尝试重试");
+            throw new MapLayoutException("没有位置摆放boss房间了 尝试重试");
         }
         int chosen = Select(candidates.Count, i => GetBossRoomScore(candidates[i].q));
         (Vector2Int cellQ, Vector2Int cellM) = candidates[chosen];
@@ -377,7 +411,7 @@ public sealed class MapCreater
         if (candidates.Count == 0)
         {
             Log.Error("没有位置摆放特殊房间了 尝试重试");
-            throw new InvalidOperationException("没有位置摆放特殊房间了 尝试重试");
+            throw new MapLayoutException("没有位置摆放特殊房间了 尝试重试");
         }
         Func<int, float> score = type switch
         {
@@ -433,7 +467,7 @@ public sealed class MapCreater
         {
             var cells = deadEnd.GetNeighborEmptyPoint().Where(c => GetPointAroundRoomCount(c) <= 1).ToList();
             int index = Expand.GetRandom(0, cells.Count, true);
-            if (cells.Count == 0) throw new InvalidOperationException("no cell for the elevator room behind " + deadEnd.mapPoint);
+            if (cells.Count == 0) throw new MapLayoutException("no cell for the elevator room behind " + deadEnd.mapPoint);
             RoomInfo elevator = AddRoom(cells[index], RoomFunctionType.Elevator)!;
             elevator.roomData = PreBossTemplate();
         }
@@ -500,21 +534,44 @@ public sealed class MapCreater
         string name = AssetNameOf(chosen.textAsset);
         record.UseEventRoom(name);
         Log.Info("使用事件房" + name);
-        string? text = (readContentText ?? DefaultRead)(chosen.textAsset);
-        JsonObject template = ParseTemplate(text, chosen.textAsset);
+        EventTemplate parsed = EventTemplateOf(chosen.textAsset, name);
+        foreach (string key in parsed.DeviceKeys)
+            if (!room.roomInfoSaveData.HasItemMessage(key, "EventRoomData"))
+                room.roomInfoSaveData.SetItemMessage(key, "EventRoomData", JsonValue.Create(""));
+        return parsed.Template;
+    }
+
+    /// An event room's template with its "name" set, and the item keys of its event devices in
+    /// content order.
+    private sealed record EventTemplate(JsonObject Template, string[] DeviceKeys);
+
+    /// Event-room templates by content path, one table per source of texts (the content folder
+    /// of the running game, or a reader given to the generator), so each text is read and parsed
+    /// once per process rather than for every event room of every level. Every event room made
+    /// from a text shares its one template, as the other rooms share the library's: nothing
+    /// writes to a room's template.
+    private static readonly ConditionalWeakTable<object, ConcurrentDictionary<string, EventTemplate>> eventTemplates = new();
+
+    private EventTemplate EventTemplateOf(string textAsset, string name)
+    {
+        Func<string, string?>? reader = readContentText;
+        object? source = reader ?? (object?)GameHost.Current?.Content;
+        ConcurrentDictionary<string, EventTemplate>? known = source == null ? null : eventTemplates.GetValue(source, _ => new());
+        if (known != null && known.TryGetValue(textAsset, out EventTemplate? cached)) return cached;
+
+        string? text = (reader ?? DefaultRead)(textAsset);
+        JsonObject template = ParseTemplate(text, textAsset);
         template["name"] = name;
+        var keys = new List<string>();
         if (template.Get("content") is JsonObject content)
             foreach ((string path, JsonNode? placements) in content)
             {
                 if (!path.Contains(EventDeviceFolder, StringComparison.Ordinal)) continue;
                 foreach (JsonNode? placement in placements as JsonArray ?? [])
-                {
-                    string key = RoomItemKeys.GetRoomItemKey(path, placement.Get("pos"));
-                    if (!room.roomInfoSaveData.HasItemMessage(key, "EventRoomData"))
-                        room.roomInfoSaveData.SetItemMessage(key, "EventRoomData", JsonValue.Create(""));
-                }
+                    keys.Add(RoomItemKeys.GetRoomItemKey(path, placement.Get("pos")));
             }
-        return template;
+        var made = new EventTemplate(template, keys.ToArray());
+        return known == null ? made : known.GetOrAdd(textAsset, made);
     }
 
     private void RollChests(RoomInfo room, JsonObject content, RoomInfoSaveData save)
@@ -683,7 +740,7 @@ public sealed class MapCreater
         {
             rooms[i] = AddRoom(new Vector2Int(i, 0), kinds[i])!;
             string? text = i < assets.tutorialRoom.Length ? assets.tutorialRoom[i] : null;
-            rooms[i].roomData = ParseTemplate(text, "tutorialRoom " + i.ToString(CultureInfo.InvariantCulture));
+            rooms[i].roomData = TemplateOfText(text, "tutorialRoom " + i.ToString(CultureInfo.InvariantCulture));
             rooms[i].roomFunctionTypeAndProbabilityConfig = new RoomFunctionTypeAndProbability { type = kinds[i], probalility = 100 };
         }
         room_1 = rooms[0];
@@ -733,20 +790,19 @@ public sealed class MapCreater
     /// The elevator rooms' template, parsed once per template text. Every elevator room of
     /// every level shares the one object, as the other rooms share the library's templates:
     /// nothing writes to a room's template.
-    private JsonObject PreBossTemplate()
+    private JsonObject PreBossTemplate() => TemplateOfText(assets.preBossRoom, "preBossRoom");
+
+    /// Templates of the texts held by the asset registry (elevator and tutorial rooms), by the
+    /// text object itself: a text is parsed once for as long as it is held, and a replaced text
+    /// is parsed afresh.
+    private static readonly ConditionalWeakTable<string, JsonObject> templatesOfText = new();
+
+    private static JsonObject TemplateOfText(string? text, string source)
     {
-        string? text = assets.preBossRoom;
-        ParsedTemplate? last = lastPreBoss;
-        if (last != null && text != null && ReferenceEquals(last.Text, text)) return last.Template;
-        JsonObject parsed = ParseTemplate(text, "preBossRoom");
-        lastPreBoss = new ParsedTemplate(text!, parsed);
-        return parsed;
+        if (text != null && templatesOfText.TryGetValue(text, out JsonObject? known)) return known;
+        JsonObject parsed = ParseTemplate(text, source);
+        return templatesOfText.GetValue(text!, _ => parsed);
     }
-
-    /// One object, so a reader on another thread sees the text and its template together.
-    private sealed record ParsedTemplate(string Text, JsonObject Template);
-
-    private static ParsedTemplate? lastPreBoss;
 
     /// The asset name of a content path: its file name.
     public static string AssetNameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
