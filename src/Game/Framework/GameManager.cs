@@ -213,7 +213,7 @@ public sealed partial class GameManager : Component
         poolManager_ForClassObject.Init();
         inputManager.Init();                                                // 7
         GameHost host = GameHost.Current ?? throw new InvalidOperationException("start-up needs a game host");
-        SaveManager.Init(referenceVariables.channel.channelId, host.Platform);  // 8
+        SaveManager.Init(referenceVariables.channel.channelId, host.Platform, SaveRecords.Game);  // 8
         TaskManager.Init(usefulAssets.taskMap);                             // 9
         ActorRosterUnlocks.Wire(usefulAssets);
         TaskManager.giveCoins = GiveTaskCoins;
