@@ -114,7 +114,8 @@ public static class SaveManager
             Log.Warning("save store reloads while " + waiting.ToString(CultureInfo.InvariantCulture)
                 + " failed writes wait for a retry (" + SaveWriter.Trouble + "); it sees what is on storage");
 
-        // 1. Fresh tables.
+        // 1. Fresh tables; the last stamp is what the whole copies on storage carry.
+        lastStamp = -1;
         fileNames.Clear();
         fileMessages.Clear();
         suffixes.Clear();
@@ -697,6 +698,9 @@ public static class SaveManager
     private static double NextStamp()
     {
         double stamp = GetTimeStamp(Clock());
+        // Above a clock that was set back, but not above one that was far ahead and has been
+        // put right: such a stamp will not be believed at the next start anyway.
+        if (lastStamp > stamp + StampLeewayMilliseconds) lastStamp = stamp;
         while (true)
         {
             double written = double.Parse(JsonText.FormatDouble(stamp), CultureInfo.InvariantCulture);
