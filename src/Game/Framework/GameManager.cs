@@ -248,6 +248,9 @@ public sealed partial class GameManager : Component
         {
             gameSetting = setting;
             gameSetting.ApplySetting(false);
+            // Texts looked up before the stored language was known came from the default
+            // column; the next lookup reads the player's.
+            if (Localisation.MutilangManager.loadedLanguage != gameSetting.language) Localisation.MutilangManager.ClearCache();
             return;
         }
         gameSetting = new GameSetting();

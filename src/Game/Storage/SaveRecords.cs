@@ -51,5 +51,11 @@ public sealed class SaveRecords
         (SignInPanel.FileName, SignInPanel.Key, typeof(SignInPanel.SaveClass)),
         (RelivePanel.FileName, RelivePanel.SaveKey, typeof(RelivePanel.SaveClass)),
         (WatchADGetStonePanel.FileName, WatchADGetStonePanel.SaveKey, typeof(WatchADGetStonePanel.SaveClass)),
+        (StatisticsManager.FileName, "unlockToolData", typeof(StatisticsManager.StatisticsData_Tool)),
+        (StatisticsManager.FileName, "Tutorial", typeof(StatisticsManager.StatisticsData_Tutorial)),
+        (StatisticsManager.FileName, "FinalLevel", typeof(StatisticsManager.StatisticsData_FinalLevel)),
+        (StatisticsManager.FileName, "UnlockPlayer6", typeof(StatisticsManager.StatisticsData_UnlockPlayer6)),
+        (TradeRecord.FileName, TradeRecord.PayKey, typeof(List<int>)),
+        (TradeRecord.FileName, TradeRecord.ChargeKey, typeof(List<PayData>)),
     ];
 }
