@@ -7,7 +7,8 @@ using Cellbound.Game.Ui.Screens;
 namespace Cellbound.Game.Ui.Hud;
 
 /// Tells the player, once, that a save was found damaged at start-up: which record, whether an
-/// older copy took its place or it was kept aside unread, and that the rest is safe. The store
+/// older copy took its place or it was kept aside unread, and that the rest is safe; and that a
+/// game file was damaged and its built-in copy is used (see ShippedTables). The store
 /// raises its notices while it loads, before the language is known and anything is on screen,
 /// so they wait here until the title (or a run) shows and then go out as toasts in the
 /// player's language.
@@ -21,10 +22,16 @@ public sealed class SaveDamageNotice : Component
     /// Text key of a record that could not be read at all; {0} the record's name.
     public const string LostKey = "存档损坏_已另存";
 
+    /// Text key of a damaged game file replaced by its built-in copy; {0} the file.
+    public const string GameFileKey = "游戏文件损坏_已用自带";
+
     /// Prefix of the text key naming a record ("存档名_levelData").
     public const string RecordNamePrefix = "存档名_";
 
     private readonly List<SaveDamage> waiting = [];
+
+    /// Game files told of in this process: each is damaged until the files are put right.
+    private static readonly HashSet<string> toldFiles = new(StringComparer.Ordinal);
 
 
     /// The toasts given so far, in order; what a test looks at.
@@ -56,7 +63,7 @@ public sealed class SaveDamageNotice : Component
 
     protected override void Tick()
     {
-        if (waiting.Count == 0) return;
+        if (waiting.Count == 0 && Framework.Assets.ShippedTables.DamagedCount == toldFiles.Count) return;
         GameManager? gm = GameManager.instance;
         if (gm == null || !gm.isInit) return;
         // Past the logo: the title, the language choice a first start opens over it, or a run.
@@ -75,6 +82,14 @@ public sealed class SaveDamageNotice : Component
             gm.uimanager.ShowUIPanel(TextTipPanel.PanelName, null, [text]);
         }
         waiting.Clear();
+
+        foreach (string file in Framework.Assets.ShippedTables.Damaged)
+        {
+            if (!toldFiles.Add(file)) continue;
+            string text = MutilangManager.GetMuti(GameFileKey, file);
+            Told.Add(text);
+            gm.uimanager.ShowUIPanel(TextTipPanel.PanelName, null, [text]);
+        }
     }
 
     /// The record's name for the player; a file the texts do not name keeps its own name.
