@@ -14,10 +14,15 @@ public sealed class HttpServiceClient : IDisposable
     /// Largest reply read, in bytes; a longer one fails.
     public int maxReplyBytes = 8 * 1024 * 1024;
 
+    /// Redirects followed for one request; one more fails it.
+    public const int MaxRedirects = 5;
+
     /// The runner the game polls every frame.
     public static HttpServiceClient Shared { get; } = new();
 
-    private readonly HttpClient http = new(new SocketsHttpHandler { UseProxy = false })
+    // Redirects are followed here, each new address checked as the first one was: a service
+    // must not send the game on to a plain-http host elsewhere.
+    private readonly HttpClient http = new(new SocketsHttpHandler { UseProxy = false, AllowAutoRedirect = false })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -35,25 +40,25 @@ public sealed class HttpServiceClient : IDisposable
     /// POSTs `fields` as a URL-encoded form, in their order.
     public void PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Action<HttpReply> callback)
     {
-        Start(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) }, callback);
+        Start(url, HttpMethod.Post, () => new FormUrlEncodedContent(fields), callback);
     }
 
     /// GETs `url` as text.
     public void GetText(string url, Action<HttpReply> callback)
     {
-        Start(url, () => new HttpRequestMessage(HttpMethod.Get, url), callback);
+        Start(url, HttpMethod.Get, null, callback);
     }
 
     /// GETs `url` as text, failing when the reply is longer than `maxBytes`.
     public void GetText(string url, int maxBytes, Action<HttpReply> callback)
     {
-        Start(url, () => new HttpRequestMessage(HttpMethod.Get, url), callback, maxBytes, keepBytes: false);
+        Start(url, HttpMethod.Get, null, callback, maxBytes, keepBytes: false);
     }
 
     /// GETs `url` as bytes (pictures, files), failing when the reply is longer than `maxBytes`.
     public void GetBytes(string url, int maxBytes, Action<HttpReply> callback)
     {
-        Start(url, () => new HttpRequestMessage(HttpMethod.Get, url), callback, maxBytes, keepBytes: true);
+        Start(url, HttpMethod.Get, null, callback, maxBytes, keepBytes: true);
     }
 
     /// Runs `action` from `Poll` once `delayMs` real milliseconds have passed.
@@ -93,23 +98,42 @@ public sealed class HttpServiceClient : IDisposable
         Poll();
     }
 
-    private void Start(string url, Func<HttpRequestMessage> make, Action<HttpReply> callback, int cap = -1, bool keepBytes = false)
+    private void Start(string url, HttpMethod method, Func<HttpContent>? content, Action<HttpReply> callback, int cap = -1, bool keepBytes = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
         Task<HttpReply> task = ServiceAddress.IsAllowed(url, out string reason)
-            ? Send(make, timeoutMs, cap > 0 ? Math.Min(cap, maxReplyBytes) : maxReplyBytes, keepBytes)
+            ? Send(new Uri(url), method, content, timeoutMs, cap > 0 ? Math.Min(cap, maxReplyBytes) : maxReplyBytes, keepBytes)
             : Task.FromResult(HttpReply.Failure("refused address: " + reason));
         lock (pending) pending.Add(new Pending(task, callback));
     }
 
-    private async Task<HttpReply> Send(Func<HttpRequestMessage> make, int timeout, int cap, bool keepBytes = false)
+    private async Task<HttpReply> Send(Uri url, HttpMethod method, Func<HttpContent>? content, int timeout, int cap, bool keepBytes = false)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using HttpRequestMessage request = make();
-            using HttpResponseMessage response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            await using Stream body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            HttpResponseMessage response;
+            for (int redirects = 0; ; redirects++)
+            {
+                using var request = new HttpRequestMessage(method, url) { Content = content?.Invoke() };
+                response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                int code = (int)response.StatusCode;
+                if (code is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location == null) break;
+                Uri next = response.Headers.Location.IsAbsoluteUri ? response.Headers.Location : new Uri(url, response.Headers.Location);
+                response.Dispose();
+                if (redirects == MaxRedirects) return HttpReply.Failure("more than " + MaxRedirects + " redirects");
+                if (!ServiceAddress.IsAllowed(next.AbsoluteUri, out string reason))
+                    return HttpReply.Failure("refused redirect to " + next.AbsoluteUri + ": " + reason);
+                // As browsers do: 301, 302 and 303 go on as a GET without a body, 307 and 308 as sent.
+                if (code is 301 or 302 or 303 && method != HttpMethod.Head)
+                {
+                    method = HttpMethod.Get;
+                    content = null;
+                }
+                url = next;
+            }
+            using HttpResponseMessage reply = response;
+            await using Stream body = await reply.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             var buffer = new MemoryStream();
             byte[] chunk = new byte[16384];
             int read;
@@ -118,8 +142,8 @@ public sealed class HttpServiceClient : IDisposable
                 if (buffer.Length + read > cap) return HttpReply.Failure("reply longer than " + cap + " bytes");
                 buffer.Write(chunk, 0, read);
             }
-            int status = (int)response.StatusCode;
-            string error = response.IsSuccessStatusCode ? "" : "HTTP " + status;
+            int status = (int)reply.StatusCode;
+            string error = reply.IsSuccessStatusCode ? "" : "HTTP " + status;
             if (keepBytes) return new HttpReply(false, status, "", error) { Bytes = buffer.ToArray() };
             string text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
             return new HttpReply(false, status, text, error);

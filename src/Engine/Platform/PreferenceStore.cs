@@ -118,6 +118,9 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Exception(e, "Cannot save preferences to " + FilePath);
+            // A temporary file left behind would be taken for an unfinished save at the next
+            // start, and the saved file is what stays in force.
+            if (File.Exists(TempPath)) TryDelete(TempPath);
         }
     }
 

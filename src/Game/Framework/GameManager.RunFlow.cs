@@ -121,7 +121,7 @@ public sealed partial class GameManager
         levelSaveData = new LevelSaveData();
         levelSaveData.playerSaveData.actorId = playerActorId;
         levelSaveData.mapConfigDataType = TutorialPassed ? MapConfigDataType.MainLevel : MapConfigDataType.Tutorial;
-        seed = GameHost.Current?.Options.Seed ?? Expand.ToTimeStamp(DateTime.Now);
+        seed = GameHost.Current?.Options.Seed ?? Expand.ToSeed(DateTime.Now);
         if (GameHost.Current?.Options.Seed != null) Log.Info("测试用种子!!!! 测试完请恢复");
         levelSaveData.RandomSeed = seed;
         Expand.SetRandomSeed(seed);

@@ -217,7 +217,7 @@ public sealed partial class GameManager : Component
         poolManager_ForClassObject.Init();
         inputManager.Init();                                                // 7
         GameHost host = GameHost.Current ?? throw new InvalidOperationException("start-up needs a game host");
-        SaveManager.Init(referenceVariables.channel.channelId, host.Platform);  // 8
+        SaveManager.Init(referenceVariables.channel.channelId, host.Platform, SaveRecords.Game);  // 8
         TaskManager.Init(usefulAssets.taskMap);                             // 9
         ActorRosterUnlocks.Wire(usefulAssets);
         TaskManager.giveCoins = GiveTaskCoins;
@@ -252,6 +252,9 @@ public sealed partial class GameManager : Component
         {
             gameSetting = setting;
             gameSetting.ApplySetting(false);
+            // Texts looked up before the stored language was known came from the default
+            // column; the next lookup reads the player's.
+            if (Localisation.MutilangManager.loadedLanguage != gameSetting.language) Localisation.MutilangManager.ClearCache();
             return;
         }
         gameSetting = new GameSetting();

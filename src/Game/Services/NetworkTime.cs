@@ -155,7 +155,9 @@ public sealed class NetworkTime
     public DateTime GetDay(int day) => GetCurrentTime().Date.AddDays(day);
 
     /// Seconds since 1970 (local reckoning) of today's midnight.
-    public int GetTodayZeroTime() => Expand.ToTimeStamp(GetCurrentTime().Date);
+    /// The low 32 bits, kept as an int where it is stored: only compared for equality, and two
+    /// midnights that far apart are 136 years apart.
+    public int GetTodayZeroTime() => unchecked((int)Expand.ToTimeStamp(GetCurrentTime().Date));
 
     /// Seconds since 1970 (local reckoning) of now.
     public long GetCurrentUnixSeconds() => Expand.ToTimeStamp(GetCurrentTime());

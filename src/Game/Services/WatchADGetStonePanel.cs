@@ -48,7 +48,7 @@ public sealed class WatchADGetStonePanel : UIPanelBase
     public sealed class SaveClass
     {
         public int adCoolTime;
-        public int lastWatchADTimeStamp;
+        public long lastWatchADTimeStamp;
         public int haveWatchCountToday;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Cellbound.Engine.Diagnostics;
 
@@ -32,9 +33,24 @@ public sealed class FileSavingMethod : ISave
     {
         string path = PathOf(name);
         Directory.CreateDirectory(filePath);
-        if (!File.Exists(path)) return null;
+        var info = new FileInfo(path);
+        if (!info.Exists) return null;
+        if (info.Length > SaveManager.MaxCopyBytes)
+            throw new SaveCopyTooLargeException(info.FullName + " is " + info.Length.ToString(CultureInfo.InvariantCulture)
+                + " bytes, over the " + SaveManager.MaxCopyBytes.ToString(CultureInfo.InvariantCulture) + " a save copy may have; not read");
         // Honours a byte-order mark, and reads UTF-8 without one.
         return File.ReadAllText(path, Encoding.UTF8);
+    }
+
+    public string? SetAside(string name)
+    {
+        string path = PathOf(name);
+        if (!File.Exists(path)) return null;
+        string target = path + ".corrupt";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
+            target = path + "." + n.ToString(CultureInfo.InvariantCulture) + ".corrupt";
+        File.Move(path, target);
+        return Path.GetFileName(target);
     }
 
     public void Delete(string name)

@@ -13,6 +13,11 @@ public interface ISave
     /// Removes one stored copy; a missing one is logged and ignored.
     void Delete(string name);
 
+    /// Moves a damaged copy out of its slot to "&lt;name&gt;.corrupt" (numbered when that is
+    /// taken), where the store never reads it; gives where it went, or null when nothing was
+    /// stored under the name.
+    string? SetAside(string name);
+
     /// Removes every copy the save store keeps here, and nothing else.
     void DeletAll();
 }

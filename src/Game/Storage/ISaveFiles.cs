@@ -15,5 +15,8 @@ internal interface ISaveFiles
 
     bool Exists(string path);
 
+    /// Whether a folder stands where a copy's file should be.
+    bool IsFolder(string path) => Directory.Exists(path);
+
     void Delete(string path);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
@@ -23,7 +24,26 @@ public sealed class PreferenceSaveMethod : ISave
         preferences.Save();
     }
 
-    public string? Load(string name) => preferences.HasKey(name) ? preferences.GetString(name, "") : null;
+    public string? Load(string name)
+    {
+        if (!preferences.HasKey(name)) return null;
+        string text = preferences.GetString(name, "");
+        if (text.Length > SaveManager.MaxCopyBytes)
+            throw new SaveCopyTooLargeException("preference " + name + " holds " + text.Length.ToString(CultureInfo.InvariantCulture)
+                + " characters, over the " + SaveManager.MaxCopyBytes.ToString(CultureInfo.InvariantCulture) + " a save copy may have; not read");
+        return text;
+    }
+
+    public string? SetAside(string name)
+    {
+        if (!preferences.HasKey(name)) return null;
+        string target = name + ".corrupt";
+        for (int n = 2; preferences.HasKey(target); n++) target = name + "." + n.ToString(CultureInfo.InvariantCulture) + ".corrupt";
+        preferences.SetString(target, preferences.GetString(name, ""));
+        preferences.DeleteKey(name);
+        preferences.Save();
+        return target;
+    }
 
     public void Delete(string name)
     {
@@ -36,7 +56,8 @@ public sealed class PreferenceSaveMethod : ISave
         preferences.Save();
     }
 
-    /// Removes the four copies of the index and of every file any index copy lists. The
+    /// Removes the four copies of the index, of every file any index copy lists and of every
+    /// file the game knows (the index may have been damaged). The
     /// preference store is shared (consent, play time, login, console switches), so nothing
     /// else is touched.
     public void DeletAll()
@@ -60,6 +81,8 @@ public sealed class PreferenceSaveMethod : ISave
             foreach (KeyValuePair<string, JsonNode?> member in index)
                 if (member.Key != SaveManager.timeStamp_Irreplaceable && !names.Contains(member.Key)) names.Add(member.Key);
         }
+        foreach (string known in SaveManager.Records.KnownFiles)
+            if (!names.Contains(known)) names.Add(known);
         names.Add(SaveManager.allFileNameStr);
 
         foreach (string name in names)

@@ -48,12 +48,32 @@ public static class SaveManager
     private static readonly Dictionary<string, SaveFileNumSuffix> suffixes = new(StringComparer.Ordinal);
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private static PlatformServices? platform;
+    private static SaveRecords records = SaveRecords.None;
+
+    /// The files and records the store knows of, as given to the last Init.
+    public static SaveRecords Records => records;
 
     /// The data folder of the store in use; none before Init.
     public static string? DataFolder => platform?.DataFolder;
 
     /// The last stamp written or seen on storage (milliseconds, as written).
     private static double lastStamp = -1;
+
+    /// How far ahead of the clock a copy's stamp may be, in milliseconds (a day): a clock set
+    /// back a little must not throw away the newest save, a stamp far ahead is damage.
+    public const double StampLeewayMilliseconds = 24 * 60 * 60 * 1000.0;
+
+    /// The largest copy a back end reads, in bytes; a bigger one is treated as damaged.
+    public const long MaxCopyBytes = 8 * 1024 * 1024;
+
+    /// The wall clock that stamps copies and judges the stamps read back.
+    internal static Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+
+    private static readonly List<SaveDamage> damages = [];
+
+    /// The names whose copies the last Init found damaged or unreadable, in load order; what
+    /// the player is told about.
+    public static IReadOnlyList<SaveDamage> Damages => damages;
 
     /// The names of the stored files, as listed in the index.
     public static IReadOnlyList<string> allFileName => fileNames;
@@ -69,10 +89,12 @@ public static class SaveManager
 
     /// Start-up: chooses the back end for the channel (files for "steam", which logs
     /// "使用文件保存"; preference strings otherwise), then loads the index and every file.
-    public static void Init(string channelId, PlatformServices platformServices)
+    /// `known` names the files and records of the store's owner (see SaveRecords).
+    public static void Init(string channelId, PlatformServices platformServices, SaveRecords? known = null)
     {
         ArgumentNullException.ThrowIfNull(channelId);
         ArgumentNullException.ThrowIfNull(platformServices);
+        records = known ?? SaveRecords.None;
         savingMethod = MethodForChannel(channelId);
         if (savingMethod == SavingMethod.FileSaving) Log.Info("使用文件保存");
         platform = platformServices;
@@ -92,7 +114,8 @@ public static class SaveManager
             Log.Warning("save store reloads while " + waiting.ToString(CultureInfo.InvariantCulture)
                 + " failed writes wait for a retry (" + SaveWriter.Trouble + "); it sees what is on storage");
 
-        // 1. Fresh tables.
+        // 1. Fresh tables; the last stamp is what the whole copies on storage carry.
+        lastStamp = -1;
         fileNames.Clear();
         fileMessages.Clear();
         suffixes.Clear();
@@ -104,7 +127,8 @@ public static class SaveManager
 
         // 3. The index.
         suffixes[allFileNameStr] = SaveFileNumSuffix._First;
-        fileNames.AddRange(LoadAllFileName());
+        damages.Clear();
+        fileNames.AddRange(LoadAllFileName(out bool rewriteIndex));
 
         // 4. Every listed file.
         foreach (string name in fileNames.ToArray())
@@ -114,6 +138,10 @@ public static class SaveManager
             JsonObject? file = LoadFile(name);
             if (file != null) fileMessages[name] = file;
         }
+
+        // 5. An index that lacked names or had damaged copies is written whole again, so the
+        // next start finds every file in its newest copy.
+        if (rewriteIndex) SaveAllFileName();
     }
 
     /// Stores the value under the key in the file and writes the whole file to its next slot.
@@ -368,56 +396,110 @@ public static class SaveManager
 
     // ---- loading ----
 
-    /// The index's file list. Names that are not plain file names are dropped with an error:
-    /// a damaged index must not choose paths.
-    private static List<string> LoadAllFileName()
+    /// The index's file list: every name that a whole index copy lists, newest copy first, then
+    /// every known file that has a copy on storage although no whole index copy lists it (the
+    /// index is written only when a file is new, so an older copy may lack later files, and all
+    /// of its copies may be damaged). Names that are not plain file names are dropped with an
+    /// error: a damaged index must not choose paths.
+    private static List<string> LoadAllFileName(out bool rewrite)
     {
+        ISave back = RequireBackEnd();
         var names = new List<string>();
-        if (LoadCopies(allFileNameStr, isIndex: true, out SaveFileNumSuffix slot) is { } index)
+        List<Copy> copies = LoadCopies(allFileNameStr, isIndex: true, out bool damaged, out _);
+        rewrite = damaged;
+        if (copies.Count > 0) suffixes[allFileNameStr] = SetSaveEnumSuffixNext(copies[0].slot);
+        foreach (Copy copy in copies)
         {
-            foreach (KeyValuePair<string, JsonNode?> member in index)
+            foreach (KeyValuePair<string, JsonNode?> member in copy.obj)
             {
-                if (member.Key == timeStamp_Irreplaceable) continue;
+                if (member.Key == timeStamp_Irreplaceable || names.Contains(member.Key)) continue;
                 if (!SaveNames.IsFileName(member.Key))
                 {
-                    Log.Error(allFileNameStr + " 含有不可用的文件名 \"" + member.Key + "\"，已忽略");
+                    if (copy.slot == copies[0].slot) Log.Error(allFileNameStr + " 含有不可用的文件名 \"" + member.Key + "\"，已忽略");
                     continue;
+                }
+                // An older copy may still list a file deleted since; only one with copies counts.
+                if (copy.slot != copies[0].slot)
+                {
+                    if (!HasAnyCopy(back, member.Key)) continue;
+                    rewrite = true;
                 }
                 names.Add(member.Key);
             }
-            suffixes[allFileNameStr] = SetSaveEnumSuffixNext(slot);
         }
+        foreach (string known in records.KnownFiles)
+        {
+            if (names.Contains(known) || !HasAnyCopy(back, known)) continue;
+            Log.Warning(allFileNameStr + " 未列出 " + known + "，但存档中有它的副本，照样读取");
+            names.Add(known);
+            rewrite = true;
+        }
+        // Damaged copies of an index that lists nothing leave nothing worth writing again.
+        rewrite &= names.Count > 0;
         return names;
+    }
+
+    private static bool HasAnyCopy(ISave back, string name)
+    {
+        foreach (SaveFileNumSuffix slot in Enum.GetValues<SaveFileNumSuffix>())
+        {
+            try
+            {
+                if (back.Load(name + slot) != null) return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // Something is there, even if it cannot be read now.
+                return true;
+            }
+        }
+        return false;
     }
 
     private static JsonObject? LoadFile(string name)
     {
-        JsonObject? file = LoadCopies(name, isIndex: false, out SaveFileNumSuffix slot, out bool present);
-        if (file != null) suffixes[name] = slot;
-        else if (!present) Log.Error(name + "存档正文不存在  置空");
-        return file;
+        List<Copy> copies = LoadCopies(name, isIndex: false, out _, out bool present);
+        if (copies.Count > 0)
+        {
+            suffixes[name] = copies[0].slot;
+            return copies[0].obj;
+        }
+        if (!present) Log.Error(name + "存档正文不存在  置空");
+        return null;
     }
 
-    private static JsonObject? LoadCopies(string name, bool isIndex, out SaveFileNumSuffix chosenSlot) =>
-        LoadCopies(name, isIndex, out chosenSlot, out _);
+    /// One whole copy of a name.
+    private readonly record struct Copy(SaveFileNumSuffix slot, double stamp, JsonObject obj);
 
-    /// Reads the four copies of a name; the one with the highest stamp wins, the later slot among
-    /// equal stamps. A copy that cannot be read, is not JSON, or is JSON but not an object counts
-    /// as unreadable.
-    private static JsonObject? LoadCopies(string name, bool isIndex, out SaveFileNumSuffix chosenSlot, out bool anyPresent)
+    /// Reads the four copies of a name and gives the whole ones, the chosen one first: the
+    /// highest stamp wins, the later slot among equal stamps. A copy that cannot be read counts
+    /// as unreadable; one that is damaged (not JSON, not an object, over the size limit, a stamp
+    /// that is no number or lies more than a day ahead, a record that does not map) is also set
+    /// aside under "&lt;storage name&gt;.corrupt", so it is kept for whoever wants to look but
+    /// never chosen again.
+    private static List<Copy> LoadCopies(string name, bool isIndex, out bool anyDamaged, out bool anyPresent)
     {
         ISave back = RequireBackEnd();
-        JsonObject? chosen = null;
-        chosenSlot = SaveFileNumSuffix._First;
-        double best = -1;
+        var whole = new List<Copy>();
         int present = 0, unreadable = 0;
+        bool damagedSeen = false;
+        double latestSane = GetTimeStamp(Clock()) + StampLeewayMilliseconds;
 
         foreach (SaveFileNumSuffix slot in Enum.GetValues<SaveFileNumSuffix>())
         {
+            string storageName = name + slot;
             string? text;
             try
             {
-                text = back.Load(name + slot);
+                text = back.Load(storageName);
+            }
+            catch (SaveCopyTooLargeException e)
+            {
+                present++;
+                unreadable++;
+                Log.Error("存档错误 fileName + save  " + e.Message);
+                SetAside(back, storageName, ref damagedSeen);
+                continue;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
@@ -439,53 +521,111 @@ public static class SaveManager
             {
                 unreadable++;
                 if (!isIndex) Log.Error("存档错误 fileName + save  " + e.Message + "   " + e.StackTrace);
+                SetAside(back, storageName, ref damagedSeen);
                 continue;
             }
             if (node == null) continue;
-            if (node is not JsonObject obj)
+            string? fault = node is JsonObject o ? FaultOf(name, o, latestSane) : "is not a JSON object";
+            if (fault != null)
             {
                 unreadable++;
-                Log.Error("存档错误 fileName + save  " + name + slot + " is not a JSON object");
+                Log.Error("存档错误 fileName + save  " + storageName + " " + fault);
+                SetAside(back, storageName, ref damagedSeen);
                 continue;
             }
 
+            var obj = (JsonObject)node;
             double stamp = StampOf(obj);
             if (stamp > lastStamp) lastStamp = stamp;
-            if (stamp >= best)
-            {
-                best = stamp;
-                chosen = obj;
-                chosenSlot = slot;
-            }
+            whole.Add(new Copy(slot, stamp, obj));
         }
 
         anyPresent = present > 0;
-        if (present > 0 && unreadable == present)
+        anyDamaged = unreadable > 0;
+        // Highest stamp first; among equal stamps the later slot.
+        whole.Sort((a, b) => a.stamp != b.stamp ? b.stamp.CompareTo(a.stamp) : ((int)b.slot).CompareTo((int)a.slot));
+        if (present > 0 && whole.Count == 0 && unreadable > 0)
         {
+            Note(name, SaveDamageKind.Lost, damagedSeen);
             Raise(dataCrash);
             Log.Error(name + "数据已经崩溃");
         }
         else if (unreadable > 0)
         {
+            Note(name, SaveDamageKind.OlderCopyUsed, damagedSeen);
             Raise(usingOldFile);
             if (isIndex) Log.Info(name + "数据使用了旧数据");
             else Log.Error(name + "数据使用了旧数据");
         }
-        return chosen;
+        return whole;
     }
 
-    /// A copy without a numeric stamp ranks as 0, below every stamped copy.
+    /// Why a copy that reads as a JSON object cannot be trusted, or null when it can.
+    private static string? FaultOf(string name, JsonObject obj, double latestSane)
+    {
+        if (obj.TryGetPropertyValue(timeStamp_Irreplaceable, out JsonNode? stampNode) && stampNode != null)
+        {
+            if (stampNode is not JsonValue v || v.GetValueKind() != System.Text.Json.JsonValueKind.Number)
+                return "has a " + timeStamp_Irreplaceable + " that is not a number";
+            double stamp = NumberOf(v);
+            if (!double.IsFinite(stamp)) return "has a " + timeStamp_Irreplaceable + " that is not finite";
+            if (stamp > latestSane)
+                return "has a " + timeStamp_Irreplaceable + " more than a day ahead of the clock ("
+                    + stamp.ToString("R", CultureInfo.InvariantCulture) + ")";
+        }
+        foreach ((string file, string key, Type type) in records.Typed)
+        {
+            if (file != name || !obj.TryGetPropertyValue(key, out JsonNode? value) || value == null) continue;
+            try
+            {
+                JsonRecord.ToRecord(value, type);
+            }
+            catch (Exception e) when (e is JsonRecordException or FormatException or InvalidCastException or InvalidOperationException)
+            {
+                return "holds a \"" + key + "\" that is no " + type.Name + ": " + e.Message;
+            }
+        }
+        return null;
+    }
+
+    private static void SetAside(ISave back, string storageName, ref bool done)
+    {
+        try
+        {
+            string? kept = back.SetAside(storageName);
+            if (kept != null)
+            {
+                Log.Error("存档 " + storageName + " 已损坏，已另存为 " + kept);
+                done = true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // It stays where it is and is skipped again at the next start.
+            Log.Exception(e, "cannot set the damaged copy " + storageName + " aside");
+        }
+    }
+
+    private static void Note(string name, SaveDamageKind kind, bool setAside)
+    {
+        damages.Add(new SaveDamage(name, kind, setAside));
+    }
+
+    /// A copy's stamp; one without a stamp ranks as 0, below every stamped copy.
     private static double StampOf(JsonObject obj)
     {
         if (!obj.TryGetPropertyValue(timeStamp_Irreplaceable, out JsonNode? node) || node == null) return 0;
-        if (node is JsonValue value)
-        {
-            if (value.TryGetValue(out int i)) return i;
-            if (value.TryGetValue(out long l)) return l;
-            if (value.TryGetValue(out double d) && double.IsFinite(d)) return d;
-        }
-        Log.Error("ToDouble ERROR");
-        return 0;
+        return node is JsonValue value ? NumberOf(value) : 0;
+    }
+
+    /// A JSON number as a double, whichever CLR type holds it; NaN for anything else.
+    private static double NumberOf(JsonValue value)
+    {
+        if (value.TryGetValue(out int i)) return i;
+        if (value.TryGetValue(out long l)) return l;
+        if (value.TryGetValue(out double d)) return d;
+        if (value.TryGetValue(out decimal m)) return (double)m;
+        return double.NaN;
     }
 
     private static void Raise(Action? notice)
@@ -557,7 +697,10 @@ public static class SaveManager
     /// or a clock set back, would otherwise let an older copy win the next load.
     private static double NextStamp()
     {
-        double stamp = GetTimeStamp(DateTime.Now);
+        double stamp = GetTimeStamp(Clock());
+        // Above a clock that was set back, but not above one that was far ahead and has been
+        // put right: such a stamp will not be believed at the next start anyway.
+        if (lastStamp > stamp + StampLeewayMilliseconds) lastStamp = stamp;
         while (true)
         {
             double written = double.Parse(JsonText.FormatDouble(stamp), CultureInfo.InvariantCulture);

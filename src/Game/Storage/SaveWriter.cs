@@ -32,13 +32,18 @@ internal static class SaveWriter
     private sealed class Entry(string folder, string path, string file, string text)
     {
         public readonly string folder = folder;
-        public readonly string path = path;
+
+        /// The copy's file; a failed write moves on to the next slot's.
+        public string path = path;
 
         /// The store's file the copy belongs to: a newer copy of it makes this one obsolete.
         public readonly string file = file;
         public readonly string text = text;
         public int failures;
         public long dueTick;
+
+        /// Another write landed since this one last failed: storage takes writes, this slot not.
+        public bool othersLanded;
     }
 
     private static readonly object Gate = new();
@@ -270,6 +275,7 @@ internal static class SaveWriter
         string? recovered = null;
         TimeSpan? next = null;
         SaveTrouble kind = SaveTrouble.None;
+        bool slotRefuses = failure != null && SlotIsFolder(entry.path);
         lock (Gate)
         {
             if (failure == null)
@@ -277,7 +283,11 @@ internal static class SaveWriter
                 if (entry.failures > 0) recovered = entry.path + " written after " + entry.failures.ToString(CultureInfo.InvariantCulture) + " failed tries";
                 // Storage takes writes again: the others need not sit out their pause.
                 long now = Environment.TickCount64;
-                foreach (Entry r in retries) r.dueTick = now;
+                foreach (Entry r in retries)
+                {
+                    r.dueTick = now;
+                    r.othersLanded = true;
+                }
                 if (retries.Count == 0) trouble = SaveTrouble.None;
             }
             else
@@ -290,6 +300,12 @@ internal static class SaveWriter
                 {
                     next = finishing ? TimeSpan.FromSeconds(FirstRetrySeconds) : BackOff(entry.failures);
                     entry.dueTick = Environment.TickCount64 + (long)next.Value.TotalMilliseconds;
+                    // A slot may never take a write (a folder in its place, a file locked for
+                    // good); the newest state goes to the next slot instead, which holds an older
+                    // copy of the same file at worst. A failure of storage as a whole (a full
+                    // disk) fails every slot alike, so such a write keeps its slot.
+                    if (slotRefuses || entry.othersLanded) entry.path = NextSlot(entry.path);
+                    entry.othersLanded = false;
                     retries.Add(entry);
                 }
             }
@@ -305,6 +321,29 @@ internal static class SaveWriter
             "save write failed (" + kind + ", try " + entry.failures.ToString(CultureInfo.InvariantCulture) + ", " + after + "): "
             + entry.path + " " + failure.GetType().Name + ": " + failure.Message,
             failure.StackTrace ?? "");
+    }
+
+    private static bool SlotIsFolder(string path)
+    {
+        try
+        {
+            return files.IsFolder(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(e, "cannot look at " + path);
+            return false;
+        }
+    }
+
+    /// The path of the copy in the slot after the one of `path`; `path` itself when it names no
+    /// slot.
+    internal static string NextSlot(string path)
+    {
+        string name = Path.GetFileName(path);
+        string stem = SaveNames.FileOf(name);
+        if (stem.Length == name.Length || !Enum.TryParse(name[stem.Length..], out SaveFileNumSuffix slot)) return path;
+        return path[..^name.Length] + stem + SaveManager.SetSaveEnumSuffixNext(slot);
     }
 
     /// The class of a write failure. The system error codes differ by platform: on Windows the

@@ -8,7 +8,7 @@ namespace Cellbound.Game.Ui;
 
 /// The level scene's interface canvas: a screen canvas holding the main interface root (which
 /// panels are made under), the two black bands the canvas fitter uses on narrow screens, and
-/// above them all the notice that saves are failing.
+/// above them all the notice that saves are failing, and the listener that tells of damaged saves.
 public static class MainCanvasBuilder
 {
     /// Returns the main interface root; its parent carries the canvas and the fitter.
@@ -21,6 +21,7 @@ public static class MainCanvasBuilder
         fixer.masks.Add(Band(canvas.Transform, "MaskTop", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f)));
         fixer.masks.Add(Band(canvas.Transform, "MaskBottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f)));
         Hud.SaveFailedNotice.Build(canvas.Transform);
+        Hud.SaveDamageNotice.Build(canvas.Transform);
         return root.SceneObject;
     }
 

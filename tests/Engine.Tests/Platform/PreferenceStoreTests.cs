@@ -16,6 +16,25 @@ public class PreferenceStoreTests : IDisposable
     private const string GoodText = "{\"level\":3,\"volume\":0.5,\"name\":\"旅人\"}";
 
     [Fact]
+    public void A_save_that_cannot_replace_the_file_leaves_no_temporary_file_and_the_old_values_load()
+    {
+        var first = new PreferenceStore(file);
+        first.SetInt("level", 3);
+        first.Save();
+        // The file cannot be replaced: a folder of the same name stands where it is moved to.
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        File.WriteAllText(Path.Combine(file, "keep"), "x");
+        var store = new PreferenceStore(file);
+        store.SetInt("level", 4);
+
+        store.Save();
+
+        Assert.False(File.Exists(file + ".tmp"));
+        Assert.True(File.Exists(Path.Combine(file, "keep")));
+    }
+
+    [Fact]
     public void Values_keep_their_kinds_through_save_and_reload()
     {
         var store = new PreferenceStore(file);

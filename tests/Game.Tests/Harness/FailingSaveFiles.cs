@@ -46,13 +46,16 @@ internal sealed class FailingSaveFiles : ISaveFiles, IDisposable
 
     public void CreateFolder(string folder) => disk.CreateFolder(folder);
 
+    /// Which temporary files `Failure` applies to; every one while null.
+    public Func<string, bool>? FailOnly { get; set; }
+
     public void WriteDurably(string path, byte[] bytes)
     {
         Func<Exception>? fail;
         lock (gate)
         {
             writes++;
-            fail = failure;
+            fail = FailOnly == null || FailOnly(path) ? failure : null;
         }
         if (fail == null)
         {

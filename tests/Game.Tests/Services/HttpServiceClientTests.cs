@@ -55,6 +55,67 @@ public sealed class HttpServiceClientTests : IDisposable
         Assert.Single(replies);
     }
 
+    /// A loopback server that answers "/go" with a redirect to `location` and anything else with
+    /// the path it was asked for, one connection at a time.
+    private sealed class RedirectingPeer : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener listener = new(System.Net.IPAddress.Loopback, 0);
+        public readonly List<string> Paths = [];
+
+        public RedirectingPeer(Func<string, string> location, int status = 302)
+        {
+            listener.Start();
+            _ = Task.Run(async () =>
+            {
+                while (true)
+                {
+                    System.Net.Sockets.TcpClient c;
+                    try { c = await listener.AcceptTcpClientAsync(); }
+                    catch (Exception e) when (e is ObjectDisposedException or System.Net.Sockets.SocketException) { return; }
+                    using (c)
+                    {
+                        var reader = new StreamReader(c.GetStream());
+                        string path = (await reader.ReadLineAsync() ?? "").Split(' ').ElementAtOrDefault(1) ?? "";
+                        while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
+                        lock (Paths) Paths.Add(path);
+                        string answer = path == "/go"
+                            ? "HTTP/1.1 " + status + " Moved\r\nLocation: " + location(BaseUrl) + "\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"
+                            : "HTTP/1.1 200 OK\r\nContent-Length: " + path.Length + "\r\nConnection: close\r\n\r\n" + path;
+                        await c.GetStream().WriteAsync(System.Text.Encoding.ASCII.GetBytes(answer));
+                    }
+                }
+            });
+        }
+
+        public string BaseUrl => "http://127.0.0.1:" + ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+
+        public void Dispose() => listener.Stop();
+    }
+
+    [Theory]
+    [InlineData("http://10.0.0.8/save", 302, "refused redirect")]
+    [InlineData("ftp://127.0.0.1/save", 307, "refused redirect")]
+    [InlineData("{base}/landed", 302, "")]
+    [InlineData("/landed", 308, "")]
+    [InlineData("{base}/go", 302, "redirects")]
+    public void A_redirect_is_checked_like_the_first_address(string location, int status, string failure)
+    {
+        using var redirecting = new RedirectingPeer(b => location.Replace("{base}", b, StringComparison.Ordinal), status);
+        var replies = new List<HttpReply>();
+        client.GetText(redirecting.BaseUrl + "/go", replies.Add);
+        client.PollUntilIdle(10000);
+        HttpReply reply = Assert.Single(replies);
+        if (failure.Length == 0)
+        {
+            Assert.True(reply.Ok, reply.Error);
+            Assert.Equal("/landed", reply.Text);
+            return;
+        }
+        Assert.True(reply.TransportFailed);
+        Assert.Contains(failure, reply.Error);
+        lock (redirecting.Paths) Assert.DoesNotContain("/landed", redirecting.Paths);
+    }
+
     [Theory]
     [InlineData("http://10.0.0.8/save", "plain http")]
     [InlineData("file:///etc/passwd", "only http and https")]

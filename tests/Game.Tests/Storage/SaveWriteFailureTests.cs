@@ -94,6 +94,29 @@ public sealed class SaveWriteFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_slot_that_keeps_failing_while_others_land_passes_its_copy_to_the_next_slot()
+    {
+        using var disk = new FailingSaveFiles();
+        folder.Init();
+        SaveManager.Save("levelData", "n", 1);
+        SaveManager.Flush();
+        disk.FailOnly = path => path.EndsWith("levelData_Second.tmp", StringComparison.Ordinal);
+        disk.Failure = () => Make("locked by another program");
+
+        SaveManager.Save("levelData", "n", 2);
+        SaveManager.Flush();
+        Assert.Equal(SaveTrouble.FileInUse, SaveManager.WriteTrouble);
+        // Storage takes other writes: the locked slot is the trouble, not the disk.
+        SaveManager.Save("setting", "data", 1);
+
+        Assert.True(FailingSaveFiles.Eventually(() => SaveManager.WriteTrouble == SaveTrouble.None), "the copy never landed");
+        Assert.Equal(2, JsonText.Parse(folder.Copy("levelData_Third"))!["n"].ToInt());
+        Assert.False(File.Exists(folder.FileFolder + "levelData_Second"));
+        folder.Init();
+        Assert.Equal(2, SaveManager.Load("levelData", "n").ToInt());
+    }
+
+    [Fact]
     public void A_failing_write_is_retried_with_growing_pauses_until_it_lands()
     {
         using var disk = new FailingSaveFiles();

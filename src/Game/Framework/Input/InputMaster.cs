@@ -120,16 +120,36 @@ public sealed class InputMaster : IEnumerable<InputAction>, IDisposable
     }
 
     /// The bindings text of the running game's content, or of the content beside the program.
+    /// A damaged text gives way to the one built into the game.
     public static string? ReadBindingsText()
     {
+        string? text;
         try
         {
-            return (GameHost.Current?.Content ?? Engine.Assets.ContentFiles.Locate()).ReadText(BindingsFile);
+            text = (GameHost.Current?.Content ?? Engine.Assets.ContentFiles.Locate()).ReadText(BindingsFile);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or DirectoryNotFoundException)
         {
             Log.Exception(e, "reading the bindings text " + BindingsFile);
-            return null;
+            text = null;
+        }
+        return UsableBindings(text);
+    }
+
+    /// `text` when it holds the "Player" map with its actions; the built-in bindings otherwise
+    /// (logged, and told to the player).
+    public static string? UsableBindings(string? text) => Framework.Assets.ShippedTables.Checked(BindingsFile, text, HasPlayerMap);
+
+    private static bool HasPlayerMap(System.Text.Json.Nodes.JsonNode root)
+    {
+        try
+        {
+            return InputActionAsset.FromJson(root.ToJsonString()).FindActionMap("Player") is { } map
+                && map.FindAction("Fire") != null && map.FindAction("Jump") != null && map.FindAction("GetHorizontal") != null;
+        }
+        catch (FormatException)
+        {
+            return false;
         }
     }
 

@@ -241,11 +241,23 @@ public static partial class Expand
 
     private static DateTime LocalEpoch => new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc).ToLocalTime();
 
-    /// Whole seconds from the Unix epoch to a local date-time; with the current time this is the
-    /// Unix time, the run seed of a new game.
-    public static int ToTimeStamp(DateTime value) => unchecked((int)(long)(value - LocalEpoch).TotalSeconds);
+    /// Whole seconds from the Unix epoch to a local date-time, 64-bit so that moments after
+    /// 2038-01-19 neither wrap nor collide.
+    public static long ToTimeStamp(DateTime value) => (long)(value - LocalEpoch).TotalSeconds;
 
-    public static DateTime ConvertTimestamp(long timestamp) => LocalEpoch.AddSeconds(timestamp);
+    /// The clock as a seed: the low 32 bits of the Unix time, which change every second.
+    public static int ToSeed(DateTime value) => unchecked((int)ToTimeStamp(value));
+
+    /// The local date-time of a stamp; one outside the calendar (a forged or damaged record) is
+    /// the calendar's first or last moment, so a comparison with it never throws.
+    public static DateTime ConvertTimestamp(long timestamp)
+    {
+        DateTime epoch = LocalEpoch;
+        double lowest = (DateTime.MinValue - epoch).TotalSeconds, highest = (DateTime.MaxValue - epoch).TotalSeconds;
+        if (timestamp <= lowest) return DateTime.MinValue;
+        if (timestamp >= highest) return DateTime.MaxValue;
+        return epoch.AddSeconds(timestamp);
+    }
 
     /// Milliseconds from 1970-01-01 08:00 to the date-time's own clock reading, with no time-zone
     /// conversion (Unix milliseconds for a clock in UTC+8). It stamps save slots.

@@ -45,14 +45,14 @@ public static class LevelContent
 
     public static void Load(ContentFiles content, UsefulAssets assets, GlobleValue tuning)
     {
-        assets.roomMap = Read(content, RoomMapFile);
-        assets.bossMap = Read(content, BossMapFile);
+        assets.roomMap = ShippedTables.Checked(RoomMapFile, Read(content, RoomMapFile), ShippedTables.IsMembers);
+        assets.bossMap = ShippedTables.Checked(BossMapFile, Read(content, BossMapFile), ShippedTables.IsRows);
         assets.preBossRoom = Read(content, PreBossRoomFile);
         var tutorial = new string[TutorialRoomCount];
         for (int i = 0; i < TutorialRoomCount; i++)
             tutorial[i] = Read(content, string.Format(CultureInfo.InvariantCulture, TutorialRoomFile, i)) ?? "";
         assets.tutorialRoom = tutorial;
-        assets.toolMap = Read(content, ToolMapFile);
+        assets.toolMap = ShippedTables.Checked(ToolMapFile, Read(content, ToolMapFile), ShippedTables.IsRows);
         assets.suitMap = Read(content, SuitMapFile);
         assets.taskMap = Read(content, TaskMapFile);
 

@@ -42,11 +42,11 @@ public static class Expand
         + "." + (v % 1000).ToString(CultureInfo.InvariantCulture);
 
     /// Seconds from the epoch (as local wall time) to `value` (as local wall time).
-    public static int ToTimeStamp(DateTime value)
+    public static long ToTimeStamp(DateTime value)
     {
         DateTime epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc).ToLocalTime();
         double seconds = (DateTime.SpecifyKind(value, DateTimeKind.Unspecified) - DateTime.SpecifyKind(epoch, DateTimeKind.Unspecified)).TotalSeconds;
-        return (int)Math.Clamp(Math.Truncate(seconds), int.MinValue, int.MaxValue);
+        return (long)Math.Truncate(seconds);
     }
 
     /// A JSON integer as itself, a double truncated; anything else (long, text, bool, none) is 0.

@@ -285,7 +285,7 @@ public sealed class LoadingPanel : UIPanelBase
         List<string> tips = Tips(gm);
         if (tips.Count > 0)
         {
-            int i = new Random(Expand.ToTimeStamp(DateTime.Now)).Next(0, tips.Count);
+            int i = new Random(Expand.ToSeed(DateTime.Now)).Next(0, tips.Count);
             if (tipText != null) tipText.Content = MutilangManager.GetMuti(tips[i]);
         }
         else Log.Info(NoTipsMessage);

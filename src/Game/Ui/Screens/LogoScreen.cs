@@ -72,7 +72,7 @@ public sealed class LogoScreen : UIPanelBase
         // 3. The logo, in an entrance drawn from the free stream seeded by the clock.
         wtf?.SetActive(false);
         logo?.SetActive(true);
-        playedState = PickState(Expand.ToTimeStamp(DateTime.Now), logoAnimCount);
+        playedState = PickState(Expand.ToSeed(DateTime.Now), logoAnimCount);
         logoAnimtor?.PlayFromStart(playedState);
         yield return Wait.RealSeconds(logoSeconds);
 

@@ -50,7 +50,7 @@ public sealed class RelivePanel : UIPanelBase
     {
         public int reliveCount_ByAD;
         public int reliveCount_Bypurchase;
-        public int reliveTimeStamp;
+        public long reliveTimeStamp;
     }
 
     public ReliveMessage message_AdOnly = new() { stoneAmount = 30, ad_DailyTimes = 3, purchase_DailyTimes = 3 };

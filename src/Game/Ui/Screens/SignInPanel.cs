@@ -91,7 +91,7 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
     /// game's stamps use everywhere) and how many claims there have been.
     public sealed class SaveClass
     {
-        public int lastSignTimeStamp;
+        public long lastSignTimeStamp;
         public int haveSignCount;
     }
 

@@ -158,7 +158,7 @@ public sealed partial class TitlePanel : UIPanelBase
         bool logIn = ServiceSettings.IsDevelopmentEnvironment || !Channel.needLogIn || ChinaChannelFunction.isLogin;
         SetLoginState(logIn);
 
-        int stamp = Expand.ToTimeStamp(DateTime.Now);
+        int stamp = Expand.ToSeed(DateTime.Now);
         Expand.SetRandomSeed(stamp);
         Expand.SetRandomSeed2TrueRandom(stamp);
     }

@@ -57,7 +57,7 @@ public class RelivePanelTests : IDisposable
         return panel!;
     }
 
-    private static int Today() => Expand.ToTimeStamp(NetworkTime.GetInstance().GetCurrentTime());
+    private static long Today() => Expand.ToTimeStamp(NetworkTime.GetInstance().GetCurrentTime());
 
     private void WaitForAdvert(RelivePanel panel)
     {
@@ -89,7 +89,7 @@ public class RelivePanelTests : IDisposable
     [Fact]
     public void A_new_date_starts_the_counts_again()
     {
-        int yesterday = Expand.ToTimeStamp(NetworkTime.GetInstance().GetCurrentTime().Date.AddMinutes(-1));
+        long yesterday = Expand.ToTimeStamp(NetworkTime.GetInstance().GetCurrentTime().Date.AddMinutes(-1));
         RelivePanel panel = Fall(ChannelConfig.AdOnly(), new RelivePanel.SaveClass { reliveCount_ByAD = 3, reliveCount_Bypurchase = 3, reliveTimeStamp = yesterday });
         Assert.Equal(0, panel.save.reliveCount_ByAD);
         Assert.Equal(0, panel.save.reliveCount_Bypurchase);

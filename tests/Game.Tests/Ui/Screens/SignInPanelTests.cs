@@ -101,6 +101,22 @@ public sealed class SignInPanelTests : IDisposable
         Assert.Equal(now, Expand.ConvertTimestamp(stored.lastSignTimeStamp));
     }
 
+    [Theory]
+    [InlineData(2040)]
+    [InlineData(2106)]
+    public void A_clock_past_2038_gives_one_claim_a_day(int year)
+    {
+        now = new DateTime(year, 3, 10, 12, 0, 0, DateTimeKind.Local);
+        Assert.Equal("claimed", Claim(1));
+        Assert.False(SignInPanel.RewardWaits(SignInPanel.Load(), synced, now));
+        Assert.Equal(MutilangManager.GetMuti("签到_还未到时间"), Claim(2));
+        Assert.Equal(1, SignInPanel.Load().haveSignCount);
+        now = now.AddDays(1);
+        Assert.Equal("claimed", Claim(2));
+        Assert.Equal(2, SignInPanel.Load().haveSignCount);
+        Assert.Equal(now, Expand.ConvertTimestamp(SignInPanel.Load().lastSignTimeStamp));
+    }
+
     [Fact]
     public void After_a_week_the_eighth_slot_takes_the_seventh_place_and_repeats_once_a_day()
     {

@@ -144,7 +144,8 @@ public sealed class NetworkTime_Plugins
 
     public DateTime GetDay(int day) => GetCurrentTime().Date.AddDays(day);
 
-    public int GetTodayZeroTime() => Expand.ToTimeStamp(GetCurrentTime().Date);
+    /// Seconds since 1970 of today's midnight, in 32 bits: only compared for equality.
+    public int GetTodayZeroTime() => unchecked((int)Expand.ToTimeStamp(GetCurrentTime().Date));
 
     public bool TodayIsHoliday() => IsRestDayOrEve(GetCurrentTime());
 
