@@ -17,7 +17,7 @@ internal enum Move : byte
 internal sealed class Navigator
 {
     /// Highest climb in cells with both jumps, and with one held jump.
-    public const int MaxClimb = 5, SingleClimb = 3;
+    public const int MaxClimb = 6, SingleClimb = 3;
 
     /// Widest jump sideways in cells.
     public const int MaxReach = 5;
@@ -28,12 +28,24 @@ internal sealed class Navigator
     private readonly Move[] how;
     private readonly PriorityQueue<int, float> open = new();
 
+    /// Extra cost of standing in a cell: next to traps and springs.
+    public readonly float[] Penalty;
+
     public Navigator(RoomGrid grid)
     {
         this.grid = grid;
         cost = new float[grid.CellCount];
         from = new int[grid.CellCount];
         how = new Move[grid.CellCount];
+        Penalty = new float[grid.CellCount];
+    }
+
+    /// Makes the cells around a hazard at (x, y) dear to stand in.
+    public void AvoidAround(int x, int y, float extra)
+    {
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+                if (grid.Inside(x + dx, y + dy)) Penalty[grid.Index(x + dx, y + dy)] += extra;
     }
 
     public RoomGrid Grid => grid;
@@ -94,6 +106,7 @@ internal sealed class Navigator
     private void Relax(int at, int x, int y, float c, Move move)
     {
         int i = grid.Index(x, y);
+        c += Penalty[i];
         if (c >= cost[i]) return;
         cost[i] = c;
         from[i] = at;

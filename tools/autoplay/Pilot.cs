@@ -42,6 +42,9 @@ internal sealed class Pilot
     /// A ground enemy this close sideways, at the player's height, is jumped over.
     public const float JumpOverDistance = 1.6f;
 
+    /// What standing next to a trap or spring is worth avoiding, in rough seconds of way.
+    public const float TrapCost = 12f;
+
     private readonly GameManager game;
     private readonly Keys keys;
     private readonly Queue<Sight> sights = new();
@@ -97,6 +100,13 @@ internal sealed class Pilot
 
         Sight seen = SeenNow();
         bool grounded = Mover.isOnGround;
+        airSeconds = grounded ? 0f : airSeconds + dt;
+        // Long in the air (a spring, a long fall): plan again from the floor below.
+        if (airSeconds > 1f && jumpFrames == 0)
+        {
+            grounded = true;
+            airSeconds = 0.5f;
+        }
         keys.Release(Key.J);
         keys.Release(Key.E);
 
@@ -121,11 +131,24 @@ internal sealed class Pilot
     }
 
     private RoomInfo? lastInfo;
+    private int doorSide = -1;
+    private float doorSince;
+    private readonly HashSet<int> failedDoors = new();
+
+    /// Game seconds of trying one door before the model tries another way.
+    public const float GiveUpDoorSeconds = 40f;
+    private float airSeconds;
+
+    /// Game time the model came into this room.
+    public float RoomSince { get; private set; }
 
     private void EnterRoom(RoomContentController current)
     {
         room = current;
         lastInfo = current.roomInfo;
+        RoomSince = Now;
+        failedDoors.Clear();
+        doorSide = -1;
         sights.Clear();
         step = null;
         keys.ReleaseAll();
@@ -140,6 +163,9 @@ internal sealed class Pilot
         if (room == null || Runtime.Current is not Runtime rt) return;
         grid = RoomGrid.Read(room, PhysicsWorld.Of(rt), game);
         nav = new Navigator(grid);
+        foreach (SceneObject trap in room.traps)
+            if (trap.IsAlive && trap.ActiveInHierarchy)
+                nav.AvoidAround((int)MathF.Round(trap.Transform.Position.X), (int)MathF.Round(trap.Transform.Position.Y), TrapCost);
     }
 
     // ---- seeing --------------------------------------------------------------------------------
@@ -209,6 +235,8 @@ internal sealed class Pilot
 
     private void StartJump()
     {
+        // Down held with jump is a drop through the plank, not a jump.
+        keys.Release(Key.S);
         jumpFrames = 1;
         secondJumpDone = false;
         keys.Hold(Key.K);
@@ -395,7 +423,8 @@ internal sealed class Pilot
     {
         var prompt = game.gameSceneInteractionManager.shownPrompt;
         if (prompt == null || Now - lastInteract < 0.6f) return false;
-        if (prompt.Value.type == InteractionType.Buy) return false;
+        // Talking opens conversations the model does not take part in.
+        if (prompt.Value.type is InteractionType.Buy or InteractionType.Talk) return false;
         if (prompt.Value.type == InteractionType.Transmission && !WantPortal()) return false;
         lastInteract = Now;
         keys.Tap(Key.E);
@@ -421,7 +450,7 @@ internal sealed class Pilot
     /// A chest counts as done once the model has stood at it for a while pressing E.
     private bool ChestOpened(ChestBox chest)
     {
-        if (triedChests.Contains(chest)) return true;
+        if (chest.isOpend || triedChests.Contains(chest)) return true;
         Vector2 at = new(chest.Transform.Position.X, chest.Transform.Position.Y);
         if (Vector2.Distance(at, Feet) < 1.2f)
         {
@@ -437,6 +466,11 @@ internal sealed class Pilot
     {
         if (room?.roomInfo == null || grid == null) return;
         int side = NextDoor();
+        if (side < 0 && failedDoors.Count > 0)
+        {
+            failedDoors.Clear();
+            side = NextDoor();
+        }
         if (side < 0)
         {
             // Nowhere left to go: a boss room's portal, or wait.
@@ -445,6 +479,18 @@ internal sealed class Pilot
             keys.Release(Key.A);
             keys.Release(Key.D);
             JumpTick(false);
+            return;
+        }
+        if (side != doorSide)
+        {
+            doorSide = side;
+            doorSince = Now;
+        }
+        else if (Now - doorSince > GiveUpDoorSeconds)
+        {
+            // This way out defeats the model: it tries another.
+            failedDoors.Add(side);
+            doorSide = -1;
             return;
         }
         Door door = room.doors[side]!;
@@ -491,6 +537,7 @@ internal sealed class Pilot
                 bool under = MathF.Abs(Feet.X - d.X) < 1.3f && Feet.Y > d.Y - 6.5f;
                 if ((under && grounded) || (jumpFrames > 0 && MathF.Abs(Feet.X - d.X) < 2f && Feet.Y > d.Y - 7f))
                 {
+                    keys.Release(Key.S);
                     if (jumpFrames == 0 && grounded) StartJump();
                     JumpTick(true);
                     float dx = d.X - Feet.X;
@@ -501,7 +548,7 @@ internal sealed class Pilot
                 if (grounded && jumpFrames == 0)
                 {
                     nav!.PlanFrom(here.x, here.y);
-                    var spot = nav.Best((x, y) => 3f * MathF.Abs(x - d.X) + MathF.Abs(y - (d.Y - 1f)), 0.01f);
+                    var spot = nav.Best((x, y) => MathF.Abs(x - d.X) + 3f * MathF.Abs(y - (d.Y - 1f)) + (MathF.Abs(x - d.X) > 1.5f ? 20f : 0f), 0.01f);
                     if (spot != null) Walk(spot.Value.x, spot.Value.y, grounded);
                     return;
                 }
@@ -567,7 +614,7 @@ internal sealed class Pilot
         {
             Door? door = room.doors[side];
             RoomInfo? n = here.GetNeighborRoomArray()[side];
-            if (door == null || n == null || !door.doorIsOpen || !Enterable(n)) continue;
+            if (door == null || n == null || !door.doorIsOpen || !Enterable(n) || failedDoors.Contains(side)) continue;
             if (first.ContainsKey(n)) continue;
             first[n] = side;
             queue.Enqueue(n);

@@ -22,6 +22,9 @@ internal sealed class RunSession
     /// Game seconds with no change of place, panel or room after which a run counts as stuck.
     public const double StuckSeconds = 60;
 
+    /// Game seconds in one room after which the model is taken to have lost its way.
+    public const double MaxRoomSeconds = 240;
+
     /// More enemies than this in one room is a room that spawns without end: the run is given up.
     public const int RunawayEnemies = 150;
 
@@ -166,6 +169,11 @@ internal sealed class RunSession
                     break;
                 }
                 if (stack.Length == 0) pilot.Step(FrameSeconds);
+                if (host.Runtime.Clock.GameTime - pilot.RoomSince > MaxRoomSeconds)
+                {
+                    Stuck("the model found no way on from " + result.LastRoom + " in " + MaxRoomSeconds + " s: " + pilot.Doing);
+                    break;
+                }
                 var cell = RoomGrid.CellOfFeet(new System.Numerics.Vector2(player.Transform.Position.X, player.Transform.Position.Y));
                 string roomKey = info.GetRoomKey();
                 if (cell != lastCell || roomKey != lastRoomKey || stack != lastStack)
