@@ -78,6 +78,11 @@ internal sealed class Pilot
 
     public string Doing { get; private set; } = "";
 
+    /// The soak's model (see RunSession.Soak).
+    public bool Soak;
+    private int panelsTried;
+    private float lastActive = -9f;
+
     private PlayerActor Player => game.playerActors[0];
 
     private ActorMoveBase Mover => Player.actorMove!;
@@ -121,6 +126,10 @@ internal sealed class Pilot
             return;
         }
 
+        // The soak's extras: the map and the pause menu opened and closed once a room, the active
+        // item used whenever it is ready.
+        if (Soak && SoakExtras()) return;
+
         // 3. What lies about: chests to open, pickups under the feet.
         if (Interact()) return;
         Vector2? chest = ClosedChest();
@@ -149,6 +158,7 @@ internal sealed class Pilot
         RoomSince = Now;
         failedDoors.Clear();
         doorSide = -1;
+        panelsTried = 0;
         sights.Clear();
         step = null;
         keys.ReleaseAll();
@@ -168,6 +178,21 @@ internal sealed class Pilot
                 nav.AvoidAround((int)MathF.Round(trap.Transform.Position.X), (int)MathF.Round(trap.Transform.Position.Y), TrapCost);
     }
 
+    private bool SoakExtras()
+    {
+        float inRoom = Now - RoomSince;
+        if (panelsTried == 0 && inRoom > 1f) { keys.Tap(Key.Tab); panelsTried = 1; Doing = "opening the map"; return true; }
+        if (panelsTried == 1 && inRoom > 1.6f) { keys.Tap(Key.Tab); panelsTried = 2; Doing = "closing the map"; return true; }
+        if (panelsTried == 2 && inRoom > 2.2f) { keys.Tap(Key.Escape); panelsTried = 3; Doing = "opening the pause menu"; return true; }
+        if (panelsTried == 3 && inRoom > 2.8f) { keys.Tap(Key.Escape); panelsTried = 4; Doing = "closing the pause menu"; return true; }
+        if (Player.activeTool != null && Now - lastActive > 3f)
+        {
+            lastActive = Now;
+            keys.Tap(Key.Space);
+        }
+        return false;
+    }
+
     // ---- seeing --------------------------------------------------------------------------------
 
     private void Look()
@@ -181,7 +206,8 @@ internal sealed class Pilot
         foreach (BulletBehaviour b in game.allBullet)
         {
             if (b.isDied || b.bulletValue.actorGroup == ActorGroup.Player) continue;
-            Vector2 v = (b.newState.position - b.lastFrameState.position) / MathF.Max(1e-4f, Runtime.Current?.Clock.DeltaTime ?? 0.0167f);
+            Vector2 dir = b.newState.dirction;
+            Vector2 v = dir.LengthSquared() > 1e-6f ? Vector2.Normalize(dir) * b.bulletValue.speed : Vector2.Zero;
             sight.Bullets.Add((b.newState.position, v));
         }
         sights.Enqueue(sight);
@@ -216,7 +242,7 @@ internal sealed class Pilot
             for (float t = 0f; t <= DodgeLookAhead; t += 0.05f)
             {
                 Vector2 p = at + v * (late + t);
-                if (Vector2.Distance(p, me) < DodgeRadius && MathF.Abs(v.X) > MathF.Abs(v.Y)) { threat = true; break; }
+                if (Vector2.Distance(p, me) < DodgeRadius) { threat = true; break; }
             }
             if (threat) break;
         }
@@ -271,7 +297,8 @@ internal sealed class Pilot
         JumpTick(false);
 
         // Too close: back off, the way with more room.
-        var close = enemies.Where(e => Vector2.Distance(e.at, me) < KeepAway).ToList();
+        // Big ones (bosses) are kept further off, by their size.
+        var close = enemies.Where(e => Vector2.Distance(e.at, me) < KeepAway + Size(e.actor)).ToList();
         if (close.Count > 0 && jumpFrames == 0)
         {
             float away = MathF.Sign(me.X - close.Average(e => e.at.X));
@@ -327,6 +354,14 @@ internal sealed class Pilot
         Travel(grounded, keepJump: false);
         // Shoot on the way when it lines up.
         if (MathF.Abs(to.Y) < SameHeight && facingRight == wantRight && MathF.Abs(to.X) < ShootReach) keys.Hold(Key.J);
+    }
+
+    private static float Size(ActorBase actor)
+    {
+        Collider? body = actor.GetComponent<Collider>();
+        if (body == null) return 0f;
+        var b = body.Bounds;
+        return MathF.Max(0f, MathF.Max(b.Size.X, b.Size.Y) / 2f - 0.4f);
     }
 
     private bool LineOfFire(Vector2 from, Vector2 to)
@@ -423,8 +458,9 @@ internal sealed class Pilot
     {
         var prompt = game.gameSceneInteractionManager.shownPrompt;
         if (prompt == null || Now - lastInteract < 0.6f) return false;
-        // Talking opens conversations the model does not take part in.
-        if (prompt.Value.type is InteractionType.Buy or InteractionType.Talk) return false;
+        // Talking opens conversations the model does not take part in (the soak's model talks).
+        if (prompt.Value.type == InteractionType.Buy) return false;
+        if (prompt.Value.type == InteractionType.Talk && !Soak) return false;
         if (prompt.Value.type == InteractionType.Transmission && !WantPortal()) return false;
         lastInteract = Now;
         keys.Tap(Key.E);

@@ -34,6 +34,13 @@ internal sealed class RunSession
     private readonly RunResult result;
     private readonly List<(LogKind kind, string text)> log = new();
 
+    /// The soak's model: it also talks to every device, uses its active item and opens and
+    /// closes the map and the pause menu in every room.
+    public bool Soak;
+
+    /// Key changes to play back instead of the model (a kept run's file).
+    public List<(long frame, char change, Key key)>? Replay;
+
     public RunSession(int seed, int lastLevel, string channelName)
     {
         this.seed = seed;
@@ -77,12 +84,13 @@ internal sealed class RunSession
 
     private void Drive(GameHost host)
     {
-        var keys = new Keys(host.Runtime.Input);
+        var input = host.Runtime.Input;
+        var keys = new Keys(input);
         KeyRecord = keys.Record;
         long frame = 0;
         void Frame()
         {
-            keys.Feed(frame);
+            if (Replay == null) keys.Feed(frame);
             host.Frame(FrameSeconds);
             frame++;
         }
@@ -91,7 +99,8 @@ internal sealed class RunSession
         // The model is a player who has been through the teaching level: a new game is a main run.
         gm.statisticsManager.SetToutorialRecord(true);
 
-        var pilot = new Pilot(gm, keys);
+        var pilot = new Pilot(gm, keys) { Soak = Soak };
+        int replayAt = 0;
         LevelResult? level = null;
         double levelStart = 0, bossStart = double.NaN;
         float lastHp = float.NaN;
@@ -154,6 +163,12 @@ internal sealed class RunSession
                 if (!float.IsNaN(lastHp) && hp < lastHp)
                 {
                     string kind = DamageSource(player.lifeSystem.lastHitMessage);
+                    if (Trace)
+                    {
+                        var hm = player.lifeSystem.lastHitMessage;
+                        Console.Error.WriteLine("  hit by " + kind + " bullet=" + (hm.bullet != null) + " area=" + hm.attackCollider?.SceneObject.Name + " doing=" + pilot.Doing
+                            + " bosses=" + string.Join(";", content.bossList.Select(b => (b.GetCenterPosition() - player.GetCenterPosition()).ToString())));
+                    }
                     level.DamageBy[kind] = level.DamageBy.GetValueOrDefault(kind) + (lastHp - hp);
                 }
                 lastHp = hp;
@@ -168,7 +183,7 @@ internal sealed class RunSession
                     Stuck("the room " + result.LastRoom + " grew to " + enemies + " enemies");
                     break;
                 }
-                if (stack.Length == 0) pilot.Step(FrameSeconds);
+                if (stack.Length == 0 && Replay == null) pilot.Step(FrameSeconds);
                 if (host.Runtime.Clock.GameTime - pilot.RoomSince > MaxRoomSeconds)
                 {
                     Stuck("the model found no way on from " + result.LastRoom + " in " + MaxRoomSeconds + " s: " + pilot.Doing);
@@ -189,7 +204,19 @@ internal sealed class RunSession
                 lastChange = game;
                 lastStack = stack;
             }
-            if (stack.Length > 0 || !inRoom)
+            if (Replay != null)
+            {
+                // Played back: the recorded changes at their frames, nothing else.
+                keys.ReleaseAll();
+                while (replayAt < Replay.Count && Replay[replayAt].frame <= frame)
+                {
+                    var (_, change, key) = Replay[replayAt++];
+                    if (change == '*') input.FeedKeyTap(key);
+                    else input.FeedKey(key, change == '+');
+                }
+                if (replayAt >= Replay.Count && frame > Replay[^1].frame + 60 * 60) break;
+            }
+            else if (stack.Length > 0 || !inRoom)
             {
                 keys.ReleaseAll();
                 // Menus, stories and notices: go on with the confirming key; a revive offer is
@@ -197,7 +224,7 @@ internal sealed class RunSession
                 if (game - lastMenuKey > 0.4)
                 {
                     lastMenuKey = game;
-                    if (stack.Contains(RelivePanel.PanelName)) keys.Tap(Key.Escape);
+                    if (stack.Contains(RelivePanel.PanelName) || stack.Contains(PauseMenu.PanelName)) keys.Tap(Key.Escape);
                     else keys.Tap(Key.Enter);
                 }
             }
