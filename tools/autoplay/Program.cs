@@ -61,7 +61,11 @@ internal static class Program
 
     /// Plays the seeds in worker processes, each run in a process of its own order, and reads
     /// their result lines back.
-    public static List<RunResult> RunAll(List<int> seeds, int level, string channel, int procs, bool verbose, string? keep = null)
+    public static List<RunResult> RunAll(List<int> seeds, int level, string channel, int procs, bool verbose, string? keep = null) =>
+        RunAll(seeds.Select(s => s.ToString()).ToList(), level, channel, procs, verbose, keep);
+
+    /// Plays "seed" or "seed:channel" items in worker processes.
+    public static List<RunResult> RunAll(List<string> seeds, int level, string channel, int procs, bool verbose, string? keep)
     {
         var results = new List<RunResult>();
         var slices = Enumerable.Range(0, procs).Select(p => seeds.Where((s, k) => k % procs == p).ToList()).Where(s => s.Count > 0).ToList();
@@ -98,11 +102,9 @@ internal static class Program
         string[] channels = ["steam", "adonly", "purchasing"];
         var all = new List<RunResult>();
         var watch = Stopwatch.StartNew();
-        for (int c = 0; c < channels.Length; c++)
-        {
-            var seeds = Enumerable.Range(0, runs).Where(k => k % channels.Length == c).Select(k => seed + k).ToList();
-            if (seeds.Count > 0) all.AddRange(RunAll(seeds, 99, channels[c], procs, verbose, keep));
-        }
+        // Seed k plays on channel k mod 3; all channels share the worker processes.
+        var items = Enumerable.Range(0, runs).Select(k => (seed + k) + ":" + channels[k % channels.Length]).ToList();
+        all.AddRange(RunAll(items, 99, "steam", procs, verbose, keep));
         int stuck = 0, exceptions = 0, errors = 0;
         foreach (RunResult r in all.OrderBy(r => r.Seed))
         {
@@ -142,8 +144,11 @@ internal static class Program
 
     private static int Worker(string seedList, int level, string channel, string? keep)
     {
-        foreach (string s in seedList.Split(','))
+        foreach (string item in seedList.Split(','))
         {
+            string[] parts = item.Split(':');
+            string s = parts[0];
+            if (parts.Length > 1) channel = parts[1];
             var session = new RunSession(int.Parse(s), level, channel) { Soak = keep != null };
             RunResult r = session.Play();
             if (keep != null && (r.Stuck || r.Exceptions.Count > 0 || r.Errors.Count > 0))

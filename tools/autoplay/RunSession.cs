@@ -225,6 +225,7 @@ internal sealed class RunSession
                 {
                     lastMenuKey = game;
                     if (stack.Contains(RelivePanel.PanelName) || stack.Contains(PauseMenu.PanelName)) keys.Tap(Key.Escape);
+                    else if (stack.Contains("MiniMap")) keys.Tap(Key.Tab);
                     else keys.Tap(Key.Enter);
                 }
             }
