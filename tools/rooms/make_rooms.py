@@ -121,7 +121,9 @@ EXTRA_ENEMY_MARKS = {
     "z": ROOT + "Enemy/一次性枪手.prefab",
 }
 OBJECTS.update(EXTRA_ENEMY_MARKS)
-EXTRA_ENEMY_ROOMS = [("杂兵_医疗站", [1, 2]), ("杂兵_机库", [2, 3]), ("杂兵_提线", [1, 2]), ("杂兵_指挥所", [1, 2, 3]),
+# None of them at difficulty 1: the first level draws that difficulty, and its rooms hold at most
+# three ordinary enemies, so a new player meets the kinds with scripts of their own on level 2.
+EXTRA_ENEMY_ROOMS = [("杂兵_医疗站", [2]), ("杂兵_机库", [2, 3]), ("杂兵_提线", [2]), ("杂兵_指挥所", [2, 3]),
                      ("杂兵_变形", [2, 3]), ("杂兵_机巢", [2, 3])]
 # Boss rooms of these bosses: (drawing, boss id, the levels' pool tags that draw it).
 MORE_BOSS_ROOMS = [

@@ -1,0 +1,276 @@
+using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Input;
+using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Services;
+using Cellbound.Game.Ui.Screens;
+
+namespace Cellbound.Autoplay;
+
+/// One whole run, headless: the game started in a fresh data folder with the run's seed, the
+/// title's new game chosen by keys, and the player model at the keys until the run ends.
+internal sealed class RunSession
+{
+    /// Game seconds one frame stands for (the game's own fixed step is 0.02 s).
+    public const float FrameSeconds = 1f / 60f;
+
+    /// Game seconds a run may last before it is given up as stuck.
+    public const double MaxRunSeconds = 40 * 60;
+
+    /// Game seconds with no change of place, panel or room after which a run counts as stuck.
+    public const double StuckSeconds = 60;
+
+    /// Game seconds in one room after which the model is taken to have lost its way.
+    public const double MaxRoomSeconds = 240;
+
+    /// More enemies than this in one room is a room that spawns without end: the run is given up.
+    public const int RunawayEnemies = 150;
+
+    private readonly int seed;
+    private readonly int lastLevel;
+    private readonly string channelName;
+    private readonly RunResult result;
+    private readonly List<(LogKind kind, string text)> log = new();
+
+    /// The soak's model: it also talks to every device, uses its active item and opens and
+    /// closes the map and the pause menu in every room.
+    public bool Soak;
+
+    /// Key changes to play back instead of the model (a kept run's file).
+    public List<(long frame, char change, Key key)>? Replay;
+
+    public RunSession(int seed, int lastLevel, string channelName)
+    {
+        this.seed = seed;
+        this.lastLevel = lastLevel;
+        this.channelName = channelName;
+        result = new RunResult { Seed = seed, Channel = channelName };
+    }
+
+    public List<string> KeyRecord { get; private set; } = new();
+
+    public RunResult Play()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cellbound-autoplay-" + Environment.ProcessId + "-" + seed + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Action<LogKind, string, string> onEntry = (kind, text, stack) =>
+        {
+            if (kind is LogKind.Error or LogKind.Exception or LogKind.Assert)
+                lock (log) log.Add((kind, text + (kind == LogKind.Exception ? "\n" + stack : "")));
+        };
+        Log.OnEntry += onEntry;
+        try
+        {
+            using GameHost host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = seed, Channel = ChannelConfig.ByName(channelName) });
+            try { Drive(host); }
+            catch (Exception e) { result.Exceptions.Add("the autoplayer itself: " + e); }
+        }
+        finally
+        {
+            Log.OnEntry -= onEntry;
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        lock (log)
+            foreach (var (kind, text) in log)
+            {
+                if (kind == LogKind.Exception) result.Exceptions.Add(text);
+                else result.Errors.Add(text);
+            }
+        return result;
+    }
+
+    private void Drive(GameHost host)
+    {
+        var input = host.Runtime.Input;
+        var keys = new Keys(input);
+        KeyRecord = keys.Record;
+        long frame = 0;
+        void Frame()
+        {
+            if (Replay == null) keys.Feed(frame);
+            host.Frame(FrameSeconds);
+            frame++;
+        }
+        for (int i = 0; i < 60 && GameManager.instance?.isInit != true; i++) Frame();
+        GameManager gm = GameManager.instance ?? throw new InvalidOperationException("the game never started");
+        // The model is a player who has been through the teaching level: a new game is a main run.
+        gm.statisticsManager.SetToutorialRecord(true);
+
+        var pilot = new Pilot(gm, keys) { Soak = Soak };
+        int replayAt = 0;
+        LevelResult? level = null;
+        double levelStart = 0, bossStart = double.NaN;
+        float lastHp = float.NaN;
+        double lastMenuKey = -1;
+        bool playing = false;
+        double lastChange = 0;
+        (int x, int y) lastCell = (int.MinValue, 0);
+        string lastRoomKey = "", lastStack = "";
+
+        while (true)
+        {
+            double now = host.Runtime.Clock.RealTime;
+            double game = frame * FrameSeconds;
+            if (game > MaxRunSeconds) { Stuck("the run lasted " + MaxRunSeconds + " s"); break; }
+
+            string stack = string.Join(">", gm.uimanager.selectablePanelStack.Select(p => p.SceneObject.Name));
+            if (stack.Length > 0) result.LastPanel = stack;
+            bool died = gm.uimanager.GetUIPanel<DiePanel>(DiePanel.PanelName)?.IsOpen == true;
+            bool finished = gm.uimanager.GetUIPanel<GameFinishPanel>(GameFinishPanel.PanelName)?.IsOpen == true;
+            if (died)
+            {
+                result.Died = true;
+                if (level != null) level.DiedIn = result.LastRoom;
+                break;
+            }
+            if (finished) break;
+
+            var content = gm.currentRoomContent;
+            bool inRoom = gm.currentGameState == GameState.Gaming && content?.roomInfo != null && !gm.isLoadingLevel && gm.playerActors.Count > 0;
+            if (inRoom && gm.currentMapConfig != null && gm.levelSaveData?.mapConfigDataType == MapConfigDataType.MainLevel)
+            {
+                playing = true;
+                if (level == null || level.Level != gm.level)
+                {
+                    if (level != null && gm.level > lastLevel) break;
+                    if (gm.level > lastLevel) break;
+                    level = new LevelResult { Level = gm.level };
+                    result.Levels.Add(level);
+                    levelStart = game;
+                    bossStart = double.NaN;
+                }
+                PlayerActor player = gm.playerActors[0];
+                RoomInfo info = content!.roomInfo!;
+                result.LastRoom = RoomName(info);
+                if (info.functionType == RoomFunctionType.Boss && !level.ReachedBoss)
+                {
+                    level.ReachedBoss = true;
+                    bossStart = game;
+                }
+                if (level.ReachedBoss && !level.Cleared && info.functionType == RoomFunctionType.Boss && content.bossList.Count > 0
+                    && content.bossList.All(b => !b.IsAlive || b.lifeSystem.isDie))
+                {
+                    level.Cleared = true;
+                    level.BossSeconds = game - bossStart;
+                    level.Seconds = game - levelStart;
+                    level.HeartsLeft = player.actorValue.currentHp;
+                    if (gm.level >= lastLevel) break;
+                }
+                float hp = player.actorValue.currentHp;
+                if (!float.IsNaN(lastHp) && hp < lastHp)
+                {
+                    string kind = DamageSource(player.lifeSystem.lastHitMessage);
+                    if (Trace)
+                    {
+                        var hm = player.lifeSystem.lastHitMessage;
+                        Console.Error.WriteLine("  hit by " + kind + " bullet=" + (hm.bullet != null) + " area=" + hm.attackCollider?.SceneObject.Name + " doing=" + pilot.Doing
+                            + " bosses=" + string.Join(";", content.bossList.Select(b => (b.GetCenterPosition() - player.GetCenterPosition()).ToString())));
+                    }
+                    level.DamageBy[kind] = level.DamageBy.GetValueOrDefault(kind) + (lastHp - hp);
+                }
+                lastHp = hp;
+                if (!level.Cleared)
+                {
+                    level.Seconds = game - levelStart;
+                    level.HeartsLeft = hp;
+                }
+                int enemies = content.GetGroupActors(Cellbound.Game.Actors.ActorGroup.Enemy).Count;
+                if (enemies > RunawayEnemies)
+                {
+                    Stuck("the room " + result.LastRoom + " grew to " + enemies + " enemies");
+                    break;
+                }
+                if (stack.Length == 0 && Replay == null) pilot.Step(FrameSeconds);
+                if (host.Runtime.Clock.GameTime - pilot.RoomSince > MaxRoomSeconds)
+                {
+                    Stuck("the model found no way on from " + result.LastRoom + " in " + MaxRoomSeconds + " s: " + pilot.Doing);
+                    break;
+                }
+                var cell = RoomGrid.CellOfFeet(new System.Numerics.Vector2(player.Transform.Position.X, player.Transform.Position.Y));
+                string roomKey = info.GetRoomKey();
+                if (cell != lastCell || roomKey != lastRoomKey || stack != lastStack)
+                {
+                    lastChange = game;
+                    lastCell = cell;
+                    lastRoomKey = roomKey;
+                    lastStack = stack;
+                }
+            }
+            else if (stack != lastStack)
+            {
+                lastChange = game;
+                lastStack = stack;
+            }
+            if (Replay != null)
+            {
+                // Played back: the recorded changes at their frames, nothing else.
+                keys.ReleaseAll();
+                while (replayAt < Replay.Count && Replay[replayAt].frame <= frame)
+                {
+                    var (_, change, key) = Replay[replayAt++];
+                    if (change == '*') input.FeedKeyTap(key);
+                    else input.FeedKey(key, change == '+');
+                }
+                if (replayAt >= Replay.Count && frame > Replay[^1].frame + 60 * 60) break;
+            }
+            else if (stack.Length > 0 || !inRoom)
+            {
+                keys.ReleaseAll();
+                // Menus, stories and notices: go on with the confirming key; a revive offer is
+                // declined (the model buys nothing and watches nothing).
+                if (game - lastMenuKey > 0.4)
+                {
+                    lastMenuKey = game;
+                    if (stack.Contains(RelivePanel.PanelName) || stack.Contains(PauseMenu.PanelName)) keys.Tap(Key.Escape);
+                    else if (stack.Contains("MiniMap")) keys.Tap(Key.Tab);
+                    else keys.Tap(Key.Enter);
+                }
+            }
+            if (game - lastChange > StuckSeconds)
+            {
+                Stuck("nothing changed for " + StuckSeconds + " s: " + pilot.Doing);
+                break;
+            }
+            _ = playing;
+            _ = now;
+            if (Trace && frame % 60 == 0)
+            {
+                var pl = gm.playerActors.Count > 0 ? gm.playerActors[0] : null;
+                Console.Error.WriteLine(game.ToString("0") + "s L" + gm.level + " " + gm.currentGameState + " room=" + result.LastRoom + " stack=" + stack
+                    + (pl != null ? " feet=" + pl.Transform.Position.X.ToString("0.0") + "," + pl.Transform.Position.Y.ToString("0.0") + " hp=" + pl.actorValue.currentHp : "")
+                    + " enemies=" + (content?.GetGroupActors(Cellbound.Game.Actors.ActorGroup.Enemy).Count ?? 0) + " doing=" + pilot.Doing);
+            }
+            Frame();
+        }
+        result.Seconds = frame * FrameSeconds;
+        result.Frames = frame;
+    }
+
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "1";
+
+    private void Stuck(string why)
+    {
+        result.Stuck = true;
+        result.StuckReason = why;
+    }
+
+    /// The kind that dealt a hit: the shooter of a bullet, the owner of a damage area, else the
+    /// area's own object (traps).
+    private static string DamageSource(Cellbound.Game.Actors.Combat.HitMessage hit)
+    {
+        Cellbound.Game.Actors.ActorBase? by = hit.bullet?.bulletValue.gunBehaviour?.actor ?? hit.attackCollider?.actor;
+        if (by != null && by.actorNameKey.Length > 0) return by.actorNameKey;
+        if (by != null) return by.SceneObject.Name;
+        if (hit.attackCollider != null) return "trap " + hit.attackCollider.SceneObject.Name;
+        return "other";
+    }
+
+    public static string RoomName(RoomInfo info)
+    {
+        string name = info.roomData?["name"]?.ToString() ?? info.functionType.ToString();
+        return name.EndsWith(".txt", StringComparison.Ordinal) ? name[..^4] : name;
+    }
+}
