@@ -383,6 +383,21 @@ public sealed class HoldingDeviceTests
             again.anim!.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(40f, false, EventRoom_WeaponTestingPlace.IdleState)]
+    [InlineData(50f, true, EventRoom_WeaponTestingPlace.HalfLifeState)]
+    [InlineData(80f, true, EventRoom_WeaponTestingPlace.HalfLifeState)]
+    public void Every_hit_on_the_dummy_plays_its_hit_and_it_then_stands_whole_or_cracked(float damage, bool half, string standing)
+    {
+        using EventRoomFixture f = Room(EventDeviceTemplates.WeaponTestingPlace, before: r => r.gm.currentMapConfig = new MapConfig { enemysLifeScale = 1f });
+        var place = f.Device<EventRoom_WeaponTestingPlace>();
+        Strike(place.self!, damage);
+        Assert.Equal(EventRoom_WeaponTestingPlace.HitState, place.anim!.CurrentStateName);
+        Assert.Equal(half, place.anim.GetBool(EventRoom_WeaponTestingPlace.HalfLifeState));
+        f.Seconds(0.5f);
+        Assert.Equal(standing, place.anim.CurrentStateName);
+    }
+
     // ---- the monitoring room ---------------------------------------------------------------------
 
     /// A collider of `tag` whose hurt-box, if any, belongs to an actor of `group`.
