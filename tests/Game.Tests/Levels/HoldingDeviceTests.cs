@@ -515,6 +515,30 @@ public sealed class HoldingDeviceTests
     }
 
     [Fact]
+    public void The_choice_panel_chooses_the_item_of_the_icon_holding_a_selected_object_and_ignores_others()
+    {
+        using EventRoomFixture f = Room(EventDeviceTemplates.TwistEggMachine);
+        Hold(f, "LuckyCoin", "SharpTip");
+        var panel = OpenGachapon(f, f.Device<EventRoom_TwistEggMachine>());
+        Assert.Equal("LuckyCoin", panel.currTool!.id);
+        ToolIconUI second = panel.generatePlayerTools!.activeToolIcons.Single(c => c.tool!.id == "SharpTip");
+        Cellbound.Engine.Ui.Button inner = second.GetComponentInChildren<Cellbound.Engine.Ui.Button>(true)!;
+        Assert.NotSame(second.SceneObject, inner.SceneObject);
+
+        // The icon's own button, deep inside it, stands for the icon.
+        panel.ShowSelectedToolDetails(inner.SceneObject);
+        Assert.Equal("SharpTip", panel.currTool!.id);
+        Assert.Equal(f.gm.toolManager.allItemsDic["SharpTip"].GetName(), panel.txt_ToolName!.Content);
+
+        // The close button is no item icon, and nothing selected is nothing: the choice stays.
+        panel.ShowSelectedToolDetails(panel.btn_Close!.SceneObject);
+        panel.ShowSelectedToolDetails(null);
+        Assert.Equal("SharpTip", panel.currTool!.id);
+        panel.ShowSelectedToolDetails(panel.generatePlayerTools.activeToolIcons.Single(c => c.tool!.id == "LuckyCoin").SceneObject);
+        Assert.Equal("LuckyCoin", panel.currTool!.id);
+    }
+
+    [Fact]
     public void The_choice_panel_loads_an_icon_only_for_a_new_item_and_a_machine_without_visible_items_tips()
     {
         using EventRoomFixture f = Room(EventDeviceTemplates.TwistEggMachine);
