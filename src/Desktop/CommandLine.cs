@@ -16,7 +16,8 @@ public sealed class CommandLine
         "  --data-dir DIR     keep saves, preferences and the log in DIR instead of the per-user folder\n" +
         "  --seed N           fix the seed of new runs\n" +
         "  --script FILE      feed recorded input from FILE\n" +
-        "  --channel NAME     the store the build behaves as: steam (default), adonly, purchasing or china\n" +
+        "  --channel NAME     the store the build behaves as: steam (default), adonly, purchasing,\n" +
+        "                     china (the game platform's login) or china-publisher (the publisher's login)\n" +
         "  --service-url URL  base address of the save, ranking, order, holiday and login services\n" +
         "                     (plain http only to this machine, e.g. http://127.0.0.1:8765)\n" +
         "  --time-server HOST[:PORT]  the network clock's time server\n" +
@@ -116,7 +117,7 @@ public sealed class CommandLine
                 {
                     if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
                     if (Game.Services.ChannelConfig.ByName(value) == null)
-                        return Fail(out error, "--channel needs one of steam, adonly, purchasing or china, not '" + value + "'");
+                        return Fail(out error, "--channel needs one of steam, adonly, purchasing, china or china-publisher, not '" + value + "'");
                     parsed.Channel = value;
                     break;
                 }
@@ -206,7 +207,7 @@ public sealed class CommandLine
         if (string.IsNullOrWhiteSpace(variable)) return Game.Services.ChannelConfig.Steam();
         Game.Services.ChannelConfig? named = Game.Services.ChannelConfig.ByName(variable);
         if (named != null) return named;
-        problem = ChannelVariable + "='" + variable + "' names no channel (steam, adonly, purchasing or china); the game runs as steam";
+        problem = ChannelVariable + "='" + variable + "' names no channel (steam, adonly, purchasing, china or china-publisher); the game runs as steam";
         return Game.Services.ChannelConfig.Steam();
     }
 }

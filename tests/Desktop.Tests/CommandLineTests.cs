@@ -131,4 +131,18 @@ public class CommandLineTests
         Assert.False(CommandLine.TryParse(["--channel", "arcade"], out _, out string? error));
         Assert.Contains("arcade", error);
     }
+
+    [Theory]
+    [InlineData("steam")]
+    [InlineData("adonly")]
+    [InlineData("purchasing")]
+    [InlineData("china")]
+    [InlineData("china-publisher")]
+    public void Every_channel_the_option_accepts_is_named_in_the_help_and_in_the_refusal(string name)
+    {
+        Assert.True(CommandLine.TryParse(["--channel", name], out _, out _));
+        Assert.Contains(" " + name + " ", CommandLine.Usage.Replace(",", " ").Replace("(", " ").Replace("\n", " "));
+        CommandLine.TryParse(["--channel", "arcade"], out _, out string? error);
+        Assert.Contains(" " + name + " ", error!.Replace(",", " "));
+    }
 }

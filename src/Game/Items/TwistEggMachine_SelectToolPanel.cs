@@ -23,6 +23,14 @@ public sealed class TwistEggMachine_SelectToolPanel : OwnToolPanelBase
 
     public void OnClickTool(ToolConfigBase tool) => ChooseTool(tool);
 
+    /// Chooses the item of the icon that is the given object or holds it (a cell's button or
+    /// picture); an object outside every item icon, or an icon without an item, changes nothing.
+    public void ShowSelectedToolDetails(SceneObject? selectedObject)
+    {
+        if (selectedObject == null) return;
+        if (selectedObject.GetComponentInParent<ToolIconUI>(true)?.tool is ToolConfigBase tool) OnClickTool(tool);
+    }
+
     public void ClickSelectedTools() => AskForAction();
 
     /// The trade is confirmed: the machine's callback runs once and is forgotten.

@@ -125,6 +125,19 @@ public sealed class ChinaChannelFunction
 
     public void LoginByPlatformAsync()
     {
+        // A second press while the platform still answers the first would start a second kit
+        // and log in twice.
+        if (loginPending)
+        {
+            Log.Warning("ChinaChannelFunction: a login is already waiting for its answer");
+            return;
+        }
+        loginPending = true;
+        PlatformLogin();
+    }
+
+    private void PlatformLogin()
+    {
         IPlatformLoginSdk? sdk = platformSdk;
         if (sdk == null)
         {
@@ -165,7 +178,7 @@ public sealed class ChinaChannelFunction
             if (!login.Ok && login.Error is PlatformLoginException pe)
             {
                 LogPlatformError(pe);
-                LoginByPlatformAsync();
+                PlatformLogin();
             }
             else if (!login.Ok)
             {

@@ -258,6 +258,34 @@ public class LevelContentTests(ITestOutputHelper output)
         Assert.Equal(4, tutorial.point2RoomDic.Count);
     }
 
+    /// Share of layouts, over the first 200 seeds of each main level, that must hold an
+    /// elevator room besides the one before the boss, so that riding is part of most levels.
+    private const double ShareOfLevelsWithARide = 0.7;
+
+    [Fact]
+    public void Most_layouts_of_every_main_level_offer_a_ride_between_two_elevators()
+    {
+        Loaded c = Load();
+        var record = new LevelSaveData();
+        var thin = new List<string>();
+        foreach (MapConfig level in Levels(c, MapConfigDataType.MainLevel))
+        {
+            int withRide = 0;
+            for (int seed = 1; seed <= 200; seed++)
+            {
+                record.RoomSaveData.Clear();
+                Expand.SetRandomSeed(seed);
+                var map = new MapCreater { levelSaveData = record, toolManager = c.Tools, roomDataManager = c.Library, usefulAssets = c.Assets, globleValue = c.Tuning, readContentText = c.Files.ReadText };
+                MapCreater done = MapCreater.CreatMapWithRetry(map, level, _ => { })!;
+                if (done.point2RoomDic.Values.Count(r => r.functionType == RoomFunctionType.Elevator) >= 2) withRide++;
+                c.Tools.ResetLockTool();
+            }
+            output.WriteLine(level.name + ": " + withRide + " of 200 layouts have two or more elevators");
+            if (withRide < ShareOfLevelsWithARide * 200) thin.Add(level.name + " " + withRide + "/200");
+        }
+        Assert.True(thin.Count == 0, "too few layouts with a second elevator: " + string.Join(", ", thin));
+    }
+
     [Fact]
     public void Empty_rows_of_a_table_or_a_configuration_set_are_logged_and_left_out()
     {

@@ -160,7 +160,8 @@ public class RunRoadTests
                 int clears = road.Lines.Count(l => l.text == "OnRoomClear!!!");
                 // Spend the energy first, so the room's reward shows.
                 road.Player.playerValue.currentPower = 0;
-                road.ShootAllEnemies();
+                // Enemies may still be on their way in, or split when they die.
+                for (int i = 0; i < 300 && !road.Room.roomInfo!.roomInfoSaveData.isClear; i++) road.ShootAllEnemies();
                 Assert.True(road.Room.roomInfo!.roomInfoSaveData.isClear);
                 Assert.Equal(clears + 1, road.Lines.Count(l => l.text == "OnRoomClear!!!"));
                 Assert.Equal(GameManager.RoomClearPower, road.Player.playerValue.currentPower, 3);
@@ -198,7 +199,7 @@ public class RunRoadTests
                 road.UntilPlaying();
                 RoomInfo next = road.PathTo(road.Gm.mapCreater.bossRoom!)[0];
                 road.GoThrough(next);
-                road.ShootAllEnemies();
+                for (int i = 0; i < 300 && !road.Room.roomInfo!.roomInfoSaveData.isClear; i++) road.ShootAllEnemies();
                 roomKey = road.Room.roomInfo!.GetRoomKey();
                 cleared = road.Gm.levelSaveData!.RoomSaveData.Where(r => r.Value.isClear).Select(r => r.Key).OrderBy(k => k).ToArray();
                 Assert.Contains(roomKey, cleared);

@@ -383,6 +383,21 @@ public sealed class HoldingDeviceTests
             again.anim!.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(40f, false, EventRoom_WeaponTestingPlace.IdleState)]
+    [InlineData(50f, true, EventRoom_WeaponTestingPlace.HalfLifeState)]
+    [InlineData(80f, true, EventRoom_WeaponTestingPlace.HalfLifeState)]
+    public void Every_hit_on_the_dummy_plays_its_hit_and_it_then_stands_whole_or_cracked(float damage, bool half, string standing)
+    {
+        using EventRoomFixture f = Room(EventDeviceTemplates.WeaponTestingPlace, before: r => r.gm.currentMapConfig = new MapConfig { enemysLifeScale = 1f });
+        var place = f.Device<EventRoom_WeaponTestingPlace>();
+        Strike(place.self!, damage);
+        Assert.Equal(EventRoom_WeaponTestingPlace.HitState, place.anim!.CurrentStateName);
+        Assert.Equal(half, place.anim.GetBool(EventRoom_WeaponTestingPlace.HalfLifeState));
+        f.Seconds(0.5f);
+        Assert.Equal(standing, place.anim.CurrentStateName);
+    }
+
     // ---- the monitoring room ---------------------------------------------------------------------
 
     /// A collider of `tag` whose hurt-box, if any, belongs to an actor of `group`.
@@ -497,6 +512,30 @@ public sealed class HoldingDeviceTests
         Assert.False(again.save.gotten);
         Assert.True(again.interactionCollid!.Enabled);
         Assert.NotNull(OpenGachapon(f, again));
+    }
+
+    [Fact]
+    public void The_choice_panel_chooses_the_item_of_the_icon_holding_a_selected_object_and_ignores_others()
+    {
+        using EventRoomFixture f = Room(EventDeviceTemplates.TwistEggMachine);
+        Hold(f, "LuckyCoin", "SharpTip");
+        var panel = OpenGachapon(f, f.Device<EventRoom_TwistEggMachine>());
+        Assert.Equal("LuckyCoin", panel.currTool!.id);
+        ToolIconUI second = panel.generatePlayerTools!.activeToolIcons.Single(c => c.tool!.id == "SharpTip");
+        Cellbound.Engine.Ui.Button inner = second.GetComponentInChildren<Cellbound.Engine.Ui.Button>(true)!;
+        Assert.NotSame(second.SceneObject, inner.SceneObject);
+
+        // The icon's own button, deep inside it, stands for the icon.
+        panel.ShowSelectedToolDetails(inner.SceneObject);
+        Assert.Equal("SharpTip", panel.currTool!.id);
+        Assert.Equal(f.gm.toolManager.allItemsDic["SharpTip"].GetName(), panel.txt_ToolName!.Content);
+
+        // The close button is no item icon, and nothing selected is nothing: the choice stays.
+        panel.ShowSelectedToolDetails(panel.btn_Close!.SceneObject);
+        panel.ShowSelectedToolDetails(null);
+        Assert.Equal("SharpTip", panel.currTool!.id);
+        panel.ShowSelectedToolDetails(panel.generatePlayerTools.activeToolIcons.Single(c => c.tool!.id == "LuckyCoin").SceneObject);
+        Assert.Equal("LuckyCoin", panel.currTool!.id);
     }
 
     [Fact]

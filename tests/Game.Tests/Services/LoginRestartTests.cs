@@ -67,4 +67,19 @@ public sealed class LoginRestartTests : IDisposable
         // The reload re-applied the login; it did not synchronise a second time.
         Assert.Single(road.Texts, t => t == "登录成功");
     }
+
+    [Theory]
+    [InlineData(true, "pip-id")]    // the server fails: the local save still belongs to the old player
+    [InlineData(false, "ada-id")]   // the server answers that it has nothing: the device is the new player's
+    public void A_new_player_on_this_device_becomes_its_player_only_once_the_server_has_answered(bool serverFails, string oldIdAfter)
+    {
+        using var road = new GameRoad(ChannelConfig.ChinaPublisher(), dataFolder: folder);
+        GameManager gm = road.RunToTitle();
+        if (serverFails) peer.FailNext(1);
+        gm.chinaChannelFunction.OnLoginByTulq("{\"sdk_result\":0,\"sdk_token\":\"acct_is_child_mode=2&acct_birthdate=19900101&acct_game_user_id=ada-id\"}");
+        Until(road, () => road.Texts.Any(t => t.StartsWith("同步存档状态", StringComparison.Ordinal)));
+        Assert.Single(road.Texts, t => t == "同步存档状态False");
+        Assert.Equal(oldIdAfter, GameHost.Current!.Platform.Preferences.GetString(ChinaChannelFunction.OldIdKey, ""));
+        Assert.Equal(oldIdAfter, new PreferenceStore(Path.Combine(folder, "preferences.json")).GetString(ChinaChannelFunction.OldIdKey, ""));
+    }
 }

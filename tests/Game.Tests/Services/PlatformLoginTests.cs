@@ -60,6 +60,20 @@ public sealed class PlatformLoginTests : IDisposable
     }
 
     [Fact]
+    public void A_second_press_while_the_first_login_is_answered_starts_nothing()
+    {
+        peer.AutoLogin = "ada";
+        var s = new ChinaChannelFunction { channel = ChannelConfig.China() };
+        s.Login();
+        s.Login();
+        HttpServiceClient.Shared.PollUntilIdle(5000);
+        Assert.True(ChinaChannelFunction.isLogin);
+        Assert.Single(log, l => l == "当前未登录");
+        Assert.Single(log, l => l.StartsWith("code: 500", StringComparison.Ordinal));
+        Assert.Single(log, l => l == "登录成功");
+    }
+
+    [Fact]
     public void A_second_login_reuses_the_stored_token()
     {
         LogIn("ada");

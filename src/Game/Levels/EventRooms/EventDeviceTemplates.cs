@@ -318,6 +318,8 @@ public static class EventDeviceTemplates
         State(c, runtime, EventRoom_WeaponTestingPlace.BrokenState, 0.1f, false, "dummy.hit", "dummy.half", "dummy.broken");
         State(c, runtime, EventRoom_WeaponTestingPlace.DestroyedState, 1f, false, "dummy.broken");
         c.AddParameter(EventRoom_WeaponTestingPlace.HalfLifeState, AnimatorParameterType.Bool);
+        // A hit shakes the dummy, then it stands as it is now: whole, or cracked from half life on.
+        c.AddTransition(EventRoom_WeaponTestingPlace.HitState, EventRoom_WeaponTestingPlace.HalfLifeState).AtEnd().When(EventRoom_WeaponTestingPlace.HalfLifeState);
         c.AddTransition(EventRoom_WeaponTestingPlace.HitState, EventRoom_WeaponTestingPlace.IdleState).AtEnd();
         c.AddTransition(EventRoom_WeaponTestingPlace.BrokenState, EventRoom_WeaponTestingPlace.DestroyedState).AtEnd();
         (SpriteRenderer look, Animator anim) = EventRoomTemplates.Look(root, c);

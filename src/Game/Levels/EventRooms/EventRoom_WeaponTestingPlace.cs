@@ -110,7 +110,7 @@ public class EventRoom_WeaponTestingPlace : EventRoomItemBase
         save.currHP = life;
         timeHPLeft?.SetCurrUP(life);
         if (save.currHP <= getLittleHP) anim?.SetBool(HalfLifeState, true);
-        anim?.Play(save.currHP <= getLittleHP ? HalfLifeState : HitState);
+        anim?.Play(HitState);
         rendererControl?.HitWhiteFlash();
     }
 

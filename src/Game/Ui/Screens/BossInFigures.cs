@@ -7,13 +7,17 @@ using Cellbound.Game.Enemies;
 
 namespace Cellbound.Game.Ui.Screens;
 
-/// The boss intro's figures: every boss of the enemy roster gets one, drawn from the boss's own
-/// standing picture at a large size, so a boss added to the roster is introduced without code
-/// of its own. A figure a boss registers itself at the same address is kept.
+/// The boss intro's figures: every boss of the enemy roster gets one. A boss with its own intro
+/// picture (the sheet "sprites/boss_intro", one frame a name key) shows that; a boss added to
+/// the roster without one is shown by its standing picture on a glow, so it is still introduced
+/// without code of its own. A figure a boss registers itself at the same address is kept.
 public static class BossInFigures
 {
     /// The figure's size on the 1920 × 1080 canvas.
     public static readonly Vector2 FigureSize = new(560f, 560f);
+
+    /// The sheet of the bosses' own intro pictures.
+    public const string IntroSheet = "sprites/boss_intro/";
 
     /// The address of a boss's figure.
     public static string PathOf(string bossNameKey) => BossInPanel.path + bossNameKey + ".prefab";
@@ -26,12 +30,29 @@ public static class BossInFigures
             if (!record.boss || record.actorNameKey.Length == 0) continue;
             string path = PathOf(record.actorNameKey);
             if (assets.Exists(path)) continue;
-            string sprite = record.sprite;
-            assets.RegisterTemplate(path, root => Build(root, sprite));
+            string sprite = record.sprite, intro = IntroSheet + record.actorNameKey;
+            assets.RegisterTemplate(path, root =>
+            {
+                if (RunScreenArt.Load(intro) is Sprite own) BuildOwn(root, own);
+                else Build(root, sprite);
+            });
         }
     }
 
-    /// A figure: the boss's picture, facing the name across the band, on a faint glow.
+    /// A boss's own intro picture, at whole multiples of its pixels.
+    public static void BuildOwn(SceneObject root, Sprite own)
+    {
+        RectTransform self = root.AddComponent<RectTransform>();
+        self.SizeDelta = FigureSize;
+        Image picture = RunScreenArt.Picture(root.Transform, "Boss", own, FigureSize);
+        if (picture.NativeSize.X > 0f && picture.NativeSize.Y > 0f)
+        {
+            float k = MathF.Max(1f, MathF.Floor(MathF.Min(FigureSize.X / picture.NativeSize.X, FigureSize.Y / picture.NativeSize.Y)));
+            picture.SceneObject.GetComponent<RectTransform>()!.SizeDelta = picture.NativeSize * k;
+        }
+    }
+
+    /// A figure for a boss without its own picture: its standing picture on a faint glow.
     public static void Build(SceneObject root, string spritePath)
     {
         RectTransform self = root.AddComponent<RectTransform>();

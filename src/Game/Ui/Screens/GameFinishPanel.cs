@@ -47,6 +47,17 @@ public sealed class GameFinishPanel : UIPanelBase
     public SceneObject? endingItemTemplate;
     public readonly List<MapConfig> endMapConfigs = new();
     public readonly List<Button> endingButtons = new();
+
+    /// The ending button's frame pictures: 0 cleared, 1 cleared and chosen, 2 never cleared,
+    /// 3 never cleared and chosen.
+    public Sprite?[] endingItemSp = new Sprite?[4];
+
+    /// The frames' sheet and its frame names, in the order of `endingItemSp`.
+    public const string EndingFrameSheet = "sprites/ending_frames/";
+    public static readonly string[] EndingFrameNames = ["cleared", "cleared_chosen", "dark", "dark_chosen"];
+
+    /// Slice border of an ending frame, in its pixels.
+    public const float EndingFrameBorder = 5f;
     public Button? currEndingBtn;
 
     public GeneratePlayerTools? generatePlayerTools;
@@ -168,11 +179,26 @@ public sealed class GameFinishPanel : UIPanelBase
         {
             GameManager? gm = GameManager.instance;
             bool cleared = (gm?.statisticsManager?.GetFinalLevelPassCount(endMapConfigs[i].name) ?? 0) > 0;
-            if (endingButtons[i].TargetGraphic is Image frame) frame.Color = cleared ? UiBuild.EndingCleared : UiBuild.EndingDark;
+            if (endingButtons[i].TargetGraphic is Image frame) SetFrame(frame, cleared ? 0 : 2);
             // An ending never reached shows only its outline: the icon turns black.
             if (endingButtons[i].SceneObject.Transform.Find("Icon")?.SceneObject.GetComponent<Image>() is Image icon) icon.Color = cleared ? Color.White : Color.Black;
         }
-        if (selected.TargetGraphic is Image chosen) chosen.Color = selectedHavePass ? UiBuild.EndingClearedHere : UiBuild.EndingDarkHere;
+        if (selected.TargetGraphic is Image chosen) SetFrame(chosen, selectedHavePass ? 1 : 3);
+    }
+
+    // A frame picture where there is one; without, the frame keeps its own look in the tone of
+    // that picture.
+    private void SetFrame(Image frame, int picture)
+    {
+        if (endingItemSp.Length > picture && endingItemSp[picture] is Sprite sprite)
+        {
+            frame.Sprite = sprite;
+            frame.SliceBorder = new System.Numerics.Vector4(EndingFrameBorder);
+            frame.SliceScale = RunScreenArt.FramePixel;
+            frame.Color = Color.White;
+            return;
+        }
+        frame.Color = picture switch { 0 => UiBuild.EndingCleared, 1 => UiBuild.EndingClearedHere, 2 => UiBuild.EndingDark, _ => UiBuild.EndingDarkHere };
     }
 
     /// The keys over the endings, the items and the back button: this run's ending holds the
@@ -291,6 +317,7 @@ public sealed class GameFinishPanel : UIPanelBase
         count.Color = new Color(UiBuild.Ink.R, UiBuild.Ink.G, UiBuild.Ink.B, 0.8f);
         templates.SceneObject.SetActive(false);
         panel.endingItemTemplate = tile.SceneObject;
+        panel.endingItemSp = EndingFrameNames.Select(n => RunScreenArt.Load(EndingFrameSheet + n)).ToArray();
 
         // The items the run ended with.
         StandInPanel.Localised(UiBuild.Centred(box.Transform, "ItemsHeading", new Vector2(1300f, 50f), new Vector2(0f, 20f)).Transform, "Text", "通关界面道具", 36f);

@@ -7,8 +7,9 @@ using Cellbound.Game.Storage;
 
 namespace Cellbound.Game.Ui.Screens;
 
-/// The one-time language choice, opened as "LanguagePanel". Choosing stores the language in the
-/// settings, marks the choice made and shows every label of the screen in the new language.
+/// The language choice, opened as "LanguagePanel" on a first start and from the settings.
+/// Choosing stores the language in the settings, marks the choice made and, on the title,
+/// starts the game again in the new language.
 public sealed class LanguagePanel : StandInPanel
 {
     public const string PanelName = "LanguagePanel";
@@ -37,21 +38,13 @@ public sealed class LanguagePanel : StandInPanel
         }
         MutilangManager.ClearCache();
         MutilangManager.Init();
-        if (fromSettings)
-        {
-            // On the title every screen is built again in the new language; in a run the player
-            // is told when it takes effect.
-            Close();
-            MarkChosen();
-            if (gm?.currentGameState == GameState.Title) gm.Restart();
-            else gm?.uimanager?.ShowUIPanel(TextTipPanel.PanelName, null, [MutilangManager.GetMuti("返回首页或重启游戏生效")]);
-            return;
-        }
-        MarkChosen();
-        foreach (MutilangText text in SceneObject.Runtime?.FindComponents<MutilangText>() ?? [])
-            text.Refresh();
-        SceneObject.Runtime?.FindComponent<TitlePanel>()?.RefreshTexts();
+        // The choice is kept before the restart, so the title built again does not ask again.
         Close();
+        MarkChosen();
+        // On the title the game starts again, so that every text, also those set in code, is
+        // built in the new language; in a run the player is told when it takes effect.
+        if (gm?.currentGameState == GameState.Title) gm.Restart();
+        else gm?.uimanager?.ShowUIPanel(TextTipPanel.PanelName, null, [MutilangManager.GetMuti("返回首页或重启游戏生效")]);
     }
 
     private static void MarkChosen()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Randomness;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Items.Effects;
 using Cellbound.Game.Tests.Harness;
@@ -169,5 +170,32 @@ public class HitAndHealItemTests : ActiveItemRun
         Seconds(ActiveItemTemplates.SprintFlyTime + 0.1f);
         Assert.False(sprint.IsDashing);
         Assert.False(player.render!.hideActor.Value);
+    }
+
+    private int AimingBuffs() => Tool_Active_SniperSupport.AimingBuffs.Sum(n => player.GetBuffsByNameAndTag(n, Tool_Active_SniperSupport.BuffTag).Count);
+
+    [Fact]
+    public void The_button_firing_the_sniper_while_it_aims_leaves_one_aim_and_the_player_free_after_it()
+    {
+        Gain("EmergencyButton");
+        Tool_Active_SniperSupport sniper = Gain<Tool_Active_SniperSupport>("SniperSupport");
+        player.playerValue.currentPower = 10.0;
+        Press(sniper);
+        Frames(2);
+        Assert.True(sniper.shooting);
+        Assert.Equal(Tool_Active_SniperSupport.AimingBuffs.Length, AimingBuffs());
+
+        // Hit while aiming, and the button goes off: still one aim.
+        NextDrawIs(0);
+        HitPlayer(0.1f);
+        Frames(2);
+        Assert.Equal(Tool_Active_SniperSupport.AimingBuffs.Length, AimingBuffs());
+
+        // The aim runs out: the player moves and shoots again.
+        Seconds(sniper.returnTime + 0.5f);
+        Assert.False(sniper.shooting);
+        Assert.Equal(0, AimingBuffs());
+        Assert.False(player.IsHaveBuffByName(BuffNames.cantMoveBuff));
+        Assert.False(player.IsHaveBuffByName(BuffNames.cantShootBuff));
     }
 }

@@ -126,6 +126,32 @@ public class TransportDoorTests : ActiveItemRun
         Assert.Null(Of(item.blueGo).Partner());
     }
 
+    [Fact]
+    public void A_partner_destroyed_while_still_held_is_no_partner()
+    {
+        Tool_Active_DoubleTransportDoor item = Doors();
+        Press(item);
+        Stand(Feet + new Vector2(3f, 0f));
+        Press(item);
+        Door blue = Of(item.blueGo);
+        SceneObject orange = item.orangeGo!;
+        Assert.Same(Of(orange), blue.Partner());
+        Assert.Same(orange, blue.otherDoorGo);
+
+        // Gone with something other than the item's own presses: both references still hold it.
+        SceneObject.Destroy(orange);
+        Frames(1);
+        Assert.False(orange.IsAlive);
+        Assert.Same(orange, item.orangeGo);
+        Assert.Null(blue.Partner());
+
+        blue.arrive = false;
+        Vector3 at = player.Transform.Position;
+        blue.TriggerEnter(PlayerHurtBox);
+        Assert.Equal(at, player.Transform.Position);
+        Assert.DoesNotContain(blue.efxGos, e => e.IsAlive);
+    }
+
     [Theory]
     // kind, group, state before (transport, last), which door, state after (transport, last), moved
     [InlineData(BulletType.ball, ActorGroup.Player, Enter.NULL, Enter.NULL, Door.DoubleDoorType.Blue, Enter.EnterBlue, Enter.EnterBlue, true)]

@@ -18,6 +18,21 @@ public class FollowerItemTests
 {
     private static Vector2 At(Component c) => new(c.Transform.Position.X, c.Transform.Position.Y);
 
+    public static TheoryData<string> FollowerIds() => new(FollowerTemplates.ItemIds);
+
+    /// A follower does its work with its own body; owning one leaves the player's stats alone.
+    [Theory]
+    [MemberData(nameof(FollowerIds))]
+    public void Gaining_a_follower_changes_neither_damage_nor_max_hp(string id)
+    {
+        using var run = new FollowerRun();
+        float damage = run.Player.actorValue.damage, maxHp = run.Player.actorValue.maxHp;
+        run.Gain<EntourageBase>(id);
+        run.Steps(2);
+        Assert.Equal(damage, run.Player.actorValue.damage);
+        Assert.Equal(maxHp, run.Player.actorValue.maxHp);
+    }
+
     [Fact]
     public void Every_follower_leaves_the_body_joins_its_chain_and_keeps_near_the_player()
     {

@@ -109,4 +109,22 @@ public class BossInPanelTests : IDisposable
         Assert.NotNull(panel.bossFigure);
         Assert.True(panel.bossIn_Universal!.IsInState(BossInPanel.InState));
     }
+
+    [Fact]
+    public void Every_boss_of_the_roster_is_introduced_by_its_own_picture()
+    {
+        BossInPanel panel = Made();
+        var seen = new HashSet<string>();
+        foreach (string boss in Cellbound.Game.Enemies.EnemyTemplates.Roster.Values.Where(r => r.boss).Select(r => r.actorNameKey))
+        {
+            Gm.uimanager.ShowUIPanel(BossInPanel.PanelName, null, [boss]);
+            host.Frame(Frame);
+            Cellbound.Engine.Ui.Image picture = panel.bossFigure!.GetComponentsInChildren<Cellbound.Engine.Ui.Image>(true).Single(i => i.SceneObject.Name == "Boss");
+            Assert.Equal(BossInFigures.IntroSheet + boss, picture.Sprite!.Name);
+            Assert.True(seen.Add(picture.Sprite.Name), boss + " shares its picture");
+            panel.Close();
+            host.Frame(Frame);
+        }
+        Assert.Equal(6, seen.Count);
+    }
 }

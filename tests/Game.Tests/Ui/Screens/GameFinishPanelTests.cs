@@ -87,7 +87,7 @@ public class GameFinishPanelTests : IDisposable
         Assert.Equal(Gm.currMapConfigData!.mapConfigs.Count(c => c.isEndingLevel), panel.endingButtons.Count);
         Assert.NotNull(panel.currEndingBtn);
         Assert.Same(panel.currEndingBtn!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
-        Assert.Equal(UiBuild.EndingClearedHere, ((Image)panel.currEndingBtn.TargetGraphic!).Color);
+        Assert.Equal(FramePicture(1), ((Image)panel.currEndingBtn.TargetGraphic!).Sprite?.Name);
         Assert.Null(SaveManager.Load(LevelSaveData.FileName, LevelSaveData.Key));
     }
 
@@ -203,10 +203,9 @@ public class GameFinishPanelTests : IDisposable
         int at = panel.endMapConfigs.FindIndex(c => c.name == highlighted);
         Assert.Same(panel.endingButtons[at], panel.currEndingBtn);
         Assert.Equal(logged, errors.Contains(GameFinishPanel.NotFoundError));
-        Color expected = logged ? UiBuild.EndingDarkHere : UiBuild.EndingClearedHere;
-        Assert.Equal(expected, ((Image)panel.currEndingBtn!.TargetGraphic!).Color);
+        Assert.Equal(FramePicture(logged ? 3 : 1), ((Image)panel.currEndingBtn!.TargetGraphic!).Sprite?.Name);
         foreach (Button other in panel.endingButtons.Where(b => b != panel.currEndingBtn))
-            Assert.Equal(UiBuild.EndingDark, ((Image)other.TargetGraphic!).Color);
+            Assert.Equal(FramePicture(2), ((Image)other.TargetGraphic!).Sprite?.Name);
         // Showing the screen again does not count the clear again.
         panel.Show(false, []);
         Assert.Equal(1, Gm.statisticsManager.GetFinalLevelPassCount(level));
@@ -228,4 +227,7 @@ public class GameFinishPanelTests : IDisposable
         Assert.False(rewards.IsOpen);
         Assert.Same(finish.currEndingBtn!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
     }
+
+    /// The name of an ending frame picture: 0 cleared, 1 cleared and chosen, 2 never cleared, 3 never cleared and chosen.
+    private static string FramePicture(int index) => GameFinishPanel.EndingFrameSheet + GameFinishPanel.EndingFrameNames[index];
 }

@@ -80,6 +80,12 @@ public sealed class ReBindingButtonPanelTests : IDisposable
         Rebind(RebindingButtonType.Right, Key.L);
         Assert.Equal("A", Label(RebindingButtonType.Left), ignoreCase: true);
         Assert.Equal("L", Label(RebindingButtonType.Right), ignoreCase: true);
+        // The labels are written once per opening; the bindings the game reads are what counts.
+        InputAction horizontal = Action("GetHorizontal");
+        InputBinding KeyboardPart(string part) => horizontal.Bindings.Single(b => b.IsPartOfComposite && b.Name == part && b.InGroup("PC"));
+        Assert.Equal("<Keyboard>/a", KeyboardPart("negative").EffectivePath, ignoreCase: true);
+        Assert.Equal("<Keyboard>/l", KeyboardPart("positive").EffectivePath, ignoreCase: true);
+        Assert.Single(horizontal.Bindings, b => b.OverridePath != null);
         RebindingSave save = Assert.Single(Stored());
         Assert.Equal("<Keyboard>/l", save.bindingPath, ignoreCase: true);
         Assert.Equal("GetHorizontal", save.actionName);

@@ -100,7 +100,13 @@ public class RelivePanelTests : IDisposable
     [Fact]
     public void An_advert_revive_heals_past_a_ban_on_heals_and_marks_the_run()
     {
-        Player.AddBuff(new BuffBase(BuffNames.cantAddHPBuff), false);
+        // A ban that lasts (as the diet helmet's does), so it still stands when the revive heals.
+        Player.AddBuff(new BuffBase(BuffNames.cantAddHPBuff)
+        {
+            timeType = BuffTimeType.Always,
+            buffType = BuffType.Debuff,
+            customData = new BuffDataBase { buffTag = "test" },
+        }, false);
         RelivePanel panel = Fall(ChannelConfig.AdOnly(), new RelivePanel.SaveClass { reliveTimeStamp = Today() });
         panel.OnClickPlayAD();
         Assert.True(panel.adPending);
@@ -108,7 +114,8 @@ public class RelivePanelTests : IDisposable
         WaitForAdvert(panel);
 
         Assert.False(panel.IsOpen);
-        Assert.True(Player.playerValue.currentHp > 0f);
+        Assert.True(Player.IsHaveBuffByName(BuffNames.cantAddHPBuff));
+        Assert.Equal(MathF.Min(RelivePanel.ReliveHeal, Player.playerValue.maxHp), Player.playerValue.currentHp);
         Assert.False(Player.lifeSystem.isDie);
         Assert.True(Gm.levelSaveData!.alreadyRelife);
         Assert.Equal(GameState.Gaming, Gm.currentGameState);

@@ -13,8 +13,8 @@ namespace Cellbound.Game.Tests.Ui.Screens;
 public sealed class TitleKeyWalkTests : IDisposable
 {
     private readonly GameRoad road = new();
-    private readonly GameManager gm;
-    private readonly TitlePanel title;
+    private GameManager gm;
+    private TitlePanel title;
 
     public TitleKeyWalkTests()
     {
@@ -26,12 +26,19 @@ public sealed class TitleKeyWalkTests : IDisposable
         title = gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) ?? throw new InvalidOperationException("no title");
     }
 
-    /// The first start asks for the language before anything else.
+    /// The first start asks for the language before anything else; the choice starts the game
+    /// again, on a title that does not ask again.
     private void ChooseChinese()
     {
         Assert.True(IsOpen(LanguagePanel.PanelName));
         Assert.Equal("中文", Selected);
+        GameManager before = gm;
         Press("Enter");
+        for (int i = 0; i < 600 && (GameManager.instance == before || GameManager.instance?.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)?.IsOpen != true); i++) road.Frames(1);
+        gm = GameManager.instance!;
+        Assert.NotSame(before, gm);
+        road.Frames(5);
+        title = gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) ?? throw new InvalidOperationException("no title after the restart");
         Assert.False(IsOpen(LanguagePanel.PanelName));
     }
 
