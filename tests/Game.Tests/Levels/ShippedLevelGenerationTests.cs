@@ -55,7 +55,9 @@ public class ShippedLevelGenerationTests
         Assert.Empty(broken);
     }
 
-    /// Seeds whose first two layouts both ran out of room for a special room.
+    /// Seeds whose first two layouts both ran out of room for a special room under earlier
+    /// level configurations (the derived layouts themselves are pinned by the generator's rule
+    /// tests over a fixture, which does not move with content).
     [Theory]
     [InlineData("第一关", 2221)]
     [InlineData("第三关", 2143)]
@@ -68,16 +70,15 @@ public class ShippedLevelGenerationTests
     [InlineData("第三关", 9480)]
     [InlineData("第三关", 9887)]
     [InlineData("暗核", 6045)]
-    public void A_seed_whose_first_layouts_run_out_of_room_still_gives_one_level_every_time(string name, int seed)
+    public void A_seed_that_once_ran_out_of_room_gives_one_valid_level_every_time(string name, int seed)
     {
         LevelGenerationWorld world = World.Value;
         MapConfig config = world.Config(MapConfigDataType.MainLevel, name);
 
-        MapCreater map = world.Generate(MapConfigDataType.MainLevel, config, seed, out int attempts)!;
+        MapCreater map = world.Generate(MapConfigDataType.MainLevel, config, seed, out _)!;
         string level = LevelGenerationWorld.Describe(map);
         MapCreater again = world.Generate(MapConfigDataType.MainLevel, config, seed, out _)!;
 
-        Assert.True(attempts > 2, "the first two layouts of seed " + seed + " were expected to run out of room");
         Assert.Null(MapCreaterTests.Broken(map, config));
         Assert.Equal(level, LevelGenerationWorld.Describe(again));
     }
