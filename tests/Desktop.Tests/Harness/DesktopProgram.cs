@@ -128,6 +128,10 @@ public static class DesktopProgram
     /// Runs the desktop program with `args` on a virtual X display of its own, 16:9 at 720
     /// lines (xvfb-run must be on PATH). `keys`, a shell line of xdotool and sleep commands,
     /// goes to its window once the window is up and has the focus, as a person would press them.
+    /// Real keys come at wall-clock times while the program's frames may run slow, so `keys`
+    /// should wait for the program to be ready rather than sleep a guessed time: `seen TEXT`
+    /// waits until the program's standard output holds TEXT (failing after a minute, or when the
+    /// program has ended).
     public static Result RunOnVirtualScreen(IEnumerable<string> args, string? keys = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         string xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("no xvfb-run on PATH");
@@ -135,12 +139,19 @@ public static class DesktopProgram
         if (keys == null) return Run(xvfbRun, [.. screen, DotnetHost(), FindAssembly(), .. args], environment);
         string program = string.Join(" ", new[] { DotnetHost(), FindAssembly() }.Concat(args).Select(ShellWord));
         string script = string.Join("\n",
-            program + " &",
+            // The program's output goes to a file the keys can look into, and is passed on at the end.
+            "out=$(mktemp)",
+            program + " >\"$out\" &",
             "pid=$!",
+            "seen() { n=0; until grep -qF -- \"$1\" \"$out\"; do n=$((n + 1)); if [ $n -gt 600 ] || ! kill -0 $pid 2>/dev/null; then echo \"keys: never saw '$1'\" >&2; return 1; fi; sleep 0.1; done; }",
             "win=$(xdotool search --sync --name Cellbound | head -n 1)",
             "xdotool windowfocus --sync \"$win\" 2>/dev/null || true",
             keys,
-            "wait $pid");
+            "wait $pid",
+            "status=$?",
+            "cat \"$out\"",
+            "rm -f \"$out\"",
+            "exit $status");
         return Run(xvfbRun, [.. screen, "sh", "-c", script], environment);
     }
 

@@ -8,8 +8,9 @@ using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Actors.Combat;
 
-/// The first character in a real window between two walls of real room tiles, driven by real
-/// key events: holding J fires to the right, a tap of A turns it, and it fires on to the left.
+/// The first character in a real window between two walls of real room tiles, driven by keys
+/// timed in game frames: holding J fires to the right, a tap of A turns it, and it fires on to
+/// the left.
 /// Every bullet ends at the wall it flies at; none is seen beyond one.
 public sealed class ShootingWindowTests(ITestOutputHelper output)
 {
@@ -18,7 +19,8 @@ public sealed class ShootingWindowTests(ITestOutputHelper output)
     /// Inner faces of the walls: both within the starting gun's range of the player.
     private const int Left = -6, Right = 6;
 
-    /// Frames of the run at the window's 60 a second: the keys come after about a second.
+    /// Frames of the run: J goes down after a second of game time, is held 78 frames to the
+    /// right, A is tapped for 7 frames, and J is held 78 more frames to the left.
     private const int Frames = 270;
 
     /// World units into a wall past which no bullet may be drawn (a ball is drawn round its
@@ -28,9 +30,9 @@ public sealed class ShootingWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void Holding_fire_shoots_right_then_left_and_every_bullet_ends_at_the_wall()
     {
-        string? reason = VirtualDisplay.Ensure() ?? GameWindow.KeysUnavailable();
+        string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
-        using GameWindow window = GameWindow.Open(Title, realKeys: true);
+        using GameWindow window = GameWindow.Open(Title);
         window.ClearTitle();
         Arena arena = Arena.Build(window, Left, Right);
         PlayerActor player = arena.AddPlayer(new Vector2(-1f, 0f));
@@ -43,7 +45,7 @@ public sealed class ShootingWindowTests(ITestOutputHelper output)
             fired.Add(bullet.lastFrameState.dirction);
             bullet.OnBulletDie += b => ends.Add(b.destroyReason);
         };
-        window.SendKeys("sleep 1; xdotool keydown j; sleep 1.3; xdotool keydown a; sleep 0.12; xdotool keyup a; sleep 1.3; xdotool keyup j");
+        window.Play("60 key J down", "138 key A down", "145 key A up", "223 key J up");
 
         float furthestRight = float.MinValue, furthestLeft = float.MaxValue;
         var shots = new List<(string Name, PngReader Png)>();
