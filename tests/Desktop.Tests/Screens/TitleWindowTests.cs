@@ -9,8 +9,8 @@ namespace Cellbound.Desktop.Tests.Screens;
 /// keys come from an input script timed in game frames, so the same frame sees them on any machine.
 public sealed class TitleWindowTests(ITestOutputHelper output)
 {
-    /// Frames each run lasts: long enough for the window to come up and take every key.
-    private const int Frames = 1500;
+    /// Frames the run to the character select lasts: a second past its last key.
+    private const int Frames = FirstKey + 192 + 60;
 
     /// Frame the first key goes in at: the logo is over and the title (with the first start's
     /// language choice) takes keys by then.
@@ -72,7 +72,9 @@ public sealed class TitleWindowTests(ITestOutputHelper output)
             Press(FirstKey + 714, "Left"),
             Press(FirstKey + 798, "Enter"),
         ]);
-        (DesktopProgram.Result run, string log, string shot) = FirstStart("first-room", keys);
+        // The first room comes once the level is generated, on a thread of its own and in
+        // wall-clock time; the run ends when the mini map shows, which is right after.
+        (DesktopProgram.Result run, string log, string shot) = FirstStart("first-room", keys, stopWhen: "Show UI CallMiniMap");
 
         Assert.False(run.TimedOut, run.Describe());
         Assert.True(run.ExitCode == 0, run.Describe());
@@ -94,9 +96,10 @@ public sealed class TitleWindowTests(ITestOutputHelper output)
     }
 
     /// A first start of the program on a virtual screen, in a data folder of its own holding
-    /// only a windowed settings record, fed the input script `keys`. Gives the run, the game's
-    /// log, and where the last frame was saved as the picture `moment`.
-    private (DesktopProgram.Result Run, string Log, string Shot) FirstStart(string moment, string keys)
+    /// only a windowed settings record, fed the input script `keys`, for Frames frames or, with
+    /// `stopWhen`, until its output holds that text. Gives the run, the game's log, and where
+    /// the last frame was saved as the picture `moment`.
+    private (DesktopProgram.Result Run, string Log, string Shot) FirstStart(string moment, string keys, string? stopWhen = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "cellbound-title-" + Guid.NewGuid().ToString("N"));
         string shot = Screenshots.PathOf(moment);
@@ -106,8 +109,9 @@ public sealed class TitleWindowTests(ITestOutputHelper output)
         File.WriteAllText(script, keys + "\n");
         try
         {
+            string[] length = stopWhen == null ? ["--frames", Frames.ToString(CultureInfo.InvariantCulture)] : [];
             DesktopProgram.Result run = DesktopProgram.RunOnVirtualScreen(
-                ["--frames", Frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data, "--script", script]);
+                [.. length, "--screenshot", shot, "--data-dir", data, "--script", script], stopWhen: stopWhen);
             output.WriteLine(run.Describe());
             output.WriteLine("screenshot: " + shot);
             string logFile = Path.Combine(data, "log.txt");

@@ -91,6 +91,48 @@ public sealed class ShootingWindowTests(ITestOutputHelper output)
         Assert.True(inside > 0, "no bullet drawn in any picture");
     }
 
+    /// Frames a real key press gets to come through the X server and the window library; at the
+    /// window's 60 a second, a minute, for a machine whose every core is busy.
+    private const int KeyFrames = 3600;
+
+    /// The way from the keyboard itself: J pressed on the X server goes through the window
+    /// library and the key map into the game, which fires. How many shots depends on how many
+    /// frames the key was held, which depends on the machine; that one comes does not.
+    [SkippableFact]
+    public void A_real_fire_key_from_the_x_server_reaches_the_game_and_fires()
+    {
+        string? reason = VirtualDisplay.Ensure() ?? GameWindow.KeysUnavailable();
+        Skip.If(reason != null, reason);
+        using GameWindow window = GameWindow.Open(Title, realKeys: true);
+        window.ClearTitle();
+        Arena arena = Arena.Build(window, Left, Right);
+        arena.AddPlayer(new Vector2(-1f, 0f));
+        int fired = 0;
+        window.Game.OnCreateBullet += bullet =>
+        {
+            if (bullet.bulletValue.actorGroup == ActorGroup.Player) fired++;
+        };
+
+        // Held until the test has seen a shot, then let go.
+        string flag = Path.Combine(Path.GetTempPath(), "cellbound-fired-" + Guid.NewGuid().ToString("N"));
+        window.SendKeys("xdotool keydown j; n=0; while [ ! -e '" + flag + "' ] && [ $n -lt 1200 ]; do sleep 0.1; n=$((n + 1)); done; xdotool keyup j");
+        try
+        {
+            bool down = false;
+            for (int i = 0; i < KeyFrames && fired == 0; i++) window.Frames(1, _ => down |= window.Host.Runtime.Input.IsDown(Engine.Input.Key.J));
+            File.WriteAllText(flag, "");
+            Assert.True(down, "the J key never reached the game's input");
+            Assert.True(fired > 0, "J was held but nothing was fired");
+            bool up = false;
+            for (int i = 0; i < KeyFrames && !up; i++) window.Frames(1, _ => up = !window.Host.Runtime.Input.IsDown(Engine.Input.Key.J));
+            Assert.True(up, "the J key was let go of on the X server but stayed down in the game");
+        }
+        finally
+        {
+            File.Delete(flag);
+        }
+    }
+
     /// The ball's cyan ring (#73eff7), a colour the room and the character do not use.
     private static bool IsBulletCyan(int r, int g, int b) => r is > 80 and < 170 && g > 200 && b > 200;
 }
