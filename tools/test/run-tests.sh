@@ -42,6 +42,9 @@ done
 case "$jobs" in ''|*[!0-9]*|0) echo "run-tests: --jobs needs a whole number of at least 1, not '$jobs'" >&2; exit 2 ;; esac
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+# A test host started on a machine whose every core is busy can take more than the default
+# 90 seconds to report to the runner; that is slowness, not a failure (seconds).
+export VSTEST_CONNECTION_TIMEOUT=${VSTEST_CONNECTION_TIMEOUT:-900}
 
 if [ "$build" = 1 ]; then
     if ! dotnet build Cellbound.slnx -c "$configuration" -nologo -v minimal; then

@@ -8,7 +8,7 @@ public static class DesktopProgram
 {
     /// Longest a run may take before it is killed: it only catches a hung program, so it is ample
     /// for a long run on a machine whose every core is busy (a healthy 200-frame run takes seconds).
-    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(10);
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(30);
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr, bool TimedOut)
     {
@@ -160,7 +160,10 @@ public static class DesktopProgram
     {
         if (VirtualDisplay.Ensure() is string noDisplay) throw new InvalidOperationException(noDisplay);
         var withDisplay = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["DISPLAY"] = VirtualDisplay.Display };
-        if (keys == null) return Run(DotnetHost(), [FindAssembly(), .. args], withDisplay, stopWhen: stopWhen);
+        if (keys == null && stopWhen == null) return Run(DotnetHost(), [FindAssembly(), .. args], withDisplay);
+        // A process started in the background of a shell (as test runners are) ignores Ctrl+C
+        // and passes that on to what it starts; the program gets it back through env.
+        if (keys == null) return Run("env", ["--default-signal=INT", DotnetHost(), FindAssembly(), .. args], withDisplay, stopWhen: stopWhen);
         if (stopWhen != null) throw new ArgumentException("a run sent keys ends with its --frames", nameof(stopWhen));
         string program = string.Join(" ", new[] { DotnetHost(), FindAssembly() }.Concat(args).Select(ShellWord));
         string script = string.Join("\n",
