@@ -25,6 +25,10 @@ public sealed class DesktopWindow
     /// debugger pause) the game takes one long step rather than jumping ahead by the whole gap.
     public const float MaxFrameSeconds = 0.25f;
 
+    /// The step of every frame of a scripted run, whatever the machine's speed: its input is
+    /// timed in frames, so it sees the same game at each event on a fast or a busy machine.
+    public const float ScriptedFrameSeconds = 1f / 60f;
+
     /// Seconds between device polls while a frame waits for its turn. The window library keeps
     /// only the state of a mouse button at each poll, so a click that begins and ends between
     /// two polls would be lost; polling this often inside the frame keeps every real click.
@@ -168,14 +172,15 @@ public sealed class DesktopWindow
             // A scripted run takes its input from the script alone.
             if (script != null) script.FeedBefore(host.Runtime.Clock.FrameCount + 1, host.Runtime.Input);
             else input.Feed(host.Runtime.Input, letterbox, focused);
-            host.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            host.Frame(script != null ? ScriptedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             target.Present(letterbox);
             WaitForNextFrame(frameStart + frameSeconds, letterbox, focused);
 
             framesRun++;
             if (options.Frames is int limit && framesRun >= limit) break;
         }
-        Log.Info("Window closing after " + framesRun.ToString(CultureInfo.InvariantCulture) + " frames");
+        Log.Info("Window closing after " + framesRun.ToString(CultureInfo.InvariantCulture) + " frames, "
+            + host.Runtime.Clock.RealTime.ToString("0.000", CultureInfo.InvariantCulture) + " s of unscaled game time");
     }
 
     private void OnResolutionChanged(int width, int height, bool fullScreen) => pendingResolution = (width, height, fullScreen);

@@ -109,6 +109,24 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("X11", run.Stdout + run.Stderr);
     }
 
+    /// Input timed in frames must meet the same game on any machine, so a scripted window run
+    /// steps each frame by a sixtieth of a second however long the machine took to draw it.
+    [SkippableFact]
+    public void A_scripted_window_run_steps_every_frame_by_the_same_time_whatever_the_machine_speed()
+    {
+        string? reason = NoWindow();
+        Skip.If(reason != null, reason);
+        string data = Path.Combine(temp, "data");
+        StoredSettings.WriteWindowed720(data);
+        string script = Path.Combine(temp, "keys.txt");
+        File.WriteAllText(script, "30 tap Space\n");
+
+        DesktopProgram.Result run = RunInWindow(["--frames", "90", "--data-dir", data, "--script", script]);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Contains("Window closing after 90 frames, 1.500 s of unscaled game time", run.Stdout);
+    }
+
     [Fact]
     public void Without_a_display_a_window_run_stops_with_a_clear_message_instead_of_crashing()
     {

@@ -8,26 +8,27 @@ using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Actors;
 
-/// The first character in a real window, in a long room built here, driven by real key events:
-/// holding D runs right, K jumps.
+/// The first character in a real window, in a long room built here, driven by keys timed in game
+/// frames: holding D runs right, K jumps.
 public sealed class PlayerWindowTests(ITestOutputHelper output)
 {
     private const string Title = "Cellbound player window test";
 
-    /// Frames the run lasts at the window's 60 a second: the keys come after about 1.5 s.
+    /// Frames the run lasts: the keys come after 1.5 s of game time.
     private const int Frames = 330;
 
     [SkippableFact]
     public void Holding_right_then_jump_runs_the_player_right_and_lifts_it()
     {
-        string? reason = VirtualDisplay.Ensure() ?? GameWindow.KeysUnavailable();
+        string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
-        using GameWindow window = GameWindow.Open(Title, realKeys: true);
+        using GameWindow window = GameWindow.Open(Title);
         // The test room stands in for a run: the title and its language choice go away first.
         window.ClearTitle();
         PlayerActor player = BuildRoom(window);
-        // Keys go down and up with pauses between, as a player's would.
-        window.SendKeys("sleep 1.5; xdotool keydown d; sleep 0.6; xdotool keydown k; sleep 0.25; xdotool keyup k; sleep 0.6; xdotool keyup d");
+        // Keys go down and up with pauses between, as a player's would: D at 1.5 s, K after
+        // 0.6 s of running, held a quarter of a second, and D let go 0.6 s later.
+        window.Play("90 key D down", "126 key K down", "141 key K up", "177 key D up");
 
         Vector2 start = Feet(player);
         float highest = start.Y;

@@ -6,8 +6,9 @@ namespace Cellbound.Desktop.Tests.Harness;
 /// Runs the built desktop program as its own process, the way a player or CI would.
 public static class DesktopProgram
 {
-    /// Longest a run may take before it is killed; a healthy 200-frame run takes a few seconds.
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    /// Longest a run may take before it is killed: it only catches a hung program, so it is ample
+    /// for a long run on a machine whose every core is busy (a healthy 200-frame run takes seconds).
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(30);
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr, bool TimedOut)
     {
@@ -66,9 +67,18 @@ public static class DesktopProgram
         return null;
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
+    /// The signal Ctrl+C sends: the program stops as it does then, after its frame, saving its
+    /// screenshot on the way out.
+    private const int Interrupt = 2;
+
     /// Runs `command args`, with `environment` changes applied (null removes a variable).
-    /// Output is read as it comes so a chatty program cannot block on a full pipe.
-    public static Result Run(string command, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
+    /// Output is read as it comes so a chatty program cannot block on a full pipe. With
+    /// `stopWhen`, the program is interrupted as by Ctrl+C once a line of its standard output
+    /// holds that text: a run that waits for something to happen, however long the machine takes.
+    public static Result Run(string command, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null, string? stopWhen = null)
     {
         var start = new ProcessStartInfo(command)
         {
@@ -91,7 +101,19 @@ public static class DesktopProgram
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
+        bool stopSent = false;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (stdout)
+            {
+                stdout.AppendLine(e.Data);
+                if (stopWhen == null || stopSent || !e.Data.Contains(stopWhen, StringComparison.Ordinal)) return;
+                stopSent = true;
+            }
+            try { SendSignal(process.Id, Interrupt); }
+            catch (InvalidOperationException) { /* it has ended already */ }
+        };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
         process.Start();
         process.StandardInput.Close();
@@ -121,27 +143,44 @@ public static class DesktopProgram
     /// Why the program cannot be run on a virtual screen here, or null when it can; sending it
     /// keys needs xdotool too.
     public static string? VirtualScreenUnavailable(bool withKeys = false) =>
-        FindOnPath("xvfb-run") == null ? "no xvfb-run on PATH; install xvfb and xauth (.ci/run does) to run this test"
-        : withKeys && FindOnPath("xdotool") == null ? "needs xdotool (apt-get install xdotool)"
-        : null;
+        VirtualDisplay.Ensure()
+        ?? (withKeys && FindOnPath("xdotool") == null ? "needs xdotool (apt-get install xdotool)" : null);
 
-    /// Runs the desktop program with `args` on a virtual X display of its own, 16:9 at 720
-    /// lines (xvfb-run must be on PATH). `keys`, a shell line of xdotool and sleep commands,
-    /// goes to its window once the window is up and has the focus, as a person would press them.
-    public static Result RunOnVirtualScreen(IEnumerable<string> args, string? keys = null, IReadOnlyDictionary<string, string?>? environment = null)
+    /// Runs the desktop program with `args` on this test process's display (see VirtualDisplay:
+    /// a private 1280 × 720 server when none was given), so test processes run side by side
+    /// without contending for display numbers. `keys`, a shell line of xdotool and sleep
+    /// commands, goes to its window once the window is up and has the focus, as a person would
+    /// press them. Real keys come at wall-clock times while the program's frames may run slow,
+    /// so `keys` should wait for the program to be ready rather than sleep a guessed time:
+    /// `seen TEXT` waits until the program's standard output holds TEXT (failing after a minute,
+    /// or when the program has ended).
+    /// Without keys, `stopWhen` ends the run as Ctrl+C would once the program's output holds it
+    /// (see Run).
+    public static Result RunOnVirtualScreen(IEnumerable<string> args, string? keys = null, IReadOnlyDictionary<string, string?>? environment = null, string? stopWhen = null)
     {
-        string xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("no xvfb-run on PATH");
-        string[] screen = ["-a", "-s", "-screen 0 1280x720x24"];
-        if (keys == null) return Run(xvfbRun, [.. screen, DotnetHost(), FindAssembly(), .. args], environment);
+        if (VirtualDisplay.Ensure() is string noDisplay) throw new InvalidOperationException(noDisplay);
+        var withDisplay = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["DISPLAY"] = VirtualDisplay.Display };
+        if (keys == null && stopWhen == null) return Run(DotnetHost(), [FindAssembly(), .. args], withDisplay);
+        // A process started in the background of a shell (as test runners are) ignores Ctrl+C
+        // and passes that on to what it starts; the program gets it back through env.
+        if (keys == null) return Run("env", ["--default-signal=INT", DotnetHost(), FindAssembly(), .. args], withDisplay, stopWhen: stopWhen);
+        if (stopWhen != null) throw new ArgumentException("a run sent keys ends with its --frames", nameof(stopWhen));
         string program = string.Join(" ", new[] { DotnetHost(), FindAssembly() }.Concat(args).Select(ShellWord));
         string script = string.Join("\n",
-            program + " &",
+            // The program's output goes to a file the keys can look into, and is passed on at the end.
+            "out=$(mktemp)",
+            program + " >\"$out\" &",
             "pid=$!",
+            "seen() { n=0; until grep -qF -- \"$1\" \"$out\"; do n=$((n + 1)); if [ $n -gt 600 ] || ! kill -0 $pid 2>/dev/null; then echo \"keys: never saw '$1'\" >&2; return 1; fi; sleep 0.1; done; }",
             "win=$(xdotool search --sync --name Cellbound | head -n 1)",
             "xdotool windowfocus --sync \"$win\" 2>/dev/null || true",
             keys,
-            "wait $pid");
-        return Run(xvfbRun, [.. screen, "sh", "-c", script], environment);
+            "wait $pid",
+            "status=$?",
+            "cat \"$out\"",
+            "rm -f \"$out\"",
+            "exit $status");
+        return Run("sh", ["-c", script], withDisplay);
     }
 
     /// `text` as one word of a shell line.

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Cellbound.Desktop.Rendering;
 using Cellbound.Desktop.Ui;
+using Cellbound.Engine.InputActions;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Ui.Controls;
@@ -40,12 +41,16 @@ internal sealed class GameWindow : IDisposable
     private readonly DesktopInput? keys;
     private readonly string title;
     private readonly List<Process> keyScripts = new();
+    private InputScript? script;
+    private long scriptStart;
 
     private GameWindow(string title, GameOptions options, bool withUi, bool realKeys, bool ownsData = true, bool waitForGame = true)
     {
         this.title = title;
         data = options.DataDirectory!;
         this.ownsData = ownsData;
+        // Whatever test ran before, or none: this process gets its display here, not by luck of order.
+        if (VirtualDisplay.Ensure() is string noDisplay) throw new InvalidOperationException(noDisplay);
         StoredSettings.WriteWindowed720(data);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, title);
@@ -165,6 +170,19 @@ internal sealed class GameWindow : IDisposable
         keyScripts.Add(keys);
     }
 
+    /// Timed input in game time, the way a `--script` file feeds the program: `lines` in that
+    /// file's form ("30 key J down", "42 tap Enter"), frames counted from the next frame this
+    /// window runs (1 is that frame). The input arrives on the frame it names however slowly the
+    /// machine runs, so what a test sees follows from the frames alone. Keys it holds stay down
+    /// until it lets go of them; a later call takes over from what is left of an earlier one.
+    public void Play(params string[] lines)
+    {
+        script = InputScript.Parse(string.Join("\n", lines), "test input");
+        Assert.True(script.EventCount == lines.Count(l => l.Trim().Length > 0 && !l.TrimStart().StartsWith('#')),
+            "a line of the test's input could not be read (see the log)");
+        scriptStart = Host.Runtime.Clock.FrameCount;
+    }
+
     /// Runs `count` frames, each drawn into the window; `each` sees every frame after it ran.
     public void Frames(int count, Action<int>? each = null)
     {
@@ -172,10 +190,31 @@ internal sealed class GameWindow : IDisposable
         {
             var letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Renderer.Width, Renderer.Height);
             keys?.Feed(Host.Runtime.Input, letterbox, true);
+            script?.FeedBefore(Host.Runtime.Clock.FrameCount + 1 - scriptStart, Host.Runtime.Input);
             Host.Frame(Frame);
             Renderer.Present(letterbox);
             each?.Invoke(i);
         }
+    }
+
+    /// Longest a wait for something outside the game's frames may take: ample on a machine
+    /// whose every core is busy.
+    public static readonly TimeSpan OutsideWait = TimeSpan.FromSeconds(60);
+
+    /// Runs frames until `done`, for what comes from outside the game's frames (a service's
+    /// reply, a timer on another thread): it takes wall-clock time, not a number of frames, so
+    /// the budget is OutsideWait, with a short pause between frames so that thread gets the
+    /// machine. Whether it came in time.
+    public bool UntilOutside(Func<bool> done)
+    {
+        var wait = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (wait.Elapsed > OutsideWait) return false;
+            Frames(1);
+            Thread.Sleep(2);
+        }
+        return true;
     }
 
     /// Saves what the window shows as the picture `moment` of the calling test (see

@@ -26,6 +26,8 @@ internal sealed class SceneWindow : IDisposable
 
     private SceneWindow(string title)
     {
+        // Whatever test ran before, or none: this process gets its display here, not by luck of order.
+        if (VirtualDisplay.Ensure() is string noDisplay) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Width, Height, title);

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Cellbound.Desktop.Tests.Harness;
+using Cellbound.Engine.Input;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Player;
@@ -14,7 +14,7 @@ using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.PlayTest;
 
-/// The first three rooms of level 1 played with real keys, as a keyboard player would: walk
+/// The first three rooms of level 1 played with the keys, as a keyboard player would: walk
 /// across the start room over its floor door, drop through the door with S and K, fight the two
 /// rooms below clear and drop on through each room's floor door, without dying. The route is
 /// scripted, the fights are steered by what the room shows (face the nearest enemy and fire,
@@ -36,18 +36,16 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void A_keyboard_player_walks_drops_and_fights_through_the_first_three_rooms()
     {
-        string? reason = VirtualDisplay.Ensure() ?? GameWindow.KeysUnavailable();
+        string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
         bool touchBefore = InputPanel.TouchPresentation;
         InputPanel.SetTouchPresentation(false);
-        string keysFolder = Path.Combine(Path.GetTempPath(), "cellbound-first-rooms-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(keysFolder);
         try
         {
-            using GameWindow window = GameWindow.Open(Title, seed: Seed, realKeys: true);
+            using GameWindow window = GameWindow.Open(Title, seed: Seed);
             window.EnterFirstRoom();
             window.Frames(30);
-            using var keys = new Keys(window, keysFolder);
+            using var keys = new Keys(window);
             var route = new Route(window, keys, output);
             for (int frame = 0; frame < MaxFrames && !route.Finished && !route.Died; frame++) window.Frames(1, _ => route.Step(frame));
             keys.ReleaseAll();
@@ -66,42 +64,28 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
         finally
         {
             InputPanel.SetTouchPresentation(touchBefore);
-            try { Directory.Delete(keysFolder, recursive: true); }
-            catch (IOException) { }
         }
     }
 
-    /// Real key events, one xdotool command a line through a pipe to one shell, so they reach the
-    /// window in the order given and without a process start per key.
-    private sealed class Keys : IDisposable
+    /// The keys the route holds, fed into the game's input before each frame as a keyboard
+    /// would: what the route decides in one frame is what the next frame sees, on any machine.
+    private sealed class Keys(GameWindow window) : IDisposable
     {
-        private readonly StreamWriter pipe;
-        private readonly HashSet<string> down = new();
+        private readonly HashSet<Key> down = new();
 
-        public Keys(GameWindow window, string folder)
+        public bool IsDown(Key key) => down.Contains(key);
+
+        public void Hold(Key key)
         {
-            string fifo = Path.Combine(folder, "keys");
-            using (Process make = Process.Start("mkfifo", fifo)!) make.WaitForExit();
-            window.SendKeys("while read -r action key; do xdotool \"$action\" \"$key\"; done < '" + fifo + "'");
-            // Opening the pipe waits for the shell to open its end.
-            Task<FileStream> open = Task.Run(() => new FileStream(fifo, FileMode.Open, FileAccess.Write));
-            Assert.True(open.Wait(TimeSpan.FromSeconds(20)), "the key shell never opened its pipe");
-            pipe = new StreamWriter(open.Result) { AutoFlush = true };
+            if (down.Add(key)) window.Host.Runtime.Input.FeedKey(key, true);
         }
 
-        public bool IsDown(string key) => down.Contains(key);
-
-        public void Hold(string key)
+        public void Release(Key key)
         {
-            if (down.Add(key)) pipe.WriteLine("keydown " + key);
+            if (down.Remove(key)) window.Host.Runtime.Input.FeedKey(key, false);
         }
 
-        public void Release(string key)
-        {
-            if (down.Remove(key)) pipe.WriteLine("keyup " + key);
-        }
-
-        public void Set(string key, bool held)
+        public void Set(Key key, bool held)
         {
             if (held) Hold(key);
             else Release(key);
@@ -109,14 +93,10 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
 
         public void ReleaseAll()
         {
-            foreach (string key in down.ToArray()) Release(key);
+            foreach (Key key in down.ToArray()) Release(key);
         }
 
-        public void Dispose()
-        {
-            ReleaseAll();
-            pipe.Dispose();
-        }
+        public void Dispose() => ReleaseAll();
     }
 
     /// The scripted route and its fights, one decision a frame from what the game shows.
@@ -225,10 +205,10 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
         {
             Door? floor = Room.doors[(int)DoorType.D];
             float wall = Room.roomRightUpTIlePosition.x - 2f;
-            keys.Hold("d");
+            keys.Hold(Key.D);
             if (floor != null && Feet.X > floor.Transform.Position.X + 2f) WalkedAcrossStartFloorDoor = true;
             if (Feet.X < wall) return;
-            keys.Release("d");
+            keys.Release(Key.D);
             walkedRight = true;
             window.Screenshot("start-room-walked-across", output);
         }
@@ -247,7 +227,7 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
 
         private void LeaveThroughTheFloor(int frame)
         {
-            keys.Release("j");
+            keys.Release(Key.J);
             Door? floor = Room.doors[(int)DoorType.D];
             if (floor == null || !floor.doorIsOpen) return;
             float dx = floor.Transform.Position.X - Feet.X;
@@ -256,7 +236,7 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
                 // Down held, jump tapped once; held until the player is through, or has landed
                 // lower down after dropping from a plank on the way.
                 dropFrames++;
-                keys.Set("k", dropFrames <= 3);
+                keys.Set(Key.K, dropFrames <= 3);
                 bool landedLower = Move.isOnGround && Feet.Y < plankTop - 0.5f;
                 if (landedLower || dropFrames > 60)
                 {
@@ -268,20 +248,20 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
             }
             if (MathF.Abs(dx) > 0.3f || !Move.isOnGround)
             {
-                keys.Set("d", dx > 0.3f);
-                keys.Set("a", dx < -0.3f);
+                keys.Set(Key.D, dx > 0.3f);
+                keys.Set(Key.A, dx < -0.3f);
                 // Off the floor (a plank higher up): drop down towards it.
                 if (Move.isOnGround && Feet.Y > floor.Transform.Position.Y + 1.5f && OnlyPlanksUnderfoot() && MathF.Abs(dx) < 6f) StartDrop();
                 return;
             }
-            keys.Release("a");
-            keys.Release("d");
+            keys.Release(Key.A);
+            keys.Release(Key.D);
             StartDrop();
         }
 
         private void StartDrop()
         {
-            keys.Hold("s");
+            keys.Hold(Key.S);
             plankTop = Feet.Y;
             dropFrames = 1;
         }
@@ -300,7 +280,7 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
             {
                 // Down held, jump tapped once; both let go once the player is under the plank.
                 dropFrames++;
-                keys.Set("k", dropFrames <= 3);
+                keys.Set(Key.K, dropFrames <= 3);
                 bool through = Feet.Y < plankTop - 1f;
                 if (through && !DroppedThroughPlank)
                 {
@@ -315,8 +295,8 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
                         Note(frame, "the drop through the plank at " + Text(plankTop) + " did not happen");
                         if (++entryDropTries < 3) entryDropped = false;
                     }
-                    keys.Release("s");
-                    keys.Release("k");
+                    keys.Release(Key.S);
+                    keys.Release(Key.K);
                     dropFrames = 0;
                 }
                 return;
@@ -330,7 +310,7 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
             if (jumpFrames > 0)
             {
                 jumpFrames++;
-                keys.Set("k", jumpFrames <= 12);
+                keys.Set(Key.K, jumpFrames <= 12);
                 if (jumpFrames > 40 && Move.isOnGround) jumpFrames = 0;
             }
 
@@ -346,9 +326,9 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
             if (fleeFrames > 0)
             {
                 fleeFrames = fleeFrames >= FleeFrames ? 0 : fleeFrames + 1;
-                keys.Release("j");
-                keys.Set("d", fleeRight && fleeFrames > 0);
-                keys.Set("a", !fleeRight && fleeFrames > 0);
+                keys.Release(Key.J);
+                keys.Set(Key.D, fleeRight && fleeFrames > 0);
+                keys.Set(Key.A, !fleeRight && fleeFrames > 0);
                 return;
             }
 
@@ -357,38 +337,38 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
                 if (facingRight != wantRight)
                 {
                     // Turn: fire holds the facing, so let go of it first.
-                    keys.Release("j");
-                    keys.Set("d", wantRight);
-                    keys.Set("a", !wantRight);
+                    keys.Release(Key.J);
+                    keys.Set(Key.D, wantRight);
+                    keys.Set(Key.A, !wantRight);
                     return;
                 }
-                keys.Hold("j");
+                keys.Hold(Key.J);
                 bool tooClose = MathF.Abs(to.X) < KeepAway;
                 bool roomBehind = wantRight ? Feet.X > Room.roomLeftDownTilePosition.x + 3f : Feet.X < Room.roomRightUpTIlePosition.x - 3f;
-                keys.Set("a", tooClose && roomBehind && wantRight);
-                keys.Set("d", tooClose && roomBehind && !wantRight);
+                keys.Set(Key.A, tooClose && roomBehind && wantRight);
+                keys.Set(Key.D, tooClose && roomBehind && !wantRight);
                 if (tooClose && !roomBehind && Move.isOnGround && jumpFrames == 0) jumpFrames = 1;
                 Photograph(frame, target, to);
                 return;
             }
-            keys.Release("j");
+            keys.Release(Key.J);
             if (to.Y < 0f)
             {
                 // Below: drop through a plank, or walk off towards it.
                 if (Move.isOnGround && OnlyPlanksUnderfoot())
                 {
-                    keys.Release("a");
-                    keys.Release("d");
+                    keys.Release(Key.A);
+                    keys.Release(Key.D);
                     StartDrop();
                     return;
                 }
-                keys.Set("d", wantRight);
-                keys.Set("a", !wantRight);
+                keys.Set(Key.D, wantRight);
+                keys.Set(Key.A, !wantRight);
                 return;
             }
             // Above: face it and jump, firing at the top.
-            keys.Set("d", wantRight && facingRight != wantRight);
-            keys.Set("a", !wantRight && facingRight != wantRight);
+            keys.Set(Key.D, wantRight && facingRight != wantRight);
+            keys.Set(Key.A, !wantRight && facingRight != wantRight);
             if (Move.isOnGround && jumpFrames == 0) jumpFrames = 1;
         }
 

@@ -14,7 +14,7 @@ namespace Cellbound.Desktop.Tests.Screens;
 
 /// Two starts of the game in a real window on one data folder. The first plays a new run into
 /// its second room with coins picked up on the way and is closed there, as a player closes the
-/// window; the second opens on the title, where a keyboard player presses continue.
+/// window; the second opens on the title, where a keyboard player presses continue (Enter).
 public sealed class ContinueWindowTests(ITestOutputHelper output)
 {
     private const string Title = "Cellbound continue window test";
@@ -28,14 +28,14 @@ public sealed class ContinueWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void Continue_on_the_title_brings_back_the_room_and_coins_the_window_was_closed_in()
     {
-        string? reason = VirtualDisplay.Ensure() ?? GameWindow.KeysUnavailable();
+        string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
         string data = Path.Combine(Path.GetTempPath(), "cellbound-continue-" + Guid.NewGuid().ToString("N"));
         try
         {
             (string room, string level, Vector2 feet, PngReader closedIn) = PlayIntoSecondRoom(data);
 
-            using GameWindow again = GameWindow.OpenIn(Title, data, withUi: true, realKeys: true);
+            using GameWindow again = GameWindow.OpenIn(Title, data, withUi: true);
             GameManager game = again.Game;
             // The title first, with the language choice over it while none has been made.
             Assert.True(Until(again, () => Shown<TitlePanel>(game, TitlePanel.PanelName) != null, 300), "no title");
@@ -45,9 +45,11 @@ public sealed class ContinueWindowTests(ITestOutputHelper output)
             TitlePanel title = Shown<TitlePanel>(game, TitlePanel.PanelName)!;
             Assert.True(title.canContinue, "the title offers no continue");
 
-            // Enter takes the language; with a run saved, the title opens on Continue.
-            string Key(string k) => "xdotool keydown " + k + "; sleep 0.15; xdotool keyup " + k + "; sleep 0.6; ";
-            again.SendKeys("sleep 0.5; " + (askLanguage ? Key("Return") : "") + Key("Return"));
+            // Enter takes the language; with a run saved, the title opens on Continue. Each press
+            // is held 9 frames, with 36 frames between presses, as a person's would.
+            again.Play(askLanguage
+                ? ["30 key Enter down", "39 key Enter up", "75 key Enter down", "84 key Enter up"]
+                : ["30 key Enter down", "39 key Enter up"]);
             Assert.True(Until(again, () => InRoom(game), RoomFrames),
                 "the continue never reached a room; state " + game.currentGameState + ", room " + game.currentRoomContent?.roomInfo?.GetRoomKey());
             // The room's enemies may be close by: nothing they do may move the player or its hearts

@@ -157,11 +157,8 @@ public sealed class RunEndWindowTests(ITestOutputHelper output)
         AdVideoPanel video = WaitOpen<AdVideoPanel>(window, AdVideoPanel.PanelName);
         window.Frames(20);
         window.Screenshot("advert-playing", output);
-        for (int i = 0; i < 400 && (revive.IsOpen || video.IsOpen); i++)
-        {
-            Thread.Sleep(15);
-            window.Frames(1);
-        }
+        // The stand-in advert plays on a thread of its own, in wall-clock time.
+        window.UntilOutside(() => !revive.IsOpen && !video.IsOpen);
         Assert.False(video.IsOpen);
         Assert.False(revive.IsOpen);
         Assert.Equal(GameState.Gaming, gm.currentGameState);

@@ -14,7 +14,7 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void The_title_waits_logged_out_then_logs_in_through_the_peer()
     {
-        string? reason = DesktopProgram.VirtualScreenUnavailable(withKeys: false);
+        string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
         using var peer = new LocalServicePeer { AutoLogin = "ada" };
         ServiceSettings previous = ServiceSettings.Current;
@@ -61,7 +61,7 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void A_fresh_start_on_a_login_channel_shows_the_consent_gate()
     {
-        string? reason = DesktopProgram.VirtualScreenUnavailable(withKeys: false);
+        string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
         string data = Path.Combine(Path.GetTempPath(), "cellbound-gate-" + Guid.NewGuid().ToString("N"));
         try

@@ -47,20 +47,13 @@ public sealed class OnlineConfigWindowTests(ITestOutputHelper output)
         };
     }
 
-    private static void Until(GameWindow window, Func<bool> done)
-    {
-        for (int i = 0; i < 600 && !done(); i++)
-        {
-            window.Frames(1);
-            Thread.Sleep(2);
-        }
-        Assert.True(done());
-    }
+    /// The peer answers on its own thread, in wall-clock time.
+    private static void Until(GameWindow window, Func<bool> done) => Assert.True(window.UntilOutside(done));
 
     [SkippableFact]
     public void The_update_offer_and_the_notices_show_over_the_title_and_hold_its_input()
     {
-        string? reason = DesktopProgram.VirtualScreenUnavailable(withKeys: false);
+        string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
         using LocalServicePeer peer = Peer();
         ServiceSettings previous = ServiceSettings.Current;
@@ -113,7 +106,7 @@ public sealed class OnlineConfigWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void Developer_mode_opens_the_cheat_panel_and_the_full_console()
     {
-        string? reason = DesktopProgram.VirtualScreenUnavailable(withKeys: false);
+        string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
         string data = Folder("dev");
         try

@@ -14,7 +14,7 @@ public sealed class StoneWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void The_top_up_panel_drops_in_with_its_offers()
     {
-        string? reason = DesktopProgram.VirtualScreenUnavailable(withKeys: false);
+        string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
         string data = Folder("pay");
         try
@@ -39,7 +39,7 @@ public sealed class StoneWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void The_advert_panel_before_and_after_a_claim()
     {
-        string? reason = DesktopProgram.VirtualScreenUnavailable(withKeys: false);
+        string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
         using var sntp = new SntpResponder();
         ServiceSettings previous = ServiceSettings.Current;
@@ -62,11 +62,8 @@ public sealed class StoneWindowTests(ITestOutputHelper output)
             window.Screenshot("before-claim", output);
 
             panel.OnClickButton();
-            for (int i = 0; i < 300 && panel.adPending; i++)
-            {
-                Thread.Sleep(5);
-                window.Frames(1);
-            }
+            // The stand-in advert plays on a thread of its own, in wall-clock time.
+            Assert.True(window.UntilOutside(() => !panel.adPending), "the advert never ended");
             window.Frames(30);
             Assert.Equal(WatchADGetStonePanel.TemplateBasicStones, window.Game.payManager.RemainAmount);
             Assert.Equal(WatchADGetStonePanel.State.Waiting, panel.state);

@@ -7,8 +7,9 @@ namespace Cellbound.Desktop.Tests.Ui;
 /// The widget gallery in a real window under a virtual display, driven by real key events.
 public class WidgetGalleryWindowTests
 {
-    /// Frames the run lasts: long enough for the window to come up and take two key presses.
-    private const int Frames = 420;
+    /// Frames the run lasts: at the program's 60 a second, ten seconds for two key presses
+    /// sent once the gallery is up.
+    private const int Frames = 600;
 
     [SkippableFact]
     public void Pressing_down_twice_moves_the_selection_two_buttons_and_the_screen_shows_chinese_and_english()
@@ -19,12 +20,19 @@ public class WidgetGalleryWindowTests
         string data = Path.Combine(Path.GetTempPath(), "cellbound-gallery-" + Guid.NewGuid().ToString("N"));
         StoredSettings.WriteWindowed720(data);
         string shot = Screenshots.PathOf("down-twice");
+        // Real key events, to test the way from the X server's keyboard to the game's selection.
         // Keys go down and up with a pause between, as a player's would: a press and release
-        // inside one frame would only reach the pressed-key queue.
+        // inside one frame would only reach the pressed-key queue. Each press waits until the
+        // gallery is up or has shown what the one before did, however slowly the machine runs;
+        // a second between presses leaves a frame with the key up even at a few frames a second,
+        // so the two are two presses, not one held key.
         string keys = string.Join("\n",
+            "seen 'selected Button0'",
+            "xdotool keydown Down; sleep 0.25; xdotool keyup Down",
+            "seen 'selected Button1'",
             "sleep 1",
-            "xdotool keydown Down; sleep 0.25; xdotool keyup Down; sleep 0.4",
-            "xdotool keydown Down; sleep 0.25; xdotool keyup Down");
+            "xdotool keydown Down; sleep 0.25; xdotool keyup Down",
+            "seen 'selected Button2'");
         DesktopProgram.Result run;
         try
         {

@@ -8,8 +8,9 @@ using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Actors.Combat;
 
-/// The first character in a real window between two walls of real room tiles, driven by real
-/// key events: holding J fires to the right, a tap of A turns it, and it fires on to the left.
+/// The first character in a real window between two walls of real room tiles, driven by keys
+/// timed in game frames: holding J fires to the right, a tap of A turns it, and it fires on to
+/// the left.
 /// Every bullet ends at the wall it flies at; none is seen beyond one.
 public sealed class ShootingWindowTests(ITestOutputHelper output)
 {
@@ -18,7 +19,8 @@ public sealed class ShootingWindowTests(ITestOutputHelper output)
     /// Inner faces of the walls: both within the starting gun's range of the player.
     private const int Left = -6, Right = 6;
 
-    /// Frames of the run at the window's 60 a second: the keys come after about a second.
+    /// Frames of the run: J goes down after a second of game time, is held 78 frames to the
+    /// right, A is tapped for 7 frames, and J is held 78 more frames to the left.
     private const int Frames = 270;
 
     /// World units into a wall past which no bullet may be drawn (a ball is drawn round its
@@ -28,9 +30,9 @@ public sealed class ShootingWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void Holding_fire_shoots_right_then_left_and_every_bullet_ends_at_the_wall()
     {
-        string? reason = VirtualDisplay.Ensure() ?? GameWindow.KeysUnavailable();
+        string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
-        using GameWindow window = GameWindow.Open(Title, realKeys: true);
+        using GameWindow window = GameWindow.Open(Title);
         window.ClearTitle();
         Arena arena = Arena.Build(window, Left, Right);
         PlayerActor player = arena.AddPlayer(new Vector2(-1f, 0f));
@@ -43,7 +45,7 @@ public sealed class ShootingWindowTests(ITestOutputHelper output)
             fired.Add(bullet.lastFrameState.dirction);
             bullet.OnBulletDie += b => ends.Add(b.destroyReason);
         };
-        window.SendKeys("sleep 1; xdotool keydown j; sleep 1.3; xdotool keydown a; sleep 0.12; xdotool keyup a; sleep 1.3; xdotool keyup j");
+        window.Play("60 key J down", "138 key A down", "145 key A up", "223 key J up");
 
         float furthestRight = float.MinValue, furthestLeft = float.MaxValue;
         var shots = new List<(string Name, PngReader Png)>();
@@ -87,6 +89,48 @@ public sealed class ShootingWindowTests(ITestOutputHelper output)
         }
         Assert.NotEmpty(shots);
         Assert.True(inside > 0, "no bullet drawn in any picture");
+    }
+
+    /// Frames a real key press gets to come through the X server and the window library; at the
+    /// window's 60 a second, a minute, for a machine whose every core is busy.
+    private const int KeyFrames = 3600;
+
+    /// The way from the keyboard itself: J pressed on the X server goes through the window
+    /// library and the key map into the game, which fires. How many shots depends on how many
+    /// frames the key was held, which depends on the machine; that one comes does not.
+    [SkippableFact]
+    public void A_real_fire_key_from_the_x_server_reaches_the_game_and_fires()
+    {
+        string? reason = VirtualDisplay.Ensure() ?? GameWindow.KeysUnavailable();
+        Skip.If(reason != null, reason);
+        using GameWindow window = GameWindow.Open(Title, realKeys: true);
+        window.ClearTitle();
+        Arena arena = Arena.Build(window, Left, Right);
+        arena.AddPlayer(new Vector2(-1f, 0f));
+        int fired = 0;
+        window.Game.OnCreateBullet += bullet =>
+        {
+            if (bullet.bulletValue.actorGroup == ActorGroup.Player) fired++;
+        };
+
+        // Held until the test has seen a shot, then let go.
+        string flag = Path.Combine(Path.GetTempPath(), "cellbound-fired-" + Guid.NewGuid().ToString("N"));
+        window.SendKeys("xdotool keydown j; n=0; while [ ! -e '" + flag + "' ] && [ $n -lt 1200 ]; do sleep 0.1; n=$((n + 1)); done; xdotool keyup j");
+        try
+        {
+            bool down = false;
+            for (int i = 0; i < KeyFrames && fired == 0; i++) window.Frames(1, _ => down |= window.Host.Runtime.Input.IsDown(Engine.Input.Key.J));
+            File.WriteAllText(flag, "");
+            Assert.True(down, "the J key never reached the game's input");
+            Assert.True(fired > 0, "J was held but nothing was fired");
+            bool up = false;
+            for (int i = 0; i < KeyFrames && !up; i++) window.Frames(1, _ => up = !window.Host.Runtime.Input.IsDown(Engine.Input.Key.J));
+            Assert.True(up, "the J key was let go of on the X server but stayed down in the game");
+        }
+        finally
+        {
+            File.Delete(flag);
+        }
     }
 
     /// The ball's cyan ring (#73eff7), a colour the room and the character do not use.
