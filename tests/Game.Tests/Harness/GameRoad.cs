@@ -18,6 +18,7 @@ internal sealed class GameRoad : IDisposable
 
     public GameRoad(ChannelConfig? channel = null, GameManager.MapMode mode = GameManager.MapMode.Title, string? dataFolder = null, bool dev = false)
     {
+        CleanStart.Reset();
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "cellbound-game-test-" + Guid.NewGuid().ToString("N"));
         Log.OnEntry += Add;
@@ -83,6 +84,7 @@ internal sealed class GameRoad : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        CleanStart.AfterGame();
         Log.OnEntry -= Add;
         if (ownsFolder && Directory.Exists(DataFolder))
         {
