@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Framework.Input;
 using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Localisation;
@@ -40,6 +41,9 @@ internal static class CleanStart
         GameSceneInteractionManager.closeInteraction = null;
         InputManager.OnInputDeviceChangeEvent = null;
         LevelElevator.isInElevator = false;
+
+        // Cached assets belong to the finished game's runtime: the next game loads its own.
+        AssetsManager.assetsCache.Clear();
 
         // The texts in the language the last game chose; the next game loads its own.
         MutilangManager.ClearCache();

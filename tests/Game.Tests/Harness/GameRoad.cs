@@ -42,6 +42,15 @@ internal sealed class GameRoad : IDisposable
         for (int i = 0; i < count; i++) Host.Frame(seconds);
     }
 
+    /// Runs frames until `condition` holds, at most `budget` frames; a condition never met fails
+    /// the test naming `what` and the last log lines, rather than letting it go on without it.
+    public void Until(Func<bool> condition, string what, int budget = 300)
+    {
+        for (int i = 0; i < budget && !condition(); i++) Frames(1);
+        if (!condition())
+            throw new InvalidOperationException(what + " did not happen within " + budget + " frames:\n" + string.Join("\n", Texts.TakeLast(10)));
+    }
+
     /// Runs frames until the game manager has finished start-up (a few frames at most).
     public GameManager RunToTitle()
     {
