@@ -4,12 +4,14 @@
 #
 #   tools/test/each-class.sh tests/Game.Tests [--jobs N] [--filter TEXT] [--build]
 #
-# The project is used as built (Debug, --no-build) unless --build is given. --filter keeps
+# The project is used as built (Debug, --no-build) unless --build is given. A built test
+# assembly (a .dll, say a copy of the project's output) may stand in for the project, so a
+# long loop can run while the project is rebuilt. --filter keeps
 # only classes whose full name contains TEXT. Prints the classes that failed, with the path of
 # each one's log, and exits non-zero if any did.
 set -euo pipefail
 
-usage() { sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'; exit 2; }
+usage() { sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 2; }
 
 project=""
 jobs=4
