@@ -166,12 +166,14 @@ public sealed class AttackColliderTests : IDisposable
     [InlineData(2.5f, 0f, 1.25f, 0f)]
     public void A_hit_lands_on_the_near_face_of_the_hurt_box(float tx, float ty, float px, float py)
     {
-        ActorBase target = Target(new Vector2(tx, ty));
-        AttackCollider area = Area(Vector2.Zero);
+        // Away from the origin, so a probe cast from the wrong place shows.
+        var from = new Vector2(10f, 5f);
+        ActorBase target = Target(from + new Vector2(tx, ty));
+        AttackCollider area = Area(from);
 
         area.OnStay(HurtBox(target));
 
-        Vector2 at = target.lifeSystem.lastHitMessage.hitPoint;
+        Vector2 at = target.lifeSystem.lastHitMessage.hitPoint - from;
         Assert.Equal(px, at.X, 3);
         Assert.Equal(py, at.Y, 3);
     }
@@ -194,8 +196,9 @@ public sealed class AttackColliderTests : IDisposable
     [InlineData(0f, 0.5f, 0f, 1f)]
     public void A_hit_points_the_set_direction_or_else_away_from_the_area(float sx, float sy, float dx, float dy)
     {
-        ActorBase target = Target(new Vector2(1.2f, 0f));
-        AttackCollider area = Area(Vector2.Zero);
+        var from = new Vector2(10f, 5f);
+        ActorBase target = Target(from + new Vector2(1.2f, 0f));
+        AttackCollider area = Area(from);
         area.hitDir = new Vector2(sx, sy);
 
         area.OnStay(HurtBox(target));
