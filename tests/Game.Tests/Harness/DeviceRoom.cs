@@ -54,8 +54,7 @@ internal sealed class DeviceRoom : IDisposable
         room.ClearMap();
         bool built = false;
         room.CreatMap(info, () => built = true);
-        for (int i = 0; i < 30 && !built; i++) road.Frames(1);
-        if (!built) throw new InvalidOperationException("the room was never built");
+        road.Until(() => built, "the room being built");
         road.Frames(1);
     }
 

@@ -18,6 +18,7 @@ internal sealed class GameRoad : IDisposable
 
     public GameRoad(ChannelConfig? channel = null, GameManager.MapMode mode = GameManager.MapMode.Title, string? dataFolder = null, bool dev = false)
     {
+        CleanStart.Reset();
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "cellbound-game-test-" + Guid.NewGuid().ToString("N"));
         Log.OnEntry += Add;
@@ -39,6 +40,15 @@ internal sealed class GameRoad : IDisposable
     public void Frames(int count, float seconds = FrameSeconds)
     {
         for (int i = 0; i < count; i++) Host.Frame(seconds);
+    }
+
+    /// Runs frames until `condition` holds, at most `budget` frames; a condition never met fails
+    /// the test naming `what` and the last log lines, rather than letting it go on without it.
+    public void Until(Func<bool> condition, string what, int budget = 300)
+    {
+        for (int i = 0; i < budget && !condition(); i++) Frames(1);
+        if (!condition())
+            throw new InvalidOperationException(what + " did not happen within " + budget + " frames:\n" + string.Join("\n", Texts.TakeLast(10)));
     }
 
     /// Runs frames until the game manager has finished start-up (a few frames at most).
@@ -83,6 +93,7 @@ internal sealed class GameRoad : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        CleanStart.AfterGame();
         Log.OnEntry -= Add;
         if (ownsFolder && Directory.Exists(DataFolder))
         {

@@ -15,6 +15,7 @@ internal static class MainRun
 
     public static GameHost Start(string folder, int seed = 424242)
     {
+        CleanStart.Reset();
         GameHost host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = seed });
         for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
         GameManager gm = GameManager.instance ?? throw new InvalidOperationException("no game manager");

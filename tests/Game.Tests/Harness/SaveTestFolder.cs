@@ -13,6 +13,7 @@ internal sealed class SaveTestFolder : IDisposable
 
     public SaveTestFolder()
     {
+        CleanStart.Reset();
         Platform = new PlatformServices(Folder);
         Log.OnEntry += Record;
     }

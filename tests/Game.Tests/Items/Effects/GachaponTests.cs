@@ -46,7 +46,7 @@ public sealed class GachaponTests : IDisposable
         info.roomInfoSaveData.SetItemMessage(RoomContentController.GetRoomItemKey(RoomTemplatePaths.Chest, ChestAt), "ChestRewardId", JsonValue.Create(Reward));
         bool built = false;
         room.CreatMap(info, () => built = true);
-        for (int i = 0; i < 30 && !built; i++) road.Frames(1);
+        road.Until(() => built, "the chest room being built");
         ChestBox chest = Assert.Single(room.chestBoxs);
 
         SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(PlayerTemplates.PathOf(1))!;
@@ -56,7 +56,7 @@ public sealed class GachaponTests : IDisposable
         room.AddActor(player);
         road.Frames(2);
         PlayerToolObject owned = player.playerToolManager.AddTool(gm.toolManager.allItemsDic["PortableEggTwistingMachine"], false, false, null, true);
-        for (int i = 0; i < 30 && owned.toolObjectBases.Count == 0; i++) road.Frames(1);
+        road.Until(() => owned.toolObjectBases.Count > 0, "the gachapon's pendant loading");
         var gachapon = (Tool_PortableEggTwistingMachine)owned.toolObjectBases[0];
 
         // The chest opens (closed at the room step, so it is set up when it opens).

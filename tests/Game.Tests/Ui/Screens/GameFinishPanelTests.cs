@@ -11,6 +11,7 @@ using Cellbound.Game.Storage;
 using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Screens;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Ui.Screens;
 
@@ -24,7 +25,7 @@ public class GameFinishPanelTests : IDisposable
 
     public GameFinishPanelTests()
     {
-        GameManager.isShowFirstScreen = true;
+        CleanStart.Reset();
         host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
         for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(Frame);
         Gm.statisticsManager.SetToutorialRecord(true);
