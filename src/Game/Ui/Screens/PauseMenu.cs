@@ -58,6 +58,7 @@ public sealed class PauseMenu : StandInPanel
         if (IsOpen && isGamePause && !resuming)
         {
             base.Show(isFirstOpen, args);
+            ShowWhere(gm);
             return;
         }
         base.Show(isFirstOpen, args);
@@ -71,7 +72,7 @@ public sealed class PauseMenu : StandInPanel
             canvas.SetHideState(true);
         }
         generatePlayerTools?.Generation(SetAdditionalUINavigation);
-        if (message != null && gm != null) message.Content = LevelLine(gm) + "\n" + SeedLine(gm);
+        ShowWhere(gm);
         Animate(opening: true);
     }
 
@@ -93,6 +94,19 @@ public sealed class PauseMenu : StandInPanel
             buttonsRect.TweenAnchoredPosition(new Vector2(buttonsRect.AnchoredPosition.X, opening ? buttonsY : buttonsY + ButtonsDrop), opening ? OpenSeconds : CloseSeconds)
                 .SetEase(opening ? Ease.OutBounce : Ease.Linear).SetRealTime();
         }
+    }
+
+    // The level and room the lines were written for: a level jump or a room change while the
+    // menu stays open (the developer panel over it) rewrites them.
+    private Levels.Generation.MapConfig? shownLevel;
+    private object? shownRoom;
+
+    private void ShowWhere(GameManager? gm)
+    {
+        if (message == null || gm == null) return;
+        shownLevel = gm.currentMapConfig;
+        shownRoom = gm.currentRoomContent?.roomInfo;
+        message.Content = LevelLine(gm) + "\n" + SeedLine(gm);
     }
 
     /// The run's seed followed straight by the current room's template name without ".txt".
@@ -119,6 +133,8 @@ public sealed class PauseMenu : StandInPanel
     protected override void OnUpdate()
     {
         UIManager? manager = UIManager.instance;
+        GameManager? gm = GameManager.instance;
+        if (gm != null && (gm.currentMapConfig != shownLevel || gm.currentRoomContent?.roomInfo != shownRoom)) ShowWhere(gm);
         if (manager == null || manager.selectablePanelStack.Count == 0 || manager.selectablePanelStack.Peek() == this) base.OnUpdate();
     }
 
