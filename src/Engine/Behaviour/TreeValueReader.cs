@@ -11,7 +11,9 @@ namespace Cellbound.Engine.Behaviour;
 ///
 /// The path walks from the tree's own object: segments are child names (direct children, the
 /// first with that name in sibling order), ".." is the parent, "." or an empty path is the
-/// object itself, and a leading "/" starts at the root of the hierarchy. "component" names the
+/// object itself, and a leading "/" starts at the top of the thing the tree belongs to: the top
+/// of the copy it was instantiated in (an enemy placed under a room starts there, not at the
+/// room), or the root of the hierarchy for objects built by hand. "component" names the
 /// component's class or one of its base classes; "SceneObject" and "Transform" name the object
 /// and its transform. Without "component" the first component of the wanted type is taken
 /// (the object itself when a scene object or plain object is wanted).
@@ -111,12 +113,19 @@ public sealed class TreeValueReader
     /// The longest sprite list a tree may name.
     public const int MaxSequenceFrames = 256;
 
+    private static SceneObject TopOf(SceneObject from)
+    {
+        Transform t = from.Transform;
+        while (!t.SceneObject.IsCopyTop && t.Parent != null) t = t.Parent;
+        return t.SceneObject;
+    }
+
     private static SceneObject? Walk(SceneObject from, string path)
     {
         SceneObject? at = from;
         if (path.StartsWith('/'))
         {
-            at = from.Transform.Root.SceneObject;
+            at = TopOf(from);
             path = path[1..];
         }
         foreach (string segment in path.Split('/'))

@@ -9,7 +9,7 @@ namespace Cellbound.Engine.Core;
 /// it are kept. Arrays, lists, dictionaries and [Serializable] classes are copied. A delegate
 /// bound to a method of something inside the copied tree (a builder wiring a button to its own
 /// panel) is rebound to the copy; every other delegate (subscriptions from outside, closures) is
-/// dropped. Every other reference (sprites, clips, shared records) is shared.
+/// dropped, and left out of a list of listeners. Every other reference (sprites, clips, shared records) is shared.
 internal static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
@@ -84,7 +84,13 @@ internal static class ObjectCopier
         {
             var list = (IList)Activator.CreateInstance(type)!;
             map[value] = list;
-            foreach (object? item in (IList)value) list.Add(CopyValue(item, map));
+            foreach (object? item in (IList)value)
+            {
+                object? copied = CopyValue(item, map);
+                // A listener that is not rebound to the copy is left out, not kept as a hole.
+                if (item is Delegate && copied == null) continue;
+                list.Add(copied);
+            }
             return list;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))

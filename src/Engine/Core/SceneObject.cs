@@ -19,6 +19,9 @@ public sealed class SceneObject
 
     public string Name;
     public string Tag = "Untagged";
+    /// True for the top object of a copy made by Instantiate: where a copied thing (an enemy, a
+    /// pickup) begins inside whatever it was placed under. Copies of its children are not tops.
+    public bool IsCopyTop { get; private set; }
     public Transform Transform { get; }
 
     /// A live object in the runtime's current creation scene (the scene being built, else the
@@ -318,6 +321,7 @@ public sealed class SceneObject
         Runtime rt = Runtime.Current ?? throw new InvalidOperationException("no runtime to instantiate into");
         SceneObject copy = ObjectCopier.Copy(original);
         copy.Name = original.Name + "(Clone)";
+        copy.IsCopyTop = true;
         rt.Scenes.Place(copy, parent, keepWorld: false);
         return copy;
     }
@@ -329,6 +333,7 @@ public sealed class SceneObject
         copy.Name = original.Name + "(Clone)";
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
+        copy.IsCopyTop = true;
         rt.Scenes.Place(copy, parent, keepWorld: true);
         return copy;
     }

@@ -24,6 +24,7 @@ public sealed class InputActionAsset : IDisposable
     private readonly List<InputActionMap> maps = new();
     private readonly List<InputControlScheme> schemes = new();
     private readonly List<RebindingOperation> rebindings = new();
+    private readonly List<RebindingOperation> listeningNow = new();
     private Runtime? sampledBy;
     private Action? sampleStep;
     private long updates;
@@ -182,11 +183,17 @@ public sealed class InputActionAsset : IDisposable
             IReadOnlyList<InputAction> actions = m.Actions;
             for (int i = 0; i < actions.Count; i++) actions[i].Update(input, BindingMask);
         }
-        for (int i = 0; i < rebindings.Count; i++)
+        if (rebindings.Count == 0) return;
+        // A callback may dispose, cancel or start operations while the list is walked, so walk a
+        // copy and remove each finished operation by itself, never by its old place.
+        listeningNow.Clear();
+        listeningNow.AddRange(rebindings);
+        foreach (RebindingOperation op in listeningNow)
         {
-            RebindingOperation op = rebindings[i];
-            if (!op.Listen(input)) rebindings.RemoveAt(i--);
+            if (!rebindings.Contains(op)) continue;
+            if (!op.Listen(input)) rebindings.Remove(op);
         }
+        listeningNow.Clear();
     }
 
     internal void AddRebinding(RebindingOperation op)

@@ -45,9 +45,6 @@ public abstract class OwnToolPanelBase : UIPanelBase
     protected abstract string ActionKey { get; }
     protected abstract string EnsureKey { get; }
 
-    /// The confirm button is red where the action cannot be undone (a sale), else blue.
-    protected virtual bool ConfirmIsRed => false;
-
     /// The value the confirmation line names for the chosen item.
     protected abstract string EnsureValue(ToolConfigBase tool);
 
@@ -173,16 +170,8 @@ public abstract class OwnToolPanelBase : UIPanelBase
             if (panel is not CommonConfirmPanel confirm) return;
             confirm.closeOnCancel = true;
             string ok = MutilangManager.GetMuti("确定"), cancel = MutilangManager.GetMuti("取消");
-            if (ConfirmIsRed)
-            {
-                confirm.OpenButton(CommonConfirmPanel.ButtonType.RedButton1, ok, DoAction);
-                confirm.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, cancel, null);
-            }
-            else
-            {
-                confirm.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, ok, DoAction);
-                confirm.OpenButton(CommonConfirmPanel.ButtonType.RedButton1, cancel, null);
-            }
+            confirm.OpenConfirm(ok, DoAction);
+            confirm.OpenCancel(cancel, null);
         }, [line]);
     }
 

@@ -17,7 +17,6 @@ public sealed class SellOwnToolsPanel : OwnToolPanelBase
 
     protected override string ActionKey => "出售";
     protected override string EnsureKey => "事件房_回收站_出售确认";
-    protected override bool ConfirmIsRed => true;
 
     /// Coins paid for `tool` at the current share.
     public int SellPrice(ToolConfigBase tool) => (int)MathF.Round(sellPercentage * tool.price);

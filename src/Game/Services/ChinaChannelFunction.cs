@@ -596,7 +596,7 @@ public sealed class ChinaChannelFunction
         {
             if (panel is not CommonConfirmPanel confirm) return;
             gm.ChangeGameState(GameState.Pause, true);
-            confirm.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("确定"), () => gm.Restart());
+            confirm.OpenConfirm(MutilangManager.GetMuti("确定"), () => gm.Restart());
         }, [MutilangManager.GetMuti(ForceQuitKey)]);
     }
 

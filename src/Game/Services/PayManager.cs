@@ -91,7 +91,7 @@ public sealed class PayManager : Component
         Ui?.ShowUIPanel(CommonConfirmPanel.PanelName, panel =>
         {
             if (panel is CommonConfirmPanel confirm)
-                confirm.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("确定"), HideWaitingMark);
+                confirm.OpenConfirm(MutilangManager.GetMuti("确定"), HideWaitingMark);
         }, [MutilangManager.GetMuti("充值功能未启用")]);
     }
 

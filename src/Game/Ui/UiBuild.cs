@@ -31,6 +31,11 @@ public static class UiBuild
     public static readonly Color BlueColour = Color.FromBytes(54, 104, 190);
     public static readonly Color RedColour = Color.FromBytes(186, 62, 62);
 
+    /// Every question asks the same way: the choice that agrees in ConfirmColour, first, and the
+    /// one that backs out in CancelColour, after it.
+    public static readonly Color ConfirmColour = BlueColour;
+    public static readonly Color CancelColour = RedColour;
+
     /// Headings, the title and the focus ring: the warm gold of the cage's glow.
     public static readonly Color Gold = Color.FromBytes(255, 205, 117);
 

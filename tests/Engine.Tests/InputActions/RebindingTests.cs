@@ -1,4 +1,5 @@
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Input;
 using Cellbound.Engine.InputActions;
 
@@ -97,5 +98,51 @@ public class RebindingTests : IDisposable
         Press(Key.L);
         Assert.Empty(log);
         Assert.Null(asset.FindAction("Jump")!.GetOverridePath(1));
+    }
+
+    [Theory]
+    [InlineData(Key.L, "complete")]
+    [InlineData(Key.Escape, "cancel")]
+    public void A_rebinding_that_disposes_itself_in_its_callback_ends_cleanly_and_the_next_one_listens(Key key, string outcome)
+    {
+        // The key panel lets go of its operation from inside the callback, as any caller may.
+        var errors = new List<string>();
+        void OnEntry(LogKind kind, string text, string stack)
+        {
+            if (kind is LogKind.Error or LogKind.Exception) errors.Add(text);
+        }
+        Log.OnEntry += OnEntry;
+        try
+        {
+            asset.FindAction("Jump")!.PerformInteractiveRebinding(1)
+                .OnComplete(op => { log.Add("complete"); op.Dispose(); })
+                .OnCancel(op => { log.Add("cancel"); op.Dispose(); })
+                .Start();
+            // Another operation listening beside it must not be dropped in its place.
+            RebindingOperation walk = asset.FindAction("Walk")!.PerformInteractiveRebinding(2)
+                .WithControlsExcluding("<Keyboard>/l").WithControlsExcluding("<Keyboard>/escape")
+                .WithCancelingThrough("<Keyboard>/f12")
+                .OnComplete(op => log.Add("walk " + op.SelectedPath))
+                .Start();
+            runtime.RunFrame(1f / 60f);
+
+            Press(key);
+            Assert.Equal([outcome], log);
+            Assert.Empty(errors);
+            Assert.True(walk.Started);
+
+            Press(Key.J);
+            Assert.Equal([outcome, "walk <Keyboard>/j"], log);
+            Assert.Empty(errors);
+
+            // Rebinding the same action again listens afresh and takes the next key.
+            log.Clear();
+            Start("Jump", 1);
+            runtime.RunFrame(1f / 60f);
+            Press(Key.U);
+            Assert.Equal(["complete 1 <Keyboard>/u"], log);
+            Assert.Empty(errors);
+        }
+        finally { Log.OnEntry -= OnEntry; }
     }
 }

@@ -23,7 +23,7 @@ public class FissionEffect : Component
     public ActorBase? childTemplate;
     public List<FissionEffectBirthStatu> child = new();
 
-    /// The born children by birth index (the tree switch goes through them).
+    /// The born children whose behaviour is still held off after their birth.
     public List<ActorBase?> trees = new();
     public new VoidSceneObjectFunction? OnCreated;
     public AudioObject? audio;
@@ -45,55 +45,65 @@ public class FissionEffect : Component
         if (gm?.mapLoadMode == GameManager.MapMode.Title) roomPoint = gm.currentRoomContent?.roomInfo?.mapPoint;
     }
 
+    /// Starts the births laid in since the last play. A spawner asked again while an earlier birth
+    /// is still running reuses this effect: each play takes its own births and its own room lock,
+    /// so an overlap neither repeats the earlier children nor leaves a lock behind.
     public void FissionEffectPlay()
     {
         if (fissionAnim != null) fissionTime = MathF.Min(fissionTime, fissionAnim.Length);
-        StartSequence(Birth());
+        var births = new List<FissionEffectBirthStatu>(child);
+        child.Clear();
+        if (obj != null) pendingLocks.Add(obj);
+        StartSequence(Birth(births, obj, childTemplate, fissionTime, OnCreated, audio));
     }
 
-    private IEnumerator Birth()
+    private readonly List<object> pendingLocks = new();
+
+    private IEnumerator Birth(List<FissionEffectBirthStatu> births, object? token, ActorBase? template, float delay,
+        VoidSceneObjectFunction? onCreated, AudioObject? sound)
     {
-        yield return Wait.Seconds(fissionTime);
+        yield return Wait.Seconds(delay);
         RoomContentController? room = GameManager.instance?.currentRoomContent;
-        if (childTemplate != null && room != null)
-            for (int j = 0; j < child.Count; j++)
+        if (template != null && room != null)
+            foreach (FissionEffectBirthStatu b in births)
             {
-                FissionEffectBirthStatu b = child[j];
-                ActorBase? born = room.CreatActor(childTemplate, b.birthPos);
+                ActorBase? born = room.CreatActor(template, b.birthPos);
                 if (born == null) continue;
                 born.isRuntimeCreat = true;
                 trees.Add(born);
                 setBehaviourTreeEnabled?.Invoke(born, false);
                 Vector2 v = b.startSpeedDir * b.startSpeed;
                 if (born.body != null) born.body.Velocity = v;
-                audio?.Play();
-                StartSequence(TreeOn(j, b.startMoveTime));
-                OnCreated?.Invoke(born.SceneObject);
+                sound?.Play();
+                StartSequence(TreeOn(born, b.startMoveTime));
+                onCreated?.Invoke(born.SceneObject);
             }
-        ReleaseLock();
+        ReleaseLock(token);
     }
 
-    private IEnumerator TreeOn(int index, float wait)
+    private IEnumerator TreeOn(ActorBase born, float wait)
     {
         yield return Wait.Seconds(wait);
-        if (index < trees.Count && trees[index] is ActorBase born && born.IsAlive) setBehaviourTreeEnabled?.Invoke(born, true);
-        if (index == child.Count - 1)
-        {
-            trees.Clear();
-            child.Clear();
-        }
+        trees.Remove(born);
+        if (born.IsAlive) setBehaviourTreeEnabled?.Invoke(born, true);
     }
 
     /// Only in the room the birth started in; running it twice is harmless.
-    private void ReleaseLock()
+    private void ReleaseLock(object? token)
     {
+        if (token == null) return;
+        pendingLocks.Remove(token);
         GameManager? gm = GameManager.instance;
         RoomContentController? room = gm?.currentRoomContent;
-        if (gm?.mapLoadMode != GameManager.MapMode.Title || room?.roomInfo == null || obj == null) return;
+        if (gm?.mapLoadMode != GameManager.MapMode.Title || room?.roomInfo == null) return;
         if (roomPoint != room.roomInfo.mapPoint || childTemplate?.group == ActorGroup.Player) return;
-        room.isHaveEnemyBeCreat.Remove(obj);
+        room.isHaveEnemyBeCreat.Remove(token);
         room.CheckRoomEnemyIsClear(false);
     }
 
-    protected override void OnDestroyed() => ReleaseLock();
+    protected override void OnDestroyed()
+    {
+        foreach (object token in pendingLocks.ToArray()) ReleaseLock(token);
+        if (obj != null) ReleaseLock(obj);
+    }
 }

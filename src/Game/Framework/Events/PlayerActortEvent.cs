@@ -4,6 +4,12 @@ namespace Cellbound.Game.Framework.Events;
 
 /// An event carrying a player actor whose listeners are also bound by the object's builder
 /// (interaction zones use it). Listeners run in the order they were added.
+///
+/// Copied with the object that holds it: each copy of a template gets its own list, with a
+/// listener of the template's own parts bound to the copy's parts. Shared, every placed device
+/// would answer its zone through the template's inactive parts, and each one's own listeners
+/// would pile up on every other.
+[Serializable]
 public sealed class PlayerActortEvent
 {
     private readonly List<Action<PlayerActor>> listeners = new();

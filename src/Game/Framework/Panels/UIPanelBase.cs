@@ -36,8 +36,29 @@ public abstract class UIPanelBase : Component
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
-    /// Draws the panel above its sibling panels.
-    public void SetTop() => SceneObject.Transform.SetAsLastSibling();
+    /// Which band of panels this one draws in: a panel stays above every panel of a lower band,
+    /// whichever opened last. The heads-up pieces (life, map, level name, a challenge's banner)
+    /// are shown again on every level and room, and must not come up over an open menu; the
+    /// developer panel stays above all.
+    public const int HudLayer = -1, MenuLayer = 0, DeveloperLayer = 1;
+    public virtual int DrawLayer => MenuLayer;
+
+    /// Draws the panel above its sibling panels of its own band and below any of a higher one.
+    public void SetTop()
+    {
+        Transform t = SceneObject.Transform;
+        t.SetAsLastSibling();
+        Transform? parent = t.Parent;
+        if (parent == null) return;
+        for (int i = 0; i < parent.ChildCount - 1; i++)
+        {
+            if (parent.GetChild(i).SceneObject.GetComponent<UIPanelBase>() is UIPanelBase other && other.DrawLayer > DrawLayer)
+            {
+                t.SiblingIndex = i;
+                return;
+            }
+        }
+    }
 
     private static AudioCollection? Sounds => GameManager.instance?.usefulAssets.audioObjects;
 

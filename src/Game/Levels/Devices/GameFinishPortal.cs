@@ -38,8 +38,8 @@ public class GameFinishPortal : Component
         GameManager.instance?.uimanager.ShowUIPanel(CommonConfirmPanel.PanelName, panel =>
         {
             if (panel is not CommonConfirmPanel confirm) return;
-            confirm.OpenButton(CommonConfirmPanel.ButtonType.RedButton1, MutilangManager.GetMuti("确定"), () => StartSequence(AnimIE()));
-            confirm.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("取消"), null);
+            confirm.OpenConfirm(MutilangManager.GetMuti("确定"), () => StartSequence(AnimIE()));
+            confirm.OpenCancel(MutilangManager.GetMuti("取消"), null);
             confirm.closeOnCancel = true;
         }, [MutilangManager.GetMuti("最终关卡传送门_弹窗确认")]);
     }

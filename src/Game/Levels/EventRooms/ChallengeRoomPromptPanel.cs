@@ -15,6 +15,7 @@ namespace Cellbound.Game.Levels.EventRooms;
 public sealed class ChallengeRoomPromptPanel : UIPanelBase
 {
     public const string PanelName = "ChallengeRoomPromptPanel";
+    public override int DrawLayer => HudLayer;
 
     /// Seconds of each half of the blink.
     public const float BlinkHalfSeconds = 0.5f;

@@ -42,13 +42,19 @@ public sealed class DevTools : Component
         if (SceneObject.Runtime is Runtime rt) RegisterPanel(rt);
         UIManager? ui = UIManager.instance;
         if (ui == null) return;
-        AddKeypad(ui.GetUIPanel<TitlePanel>(TitlePanel.PanelName));
+        TitlePanel? title = ui.GetUIPanel<TitlePanel>(TitlePanel.PanelName);
+        // The title's keypad stands aside while the characters are chosen, which fill the screen.
+        if (AddKeypad(title) is SceneObject pad)
+        {
+            bool choosing = title!.actorSelectPanel?.ActiveInHierarchy == true;
+            if (pad.ActiveSelf == choosing) pad.SetActive(!choosing);
+        }
         AddKeypad(ui.GetUIPanel<PauseMenu>(PauseMenu.PanelName));
     }
 
-    private static void AddKeypad(UIPanelBase? screen)
+    private static SceneObject? AddKeypad(UIPanelBase? screen)
     {
-        if (screen == null || screen.Transform.Children.Any(c => c.SceneObject.Name == CheatKeypad.ObjectName)) return;
-        CheatKeypad.Build(screen.Transform);
+        if (screen == null) return null;
+        return screen.Transform.Find(CheatKeypad.ObjectName)?.SceneObject ?? CheatKeypad.Build(screen.Transform).SceneObject;
     }
 }

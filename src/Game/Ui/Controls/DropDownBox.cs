@@ -55,7 +55,24 @@ public sealed class DropDownBox : Component
         return row;
     }
 
-    public void ButtonClick() => dropDownBox?.SetActive(true);
+    /// Opens the list over whatever its panel placed after the box, with the chosen row
+    /// selected and the rows linked up and down, so keys and pad walk it as the pointer does.
+    public void ButtonClick()
+    {
+        if (dropDownBox == null) return;
+        Transform.SetAsLastSibling();
+        dropDownBox.SetActive(true);
+        var rows = new List<Button>(options.Count);
+        for (int i = 0; i < options.Count && i < dropMessages.Count; i++)
+            if (dropMessages[i].button is Button b) rows.Add(b);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            rows[i].SelectOnUp = i > 0 ? rows[i - 1] : null;
+            rows[i].SelectOnDown = i + 1 < rows.Count ? rows[i + 1] : null;
+            rows[i].SelectOnLeft = rows[i].SelectOnRight = null;
+        }
+        if (rows.Count > 0) rows[Math.Clamp(value, 0, rows.Count - 1)].Select();
+    }
 
     public void DropDownBoxMessageButtonClick(string message)
     {
@@ -63,6 +80,8 @@ public sealed class DropDownBox : Component
         int index = options.LastIndexOf(message);
         if (index >= 0) value = index;
         dropDownBox?.SetActive(false);
+        // The selection goes back to the header, not to a hidden row.
+        button?.Select();
     }
 
     /// Empties the options; the chosen value and the header text stay.
@@ -77,5 +96,7 @@ public sealed class DropDownBox : Component
     {
         options.AddRange(list);
         OptionsBeChange();
+        // The header names the option the value stands for until another is chosen.
+        if (showText != null && showText.Content.Length == 0 && value >= 0 && value < options.Count) showText.Content = options[value];
     }
 }

@@ -26,6 +26,7 @@ namespace Cellbound.Game.Ui.Hud;
 public sealed class MiniMap : UIPanelBase
 {
     public const string PanelName = "MiniMap";
+    public override int DrawLayer => HudLayer;
 
     /// The small view: canvas units of its side and of its margin from the top right corner.
     public const float SmallSize = 250f;

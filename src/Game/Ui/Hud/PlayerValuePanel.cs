@@ -24,6 +24,7 @@ namespace Cellbound.Game.Ui.Hud;
 public partial class PlayerValuePanel : UIPanelBase
 {
     public const string PanelName = "PlayerValuePanel";
+    public override int DrawLayer => HudLayer;
     public const int propertyCount = 7;
     public const string MissingConsumeType = "缺少相对应的 ToolConSumeType！！！";
     public static readonly Color PartCellTint = new(0.6f, 0.6f, 0.4f, 1f);

@@ -85,6 +85,12 @@ public sealed class CommonConfirmPanel : UIPanelBase
         return chosen;
     }
 
+    /// The choice that agrees, in the confirming colour and place every question shares.
+    public ButtonSetting? OpenConfirm(string buttonText, Action? addListener) => OpenButton(ButtonType.BlueButton1, buttonText, addListener);
+
+    /// The choice that backs out, in the cancelling colour and place every question shares.
+    public ButtonSetting? OpenCancel(string buttonText, Action? addListener) => OpenButton(ButtonType.RedButton1, buttonText, addListener);
+
     private void RebuildNavigation()
     {
         Transform? row = (blueButton1 ?? blueButton2 ?? redButton1 ?? redButton2)?.Transform.Parent;
@@ -130,9 +136,9 @@ public sealed class CommonConfirmPanel : UIPanelBase
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
-        panel.blueButton1 = MakeButton(row.Transform, "BlueButton1", UiBuild.BlueColour);
+        panel.blueButton1 = MakeButton(row.Transform, "BlueButton1", UiBuild.ConfirmColour);
         panel.blueButton2 = MakeButton(row.Transform, "BlueButton2", UiBuild.BlueColour);
-        panel.redButton1 = MakeButton(row.Transform, "RedButton1", UiBuild.RedColour);
+        panel.redButton1 = MakeButton(row.Transform, "RedButton1", UiBuild.CancelColour);
         panel.redButton2 = MakeButton(row.Transform, "RedButton2", UiBuild.RedColour);
 
         panel.open = box.SceneObject.AddComponent<TweenPlayer>();

@@ -23,6 +23,8 @@ public sealed class LanguagePanel : StandInPanel
         base.Show(isFirstOpen, args);
         fromSettings = GameManager.instance?.uimanager?.GetUIPanel<SettingMenu>(SettingMenu.PanelName)?.IsOpen == true;
         backButton?.SceneObject.SetActive(fromSettings);
+        // "You can change it later in the settings" is for the first start, not for the settings.
+        message?.SceneObject.SetActive(!fromSettings);
         if (fromSettings && defaultSelected != null) defaultSelected.Select();
     }
 

@@ -15,6 +15,7 @@ namespace Cellbound.Game.Ui.Screens;
 public sealed class LevelNamePanel : UIPanelBase
 {
     public const string PanelName = "LevelNamePanel";
+    public override int DrawLayer => HudLayer;
     public const string ThemeNameKeyPrefix = "ThemeName_";
 
     /// Seconds of real time the banner stays, then takes to fade.

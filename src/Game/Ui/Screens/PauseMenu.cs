@@ -58,6 +58,7 @@ public sealed class PauseMenu : StandInPanel
         if (IsOpen && isGamePause && !resuming)
         {
             base.Show(isFirstOpen, args);
+            ShowWhere(gm);
             return;
         }
         base.Show(isFirstOpen, args);
@@ -71,7 +72,7 @@ public sealed class PauseMenu : StandInPanel
             canvas.SetHideState(true);
         }
         generatePlayerTools?.Generation(SetAdditionalUINavigation);
-        if (message != null && gm != null) message.Content = LevelLine(gm) + "\n" + (GameHost.Current?.Options.Dev == true ? SeedLine(gm) : PlayerSeedLine(gm));
+        ShowWhere(gm);
         Animate(opening: true);
     }
 
@@ -101,6 +102,19 @@ public sealed class PauseMenu : StandInPanel
         string.Format(System.Globalization.CultureInfo.InvariantCulture, Framework.Localisation.MutilangManager.GetMuti("关卡种子名"),
             (gm.levelSaveData?.RandomSeed ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    // The level and room the lines were written for: a level jump or a room change while the
+    // menu stays open (the developer panel over it) rewrites them.
+    private Levels.Generation.MapConfig? shownLevel;
+    private object? shownRoom;
+
+    private void ShowWhere(GameManager? gm)
+    {
+        if (message == null || gm == null) return;
+        shownLevel = gm.currentMapConfig;
+        shownRoom = gm.currentRoomContent?.roomInfo;
+        message.Content = LevelLine(gm) + "\n" + (GameHost.Current?.Options.Dev == true ? SeedLine(gm) : PlayerSeedLine(gm));
+    }
+
     /// The run's seed followed straight by the current room's template name without ".txt"
     /// (developer mode).
     public static string SeedLine(GameManager gm)
@@ -126,6 +140,8 @@ public sealed class PauseMenu : StandInPanel
     protected override void OnUpdate()
     {
         UIManager? manager = UIManager.instance;
+        GameManager? gm = GameManager.instance;
+        if (gm != null && (gm.currentMapConfig != shownLevel || gm.currentRoomContent?.roomInfo != shownRoom)) ShowWhere(gm);
         if (manager == null || manager.selectablePanelStack.Count == 0 || manager.selectablePanelStack.Peek() == this) base.OnUpdate();
     }
 

@@ -177,7 +177,7 @@ public sealed class ReBindingButtonPanel : UIPanelBase, IUiCommandTarget
             op.OnComplete(o => Completed(entry, action, index, o)).OnCancel(_ => Canceled());
             rebindingOperation = op.Start();
             rebindStarted?.Invoke(action, index);
-            confirm.OpenButton(CommonConfirmPanel.ButtonType.RedButton1, MutilangManager.GetMuti("取消"), () => cancelRequested = true);
+            confirm.OpenCancel(MutilangManager.GetMuti("取消"), () => cancelRequested = true);
         }, [prompt]);
     }
 
@@ -225,8 +225,8 @@ public sealed class ReBindingButtonPanel : UIPanelBase, IUiCommandTarget
         GameManager.instance?.uimanager?.ShowUIPanel(CommonConfirmPanel.PanelName, panel =>
         {
             if (panel is not CommonConfirmPanel confirm) return;
-            confirm.OpenButton(CommonConfirmPanel.ButtonType.RedButton1, MutilangManager.GetMuti("确定"), ResetAll);
-            confirm.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("取消"), null);
+            confirm.OpenConfirm(MutilangManager.GetMuti("确定"), ResetAll);
+            confirm.OpenCancel(MutilangManager.GetMuti("取消"), null);
         }, [MutilangManager.GetMuti("按键绑定_重置按键提示")]);
     }
 

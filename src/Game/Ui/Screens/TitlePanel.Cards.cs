@@ -152,8 +152,8 @@ public sealed partial class TitlePanel
         Ui?.ShowUIPanel(CommonConfirmPanel.PanelName, p =>
         {
             if (p is not CommonConfirmPanel c) return;
-            c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("确定"), () => Buy(entry, row.payMoney, name));
-            c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton2, MutilangManager.GetMuti("取消"), null);
+            c.OpenConfirm(MutilangManager.GetMuti("确定"), () => Buy(entry, row.payMoney, name));
+            c.OpenCancel(MutilangManager.GetMuti("取消"), null);
             c.closeOnCancel = true;
         }, [MutilangManager.GetMuti("确定使用{0}魔晶 解锁{1}吗?", row.payMoney.ToString(CultureInfo.InvariantCulture), name)]);
     }
@@ -173,8 +173,8 @@ public sealed partial class TitlePanel
             Ui?.ShowUIPanel(CommonConfirmPanel.PanelName, p =>
             {
                 if (p is not CommonConfirmPanel c) return;
-                c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("确定"), () => Ui?.ShowUIPanel(PayPanel.PanelName, null, []));
-                c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton2, MutilangManager.GetMuti("取消"), null);
+                c.OpenConfirm(MutilangManager.GetMuti("确定"), () => Ui?.ShowUIPanel(PayPanel.PanelName, null, []));
+                c.OpenCancel(MutilangManager.GetMuti("取消"), null);
                 c.closeOnCancel = true;
             }, [MutilangManager.GetMuti("你的原石不足，是否充值")]);
         else Ui?.ShowUIPanel(TextTipPanel.PanelName, null, [MutilangManager.GetMuti("原石不足")]);

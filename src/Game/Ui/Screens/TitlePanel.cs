@@ -240,8 +240,8 @@ public sealed partial class TitlePanel : UIPanelBase
             Ui?.ShowUIPanel(CommonConfirmPanel.PanelName, p =>
             {
                 if (p is not CommonConfirmPanel c) return;
-                c.OpenButton(CommonConfirmPanel.ButtonType.RedButton1, MutilangManager.GetMuti("确定"), () => Gm?.NewGameByTitle());
-                c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("取消"), () =>
+                c.OpenConfirm(MutilangManager.GetMuti("确定"), () => Gm?.NewGameByTitle());
+                c.OpenCancel(MutilangManager.GetMuti("取消"), () =>
                 {
                     statistics.SetToutorialRecord(true);
                     AskAbandonThenOpen();
@@ -264,8 +264,8 @@ public sealed partial class TitlePanel : UIPanelBase
         Ui?.ShowUIPanel(CommonConfirmPanel.PanelName, p =>
         {
             if (p is not CommonConfirmPanel c) return;
-            c.OpenButton(CommonConfirmPanel.ButtonType.RedButton1, MutilangManager.GetMuti("确定"), ShowActorSelectPanelAfterConfirm);
-            c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("取消"), null);
+            c.OpenConfirm(MutilangManager.GetMuti("确定"), ShowActorSelectPanelAfterConfirm);
+            c.OpenCancel(MutilangManager.GetMuti("取消"), null);
             c.closeOnCancel = true;
         }, [MutilangManager.GetMuti("是否放弃上一局,开启新的一局游戏?")]);
     }
@@ -366,7 +366,7 @@ public sealed partial class TitlePanel : UIPanelBase
             if (p is not CommonConfirmPanel c) return;
             c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton1, MutilangManager.GetMuti("上传数据"), Upload);
             c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton2, MutilangManager.GetMuti("下载数据"), AskDownload);
-            c.OpenButton(CommonConfirmPanel.ButtonType.RedButton1, MutilangManager.GetMuti("取消"), null);
+            c.OpenCancel(MutilangManager.GetMuti("取消"), null);
             c.closeOnCancel = true;
         }, [MutilangManager.GetMuti("上传数据到服务器还是下载数据到本机")]);
     }
@@ -387,12 +387,12 @@ public sealed partial class TitlePanel : UIPanelBase
         Ui?.ShowUIPanel(CommonConfirmPanel.PanelName, p =>
         {
             if (p is not CommonConfirmPanel c) return;
-            c.OpenButton(CommonConfirmPanel.ButtonType.RedButton1, MutilangManager.GetMuti("确定"), () =>
+            c.OpenConfirm(MutilangManager.GetMuti("确定"), () =>
             {
                 loadingGO?.SetActive(true);
                 Gm?.networkManager?.LoadSaveData(_ => loadingGO?.SetActive(false));
             });
-            c.OpenButton(CommonConfirmPanel.ButtonType.BlueButton2, MutilangManager.GetMuti("取消"), null);
+            c.OpenCancel(MutilangManager.GetMuti("取消"), null);
             c.closeOnCancel = true;
         }, [MutilangManager.GetMuti("下载数据会覆盖掉本地数据！")]);
     }

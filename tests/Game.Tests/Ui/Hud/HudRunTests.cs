@@ -68,6 +68,28 @@ public class HudRunTests : IDisposable
     }
 
     [Fact]
+    public void An_active_item_picked_up_in_a_run_shows_its_slot_with_its_icon_at_once()
+    {
+        PlayerValuePanel hud = StartRun();
+        PlayerActor player = Gm.playerActors[0];
+        InputPanel.SetTouchPresentation(false);
+        Frames(2);
+        Assert.Null(player.activeTool);
+        Assert.False(hud.playerToolImageGo!.ActiveSelf, "a slot before any active item");
+
+        var item = Gm.toolManager.allItemsDic.Values.First(t => t.toolReplaceType == Cellbound.Game.Items.ToolReplaceType.ActiveTool && t.icon.Length > 0);
+        player.playerToolManager.AddTool(item, false, false, null, true);
+        bool shown = false;
+        for (int i = 0; i < 120 && !shown; i++)
+        {
+            Frames(1);
+            shown = hud.playerToolImageGo.ActiveInHierarchy && hud.playerToolImage is { Enabled: true, Sprite: not null };
+        }
+        Assert.True(shown, "the active item's slot shows no icon until a reload (slot " + hud.playerToolImageGo.ActiveInHierarchy
+            + ", icon " + hud.playerToolImage?.Sprite?.Name + ")");
+    }
+
+    [Fact]
     public void A_run_shows_life_cells_coins_and_keys_and_the_cells_follow_a_hit()
     {
         PlayerValuePanel hud = StartRun();

@@ -210,6 +210,7 @@ public sealed class SettingsLanguageTests : IDisposable
         road.Frames(3);
         LanguagePanel panel = gm.uimanager.GetUIPanel<LanguagePanel>(LanguagePanel.PanelName)!;
         Assert.True(panel.backButton!.SceneObject.ActiveSelf, "over the settings the panel can be left without choosing");
+        Assert.False(panel.message!.SceneObject.ActiveInHierarchy, "over the settings it says the settings can change it later");
         panel.Choose(language);
         road.Frames(30);
 
