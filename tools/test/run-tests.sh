@@ -57,6 +57,7 @@ out="$root/tests/%s/bin/$configuration/net10.0/%s"
 engine=$(printf "$out" Engine.Tests Cellbound.Engine.Tests.dll)
 game=$(printf "$out" Game.Tests Cellbound.Game.Tests.dll)
 desktop=$(printf "$out" Desktop.Tests Cellbound.Desktop.Tests.dll)
+bench=$(printf "$out" Bench.Tests Cellbound.Bench.Tests.dll)
 for dll in "$engine" "$game" "$desktop"; do
     [ -f "$dll" ] || { echo "run-tests: $dll is missing; build first (or leave out --no-build)" >&2; exit 1; }
 done
@@ -67,10 +68,19 @@ mkdir -p "$logs"
 : >"$log"
 
 # ---- the work: one line per process, "name<TAB>assembly<TAB>filter" --------------------------
-# The two big assemblies first, then the window classes with the most tests first, so the
+# The game's folders first, then the window classes with the most tests first, so the
 # longest processes start early and the short ones fill the gaps.
 work="$logs/work.txt"
-printf 'Game.Tests\t%s\t\nEngine.Tests\t%s\t\n' "$game" "$engine" >"$work"
+# Game.Tests by its top folders, each in a process of its own (every class runs green alone, so
+# no folder leans on another's leftovers). A test class must sit in one of those folders.
+: >"$work"
+for dir in tests/Game.Tests/*/; do
+    folder=$(basename "$dir")
+    case "$folder" in bin|obj|Harness) continue ;; esac
+    printf 'Game.Tests %s\t%s\tFullyQualifiedName~Cellbound.Game.Tests.%s.\n' "$folder" "$game" "$folder" >>"$work"
+done
+printf 'Engine.Tests\t%s\t\n' "$engine" >>"$work"
+[ -f "$bench" ] && printf 'Bench.Tests\t%s\t\n' "$bench" >>"$work"
 classes=$(dotnet test "$desktop" --list-tests 2>/dev/null | sed -n 's/^    \(Cellbound\.[^ (]*\).*/\1/p' | sed 's/\.[^.]*$//' | sort | uniq -c | sort -k1,1nr -k2 | awk '{print $2}')
 if [ -z "$classes" ]; then
     echo "run-tests: no test classes found in $desktop" >&2
