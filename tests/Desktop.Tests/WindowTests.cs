@@ -67,12 +67,13 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_first_frame_shows_the_test_pattern_the_right_way_up()
+    public void The_first_frame_before_the_game_draws_is_the_title_s_night_colour_and_nothing_else()
     {
         string? reason = NoWindow();
         Skip.If(reason != null, reason);
 
-        // Before the level scene loads nothing covers the empty world, so the pattern shows.
+        // Before the game has a camera nothing of the world shows: no test picture, only the
+        // colour the logo and the title stand on.
         string shot = Path.Combine(temp, "shots", "first frame.png");
         string data = Path.Combine(temp, "data-first");
         StoredSettings.WriteWindowed720(data);
@@ -81,16 +82,12 @@ public sealed class WindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Describe());
         PngReader png = PngReader.Decode(File.ReadAllBytes(shot));
 
-        // The background darkens towards the top; a picture stored bottom-up would show the
-        // opposite. Both patches sit in the left margin, clear of text, tiles and frame lines.
-        double top = png.MeanBrightness(4, 4, 50, 24);
-        double bottom = png.MeanBrightness(4, 590, 50, 24);
-        Assert.True(top + 10 < bottom, "top " + top + " is not darker than bottom " + bottom + ": the screenshot is upside down?");
-
-        // The bottom row of floor tiles has a different hue in every cell.
-        var tileColours = new HashSet<int>();
-        for (int i = 0; i < 16; i++) tileColours.Add(png.Rgb(i * 80 + 40, 720 - 30));
-        Assert.Equal(16, tileColours.Count);
+        Cellbound.Engine.Rendering.Color night = Cellbound.Game.Ui.UiBuild.Night;
+        int expected = Cellbound.Engine.Rendering.Color.ToByte(night.R) << 16 | Cellbound.Engine.Rendering.Color.ToByte(night.G) << 8 | Cellbound.Engine.Rendering.Color.ToByte(night.B);
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 4)
+            for (int x = 0; x < png.Width; x += 4) colours.Add(png.Rgb(x, y));
+        Assert.Equal([expected], colours);
     }
 
     [Fact]

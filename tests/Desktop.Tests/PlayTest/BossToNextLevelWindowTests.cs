@@ -45,6 +45,13 @@ public sealed class BossToNextLevelWindowTests(ITestOutputHelper output)
             window.Frames(20);
         }
         Assert.False(boss.IsAlive, "the boss outlived ten heavy shots");
+        // What the boss called up (a hive's bees) keeps the room shut until it falls too.
+        for (int i = 0; i < 100 && gm.currentRoomContent!.GetGroupActors(ActorGroup.Enemy).Count > 0; i++)
+        {
+            foreach (ActorBase enemy in gm.currentRoomContent!.GetGroupActors(ActorGroup.Enemy).ToArray())
+                enemy.lifeSystem.Hit(new HitMessage { damage = 9999f, hitPoint = enemy.GetCenterPosition(), hitType = HitType.Bullet });
+            window.Frames(3);
+        }
         window.Frames(60);
         window.Screenshot("boss-down", output);
 

@@ -20,12 +20,13 @@ public sealed class OwnToolPanelTests
     }
 
     /// Asks for the panel's action and presses the dialogue's confirm button.
-    private static void Confirm(ShopRoom room, OwnToolPanelBase panel, bool redConfirms)
+    private static void Confirm(ShopRoom room, OwnToolPanelBase panel)
     {
         panel.AskForAction();
         room.road.Frames(3);
         CommonConfirmPanel dialogue = room.gm.uimanager.GetUIPanel<CommonConfirmPanel>(CommonConfirmPanel.PanelName)!;
-        var button = (redConfirms ? dialogue.redButton1 : dialogue.blueButton1)!;
+        // Every question confirms in the same colour and place, a sale included.
+        var button = dialogue.blueButton1!;
         Assert.True(button.SceneObject.ActiveSelf);
         Assert.Equal(Cellbound.Game.Framework.Localisation.MutilangManager.GetMuti("确定"), button.text!.Content);
         button.button!.OnClick.Invoke();
@@ -57,7 +58,7 @@ public sealed class OwnToolPanelTests
         // The share arrives after the item was chosen; the line follows it.
         panel.SetSellPricePercentage(0.6f);
         Assert.Contains(OwnToolPanelBase.ValueColourTag + paid + "</color>", panel.txt_Ensure!.Content, StringComparison.Ordinal);
-        Confirm(room, panel, redConfirms: true);
+        Confirm(room, panel);
         Assert.Equal(paid, room.player.playerValue.money);
         Assert.False(room.player.playerToolManager!.IsHaveTool(id));
     }
@@ -73,17 +74,17 @@ public sealed class OwnToolPanelTests
         int LuckyCells() => panel.generatePlayerTools!.activeToolIcons.Count(c => c.tool?.id == "LuckyCoin");
         Assert.Equal(2, LuckyCells());
         Choose(panel, "LuckyCoin");
-        Confirm(room, panel, redConfirms: true);
+        Confirm(room, panel);
         Assert.Equal(1, LuckyCells());
         Assert.True(panel.IsOpen);
         Choose(panel, "LuckyCoin");
-        Confirm(room, panel, redConfirms: true);
+        Confirm(room, panel);
         Assert.Equal(0, LuckyCells());
         Assert.Equal(2 * 9, room.player.playerValue.money);
 
         // A choice left on the sold item (the fault of a confirm after the last sale) pays nothing.
         panel.currTool = room.gm.toolManager.allItemsDic["LuckyCoin"];
-        Confirm(room, panel, redConfirms: true);
+        Confirm(room, panel);
         Assert.Equal(2 * 9, room.player.playerValue.money);
     }
 
@@ -116,7 +117,7 @@ public sealed class OwnToolPanelTests
                 panel.timeMachine = machine;
                 Choose(panel, "SharpTip");
                 Assert.Contains("<color=#FF9800>" + room.gm.toolManager.allItemsDic["SharpTip"].GetName() + "</color>", panel.txt_Ensure!.Content, StringComparison.Ordinal);
-                Confirm(room, panel, redConfirms: false);
+                Confirm(room, panel);
                 room.road.Frames(80);
                 Assert.False(room.player.playerToolManager!.IsHaveTool("SharpTip"));
                 Assert.False(panel.IsOpen);
@@ -131,7 +132,7 @@ public sealed class OwnToolPanelTests
             Assert.Equal("SharpTip", kept);
             var retrieve = Open<TimeMachine_RetrieveToolPanel>(next, TimeMachine_RetrieveToolPanel.PanelName, [kept!]);
             Assert.Equal("SharpTip", retrieve.storedTool!.id);
-            Confirm(next, retrieve, redConfirms: false);
+            Confirm(next, retrieve);
             Assert.True(next.player.playerToolManager!.IsHaveTool("SharpTip"));
             Assert.Null(next.gm.statisticsManager.EventRoom_TimeMachine_RetrieveTool());
             next.road.Frames(3);
@@ -151,7 +152,7 @@ public sealed class OwnToolPanelTests
         room.road.Frames(5);
         int floorItems = room.room.runtimeCreatObjs.Count(o => o.GetComponent<ToolGood>() != null);
         var panel = Open<TimeMachine_RetrieveToolPanel>(room, TimeMachine_RetrieveToolPanel.PanelName, ["LightSword"]);
-        Confirm(room, panel, redConfirms: false);
+        Confirm(room, panel);
         room.road.Frames(5);
         var inventory = room.player.playerToolManager!;
         Assert.True(inventory.IsHaveTool("LightSword"));

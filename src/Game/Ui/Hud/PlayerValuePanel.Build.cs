@@ -14,6 +14,8 @@ public partial class PlayerValuePanel
     /// The boss's name over its bar: line height and font size, canvas units.
     private const float BossNameHeight = 40f;
     private const float BossNameFontSize = 32f;
+    /// The boss bar's width, canvas units.
+    public const float BossBarWidth = 560f;
 
     /// Stat names of the rows, as localisation keys, in row order.
     public static readonly string[] PropertyKeys = ["HUD_伤害", "HUD_暴击", "HUD_移速", "HUD_幸运", "HUD_射程", "HUD_射速", "HUD_弹速"];
@@ -55,7 +57,7 @@ public partial class PlayerValuePanel
     private const float MessageFontSize = 32f;
 
     /// The panel's template: cells at the top left, coins and keys below them, the stat rows down
-    /// the left edge, the boss bar at the bottom, the room line and pause button at the top right,
+    /// the left edge, the boss bar at the top, the room line and pause button at the top right,
     /// the item message at the bottom. Every piece stands on a plate inside the safe margin.
     /// The life and shield rows blink their plates, so the cells themselves stay in sight.
     public static void Build(SceneObject root)
@@ -166,12 +168,13 @@ public partial class PlayerValuePanel
             panel.propertyList.Add(row);
         }
 
-        // Boss bar, its name just above it, both on one plate, at the bottom centre: a long life
-        // row at the top (eight hearts and more) would run into it there.
-        RectTransform boss = UiBuild.Rect(root.Transform, "BossBar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
-        boss.Pivot = new Vector2(0.5f, 0f);
-        boss.SizeDelta = new Vector2(900f, 36f);
-        boss.AnchoredPosition = new Vector2(0f, SafeMargin + PlatePadding);
+        // Boss bar, its name just above it, both on one plate, at the top centre: narrow enough
+        // to stay clear of the longest life row a character starts with (eight hearts) and of
+        // the corner map; the floor, where bosses fight, stays open.
+        RectTransform boss = UiBuild.Rect(root.Transform, "BossBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        boss.Pivot = new Vector2(0.5f, 1f);
+        boss.SizeDelta = new Vector2(BossBarWidth, 36f);
+        boss.AnchoredPosition = new Vector2(0f, -SafeMargin - BossNameHeight - PlatePadding);
         RectTransform bossPlate = UiBuild.Stretched(boss.Transform, "Backing");
         bossPlate.Stretch(-PlatePadding, -PlatePadding, -PlatePadding, -PlatePadding - BossNameHeight);
         bossPlate.SceneObject.AddComponent<LayoutIgnore>();

@@ -128,9 +128,36 @@ public class GameSettingTests
         Assert.Equal(720, SaveManager.LoadObject<GameSetting>(GameSetting.FileName, GameSetting.Key)!.resolution);
     }
 
+    /// A copy whose values are of the wrong type is set aside by the store as it is read, so the
+    /// older whole copy stands: the player keeps the settings they had.
+    [Fact]
+    public void A_stored_copy_of_the_wrong_type_gives_way_to_the_older_whole_copy()
+    {
+        string folder = NewFolder();
+        try
+        {
+            int saved;
+            using (var first = new GameRoad(dataFolder: folder))
+            {
+                saved = first.RunToTitle().gameSetting.resolution;
+                SaveManager.Save(GameSetting.FileName, GameSetting.Key, JsonText.Parse("{\"resolution\":\"x\"}"));
+            }
+            using var second = new GameRoad(dataFolder: folder);
+            second.Host.Platform.SystemMemoryMB = 5000;
+            GameManager gm = second.RunToTitle();
+
+            Assert.True(gm.isInit);
+            Assert.Contains(second.Entries, e => e.Kind == LogKind.Error && e.Text.Contains(GameSetting.FileName, StringComparison.Ordinal));
+            Assert.Equal(saved, gm.gameSetting.resolution);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public static TheoryData<string> BadRecords => new()
     {
-        "{\"resolution\":\"x\"}",
         "{\"resolution\":0}",
         "{\"resolution\":1000}",
         "{\"targetFps\":15}",
@@ -158,7 +185,7 @@ public class GameSettingTests
             GameManager gm = second.RunToTitle();
 
             Assert.True(gm.isInit);
-            Assert.Contains(second.Entries, e => e.Kind == LogKind.Error && e.Text.StartsWith("settings record", StringComparison.Ordinal));
+            Assert.Contains(second.Entries, e => e.Kind == LogKind.Error && (e.Text.StartsWith("settings record", StringComparison.Ordinal) || e.Text.Contains(GameSetting.FileName, StringComparison.Ordinal)));
             Assert.Equal((720, 30), (gm.gameSetting.resolution, gm.gameSetting.targetFps));
             Assert.Equal(720, second.Host.Platform.ScreenHeight);
             // The damaged record is gone: the tuned one took its place.

@@ -202,7 +202,7 @@ public class StartupTests
         road.Frames(1);
         GameManager gm = road.RunToTitle();
         Assert.True(gm.isInit);
-        Assert.Contains(road.Entries, e => e.Kind == LogKind.Error && e.Text.StartsWith("settings record", StringComparison.Ordinal));
+        Assert.Contains(road.Entries, e => e.Kind == LogKind.Error && (e.Text.StartsWith("settings record", StringComparison.Ordinal) || e.Text.Contains(GameSetting.FileName, StringComparison.Ordinal)));
     }
 
     [Fact]

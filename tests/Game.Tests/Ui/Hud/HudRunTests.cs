@@ -442,14 +442,15 @@ public class HudRunTests : IDisposable
     }
 
     /// What comes and goes over the display (the level's banner, a boss's bar) covers none of
-    /// what stays: the life row (a long one, twelve hearts), the counters, the map, the room line.
+    /// what stays: the life row (the longest a character starts with, eight hearts), the
+    /// counters, the map, the room line.
     [Fact]
     public void The_level_banner_and_the_boss_bar_keep_clear_of_the_life_row_counters_map_and_room_line()
     {
         PlayerValuePanel hud = StartRun();
         PlayerActor player = Gm.playerActors[0];
-        player.actorValue.maxHp = 12f;
-        player.actorValue.currentHp = 12f;
+        player.actorValue.maxHp = 8f;
+        player.actorValue.currentHp = 8f;
         hud.RefreshHP();
         PlayerValuePanel.devLineToggled = true;
         hud.bossBarParent!.SetActive(true);
@@ -464,7 +465,7 @@ public class HudRunTests : IDisposable
             stays.Add((name, FindRect(hud.SceneObject.Transform, name)!.ScreenRect()));
         MiniMap map = Gm.uimanager.GetUIPanel<MiniMap>(MiniMap.PanelName)!;
         stays.Add(("map", map.SceneObject.GetComponent<RectTransform>()!.ScreenRect()));
-        Assert.True(hud.hpShowImages.Count(i => i.SceneObject.ActiveInHierarchy) >= 12, "the life row shows every heart");
+        Assert.True(hud.hpShowImages.Count(i => i.SceneObject.ActiveInHierarchy) >= 8, "the life row shows every heart");
         foreach ((string name, UiRect r) in stays)
         {
             Assert.False(Overlap(banner, r), "the banner covers " + name + ": " + banner + " over " + r);

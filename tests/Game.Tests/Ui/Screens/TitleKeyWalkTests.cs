@@ -87,7 +87,7 @@ public sealed class TitleKeyWalkTests : IDisposable
 
     [Theory]
     [InlineData("", "Enter", CommonConfirmPanel.PanelName, "Escape", "新游戏")]
-    [InlineData("", "Enter Enter", "ActorSelectPanel", "Escape", "新游戏")]
+    [InlineData("", "Enter Right Enter", "ActorSelectPanel", "Escape", "新游戏")]
     [InlineData("Down", "Enter", SettingMenu.PanelName, "Escape", "设置")]
     [InlineData("Down", "Enter", SettingMenu.PanelName, "Up Enter", "设置")]
     [InlineData("Down Down", "Enter", TeachPanel.PanelName, "Escape", "教学")]
