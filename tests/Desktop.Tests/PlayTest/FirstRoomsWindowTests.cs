@@ -25,7 +25,7 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
 
     /// This seed's level 1 goes down from the start room through two fight rooms, each left by its
     /// floor door.
-    private const int Seed = 5;
+    private const int Seed = 2;
 
     /// Rooms to play: the start room and two fight rooms; arriving in the next one ends the run.
     private const int RoomsToClear = 3;

@@ -45,11 +45,17 @@ public sealed class ContinueWindowTests(ITestOutputHelper output)
             TitlePanel title = Shown<TitlePanel>(game, TitlePanel.PanelName)!;
             Assert.True(title.canContinue, "the title offers no continue");
 
-            // Enter takes the language; with a run saved, the title opens on Continue. Each press
-            // is held 9 frames, with 36 frames between presses, as a person's would.
-            again.Play(askLanguage
-                ? ["30 key Enter down", "39 key Enter up", "75 key Enter down", "84 key Enter up"]
-                : ["30 key Enter down", "39 key Enter up"]);
+            // Enter takes the language, and the first choice starts the game again in it; with a
+            // run saved, the title opens on Continue. Each press is held 9 frames, as a person's would.
+            if (askLanguage)
+            {
+                again.Play(["30 key Enter down", "39 key Enter up"]);
+                Assert.True(Until(again, () => GameManager.instance is GameManager g && g != game && Shown<TitlePanel>(g, TitlePanel.PanelName) != null, 600),
+                    "the language choice did not start the title again");
+                game = GameManager.instance!;
+                again.Frames(30);
+            }
+            again.Play(["30 key Enter down", "39 key Enter up"]);
             Assert.True(Until(again, () => InRoom(game), RoomFrames),
                 "the continue never reached a room; state " + game.currentGameState + ", room " + game.currentRoomContent?.roomInfo?.GetRoomKey());
             // The room's enemies may be close by: nothing they do may move the player or its hearts
