@@ -112,6 +112,14 @@ internal sealed class RunSession
 
         while (true)
         {
+            // The first language choice starts the game again in that language: from then on
+            // the run is the new game manager's.
+            if (GameManager.instance is GameManager current && current != gm)
+            {
+                gm = current;
+                gm.statisticsManager.SetToutorialRecord(true);
+                pilot = new Pilot(gm, keys) { Soak = Soak };
+            }
             double now = host.Runtime.Clock.RealTime;
             double game = frame * FrameSeconds;
             if (game > MaxRunSeconds) { Stuck("the run lasted " + MaxRunSeconds + " s"); break; }
