@@ -90,6 +90,16 @@ while IFS= read -r class; do
     # The trailing dot keeps one class from taking in another whose name starts the same.
     printf 'Desktop.Tests %s\t%s\tFullyQualifiedName~%s.\n' "${class#Cellbound.Desktop.Tests.}" "$desktop" "$class" >>"$work"
 done <<<"$classes"
+# Longest first, by the times of a recent run kept in tools/test/durations.txt (refresh it from
+# the artifacts/test-durations.txt a run leaves); a process it does not know keeps its place
+# among those it does at a middling guess.
+durations="$root/tools/test/durations.txt"
+if [ -f "$durations" ]; then
+    awk -F '\t' 'NR == FNR { if (NF >= 2) took[$1] = $2; next }
+        { printf "%d\t%06d\t%s\n", ($1 in took) ? took[$1] : 30, FNR, $0 }' "$durations" "$work" \
+        | sort -t "$(printf '\t')" -k1,1nr -k2,2n | cut -f3- >"$work.sorted"
+    mv "$work.sorted" "$work"
+fi
 if [ -n "$only" ]; then
     grep -E -- "^[^	]*($only)" "$work" >"$work.only" || true
     mv "$work.only" "$work"
@@ -129,8 +139,12 @@ wait
 
 # ---- the summary ------------------------------------------------------------------------------
 status=0
+times="$(dirname "$log")/test-durations.txt"
+: >"$times"
 while IFS=$'\t' read -r name _ _; do
     file="$logs/${name// /_}.log"
+    took=$(sed -n 's/^exit [0-9]* after \([0-9]*\) s$/\1/p' "$file" | tail -n 1)
+    [ -n "$took" ] && printf '%s\t%s\n' "$name" "$took" >>"$times"
     summary=$(sed 's/\x1b\[[0-9;]*m//g' "$file" | grep -E '^[[:space:]]*(Passed|Failed)![[:space:]]+- Failed:' | tail -n 1)
     exit_line=$(tail -n 1 "$file")
     if [ -z "$summary" ]; then

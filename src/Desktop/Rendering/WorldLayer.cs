@@ -29,6 +29,10 @@ public sealed class WorldLayer : IDisposable
     /// Renderers the last world draw drew (the main view only).
     public int LastDrawn => drawer.LastDrawn;
 
+    /// While set, the world is not drawn at all: for a host running frames ahead of the next
+    /// picture anyone will see (a test stepping to a moment). The game itself runs on unchanged.
+    public bool Resting { get; set; }
+
     public WorldLayer(Runtime runtime, Action<int, int> fallback)
     {
         this.runtime = runtime;
@@ -44,6 +48,7 @@ public sealed class WorldLayer : IDisposable
     {
         Camera.ScreenWidth = width;
         Camera.ScreenHeight = height;
+        if (Resting) return;
         Camera? main = Camera.MainOf(world);
         if (main == null)
         {
@@ -64,6 +69,7 @@ public sealed class WorldLayer : IDisposable
 
     private void DrawTargets()
     {
+        if (Resting) return;
         gradedCamera = null;
         grading = Volume.ActiveColorAdjustments(world);
         // Cameras with their own targets, lowest depth first.

@@ -183,7 +183,8 @@ internal sealed class GameWindow : IDisposable
         scriptStart = Host.Runtime.Clock.FrameCount;
     }
 
-    /// Runs `count` frames, each drawn into the window; `each` sees every frame after it ran.
+    /// Runs `count` frames; the world is drawn on the last (and on every one while real keys or
+    /// a script play, or `each` is given); `each` sees every frame after it ran.
     public void Frames(int count, Action<int>? each = null)
     {
         for (int i = 0; i < count; i++)
@@ -191,6 +192,9 @@ internal sealed class GameWindow : IDisposable
             var letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Renderer.Width, Renderer.Height);
             keys?.Feed(Host.Runtime.Input, letterbox, true);
             script?.FeedBefore(Host.Runtime.Clock.FrameCount + 1 - scriptStart, Host.Runtime.Input);
+            // Only the frame a test can look at is drawn: the last of the steps, or every one
+            // while keys, a script or a per-frame check may take a picture between them.
+            world.Resting = keys == null && script == null && each == null && i < count - 1;
             Host.Frame(Frame);
             Renderer.Present(letterbox);
             each?.Invoke(i);
