@@ -46,7 +46,7 @@ internal sealed class RunSession
     public bool Soak;
 
     /// Told just before and just after each game frame (the frame-time probe measures between).
-    public IFrameMeter? Meter;
+    public IFrameMeter? Meter { get; init; }
 
     /// Key changes to play back instead of the model (a kept run's file).
     public List<(long frame, char change, Key key)>? Replay;
