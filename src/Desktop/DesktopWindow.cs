@@ -78,6 +78,13 @@ public sealed class DesktopWindow
             return ExitCodes.WindowFailed;
         }
 
+        // The night colour at once: the audio device, the font atlas and the game's first
+        // frame take a good part of a second more, and the player should not stare at nothing.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Night);
+        Raylib.EndDrawing();
+        LogFirstPicture();
+
         bool audioReady = false;
         RaylibAudioDevice? audioDevice = null;
         int exitCode = ExitCodes.Ok;
@@ -140,6 +147,13 @@ public sealed class DesktopWindow
         Engine.Rendering.Color.ToByte(Game.Ui.UiBuild.Night.R), Engine.Rendering.Color.ToByte(Game.Ui.UiBuild.Night.G), Engine.Rendering.Color.ToByte(Game.Ui.UiBuild.Night.B), (byte)255);
 
     private static void ClearToNight(int width, int height) => Raylib.ClearBackground(Night);
+
+    /// How long the player looked at no window: the process's start to the first frame shown.
+    private static void LogFirstPicture()
+    {
+        TimeSpan since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info("First picture " + since.TotalSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s after the process started");
+    }
 
     private void RunLoop()
     {
