@@ -34,7 +34,8 @@ public sealed class DesktopWindow
     /// two polls would be lost; polling this often inside the frame keeps every real click.
     public const double PollSeconds = 0.004;
 
-    private readonly GameHost host;
+    private readonly Func<GameHost> startGame;
+    private GameHost host = null!;
     private readonly CommandLine options;
     private readonly Func<bool> stopRequested;
     private readonly DesktopInput input = new();
@@ -50,9 +51,12 @@ public sealed class DesktopWindow
     /// A close request seen at any poll; the library forgets it at the next one.
     private bool closeRequested;
 
-    public DesktopWindow(GameHost host, CommandLine options, Func<bool> stopRequested)
+    /// `startGame` starts the game once the window shows its first picture: loading the content
+    /// and building the first scene take a good part of a second the player would otherwise
+    /// spend looking at no window at all.
+    public DesktopWindow(Func<GameHost> startGame, CommandLine options, Func<bool> stopRequested)
     {
-        this.host = host;
+        this.startGame = startGame;
         this.options = options;
         this.stopRequested = stopRequested;
         if (options.ScriptPath != null) script = Engine.InputActions.InputScript.Load(options.ScriptPath);
@@ -63,8 +67,6 @@ public sealed class DesktopWindow
     /// goes, so quit notices still run with a live window.
     public int Run()
     {
-        PlatformServices platform = host.Platform;
-
         // The library's own start-up chatter goes to the console; keep only what needs attention.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync hint: under a virtual display it means nothing, and the loop paces itself
@@ -74,15 +76,25 @@ public sealed class DesktopWindow
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened");
-            host.Dispose();
             return ExitCodes.WindowFailed;
         }
+
+        // The night colour at once: the game's start, the audio device, the font atlas and the
+        // game's first frame take a good part of a second more, and the player should not stare
+        // at nothing.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Night);
+        Raylib.EndDrawing();
+        LogFirstPicture();
 
         bool audioReady = false;
         RaylibAudioDevice? audioDevice = null;
         int exitCode = ExitCodes.Ok;
+        GameHost? started = null;
         try
         {
+            host = started = startGame();
+            PlatformServices platform = host.Platform;
             // Esc belongs to the game (pause, back), not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -120,7 +132,7 @@ public sealed class DesktopWindow
         finally
         {
             // The window must close even when the game's own shutdown fails.
-            try { host.Dispose(); }
+            try { started?.Dispose(); }
             catch (Exception e)
             {
                 Log.Exception(e, "Shutting the game down");
@@ -140,6 +152,13 @@ public sealed class DesktopWindow
         Engine.Rendering.Color.ToByte(Game.Ui.UiBuild.Night.R), Engine.Rendering.Color.ToByte(Game.Ui.UiBuild.Night.G), Engine.Rendering.Color.ToByte(Game.Ui.UiBuild.Night.B), (byte)255);
 
     private static void ClearToNight(int width, int height) => Raylib.ClearBackground(Night);
+
+    /// How long the player looked at no window: the process's start to the first frame shown.
+    private static void LogFirstPicture()
+    {
+        TimeSpan since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info("First picture " + since.TotalSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s after the process started");
+    }
 
     private void RunLoop()
     {

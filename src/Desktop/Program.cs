@@ -58,7 +58,7 @@ public static class Program
         {
             Game.Services.ChannelConfig channel = options.ResolveChannel(Environment.GetEnvironmentVariable(CommandLine.ChannelVariable), out string? channelProblem);
             if (channelProblem != null) Log.Error(channelProblem);
-            GameHost host = GameHost.Start(new GameOptions
+            var gameOptions = new GameOptions
             {
                 DataDirectory = options.DataDirectory,
                 Seed = options.Seed,
@@ -70,8 +70,11 @@ public static class Program
                 MapLoadMode = Environment.GetEnvironmentVariable(Ui.UiLayer.GalleryVariable) == "1"
                     ? GameManager.MapMode.LoadMap
                     : GameManager.MapMode.Title,
-            });
-            return options.Headless ? RunHeadless(host, options) : new DesktopWindow(host, options, () => stopRequested).Run();
+            };
+            // The window starts the game after its first picture.
+            return options.Headless
+                ? RunHeadless(GameHost.Start(gameOptions), options)
+                : new DesktopWindow(() => GameHost.Start(gameOptions), options, () => stopRequested).Run();
         }
         catch (Exception e)
         {

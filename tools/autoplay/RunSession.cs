@@ -9,6 +9,13 @@ using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Autoplay;
 
+/// Brackets each game frame of a run.
+internal interface IFrameMeter
+{
+    void Before();
+    void After();
+}
+
 /// One whole run, headless: the game started in a fresh data folder with the run's seed, the
 /// title's new game chosen by keys, and the player model at the keys until the run ends.
 internal sealed class RunSession
@@ -37,6 +44,9 @@ internal sealed class RunSession
     /// The soak's model: it also talks to every device, uses its active item and opens and
     /// closes the map and the pause menu in every room.
     public bool Soak;
+
+    /// Told just before and just after each game frame (the frame-time probe measures between).
+    public IFrameMeter? Meter { get; init; }
 
     /// Key changes to play back instead of the model (a kept run's file).
     public List<(long frame, char change, Key key)>? Replay;
@@ -91,7 +101,9 @@ internal sealed class RunSession
         void Frame()
         {
             if (Replay == null) keys.Feed(frame);
+            Meter?.Before();
             host.Frame(FrameSeconds);
+            Meter?.After();
             frame++;
         }
         for (int i = 0; i < 60 && GameManager.instance?.isInit != true; i++) Frame();

@@ -20,6 +20,12 @@ namespace Cellbound.Bench.Rooms;
 /// allocation column is bytes per frame of the steady state. To keep that state steady the
 /// actors shrug hits off (the life system's god switch, after the hit is recorded) and the
 /// bullets rebound off the walls and pierce the actors they meet, so none ends and none is made.
+///
+/// "The fight with losses" is the same room fought for real: the enemies take the player's
+/// bullets and die, their drops fall, their bullets and attacks hurt the player (who is healed
+/// back after the frame, so the fight goes on), each ended bullet is fired again and an emptied room gets
+/// its enemies back where the template put them. Its allocation column is what deaths, drops
+/// and new enemies cost on top of the steady fight.
 [MemoryDiagnoser]
 public class RoomFrameBenchmark
 {
@@ -42,6 +48,9 @@ public class RoomFrameBenchmark
     [GlobalSetup(Target = nameof(Fight))]
     public void SetupFight() => Setup(fight: true);
 
+    [GlobalSetup(Target = nameof(FightWithLosses))]
+    public void SetupLosses() => Setup(fight: true, losses: true);
+
     [GlobalSetup(Target = nameof(StillRoom))]
     public void SetupStill() => Setup(fight: false);
 
@@ -51,8 +60,73 @@ public class RoomFrameBenchmark
     [Benchmark(Description = "the room in a fight")]
     public void Fight() => host.Frame(FrameSeconds);
 
-    public void Setup(bool fight)
+    [Benchmark(Description = "the fight with losses")]
+    public void FightWithLosses()
     {
+        host.Frame(FrameSeconds);
+        KeepFighting();
+    }
+
+    /// Hit points the player lost and was given back, over the fight with losses so far.
+    public float DamageTaken { get; private set; }
+
+    /// Enemies of the room that died, and new enemies made to refill it.
+    public int EnemyDeaths { get; private set; }
+    public int EnemiesMade { get; private set; }
+
+    /// Bullets fired again after an earlier one ended.
+    public int BulletsRefired { get; private set; }
+
+    private readonly List<(ActorBase template, Vector2 at)> wave = new();
+    private readonly Random refire = new(11);
+    private bool losses;
+    private int waves;
+    private BulletValue playerBullet, enemyBullet;
+
+    /// After each frame of the fight with losses: the player's lost points back, the ended
+    /// bullets fired again, and the enemies back once the last has died.
+    private void KeepFighting()
+    {
+        foreach (var player in gm.playerActors)
+        {
+            float lost = player.actorValue.maxHp - player.actorValue.currentHp;
+            if (lost <= 0f) continue;
+            DamageTaken += lost;
+            player.lifeSystem.SetHP(player.actorValue.maxHp);
+        }
+        RoomContentController content = gm.currentRoomContent!;
+        int players = 0;
+        foreach (BulletBehaviour bullet in gm.allBullet)
+            if (bullet.bulletValue.actorGroup == ActorGroup.Player) players++;
+        for (int i = players; i < BulletsPerSide; i++)
+        {
+            FireAtRandom(content, playerBullet, refire);
+            BulletsRefired++;
+        }
+        for (int i = gm.allBullet.Count - players; i < BulletsPerSide; i++)
+        {
+            FireAtRandom(content, enemyBullet, refire);
+            BulletsRefired++;
+        }
+        if (content.GetGroupActors(ActorGroup.Enemy).Count > 0) return;
+        // An enemy's drop roll is seeded by where it was born, so each wave stands up to two
+        // cells aside from the template's spots: the same spot would roll the same.
+        var shift = new Vector2(waves++ % 5 - 2, 0f);
+        foreach ((ActorBase template, Vector2 at) in wave)
+            if (content.CreatActor(template, at + shift) != null) EnemiesMade++;
+        // The drop chance is shared out over the room's enemies: each wave is the room's whole
+        // company, as if the room were entered anew, not one more share of an ever larger one.
+        content.enemyCountOrg = wave.Count;
+    }
+
+    private void CountDeath(ActorBase actor)
+    {
+        if (actor.group == ActorGroup.Enemy) EnemyDeaths++;
+    }
+
+    public void Setup(bool fight, bool losses = false)
+    {
+        this.losses = losses;
         dataFolder = Path.Combine(Path.GetTempPath(), "cellbound-bench-" + Guid.NewGuid().ToString("N"));
         host = GameHost.Start(new GameOptions { DataDirectory = dataFolder, Headless = true, Seed = Seed });
         for (int i = 0; i < 20 && GameManager.instance?.isInit != true; i++) host.Frame(FrameSeconds);
@@ -64,15 +138,29 @@ public class RoomFrameBenchmark
 
         RoomInfo room = EnterFightRoom();
         Enemies = gm.currentRoomContent!.allActor.Count(a => a.group == ActorGroup.Enemy);
-        foreach (ActorBase actor in gm.currentRoomContent.allActor) actor.lifeSystem.god = true;
-        foreach (var player in gm.playerActors) player.lifeSystem.god = true;
-
-        if (fight)
+        if (losses)
         {
+            RememberWave(room);
+            gm.OnActorDieEvent += CountDeath;
             MakeBullets(room);
             MakePickups();
         }
         else
+        {
+            foreach (ActorBase actor in gm.currentRoomContent.allActor) actor.lifeSystem.god = true;
+            foreach (var player in gm.playerActors) player.lifeSystem.god = true;
+        }
+
+        if (fight && !losses)
+        {
+            MakeBullets(room);
+            MakePickups();
+            // A piercing ball keeps one record for each actor it has passed through; the game
+            // reserves records ahead of such a fight, and so does the benchmark.
+            int actors = gm.currentRoomContent.allActor.Count + gm.playerActors.Count;
+            gm.poolManager_ForClassObject.ReserveHitActorRecords(2 * BulletsPerSide * actors);
+        }
+        else if (!fight)
         {
             foreach (ActorBase actor in gm.currentRoomContent.allActor.Where(a => a.group == ActorGroup.Enemy).ToArray())
             {
@@ -81,9 +169,13 @@ public class RoomFrameBenchmark
             }
         }
         host.Frame(FrameSeconds);
-        for (int i = 0; i < WarmSeconds / FrameSeconds; i++) host.Frame(FrameSeconds);
+        for (int i = 0; i < WarmSeconds / FrameSeconds; i++)
+        {
+            host.Frame(FrameSeconds);
+            if (losses) KeepFighting();
+        }
         if (gm.currentGameState != GameState.Gaming) throw new InvalidOperationException("play stopped while warming: " + gm.currentGameState);
-        if (fight && gm.allBullet.Count != 2 * BulletsPerSide) throw new InvalidOperationException(gm.allBullet.Count + " bullets left of " + 2 * BulletsPerSide);
+        if (fight && !losses && gm.allBullet.Count != 2 * BulletsPerSide) throw new InvalidOperationException(gm.allBullet.Count + " bullets left of " + 2 * BulletsPerSide);
     }
 
     private bool Playing(RoomInfo? room) =>
@@ -118,7 +210,6 @@ public class RoomFrameBenchmark
     {
         RoomContentController content = gm.currentRoomContent!;
         var random = new Random(7);
-        Vector2 half = content.roomSize / 2f - new Vector2(2f, 2f);
         foreach (ActorGroup side in new[] { ActorGroup.Player, ActorGroup.Enemy })
         {
             BulletValue template = new()
@@ -130,16 +221,40 @@ public class RoomFrameBenchmark
                 maxDistance = 1e9f,
                 damage = 1f,
                 bulletRebound = true,
-                bulletPenetrateEnemy = true,
+                // In the fight with losses a ball ends on the first actor it strikes.
+                bulletPenetrateEnemy = !losses,
             };
-            for (int i = 0; i < BulletsPerSide; i++)
-            {
-                var at = content.roomCenter + new Vector2((random.NextSingle() * 2f - 1f) * half.X, (random.NextSingle() * 2f - 1f) * half.Y);
-                float a = random.NextSingle() * MathF.PI * 2f;
-                gm.CreatBullet(template, at, new Vector2(MathF.Cos(a), MathF.Sin(a)));
-            }
+            if (side == ActorGroup.Player) playerBullet = template;
+            else enemyBullet = template;
+            for (int i = 0; i < BulletsPerSide; i++) FireAtRandom(content, template, random);
         }
         _ = room;
+    }
+
+    private void FireAtRandom(RoomContentController content, BulletValue template, Random random)
+    {
+        Vector2 half = content.roomSize / 2f - new Vector2(2f, 2f);
+        var at = content.roomCenter + new Vector2((random.NextSingle() * 2f - 1f) * half.X, (random.NextSingle() * 2f - 1f) * half.Y);
+        float a = random.NextSingle() * MathF.PI * 2f;
+        gm.CreatBullet(template, at, new Vector2(MathF.Cos(a), MathF.Sin(a)));
+    }
+
+    /// The room's enemies as its template places them, to bring back once they have all died.
+    private void RememberWave(RoomInfo room)
+    {
+        var rt = gm.SceneObject.Runtime!;
+        RoomContentController content = gm.currentRoomContent!;
+        Vector2 origin = content.contentParent != null ? Expand.To2D(content.contentParent.Position) : Vector2.Zero;
+        if (room.roomData?["content"] is not System.Text.Json.Nodes.JsonObject placed) return;
+        foreach ((string path, System.Text.Json.Nodes.JsonNode? list) in placed)
+        {
+            if (!rt.Assets.Exists(path, typeof(Cellbound.Engine.Core.SceneObject))) continue;
+            ActorBase? template = rt.Assets.Load<Cellbound.Engine.Core.SceneObject>(path)?.GetComponent<ActorBase>();
+            if (template == null || template.group != ActorGroup.Enemy || list is not System.Text.Json.Nodes.JsonArray spots) continue;
+            foreach (System.Text.Json.Nodes.JsonNode? spot in spots)
+                wave.Add((template, origin + Expand.ToVector2(spot?["pos"])));
+        }
+        if (wave.Count == 0) throw new InvalidOperationException("the fight room places no enemies to bring back");
     }
 
     private void MakePickups()
@@ -156,6 +271,7 @@ public class RoomFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (losses) gm.OnActorDieEvent -= CountDeath;
         host.Dispose();
         try { Directory.Delete(dataFolder, recursive: true); }
         catch (IOException) { }

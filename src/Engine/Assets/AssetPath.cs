@@ -9,9 +9,16 @@ public static class AssetPath
         if (string.IsNullOrWhiteSpace(path)) return false;
         if (path.Contains('\0') || path.Contains('\\') || path.Contains(':')) return false;
         if (path.StartsWith('/') || path.StartsWith('~')) return false;
-        foreach (string segment in path.Split('/'))
-            if (segment == ".." || segment == ".") return false;
-        return true;
+        // Walks the segments in place: asked for every asset load, so it must not allocate.
+        ReadOnlySpan<char> rest = path;
+        while (true)
+        {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> segment = slash < 0 ? rest : rest[..slash];
+            if (segment is ".." or ".") return false;
+            if (slash < 0) return true;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// The file name without folder and extension: "Assets/Panels/TitlePanel.prefab" → "TitlePanel".

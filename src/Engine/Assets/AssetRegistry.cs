@@ -41,7 +41,13 @@ public sealed class AssetRegistry
     {
         if (!AssetPath.IsSafe(path)) return false;
         if (factories.ContainsKey(path)) return true;
-        return providers.Any(p => p.CanLoad(path, type ?? typeof(object)));
+        // A loaded asset of the asked type exists without asking the providers again (they
+        // look on disk, and rooms ask for the same tile pictures hundreds of times).
+        if (cache.TryGetValue(path, out object? loaded) && (type == null || type.IsInstanceOfType(loaded))) return true;
+        Type asked = type ?? typeof(object);
+        foreach (IAssetProvider provider in providers)
+            if (provider.CanLoad(path, asked)) return true;
+        return false;
     }
 
     /// Loads at once. Unknown paths and assets of another type give null and a logged error.

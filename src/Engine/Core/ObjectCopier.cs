@@ -12,21 +12,40 @@ namespace Cellbound.Engine.Core;
 /// dropped, and left out of a list of listeners. Every other reference (sprites, clips, shared records) is shared.
 internal static class ObjectCopier
 {
+    // Fields that can hold a reference, per type: value-type and text fields are copied whole
+    // by the shallow clone every copy starts from, so only these are visited one by one.
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly object Gate = new();
 
+    private static readonly Func<object, object> ShallowClone = (Func<object, object>)Delegate.CreateDelegate(
+        typeof(Func<object, object>), typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
+
+    // Kept between copies (cleared after each) so a copy does not grow new tables every time.
+    [ThreadStatic] private static Dictionary<object, object>? spareMap;
+    [ThreadStatic] private static List<(Component source, Component copy)>? spareComponents;
+
     public static SceneObject Copy(SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        SceneObject root = CopyTree(original, null, map);
-        foreach (KeyValuePair<object, object> pair in map.ToArray())
+        Dictionary<object, object> map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        List<(Component source, Component copy)> components = spareComponents ?? new();
+        spareMap = null;
+        spareComponents = null;
+        try
         {
-            if (pair.Key is Component source) CopyFields(source, (Component)pair.Value, map);
+            SceneObject root = CopyTree(original, null, map, components);
+            foreach ((Component source, Component copy) in components) CopyFields(source, copy, map);
+            return root;
         }
-        return root;
+        finally
+        {
+            map.Clear();
+            components.Clear();
+            spareMap = map;
+            spareComponents = components;
+        }
     }
 
-    private static SceneObject CopyTree(SceneObject source, SceneObject? parentCopy, Dictionary<object, object> map)
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parentCopy, Dictionary<object, object> map, List<(Component, Component)> components)
     {
         SceneObject copy = SceneObject.CreateTemplate(source.Name);
         copy.Tag = source.Tag;
@@ -39,16 +58,26 @@ internal static class ObjectCopier
         foreach (Component c in source.Components)
         {
             if (c.destroyed) continue;
-            var clone = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
+            // The clone carries the component's own fields; the engine's bookkeeping in the
+            // Component base starts afresh, as for a new component.
+            var clone = (Component)ShallowClone(c);
             clone.enabled = c.Enabled;
             clone.owner = copy;
+            clone.serial = 0;
+            clone.created = false;
+            clone.started = false;
+            clone.startQueued = false;
+            clone.calls = null;
+            clone.enabledNotified = false;
+            clone.destroyed = false;
             copy.AttachUncalled(clone);
             map[c] = clone;
+            components.Add((c, clone));
         }
         foreach (Transform child in source.Transform.Children)
         {
             if (child.SceneObject.destroyPending) continue;
-            CopyTree(child.SceneObject, copy, map);
+            CopyTree(child.SceneObject, copy, map, components);
         }
         return copy;
     }
@@ -73,6 +102,13 @@ internal static class ObjectCopier
         if (type.IsValueType) return value;
         if (map.TryGetValue(value, out object? seen)) return seen;
 
+        if (value is Array { Rank: 1 } whole && (type.GetElementType()!.IsValueType || type.GetElementType() == typeof(string)))
+        {
+            // Elements that are copied as they stand: the array's own clone is the same copy.
+            object copy = whole.Clone();
+            map[value] = copy;
+            return copy;
+        }
         if (value is Array array)
         {
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
@@ -102,7 +138,7 @@ internal static class ObjectCopier
         }
         if (type.IsDefined(typeof(SerializableAttribute), false))
         {
-            object copy = RuntimeHelpers.GetUninitializedObject(type);
+            object copy = ShallowClone(value);
             map[value] = copy;
             CopyFields(value, copy, map);
             return copy;
@@ -121,8 +157,8 @@ internal static class ObjectCopier
         return result;
     }
 
-    /// Instance fields of a component or record type, up to (not including) the engine's own
-    /// Component base, whose bookkeeping belongs to the copy.
+    /// Instance fields that can hold a reference, of a component or record type, up to (not
+    /// including) the engine's own Component base, whose bookkeeping belongs to the copy.
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (Gate)
@@ -130,7 +166,8 @@ internal static class ObjectCopier
             if (FieldCache.TryGetValue(type, out FieldInfo[]? cached)) return cached;
             var fields = new List<FieldInfo>();
             for (Type? t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-                fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!field.FieldType.IsValueType && field.FieldType != typeof(string)) fields.Add(field);
             FieldInfo[] result = fields.ToArray();
             FieldCache[type] = result;
             return result;

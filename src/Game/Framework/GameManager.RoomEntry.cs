@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
+using Cellbound.Engine.Randomness;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework.Assets;
@@ -118,6 +119,34 @@ public sealed partial class GameManager
             foreach (PlayerActor player in playerActors) MovePlayer(player, new Vector3(at, 0f));
         }
         room.CreatMap(info, () => OnRoomPlaced(message));
+    }
+
+    /// Builds, behind the loading screen, the object templates the level's rooms place: each is
+    /// built on its first use, and a boss's or a challenge room's pieces built in the entering
+    /// frame stall it for tens of milliseconds. The random streams are put back afterwards, so
+    /// the level draws the same numbers whatever a builder draws.
+    private void PrepareRoomTemplates()
+    {
+        Runtime? rt = SceneObject.Runtime;
+        if (rt == null) return;
+        RandomState shared = SharedRandom.State, seeded = Expand.staticRandomState, unseeded = Expand.trueRandomState;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (RoomInfo room in mapCreater.point2RoomDic.Values)
+            {
+                if (room.roomData?["content"] is not JsonObject content) continue;
+                foreach ((string path, _) in content)
+                    if (seen.Add(path) && !rt.Assets.IsCached(path) && rt.Assets.Exists(path, typeof(SceneObject)))
+                        rt.Assets.Load<SceneObject>(path);
+            }
+        }
+        finally
+        {
+            SharedRandom.State = shared;
+            Expand.staticRandomState = seeded;
+            Expand.trueRandomState = unseeded;
+        }
     }
 
     private RoomContentController NewRoomContent()

@@ -354,6 +354,7 @@ public sealed partial class GameManager
             }, false);
         }
         Log.Info("mapCreater.Creat完成");
+        PrepareRoomTemplates();
         // A continued run takes back the rest of its level's locks (a new level has none).
         levelSaveData.RestoreLevelLocks(toolManager);
         if (levelSaveData.currentRoom == null && mapCreater.room_1 != null)

@@ -2,6 +2,7 @@ using Cellbound.Bench.Rooms;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Levels.Devices;
 
 namespace Cellbound.Bench.Tests.Rooms;
@@ -42,6 +43,43 @@ public sealed class RoomFrameBenchmarkTests : IDisposable
         });
         // The player standing at the door may have taken one.
         Assert.InRange(gm.Runtime().FindComponents<ResourceGood>().Count(r => r.SceneObject.ActiveInHierarchy), 1, RoomFrameBenchmark.Pickups);
+    }
+
+    [Fact]
+    public void The_fight_with_losses_hurts_the_player_kills_enemies_and_drops_pickups()
+    {
+        GameManager.isShowFirstScreen = false;
+        bench.SetupLosses();
+        GameManager gm = GameManager.instance!;
+        var runtime = gm.Runtime();
+        var atStart = new HashSet<ResourceGood>(runtime.FindComponents<ResourceGood>());
+        var dropped = new HashSet<ResourceGood>();
+        int deaths = 0, deathsBefore = bench.EnemyDeaths;
+        VoidActorFunction count = actor => { if (actor.group == ActorGroup.Enemy) deaths++; };
+        gm.OnActorDieEvent += count;
+        try
+        {
+            // Enemies die in waves within seconds; the player is struck less often, and a death
+            // drops something only by chance: a budget of two minutes of play for all three.
+            const int Budget = 120 * 60;
+            int frame = 0;
+            for (; frame < Budget && (deaths < 3 || bench.DamageTaken <= 0f || dropped.Count == 0); frame++)
+            {
+                bench.FightWithLosses();
+                if (frame % 20 == 0)
+                    foreach (ResourceGood good in runtime.FindComponents<ResourceGood>())
+                        if (!atStart.Contains(good)) dropped.Add(good);
+            }
+            Assert.True(frame < Budget, $"after {frame} frames: {deaths} deaths, {bench.DamageTaken} damage taken, {dropped.Count} drops");
+        }
+        finally
+        {
+            gm.OnActorDieEvent -= count;
+        }
+        Assert.Equal(GameState.Gaming, gm.currentGameState);
+        Assert.Equal(deaths, bench.EnemyDeaths - deathsBefore);
+        Assert.True(bench.EnemiesMade > 0, "the emptied room was never refilled");
+        Assert.NotEmpty(gm.currentRoomContent!.GetGroupActors(ActorGroup.Enemy));
     }
 
     [Fact]

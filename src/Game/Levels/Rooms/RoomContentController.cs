@@ -79,6 +79,12 @@ public sealed class RoomContentController
     public SceneObject? tileTemplate;
     public RoomInfo? roomInfo;
     public int enemyCountOrg;
+
+    /// Whether a cell of this room counts as wall for the tiles' dressing (one question asked
+    /// eight times for every tile of every room, so the question is made once).
+    public Func<Vector2Int, bool> HasTileAt => hasTileAt ??= cell => Tile.haveTile(this, cell);
+
+    private Func<Vector2Int, bool>? hasTileAt;
     public Vector2Int roomLeftDownTilePosition = NoLow;
     public Vector2Int roomRightUpTIlePosition = NoHigh;
     public Transform? SetPlayerPositionObjectTransform;

@@ -24,8 +24,21 @@ public static class RoomItemKeys
     public static string PositionText(float x, float y) =>
         "[" + JsonText.FormatFloat(x) + "," + JsonText.FormatFloat(y) + "]";
 
-    public static string GetRoomItemKey(string path, Vector2 position) =>
-        PositionText(position.X, position.Y) + "#" + path;
+    public static string GetRoomItemKey(string path, Vector2 position)
+    {
+        // Every room entry names each of its placements again: the same few thousand texts,
+        // kept rather than built anew (by the numbers' bits, so -0 and 0 stay apart).
+        var key = (path, BitConverter.SingleToInt32Bits(position.X), BitConverter.SingleToInt32Bits(position.Y));
+        if (keyCache.TryGetValue(key, out string? made)) return made;
+        made = PositionText(position.X, position.Y) + "#" + path;
+        if (keyCache.Count >= KeyCacheSize) keyCache.Clear();
+        keyCache.TryAdd(key, made);
+        return made;
+    }
+
+    private const int KeyCacheSize = 16384;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int, int), string> keyCache = new();
 
     /// The key of a placement from its "pos" array, read as floats (any other kind reads as 0).
     public static string GetRoomItemKey(string path, JsonNode? position) =>

@@ -57,7 +57,7 @@ public class Tile : Component
             }
         }
         if (!theme.useDiffSprite) return;
-        string[] set = PickSet(theme, cell => haveTile(room, cell), p);
+        string[] set = PickSet(theme, room.HasTileAt, p);
         if (set.Length == 0 || sprite == null) return;
         Sprite? picture = LoadSprite(set[Expand.GetRandom(0, set.Length, false)]);
         if (picture != null) sprite.Sprite = picture;

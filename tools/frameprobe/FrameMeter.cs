@@ -1,0 +1,115 @@
+using System.Text;
+using Cellbound.Autoplay;
+using Cellbound.Bench;
+using Cellbound.Game.Actors;
+using Cellbound.Game.Framework;
+using Cellbound.Game.Levels.Generation;
+using Cellbound.Game.Levels.Rooms;
+
+namespace Cellbound.FrameProbe;
+
+/// What one frame was, for the report: a frame while a level loads (behind its loading screen),
+/// the frame a room was entered, one of the frames just after it, a fight (three or more living
+/// enemies in the room), or any other frame.
+internal enum FrameKind { Loading, Entry, AfterEntry, Fight, Other }
+
+internal readonly record struct FrameSample(long Index, FrameKind Kind, double CpuMicros, long Bytes, int Enemies, string Room);
+
+/// Writes down each frame's thread CPU and allocated bytes and sorts the frames by kind.
+internal sealed class FrameMeter(int afterFrames) : IFrameMeter
+{
+    private readonly List<FrameSample> samples = new(1 << 16);
+    private TimeSpan cpuBefore;
+    private long bytesBefore;
+    private RoomInfo? lastRoom;
+    private int sinceEntry = int.MaxValue;
+    private long index;
+
+    public IReadOnlyList<FrameSample> Samples => samples;
+
+    public void Before()
+    {
+        bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        cpuBefore = ThreadCpu.Now();
+    }
+
+    public void After()
+    {
+        TimeSpan cpu = ThreadCpu.Now() - cpuBefore;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        GameManager? gm = GameManager.instance;
+        RoomContentController? room = gm?.currentRoomContent;
+        int enemies = 0;
+        if (room != null)
+            foreach (ActorBase actor in room.GetGroupActors(ActorGroup.Enemy))
+                if (actor.IsAlive && !actor.lifeSystem.isDie) enemies++;
+        FrameKind kind;
+        bool loading = gm == null || gm.isLoadingLevel || room?.roomInfo == null;
+        if (room?.roomInfo != null && room.roomInfo != lastRoom && !loading)
+        {
+            kind = FrameKind.Entry;
+            sinceEntry = 0;
+        }
+        else if (loading) kind = FrameKind.Loading;
+        else if (++sinceEntry <= afterFrames) kind = FrameKind.AfterEntry;
+        else kind = enemies >= 3 ? FrameKind.Fight : FrameKind.Other;
+        if (!loading) lastRoom = room!.roomInfo;
+        if (loading) { lastRoom = null; sinceEntry = int.MaxValue; }
+        string name = room?.roomInfo != null && kind == FrameKind.Entry ? RunSession.RoomName(room.roomInfo) : "";
+        samples.Add(new FrameSample(index++, kind, cpu.TotalMilliseconds * 1000, bytes, enemies, name));
+    }
+
+    public string Report(bool listRooms)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("frames by kind: thread CPU ms (p50 / p99 / worst), allocated KB (p50 / p99 / worst)");
+        foreach (FrameKind kind in Enum.GetValues<FrameKind>())
+        {
+            var of = samples.Where(s => s.Kind == kind).ToList();
+            if (of.Count == 0) continue;
+            sb.AppendLine($"  {Label(kind),-22} {of.Count,7}   {Stats(of.Select(s => s.CpuMicros / 1000))}   {Stats(of.Select(s => s.Bytes / 1024.0))}");
+        }
+        var entries = samples.Where(s => s.Kind == FrameKind.Entry).ToList();
+        if (entries.Count > 0)
+        {
+            sb.AppendLine("room entries: " + entries.Count + "; frames over 4 ms in the " + afterFrames + " after an entry: "
+                + samples.Count(s => s.Kind == FrameKind.AfterEntry && s.CpuMicros > 4000));
+            if (listRooms)
+            {
+                sb.AppendLine("  frame    room                          entry ms  entry KB  tail worst ms  tail KB");
+                foreach (FrameSample e in entries)
+                {
+                    var tail = samples.Skip((int)e.Index + 1).TakeWhile(s => s.Kind == FrameKind.AfterEntry).ToList();
+                    double tailWorst = tail.Count > 0 ? tail.Max(s => s.CpuMicros) / 1000 : 0;
+                    double tailKb = tail.Sum(s => s.Bytes) / 1024.0;
+                    sb.AppendLine($"  {e.Index,7}  {e.Room,-28} {e.CpuMicros / 1000,9:0.00} {e.Bytes / 1024.0,9:0.0} {tailWorst,14:0.00} {tailKb,8:0.0}");
+                }
+            }
+        }
+        return sb.ToString();
+    }
+
+    public void WriteCsv(string path)
+    {
+        using var w = new StreamWriter(path);
+        w.WriteLine("frame,kind,cpu_us,bytes,enemies,room");
+        foreach (FrameSample s in samples)
+            w.WriteLine($"{s.Index},{s.Kind},{s.CpuMicros:0.0},{s.Bytes},{s.Enemies},{s.Room}");
+    }
+
+    private static string Label(FrameKind kind) => kind switch
+    {
+        FrameKind.Loading => "level loading",
+        FrameKind.Entry => "entering a room",
+        FrameKind.AfterEntry => "just after entering",
+        FrameKind.Fight => "fight (3+ enemies)",
+        _ => "other",
+    };
+
+    private static string Stats(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        double At(double q) => v[Math.Min(v.Length - 1, (int)Math.Ceiling(q * v.Length) - 1 < 0 ? 0 : (int)Math.Ceiling(q * v.Length) - 1)];
+        return $"{At(0.5),8:0.00} {At(0.99),8:0.00} {v[^1],8:0.00}";
+    }
+}

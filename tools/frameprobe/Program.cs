@@ -1,0 +1,50 @@
+using System.Globalization;
+using Cellbound.Autoplay;
+
+namespace Cellbound.FrameProbe;
+
+internal static class Program
+{
+    private const string Usage =
+        "frameprobe: one headless run by the autoplayer's player model, each frame's thread CPU and\n" +
+        "allocated bytes, room entries apart from the other frames\n" +
+        "  --seed N     the run's seed (424242)\n" +
+        "  --level N    the last level played (1)\n" +
+        "  --after N    frames after a room entry counted as its tail (30)\n" +
+        "  --rooms      list every room entry's frame and tail\n" +
+        "  --csv FILE   write every frame (index, kind, CPU µs, bytes, enemies) to FILE\n";
+
+    private static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        int seed = 424242, level = 1, after = 30;
+        bool rooms = false;
+        string? csv = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(a + " needs a value");
+            switch (a)
+            {
+                case "--seed": seed = int.Parse(Next()); break;
+                case "--level": level = int.Parse(Next()); break;
+                case "--after": after = Math.Max(1, int.Parse(Next())); break;
+                case "--rooms": rooms = true; break;
+                case "--csv": csv = Next(); break;
+                case "--help": Console.Write(Usage); return 0;
+                default: Console.Error.Write("unknown option " + a + "\n" + Usage); return 2;
+            }
+        }
+
+        var meter = new FrameMeter(after);
+        var session = new RunSession(seed, level, "steam") { Meter = meter };
+        RunResult result = session.Play();
+        Console.Write(meter.Report(rooms));
+        Console.WriteLine("run: seed " + seed + ", " + result.Frames + " frames, " + result.Levels.Count + " levels"
+            + (result.Died ? ", died in " + result.LastRoom : "") + (result.Stuck ? ", stuck: " + result.StuckReason : "")
+            + ", " + result.Exceptions.Count + " exceptions, " + result.Errors.Count + " errors");
+        if (csv != null) meter.WriteCsv(csv);
+        return result.Exceptions.Count > 0 ? 1 : 0;
+    }
+}
