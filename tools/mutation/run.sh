@@ -80,6 +80,7 @@ rm -rf "$tree"
 mkdir -p "$tree"
 (cd "$root" && git ls-files -z -co --exclude-standard) | (cd "$root" && tar --null -T - -cf -) | (cd "$tree" && tar -xf -)
 test_project="$tree/${test_project#"$root"/}"
+mkdir -p "$out"
 config="$out/stryker-config.json"
 cat > "$config" <<JSON
 {
@@ -90,7 +91,7 @@ cat > "$config" <<JSON
     "test-case-filter": "$filter",
     "configuration": "Debug",
     "coverage-analysis": "perTest",
-    "concurrency": ${STRYKER_CONCURRENCY:-4},
+    "concurrency": ${STRYKER_CONCURRENCY:-3},
     "reporters": ["progress", "cleartext", "html", "json"],
     "thresholds": { "high": 80, "low": 60, "break": 0 }
   }
@@ -103,4 +104,6 @@ echo "report $out/reports/"
 cd "$(dirname "$test_project")"
 # On a busy machine the test host can take minutes to answer; the default 90 s ends the run.
 export VSTEST_CONNECTION_TIMEOUT="${VSTEST_CONNECTION_TIMEOUT:-600}"
-exec dotnet-stryker --config-file "$config" --output "$out" "$@"
+# A global tool install puts it under ~/.dotnet/tools, which is not always on PATH.
+stryker="$(command -v dotnet-stryker || echo "$HOME/.dotnet/tools/dotnet-stryker")"
+exec "$stryker" --config-file "$config" --output "$out" "$@"
