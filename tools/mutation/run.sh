@@ -70,6 +70,9 @@ if [[ ! -f "$test_project" ]]; then
 fi
 
 name="$(basename "$source" .cs)"
+# The 10,000-seed sweep of every shipped level would run once per generator mutant and take
+# hours; the folder's other generation tests stand for it (leaving it out can only lower a score).
+if [[ "$name" == "MapCreater" ]]; then filter="$filter&FullyQualifiedName!~ShippedLevelGenerationTests"; fi
 out="$here/out/$name"
 # Stryker builds and rewrites the test project's output folder; it works on a copy of the tree
 # (tracked and new files, as they are now) so a build in the worktree meanwhile cannot mix in.
