@@ -70,6 +70,9 @@ if [[ ! -f "$test_project" ]]; then
 fi
 
 name="$(basename "$source" .cs)"
+# The 10,000-seed sweep of every shipped level would run once per generator mutant and take
+# hours; the folder's other generation tests stand for it (leaving it out can only lower a score).
+if [[ "$name" == "MapCreater" ]]; then filter="$filter&FullyQualifiedName!~ShippedLevelGenerationTests"; fi
 out="$here/out/$name"
 # Stryker builds and rewrites the test project's output folder; it works on a copy of the tree
 # (tracked and new files, as they are now) so a build in the worktree meanwhile cannot mix in.
@@ -80,6 +83,7 @@ rm -rf "$tree"
 mkdir -p "$tree"
 (cd "$root" && git ls-files -z -co --exclude-standard) | (cd "$root" && tar --null -T - -cf -) | (cd "$tree" && tar -xf -)
 test_project="$tree/${test_project#"$root"/}"
+mkdir -p "$out"
 config="$out/stryker-config.json"
 cat > "$config" <<JSON
 {
@@ -90,7 +94,7 @@ cat > "$config" <<JSON
     "test-case-filter": "$filter",
     "configuration": "Debug",
     "coverage-analysis": "perTest",
-    "concurrency": ${STRYKER_CONCURRENCY:-4},
+    "concurrency": ${STRYKER_CONCURRENCY:-3},
     "reporters": ["progress", "cleartext", "html", "json"],
     "thresholds": { "high": 80, "low": 60, "break": 0 }
   }
@@ -103,4 +107,6 @@ echo "report $out/reports/"
 cd "$(dirname "$test_project")"
 # On a busy machine the test host can take minutes to answer; the default 90 s ends the run.
 export VSTEST_CONNECTION_TIMEOUT="${VSTEST_CONNECTION_TIMEOUT:-600}"
-exec dotnet-stryker --config-file "$config" --output "$out" "$@"
+# A global tool install puts it under ~/.dotnet/tools, which is not always on PATH.
+stryker="$(command -v dotnet-stryker || echo "$HOME/.dotnet/tools/dotnet-stryker")"
+exec "$stryker" --config-file "$config" --output "$out" "$@"

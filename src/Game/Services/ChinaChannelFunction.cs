@@ -7,6 +7,7 @@ using Cellbound.Engine.Platform;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Services.LocalPeer;
 using Cellbound.Game.Ui.Screens;
 
@@ -70,7 +71,10 @@ public sealed class ChinaChannelFunction
     public static Dictionary<string, string> tulqTokenMessage = new();
 
     public int todayTime;
-    public int todayZeroTime;
+
+    /// Seconds since 1970 (local reckoning) of the midnight of the limiter's day. 64-bit and kept
+    /// as digits in the preferences, so a day past 2038 (or 2106) is still its own day.
+    public long todayZeroTime;
     public bool isHoliday;
 
     /// The login service and anti-addiction kit of the "tap" channel; the desktop build's talk
@@ -540,9 +544,10 @@ public sealed class ChinaChannelFunction
     {
         PreferenceStore? prefs = Prefs;
         todayTime = (prefs?.GetInt(PlayTimeKey, 0) ?? 0) - 1;
-        todayZeroTime = prefs?.GetInt(TodayZeroTimeKey, 0) ?? 0;
         NetworkTime time = clock();
-        if (todayZeroTime != time.GetTodayZeroTime()) todayTime = 0;
+        long today = TodayMidnight(time);
+        todayZeroTime = ReadDayKey(prefs, today);
+        if (todayZeroTime != today) todayTime = 0;
         GameManager? gm = GameManager.instance;
         if (gm != null)
         {
@@ -553,6 +558,31 @@ public sealed class ChinaChannelFunction
             limiterOwner = gm;
         }
         isHoliday = time.IsHoliday();
+    }
+
+    /// Today's midnight by the network clock, in 64-bit seconds since 1970 (local reckoning).
+    public static long TodayMidnight(NetworkTime time) => Expand.ToTimeStamp(time.GetCurrentTime().Date);
+
+    /// Keeps the limiter's day as digits: the int preference cannot hold a midnight past 2038.
+    public static void StoreDayKey(PreferenceStore prefs, long midnight) =>
+        prefs.SetString(TodayZeroTimeKey, midnight.ToString(CultureInfo.InvariantCulture));
+
+    /// The stored day of the limiter. Earlier builds kept it as an int, the low 32 bits of the
+    /// midnight's seconds (negative past 2038): such a value is taken as the moment with those low
+    /// bits nearest to `today`, so it means the same day it meant to them. Missing or unreadable is
+    /// 0, which is never today.
+    public static long ReadDayKey(PreferenceStore? prefs, long today)
+    {
+        if (prefs == null || !prefs.HasKey(TodayZeroTimeKey)) return 0;
+        string text = prefs.GetString(TodayZeroTimeKey, "");
+        if (text.Length > 0)
+        {
+            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long stored)) return stored;
+            Log.Error("ChinaChannelFunction: the stored play day cannot be read: " + text);
+            return 0;
+        }
+        int old = prefs.GetInt(TodayZeroTimeKey, 0);
+        return today + unchecked(old - (int)today);
     }
 
     public void MinuteRefresh() => FangChenMiUpdateRefresh(1);
@@ -567,12 +597,12 @@ public sealed class ChinaChannelFunction
         todayTime += time;
         Log.Info("今日游戏时间" + todayTime.ToString(CultureInfo.InvariantCulture));
         // 2. A new day starts from nothing; the minute that crossed midnight is not counted.
-        int zero = clockNow.GetTodayZeroTime();
+        long zero = TodayMidnight(clockNow);
         if (zero != todayZeroTime)
         {
             todayTime = 0;
             todayZeroTime = zero;
-            prefs?.SetInt(TodayZeroTimeKey, zero);
+            if (prefs != null) StoreDayKey(prefs, zero);
         }
         // 3. Keep the count.
         prefs?.SetInt(PlayTimeKey, todayTime);

@@ -162,6 +162,7 @@ public sealed class ActorLifeSystemFeedbackTests : IDisposable
     [InlineData(2f, 3f, 5f, false)]
     [InlineData(4f, 8f, 10f, false)]    // up to the maximum of 10
     [InlineData(2f, -3f, 2f, true)]     // a negative gain counts as none
+    [InlineData(2f, 0f, 2f, false)]     // a gain of nothing is no error
     public void A_shield_gain_adds_up_to_the_maximum(float shield, float gain, float after, bool logged)
     {
         ActorBase actor = world.Actor(maxHp: 10f, shield: shield);
@@ -236,6 +237,7 @@ public sealed class ActorLifeSystemFeedbackTests : IDisposable
 
         Assert.Equal(10f, actor.actorValue.currentHp);
         Assert.True(actor.defenceParticle.IsPlaying);
+        Assert.Equal(new Vector2(1f, 2f), ActorWorldPosition(actor.defenceParticle.SceneObject));
         Assert.Single(world.road.Host.Runtime.FindComponents<DamageValueObject>(), d => d.SceneObject.ActiveInHierarchy && d.invincible!.ActiveSelf);
     }
 

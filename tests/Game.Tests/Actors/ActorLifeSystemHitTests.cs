@@ -136,6 +136,7 @@ public sealed class ActorLifeSystemHitTests : IDisposable
     [InlineData(0f, 45f, true, -1f, 0f, true)]
     [InlineData(0f, 45f, true, 1f, 0f, false)]
     [InlineData(0f, 70f, false, 0.5f, 0.866f, true)]     // 60° off a wider guard
+    [InlineData(0f, 0f, false, 1f, 0f, false)]           // a guard of no width covers nothing, not even straight on
     public void A_guard_covers_hits_within_its_angle_of_its_direction(float toRight, float half, bool facingLeft, float dx, float dy, bool covered)
     {
         ActorBase actor = world.Actor(maxHp: 10f);

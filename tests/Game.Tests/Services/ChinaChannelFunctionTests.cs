@@ -110,7 +110,7 @@ public sealed class ChinaChannelFunctionTests : IDisposable
         using var time = new SntpClock(at);
         time.Clock.holidyMap[at.Year * 10000 + at.Month * 100 + at.Day] = restDay;
         ChinaChannelFunction s = Service(clock: time.Clock);
-        prefs.SetInt(ChinaChannelFunction.TodayZeroTimeKey, time.Clock.GetTodayZeroTime());
+        StoreDay(ChinaChannelFunction.TodayMidnight(time.Clock));
         prefs.SetInt(ChinaChannelFunction.PlayTimeKey, startMinutes + 1);
         s.OpenFangChenMi();
         bool quit = false;
@@ -143,15 +143,92 @@ public sealed class ChinaChannelFunctionTests : IDisposable
         using var time = new SntpClock(new DateTime(2030, 6, 3, 23, 59, 0));
         ChinaChannelFunction s = Service();
         s.clock = () => time.Clock;
-        prefs.SetInt(ChinaChannelFunction.TodayZeroTimeKey, time.Clock.GetTodayZeroTime());
+        StoreDay(ChinaChannelFunction.TodayMidnight(time.Clock));
         prefs.SetInt(ChinaChannelFunction.PlayTimeKey, 51);
         s.OpenFangChenMi();
         Assert.Equal(50, s.todayTime);
         time.Set(new DateTime(2030, 6, 4, 12, 0, 30));
         s.MinuteRefresh();
         Assert.Equal(0, s.todayTime);
-        Assert.Equal(time.Clock.GetTodayZeroTime(), prefs.GetInt(ChinaChannelFunction.TodayZeroTimeKey));
+        Assert.Equal(StampOf(new DateTime(2030, 6, 4)), StoredDay());
         Assert.Equal(0, prefs.GetInt(ChinaChannelFunction.PlayTimeKey));
+    }
+
+    private void StoreDay(long midnight) => ChinaChannelFunction.StoreDayKey(prefs, midnight);
+
+    private long StoredDay() =>
+        long.Parse(prefs.GetString(ChinaChannelFunction.TodayZeroTimeKey), System.Globalization.CultureInfo.InvariantCulture);
+
+    private static long StampOf(DateTime localMidnight) =>
+        (long)(DateTime.SpecifyKind(localMidnight, DateTimeKind.Local) - DateTime.UnixEpoch.ToLocalTime()).TotalSeconds;
+
+    /// How the stored day was kept: by this build (64-bit digits), by an earlier one (the int of
+    /// its low 32 bits, wrapped past 2038), or not at all.
+    public enum StoredDayForm { Digits, OldInt, Missing }
+
+    private void StoreDayAs(StoredDayForm form, long midnight)
+    {
+        if (form == StoredDayForm.Digits) ChinaChannelFunction.StoreDayKey(prefs, midnight);
+        if (form == StoredDayForm.OldInt) prefs.SetInt(ChinaChannelFunction.TodayZeroTimeKey, unchecked((int)midnight));
+    }
+
+    private static long Midnight(string date) => StampOf(DateTime.Parse(date, System.Globalization.CultureInfo.InvariantCulture));
+
+    /// Play on `day` (by a forged network clock) after the day key for `storedDay` was kept: the
+    /// count carries on only when the stored day is today, and a new day stores its true midnight.
+    [Theory]
+    [InlineData("2030-06-03", "2030-06-03", StoredDayForm.OldInt, true)]
+    [InlineData("2030-06-03", "2030-06-02", StoredDayForm.OldInt, false)]
+    [InlineData("2040-03-10", "2040-03-10", StoredDayForm.OldInt, true)]    // an earlier build's wrapped int
+    [InlineData("2040-03-10", "2040-03-09", StoredDayForm.OldInt, false)]
+    [InlineData("2040-03-10", "2040-03-10", StoredDayForm.Digits, true)]
+    [InlineData("2040-03-10", "2040-03-09", StoredDayForm.Digits, false)]
+    [InlineData("2040-03-10", "2040-03-10", StoredDayForm.Missing, false)]
+    public void The_limiter_tells_its_day_past_2038(string day, string storedDay, StoredDayForm form, bool carriesOn)
+    {
+        StoreDayAs(form, Midnight(storedDay));
+        prefs.SetInt(ChinaChannelFunction.PlayTimeKey, 41);
+        using var time = new SntpClock(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture).AddHours(12));
+        ChinaChannelFunction s = Service(clock: time.Clock);
+
+        s.OpenFangChenMi();
+        s.MinuteRefresh();
+        prefs.Save();
+
+        Assert.Equal(carriesOn ? 41 : 0, s.todayTime);
+        var reread = new PreferenceStore(prefs.FilePath);
+        Assert.Equal(carriesOn ? 41 : 0, reread.GetInt(ChinaChannelFunction.PlayTimeKey));
+        Assert.Equal(Midnight(day), ChinaChannelFunction.ReadDayKey(reread, Midnight(day)));
+    }
+
+    /// The kept day read back from the file on `today`, beyond where a time server's answer
+    /// reaches (2106 is past 32-bit unsigned seconds as well).
+    [Theory]
+    [InlineData("2106-02-08", "2106-02-08", StoredDayForm.Digits, true)]
+    [InlineData("2106-02-08", "2106-02-07", StoredDayForm.Digits, false)]
+    [InlineData("2106-02-08", "1970-01-02", StoredDayForm.Digits, false)]
+    [InlineData("2106-02-08", "2106-02-08", StoredDayForm.OldInt, true)]
+    [InlineData("2106-02-08", "2106-02-07", StoredDayForm.OldInt, false)]
+    [InlineData("2106-02-08", "2106-02-08", StoredDayForm.Missing, false)]
+    [InlineData("2040-03-10", "2040-03-10", StoredDayForm.Digits, true)]
+    [InlineData("2040-03-10", "2040-03-11", StoredDayForm.OldInt, false)]
+    public void A_kept_day_reads_back_as_the_same_day_only(string today, string storedDay, StoredDayForm form, bool sameDay)
+    {
+        StoreDayAs(form, Midnight(storedDay));
+        prefs.Save();
+
+        long read = ChinaChannelFunction.ReadDayKey(new PreferenceStore(prefs.FilePath), Midnight(today));
+
+        Assert.Equal(sameDay, read == Midnight(today));
+        if (form != StoredDayForm.Missing) Assert.Equal(Midnight(storedDay), read);
+    }
+
+    [Fact]
+    public void An_unreadable_kept_day_is_a_new_day_with_a_logged_error()
+    {
+        prefs.SetString(ChinaChannelFunction.TodayZeroTimeKey, "tomorrow");
+        Assert.Equal(0, ChinaChannelFunction.ReadDayKey(prefs, Midnight("2040-03-10")));
+        Assert.Contains(log, l => l.Contains("play day", StringComparison.Ordinal));
     }
 
     // ---- the bridge ----------------------------------------------------------------------------

@@ -83,4 +83,95 @@ public sealed class FileSavingMethodTests : IDisposable
         Assert.Throws<ArgumentException>(() => files.Load(name));
         Assert.Throws<ArgumentException>(() => files.Delete(name));
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void A_back_end_needs_a_data_folder(string? dataFolder)
+    {
+        // Without one the copies would go to "/File/" at the root of the disk.
+        Assert.ThrowsAny<ArgumentException>(() => new FileSavingMethod(dataFolder!));
+    }
+
+    [Fact]
+    public void A_missing_text_is_refused_at_once_and_not_on_the_writer()
+    {
+        var files = new FileSavingMethod(folder.Folder);
+        Assert.Throws<ArgumentNullException>(() => files.Save("levelData_First", null!));
+        SaveManager.Flush();
+        Assert.False(File.Exists(folder.FileFolder + "levelData_First"));
+        Assert.Equal(0, SaveWriter.WaitingRetries);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_copy_is_read_up_to_the_size_limit_and_refused_past_it(long over, bool read)
+    {
+        Directory.CreateDirectory(folder.FileFolder);
+        string path = folder.FileFolder + "levelData_First";
+        using (FileStream f = File.Create(path))
+        {
+            f.WriteByte((byte)'{');
+            f.SetLength(SaveManager.MaxCopyBytes + over);
+        }
+        var files = new FileSavingMethod(folder.Folder);
+
+        if (read)
+        {
+            Assert.Equal(SaveManager.MaxCopyBytes, files.Load("levelData_First")!.Length);
+            return;
+        }
+        var refused = Assert.Throws<SaveCopyTooLargeException>(() => files.Load("levelData_First"));
+        // The line a player's log shows names the file, its size and the limit.
+        Assert.Contains(Path.GetFullPath(path), refused.Message, StringComparison.Ordinal);
+        Assert.Contains((SaveManager.MaxCopyBytes + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes", refused.Message, StringComparison.Ordinal);
+        Assert.Contains("over the " + SaveManager.MaxCopyBytes.ToString(System.Globalization.CultureInfo.InvariantCulture), refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Copies_set_aside_in_turn_keep_every_earlier_one_under_a_new_number()
+    {
+        var files = new FileSavingMethod(folder.Folder);
+        Directory.CreateDirectory(folder.FileFolder);
+        // A folder already under the first name is passed over like a file.
+        Directory.CreateDirectory(folder.FileFolder + "setting_First.corrupt");
+        var names = new List<string?>();
+        for (int i = 1; i <= 3; i++)
+        {
+            File.WriteAllText(folder.FileFolder + "setting_First", "damaged " + i);
+            names.Add(files.SetAside("setting_First"));
+        }
+
+        Assert.Equal(["setting_First.2.corrupt", "setting_First.3.corrupt", "setting_First.4.corrupt"], names);
+        for (int i = 1; i <= 3; i++) Assert.Equal("damaged " + i, File.ReadAllText(folder.FileFolder + names[i - 1]));
+        Assert.False(File.Exists(folder.FileFolder + "setting_First"));
+        Assert.Null(files.SetAside("setting_First"));
+    }
+
+    [Fact]
+    public void Wiping_removes_the_folder_with_everything_in_it()
+    {
+        var files = new FileSavingMethod(folder.Folder);
+        files.Save("levelData_First", "{}");
+        SaveManager.Flush();
+        Directory.CreateDirectory(folder.FileFolder + "left/over");
+        File.WriteAllText(folder.FileFolder + "left/over/stray", "x");
+        File.WriteAllText(folder.FileFolder + "left/stray", "x");
+
+        files.DeletAll();
+
+        Assert.False(Directory.Exists(folder.FileFolder));
+        Assert.Null(files.Load("levelData_First"));
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("sub/name")]
+    public void A_refused_storage_name_is_named_in_the_refusal(string name)
+    {
+        var refused = Assert.Throws<ArgumentException>(() => new FileSavingMethod(folder.Folder).Load(name));
+        Assert.Contains("'" + name + "'", refused.Message, StringComparison.Ordinal);
+        Assert.Contains("plain storage name", refused.Message, StringComparison.Ordinal);
+    }
 }

@@ -361,11 +361,11 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"ok\":{\"a\":1},\"../../x\":{\"a\":1}}")]
-    [InlineData("{\"ok\":{\"a\":1},\"bad\":5}")]
-    [InlineData("{\"AllFileName\":{\"a\":1}}")]
-    [InlineData("{\"a b\":{}}")]
-    public void An_import_that_does_not_check_out_changes_nothing(string json)
+    [InlineData("{\"ok\":{\"a\":1},\"../../x\":{\"a\":1}}", "导入失败：文件名不可用 \"../../x\"，存档未改动")]
+    [InlineData("{\"ok\":{\"a\":1},\"bad\":5}", "导入失败：bad 不是对象，存档未改动")]
+    [InlineData("{\"AllFileName\":{\"a\":1}}", "导入失败：文件名不可用 \"AllFileName\"，存档未改动")]
+    [InlineData("{\"a b\":{}}", "导入失败：文件名不可用 \"a b\"，存档未改动")]
+    public void An_import_that_does_not_check_out_changes_nothing(string json, string why)
     {
         folder.Init();
         SaveManager.Save("keep", "k", 1);
@@ -377,6 +377,9 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Equal(1, SaveManager.Load("keep", "k").ToInt());
         Assert.False(File.Exists(folder.Folder + "/x"));
         Assert.False(folder.Logged(LogKind.Log, "导入成功！"));
+        Assert.True(folder.Logged(LogKind.Error, why));
+        // Refused before the backup: no export was made of data that was never at risk.
+        Assert.False(Directory.Exists(Path.Combine(folder.Folder, SaveManager.ImportBackupFolder)));
     }
 
     [Fact]
