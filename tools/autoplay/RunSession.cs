@@ -65,7 +65,7 @@ internal sealed class RunSession
         Action<LogKind, string, string> onEntry = (kind, text, stack) =>
         {
             if (kind is LogKind.Error or LogKind.Exception or LogKind.Assert)
-                lock (log) log.Add((kind, text + (kind == LogKind.Exception ? "\n" + stack : "")));
+                lock (log) log.Add((kind, text + (kind == LogKind.Exception || Trace ? "\n" + stack : "")));
         };
         Log.OnEntry += onEntry;
         try
