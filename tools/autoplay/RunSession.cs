@@ -268,7 +268,8 @@ internal sealed class RunSession
                 var pl = gm.playerActors.Count > 0 ? gm.playerActors[0] : null;
                 Console.Error.WriteLine(game.ToString("0") + "s L" + gm.level + " " + gm.currentGameState + " room=" + result.LastRoom + " stack=" + stack
                     + (pl != null ? " feet=" + pl.Transform.Position.X.ToString("0.0") + "," + pl.Transform.Position.Y.ToString("0.0") + " hp=" + pl.actorValue.currentHp : "")
-                    + " enemies=" + (content?.GetGroupActors(Cellbound.Game.Actors.ActorGroup.Enemy).Count ?? 0) + " doing=" + pilot.Doing);
+                    + " enemies=" + string.Join(";", (content?.GetGroupActors(Cellbound.Game.Actors.ActorGroup.Enemy) ?? []).Select(e => e.actorNameKey + "@" + e.Transform.Position.X.ToString("0.0") + "," + e.Transform.Position.Y.ToString("0.0")))
+                    + " doing=" + pilot.Doing);
             }
             Frame();
         }
