@@ -138,7 +138,7 @@ internal sealed class RunSession
             }
             double now = host.Runtime.Clock.RealTime;
             double game = frame * FrameSeconds;
-            if (game > MaxRunSeconds) { Stuck("the run lasted " + MaxRunSeconds + " s"); break; }
+            if (game > MaxRunSeconds) { Lost("the run lasted " + MaxRunSeconds + " s"); break; }
 
             string stack = string.Join(">", gm.uimanager.selectablePanelStack.Select(p => p.SceneObject.Name));
             if (stack.Length > 0) result.LastPanel = stack;
@@ -210,7 +210,7 @@ internal sealed class RunSession
                 if (stack.Length == 0) pilot.Step(FrameSeconds);
                 if (host.Runtime.Clock.GameTime - pilot.RoomSince > MaxRoomSeconds)
                 {
-                    Stuck("the model found no way on from " + result.LastRoom + " in " + MaxRoomSeconds + " s: " + pilot.Doing);
+                    Lost("the model found no way on from " + result.LastRoom + " in " + MaxRoomSeconds + " s: " + pilot.Doing);
                     break;
                 }
                 var cell = RoomGrid.CellOfFeet(new System.Numerics.Vector2(player.Transform.Position.X, player.Transform.Position.Y));
@@ -301,6 +301,14 @@ internal sealed class RunSession
     private void Stuck(string why)
     {
         result.Stuck = true;
+        result.StuckReason = why;
+    }
+
+    /// The model gave up while the game still answered its keys (it kept moving): a limit of the
+    /// model, not a run the game left stuck. Listed apart, with the same reason and kept keys.
+    private void Lost(string why)
+    {
+        result.Lost = true;
         result.StuckReason = why;
     }
 
