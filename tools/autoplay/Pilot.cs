@@ -599,12 +599,20 @@ internal sealed class Pilot
         }
     }
 
+    /// Where to stand to take the portal: the nearest shown portal that is open (a set may show
+    /// several, some locked behind collections, laid out apart), else any shown one.
     private Vector2 PortalPlace()
     {
         Transform t = room!.levelPortal!.Transform;
-        foreach (Transform c in t.Children)
-            if (c.SceneObject.ActiveInHierarchy) return new Vector2(c.Position.X, c.Position.Y);
-        return new Vector2(t.Position.X, t.Position.Y);
+        Vector2? best = null, anyShown = null;
+        foreach (LevelPortalItem item in t.SceneObject.GetComponentsInChildren<LevelPortalItem>())
+        {
+            if (!item.SceneObject.ActiveInHierarchy) continue;
+            var at = new Vector2(item.Transform.Position.X, item.Transform.Position.Y);
+            anyShown ??= at;
+            if (!item.isLocked && (best == null || Vector2.Distance(at, Feet) < Vector2.Distance(best.Value, Feet))) best = at;
+        }
+        return best ?? anyShown ?? new Vector2(t.Position.X, t.Position.Y);
     }
 
     private void Walk(int x, int y, bool grounded)

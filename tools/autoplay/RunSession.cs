@@ -269,6 +269,8 @@ internal sealed class RunSession
                 Console.Error.WriteLine(game.ToString("0") + "s L" + gm.level + " " + gm.currentGameState + " room=" + result.LastRoom + " stack=" + stack
                     + (pl != null ? " feet=" + pl.Transform.Position.X.ToString("0.0") + "," + pl.Transform.Position.Y.ToString("0.0") + " hp=" + pl.actorValue.currentHp : "")
                     + " enemies=" + string.Join(";", (content?.GetGroupActors(Cellbound.Game.Actors.ActorGroup.Enemy) ?? []).Select(e => e.actorNameKey + "@" + e.Transform.Position.X.ToString("0.0") + "," + e.Transform.Position.Y.ToString("0.0")))
+                    + " prompt=" + gm.gameSceneInteractionManager.shownPrompt?.type
+                    + (content?.levelPortal is { } portal ? " portal=" + portal.SceneObject.ActiveInHierarchy + ":" + string.Join(";", portal.Transform.Children.Select(c => c.SceneObject.Name + "@" + c.Position.X.ToString("0.0") + "," + c.Position.Y.ToString("0.0") + (c.SceneObject.ActiveInHierarchy ? "+" : "-") + (c.SceneObject.GetComponent<Cellbound.Game.Levels.Devices.LevelPortalItem>() is { } item ? (item.isLocked ? "locked" : "open") + (item.clder?.Enabled == true ? "C" : "c") : ""))) : "")
                     + " doing=" + pilot.Doing);
             }
             Frame();
