@@ -352,7 +352,11 @@ internal sealed class Pilot
             {
                 float side = MathF.Abs(x - ex);
                 float height = MathF.Abs(y - ey);
-                return 2f * height + MathF.Abs(side - ShootDistance) + (side < KeepAway ? 8f : 0f);
+                // A place it cannot be shot from (too high or low, or out of reach) is worth
+                // less than one too close: else an enemy on a short ledge, with no room at its
+                // height a shot's distance off, is watched from the nearest block for ever.
+                bool outOfShot = height > SameHeight || side > ShootReach;
+                return 2f * height + MathF.Abs(side - ShootDistance) + (side < KeepAway ? 8f : 0f) + (outOfShot ? 12f : 0f);
             });
             if (spot != null) Plan(spot.Value.x, spot.Value.y);
         }
