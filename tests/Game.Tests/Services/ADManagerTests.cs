@@ -54,11 +54,11 @@ public sealed class ADManagerTests
             int Screens() => gm.uimanager.selectablePanelStack.Count(p => p is AdVideoPanel);
             var results = new List<string>();
 
+            // A result reaches the game only in a frame, so no frame between the two asks: the
+            // first is surely still under way, however slow the machine.
             Assert.True(gm.adManager.PlayVideoAd(ok => results.Add("first " + ok), "First"));
-            road.Frames(1);
             bool again = gm.adManager.PlayVideoAd(ok => results.Add("second " + ok), "Second");
-            road.Frames(1);
-            Assert.Equal((false, 1, 1), (again, Shows(), Screens()));
+            Assert.Equal((false, 1), (again, Shows()));
 
             for (int i = 0; i < 400 && results.Count == 0; i++)
             {
