@@ -81,6 +81,8 @@ internal sealed class Pilot
     /// The soak's model (see RunSession.Soak).
     public bool Soak;
     private int panelsTried;
+    private int roomsEntered;
+    private int interactions;
     private float lastActive = -9f;
 
     private PlayerActor Player => game.playerActors[0];
@@ -159,6 +161,7 @@ internal sealed class Pilot
         failedDoors.Clear();
         doorSide = -1;
         panelsTried = 0;
+        roomsEntered++;
         sights.Clear();
         step = null;
         keys.ReleaseAll();
@@ -181,14 +184,16 @@ internal sealed class Pilot
     private bool SoakExtras()
     {
         float inRoom = Now - RoomSince;
-        if (panelsTried == 0 && inRoom > 1f) { keys.Tap(Key.Tab); panelsTried = 1; Doing = "opening the map"; return true; }
-        if (panelsTried == 1 && inRoom > 1.6f) { keys.Tap(Key.Tab); panelsTried = 2; Doing = "closing the map"; return true; }
-        if (panelsTried == 2 && inRoom > 2.2f) { keys.Tap(Key.Escape); panelsTried = 3; Doing = "opening the pause menu"; return true; }
-        if (panelsTried == 3 && inRoom > 2.8f) { keys.Tap(Key.Escape); panelsTried = 4; Doing = "closing the pause menu"; return true; }
+        // Every other room by the pad's buttons instead of the keys.
+        bool byPad = roomsEntered % 2 == 0;
+        if (panelsTried == 0 && inRoom > 1f) { keys.Tap(Key.Tab, GamepadButton.Select, byPad); panelsTried = 1; Doing = "opening the map"; return true; }
+        if (panelsTried == 1 && inRoom > 1.6f) { keys.Tap(Key.Tab, GamepadButton.Select, byPad); panelsTried = 2; Doing = "closing the map"; return true; }
+        if (panelsTried == 2 && inRoom > 2.2f) { keys.Tap(Key.Escape, GamepadButton.Start, byPad); panelsTried = 3; Doing = "opening the pause menu"; return true; }
+        if (panelsTried == 3 && inRoom > 2.8f) { keys.Tap(Key.Escape, GamepadButton.Start, byPad); panelsTried = 4; Doing = "closing the pause menu"; return true; }
         if (Player.activeTool != null && Now - lastActive > 3f)
         {
             lastActive = Now;
-            keys.Tap(Key.Space);
+            keys.Tap(Key.Space, GamepadButton.East, byPad);
         }
         return false;
     }
@@ -347,7 +352,11 @@ internal sealed class Pilot
             {
                 float side = MathF.Abs(x - ex);
                 float height = MathF.Abs(y - ey);
-                return 2f * height + MathF.Abs(side - ShootDistance) + (side < KeepAway ? 8f : 0f);
+                // A place it cannot be shot from (too high or low, or out of reach) is worth
+                // less than one too close: else an enemy on a short ledge, with no room at its
+                // height a shot's distance off, is watched from the nearest block for ever.
+                bool outOfShot = height > SameHeight || side > ShootReach;
+                return 2f * height + MathF.Abs(side - ShootDistance) + (side < KeepAway ? 8f : 0f) + (outOfShot ? 12f : 0f);
             });
             if (spot != null) Plan(spot.Value.x, spot.Value.y);
         }
@@ -463,7 +472,7 @@ internal sealed class Pilot
         if (prompt.Value.type == InteractionType.Talk && !Soak) return false;
         if (prompt.Value.type == InteractionType.Transmission && !WantPortal()) return false;
         lastInteract = Now;
-        keys.Tap(Key.E);
+        keys.Tap(Key.E, GamepadButton.North, Soak && interactions++ % 2 == 1);
         Doing = "pressing E on " + prompt.Value.type;
         return true;
     }
@@ -594,12 +603,20 @@ internal sealed class Pilot
         }
     }
 
+    /// Where to stand to take the portal: the nearest shown portal that is open (a set may show
+    /// several, some locked behind collections, laid out apart), else any shown one.
     private Vector2 PortalPlace()
     {
         Transform t = room!.levelPortal!.Transform;
-        foreach (Transform c in t.Children)
-            if (c.SceneObject.ActiveInHierarchy) return new Vector2(c.Position.X, c.Position.Y);
-        return new Vector2(t.Position.X, t.Position.Y);
+        Vector2? best = null, anyShown = null;
+        foreach (LevelPortalItem item in t.SceneObject.GetComponentsInChildren<LevelPortalItem>())
+        {
+            if (!item.SceneObject.ActiveInHierarchy) continue;
+            var at = new Vector2(item.Transform.Position.X, item.Transform.Position.Y);
+            anyShown ??= at;
+            if (!item.isLocked && (best == null || Vector2.Distance(at, Feet) < Vector2.Distance(best.Value, Feet))) best = at;
+        }
+        return best ?? anyShown ?? new Vector2(t.Position.X, t.Position.Y);
     }
 
     private void Walk(int x, int y, bool grounded)

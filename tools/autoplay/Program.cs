@@ -16,7 +16,7 @@ internal static class Program
         "  --soak N       N whole runs over the channels steam, adonly and purchasing, by the soak's model;\n" +
         "                 every stuck run, exception and error is listed and its keys kept in --keep\n" +
         "  --keep DIR     where the soak keeps the key files of bad runs (soak-runs)\n" +
-        "  --replay FILE  plays a kept key file back, headless, and reports what it came to\n";
+        "  --replay FILE  plays a kept run again (its seed and channel, the soak's model) and reports what it came to\n";
 
     private static int Main(string[] args)
     {
@@ -105,42 +105,49 @@ internal static class Program
         // Seed k plays on channel k mod 3; all channels share the worker processes.
         var items = Enumerable.Range(0, runs).Select(k => (seed + k) + ":" + channels[k % channels.Length]).ToList();
         all.AddRange(RunAll(items, 99, "steam", procs, verbose, keep));
-        int stuck = 0, exceptions = 0, errors = 0;
+        int stuck = 0, lost = 0, exceptions = 0, errors = 0;
         foreach (RunResult r in all.OrderBy(r => r.Seed))
         {
             string where = "seed " + r.Seed + " (" + r.Channel + ") in " + r.LastRoom + ", last panel " + (r.LastPanel.Length > 0 ? r.LastPanel : "none");
             if (r.Stuck) { stuck++; Console.WriteLine("stuck: " + where + ": " + r.StuckReason); }
+            if (r.Lost) { lost++; Console.WriteLine("lost: " + where + ": " + r.StuckReason); }
             foreach (string e in r.Exceptions) { exceptions++; Console.WriteLine("exception: " + where + ": " + e.Split('\n')[0]); }
             foreach (string e in r.Errors.Distinct()) Console.WriteLine("error: " + where + ": " + e + (r.Errors.Count(x => x == e) > 1 ? " (x" + r.Errors.Count(x => x == e) + ")" : ""));
             errors += r.Errors.Count;
         }
         Console.WriteLine("soak took " + watch.Elapsed.TotalSeconds.ToString("0") + " s; bad runs' keys in " + Path.GetFullPath(keep));
+        // Runs the model gave up while the game still answered: not stuck, but listed and kept.
+        Console.WriteLine("model gave up: " + lost + " runs");
         Console.WriteLine("soak: " + all.Count + " runs, " + stuck + " stuck, " + exceptions + " exceptions, " + errors + " errors");
         return stuck + exceptions + errors > 0 || all.Count < runs ? 1 : 0;
     }
 
-    /// Plays a kept key file back and prints what the run came to.
+    /// Plays a kept run again: its seed, channel and last level by the soak's model, which
+    /// presses what it pressed then as long as the game answers as it did. The keys are not fed
+    /// back blind: what finishes on other threads in wall-clock time (the advert video, the
+    /// room loader) can move a frame, and blind keys then act on another screen. Prints what
+    /// the run came to and the first frame at which the keys part from the kept ones.
     private static int Replay(string file)
     {
         var lines = File.ReadAllLines(file);
         string Header(string name) => lines.First(l => l.StartsWith("# " + name + " ", StringComparison.Ordinal))[(name.Length + 3)..];
-        var changes = new List<(long, char, Cellbound.Engine.Input.Key)>();
-        foreach (string l in lines.Where(l => !l.StartsWith('#') && l.Length > 0))
-        {
-            string[] p = l.Split(' ');
-            changes.Add((long.Parse(p[0]), p[1][0], Enum.Parse<Cellbound.Engine.Input.Key>(p[1][1..])));
-        }
-        var session = new RunSession(int.Parse(Header("seed")), int.Parse(Header("level")), Header("channel")) { Replay = changes };
+        var kept = lines.Where(l => !l.StartsWith('#') && l.Length > 0).ToList();
+        var session = new RunSession(int.Parse(Header("seed")), int.Parse(Header("level")), Header("channel")) { Soak = true };
         RunResult r = session.Play();
         Console.WriteLine(Summary(r));
         foreach (string e in r.Exceptions) Console.WriteLine("exception: " + e);
         foreach (string e in r.Errors.Distinct()) Console.WriteLine("error: " + e);
-        return 0;
+        int same = 0;
+        while (same < kept.Count && same < session.KeyRecord.Count && kept[same] == session.KeyRecord[same]) same++;
+        Console.WriteLine(same == kept.Count && same == session.KeyRecord.Count
+            ? "the same " + same + " key changes as the kept run"
+            : "the keys part from the kept run at change " + same + " (kept: " + (same < kept.Count ? kept[same] : "end") + ", now: " + (same < session.KeyRecord.Count ? session.KeyRecord[same] : "end") + ")");
+        return r.Stuck || r.Lost || r.Exceptions.Count > 0 || r.Errors.Count > 0 ? 1 : 0;
     }
 
     private static string Summary(RunResult r) =>
         "seed " + r.Seed + ": " + string.Join(" ", r.Levels.Select(l => "L" + l.Level + (l.Cleared ? " cleared" : l.ReachedBoss ? " boss" : "") + " " + l.Seconds.ToString("0") + "s " + l.HeartsLeft + "hp"))
-        + (r.Died ? " died in " + r.LastRoom : "") + (r.Stuck ? " STUCK " + r.StuckReason : "") + " (" + r.Seconds.ToString("0") + " s game)";
+        + (r.Died ? " died in " + r.LastRoom : "") + (r.Stuck ? " STUCK " + r.StuckReason : "") + (r.Lost ? " LOST " + r.StuckReason : "") + " (" + r.Seconds.ToString("0") + " s game)";
 
     private static int Worker(string seedList, int level, string channel, string? keep)
     {
@@ -151,7 +158,7 @@ internal static class Program
             if (parts.Length > 1) channel = parts[1];
             var session = new RunSession(int.Parse(s), level, channel) { Soak = keep != null };
             RunResult r = session.Play();
-            if (keep != null && (r.Stuck || r.Exceptions.Count > 0 || r.Errors.Count > 0))
+            if (keep != null && (r.Stuck || r.Lost || r.Exceptions.Count > 0 || r.Errors.Count > 0))
             {
                 Directory.CreateDirectory(keep);
                 var lines = new List<string> { "# seed " + r.Seed, "# channel " + channel, "# level " + level, "# room " + r.LastRoom, "# panel " + r.LastPanel };

@@ -35,8 +35,8 @@ internal static class Report
             b.AppendLine("level " + level + " damage by kind: " + string.Join(", ", damage.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key, StringComparer.Ordinal).Take(8)
                 .Select(kv => kv.Key + " " + (100f * kv.Value / MathF.Max(total, 1e-6f)).ToString("0", CultureInfo.InvariantCulture) + "%")));
         }
-        int stuck = runs.Count(r => r.Stuck);
-        if (stuck > 0) b.AppendLine("stuck runs: " + string.Join(", ", runs.Where(r => r.Stuck).Select(r => r.Seed + " (" + r.LastRoom + ": " + r.StuckReason + ")")));
+        int stuck = runs.Count(r => r.Stuck || r.Lost);
+        if (stuck > 0) b.AppendLine("stuck runs: " + string.Join(", ", runs.Where(r => r.Stuck || r.Lost).Select(r => r.Seed + " (" + r.LastRoom + ": " + r.StuckReason + ")")));
         return b.ToString();
     }
 

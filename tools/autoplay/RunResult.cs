@@ -25,6 +25,9 @@ internal sealed class RunResult
     public readonly List<LevelResult> Levels = new();
     public bool Died;
     public bool Stuck;
+    /// The model gave up (lost its way in a room, or the run ran too long) while the game still
+    /// answered; StuckReason says why.
+    public bool Lost;
     public string? StuckReason;
     public readonly List<string> Exceptions = new();
     public readonly List<string> Errors = new();
@@ -36,7 +39,7 @@ internal sealed class RunResult
     /// One line of text per run, so worker processes can hand results back.
     public string Write()
     {
-        var parts = new List<string> { "run", Seed.ToString(), Channel, Died ? "1" : "0", Stuck ? "1" : "0", Seconds.ToString("R"), Frames.ToString(), Esc(LastRoom), Esc(LastPanel), Esc(StuckReason ?? "") };
+        var parts = new List<string> { "run", Seed.ToString(), Channel, Died ? "1" : "0", Stuck ? "1" : Lost ? "2" : "0", Seconds.ToString("R"), Frames.ToString(), Esc(LastRoom), Esc(LastPanel), Esc(StuckReason ?? "") };
         parts.Add(Levels.Count.ToString());
         foreach (LevelResult l in Levels)
         {
@@ -59,7 +62,8 @@ internal sealed class RunResult
             Seed = int.Parse(p[i++]),
             Channel = p[i++],
             Died = p[i++] == "1",
-            Stuck = p[i++] == "1",
+            Stuck = p[i] == "1",
+            Lost = p[i++] == "2",
             Seconds = double.Parse(p[i++]),
             Frames = long.Parse(p[i++]),
             LastRoom = Unesc(p[i++]),

@@ -1,8 +1,15 @@
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Input;
+using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Input;
+using Cellbound.Game.Framework.Interaction;
+using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Framework.Progress;
+using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Services;
 using Cellbound.Game.Ui.Screens;
@@ -48,8 +55,9 @@ internal sealed class RunSession
     /// Told just before and just after each game frame (the frame-time probe measures between).
     public IFrameMeter? Meter { get; init; }
 
-    /// Key changes to play back instead of the model (a kept run's file).
-    public List<(long frame, char change, Key key)>? Replay;
+    /// Game seconds a panel may stay on top under the confirming key before the model backs out
+    /// of it, as a player who gets nowhere does.
+    public const double BackOutSeconds = 8;
 
     public RunSession(int seed, int lastLevel, string channelName)
     {
@@ -67,11 +75,12 @@ internal sealed class RunSession
         Action<LogKind, string, string> onEntry = (kind, text, stack) =>
         {
             if (kind is LogKind.Error or LogKind.Exception or LogKind.Assert)
-                lock (log) log.Add((kind, text + (kind == LogKind.Exception ? "\n" + stack : "")));
+                lock (log) log.Add((kind, text + (kind == LogKind.Exception || Trace ? "\n" + stack : "")));
         };
         Log.OnEntry += onEntry;
         try
         {
+            ForgetEarlierRuns();
             using GameHost host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = seed, Channel = ChannelConfig.ByName(channelName) });
             try { Drive(host); }
             catch (Exception e) { result.Exceptions.Add("the autoplayer itself: " + e); }
@@ -96,15 +105,20 @@ internal sealed class RunSession
     {
         var input = host.Runtime.Input;
         var keys = new Keys(input);
+        if (Soak) keys.ConnectPad();
         KeyRecord = keys.Record;
         long frame = 0;
         void Frame()
         {
-            if (Replay == null) keys.Feed(frame);
+            keys.Feed(frame);
             Meter?.Before();
             host.Frame(FrameSeconds);
             Meter?.After();
             frame++;
+            // The advert service plays its video in wall-clock time: while one is under way the
+            // run goes at the player's pace, or a minute of game time would pass within the
+            // video's second and the run would look stuck behind it.
+            if (GameManager.instance?.adManager?.isVideoPending == true) Thread.Sleep(TimeSpan.FromSeconds(FrameSeconds));
         }
         for (int i = 0; i < 60 && GameManager.instance?.isInit != true; i++) Frame();
         GameManager gm = GameManager.instance ?? throw new InvalidOperationException("the game never started");
@@ -112,7 +126,9 @@ internal sealed class RunSession
         gm.statisticsManager.SetToutorialRecord(true);
 
         var pilot = new Pilot(gm, keys) { Soak = Soak };
-        int replayAt = 0;
+        int menuPresses = 0;
+        string lastTop = "";
+        double topSince = 0;
         LevelResult? level = null;
         double levelStart = 0, bossStart = double.NaN;
         float lastHp = float.NaN;
@@ -134,7 +150,7 @@ internal sealed class RunSession
             }
             double now = host.Runtime.Clock.RealTime;
             double game = frame * FrameSeconds;
-            if (game > MaxRunSeconds) { Stuck("the run lasted " + MaxRunSeconds + " s"); break; }
+            if (game > MaxRunSeconds) { Lost("the run lasted " + MaxRunSeconds + " s"); break; }
 
             string stack = string.Join(">", gm.uimanager.selectablePanelStack.Select(p => p.SceneObject.Name));
             if (stack.Length > 0) result.LastPanel = stack;
@@ -203,10 +219,10 @@ internal sealed class RunSession
                     Stuck("the room " + result.LastRoom + " grew to " + enemies + " enemies");
                     break;
                 }
-                if (stack.Length == 0 && Replay == null) pilot.Step(FrameSeconds);
+                if (stack.Length == 0) pilot.Step(FrameSeconds);
                 if (host.Runtime.Clock.GameTime - pilot.RoomSince > MaxRoomSeconds)
                 {
-                    Stuck("the model found no way on from " + result.LastRoom + " in " + MaxRoomSeconds + " s: " + pilot.Doing);
+                    Lost("the model found no way on from " + result.LastRoom + " in " + MaxRoomSeconds + " s: " + pilot.Doing);
                     break;
                 }
                 var cell = RoomGrid.CellOfFeet(new System.Numerics.Vector2(player.Transform.Position.X, player.Transform.Position.Y));
@@ -224,29 +240,32 @@ internal sealed class RunSession
                 lastChange = game;
                 lastStack = stack;
             }
-            if (Replay != null)
+            if (stack.Length > 0 || !inRoom)
             {
-                // Played back: the recorded changes at their frames, nothing else.
                 keys.ReleaseAll();
-                while (replayAt < Replay.Count && Replay[replayAt].frame <= frame)
+                string top = gm.uimanager.selectablePanelStack.Count > 0 ? gm.uimanager.selectablePanelStack.Peek().SceneObject.Name : "";
+                if (top != lastTop)
                 {
-                    var (_, change, key) = Replay[replayAt++];
-                    if (change == '*') input.FeedKeyTap(key);
-                    else input.FeedKey(key, change == '+');
+                    lastTop = top;
+                    topSince = game;
                 }
-                if (replayAt >= Replay.Count && frame > Replay[^1].frame + 60 * 60) break;
-            }
-            else if (stack.Length > 0 || !inRoom)
-            {
-                keys.ReleaseAll();
                 // Menus, stories and notices: go on with the confirming key; a revive offer is
-                // declined (the model buys nothing and watches nothing).
+                // declined (the model buys nothing and watches nothing); a panel that stays on top
+                // under the confirming key is backed out of. The soak's model uses the keys and
+                // the pad by turns.
                 if (game - lastMenuKey > 0.4)
                 {
                     lastMenuKey = game;
-                    if (stack.Contains(RelivePanel.PanelName) || stack.Contains(PauseMenu.PanelName)) keys.Tap(Key.Escape);
-                    else if (stack.Contains("MiniMap")) keys.Tap(Key.Tab);
-                    else keys.Tap(Key.Enter);
+                    bool byPad = Soak && menuPresses++ % 2 == 1;
+                    if (stack.Contains(RelivePanel.PanelName)) keys.Tap(Key.Escape, GamepadButton.East, byPad);
+                    else if (stack.Contains(PauseMenu.PanelName)) keys.Tap(Key.Escape, GamepadButton.Start, byPad);
+                    else if (stack.Contains("MiniMap")) keys.Tap(Key.Tab, GamepadButton.Select, byPad);
+                    else if (top.Length > 0 && game - topSince > BackOutSeconds)
+                    {
+                        keys.Tap(Key.Escape, GamepadButton.East, byPad);
+                        topSince = game;
+                    }
+                    else keys.Tap(Key.Enter, GamepadButton.South, byPad);
                 }
             }
             if (game - lastChange > StuckSeconds)
@@ -261,7 +280,10 @@ internal sealed class RunSession
                 var pl = gm.playerActors.Count > 0 ? gm.playerActors[0] : null;
                 Console.Error.WriteLine(game.ToString("0") + "s L" + gm.level + " " + gm.currentGameState + " room=" + result.LastRoom + " stack=" + stack
                     + (pl != null ? " feet=" + pl.Transform.Position.X.ToString("0.0") + "," + pl.Transform.Position.Y.ToString("0.0") + " hp=" + pl.actorValue.currentHp : "")
-                    + " enemies=" + (content?.GetGroupActors(Cellbound.Game.Actors.ActorGroup.Enemy).Count ?? 0) + " doing=" + pilot.Doing);
+                    + " enemies=" + string.Join(";", (content?.GetGroupActors(Cellbound.Game.Actors.ActorGroup.Enemy) ?? []).Select(e => e.actorNameKey + "@" + e.Transform.Position.X.ToString("0.0") + "," + e.Transform.Position.Y.ToString("0.0")))
+                    + " prompt=" + gm.gameSceneInteractionManager.shownPrompt?.type
+                    + (content?.levelPortal is { } portal ? " portal=" + portal.SceneObject.ActiveInHierarchy + ":" + string.Join(";", portal.Transform.Children.Select(c => c.SceneObject.Name + "@" + c.Position.X.ToString("0.0") + "," + c.Position.Y.ToString("0.0") + (c.SceneObject.ActiveInHierarchy ? "+" : "-") + (c.SceneObject.GetComponent<Cellbound.Game.Levels.Devices.LevelPortalItem>() is { } item ? (item.isLocked ? "locked" : "open") + (item.clder?.Enabled == true ? "C" : "c") : ""))) : "")
+                    + " doing=" + pilot.Doing);
             }
             Frame();
         }
@@ -269,11 +291,38 @@ internal sealed class RunSession
         result.Frames = frame;
     }
 
+    /// What an earlier game of this worker left in the process is taken away, so a run plays
+    /// the same whether it is a worker's first, a later one or a replay: the logo counts as
+    /// shown, and the hooks, prompt, caches and texts of the finished game go.
+    private static void ForgetEarlierRuns()
+    {
+        GameManager.isShowFirstScreen = true;
+        TaskManager.giveCoins = null;
+        TaskManager.actorRosterCount = null;
+        TaskManager.unlockActor = null;
+        TaskManager.Init(null);
+        CommonBuffFunction.buffTempObjects.Clear();
+        GameSceneInteractionManager.showInteraction = null;
+        GameSceneInteractionManager.closeInteraction = null;
+        InputManager.OnInputDeviceChangeEvent = null;
+        LevelElevator.isInElevator = false;
+        AssetsManager.assetsCache.Clear();
+        MutilangManager.ClearCache();
+    }
+
     private static readonly bool Trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "1";
 
     private void Stuck(string why)
     {
         result.Stuck = true;
+        result.StuckReason = why;
+    }
+
+    /// The model gave up while the game still answered its keys (it kept moving): a limit of the
+    /// model, not a run the game left stuck. Listed apart, with the same reason and kept keys.
+    private void Lost(string why)
+    {
+        result.Lost = true;
         result.StuckReason = why;
     }
 

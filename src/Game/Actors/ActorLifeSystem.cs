@@ -470,7 +470,9 @@ public sealed class ActorLifeSystem
                 float duration = template.GetComponent<ParticleEffect>()?.Duration ?? 1f;
                 destroyAddHPParticleHandler = new TimerHandler(HealParticleDurations * duration, () =>
                 {
-                    GameManager.instance?.poolManager.Recycle(template, addHPParticleGo);
+                    // The particles live under the actor: an actor destroyed meanwhile (killed, or
+                    // its room unloaded) took them with it, and there is nothing to return.
+                    if (addHPParticleGo is { IsAlive: true }) GameManager.instance?.poolManager.Recycle(template, addHPParticleGo);
                     addHPParticleGo = null;
                 }, false);
             }

@@ -24,6 +24,13 @@ public abstract class ADManagerBase
     /// Whether the video being played has granted its reward.
     public static volatile bool videoSuccess;
 
+    /// A rewarded video has been asked for and its result has not reached the game yet. While
+    /// it is, every further ask is refused: a second video over the first would stack another
+    /// stand-in screen and start the service's video again, so the first never ends.
+    public bool isVideoPending { get; private set; }
+
+    public const string PendingRefusedMessage = "rewarded video: one is already under way; the new ask is refused";
+
     /// The banner has been shown once.
     public bool isShowBanner;
     public VoidBoolFunction? IntersititialAdShowCallBackEvent;
@@ -40,24 +47,33 @@ public abstract class ADManagerBase
     protected abstract void CallSetLoadVideoAd();
 
     /// Plays one rewarded video; the callback gets the result on the main thread. Without a
-    /// ready video the "not ready" tip shows and the callback is never called.
-    public virtual void PlayVideoAd(VideoAdCallBack? callBack, string adid)
+    /// ready video the "not ready" tip shows and the callback is never called; while another
+    /// video is under way the ask is refused and its callback is never called either. True when
+    /// the video was started.
+    public virtual bool PlayVideoAd(VideoAdCallBack? callBack, string adid)
     {
+        if (isVideoPending)
+        {
+            Log.Info(PendingRefusedMessage + " (" + adid + ")");
+            return false;
+        }
         if (!CanPlayVideo())
         {
             (GameManager.instance?.uimanager ?? UIManager.instance)?.ShowUIPanel("TextTipPanel", null, [NotReadyTip]);
-            return;
+            return false;
         }
         dispatcher = ThreadManager.instance;
         videoAdCallBack = callBack;
         videoSuccess = false;
+        isVideoPending = true;
         if (ServiceSettings.IsDevelopmentEnvironment)
         {
             OnVideoPlayFinish(true, true);
-            return;
+            return true;
         }
         CallSdkVideoPlay(adid);
         StatisticalSdkManager.OnEvent("广告", "视频");
+        return true;
     }
 
     protected abstract void CallSdkVideoPlay(string adid);
@@ -77,6 +93,7 @@ public abstract class ADManagerBase
             OnAdPlaySuccessEvent?.Invoke();
             VideoAdCallBack? callback = videoAdCallBack;
             videoAdCallBack = null;
+            isVideoPending = false;
             callback?.Invoke(success);
         });
         if (reload) LoadVideoAD();

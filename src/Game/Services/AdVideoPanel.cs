@@ -36,7 +36,7 @@ public sealed class AdVideoPanel : UIPanelBase
         shown += SceneObject.Runtime?.Clock.UnscaledDeltaTime ?? 0f;
         Refresh();
         // The result has been handed to its caller: the video is over.
-        if (GameManager.instance?.adManager?.videoAdCallBack == null) Close();
+        if (GameManager.instance?.adManager?.isVideoPending != true) Close();
     }
 
     private void Refresh()

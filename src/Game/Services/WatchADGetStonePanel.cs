@@ -231,7 +231,7 @@ public sealed class WatchADGetStonePanel : UIPanelBase
             return;
         }
         adPending = true;
-        ads.PlayVideoAd(success =>
+        bool started = ads.PlayVideoAd(success =>
         {
             adPending = false;
             if (!IsAlive) return;
@@ -243,8 +243,8 @@ public sealed class WatchADGetStonePanel : UIPanelBase
             OnPlaySuccess();
             StatisticalSdkManager.OnEvent("AD", "WatchADGetStone");
         }, "");
-        // A manager that kept no callback will never answer.
-        if (ads.videoAdCallBack == null && adPending) adPending = false;
+        // A refused start never calls back.
+        if (!started && adPending) adPending = false;
     }
 
     /// The reward of a watched advert: credit, tip, count, then the new state.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Buffs;
@@ -7,6 +8,7 @@ using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Feedback;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Framework.Timing;
 using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Hud;
 
@@ -154,6 +156,31 @@ public sealed class ActorLifeSystemFeedbackTests : IDisposable
 
         Assert.DoesNotContain("ADD HP必须为正数", world.road.Texts);
         Assert.Equal("heal 0,life,change", string.Join(",", raised));
+    }
+
+    /// The heal particles live under the healed actor and go back to the pool a while later. An
+    /// actor destroyed meanwhile (an enemy killed after a heal, a room unloaded) takes them with
+    /// it: the late return then found nothing and logged an error into every such run.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Heal_particles_go_back_to_the_pool_or_with_their_actor_without_an_error(bool actorDestroyed)
+    {
+        ActorBase actor = world.Actor(maxHp: 10f);
+        actor.actorValue.currentHp = 4f;
+        actor.lifeSystem.AddHP(1f);
+        SceneObject? particles = actor.lifeSystem.addHPParticleGo;
+        Assert.NotNull(particles);
+        if (actorDestroyed) SceneObject.Destroy(actor.SceneObject);
+        world.Frames(1);
+
+        TimerHandler handler = actor.lifeSystem.destroyAddHPParticleHandler!;
+        world.road.Until(() => TimerManager.TimerIsFinished(handler) || !TimerManager.TimerExists(handler), "the particles' return", 60 * 10);
+
+        Assert.DoesNotContain(world.road.Entries, e => e.Kind == LogKind.Error);
+        Assert.Null(actor.lifeSystem.addHPParticleGo);
+        // Returned, they wait in the pool; gone with their actor, they are gone.
+        Assert.Equal(!actorDestroyed, particles!.IsAlive);
     }
 
     // ---- the shield's door ------------------------------------------------------------------------

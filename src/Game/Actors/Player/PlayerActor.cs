@@ -10,6 +10,7 @@ using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Saves;
@@ -31,6 +32,10 @@ public class PlayerActor : ActorBase
 
     /// Seconds of real time between the final death and the death screen.
     public const float DiePanelDelay = 1f;
+
+    /// The tip at a death after the run's one revive was used, on builds that offer revives.
+    public const string ReviveUsedKey = "复活_本局已复活";
+    public const string TextTipPanelName = "TextTipPanel";
 
     /// The death's animation state, and the clip whose length a revival waits for: a
     /// character's animation controller must have both under this name.
@@ -240,8 +245,12 @@ public class PlayerActor : ActorBase
         render?.animator?.Play(DieAnim);
         active = false;
         if (isReBirthOnGoing) return;
-        if (revived || gm?.referenceVariables.channel?.payType == ChannelConfig.PayType.Subscription)
+        bool revivesOffered = gm?.referenceVariables.channel?.payType != ChannelConfig.PayType.Subscription;
+        if (revived || !revivesOffered)
         {
+            // A build that offers revives says why none is offered this time, before the death
+            // screen: the run's one revive has been used.
+            if (revived && revivesOffered) gm?.uimanager?.ShowUIPanel(TextTipPanelName, null, [MutilangManager.GetMuti(ReviveUsedKey)]);
             OnPalyerDie();
             return;
         }

@@ -29,8 +29,11 @@ public class Entourage_Ground_SupplyCivilStation : Entourage_Ground
     public const float DropHoldBack = 0.5f;
     public const float DropHopSpeed = 6f;
 
-    /// The draw 0..99 of the drop; the general generator unless a test hands in its own.
-    public Func<int> drawPercent = () => SharedRandom.Range(0, 100);
+    /// The draw 0..99 of the drop; the general generator unless a test hands in its own. Left
+    /// empty here: a placed cart is a copy of its template, and a copy keeps no delegate.
+    public Func<int>? drawPercent;
+
+    private static int GeneralDraw() => SharedRandom.Range(0, 100);
 
     private GameManager? hookedManager;
 
@@ -65,7 +68,7 @@ public class Entourage_Ground_SupplyCivilStation : Entourage_Ground
     public IEnumerator DropResource()
     {
         yield return Wait.Seconds(DropDelay);
-        ResourceGood.ResourceType kind = dropHPOdds > drawPercent() ? ResourceGood.ResourceType.littleLife : ResourceGood.ResourceType.Power;
+        ResourceGood.ResourceType kind = dropHPOdds > (drawPercent ?? GeneralDraw)() ? ResourceGood.ResourceType.littleLife : ResourceGood.ResourceType.Power;
         ResourceGood? good = GameManager.instance?.CreateResourceGood(Position2D + new Vector2(0f, 0.5f), kind, null);
         if (good == null) yield break;
         good.disableByTime(DropHoldBack);

@@ -243,7 +243,7 @@ public sealed class GameEndRewardPanel : UIPanelBase
             return;
         }
         SetPending(true);
-        ads.PlayVideoAd(success =>
+        bool started = ads.PlayVideoAd(success =>
         {
             // A result for a panel already gone (or one the player already claimed) pays nothing.
             if (haveClosed || !adPending) return;
@@ -258,7 +258,7 @@ public sealed class GameEndRewardPanel : UIPanelBase
             StatisticalSdkManager.OnEvent("AD", "GameEndReward");
         }, "GameEndReward");
         // The advert service may refuse without calling back; the claims must not stay off.
-        if (ads.videoAdCallBack == null && adPending) SetPending(false);
+        if (!started && adPending) SetPending(false);
     }
 
     private void SetPending(bool pending)

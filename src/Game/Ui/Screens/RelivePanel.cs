@@ -181,7 +181,7 @@ public sealed class RelivePanel : UIPanelBase
         }
         // 3. Play it; only a success still wanted revives.
         SetPending(true);
-        ads.PlayVideoAd(success =>
+        bool started = ads.PlayVideoAd(success =>
         {
             if (haveClosed || !adPending) return;
             SetPending(false);
@@ -196,7 +196,7 @@ public sealed class RelivePanel : UIPanelBase
             RefreshShow();
             StatisticalSdkManager.OnEvent("AD", "Relive");
         }, "Relive");
-        if (ads.videoAdCallBack == null && adPending) SetPending(false);
+        if (!started && adPending) SetPending(false);
     }
 
     public void OnPay()

@@ -264,7 +264,7 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
             return;
         }
         adPending = true;
-        ads.PlayVideoAd(success =>
+        bool started = ads.PlayVideoAd(success =>
         {
             if (!adPending) return;
             adPending = false;
@@ -278,7 +278,7 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
             StatisticalSdkManager.OnEvent("AD", "Signin");
         }, "Signin");
         // A refused start never calls back.
-        if (ads.videoAdCallBack == null && adPending) adPending = false;
+        if (!started && adPending) adPending = false;
     }
 
     private void Record(int day, DateTime t)

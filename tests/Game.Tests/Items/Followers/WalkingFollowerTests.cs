@@ -127,4 +127,20 @@ public class WalkingFollowerTests : IDisposable
         Assert.True(dropped.disableTime > run.Now);
         Assert.Equal(before + 1, Pickups());
     }
+
+    /// The cart as the game places it (a copy of its template), with no draw handed in: its
+    /// fourth entry drops a pickup. The copy left the draw's slot empty, so every drop failed.
+    [Fact]
+    public void A_placed_supply_cart_drops_with_the_general_draw()
+    {
+        var cart = run.Gain<Entourage_Ground_SupplyCivilStation>("SupplyCivilStation");
+        run.Gm.currentRoomContent!.roomInfo!.roomInfoSaveData.isClear = false;
+        int Pickups() => run.Host.Runtime.FindComponents<ResourceGood>().Count(g => g.IsAlive && !g.isTake);
+        int before = Pickups();
+        for (int i = 0; i < cart.enterNewRoomCount; i++) cart.OnEnterRoom();
+        run.Seconds(Entourage_Ground_SupplyCivilStation.DropDelay + 0.5f);
+
+        Assert.Empty(run.Errors);
+        Assert.Equal(before + 1, Pickups());
+    }
 }

@@ -1,6 +1,7 @@
 using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Services;
 using Cellbound.Game.Storage;
@@ -164,5 +165,34 @@ public class RelivePanelTests : IDisposable
         for (int i = 0; i < 120 && (die = Gm.uimanager.GetUIPanel<DiePanel>(DiePanel.PanelName)) == null; i++) Frames(1);
         Assert.NotNull(die);
         Assert.True(Player.lifeSystem.isDie);
+    }
+
+    /// A death with no revive offered goes on to the death screen; on a build that offers
+    /// revives the player is told first why there is none this time (the run's one revive is
+    /// used), instead of meeting the death screen without a word.
+    [Theory]
+    [InlineData("adonly", true, true)]
+    [InlineData("purchasing", true, true)]
+    [InlineData("steam", true, false)]
+    [InlineData("steam", false, false)]
+    public void A_death_without_a_revive_on_an_advert_build_says_why_before_the_death_screen(string channel, bool revivedBefore, bool told)
+    {
+        Gm.referenceVariables.channel = ChannelConfig.ByName(channel)!;
+        Gm.levelSaveData!.alreadyRelife = revivedBefore;
+        Player.playerValue.currentHp = 0f;
+        Player.lifeSystem.isDie = true;
+        Player.OnActorDieDestroy();
+        string text = MutilangManager.GetMuti(PlayerActor.ReviveUsedKey);
+        bool toldBeforeDeathScreen = false;
+        for (int i = 0; i < 300 && Gm.uimanager.GetUIPanel<DiePanel>(DiePanel.PanelName) is not { IsOpen: true }; i++)
+        {
+            toldBeforeDeathScreen |= TipShows(text);
+            Frames(1);
+        }
+
+        Assert.True(Gm.uimanager.GetUIPanel<DiePanel>(DiePanel.PanelName) is { IsOpen: true }, "the death screen never opened");
+        Assert.False(Gm.uimanager.GetUIPanel<RelivePanel>(RelivePanel.PanelName) is { IsOpen: true }, "a revive was offered");
+        Assert.Equal(told, toldBeforeDeathScreen);
+        Assert.NotEqual(PlayerActor.ReviveUsedKey, text);
     }
 }
