@@ -11,8 +11,10 @@ public sealed class FuzzPassTests
 {
     private const int Seed = 20240601;
 
-    /// Far above any input's real time, so a busy machine does not make a hang of a slow input.
-    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(10);
+    /// Far above any input's real time (well under a second), so a busy machine does not make a
+    /// hang of a slow input: with every core busy and memory short, a whole test process can stall
+    /// for tens of seconds. A real hang never ends, so it is still found.
+    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(90);
 
     public static TheoryData<string> Decoders() => Names(t => !FuzzTargets.IsTaggedData(t));
 
