@@ -594,11 +594,19 @@ internal sealed class Pilot
         }
     }
 
+    /// Where to stand to take a portal: the first open one laid out (the main way on, in the
+    /// order the level lists its next levels), else the run's final portal. A locked portal only
+    /// tells the player what it wants, and the portal's own object stands between the portals
+    /// when there are two or three, out of reach of every prompt.
     private Vector2 PortalPlace()
     {
-        Transform t = room!.levelPortal!.Transform;
-        foreach (Transform c in t.Children)
-            if (c.SceneObject.ActiveInHierarchy) return new Vector2(c.Position.X, c.Position.Y);
+        LevelPortal portal = room!.levelPortal!;
+        foreach (LevelPortalItem item in portal.shownPortals)
+            if (!item.isLocked && item.IsAlive && item.SceneObject.ActiveInHierarchy)
+                return new Vector2(item.Transform.Position.X, item.Transform.Position.Y);
+        if (portal.shownFinishPortal is { IsAlive: true } finish && finish.SceneObject.ActiveInHierarchy)
+            return new Vector2(finish.Transform.Position.X, finish.Transform.Position.Y);
+        Transform t = portal.Transform;
         return new Vector2(t.Position.X, t.Position.Y);
     }
 
