@@ -603,20 +603,20 @@ internal sealed class Pilot
         }
     }
 
-    /// Where to stand to take the portal: the nearest shown portal that is open (a set may show
-    /// several, some locked behind collections, laid out apart), else any shown one.
+    /// Where to stand to take a portal: the first open one laid out (the main way on, in the
+    /// order the level lists its next levels), else the run's final portal. A locked portal only
+    /// tells the player what it wants, and the portal's own object stands between the portals
+    /// when there are two or three, out of reach of every prompt.
     private Vector2 PortalPlace()
     {
-        Transform t = room!.levelPortal!.Transform;
-        Vector2? best = null, anyShown = null;
-        foreach (LevelPortalItem item in t.SceneObject.GetComponentsInChildren<LevelPortalItem>())
-        {
-            if (!item.SceneObject.ActiveInHierarchy) continue;
-            var at = new Vector2(item.Transform.Position.X, item.Transform.Position.Y);
-            anyShown ??= at;
-            if (!item.isLocked && (best == null || Vector2.Distance(at, Feet) < Vector2.Distance(best.Value, Feet))) best = at;
-        }
-        return best ?? anyShown ?? new Vector2(t.Position.X, t.Position.Y);
+        LevelPortal portal = room!.levelPortal!;
+        foreach (LevelPortalItem item in portal.shownPortals)
+            if (!item.isLocked && item.IsAlive && item.SceneObject.ActiveInHierarchy)
+                return new Vector2(item.Transform.Position.X, item.Transform.Position.Y);
+        if (portal.shownFinishPortal is { IsAlive: true } finish && finish.SceneObject.ActiveInHierarchy)
+            return new Vector2(finish.Transform.Position.X, finish.Transform.Position.Y);
+        Transform t = portal.Transform;
+        return new Vector2(t.Position.X, t.Position.Y);
     }
 
     private void Walk(int x, int y, bool grounded)

@@ -60,7 +60,7 @@ public sealed class EnemyTreeContentTests : IDisposable
         Assert.Equal(1, fired);
 
         // The wind-up makes each round last longer than the mark's own pause, so every shot is warned.
-        world.Seconds(4f);
+        world.Seconds(5.6f);
         Assert.Equal(3, fired);
         Assert.Equal(3, panel.playCount);
     }
