@@ -4,7 +4,8 @@ using Cellbound.Engine.Rendering;
 namespace Cellbound.Engine.Ui;
 
 /// Places the characters of a rich text inside a rectangle: line breaks at '\n', wrapping
-/// (at spaces, and between any two wide characters, since Chinese has no spaces), mixed sizes
+/// (at spaces, and between any two wide characters, since Chinese has no spaces; a closing mark
+/// never starts a line, it takes the character before it along), mixed sizes
 /// sharing a baseline, inline spaces kept free for pictures, and alignment of each line and of
 /// the whole block. Copied with the text that owns it, so texts instantiated from one template
 /// never share their placed characters.
@@ -23,6 +24,17 @@ public sealed class TextLayout
     private readonly List<UiRect> inlineSpaces = new();
     private readonly List<(int Start, int End, float Width, float MaxSize)> lines = new();
     private readonly List<RichTextSpan> spans = new();
+    /// The current line's break points, each the index of the glyph a break may follow.
+    private readonly List<int> breaks = new();
+
+    /// Marks that close what comes before them, Chinese and Latin: a line never begins with one.
+    public static bool IsClosing(int cp) => cp switch
+    {
+        '。' or '，' or '、' or '；' or '：' or '？' or '！' or '）' or '」' or '』' or '】' or '》' or '〉' or '〕'
+            or '”' or '’' or '…' or '～' or '．' or '｝' or '］' => true,
+        '.' or ',' or ';' or ':' or '?' or '!' or ')' or ']' or '}' or '%' => true,
+        _ => false,
+    };
 
     public IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
 
@@ -49,6 +61,19 @@ public sealed class TextLayout
         int lineStart = 0;
         int lastBreak = -1;       // index of the glyph after which this line may break
         float pen = 0f;
+        breaks.Clear();
+
+        void Allow(int after)
+        {
+            if (breaks.Count == 0 || breaks[^1] != after) breaks.Add(after);
+            lastBreak = after;
+        }
+
+        void NewLine()
+        {
+            breaks.Clear();
+            lastBreak = -1;
+        }
 
         foreach (RichTextSpan span in spans)
         {
@@ -70,16 +95,26 @@ public sealed class TextLayout
             {
                 EndLine(lineStart, metrics);
                 lineStart = glyphs.Count;
-                lastBreak = -1;
+                NewLine();
                 pen = 0f;
                 return;
             }
             bool wide = UiFont.IsWide(cp);
-            if (wide && glyphs.Count > lineStart) lastBreak = glyphs.Count - 1;
+            bool closing = IsClosing(cp);
+            if (wide && !closing && glyphs.Count > lineStart) Allow(glyphs.Count - 1);
+            // No break right before a closing mark: the one before it is the last allowed.
+            if (closing)
+            {
+                while (breaks.Count > 0 && breaks[^1] >= glyphs.Count - 1) breaks.RemoveAt(breaks.Count - 1);
+                lastBreak = breaks.Count > 0 ? breaks[^1] : -1;
+            }
             float advance = cp == InlineSpace ? blank : metrics.Advance(cp, s);
             if (wrapping && pen + advance > width && glyphs.Count > lineStart && cp != ' ')
             {
-                int breakAfter = lastBreak >= lineStart ? lastBreak : glyphs.Count - 1;
+                // Without a break point on the line, the line breaks before the last character,
+                // or before a closing mark's own character so the mark keeps it company.
+                int forced = closing && glyphs.Count - 2 >= lineStart ? glyphs.Count - 2 : glyphs.Count - 1;
+                int breakAfter = lastBreak >= lineStart ? lastBreak : forced;
                 EndLine(lineStart, metrics, breakAfter + 1);
                 // Move what follows the break onto the new line, dropping leading spaces.
                 int moveFrom = breakAfter + 1;
@@ -89,20 +124,22 @@ public sealed class TextLayout
                 if (moveFrom > breakAfter + 1) glyphs.RemoveRange(breakAfter + 1, moveFrom - breakAfter - 1);
                 lineStart = breakAfter + 1;
                 pen = glyphs.Count > lineStart ? glyphs[^1].X + AdvanceOf(glyphs[^1], metrics) : 0f;
-                lastBreak = -1;
+                // The break points among the moved characters still hold on the new line.
+                breaks.RemoveAll(b => b < lineStart);
+                lastBreak = breaks.Count > 0 ? breaks[^1] : -1;
             }
             if (cp == ' ' && wrapping && pen + advance > width && glyphs.Count > lineStart)
             {
                 // A space that would overflow ends the line itself.
                 EndLine(lineStart, metrics);
                 lineStart = glyphs.Count;
-                lastBreak = -1;
+                NewLine();
                 pen = 0f;
                 return;
             }
             glyphs.Add(new PlacedGlyph(cp, pen, 0f, s, c, blank));
             pen += advance;
-            if (cp == ' ' || wide) lastBreak = glyphs.Count - 1;
+            if (cp == ' ' || wide) Allow(glyphs.Count - 1);
         }
 
         EndLine(lineStart, metrics);

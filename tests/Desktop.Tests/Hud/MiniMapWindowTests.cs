@@ -60,6 +60,16 @@ public sealed class MiniMapWindowTests(ITestOutputHelper output)
         int warm = Pixels.Count(full, 560, 280, 720, 440, (r, g, b) => Math.Abs(r - 0x8f) < 16 && Math.Abs(g - 0x56) < 16 && Math.Abs(b - 0x3b) < 16);
         output.WriteLine("dark " + dark + ", aim " + aim + ", elevator background " + warm);
         Assert.True(dark > 2000 && aim > 10 && warm > 100, "dark " + dark + ", aim " + aim + ", elevator background " + warm);
+
+        // The two hints sit in bands of their own, outside the view the cells are drawn in.
+        Engine.Ui.UiRect cellsView = map.scroll!.Viewport!.ScreenRect();
+        foreach (Engine.Core.SceneObject hint in new[] { map.portalTips!.SceneObject, map.uiTips_ParentGo! })
+        {
+            Engine.Ui.UiRect at = hint.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect();
+            Engine.Ui.UiRect both = at.Intersect(cellsView);
+            output.WriteLine(hint.Name + " " + at + " over the cells' view " + cellsView);
+            Assert.True(both.Width * both.Height < 1f, hint.Name + " is drawn over the map cells: " + at + " in " + cellsView);
+        }
     }
 
     private static List<RoomInfo> Path(RoomInfo start, RoomInfo target)

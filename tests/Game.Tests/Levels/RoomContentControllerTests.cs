@@ -13,12 +13,14 @@ public class RoomContentControllerTests : IDisposable
     public void Dispose() => runtime.Dispose();
 
     /// A registered enemy whose hurt-box is a 1×1 box centred at `at`.
-    private static ActorBase Enemy(RoomContentController room, Vector2 at)
+    private static ActorBase Enemy(RoomContentController room, Vector2 at) => Actor(room, at, ActorGroup.Enemy);
+
+    private static ActorBase Actor(RoomContentController room, Vector2 at, ActorGroup group, bool player = false)
     {
-        var obj = new SceneObject("Enemy");
+        var obj = new SceneObject(group.ToString());
         obj.Transform.Position = new Vector3(at, 0f);
-        ActorBase actor = obj.AddComponent<ActorBase>();
-        actor.group = ActorGroup.Enemy;
+        ActorBase actor = player ? obj.AddComponent<Cellbound.Game.Actors.Player.PlayerActor>() : obj.AddComponent<ActorBase>();
+        actor.group = group;
         actor.actorValue.maxHp = 1f;
         var hurt = new SceneObject("HitBox", obj.Transform);
         hurt.AddComponent<BoxCollider>().Size = Vector2.One;
@@ -71,5 +73,29 @@ public class RoomContentControllerTests : IDisposable
         // No room record is set, so only the lock is checked here; releasing it runs the check.
         room.isHaveEnemyBeCreat.Remove("birth");
         Assert.False(room.isHaveEnemyBeCreat.Value);
+    }
+
+    public enum Leaving { RoomCleared, Died }
+
+    [Theory]
+    // Objects left in a room the player walks out of are destroyed with it.
+    [InlineData(Leaving.RoomCleared, ActorGroup.Enemy, false, false)]
+    [InlineData(Leaving.RoomCleared, ActorGroup.Both, false, false)]
+    [InlineData(Leaving.RoomCleared, ActorGroup.Player, false, false)]
+    [InlineData(Leaving.RoomCleared, ActorGroup.Player, true, true)]
+    // A decoy on the players' side dies for good; a player stays hittable for a revive.
+    [InlineData(Leaving.Died, ActorGroup.Player, false, false)]
+    [InlineData(Leaving.Died, ActorGroup.Player, true, true)]
+    [InlineData(Leaving.Died, ActorGroup.Enemy, false, false)]
+    public void A_hurt_box_leaves_its_set_with_its_actor_unless_the_actor_is_a_player(Leaving how, ActorGroup group, bool player, bool stays)
+    {
+        var room = new RoomContentController();
+        room.Init(new SceneObject("map"));
+        ActorBase actor = Actor(room, Vector2.Zero, group, player);
+        ActorHitCollider hurt = actor.SceneObject.GetComponentInChildren<ActorHitCollider>()!;
+        Assert.Contains(hurt, room.GetHitColliders(group));
+        if (how == Leaving.RoomCleared) room.ClearMap();
+        else room.RemoveActor(actor);
+        Assert.Equal(stays, room.GetHitColliders(group).Contains(hurt));
     }
 }

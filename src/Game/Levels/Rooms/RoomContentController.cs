@@ -177,7 +177,10 @@ public sealed class RoomContentController
         foreach (SceneObject obj in runtimeCreatObjsNotDestroy) if (obj.IsAlive) obj.SetActive(false);
         // 6. Objects recreated from the record; the keys stay.
         roomInfo?.roomInfoSaveData.ClearAddItemGo();
-        // 7.
+        // 7. The room's actors go with it, and so do their hurt-boxes: left in the sets they
+        //    would be met, destroyed, by every later query of the level. The players stay.
+        foreach (ActorBase actor in allActor)
+            if (actor is not PlayerActor) ForgetHurtBoxes(actor);
         allActor.Clear();
         trapsAttackCollider.Clear();
         traps.Clear();
@@ -588,6 +591,11 @@ public sealed class RoomContentController
                 foreach (ActorHitCollider hit in actor.actorHitColliders) allActorHitColliders_InScene_Enemy.Remove(hit);
                 CheckRoomEnemyIsClear(true);
                 break;
+            // A player stays hittable for a revive; anything else on the players' side (a
+            // decoy, a summoned ally) is gone for good.
+            case ActorGroup.Player when actor is not PlayerActor:
+                foreach (ActorHitCollider hit in actor.actorHitColliders) allActorHitColliders_InScene_Player.Remove(hit);
+                break;
         }
         actor.OnActorDieDestroy();
         GameManager.instance?.OnRoomActorChange?.Invoke();
@@ -653,6 +661,16 @@ public sealed class RoomContentController
                     chest.BeginShowInAnim();
                 }
             }
+        }
+    }
+
+    private void ForgetHurtBoxes(ActorBase actor)
+    {
+        foreach (ActorHitCollider hit in actor.actorHitColliders)
+        {
+            allActorHitColliders_InScene_Both.Remove(hit);
+            allActorHitColliders_InScene_Enemy.Remove(hit);
+            allActorHitColliders_InScene_Player.Remove(hit);
         }
     }
 

@@ -39,8 +39,14 @@ public sealed class MiniMap : UIPanelBase
     /// Canvas units the full view scrolls per real second with the stick held.
     public const float ScrollRate = 450f;
 
-    /// Where the elevator-mode hints sit in the full view, and seconds per blink of the aim.
-    public static readonly Vector2 ElevatorTipsPosition = new(459f, -287f);
+    /// Where the elevator-mode hints sit in the full view (in its bottom band), and seconds per
+    /// blink of the aim.
+    public static readonly Vector2 ElevatorTipsPosition = new(459f, -386f);
+
+    /// The cells' view keeps clear of the frame by this many canvas units; in elevator mode the
+    /// top and bottom bands are wider, holding the hints, so no hint is drawn over a cell.
+    public const float ViewInset = 8f;
+    public const float ElevatorBand = 80f;
     public const float AimBlinkSeconds = 0.2f;
 
     /// Where the panel waits while the room is fought in.
@@ -363,6 +369,7 @@ public sealed class MiniMap : UIPanelBase
         // 8.
         if (elevatorMode)
         {
+            scroll?.Viewport?.Stretch(ViewInset, ElevatorBand, ViewInset, ElevatorBand);
             centerAimImg?.SceneObject.SetActive(true);
             if (uiTips_ParentGo?.GetComponent<RectTransform>() is RectTransform tips) tips.AnchoredPosition = ElevatorTipsPosition;
             uiTips_ParentGo?.SetActive(true);
@@ -413,6 +420,7 @@ public sealed class MiniMap : UIPanelBase
         }
         // 4.
         elevatorMode = false;
+        scroll?.Viewport?.Stretch(ViewInset, ViewInset, ViewInset, ViewInset);
         RefreshMiniMap();
         centerAimImg?.SceneObject.SetActive(false);
         uiTips_ParentGo?.SetActive(false);
@@ -521,7 +529,7 @@ public sealed class MiniMap : UIPanelBase
         map.openButton.TargetGraphic = map.backGroundMask;
 
         RectTransform view = UiBuild.Stretched(root.Transform, "Scroll");
-        view.Stretch(8f, 8f, 8f, 8f);
+        view.Stretch(ViewInset, ViewInset, ViewInset, ViewInset);
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
         UiBuild.Fill(view, new Color(0f, 0f, 0f, 0f), raycast: false);

@@ -120,7 +120,7 @@ public sealed class GameFinishPanel : UIPanelBase
             }
             int count = gm?.statisticsManager?.GetFinalLevelPassCount(config.name) ?? 0;
             Text[] texts = tile.GetComponentsInChildren<Text>(includeInactive: true).ToArray();
-            if (texts.Length > 0) texts[0].Content = LevelName(config.name);
+            if (texts.Length > 0) texts[0].Content = EndingName(config.name);
             if (texts.Length > 1)
                 texts[1].Content = count > 0 ? MutilangManager.GetMuti("通关界面通关次数", count.ToString(CultureInfo.InvariantCulture)) : MutilangManager.GetMuti("通关界面未通关");
             string endingName = config.name;
@@ -232,6 +232,19 @@ public sealed class GameFinishPanel : UIPanelBase
         UIManager? manager = UIManager.instance;
         bool covered = manager != null && manager.selectablePanelStack.Count > 0 && manager.selectablePanelStack.Peek() != this;
         if (!covered) first?.Select();
+    }
+
+    /// Key prefix of an ending's own title, followed by its level's name.
+    public const string EndingNamePrefix = "endingName_";
+
+    /// An ending is named by its own title, not by the level it closes; a level without one
+    /// falls back to its level name.
+    public static string EndingName(string name)
+    {
+        // Looked up quietly: a level with no title of its own is not a missing text.
+        string key = EndingNamePrefix + name;
+        string text = MutilangManager.GetMutiForEditor(key);
+        return text != key ? text : LevelName(name);
     }
 
     private static string LevelName(string name)

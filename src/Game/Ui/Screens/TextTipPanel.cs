@@ -25,6 +25,12 @@ public sealed class TextTipPanel : UIPanelBase
     /// The parent of the rows; the panel itself when not set.
     public Transform? rowParent;
 
+    /// Where the toast column's top sits below the screen's top, canvas units: during play just
+    /// under the boss bar; over a dialog at the very top, above the dialog's heading.
+    public const float TopInPlay = 120f;
+    public const float TopOverDialog = 12f;
+    public const float ColumnHeight = 400f;
+
     private readonly Dictionary<CommonUIItem, float> shownFor = new();
 
     public override void Show(bool isFirstOpen, object[] args)
@@ -32,6 +38,7 @@ public sealed class TextTipPanel : UIPanelBase
         base.Show(isFirstOpen, args);
         CommonUIItem? item = GetFreeItem();
         if (item == null) return;
+        PlaceColumn();
         item.SceneObject.SetActive(true);
         item.Transform.SetAsLastSibling();
         string message = args.Length > 0 ? args[0]?.ToString() ?? "" : "";
@@ -52,6 +59,17 @@ public sealed class TextTipPanel : UIPanelBase
         if (icon?.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is RectTransform iconParent)
             LayoutRebuilder.ForceRebuildLayoutImmediate(iconParent);
         shownFor[item] = 0f;
+    }
+
+    /// A dialog in front of play takes the keys (it is on the selection stack): the column moves up
+    /// over the dialog's top edge, so it never covers the dialog's heading.
+    private void PlaceColumn()
+    {
+        if (rowParent?.SceneObject.GetComponent<RectTransform>() is not RectTransform column) return;
+        bool overDialog = UIManager.instance is UIManager ui && ui.selectablePanelStack.Count > 0;
+        float top = overDialog ? TopOverDialog : TopInPlay;
+        column.OffsetMax = new Vector2(column.OffsetMax.X, -top);
+        column.OffsetMin = new Vector2(column.OffsetMin.X, -top - ColumnHeight);
     }
 
     /// The first hidden row, or a new one when every row is showing.
@@ -99,7 +117,7 @@ public sealed class TextTipPanel : UIPanelBase
         TextTipPanel panel = root.AddComponent<TextTipPanel>();
         panel.playCommonOpenCloseAudio = false;
 
-        RectTransform column = UiBuild.Rect(root.Transform, "Rows", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-600f, -520f), new Vector2(600f, -120f));
+        RectTransform column = UiBuild.Rect(root.Transform, "Rows", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-600f, -TopInPlay - ColumnHeight), new Vector2(600f, -TopInPlay));
         VerticalLayoutGroup layout = column.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 16f;
         layout.ChildAlignment = TextAnchor.UpperCenter;

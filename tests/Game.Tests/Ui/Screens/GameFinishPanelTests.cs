@@ -229,6 +229,76 @@ public class GameFinishPanelTests : IDisposable
         Assert.Same(finish.currEndingBtn!.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
     }
 
+    [Theory]
+    // A run won at either ending, the next run begun from the title or straight from the
+    // finish screen: that run's start-room machine offers its item.
+    [InlineData("第三关", false)]
+    [InlineData("暗核", false)]
+    [InlineData("第三关", true)]
+    public void After_a_won_run_the_next_runs_start_room_machine_offers_its_item(string ending, bool again)
+    {
+        GameFinishPanel panel = Finish(ending, metLevels: true);
+        Assert.Equal(ending, LevelSaveData.LoadLastGameData()?.levelConfigName);
+        GameManager finished = Gm;
+        // The rewards first (Enter claims), then the finish screen's own way on.
+        host.Runtime.Input.FeedKeyTap(Key.Enter);
+        Frames(5);
+        if (again) panel.RunAgain();
+        else
+        {
+            panel.Close();
+            for (int i = 0; i < 300 && (GameManager.instance is not GameManager next || next == finished || next.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)?.isShow != true); i++) Frames(1);
+            Assert.NotSame(finished, Gm);
+            Gm.NewGameByTitle();
+        }
+        for (int i = 0; i < 1500 && (GameManager.instance is not GameManager run || run == finished || run.currentGameState != GameState.Gaming || run.currentRoomContent?.roomInfo == null || run.isLoadingLevel); i++) Frames(1);
+        Assert.NotSame(finished, Gm);
+        Assert.Equal("第一关", Gm.currentMapConfig?.name);
+        var machine = new Engine.Core.SceneObject("Machine").AddComponent<StartRoom_ToolMachine>();
+        Assert.True(machine.JudgeGetCondition(), "the machine says the last run ended on " + LevelSaveData.LoadLastGameData()?.levelConfigName);
+        Assert.Equal(StartRoom_ToolMachine.GetState.CanGet, machine.getState);
+    }
+
+    [Fact]
+    public void Enter_on_another_ending_highlights_it_and_enter_on_the_back_button_leaves()
+    {
+        GameFinishPanel panel = Finish("第三关");
+        RawInput input = host.Runtime.Input;
+        input.FeedKeyTap(Key.Right);
+        Frames(2);
+        Button other = panel.endingButtons.Single(b => b != panel.currEndingBtn);
+        Assert.Same(other.SceneObject, UiSystem.Of(host.Runtime).Events.Selected);
+        input.FeedKeyTap(Key.Enter);
+        Frames(2);
+        // The ending never cleared is now the chosen one, framed dark and chosen.
+        Assert.Equal(FramePicture(3), ((Image)other.TargetGraphic!).Sprite?.Name);
+        Assert.Equal(FramePicture(0), ((Image)panel.currEndingBtn!.TargetGraphic!).Sprite?.Name);
+    }
+
+    [Theory]
+    [InlineData("cn", "逃出囚笼", "直抵暗核")]
+    [InlineData("en", "Out of the Cage", "Into the Dark Core")]
+    public void Each_ending_is_named_by_its_own_title_not_by_its_level(string language, string third, string core)
+    {
+        GameFinishPanel panel = Finish("第三关");
+        string before = Gm.gameSetting.language;
+        Gm.gameSetting.language = language;
+        Cellbound.Game.Framework.Localisation.MutilangManager.ClearCache();
+        try
+        {
+            panel.SetEndingContents();
+            string Name(string level) => panel.endingButtons[panel.endMapConfigs.FindIndex(c => c.name == level)]
+                .SceneObject.GetComponentsInChildren<Text>(includeInactive: true).First().Content;
+            Assert.Equal(third, Name("第三关"));
+            Assert.Equal(core, Name("暗核"));
+        }
+        finally
+        {
+            Gm.gameSetting.language = before;
+            Cellbound.Game.Framework.Localisation.MutilangManager.ClearCache();
+        }
+    }
+
     /// The name of an ending frame picture: 0 cleared, 1 cleared and chosen, 2 never cleared, 3 never cleared and chosen.
     private static string FramePicture(int index) => GameFinishPanel.EndingFrameSheet + GameFinishPanel.EndingFrameNames[index];
 }
