@@ -96,7 +96,9 @@ public sealed class SaveCrashTests
             }
         });
 
-        Assert.True(ready.Wait(TimeSpan.FromSeconds(20)), "the crash child did not start");
+        // A child that never says it is ready has failed; one that is merely slow to start (a
+        // machine whose every core is busy and whose memory is short) is given its time.
+        Assert.True(ready.Wait(TimeSpan.FromMinutes(3)), "the crash child did not start");
         Thread.Sleep(random.Next(1, 40));
         process.Kill(entireProcessTree: true);
         process.WaitForExit();
