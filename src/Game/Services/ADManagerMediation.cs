@@ -52,22 +52,30 @@ public sealed class ADManagerMediation : ADManagerBase
             handlersAttached = true;
             service.OnReward += () =>
             {
+                if (Replaced()) return;
                 Log.Info("rewarded video: reward granted");
                 videoSuccess = true;
             };
             service.OnPlayFailed += () =>
             {
+                if (Replaced()) return;
                 Log.Info("rewarded video: play failed");
                 videoSuccess = false;
             };
             service.OnClosed += () =>
             {
+                if (Replaced()) return;
                 Log.Info("rewarded video: closed");
                 OnVideoPlayFinish(videoSuccess, true);
             };
         }
         service.AutoLoadVideo(videoId);
     }
+
+    /// A game that has been replaced (the game restarted while this manager's video played) no
+    /// longer answers for its videos: the reward flag is shared, and a late word from the old
+    /// service would decide the new game's video.
+    private bool Replaced() => GameManager.instance is { } game && game.adManager != null && !ReferenceEquals(game.adManager, this);
 
     protected override void CallSdkVideoPlay(string adid)
     {
