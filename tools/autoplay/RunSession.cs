@@ -1,15 +1,8 @@
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Input;
-using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Framework.Assets;
-using Cellbound.Game.Framework.Input;
-using Cellbound.Game.Framework.Interaction;
-using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
-using Cellbound.Game.Framework.Progress;
-using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Services;
 using Cellbound.Game.Ui.Screens;
@@ -297,17 +290,7 @@ internal sealed class RunSession
     private static void ForgetEarlierRuns()
     {
         GameManager.isShowFirstScreen = true;
-        TaskManager.giveCoins = null;
-        TaskManager.actorRosterCount = null;
-        TaskManager.unlockActor = null;
-        TaskManager.Init(null);
-        CommonBuffFunction.buffTempObjects.Clear();
-        GameSceneInteractionManager.showInteraction = null;
-        GameSceneInteractionManager.closeInteraction = null;
-        InputManager.OnInputDeviceChangeEvent = null;
-        LevelElevator.isInElevator = false;
-        AssetsManager.assetsCache.Clear();
-        MutilangManager.ClearCache();
+        EarlierGames.Forget();
     }
 
     private static readonly bool Trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "1";
