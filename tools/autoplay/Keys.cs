@@ -31,6 +31,8 @@ internal sealed class Keys(RawInput input)
 
     public bool IsHeld(Key key) => held.Contains(key);
 
+    public string HeldText => string.Join("", held);
+
     public void Tap(Key key) => taps.Add(key);
 
     public void TapPad(GamepadButton button) => padTaps.Add(button);

@@ -77,6 +77,7 @@ internal sealed class Pilot
     }
 
     public string Doing { get; private set; } = "";
+    public string StepText => step?.ToString() ?? "-";
 
     /// The soak's model (see RunSession.Soak).
     public bool Soak;
@@ -135,7 +136,24 @@ internal sealed class Pilot
         // 3. What lies about: chests to open, pickups under the feet.
         if (Interact()) return;
         Vector2? chest = ClosedChest();
-        if (chest != null && GoTo(chest.Value, grounded, 0.8f)) return;
+        if (chest != null)
+        {
+            // A chest the model gets no nearer to (out of reach, or a ledge it keeps stepping to
+            // and back from) is given up after a few seconds, and the model goes on.
+            float away = Vector2.Distance(chest.Value, Feet);
+            if (chest.Value != chestGoal || away < chestNearest - ChestProgress)
+            {
+                chestGoal = chest.Value;
+                chestNearest = away;
+                chestNearestTime = Now;
+            }
+            if (Now - chestNearestTime > ChestGiveUpSeconds) GiveUpChest();
+            else if (GoTo(chest.Value, grounded, 0.8f))
+            {
+                Doing = "to the chest";
+                return;
+            }
+        }
 
         // 4. On to the next room.
         Leave(grounded);
@@ -452,8 +470,11 @@ internal sealed class Pilot
             nav.PlanFrom(cx, cy);
             var spot = nav.Best((x, y) => MathF.Abs(x - point.X) + 2f * MathF.Abs(y - 0.5f - point.Y), 0.02f);
             if (spot == null) return false;
-            if (spot.Value == (cx, cy) && MathF.Abs(Feet.X - spot.Value.x) < 0.2f) return false;
+            // Nothing nearer can be reached from this cell (the point is above or below): not
+            // on the way, so the caller gives the point up instead of standing here for ever.
+            if (spot.Value == (cx, cy) && (MathF.Abs(Feet.X - spot.Value.x) < 0.25f || MathF.Abs(point.Y - Feet.Y) > 1.5f)) return false;
             Plan(spot.Value.x, spot.Value.y);
+            if (step == null) return false;
         }
         Travel(grounded, keepJump: false);
         return true;
@@ -478,6 +499,22 @@ internal sealed class Pilot
     }
 
     private bool WantPortal() => room?.roomInfo?.functionType == RoomFunctionType.Boss;
+
+    private Vector2 chestGoal = new(float.NaN);
+    private float chestNearest, chestNearestTime;
+    private const float ChestProgress = 0.3f, ChestGiveUpSeconds = 6f;
+
+    /// The chest the model is after cannot be reached: it counts as done.
+    private void GiveUpChest()
+    {
+        chestGoal = new Vector2(float.NaN);
+        foreach (ChestBox chest in room!.chestBoxs)
+            if (chest.IsAlive && chest.SceneObject.ActiveInHierarchy && !ChestOpened(chest))
+            {
+                triedChests.Add(chest);
+                return;
+            }
+    }
 
     private Vector2? ClosedChest()
     {

@@ -276,6 +276,8 @@ internal sealed class RunSession
                     + " enemies=" + string.Join(";", (content?.GetGroupActors(Cellbound.Game.Actors.ActorGroup.Enemy) ?? []).Select(e => e.actorNameKey + "@" + e.Transform.Position.X.ToString("0.0") + "," + e.Transform.Position.Y.ToString("0.0")))
                     + " prompt=" + gm.gameSceneInteractionManager.shownPrompt?.type
                     + (content?.levelPortal is { } portal ? " portal=" + portal.SceneObject.ActiveInHierarchy + ":" + string.Join(";", portal.Transform.Children.Select(c => c.SceneObject.Name + "@" + c.Position.X.ToString("0.0") + "," + c.Position.Y.ToString("0.0") + (c.SceneObject.ActiveInHierarchy ? "+" : "-") + (c.SceneObject.GetComponent<Cellbound.Game.Levels.Devices.LevelPortalItem>() is { } item ? (item.isLocked ? "locked" : "open") + (item.clder?.Enabled == true ? "C" : "c") : ""))) : "")
+                    + " chests=" + string.Join(";", (content?.chestBoxs ?? []).Select(c => c.Transform.Position.X.ToString("0.0") + "," + c.Transform.Position.Y.ToString("0.0") + (c.isOpend ? "o" : "c")))
+                    + " step=" + pilot.StepText + " keys=" + keys.HeldText
                     + " doing=" + pilot.Doing);
             }
             Frame();
