@@ -6,7 +6,7 @@
 #
 #   tools/test/run-tests.sh [--no-build] [-c|--configuration NAME] [-j|--jobs N] [--log FILE] [--only REGEX]
 #
-# --jobs        processes at once (default: half the cores, at least 2; or CELLBOUND_TEST_JOBS)
+# --jobs        processes at once (default: one a core, 2 to 8; or CELLBOUND_TEST_JOBS)
 # --log         where every process's xunit summary line ("Passed!  - Failed: ...") is gathered,
 #               one line per process (default artifacts/test.log); the full output of each
 #               process is kept beside it in artifacts/test-logs/
@@ -23,7 +23,10 @@ cd "$root"
 build=1
 configuration=Debug
 cores=$(nproc 2>/dev/null || echo 2)
-jobs=${CELLBOUND_TEST_JOBS:-$(( cores / 2 > 2 ? cores / 2 : 2 ))}
+# A window test process keeps about one core busy (its game and its drawing); more than eight
+# at once mostly adds memory (a Game.Tests process holds up to 2 GB).
+auto_jobs=$(( cores < 2 ? 2 : cores > 8 ? 8 : cores ))
+jobs=${CELLBOUND_TEST_JOBS:-$auto_jobs}
 log="$root/artifacts/test.log"
 only=""
 

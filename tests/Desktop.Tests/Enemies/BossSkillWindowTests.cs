@@ -33,7 +33,7 @@ public sealed class BossSkillWindowTests(ITestOutputHelper output)
 
         // Until the boss begins the skill (a minute at most), then on into it.
         int waited = 0;
-        while (tree.GetVariable<int>("skill") != skill && waited++ < 3600) window.Frames(1);
+        while (tree.GetVariable<int>("skill") != skill && waited++ < 3600) window.Rest();
         Assert.True(waited < 3600, "the boss never chose skill " + skill);
         window.Frames((int)(into * 60f));
         PngReader picture = window.Screenshot(moment, output);

@@ -44,8 +44,13 @@ internal sealed class GameWindow : IDisposable
     private InputScript? script;
     private long scriptStart;
 
-    private GameWindow(string title, GameOptions options, bool withUi, bool realKeys, bool ownsData = true, bool waitForGame = true)
+    /// The size the game draws at (the window's and its render target's), pixels.
+    public readonly int ScreenWidth, ScreenHeight;
+
+    private GameWindow(string title, GameOptions options, bool withUi, bool realKeys, bool ownsData = true, bool waitForGame = true, int width = Width, int height = Height)
     {
+        ScreenWidth = width;
+        ScreenHeight = height;
         this.title = title;
         data = options.DataDirectory!;
         this.ownsData = ownsData;
@@ -53,7 +58,7 @@ internal sealed class GameWindow : IDisposable
         if (VirtualDisplay.Ensure() is string noDisplay) throw new InvalidOperationException(noDisplay);
         StoredSettings.WriteWindowed720(data);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, title);
+        Raylib.InitWindow(width, height, title);
         Assert.True(Raylib.IsWindowReady());
         // Window flags outlive a closed window in the library: a hidden window left by an
         // earlier test in this process would show nothing and get no keys.
@@ -70,11 +75,11 @@ internal sealed class GameWindow : IDisposable
         Host = GameHost.Start(options);
         try
         {
-            Renderer = new DesktopRenderer(Host.Runtime, Width, Height);
+            Renderer = new DesktopRenderer(Host.Runtime, width, height);
             world = new WorldLayer(Host.Runtime, (_, _) => { });
             Renderer.AddLayer(world.Draw);
             if (withUi) ui = UiLayer.Install(Host.Runtime, Renderer);
-            for (int i = 0; i < (waitForGame ? StartFrames : 0) && GameManager.instance?.isInit != true; i++) Frames(1);
+            for (int i = 0; i < (waitForGame ? StartFrames : 0) && GameManager.instance?.isInit != true; i++) Rest();
             // A start held at the consent gate has no game manager yet; such a window reads `Host` only.
             Game = GameManager.instance ?? (waitForGame ? throw new InvalidOperationException("the game manager never started") : null!);
             // The desktop starts for a keyboard player: no touch canvas, and rooms no wider
@@ -94,6 +99,13 @@ internal sealed class GameWindow : IDisposable
     {
         string data = Path.Combine(Path.GetTempPath(), "cellbound-window-" + Guid.NewGuid().ToString("N"));
         return new GameWindow(title, new GameOptions { DataDirectory = data, Seed = seed }, withUi, realKeys);
+    }
+
+    /// The same at another screen size (a full HD display, say), with the interface.
+    public static GameWindow OpenSized(string title, int width, int height, int? seed = null)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "cellbound-window-" + Guid.NewGuid().ToString("N"));
+        return new GameWindow(title, new GameOptions { DataDirectory = data, Seed = seed }, withUi: true, realKeys: false, width: width, height: height);
     }
 
     /// The same in a data folder the test keeps: a later window started there finds what this
@@ -137,7 +149,7 @@ internal sealed class GameWindow : IDisposable
         Game.NewGameByTitle();
         for (int frame = 0; frame < FirstRoomFrames; frame++)
         {
-            Frames(1);
+            Rest();
             if (Game.currentGameState != GameState.Gaming || Game.currentRoomContent?.roomInfo == null) continue;
             TakeTitleAway(Game);
             return frame;
@@ -189,16 +201,30 @@ internal sealed class GameWindow : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            var letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Renderer.Width, Renderer.Height);
-            keys?.Feed(Host.Runtime.Input, letterbox, true);
-            script?.FeedBefore(Host.Runtime.Clock.FrameCount + 1 - scriptStart, Host.Runtime.Input);
             // Only the frame a test can look at is drawn: the last of the steps, or every one
             // while keys, a script or a per-frame check may take a picture between them.
-            world.Resting = keys == null && script == null && each == null && i < count - 1;
-            Host.Frame(Frame);
-            Renderer.Present(letterbox);
+            Step(draw: keys != null || script != null || each != null || i == count - 1);
             each?.Invoke(i);
         }
+    }
+
+    /// Runs one frame and draws nothing: for a loop that waits for a moment of the game. A
+    /// screenshot wants a drawn frame, so Frames runs at least one before it.
+    public void Rest() => Step(draw: false);
+
+    private bool lastDrawn;
+
+    private void Step(bool draw)
+    {
+        var letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Renderer.Width, Renderer.Height);
+        keys?.Feed(Host.Runtime.Input, letterbox, true);
+        script?.FeedBefore(Host.Runtime.Clock.FrameCount + 1 - scriptStart, Host.Runtime.Input);
+        world.Resting = !draw;
+        Host.Frame(Frame);
+        // The window is shown only for a drawn frame, or while real keys come in (the window
+        // library reads its events there).
+        if (draw || keys != null) Renderer.Present(letterbox);
+        lastDrawn = draw;
     }
 
     /// Longest a wait for something outside the game's frames may take: ample on a machine
@@ -215,7 +241,7 @@ internal sealed class GameWindow : IDisposable
         while (!done())
         {
             if (wait.Elapsed > OutsideWait) return false;
-            Frames(1);
+            Rest();
             Thread.Sleep(2);
         }
         return true;
@@ -223,8 +249,11 @@ internal sealed class GameWindow : IDisposable
 
     /// Saves what the window shows as the picture `moment` of the calling test (see
     /// Screenshots), tells the test log where, and reads it back.
-    public PngReader Screenshot(string moment, ITestOutputHelper output, [CallerFilePath] string testFile = "") =>
-        Screenshots.Save(Renderer, moment, output, testFile);
+    public PngReader Screenshot(string moment, ITestOutputHelper output, [CallerFilePath] string testFile = "")
+    {
+        if (!lastDrawn) throw new InvalidOperationException("the last frame drew nothing (Rest): run Frames before the screenshot " + moment);
+        return Screenshots.Save(Renderer, moment, output, testFile);
+    }
 
     /// The pixel of the screenshot a world point is drawn at, through the game's camera.
     public Vector2 ToScreen(Vector2 world)

@@ -36,12 +36,14 @@ public sealed class HudClearanceWindowTests(ITestOutputHelper output)
 
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    [SkippableFact]
-    public void At_the_counter_the_good_s_card_stands_over_its_price_and_buy_prompt()
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void At_the_counter_the_good_s_card_stands_over_its_price_and_buy_prompt(int width, int height)
     {
         string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
-        using GameWindow window = GameWindow.Open("Cellbound shop card window test", seed: Seed, withUi: true);
+        using GameWindow window = GameWindow.OpenSized("Cellbound shop card window test", width, height, seed: Seed);
         window.EnterFirstRoom();
         ShopWindowTests.WalkToShop(window);
         StoreUniversal counter = window.Game.currentRoomContent!.contentRoot!.GetComponentInChildren<Store>(true)!.store!;
@@ -51,19 +53,21 @@ public sealed class HudClearanceWindowTests(ITestOutputHelper output)
         player.Transform.Position = new Vector3(at.X, at.Y - 0.9f, 0f);
         window.Frames(40);
 
-        window.Screenshot("shop-card", output);
+        window.Screenshot("shop-card-" + width + "x" + height, output);
         UiRect prompt = PromptOf(window), card = MessageOf(window);
         Vector2 goodOnScreen = window.ToScreen(new Vector2(at.X, at.Y));
         Assert.False(Overlap(card, prompt), "the card " + card + " covers the prompt " + prompt);
         Assert.True(card.YMax < goodOnScreen.Y, "the card " + card + " covers the good at " + goodOnScreen);
     }
 
-    [SkippableFact]
-    public void At_an_item_on_the_floor_its_message_stands_over_the_pick_up_prompt()
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void At_an_item_on_the_floor_its_message_stands_over_the_pick_up_prompt(int width, int height)
     {
         string? reason = VirtualDisplay.Ensure();
         Skip.If(reason != null, reason);
-        using GameWindow window = GameWindow.Open("Cellbound pick up window test", seed: Seed, withUi: true);
+        using GameWindow window = GameWindow.OpenSized("Cellbound pick up window test", width, height, seed: Seed);
         window.EnterFirstRoom();
         GameManager gm = window.Game;
         PlayerActor player = gm.playerActors[0];
@@ -73,7 +77,7 @@ public sealed class HudClearanceWindowTests(ITestOutputHelper output)
         gm.currentRoomContent!.AddRunTimeCreatObj(item.SceneObject, false);
         window.Frames(40);
 
-        window.Screenshot("pick-up", output);
+        window.Screenshot("pick-up-" + width + "x" + height, output);
         UiRect prompt = PromptOf(window), message = MessageOf(window);
         Vector2 itemOnScreen = window.ToScreen(new Vector2(item.Transform.Position.X, item.Transform.Position.Y));
         Assert.False(Overlap(message, prompt), "the message " + message + " covers the prompt " + prompt);

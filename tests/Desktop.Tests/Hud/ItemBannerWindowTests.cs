@@ -43,7 +43,7 @@ public sealed class ItemBannerWindowTests(ITestOutputHelper output)
             GetToolTipPanel? banner = null;
             for (int i = 0; i < 120 && banner?.isLoadOver != true; i++)
             {
-                window.Frames(1);
+                window.Rest();
                 banner = gm.uimanager.GetUIPanel<GetToolTipPanel>(GetToolTipPanel.PanelName);
             }
             Assert.True(banner?.isLoadOver == true, "the banner never came in");
@@ -70,7 +70,7 @@ public sealed class ItemBannerWindowTests(ITestOutputHelper output)
             bool followed = false;
             for (int i = 0; i < 120 && !followed; i++)
             {
-                window.Frames(1);
+                window.Rest();
                 followed = banner.isLoadOver && banner.tool?.id == second.id;
             }
             Assert.True(followed, "the second banner never came");

@@ -41,10 +41,10 @@ public sealed class MiniMapWindowTests(ITestOutputHelper output)
                 Vector2Int step = next.mapPoint - from.mapPoint;
                 DoorType born = step.x > 0 ? DoorType.L : step.x < 0 ? DoorType.R : step.y > 0 ? DoorType.D : DoorType.T;
                 gm.EnterRoom(new EnterRoomMessage { info = next, bornDoor = born, showFade = true });
-                for (int i = 0; i < 300 && !(gm.currentRoomContent!.roomInfo == next && gm.currentGameState == GameState.Gaming); i++) window.Frames(1);
+                for (int i = 0; i < 300 && !(gm.currentRoomContent!.roomInfo == next && gm.currentGameState == GameState.Gaming); i++) window.Rest();
                 from = next;
             }
-            for (int i = 0; i < 200 && gm.currentRoomContent!.levelElevator?.canUse != true; i++) window.Frames(1);
+            for (int i = 0; i < 200 && gm.currentRoomContent!.levelElevator?.canUse != true; i++) window.Rest();
         }
         LevelElevator lift = gm.currentRoomContent!.levelElevator!;
         Assert.True(lift.canUse, "the elevator of " + gm.currentRoomContent.roomInfo!.mapPoint + " is not usable");

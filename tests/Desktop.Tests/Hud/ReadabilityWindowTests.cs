@@ -69,7 +69,7 @@ public sealed class ReadabilityWindowTests(ITestOutputHelper output)
             var portal = new SceneObject("FinalPortal").AddComponent<GameFinishPortal>();
             portal.StartSequence(portal.AnimIE());
             GameFinishPanel? panel = null;
-            for (int i = 0; i < 120 && (panel = gm.uimanager.GetUIPanel<GameFinishPanel>(GameFinishPanel.PanelName)) == null; i++) window.Frames(1);
+            for (int i = 0; i < 120 && (panel = gm.uimanager.GetUIPanel<GameFinishPanel>(GameFinishPanel.PanelName)) == null; i++) window.Rest();
             Assert.NotNull(panel);
             window.Frames(20);
             PngReader end = window.Screenshot("finish", output);

@@ -33,7 +33,7 @@ public sealed class ReactionItemsWindowTests(ITestOutputHelper output)
         Door door = gm.currentRoomContent!.doors.First(d => d != null && d.ToRoom != null)!;
         door.EnterRoom(Door.GetToDoor(door.Type));
         for (int i = 0; i < 120 && (gm.currentGameState != GameState.Gaming || gm.currentRoomContent!.roomInfo != door.ToRoom); i++)
-            window.Frames(1);
+            window.Rest();
         Assert.Equal(GameState.Gaming, gm.currentGameState);
         window.Frames(20);
         var owned = new Dictionary<string, PlayerToolObject>();

@@ -109,7 +109,7 @@ public sealed class EventRoomWindowTests(ITestOutputHelper output)
 
     private static bool WaitFor(GameWindow window, Func<bool> done, int frames)
     {
-        for (int i = 0; i < frames && !done(); i++) window.Frames(1);
+        for (int i = 0; i < frames && !done(); i++) window.Rest();
         return done();
     }
 }

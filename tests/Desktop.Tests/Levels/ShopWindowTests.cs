@@ -47,7 +47,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output)
                 window.Frames(3);
             }
             room.doors.First(d => d != null && d.ToRoom == next)!.OnTrigger(player.actorHitColliders[0].collider!);
-            for (int i = 0; i < 600 && !(gm.currentGameState == GameState.Gaming && room.roomInfo == next && !gm.isLoadingLevel); i++) window.Frames(1);
+            for (int i = 0; i < 600 && !(gm.currentGameState == GameState.Gaming && room.roomInfo == next && !gm.isLoadingLevel); i++) window.Rest();
         }
         Assert.Same(shop, gm.currentRoomContent!.roomInfo);
         window.Frames(20);

@@ -70,7 +70,7 @@ public sealed class ThemeTourWindowTests(ITestOutputHelper output)
 
     private static void WaitUntil(GameWindow window, Func<bool> done)
     {
-        for (int i = 0; i < 900 && !(done() && window.Game.currentGameState == GameState.Gaming); i++) window.Frames(1);
+        for (int i = 0; i < 900 && !(done() && window.Game.currentGameState == GameState.Gaming); i++) window.Rest();
         Assert.True(done(), "the room never came");
         Assert.Equal(GameState.Gaming, window.Game.currentGameState);
     }

@@ -42,7 +42,7 @@ public sealed class TrapRoomWindowTests(ITestOutputHelper output)
         foreach (string enemy in content.Select(p => p.Key).Where(k => k.Contains("/Enemy/", StringComparison.Ordinal)).ToArray()) content.Remove(enemy);
         next.roomData = template;
         gm.EnterRoom(new EnterRoomMessage { info = next, bornDoor = DoorType.NULL, showFade = false });
-        for (int i = 0; i < 300 && !(gm.currentRoomContent!.roomInfo == next && gm.currentGameState == GameState.Gaming); i++) window.Frames(1);
+        for (int i = 0; i < 300 && !(gm.currentRoomContent!.roomInfo == next && gm.currentGameState == GameState.Gaming); i++) window.Rest();
         Assert.Equal(GameState.Gaming, gm.currentGameState);
 
         RoomContentController room = gm.currentRoomContent!;

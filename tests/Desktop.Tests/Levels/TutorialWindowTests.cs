@@ -55,7 +55,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output)
         window.ClearTitle();
         gm.NewGameByTitle();
         bool Playing() => gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null && !gm.isLoadingLevel;
-        for (int i = 0; i < 900 && !Playing(); i++) window.Frames(1);
+        for (int i = 0; i < 900 && !Playing(); i++) window.Rest();
         var player = gm.playerActors[0];
         for (int r = 1; r < 4; r++)
         {
@@ -65,7 +65,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output)
             var next = gm.mapCreater.point2RoomDic[new Cellbound.Game.Framework.Utilities.Vector2Int(r, 0)];
             gm.currentRoomContent.doors.First(d => d != null && d.ToRoom == next)!.OnTrigger(player.actorHitColliders[0].collider!);
             window.Frames(5);
-            for (int i = 0; i < 600 && !Playing(); i++) window.Frames(1);
+            for (int i = 0; i < 600 && !Playing(); i++) window.Rest();
         }
         foreach (var a in gm.currentRoomContent!.GetGroupActors(Cellbound.Game.Actors.ActorGroup.Enemy).ToArray())
             a.lifeSystem.Hit(new Cellbound.Game.Actors.Combat.HitMessage { damage = 99999f, hitPoint = a.GetCenterPosition(), hitType = Cellbound.Game.Actors.Combat.HitType.Bullet });
@@ -73,7 +73,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output)
         NPC_Tutorial_Ending? ending = null;
         for (int i = 0; i < 600 && ending?.dialog?.dialogBoxList.Count is not > 0; i++)
         {
-            window.Frames(1);
+            window.Rest();
             ending = controller.endingFigure;
         }
         Assert.NotNull(ending);
@@ -82,7 +82,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output)
             DialogBox? box = null;
             for (int i = 0; i < 300 && box?.textFinish != true; i++)
             {
-                window.Frames(1);
+                window.Rest();
                 box = ending.dialog.dialogBoxList.Count > 0 ? ending.dialog.dialogBoxList[^1].GetComponent<DialogBox>() : null;
             }
             window.Frames(60);
@@ -93,7 +93,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output)
             window.Frames(2);
         }
         Cellbound.Game.Ui.Screens.TitlePanel? title = null;
-        for (int i = 0; i < 300 && (title = GameManager.instance?.uimanager.GetUIPanel<Cellbound.Game.Ui.Screens.TitlePanel>("TitlePanel")) == null; i++) window.Frames(1);
+        for (int i = 0; i < 300 && (title = GameManager.instance?.uimanager.GetUIPanel<Cellbound.Game.Ui.Screens.TitlePanel>("TitlePanel")) == null; i++) window.Rest();
         Assert.NotNull(title);
     }
 }

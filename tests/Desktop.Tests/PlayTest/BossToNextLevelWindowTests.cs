@@ -31,7 +31,7 @@ public sealed class BossToNextLevelWindowTests(ITestOutputHelper output)
 
         RoomInfo bossRoom = gm.mapCreater.point2RoomDic.Values.First(r => r.functionType == RoomFunctionType.Boss);
         gm.EnterRoom(new EnterRoomMessage { info = bossRoom, bornDoor = DoorType.NULL, showFade = true });
-        for (int i = 0; i < 300 && (gm.currentGameState != GameState.Gaming || gm.currentRoomContent!.roomInfo != bossRoom); i++) window.Frames(1);
+        for (int i = 0; i < 300 && (gm.currentGameState != GameState.Gaming || gm.currentRoomContent!.roomInfo != bossRoom); i++) window.Rest();
         Assert.Equal(GameState.Gaming, gm.currentGameState);
         window.Frames(60);
         window.Screenshot("boss-room", output);
@@ -61,7 +61,7 @@ public sealed class BossToNextLevelWindowTests(ITestOutputHelper output)
         else player.Transform.Position = portal.Transform.Position;
         window.Frames(10);
         window.Host.Runtime.Input.FeedKeyTap(Key.E);
-        for (int i = 0; i < 600 && (gm.level != 2 || gm.currentGameState != GameState.Gaming || gm.isLoadingLevel); i++) window.Frames(1);
+        for (int i = 0; i < 600 && (gm.level != 2 || gm.currentGameState != GameState.Gaming || gm.isLoadingLevel); i++) window.Rest();
         Assert.Equal(2, gm.level);
         Assert.Equal(GameState.Gaming, gm.currentGameState);
         Assert.NotNull(gm.currentRoomContent?.roomInfo);

@@ -25,7 +25,7 @@ public sealed class RoomCameraWindowTests(ITestOutputHelper output)
         Door door = window.Game.currentRoomContent!.doors.First(d => d != null && d.ToRoom != null)!;
         door.EnterRoom(Door.GetToDoor(door.Type));
         for (int i = 0; i < 120 && (window.Game.currentGameState != GameState.Gaming || window.Game.currentRoomContent!.roomInfo != door.ToRoom); i++)
-            window.Frames(1);
+            window.Rest();
         Assert.Equal(GameState.Gaming, window.Game.currentGameState);
 
         RoomContentController room = window.Game.currentRoomContent!;

@@ -17,7 +17,7 @@ public sealed class BossIntroWindowTests(ITestOutputHelper output)
         using GameWindow window = GameWindow.Open("Cellbound boss intro test", seed: 424242, withUi: true);
         GameManager gm = window.Game;
         // The first start's language question comes over the title: out of the way.
-        for (int i = 0; i < 600 && gm.uimanager.GetUIPanel<LanguagePanel>(LanguagePanel.PanelName) is not { IsOpen: true }; i++) window.Frames(1);
+        for (int i = 0; i < 600 && gm.uimanager.GetUIPanel<LanguagePanel>(LanguagePanel.PanelName) is not { IsOpen: true }; i++) window.Rest();
         gm.uimanager.DestroyUI(LanguagePanel.PanelName);
         window.Frames(2);
         int index = 0;
@@ -25,13 +25,13 @@ public sealed class BossIntroWindowTests(ITestOutputHelper output)
         {
             gm.uimanager.ShowUIPanel(BossInPanel.PanelName, null, [boss.actorNameKey]);
             BossInPanel? intro = null;
-            for (int i = 0; i < 300 && (intro = gm.uimanager.GetUIPanel<BossInPanel>(BossInPanel.PanelName)) is not { IsOpen: true }; i++) window.Frames(1);
+            for (int i = 0; i < 300 && (intro = gm.uimanager.GetUIPanel<BossInPanel>(BossInPanel.PanelName)) is not { IsOpen: true }; i++) window.Rest();
             Assert.NotNull(intro);
-            for (int i = 0; i < 300 && !intro!.bossIn_Universal!.IsInState(BossInPanel.InTwoState); i++) window.Frames(1);
+            for (int i = 0; i < 300 && !intro!.bossIn_Universal!.IsInState(BossInPanel.InTwoState); i++) window.Rest();
             window.Frames(20);
             Assert.NotNull(intro!.bossFigure);
             window.Screenshot("boss-" + index++, output);
-            for (int i = 0; i < 300 && intro.IsOpen; i++) window.Frames(1);
+            for (int i = 0; i < 300 && intro.IsOpen; i++) window.Rest();
             Assert.False(intro.IsOpen);
         }
         Assert.Equal(6, index);

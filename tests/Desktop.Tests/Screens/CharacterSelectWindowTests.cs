@@ -20,7 +20,7 @@ public sealed class CharacterSelectWindowTests(ITestOutputHelper output)
         using GameWindow window = GameWindow.Open("Cellbound character select test", seed: 424242, withUi: true);
         GameManager gm = window.Game;
         TitlePanel? title = null;
-        for (int i = 0; i < 600 && (title = gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) is not { isShow: true }; i++) window.Frames(1);
+        for (int i = 0; i < 600 && (title = gm.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) is not { isShow: true }; i++) window.Rest();
         Assert.NotNull(title);
         gm.uimanager.CloseUIByName(LanguagePanel.PanelName);
         gm.gameSetting.language = language;

@@ -133,7 +133,7 @@ public sealed class ContinueWindowTests(ITestOutputHelper output)
         for (int i = 0; i < frames; i++)
         {
             if (done()) return true;
-            window.Frames(1);
+            window.Rest();
         }
         return done();
     }

@@ -31,7 +31,7 @@ public sealed class RunEndWindowTests(ITestOutputHelper output)
     private static T WaitOpen<T>(GameWindow window, string name) where T : Game.Framework.Panels.UIPanelBase
     {
         T? panel = null;
-        for (int i = 0; i < 300 && (panel = window.Game.uimanager.GetUIPanel<T>(name)) is not { IsOpen: true }; i++) window.Frames(1);
+        for (int i = 0; i < 300 && (panel = window.Game.uimanager.GetUIPanel<T>(name)) is not { IsOpen: true }; i++) window.Rest();
         Assert.NotNull(panel);
         return panel!;
     }
@@ -39,7 +39,7 @@ public sealed class RunEndWindowTests(ITestOutputHelper output)
     private static TitlePanel WaitTitle(GameWindow window)
     {
         TitlePanel? title = null;
-        for (int i = 0; i < 180 && (title = GameManager.instance?.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) == null; i++) window.Frames(1);
+        for (int i = 0; i < 180 && (title = GameManager.instance?.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) == null; i++) window.Rest();
         Assert.NotNull(title);
         return title!;
     }
@@ -115,7 +115,7 @@ public sealed class RunEndWindowTests(ITestOutputHelper output)
             GameManager? next = null;
             for (int i = 0; i < 1500; i++)
             {
-                window.Frames(1);
+                window.Rest();
                 next = GameManager.instance;
                 if (next == null) continue;
                 titleShown |= next.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) != null;

@@ -28,13 +28,13 @@ public sealed class RunScreensWindowTests(ITestOutputHelper output)
 
         // The first level opens with its story; a key skips it.
         StoryPanel? story = null;
-        for (int i = 0; i < 300 && (story = gm.uimanager.GetUIPanel<StoryPanel>(StoryPanel.PanelName)) is not { IsOpen: true }; i++) window.Frames(1);
+        for (int i = 0; i < 300 && (story = gm.uimanager.GetUIPanel<StoryPanel>(StoryPanel.PanelName)) is not { IsOpen: true }; i++) window.Rest();
         Assert.NotNull(story);
         window.Frames(150);
         window.Screenshot("story", output);
         window.Host.Runtime.Input.FeedKeyTap(Cellbound.Engine.Input.Key.Space);
 
-        for (int i = 0; i < 600 && (gm.currentGameState != GameState.Gaming || gm.currentRoomContent?.roomInfo == null); i++) window.Frames(1);
+        for (int i = 0; i < 600 && (gm.currentGameState != GameState.Gaming || gm.currentRoomContent?.roomInfo == null); i++) window.Rest();
         Assert.Equal(GameState.Gaming, gm.currentGameState);
         gm.uimanager.DestroyUI("LanguagePanel");
         window.Frames(20);
@@ -48,20 +48,20 @@ public sealed class RunScreensWindowTests(ITestOutputHelper output)
         window.Frames((int)(walkMiddle / GameWindow.Frame) + 2);
         Assert.True(loading.IsOpen);
         window.Screenshot("loading-mid-walk", output);
-        for (int i = 0; i < 600 && (gm.currentGameState != GameState.Gaming || gm.isLoadingLevel || gm.level != 2); i++) window.Frames(1);
+        for (int i = 0; i < 600 && (gm.currentGameState != GameState.Gaming || gm.isLoadingLevel || gm.level != 2); i++) window.Rest();
         Assert.Equal(2, gm.level);
 
         // The boss room: the intro in its second stage.
         RoomInfo bossRoom = gm.mapCreater.point2RoomDic.Values.First(r => r.functionType == RoomFunctionType.Boss);
         gm.EnterRoom(new EnterRoomMessage { info = bossRoom, bornDoor = DoorType.NULL, showFade = true });
         BossInPanel? intro = null;
-        for (int i = 0; i < 300 && (intro = gm.uimanager.GetUIPanel<BossInPanel>(BossInPanel.PanelName)) is not { IsOpen: true }; i++) window.Frames(1);
+        for (int i = 0; i < 300 && (intro = gm.uimanager.GetUIPanel<BossInPanel>(BossInPanel.PanelName)) is not { IsOpen: true }; i++) window.Rest();
         Assert.NotNull(intro);
-        for (int i = 0; i < 300 && !intro!.bossIn_Universal!.IsInState(BossInPanel.InTwoState); i++) window.Frames(1);
+        for (int i = 0; i < 300 && !intro!.bossIn_Universal!.IsInState(BossInPanel.InTwoState); i++) window.Rest();
         window.Frames(20);
         Assert.Equal(GameState.Pause, gm.currentGameState);
         window.Screenshot("boss-intro", output);
-        for (int i = 0; i < 300 && gm.currentGameState != GameState.Gaming; i++) window.Frames(1);
+        for (int i = 0; i < 300 && gm.currentGameState != GameState.Gaming; i++) window.Rest();
         Assert.Equal(GameState.Gaming, gm.currentGameState);
         Assert.False(intro!.IsOpen);
     }

@@ -49,7 +49,7 @@ public sealed class TourWindowTests(ITestOutputHelper output)
         window.Screenshot("level1.first-room", output);
         RoomInfo fight = gm.mapCreater.point2RoomDic.Values.First(r => r.functionType == RoomFunctionType.Normal);
         gm.EnterRoom(new EnterRoomMessage { info = fight, bornDoor = DoorType.NULL, showFade = true });
-        for (int i = 0; i < 300 && (gm.currentGameState != GameState.Gaming || gm.currentRoomContent!.roomInfo != fight); i++) window.Frames(1);
+        for (int i = 0; i < 300 && (gm.currentGameState != GameState.Gaming || gm.currentRoomContent!.roomInfo != fight); i++) window.Rest();
         window.Frames(45);
         // The player fires at the nearest enemy, so the picture has shots in the air.
         ActorBase? enemy = gm.currentRoomContent!.GetGroupActors(ActorGroup.Enemy).FirstOrDefault();
@@ -70,7 +70,7 @@ public sealed class TourWindowTests(ITestOutputHelper output)
             if (next.Count == 0) break;
             string name = next[0].name;
             gm.EnterNextLevel(name);
-            for (int i = 0; i < 900 && (gm.currentMapConfig?.name != name || gm.currentGameState != GameState.Gaming || gm.isLoadingLevel || gm.currentRoomContent?.roomInfo == null); i++) window.Frames(1);
+            for (int i = 0; i < 900 && (gm.currentMapConfig?.name != name || gm.currentGameState != GameState.Gaming || gm.isLoadingLevel || gm.currentRoomContent?.roomInfo == null); i++) window.Rest();
             Assert.Equal(name, gm.currentMapConfig!.name);
             window.Frames(60);
             window.Screenshot("level" + level + ".first-room", output);

@@ -42,7 +42,7 @@ public sealed class CheatPanelWindowTests(ITestOutputHelper output)
 
         // 1. The title's keypad stands aside while the characters are chosen.
         TitlePanel? title = null;
-        for (int i = 0; i < 600 && (title = ui.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) is not { IsOpen: true }; i++) window.Frames(1);
+        for (int i = 0; i < 600 && (title = ui.GetUIPanel<TitlePanel>(TitlePanel.PanelName)) is not { IsOpen: true }; i++) window.Rest();
         Assert.NotNull(title);
         window.Frames(5);
         SceneObject pad = title!.Transform.Find(CheatKeypad.ObjectName)!.SceneObject;
@@ -83,7 +83,7 @@ public sealed class CheatPanelWindowTests(ITestOutputHelper output)
         // 4. The jump; every heads-up piece the new level shows stays below the panel.
         cheat.JumpLevel();
         string next = cheat.levelNames[1];
-        for (int i = 0; i < 1800 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null && gm.currentMapConfig?.name == next); i++) window.Frames(1);
+        for (int i = 0; i < 1800 && !(gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null && gm.currentMapConfig?.name == next); i++) window.Rest();
         Assert.Equal(next, gm.currentMapConfig?.name);
         window.Frames(60);
         PngReader after = window.Screenshot("after-jump", output);

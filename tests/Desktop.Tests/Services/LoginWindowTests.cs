@@ -38,7 +38,7 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
             window.Screenshot("logged-out", output);
 
             title.LogIn();
-            for (int i = 0; i < 600 && !ChinaChannelFunction.isLogin; i++) window.Frames(1);
+            for (int i = 0; i < 600 && !ChinaChannelFunction.isLogin; i++) window.Rest();
             Assert.True(ChinaChannelFunction.isLogin);
             window.Frames(120);
             Assert.False(title.logInButton!.ActiveSelf);
@@ -46,7 +46,7 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
             Assert.Equal("ada-id", ChinaChannelFunction.GetUserID());
             window.Screenshot("logged-in", output);
             // The first login on this device keeps the local save and uploads it.
-            for (int i = 0; i < 300 && peer.StoredSave("ada-id" + NetworkManager.KeySuffix) == null; i++) window.Frames(1);
+            for (int i = 0; i < 300 && peer.StoredSave("ada-id" + NetworkManager.KeySuffix) == null; i++) window.Rest();
             Assert.NotNull(peer.StoredSave("ada-id" + NetworkManager.KeySuffix));
         }
         finally
