@@ -100,12 +100,7 @@ public sealed partial class GameManager
             yield return Wait.RealSeconds(fadeTime);
         }
         // 2. The theme of the new room.
-        string themeName = info.functionType switch
-        {
-            RoomFunctionType.Challenge => "挑战房",
-            RoomFunctionType.Boss => "通用boss",
-            _ => themeNameOrg,
-        };
+        string themeName = RoomThemeName(info);
         bool themeReady = false;
         SetTheme(themeName, () => themeReady = true, false);
         if (!themeReady) yield return Wait.Until(() => themeReady);
@@ -121,24 +116,31 @@ public sealed partial class GameManager
         room.CreatMap(info, () => OnRoomPlaced(message));
     }
 
-    /// Builds, behind the loading screen, the object templates the level's rooms place: each is
-    /// built on its first use, and a boss's or a challenge room's pieces built in the entering
-    /// frame stall it for tens of milliseconds. The random streams are put back afterwards, so
-    /// the level draws the same numbers whatever a builder draws.
+    /// The theme a room is dressed in: its own for a challenge or a boss room, the level's else.
+    private string RoomThemeName(RoomInfo info) => info.functionType switch
+    {
+        RoomFunctionType.Challenge => "挑战房",
+        RoomFunctionType.Boss => "通用boss",
+        _ => themeNameOrg,
+    };
+
+    /// Loads, behind the loading screen, what the level's rooms need when first entered: each
+    /// template, sound and picture is otherwise made on its first use, and a boss's or a
+    /// challenge room's theme and pieces made in the entering frame stall it for a tenth of a
+    /// second. The random streams are put back afterwards, so the level draws the same numbers
+    /// whatever a builder draws.
     private void PrepareRoomTemplates()
     {
         Runtime? rt = SceneObject.Runtime;
         if (rt == null) return;
         RandomState shared = SharedRandom.State, seeded = Expand.staticRandomState, unseeded = Expand.trueRandomState;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var warmup = new RoomAssetWarmup(rt, GameHost.Current?.Content);
         try
         {
             foreach (RoomInfo room in mapCreater.point2RoomDic.Values)
             {
-                if (room.roomData?["content"] is not JsonObject content) continue;
-                foreach ((string path, _) in content)
-                    if (seen.Add(path) && !rt.Assets.IsCached(path) && rt.Assets.Exists(path, typeof(SceneObject)))
-                        rt.Assets.Load<SceneObject>(path);
+                warmup.AddTheme(RoomThemeName(room));
+                warmup.AddRoom(room.roomData?["content"] as JsonObject);
             }
         }
         finally
