@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cellbound.Autoplay;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.FrameProbe;
 
@@ -12,7 +13,7 @@ internal static class Program
         "  --level N    the last level played (1)\n" +
         "  --after N    frames after a room entry counted as its tail (30)\n" +
         "  --rooms      list every room entry's frame and tail\n" +
-        "  --csv FILE   write every frame (index, kind, CPU µs, bytes, enemies) to FILE\n";
+        "  --csv FILE   write every frame (index, kind, CPU µs, JIT µs, bytes, collections, enemies) to FILE\n";
 
     private static int Main(string[] args)
     {
@@ -44,6 +45,11 @@ internal static class Program
         Console.WriteLine("run: seed " + seed + ", " + result.Frames + " frames, " + result.Levels.Count + " levels"
             + (result.Died ? ", died in " + result.LastRoom : "") + (result.Stuck ? ", stuck: " + result.StuckReason : "")
             + ", " + result.Exceptions.Count + " exceptions, " + result.Errors.Count + " errors");
+        // The game compiles its code ahead on a thread of its own; say what that took.
+        bool compiled = CodeWarmup.Wait(TimeSpan.FromSeconds(30));
+        Console.WriteLine("code compiled ahead: " + (compiled ? CodeWarmup.Prepared + " methods in " + CodeWarmup.Elapsed.TotalMilliseconds.ToString("0") + " ms on its own thread, "
+            + CodeWarmup.Refused + " refused" : "not finished after the run"));
+        foreach (string refused in CodeWarmup.RefusedNames.Take(5)) Console.WriteLine("  refused: " + refused);
         if (csv != null) meter.WriteCsv(csv);
         return result.Exceptions.Count > 0 ? 1 : 0;
     }
