@@ -97,6 +97,7 @@ public sealed partial class GameManager
         if (message.showFade)
         {
             referenceVariables.fadeInPanel?.FadeOut(fadeTime);
+            if (currentRoomContent != null) RunSequence(CopyRoomAhead(currentRoomContent, info));
             yield return Wait.RealSeconds(fadeTime);
         }
         // 2. The theme of the new room.
@@ -114,6 +115,17 @@ public sealed partial class GameManager
             foreach (PlayerActor player in playerActors) MovePlayer(player, new Vector3(at, 0f));
         }
         room.CreatMap(info, () => OnRoomPlaced(message));
+    }
+
+    /// Objects copied ahead each frame of the fade-out: a room places some fifty, and the
+    /// fade lasts six frames at 30 frames a second.
+    public const int CopiesAheadPerFrame = 10;
+
+    /// The next room's objects copied a few a frame while the screen fades out, until all are
+    /// made or the room is built.
+    private static IEnumerator CopyRoomAhead(RoomContentController room, RoomInfo info)
+    {
+        while (room.roomInfo != info && room.CopyAhead(info, CopiesAheadPerFrame)) yield return null;
     }
 
     /// The theme a room is dressed in: its own for a challenge or a boss room, the level's else.

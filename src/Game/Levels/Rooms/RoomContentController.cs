@@ -118,6 +118,17 @@ public sealed class RoomContentController
     private int pendingLoads;
     private int buildSerial;
 
+    /// Objects copied from the templates of the room about to be built, while the screen fades
+    /// out: building it then only places them, and the copying's allocation is out of the
+    /// entering frame. By template, in placement order.
+    private readonly Dictionary<SceneObject, Queue<SceneObject>> copiesAhead = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(SceneObject template, int count)> copyPlan = new();
+    private RoomInfo? copiesAheadFor;
+    private int copyStep, copiedOfStep;
+
+    /// How many objects of the last build were copies made ahead.
+    public int placedAhead;
+
     /// The hurt-boxes of registered Enemy actors (the name older code knows them by).
     public HashSet<ActorHitCollider> enemyHitColliders => allActorHitColliders_InScene_Enemy;
     public HashSet<ActorHitCollider> playerHitColliders => allActorHitColliders_InScene_Player;
@@ -241,6 +252,7 @@ public sealed class RoomContentController
         doors = new Door?[4];
         JsonObject content = data[contentStr] as JsonObject ?? new JsonObject();
         int serial = ++buildSerial;
+        placedAhead = 0;
         pendingLoads = content.Count;
         bool finished = false;
         void Arrived()
@@ -248,6 +260,7 @@ public sealed class RoomContentController
             if (serial != buildSerial || finished) return;
             if (--pendingLoads > 0) return;
             finished = true;
+            DropCopiesAhead();
             RecreateAddedItems();
             OnMapLoadComplet(data);
             completCallBack?.Invoke();
@@ -306,7 +319,12 @@ public sealed class RoomContentController
             }
             else
             {
-                obj = SceneObject.Instantiate(template, contentParent);
+                if (TakeCopyAhead(template) is SceneObject ahead)
+                {
+                    obj = SceneObject.Place(template, ahead, contentParent);
+                    placedAhead++;
+                }
+                else obj = SceneObject.Instantiate(template, contentParent);
                 allMapItemWithoutTile.Add(obj);
             }
             // 2. Traps.
@@ -366,6 +384,65 @@ public sealed class RoomContentController
             // 10.
             if (record != null && record.item2Message.TryGetValue(itemKey, out string? saved)) RevertItemMessage(obj, saved);
         }
+    }
+
+    /// Copies up to `count` more of the objects `info` will place, from templates already
+    /// loaded; false once nothing is left to copy. Tiles come from their pool and are left out,
+    /// and so are the actors of a cleared room, which are not built.
+    public bool CopyAhead(RoomInfo info, int count)
+    {
+        if (copiesAheadFor != info)
+        {
+            DropCopiesAhead();
+            copiesAheadFor = info;
+            PlanCopies(info);
+        }
+        while (count > 0 && copyStep < copyPlan.Count)
+        {
+            (SceneObject template, int wanted) = copyPlan[copyStep];
+            if (copiedOfStep >= wanted)
+            {
+                copyStep++;
+                copiedOfStep = 0;
+                continue;
+            }
+            if (!copiesAhead.TryGetValue(template, out Queue<SceneObject>? queue)) copiesAhead[template] = queue = new Queue<SceneObject>();
+            queue.Enqueue(SceneObject.CopyAhead(template));
+            copiedOfStep++;
+            count--;
+        }
+        return copyStep < copyPlan.Count;
+    }
+
+    private void PlanCopies(RoomInfo info)
+    {
+        copyPlan.Clear();
+        copyStep = 0;
+        copiedOfStep = 0;
+        Runtime? rt = Runtime.Current;
+        if (rt == null || info.roomData?[contentStr] is not JsonObject content) return;
+        bool clear = info.roomInfoSaveData.isClear;
+        foreach ((string path, JsonNode? placements) in content)
+        {
+            // Only what is loaded already: a template still to load arrives with the build.
+            if (placements is not JsonArray list || !rt.Assets.IsCached(path) || rt.Assets.Load<SceneObject>(path) is not SceneObject template) continue;
+            if (template.Name == tileName || clear && template.GetComponent<ActorBase>() != null) continue;
+            int count = list.Count(p => p is JsonObject);
+            if (count > 0) copyPlan.Add((template, count));
+        }
+    }
+
+    private SceneObject? TakeCopyAhead(SceneObject template) =>
+        copiesAheadFor == roomInfo && copiesAhead.TryGetValue(template, out Queue<SceneObject>? queue) && queue.Count > 0 ? queue.Dequeue() : null;
+
+    /// Copies not placed are in no scene and had no call: letting go of them is enough.
+    private void DropCopiesAhead()
+    {
+        copiesAhead.Clear();
+        copyPlan.Clear();
+        copiesAheadFor = null;
+        copyStep = 0;
+        copiedOfStep = 0;
     }
 
     private Tile? GetTile(SceneObject template)
