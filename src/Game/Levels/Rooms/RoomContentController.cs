@@ -19,6 +19,7 @@ using Cellbound.Game.Levels.EventRooms;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Levels.Themes;
+using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Levels.Rooms;
 
@@ -260,10 +261,11 @@ public sealed class RoomContentController
             if (serial != buildSerial || finished) return;
             if (--pendingLoads > 0) return;
             finished = true;
-            DropCopiesAhead();
             RecreateAddedItems();
             OnMapLoadComplet(data);
             completCallBack?.Invoke();
+            // After the callback: the actors' life bars are made when they are registered there.
+            DropCopiesAhead();
         }
         if (pendingLoads == 0)
         {
@@ -311,6 +313,7 @@ public sealed class RoomContentController
             // 1. The object.
             SceneObject obj;
             Tile? tile = null;
+            long zb0 = GC.GetAllocatedBytesForCurrentThread();
             if (isTile)
             {
                 tile = GetTile(template);
@@ -334,10 +337,12 @@ public sealed class RoomContentController
                 traps.Add(obj);
             }
             // 3. Place.
+            long zb1 = GC.GetAllocatedBytesForCurrentThread();
             Vector2 local = Expand.ToVector2(p[posStr]);
             obj.Transform.LocalPosition = new Vector3(local, obj.Transform.LocalPosition.Z);
             float ro = p.ContainsKey(rotateStr) ? Expand.ToFloat(p[rotateStr]) : 0f;
             obj.Transform.EulerAngles = new Vector3(0f, p.ContainsKey(mirStr) ? 180f : 0f, ro);
+            zb1 = GC.GetAllocatedBytesForCurrentThread();
             // 4. Actors of a clear room are not built again.
             ActorBase? actor = obj.GetComponent<ActorBase>();
             if (actor != null)
@@ -353,6 +358,7 @@ public sealed class RoomContentController
             }
             // 5.
             if (p[customStr] is JsonObject custom) obj.GetComponent<MapItemMessage>()?.RetrunData(custom);
+            zb1 = GC.GetAllocatedBytesForCurrentThread();
             // 6–7.
             position2Object.TryAdd(local, obj);
             string itemKey = GetRoomItemKey(key, local);
@@ -422,17 +428,25 @@ public sealed class RoomContentController
         Runtime? rt = Runtime.Current;
         if (rt == null || info.roomData?[contentStr] is not JsonObject content) return;
         bool clear = info.roomInfoSaveData.isClear;
+        int lifeBars = 0;
         foreach ((string path, JsonNode? placements) in content)
         {
             // Only what is loaded already: a template still to load arrives with the build.
             if (placements is not JsonArray list || !rt.Assets.IsCached(path) || rt.Assets.Load<SceneObject>(path) is not SceneObject template) continue;
-            if (template.Name == tileName || clear && template.GetComponent<ActorBase>() != null) continue;
+            ActorBase? actor = template.GetComponent<ActorBase>();
+            if (template.Name == tileName || clear && actor != null) continue;
             int count = list.Count(p => p is JsonObject);
-            if (count > 0) copyPlan.Add((template, count));
+            if (count == 0) continue;
+            copyPlan.Add((template, count));
+            // Each enemy showing its life above its head gets a bar when it is registered.
+            if (actor is { headShowLife: true, IsBoss: false } && EnemyLifeBar.Template(rt) is SceneObject bar) lifeBars += count;
         }
+        if (lifeBars > 0 && EnemyLifeBar.Template(rt) is SceneObject barTemplate) copyPlan.Add((barTemplate, lifeBars));
     }
 
-    private SceneObject? TakeCopyAhead(SceneObject template) =>
+    /// A copy of `template` made ahead for the room being built, if one is left: it is to be
+    /// finished with SceneObject.Place, as Instantiate would have made it.
+    public SceneObject? TakeCopyAhead(SceneObject template) =>
         copiesAheadFor == roomInfo && copiesAhead.TryGetValue(template, out Queue<SceneObject>? queue) && queue.Count > 0 ? queue.Dequeue() : null;
 
     /// Copies not placed are in no scene and had no call: letting go of them is enough.
@@ -448,6 +462,7 @@ public sealed class RoomContentController
     private Tile? GetTile(SceneObject template)
     {
         PoolManager? pools = GameManager.instance?.poolManager;
+        long q0 = GC.GetAllocatedBytesForCurrentThread();
         Tile? tile = pools != null
             ? pools.GetCompont<Tile>(template, contentParent)
             : SceneObject.Instantiate(template, contentParent).GetComponent<Tile>();
