@@ -22,6 +22,13 @@ internal readonly record struct FrameSample(long Index, FrameKind Kind, double C
 internal sealed class FrameMeter(int afterFrames) : IFrameMeter
 {
     private readonly List<FrameSample> samples = new(1 << 16);
+    private readonly List<DateTime> starts = new(1 << 16);
+
+    /// The game thread's id as the operating system numbers it (the runtime's events carry it).
+    public int OsThread { get; private set; }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int gettid();
     private TimeSpan cpuBefore, jitBefore;
     private long bytesBefore;
     private int collectionsBefore;
@@ -33,6 +40,8 @@ internal sealed class FrameMeter(int afterFrames) : IFrameMeter
 
     public void Before()
     {
+        if (OsThread == 0 && OperatingSystem.IsLinux()) OsThread = gettid();
+        starts.Add(DateTime.UtcNow);
         collectionsBefore = GC.CollectionCount(0);
         jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -97,6 +106,23 @@ internal sealed class FrameMeter(int afterFrames) : IFrameMeter
                     sb.AppendLine($"  {e.Index,7}  {e.Room,-28} {e.CpuMicros / 1000,9:0.00} {e.Bytes / 1024.0,9:0.0} {tailWorst,14:0.00} {tailKb,8:0.0} {jitMs,7:0.0}");
                 }
             }
+        }
+        return sb.ToString();
+    }
+
+    /// The methods the game thread compiled in each frame over 4 ms just after an entry.
+    public string CompiledInSlowFrames(IEnumerable<(DateTime At, int Thread, string Method)> compiled)
+    {
+        var mine = compiled.Where(c => c.Thread == OsThread).OrderBy(c => c.At).ToList();
+        var sb = new StringBuilder();
+        foreach (FrameSample s in samples.Where(s => s.Kind == FrameKind.AfterEntry && s.CpuMicros > 4000))
+        {
+            int i = (int)s.Index;
+            DateTime from = starts[i], to = i + 1 < starts.Count ? starts[i + 1] : DateTime.MaxValue;
+            var those = mine.Where(c => c.At >= from && c.At < to).Select(c => c.Method).ToList();
+            sb.AppendLine($"  frame {s.Index}: {s.CpuMicros / 1000:0.00} ms, {s.JitMicros / 1000:0.00} ms compiling {those.Count} methods");
+            foreach (var group in those.GroupBy(m => m.Split("::")[0]).OrderByDescending(g => g.Count()).Take(6))
+                sb.AppendLine($"    {group.Count(),4}  {group.Key}: {string.Join(", ", group.Select(m => m.Split("::")[1]).Distinct().Take(4))}");
         }
         return sb.ToString();
     }

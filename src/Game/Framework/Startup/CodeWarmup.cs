@@ -43,7 +43,9 @@ public static class CodeWarmup
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var refused = new List<string>();
-            Prepared = Prepare(TypesOf(typeof(SceneObject).Assembly).Concat(TypesOf(typeof(GameManager).Assembly)), refused);
+            List<Type> own = TypesOf(typeof(SceneObject).Assembly).Concat(TypesOf(typeof(GameManager).Assembly)).ToList();
+            Prepared = Prepare(own, refused);
+            Prepared += Prepare(CollectionsHeld(own), refused);
             refusedNames = refused;
             Elapsed = clock.Elapsed;
             done.Set();
@@ -73,7 +75,9 @@ public static class CodeWarmup
                 if (method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)) continue;
                 try
                 {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    if (type.IsConstructedGenericType)
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle, type.GetGenericArguments().Select(a => a.TypeHandle).ToArray());
+                    else RuntimeHelpers.PrepareMethod(method.MethodHandle);
                     prepared++;
                 }
                 catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException or NotSupportedException)
@@ -85,6 +89,32 @@ public static class CodeWarmup
             }
         }
         return prepared;
+    }
+
+    /// The generic collections the given types keep in their fields that hold a value type
+    /// (a table by cell, a list of hits), with their enumerators and views: each such pairing
+    /// has code of its own, compiled the first time a room fills the table.
+    public static IEnumerable<Type> CollectionsHeld(IEnumerable<Type> types)
+    {
+        var found = new HashSet<Type>();
+        foreach (Type type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (FieldInfo field in type.GetFields(Declared))
+            {
+                Type held = field.FieldType;
+                if (!held.IsConstructedGenericType || held.ContainsGenericParameters || !held.GetGenericArguments().Any(a => a.IsValueType)) continue;
+                if (!found.Add(held)) continue;
+                Type[] args = held.GetGenericArguments();
+                foreach (Type nested in held.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != args.Length) continue;
+                    try { found.Add(nested.MakeGenericType(args)); }
+                    catch (ArgumentException) { /* a nested type with constraints of its own: left to first use */ }
+                }
+            }
+        }
+        return found;
     }
 
     private static IEnumerable<Type> TypesOf(Assembly assembly)

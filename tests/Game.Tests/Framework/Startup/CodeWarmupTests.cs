@@ -55,4 +55,27 @@ public sealed class CodeWarmupTests
         // Pick and everything of Open<T> are open generics).
         Assert.Equal(3, prepared);
     }
+
+    private sealed class Holder
+    {
+        public Dictionary<System.Numerics.Vector2, string> byCell = new();
+        public List<string> names = new();
+        public List<Open<int>> opens = new();
+    }
+
+    [Fact]
+    public void The_collections_kept_by_value_type_are_found_with_their_enumerators_and_shared_ones_are_not()
+    {
+        var held = CodeWarmup.CollectionsHeld([typeof(Holder), typeof(Open<>)]).ToList();
+
+        Assert.Contains(typeof(Dictionary<System.Numerics.Vector2, string>), held);
+        Assert.Contains(typeof(Dictionary<System.Numerics.Vector2, string>.Enumerator), held);
+        Assert.Contains(typeof(Dictionary<System.Numerics.Vector2, string>.ValueCollection), held);
+        // Reference types only: one shared body, compiled by any first use.
+        Assert.DoesNotContain(typeof(List<string>), held);
+        Assert.DoesNotContain(typeof(List<Open<int>>), held);
+        var refused = new List<string>();
+        Assert.True(CodeWarmup.Prepare(held, refused) > 0);
+        Assert.Empty(refused);
+    }
 }
