@@ -152,6 +152,7 @@ public sealed partial class GameManager
             foreach (RoomInfo room in mapCreater.point2RoomDic.Values)
             {
                 warmup.AddTheme(RoomThemeName(room));
+                warmup.AddRoomKind(room.functionType);
                 warmup.AddRoom(room.roomData?["content"] as JsonObject);
             }
         }

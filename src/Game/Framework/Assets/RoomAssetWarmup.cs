@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Audio;
@@ -7,7 +8,10 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Items;
 using Cellbound.Game.Levels.EventRooms;
+using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Themes;
 using Cellbound.Game.Ui.Screens;
 
@@ -24,6 +28,7 @@ public sealed class RoomAssetWarmup
     private readonly ContentFiles? content;
     private readonly HashSet<string> seen = new(StringComparer.Ordinal);
     private readonly HashSet<string> themes = new(StringComparer.Ordinal);
+    private readonly HashSet<RoomFunctionType> kinds = new();
 
     public RoomAssetWarmup(Runtime runtime, ContentFiles? content)
     {
@@ -39,6 +44,28 @@ public sealed class RoomAssetWarmup
     {
         if (roomContent == null) return;
         foreach ((string path, _) in roomContent) AddTemplate(path);
+    }
+
+    /// What a room of that kind shows when it begins: a boss's entrance panel, a challenge's
+    /// prompt; and what rooms of every kind bring at some time: pickups, item stands, the
+    /// interaction hint and the tip panel.
+    public void AddRoomKind(RoomFunctionType kind)
+    {
+        if (kinds.Count == 0)
+        {
+            AddTemplate(TemplatePath.ResourceGood);
+            AddTemplate(PlayerToolManager.toolGoodPath);
+            AddTemplate(string.Format(CultureInfo.InvariantCulture, ActorBase.uiPath, "InteractionOnUntouch"));
+            AddTemplate(string.Format(CultureInfo.InvariantCulture, UIManager.uiPath, TextTipPanel.PanelName));
+        }
+        if (!kinds.Add(kind)) return;
+        string? panel = kind switch
+        {
+            RoomFunctionType.Boss => BossInPanel.PanelName,
+            RoomFunctionType.Challenge => ChallengeRoomPromptPanel.PanelName,
+            _ => null,
+        };
+        if (panel != null) AddTemplate(string.Format(CultureInfo.InvariantCulture, UIManager.uiPath, panel));
     }
 
     /// A theme by name: its background template, its music and every tile and plant picture.

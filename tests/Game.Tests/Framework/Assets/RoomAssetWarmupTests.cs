@@ -11,7 +11,7 @@ namespace Cellbound.Game.Tests.Framework.Assets;
 
 /// What a boss or challenge room shows and plays on entry is made while the level loads, not in
 /// the entering frame: its theme's background, music and tile pictures, the templates its room
-/// places, what its boss's tree makes and plays, the boss's entrance picture.
+/// places, what its boss's tree makes and plays, the boss's entrance picture and panel.
 public sealed class RoomAssetWarmupTests
 {
     [Fact]
@@ -50,6 +50,10 @@ public sealed class RoomAssetWarmupTests
             Assert.Equal("蜂巢母体", bossName);
             Expect("Assets/ZUDezodovi/Prefab/Boss/蜂巢方块.prefab");
             Expect("sounds/hive_buzz");
+            // The panels these rooms open when they begin, and the item stand any room may show.
+            Expect("Assets/ZUDezodovi/UI/Panel/" + BossInPanel.PanelName + ".prefab");
+            Expect("Assets/ZUDezodovi/UI/Panel/" + Cellbound.Game.Levels.EventRooms.ChallengeRoomPromptPanel.PanelName + ".prefab");
+            Expect(Cellbound.Game.Items.PlayerToolManager.toolGoodPath);
             Assert.Empty(missing);
         }
         finally
