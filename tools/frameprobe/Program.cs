@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cellbound.Autoplay;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.FrameProbe;
 
@@ -12,14 +13,15 @@ internal static class Program
         "  --level N    the last level played (1)\n" +
         "  --after N    frames after a room entry counted as its tail (30)\n" +
         "  --rooms      list every room entry's frame and tail\n" +
-        "  --csv FILE   write every frame (index, kind, CPU µs, bytes, enemies) to FILE\n";
+        "  --jit        list what the game thread compiled in each slow frame after an entry\n" +
+        "  --csv FILE   write every frame (index, kind, CPU µs, JIT µs, bytes, collections, enemies) to FILE\n";
 
     private static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         int seed = 424242, level = 1, after = 30;
-        bool rooms = false;
+        bool rooms = false, jit = false;
         string? csv = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -31,19 +33,27 @@ internal static class Program
                 case "--level": level = int.Parse(Next()); break;
                 case "--after": after = Math.Max(1, int.Parse(Next())); break;
                 case "--rooms": rooms = true; break;
+                case "--jit": jit = true; break;
                 case "--csv": csv = Next(); break;
                 case "--help": Console.Write(Usage); return 0;
                 default: Console.Error.Write("unknown option " + a + "\n" + Usage); return 2;
             }
         }
 
+        using JitListener? listener = jit ? new JitListener() : null;
         var meter = new FrameMeter(after);
         var session = new RunSession(seed, level, "steam") { Meter = meter };
         RunResult result = session.Play();
         Console.Write(meter.Report(rooms));
+        if (listener != null) Console.Write("compiled by the game thread in slow frames after an entry:\n" + meter.CompiledInSlowFrames(listener.Compiled));
         Console.WriteLine("run: seed " + seed + ", " + result.Frames + " frames, " + result.Levels.Count + " levels"
             + (result.Died ? ", died in " + result.LastRoom : "") + (result.Stuck ? ", stuck: " + result.StuckReason : "")
             + ", " + result.Exceptions.Count + " exceptions, " + result.Errors.Count + " errors");
+        // The game compiles its code ahead on a thread of its own; say what that took.
+        bool compiled = CodeWarmup.Wait(TimeSpan.FromSeconds(30));
+        Console.WriteLine("code compiled ahead: " + (compiled ? CodeWarmup.Prepared + " methods in " + CodeWarmup.Elapsed.TotalMilliseconds.ToString("0") + " ms on its own thread, "
+            + CodeWarmup.Refused + " refused" : "not finished after the run"));
+        foreach (string refused in CodeWarmup.RefusedNames.Take(5)) Console.WriteLine("  refused: " + refused);
         if (csv != null) meter.WriteCsv(csv);
         return result.Exceptions.Count > 0 ? 1 : 0;
     }

@@ -326,6 +326,24 @@ public sealed class SceneObject
         return copy;
     }
 
+    /// The copying half of Instantiate, done ahead (in frames with time to spare): a copy of
+    /// `original` that is in no scene and has had no call. `Place` finishes it; one never placed
+    /// is simply dropped.
+    public static SceneObject CopyAhead(SceneObject original) => ObjectCopier.Copy(original);
+
+    /// Finishes an instantiation begun by CopyAhead, as Instantiate(original, parent) would have
+    /// ended: named "<name>(Clone)" and placed, its created and enabled calls run now. The copy
+    /// is as `original` was when copied.
+    public static SceneObject Place(SceneObject original, SceneObject copiedAhead, Transform? parent = null)
+    {
+        Runtime rt = Runtime.Current ?? throw new InvalidOperationException("no runtime to instantiate into");
+        if (copiedAhead.runtime != null || copiedAhead.IsCopyTop) throw new InvalidOperationException("already placed: " + copiedAhead.Name);
+        copiedAhead.Name = original.Name + "(Clone)";
+        copiedAhead.IsCopyTop = true;
+        rt.Scenes.Place(copiedAhead, parent, keepWorld: false);
+        return copiedAhead;
+    }
+
     public static SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
         Runtime rt = Runtime.Current ?? throw new InvalidOperationException("no runtime to instantiate into");

@@ -297,12 +297,16 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     // Whether the shape or the layer bit of a collider is behind its object.
     private static bool Stale(ColliderState st) => st.Version != st.Transform.Version || st.LayerBit != 1 << st.Owner.Layer;
 
+    // Emptied watch lists, for the next transform watched: pooled room pieces are unwatched and
+    // watched again on every room change.
+    private readonly Stack<List<ColliderState>> spareWatchLists = new();
+
     private void Watch(ColliderState st)
     {
         Transform t = st.Transform;
         if (!watched.TryGetValue(t, out List<ColliderState>? list))
         {
-            list = new List<ColliderState>(1);
+            list = spareWatchLists.Count > 0 ? spareWatchLists.Pop() : new List<ColliderState>(1);
             watched[t] = list;
         }
         list.Add(st);
@@ -317,6 +321,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         list.Remove(st);
         if (list.Count > 0) return;
         watched.Remove(t);
+        spareWatchLists.Push(list);
         if (t.watcher == this)
         {
             t.watcher = null;

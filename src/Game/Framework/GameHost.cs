@@ -66,7 +66,12 @@ public sealed class GameHost : IDisposable
 
     public bool QuitRequested => Platform.QuitRequested;
 
-    public void Frame(float realDeltaSeconds) => Runtime.RunFrame(realDeltaSeconds);
+    public void Frame(float realDeltaSeconds)
+    {
+        Runtime.RunFrame(realDeltaSeconds);
+        // After the first frame, so that compiling ahead never delays the first picture.
+        Startup.CodeWarmup.Start();
+    }
 
     /// The quit notices, then the preferences are flushed.
     public void Dispose()

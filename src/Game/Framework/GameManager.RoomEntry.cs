@@ -97,15 +97,11 @@ public sealed partial class GameManager
         if (message.showFade)
         {
             referenceVariables.fadeInPanel?.FadeOut(fadeTime);
+            if (currentRoomContent != null) RunSequence(CopyRoomAhead(currentRoomContent, info));
             yield return Wait.RealSeconds(fadeTime);
         }
         // 2. The theme of the new room.
-        string themeName = info.functionType switch
-        {
-            RoomFunctionType.Challenge => "挑战房",
-            RoomFunctionType.Boss => "通用boss",
-            _ => themeNameOrg,
-        };
+        string themeName = RoomThemeName(info);
         bool themeReady = false;
         SetTheme(themeName, () => themeReady = true, false);
         if (!themeReady) yield return Wait.Until(() => themeReady);
@@ -121,24 +117,43 @@ public sealed partial class GameManager
         room.CreatMap(info, () => OnRoomPlaced(message));
     }
 
-    /// Builds, behind the loading screen, the object templates the level's rooms place: each is
-    /// built on its first use, and a boss's or a challenge room's pieces built in the entering
-    /// frame stall it for tens of milliseconds. The random streams are put back afterwards, so
-    /// the level draws the same numbers whatever a builder draws.
+    /// Objects copied ahead each frame of the fade-out: a room places some fifty, and the
+    /// fade lasts six frames at 30 frames a second.
+    public const int CopiesAheadPerFrame = 10;
+
+    /// The next room's objects copied a few a frame while the screen fades out, until all are
+    /// made or the room is built.
+    private static IEnumerator CopyRoomAhead(RoomContentController room, RoomInfo info)
+    {
+        while (room.roomInfo != info && room.CopyAhead(info, CopiesAheadPerFrame)) yield return null;
+    }
+
+    /// The theme a room is dressed in: its own for a challenge or a boss room, the level's else.
+    private string RoomThemeName(RoomInfo info) => info.functionType switch
+    {
+        RoomFunctionType.Challenge => "挑战房",
+        RoomFunctionType.Boss => "通用boss",
+        _ => themeNameOrg,
+    };
+
+    /// Loads, behind the loading screen, what the level's rooms need when first entered: each
+    /// template, sound and picture is otherwise made on its first use, and a boss's or a
+    /// challenge room's theme and pieces made in the entering frame stall it for a tenth of a
+    /// second. The random streams are put back afterwards, so the level draws the same numbers
+    /// whatever a builder draws.
     private void PrepareRoomTemplates()
     {
         Runtime? rt = SceneObject.Runtime;
         if (rt == null) return;
         RandomState shared = SharedRandom.State, seeded = Expand.staticRandomState, unseeded = Expand.trueRandomState;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var warmup = new RoomAssetWarmup(rt, GameHost.Current?.Content);
         try
         {
             foreach (RoomInfo room in mapCreater.point2RoomDic.Values)
             {
-                if (room.roomData?["content"] is not JsonObject content) continue;
-                foreach ((string path, _) in content)
-                    if (seen.Add(path) && !rt.Assets.IsCached(path) && rt.Assets.Exists(path, typeof(SceneObject)))
-                        rt.Assets.Load<SceneObject>(path);
+                warmup.AddTheme(RoomThemeName(room));
+                warmup.AddRoomKind(room.functionType);
+                warmup.AddRoom(room.roomData?["content"] as JsonObject);
             }
         }
         finally

@@ -118,4 +118,29 @@ public class InstantiateTests : IDisposable
         Assert.False(copy.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
         Assert.True(copy.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_copy_made_ahead_has_no_calls_and_no_scene_until_it_is_placed_then_is_as_an_instance()
+    {
+        var journal = new Journal();
+        SceneObject template = SceneObject.CreateTemplate("Plank");
+        Probe.On(template, journal, "plank");
+        var inner = new SceneObject("nail", template.Transform);
+        template.GetComponent<Probe>()!.Target = inner;
+        var parent = new SceneObject("room");
+
+        SceneObject ahead = SceneObject.CopyAhead(template);
+        Assert.Empty(journal);
+        Assert.DoesNotContain(ahead, runtime.Scenes.ActiveScene!.Roots);
+        Assert.Null(ahead.Transform.Parent);
+
+        SceneObject placed = SceneObject.Place(template, ahead, parent.Transform);
+        Assert.Same(ahead, placed);
+        Assert.Equal(["plank.created", "plank.enabled"], journal);
+        Assert.Equal("Plank(Clone)", placed.Name);
+        Assert.Same(parent.Transform, placed.Transform.Parent);
+        Assert.Same(placed.Transform.GetChild(0).SceneObject, placed.GetComponent<Probe>()!.Target);
+        // A copy is placed once.
+        Assert.Throws<InvalidOperationException>(() => SceneObject.Place(template, ahead, parent.Transform));
+    }
 }

@@ -19,4 +19,27 @@ public class MovedStaticColliderTests
         Assert.Same(door, hit.Collider);
         Assert.False(scene.Physics.Raycast(new Vector2(0.5f, 5f), new Vector2(0, -1), 10f));
     }
+
+    [Fact]
+    public void Pieces_switched_off_and_on_again_in_another_order_are_each_seen_where_they_are_moved()
+    {
+        // As pooled room pieces are: put away together, taken out again one by one and placed.
+        using var scene = new PhysicsScene();
+        BoxCollider a = scene.Tile(0, 0, "A");
+        BoxCollider b = scene.Tile(2, 0, "B");
+        scene.Runtime.RunFrame(0.02f);
+        a.SceneObject.SetActive(false);
+        b.SceneObject.SetActive(false);
+
+        b.SceneObject.SetActive(true);
+        a.SceneObject.SetActive(true);
+        for (int i = 0; i < 5; i++) scene.Runtime.RunFrame(0.02f);
+        a.Transform.Position = new Vector3(20.5f, 0.5f, 0f);
+        b.Transform.Position = new Vector3(30.5f, 0.5f, 0f);
+
+        Assert.Same(a, scene.Physics.Raycast(new Vector2(20.5f, 5f), new Vector2(0, -1), 10f).Collider);
+        Assert.Same(b, scene.Physics.Raycast(new Vector2(30.5f, 5f), new Vector2(0, -1), 10f).Collider);
+        Assert.False(scene.Physics.Raycast(new Vector2(0.5f, 5f), new Vector2(0, -1), 10f));
+        Assert.False(scene.Physics.Raycast(new Vector2(2.5f, 5f), new Vector2(0, -1), 10f));
+    }
 }

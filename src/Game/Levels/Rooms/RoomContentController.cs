@@ -19,6 +19,7 @@ using Cellbound.Game.Levels.EventRooms;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Levels.Themes;
+using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Levels.Rooms;
 
@@ -117,6 +118,17 @@ public sealed class RoomContentController
     // started before the last one finished must not finish the newer one).
     private int pendingLoads;
     private int buildSerial;
+
+    /// Objects copied from the templates of the room about to be built, while the screen fades
+    /// out: building it then only places them, and the copying's allocation is out of the
+    /// entering frame. By template, in placement order.
+    private readonly Dictionary<SceneObject, Queue<SceneObject>> copiesAhead = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(SceneObject template, int count)> copyPlan = new();
+    private RoomInfo? copiesAheadFor;
+    private int copyStep, copiedOfStep;
+
+    /// How many objects of the last build were copies made ahead.
+    public int placedAhead;
 
     /// The hurt-boxes of registered Enemy actors (the name older code knows them by).
     public HashSet<ActorHitCollider> enemyHitColliders => allActorHitColliders_InScene_Enemy;
@@ -241,6 +253,7 @@ public sealed class RoomContentController
         doors = new Door?[4];
         JsonObject content = data[contentStr] as JsonObject ?? new JsonObject();
         int serial = ++buildSerial;
+        placedAhead = 0;
         pendingLoads = content.Count;
         bool finished = false;
         void Arrived()
@@ -251,6 +264,8 @@ public sealed class RoomContentController
             RecreateAddedItems();
             OnMapLoadComplet(data);
             completCallBack?.Invoke();
+            // After the callback: the actors' life bars are made when they are registered there.
+            DropCopiesAhead();
         }
         if (pendingLoads == 0)
         {
@@ -298,6 +313,7 @@ public sealed class RoomContentController
             // 1. The object.
             SceneObject obj;
             Tile? tile = null;
+            long zb0 = GC.GetAllocatedBytesForCurrentThread();
             if (isTile)
             {
                 tile = GetTile(template);
@@ -306,7 +322,12 @@ public sealed class RoomContentController
             }
             else
             {
-                obj = SceneObject.Instantiate(template, contentParent);
+                if (TakeCopyAhead(template) is SceneObject ahead)
+                {
+                    obj = SceneObject.Place(template, ahead, contentParent);
+                    placedAhead++;
+                }
+                else obj = SceneObject.Instantiate(template, contentParent);
                 allMapItemWithoutTile.Add(obj);
             }
             // 2. Traps.
@@ -316,10 +337,12 @@ public sealed class RoomContentController
                 traps.Add(obj);
             }
             // 3. Place.
+            long zb1 = GC.GetAllocatedBytesForCurrentThread();
             Vector2 local = Expand.ToVector2(p[posStr]);
             obj.Transform.LocalPosition = new Vector3(local, obj.Transform.LocalPosition.Z);
             float ro = p.ContainsKey(rotateStr) ? Expand.ToFloat(p[rotateStr]) : 0f;
             obj.Transform.EulerAngles = new Vector3(0f, p.ContainsKey(mirStr) ? 180f : 0f, ro);
+            zb1 = GC.GetAllocatedBytesForCurrentThread();
             // 4. Actors of a clear room are not built again.
             ActorBase? actor = obj.GetComponent<ActorBase>();
             if (actor != null)
@@ -335,6 +358,7 @@ public sealed class RoomContentController
             }
             // 5.
             if (p[customStr] is JsonObject custom) obj.GetComponent<MapItemMessage>()?.RetrunData(custom);
+            zb1 = GC.GetAllocatedBytesForCurrentThread();
             // 6–7.
             position2Object.TryAdd(local, obj);
             string itemKey = GetRoomItemKey(key, local);
@@ -368,9 +392,77 @@ public sealed class RoomContentController
         }
     }
 
+    /// Copies up to `count` more of the objects `info` will place, from templates already
+    /// loaded; false once nothing is left to copy. Tiles come from their pool and are left out,
+    /// and so are the actors of a cleared room, which are not built.
+    public bool CopyAhead(RoomInfo info, int count)
+    {
+        if (copiesAheadFor != info)
+        {
+            DropCopiesAhead();
+            copiesAheadFor = info;
+            PlanCopies(info);
+        }
+        while (count > 0 && copyStep < copyPlan.Count)
+        {
+            (SceneObject template, int wanted) = copyPlan[copyStep];
+            if (copiedOfStep >= wanted)
+            {
+                copyStep++;
+                copiedOfStep = 0;
+                continue;
+            }
+            if (!copiesAhead.TryGetValue(template, out Queue<SceneObject>? queue)) copiesAhead[template] = queue = new Queue<SceneObject>();
+            queue.Enqueue(SceneObject.CopyAhead(template));
+            copiedOfStep++;
+            count--;
+        }
+        return copyStep < copyPlan.Count;
+    }
+
+    private void PlanCopies(RoomInfo info)
+    {
+        copyPlan.Clear();
+        copyStep = 0;
+        copiedOfStep = 0;
+        Runtime? rt = Runtime.Current;
+        if (rt == null || info.roomData?[contentStr] is not JsonObject content) return;
+        bool clear = info.roomInfoSaveData.isClear;
+        int lifeBars = 0;
+        foreach ((string path, JsonNode? placements) in content)
+        {
+            // Only what is loaded already: a template still to load arrives with the build.
+            if (placements is not JsonArray list || !rt.Assets.IsCached(path) || rt.Assets.Load<SceneObject>(path) is not SceneObject template) continue;
+            ActorBase? actor = template.GetComponent<ActorBase>();
+            if (template.Name == tileName || clear && actor != null) continue;
+            int count = list.Count(p => p is JsonObject);
+            if (count == 0) continue;
+            copyPlan.Add((template, count));
+            // Each enemy showing its life above its head gets a bar when it is registered.
+            if (actor is { headShowLife: true, IsBoss: false } && EnemyLifeBar.Template(rt) is SceneObject bar) lifeBars += count;
+        }
+        if (lifeBars > 0 && EnemyLifeBar.Template(rt) is SceneObject barTemplate) copyPlan.Add((barTemplate, lifeBars));
+    }
+
+    /// A copy of `template` made ahead for the room being built, if one is left: it is to be
+    /// finished with SceneObject.Place, as Instantiate would have made it.
+    public SceneObject? TakeCopyAhead(SceneObject template) =>
+        copiesAheadFor == roomInfo && copiesAhead.TryGetValue(template, out Queue<SceneObject>? queue) && queue.Count > 0 ? queue.Dequeue() : null;
+
+    /// Copies not placed are in no scene and had no call: letting go of them is enough.
+    private void DropCopiesAhead()
+    {
+        copiesAhead.Clear();
+        copyPlan.Clear();
+        copiesAheadFor = null;
+        copyStep = 0;
+        copiedOfStep = 0;
+    }
+
     private Tile? GetTile(SceneObject template)
     {
         PoolManager? pools = GameManager.instance?.poolManager;
+        long q0 = GC.GetAllocatedBytesForCurrentThread();
         Tile? tile = pools != null
             ? pools.GetCompont<Tile>(template, contentParent)
             : SceneObject.Instantiate(template, contentParent).GetComponent<Tile>();

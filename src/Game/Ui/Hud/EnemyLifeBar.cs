@@ -38,15 +38,24 @@ public class EnemyLifeBar : Component
     public static EnemyLifeBar? CreatLifeBar(ActorBase? actor)
     {
         if (actor == null) return null;
-        SceneObject? template = GameManager.instance?.usefulAssets.enemyLifeBar;
-        Runtime? rt = actor.SceneObject.Runtime;
-        if (template == null && rt != null && rt.Assets.Exists(TemplatePath)) template = rt.Assets.Load<SceneObject>(TemplatePath);
+        SceneObject? template = Template(actor.SceneObject.Runtime);
         if (template == null) return null;
-        SceneObject made = SceneObject.Instantiate(template, actor.Transform);
+        // A room being built may have copied its bars ahead, while the screen faded out.
+        SceneObject made = GameManager.instance?.currentRoomContent?.TakeCopyAhead(template) is SceneObject ahead
+            ? SceneObject.Place(template, ahead, actor.Transform)
+            : SceneObject.Instantiate(template, actor.Transform);
         EnemyLifeBar? lifeBar = made.GetComponent<EnemyLifeBar>();
         if (lifeBar == null) return null;
         lifeBar.Init(actor);
         return lifeBar;
+    }
+
+    /// The shared bar template: the game's own, or the registered one.
+    public static SceneObject? Template(Runtime? rt)
+    {
+        SceneObject? template = GameManager.instance?.usefulAssets.enemyLifeBar;
+        if (template == null && rt != null && rt.Assets.Exists(TemplatePath)) template = rt.Assets.Load<SceneObject>(TemplatePath);
+        return template;
     }
 
     public void Init(ActorBase actor)

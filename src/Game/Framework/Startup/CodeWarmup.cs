@@ -1,0 +1,131 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Cellbound.Engine.Core;
+
+namespace Cellbound.Game.Framework.Startup;
+
+/// Compiles the engine's and the game's methods on a background thread, from the first frame on,
+/// while the logo, the title and the first loading screen show. Each method is otherwise compiled on the game thread the
+/// first time it runs, and the first room, the first fight, the first shop or event room each
+/// stalled a frame for 5–30 ms doing so. Compiling runs no static constructor and no game code,
+/// so nothing the game does or draws depends on how far it has got.
+public static class CodeWarmup
+{
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
+        | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private static int started;
+    private static volatile bool startedOnce;
+    private static readonly ManualResetEventSlim done = new(false);
+
+    /// Methods compiled by the pass, and those the runtime refused to compile ahead.
+    public static int Prepared { get; private set; }
+    public static int Refused => refusedNames.Count;
+
+    /// The methods refused, by type and name: they compile on first use, as they always did.
+    public static IReadOnlyList<string> RefusedNames => refusedNames;
+
+    private static List<string> refusedNames = new();
+
+    /// Wall time the pass took on its own thread.
+    public static TimeSpan Elapsed { get; private set; }
+
+    /// Whether the pass has finished (waiting at most `timeout`).
+    public static bool Wait(TimeSpan timeout) => done.Wait(timeout);
+
+    /// Starts the pass once per process; later calls do nothing.
+    public static void Start()
+    {
+        // Called every frame: a plain read first, the exchange only until one call wins.
+        if (startedOnce || Interlocked.Exchange(ref started, 1) == 1) return;
+        startedOnce = true;
+        var thread = new Thread(() =>
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var refused = new List<string>();
+            List<Type> own = TypesOf(typeof(SceneObject).Assembly).Concat(TypesOf(typeof(GameManager).Assembly)).ToList();
+            Prepared = Prepare(own, refused);
+            Prepared += Prepare(CollectionsHeld(own), refused);
+            refusedNames = refused;
+            Elapsed = clock.Elapsed;
+            done.Set();
+        })
+        {
+            IsBackground = true,
+            Name = "code warm-up",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+    }
+
+    /// Compiles every method and constructor with a body declared by `types`. Open generic types
+    /// and methods are left alone: their code depends on what they are made with.
+    /// Gives the number compiled; those the runtime refuses are added to `refused`.
+    public static int Prepare(IEnumerable<Type> types, List<string> refused)
+    {
+        int prepared = 0;
+        foreach (Type type in types)
+        {
+            if (type.ContainsGenericParameters || type.IsInterface) continue;
+            foreach (MethodBase method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            {
+                // A type initialiser runs once, when the runtime first needs it; nothing gained ahead.
+                if (method.IsAbstract || method.ContainsGenericParameters || method is ConstructorInfo { IsStatic: true }) continue;
+                if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
+                if (method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)) continue;
+                try
+                {
+                    if (type.IsConstructedGenericType)
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle, type.GetGenericArguments().Select(a => a.TypeHandle).ToArray());
+                    else RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    prepared++;
+                }
+                catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException or NotSupportedException)
+                {
+                    // Not logged from this thread (the log's sinks belong to the game thread):
+                    // kept for whoever reads the pass's outcome.
+                    refused.Add(type.FullName + "." + method.Name + ": " + e.Message);
+                }
+            }
+        }
+        return prepared;
+    }
+
+    /// The generic collections the given types keep in their fields that hold a value type
+    /// (a table by cell, a list of hits), with their enumerators and views: each such pairing
+    /// has code of its own, compiled the first time a room fills the table.
+    public static IEnumerable<Type> CollectionsHeld(IEnumerable<Type> types)
+    {
+        var found = new HashSet<Type>();
+        foreach (Type type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (FieldInfo field in type.GetFields(Declared))
+            {
+                Type held = field.FieldType;
+                if (!held.IsConstructedGenericType || held.ContainsGenericParameters || !held.GetGenericArguments().Any(a => a.IsValueType)) continue;
+                if (!found.Add(held)) continue;
+                Type[] args = held.GetGenericArguments();
+                foreach (Type nested in held.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != args.Length) continue;
+                    try { found.Add(nested.MakeGenericType(args)); }
+                    catch (ArgumentException) { /* a nested type with constraints of its own: left to first use */ }
+                }
+            }
+        }
+        return found;
+    }
+
+    private static IEnumerable<Type> TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+}
