@@ -391,6 +391,9 @@ public sealed partial class GameManager
     {
         if (isLoadingLevel) return;
         level++;
+        // The record names the level it now stands at before it is saved: a quit during the
+        // loading continues there, at its start, not back in the level just won.
+        if (levelSaveData != null && GetMapConfigByName(levelName) != null) levelSaveData.levelConfigName = levelName;
         levelSaveData?.OnEnterNextLevel();
         currentRoomContent?.ClearMap();
         AssetsManager.UnloadCache();

@@ -251,7 +251,6 @@ public sealed class LevelSaveData
         isPreVideoIsPlayed = false;
         currentDoor = 0;
         activeLevelElevator.Clear();
-        Save();
         Expand.SetRandomSeed(RandomSeed);
         Expand.SetRandomSeed2TrueRandom(RandomSeed);
         alreadyUseEventRoom.AddRange(currentLevelUseEventRoom);
@@ -261,6 +260,9 @@ public sealed class LevelSaveData
             alreadyUseBossRoom.Add(currentLevelUseBossRoom);
             currentLevelUseBossRoom = "";
         }
+        // Saved last, with the rooms this level used: a run continued before the next level's
+        // first save generates that level from the same record the uninterrupted run does.
+        Save();
     }
 
     public void UseEventRoom(string name) => currentLevelUseEventRoom.Add(name);

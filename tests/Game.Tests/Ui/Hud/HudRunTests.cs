@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Engine.Input;
 using Cellbound.Engine.Touch;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Actors;
@@ -87,6 +88,50 @@ public class HudRunTests : IDisposable
         }
         Assert.True(shown, "the active item's slot shows no icon until a reload (slot " + hud.playerToolImageGo.ActiveInHierarchy
             + ", icon " + hud.playerToolImage?.Sprite?.Name + ")");
+    }
+
+    /// The second run of a process, after the first ended at the title (death, then the title
+    /// button) or through the death screen's restart: its own player's new active item shows.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_active_item_of_a_later_run_shows_its_slot_at_once(bool restart)
+    {
+        StartRun();
+        Gm.playerActors[0].OnPalyerDie();
+        DiePanel? death = null;
+        for (int i = 0; i < 300 && (death = Gm.uimanager.GetUIPanel<DiePanel>(DiePanel.PanelName)) == null; i++) Frames(1);
+        Assert.NotNull(death);
+        Frames(2);
+        PlayerValuePanel hud;
+        if (restart)
+        {
+            GameManager before = Gm;
+            before.RestartIntoNewRun();
+            for (int i = 0; i < 900 && !(GameManager.instance is GameManager gm && gm != before && gm.currentGameState == GameState.Gaming && gm.currentRoomContent?.roomInfo != null && !gm.isLoadingLevel); i++) Frames(1);
+            Assert.Equal(GameState.Gaming, Gm.currentGameState);
+            Frames(2);
+            hud = Gm.uimanager.GetUIPanel<PlayerValuePanel>(PlayerValuePanel.PanelName)!;
+        }
+        else
+        {
+            host.Runtime.Input.FeedKeyTap(Key.Enter);
+            for (int i = 0; i < 120 && GameManager.instance?.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName) == null; i++) Frames(1);
+            Frames(2);
+            hud = StartRun();
+        }
+        PlayerActor player = Gm.playerActors[0];
+        InputPanel.SetTouchPresentation(false);
+        Frames(2);
+        var item = Gm.toolManager.allItemsDic.Values.First(t => t.toolReplaceType == Cellbound.Game.Items.ToolReplaceType.ActiveTool && t.icon.Length > 0);
+        player.playerToolManager.AddTool(item, false, false, null, true);
+        bool shown = false;
+        for (int i = 0; i < 120 && !shown; i++)
+        {
+            Frames(1);
+            shown = hud.playerToolImageGo!.ActiveInHierarchy && hud.playerToolImage is { Enabled: true, Sprite: not null };
+        }
+        Assert.True(shown, "the later run's active item shows no slot (slot " + hud.playerToolImageGo!.ActiveInHierarchy + ", icon " + hud.playerToolImage?.Sprite?.Name + ")");
     }
 
     [Fact]
