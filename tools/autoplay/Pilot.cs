@@ -55,6 +55,8 @@ internal sealed class Pilot
     private (Move move, int x, int y)? step;
     private float stepTime;
     private bool secondJumpDone;
+    /// The jump under way was begun under the top door, to go up through it.
+    private bool doorJump;
     private int jumpFrames;
     private float lastDodge = -9f;
     private float lastInteract = -9f;
@@ -286,6 +288,7 @@ internal sealed class Pilot
     {
         // Down held with jump is a drop through the plank, not a jump.
         keys.Release(Key.S);
+        doorJump = false;
         jumpFrames = 1;
         secondJumpDone = false;
         keys.Hold(Key.K);
@@ -617,10 +620,18 @@ internal sealed class Pilot
                 // The top door: the highest place under it, then straight up through it.
                 var here = RoomGrid.CellOfFeet(Feet);
                 bool under = MathF.Abs(Feet.X - d.X) < 1.3f && Feet.Y > d.Y - 6.5f;
-                if ((under && grounded) || (jumpFrames > 0 && MathF.Abs(Feet.X - d.X) < 2f && Feet.Y > d.Y - 7f))
+                // Only a jump begun under the door is steered up through it: a jump to some
+                // other ledge that passes by keeps its own way (its second jump spent here
+                // would fall short of the door and leave the model on the floor again).
+                if (jumpFrames == 0) doorJump = false;
+                if ((under && grounded) || (doorJump && jumpFrames > 0 && MathF.Abs(Feet.X - d.X) < 2f && Feet.Y > d.Y - 7f))
                 {
                     keys.Release(Key.S);
-                    if (jumpFrames == 0 && grounded) StartJump();
+                    if (jumpFrames == 0 && grounded)
+                    {
+                        StartJump();
+                        doorJump = true;
+                    }
                     JumpTick(true);
                     float dx = d.X - Feet.X;
                     keys.Set(Key.D, dx > 0.2f);
