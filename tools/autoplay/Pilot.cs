@@ -6,6 +6,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Enemies.Extras;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Levels.Devices;
@@ -55,6 +56,8 @@ internal sealed class Pilot
     private (Move move, int x, int y)? step;
     private float stepTime;
     private bool secondJumpDone;
+    /// The jump under way was begun under the top door, to go up through it.
+    private bool doorJump;
     private int jumpFrames;
     private float lastDodge = -9f;
     private float lastInteract = -9f;
@@ -107,6 +110,7 @@ internal sealed class Pilot
         if (gridAge > 1f) ReadGrid();
 
         Sight seen = SeenNow();
+        ReadMotion(seen);
         bool grounded = Mover.isOnGround;
         airSeconds = grounded ? 0f : airSeconds + dt;
         // Long in the air (a spring, a long fall): plan again from the floor below.
@@ -250,6 +254,54 @@ internal sealed class Pilot
         return now - first.Time >= ReactionSeconds ? first : new Sight { Time = now };
     }
 
+    private Sight? motionFrom;
+    private readonly Queue<Sight> acted = new();
+    private readonly Dictionary<ActorBase, Vector2> seenVelocity = new();
+
+    /// Seconds over which an enemy's seen motion is taken (a frame's step would be mostly the
+    /// jolt of a hit).
+    public const float MotionBase = 0.15f;
+
+    /// How each enemy was moving, by the sights the model acts on: a player sees a thing's
+    /// speed as well as its place.
+    private void ReadMotion(Sight seen)
+    {
+        if (motionFrom == seen) return;
+        motionFrom = seen;
+        acted.Enqueue(seen);
+        while (acted.Count > 1 && seen.Time - acted.Peek().Time > MotionBase) acted.Dequeue();
+        Sight before = acted.Peek();
+        float dt = seen.Time - before.Time;
+        seenVelocity.Clear();
+        if (dt < MotionBase * 0.5f) return;
+        foreach (var (actor, at, _) in seen.Enemies)
+            foreach (var (was, then, _) in before.Enemies)
+                if (was == actor)
+                {
+                    seenVelocity[actor] = (at - then) / dt;
+                    break;
+                }
+    }
+
+    private Vector2 VelocityOf(ActorBase actor) => seenVelocity.TryGetValue(actor, out Vector2 v) ? v : Vector2.Zero;
+
+    /// Where a shot fired now meets the enemy: its seen place carried on by its seen speed over
+    /// the reaction time and the bullet's flight.
+    private Vector2 AimPoint(ActorBase actor, Vector2 at, Vector2 from, float late)
+    {
+        Vector2 v = VelocityOf(actor);
+        float speed = Player.gunBehaviours.Count > 0 ? Player.gunBehaviours[0].bulletValue.speed : 0f;
+        float flight = speed > 1f ? MathF.Min(MathF.Abs(at.X - from.X) / speed, 0.6f) : 0f;
+        return at + v * (late + flight);
+    }
+
+    /// A flier that bounces about the room whatever the player does (the machine eye), sweeping
+    /// up and down faster than the model climbs, crosses every height of the room: it is waited
+    /// for and led, not followed. Fliers that come at the player are met as they come.
+    public const float SweepSpeed = 1.5f;
+
+    private static bool Bounces(ActorBase actor) => actor.GetComponent<MachineEye_Move>() != null;
+
     // ---- threats -------------------------------------------------------------------------------
 
     private bool Dodge(Sight seen, bool grounded)
@@ -286,6 +338,7 @@ internal sealed class Pilot
     {
         // Down held with jump is a drop through the plank, not a jump.
         keys.Release(Key.S);
+        doorJump = false;
         jumpFrames = 1;
         secondJumpDone = false;
         keys.Hold(Key.K);
@@ -314,7 +367,11 @@ internal sealed class Pilot
     {
         Vector2 me = Player.GetCenterPosition();
         var target = enemies.OrderBy(e => Vector2.DistanceSquared(e.at, me)).First();
-        Vector2 to = target.at - me;
+        float late = Now - (motionFrom?.Time ?? Now);
+        bool sweeping = target.flying && Bounces(target.actor) && MathF.Abs(VelocityOf(target.actor).Y) > SweepSpeed;
+        // Only a sweeping flier is led: everything else is met where it was seen.
+        Vector2 aim = sweeping ? AimPoint(target.actor, target.at, me, late) : target.at;
+        Vector2 to = aim - me;
         bool facingRight = Control.faceDir == PlayerController.FaceDir.Right;
         bool wantRight = to.X > 0f;
         JumpTick(false);
@@ -342,7 +399,7 @@ internal sealed class Pilot
         }
 
         // In the line of fire: face it and shoot.
-        if (MathF.Abs(to.Y) < SameHeight && MathF.Abs(to.X) < ShootReach && LineOfFire(me, target.at))
+        if (MathF.Abs(to.Y) < SameHeight && MathF.Abs(to.X) < ShootReach && LineOfFire(me, aim))
         {
             Doing = "shooting " + target.actor.actorNameKey;
             if (facingRight != wantRight)
@@ -369,7 +426,9 @@ internal sealed class Pilot
             var spot = nav.Best((x, y) =>
             {
                 float side = MathF.Abs(x - ex);
-                float height = MathF.Abs(y - ey);
+                // A sweeping flier comes down to every height: any place a shot's distance off
+                // will do, and the nearest is best.
+                float height = sweeping ? 0f : MathF.Abs(y - ey);
                 // A place it cannot be shot from (too high or low, or out of reach) is worth
                 // less than one too close: else an enemy on a short ledge, with no room at its
                 // height a shot's distance off, is watched from the nearest block for ever.
@@ -379,6 +438,9 @@ internal sealed class Pilot
             if (spot != null) Plan(spot.Value.x, spot.Value.y);
         }
         Travel(grounded, keepJump: false);
+        // Waiting for a sweeping flier: stand facing it.
+        if (sweeping && step == null && grounded && facingRight != wantRight) keys.Set(Key.D, wantRight);
+        if (sweeping && step == null && grounded && facingRight != wantRight) keys.Set(Key.A, !wantRight);
         // Shoot on the way when it lines up.
         if (MathF.Abs(to.Y) < SameHeight && facingRight == wantRight && MathF.Abs(to.X) < ShootReach) keys.Hold(Key.J);
     }
@@ -617,10 +679,18 @@ internal sealed class Pilot
                 // The top door: the highest place under it, then straight up through it.
                 var here = RoomGrid.CellOfFeet(Feet);
                 bool under = MathF.Abs(Feet.X - d.X) < 1.3f && Feet.Y > d.Y - 6.5f;
-                if ((under && grounded) || (jumpFrames > 0 && MathF.Abs(Feet.X - d.X) < 2f && Feet.Y > d.Y - 7f))
+                // Only a jump begun under the door is steered up through it: a jump to some
+                // other ledge that passes by keeps its own way (its second jump spent here
+                // would fall short of the door and leave the model on the floor again).
+                if (jumpFrames == 0) doorJump = false;
+                if ((under && grounded) || (doorJump && jumpFrames > 0 && MathF.Abs(Feet.X - d.X) < 2f && Feet.Y > d.Y - 7f))
                 {
                     keys.Release(Key.S);
-                    if (jumpFrames == 0 && grounded) StartJump();
+                    if (jumpFrames == 0 && grounded)
+                    {
+                        StartJump();
+                        doorJump = true;
+                    }
                     JumpTick(true);
                     float dx = d.X - Feet.X;
                     keys.Set(Key.D, dx > 0.2f);

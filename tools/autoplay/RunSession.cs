@@ -268,10 +268,10 @@ internal sealed class RunSession
             }
             _ = playing;
             _ = now;
-            if (Trace && frame % 60 == 0)
+            if (Trace && frame % TraceEvery == 0)
             {
                 var pl = gm.playerActors.Count > 0 ? gm.playerActors[0] : null;
-                Console.Error.WriteLine(game.ToString("0") + "s L" + gm.level + " " + gm.currentGameState + " room=" + result.LastRoom + " stack=" + stack
+                Console.Error.WriteLine(game.ToString(TraceEvery == 60 ? "0" : "0.00") + "s L" + gm.level + " " + gm.currentGameState + " room=" + result.LastRoom + " stack=" + stack
                     + (pl != null ? " feet=" + pl.Transform.Position.X.ToString("0.0") + "," + pl.Transform.Position.Y.ToString("0.0") + " hp=" + pl.actorValue.currentHp : "")
                     + " enemies=" + string.Join(";", (content?.GetGroupActors(Cellbound.Game.Actors.ActorGroup.Enemy) ?? []).Select(e => e.actorNameKey + "@" + e.Transform.Position.X.ToString("0.0") + "," + e.Transform.Position.Y.ToString("0.0")))
                     + " prompt=" + gm.gameSceneInteractionManager.shownPrompt?.type
@@ -296,6 +296,7 @@ internal sealed class RunSession
     }
 
     private static readonly bool Trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "1";
+    private static readonly int TraceEvery = int.TryParse(Environment.GetEnvironmentVariable("AUTOPLAY_TRACE_EVERY"), out int every) && every > 0 ? every : 60;
 
     private void Stuck(string why)
     {

@@ -125,6 +125,9 @@ OBJECTS.update(EXTRA_ENEMY_MARKS)
 # three ordinary enemies, so a new player meets the kinds with scripts of their own on level 2.
 EXTRA_ENEMY_ROOMS = [("杂兵_医疗站", [2]), ("杂兵_机库", [2, 3]), ("杂兵_提线", [2]), ("杂兵_指挥所", [2, 3]),
                      ("杂兵_变形", [2, 3]), ("杂兵_机巢", [2, 3])]
+# The suffix of a room's lighter drawing, used at difficulty 2 (the second level's hardest rooms
+# and most of the third level's).
+LIGHT = "_轻"
 # Boss rooms of these bosses: (drawing, boss id, the levels' pool tags that draw it).
 MORE_BOSS_ROOMS = [
     ("首领_蜂巢", "蜂巢母体_蜂巢", ["前哨"]),
@@ -313,7 +316,9 @@ def main():
         rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty))
     for drawing, difficulties in EXTRA_ENEMY_ROOMS:
         for difficulty in difficulties:
-            rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), d[drawing], "TLDR", difficulty))
+            # Difficulty 2 has a lighter drawing of its own where there is one.
+            inside = d.get(drawing + LIGHT, d[drawing]) if difficulty == 2 else d[drawing]
+            rooms[NORMAL][TLDR].append(build("普通_" + drawing + "_" + str(difficulty), inside, "TLDR", difficulty))
     for drawing, boss_id, tags in MORE_BOSS_ROOMS:
         rooms[BOSS][TLDR].append(build(drawing, d[drawing], "TLDR", 0, chest_pool=2))
         boss_map.append({"bossId": boss_id, "RoomTextName": drawing + ".txt", "PoolTags": tags})

@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
+using Cellbound.Engine.Assets;
 using Cellbound.Engine.Core;
+using Cellbound.Engine.Json;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
@@ -7,6 +10,7 @@ using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Enemies;
 using Cellbound.Game.Enemies.Bosses;
+using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies.Bosses;
 
@@ -143,5 +147,37 @@ public sealed class FrostKingTests : IDisposable
         arena.Road.Frames(1);
         Assert.Same(low, Assert.Single(manager.bullets));
         Assert.True(low.IsAlive);
+    }
+
+    /// How far above the player's feet the king's tree makes an icicle (its spread aside).
+    private static float IcicleHeightOverFeet()
+    {
+        var tree = (JsonObject)JsonText.Parse(ContentFiles.Locate().ReadText("trees/frost_king.json")!)!;
+        static IEnumerable<JsonObject> Nodes(JsonNode? node) => node switch
+        {
+            JsonObject o => new[] { o }.Concat(o.SelectMany(kv => Nodes(kv.Value))),
+            JsonArray a => a.SelectMany(Nodes),
+            _ => [],
+        };
+        JsonObject spot = Assert.Single(Nodes(tree["root"]), n => n.Get("type").ToStr() == "AddVector" && n.Get("fields").Get("vector2").Get("var").ToStr() == "spot");
+        return spot.Get("fields").Get("addY").ToFloat();
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void An_icicle_made_over_a_player_standing_still_rises_clear_of_him(float spread)
+    {
+        // A player of the real one's size, feet on the floor, hurt-box over the feet.
+        PlayerActor player = arena.World.Player(new Vector2(0f, -8.5f));
+        SceneObject hurt = player.Transform.Children.Select(c => c.SceneObject).First(o => o.Name == "HitBox");
+        hurt.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        hurt.GetComponent<Cellbound.Engine.Physics.BoxCollider>()!.Size = new Vector2(0.6f, 0.9f);
+        King();
+        float life = player.actorValue.currentHp;
+        SceneObject maker = arena.Road.Host.Runtime.Assets.Load<SceneObject>(IceKingTemplates.IcicleMaker)!;
+        SceneObject.Instantiate(maker, new Vector3(spread, -8.5f + IcicleHeightOverFeet(), 0f), Quaternion.Identity);
+        arena.Seconds(1.5f);
+        Assert.Equal(life, player.actorValue.currentHp);
     }
 }
