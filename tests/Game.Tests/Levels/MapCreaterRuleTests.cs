@@ -451,6 +451,55 @@ public class MapCreaterRuleTests
         Assert.Empty(record.currentLevelUseEventRoom);
     }
 
+    /// An attempt that fails after its chests were rolled (here an event room whose text is
+    /// missing) takes back what it wrote into the run: the unique item it locked may still be
+    /// met later, the boss it chose was never fought, the event it drew was never seen. What was
+    /// there before the attempt stays.
+    [Fact]
+    public void A_failed_attempt_takes_back_its_item_locks_boss_and_event_and_keeps_the_earlier_ones()
+    {
+        const string table = """
+            [
+              {"id":"LifeBunHalf","quality":0,"toggle":false},
+              {"id":"Old","quality":0,"toggle":true,"isOnly":true,"dropPool":[3]},
+              {"id":"U","quality":0,"toggle":true,"isOnly":true,"dropPool":[1,2]}
+            ]
+            """;
+        RoomFunctionTypeAndProbability events = Events(new EventRoomConfig { textAsset = "events/none.json", probability = 1 });
+        MapCreater Fresh(LevelSaveData record, ToolManager tools)
+        {
+            MapCreater map = Creater(record, StandardLibrary(), tools);
+            map.readContentText = path => EventTexts.GetValueOrDefault(path);
+            return map;
+        }
+        (LevelSaveData record, ToolManager tools) Run()
+        {
+            var record = new LevelSaveData();
+            record.UseEventRoom("earlier.json");
+            ToolManager tools = Tools(table);
+            tools.LockTool(tools.GetToolById("Old")!);
+            return (record, tools);
+        }
+        using var fixture = new LevelFixture();
+
+        // The attempt itself locks the unique item of the boss chest and names its boss and event.
+        (LevelSaveData seen, ToolManager seenTools) = Run();
+        Expand.SetRandomSeed(3);
+        Assert.ThrowsAny<InvalidOperationException>(() => Fresh(seen, seenTools).Creat(Config(5, events), false, MapCreater.CreatMapType.Normal));
+        Assert.Equal(["Old", "U"], seenTools.lockToolList.Select(t => t.id));
+        Assert.Equal("boss", seen.currentLevelUseBossRoom);
+        Assert.Equal(["earlier.json", "none.json"], seen.currentLevelUseEventRoom);
+
+        (LevelSaveData record, ToolManager tools) = Run();
+        Expand.SetRandomSeed(3);
+        Assert.Null(MapCreater.CreatMapWithRetry(Fresh(record, tools), Config(5, events), _ => { }));
+
+        Assert.Equal(["Old"], tools.lockToolList.Select(t => t.id));
+        Assert.Equal("", record.currentLevelUseBossRoom);
+        Assert.Equal(["earlier.json"], record.currentLevelUseEventRoom);
+        Assert.Empty(record.RoomSaveData);
+    }
+
     [Fact]
     public void A_layout_that_fits_on_a_derived_seed_is_the_level_and_the_same_one_each_time()
     {
