@@ -519,7 +519,12 @@ public class MapCreaterRuleTests
             Assert.Same(installed[^1], made);
             Assert.Null(Broken(made, config));
         }
-        Assert.NotEqual(0, derived);
+        // A run saved in such a level is rebuilt from its seed when continued, so the derived
+        // layouts may never move: the first seed that needs one, and its level, as they were made
+        // when this was written.
+        Assert.Equal(12, derived);
+        Assert.Equal("ED13DA1649A7593BD8EE106BCD40BAE81FFE92741B78C817DDE81E8C31587446",
+            Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(first!))));
 
         Expand.SetRandomSeed(derived);
         MapCreater again = MapCreater.CreatMapWithRetry(Creater(new LevelSaveData(), StandardLibrary(), Tools()), config, _ => { })!;
