@@ -11,7 +11,11 @@ public sealed class SaveManagerTests : IDisposable
 {
     private readonly SaveTestFolder folder = new();
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        SaveManager.Clock = () => DateTime.Now;
+        folder.Dispose();
+    }
 
     private void WriteCopy(string storageName, string text)
     {
@@ -459,5 +463,83 @@ public sealed class SaveManagerTests : IDisposable
                 Assert.False(folder.Platform.Preferences.HasKey(name + suffix));
         Assert.Equal(1, folder.Platform.Preferences.GetInt("IsAgreePrivacyPolicy"));
         Assert.Equal("abc", folder.Platform.Preferences.GetString("loginId"));
+    }
+
+    /// Stamps are compared with the ones old saves carry: milliseconds from 1970-01-01 08:00 of
+    /// the clock reading, with no time-zone conversion.
+    [Theory]
+    [InlineData(1970, 1, 1, 8, 0, 0, 0.0)]
+    [InlineData(2026, 1, 1, 8, 0, 0, 1767225600000.0)]
+    [InlineData(2026, 1, 1, 0, 0, 0, 1767196800000.0)]
+    public void A_stamp_counts_milliseconds_from_1970_at_eight(int year, int month, int day, int hour, int minute, int second, double stamp)
+    {
+        Assert.Equal(stamp, SaveManager.GetTimeStamp(new DateTime(year, month, day, hour, minute, second)));
+        Assert.Equal(stamp + 0.5, SaveManager.GetTimeStamp(new DateTime(year, month, day, hour, minute, second).AddTicks(5000)));
+    }
+
+    /// A clock put back (by the player, or by a time server) must not let copies written before
+    /// outrank the saves made after, in the same session or after a restart.
+    [Theory]
+    [InlineData(60_000.0, false)]
+    [InlineData(60_000.0, true)]
+    [InlineData(6 * 3_600_000.0, false)]
+    [InlineData(6 * 3_600_000.0, true)]
+    public void Saves_made_after_the_clock_was_put_back_still_win(double backMilliseconds, bool restart)
+    {
+        var start = new DateTime(2026, 6, 1, 12, 0, 0);
+        SaveManager.Clock = () => start;
+        folder.Init();
+        for (int i = 1; i <= 4; i++) SaveManager.Save("setting", "data", i);
+        SaveManager.Clock = () => start.AddMilliseconds(-backMilliseconds);
+        if (restart) folder.Init();
+
+        SaveManager.Save("setting", "data", 5);
+        SaveManager.Save("setting", "data", 6);
+        folder.Init();
+
+        Assert.Equal(6, SaveManager.Load("setting", "data").ToInt());
+        Assert.Empty(SaveManager.Damages);
+    }
+
+    /// Whoever listens to the store's notices (the panel that tells the player) must not stop
+    /// the start: the older copy is still loaded and the fault is logged.
+    [Fact]
+    public void A_listener_that_fails_on_a_notice_does_not_stop_the_load()
+    {
+        Action failing = () => throw new InvalidOperationException("listener broke");
+        SaveManager.usingOldFile += failing;
+        SaveManager.dataCrash += failing;
+        try
+        {
+            WriteIndex("f", "g");
+            WriteCopy("f_First", Stamped(1, 1));
+            WriteCopy("f_Second", "{\"v\":2,");
+            WriteCopy("g_First", "{broken");
+
+            folder.Init();
+
+            Assert.Equal(1, SaveManager.Load("f", "v").ToInt());
+            Assert.Equal([new SaveDamage("f", SaveDamageKind.OlderCopyUsed, true), new SaveDamage("g", SaveDamageKind.Lost, true)], SaveManager.Damages);
+            Assert.Equal(2, folder.Lines.Count(l => l.text.Contains("listener broke", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            SaveManager.usingOldFile -= failing;
+            SaveManager.dataCrash -= failing;
+        }
+    }
+
+    /// An index whose only copy is damaged, in a folder holding no other file, leaves nothing
+    /// to write again: the damaged copy is set aside and no empty index is written in its place.
+    [Fact]
+    public void A_damaged_index_of_an_empty_store_is_set_aside_and_not_written_again()
+    {
+        WriteCopy("AllFileName_First", "{\"setting\":nu");
+
+        folder.Init();
+        SaveManager.Flush();
+
+        Assert.Empty(SaveManager.allFileName);
+        Assert.Equal(["AllFileName_First.corrupt"], Directory.GetFiles(folder.FileFolder).Select(Path.GetFileName));
     }
 }
