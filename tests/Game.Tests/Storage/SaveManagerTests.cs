@@ -201,10 +201,49 @@ public sealed class SaveManagerTests : IDisposable
     public void An_index_naming_a_path_is_ignored()
     {
         WriteCopy("AllFileName_First", "{\"../../evil\":null,\"ok\":null,\"TimeStamp_Irreplaceable\":1}");
+        WriteCopy("AllFileName_Second", "{\"../../evil\":null,\"ok\":null,\"TimeStamp_Irreplaceable\":2}");
         WriteCopy("ok_First", Stamped(3, 1));
         folder.Init();
         Assert.Equal(["ok"], SaveManager.allFileName);
         Assert.Equal(3, SaveManager.Load("ok", "v").ToInt());
+        // Said once, for the copy in use.
+        Assert.Single(folder.Lines, l => l.kind == LogKind.Error && l.text == "AllFileName 含有不可用的文件名 \"../../evil\"，已忽略");
+    }
+
+    /// Every index copy lists the files known when it was written; each file is listed once
+    /// and the stamp member is no file.
+    [Fact]
+    public void Files_listed_by_several_index_copies_are_listed_once()
+    {
+        WriteCopy("AllFileName_First", "{\"f\":null,\"TimeStamp_Irreplaceable\":1}");
+        WriteCopy("AllFileName_Second", "{\"f\":null,\"g\":null,\"TimeStamp_Irreplaceable\":2}");
+        WriteCopy("f_First", Stamped(1, 1));
+        WriteCopy("g_First", Stamped(2, 1));
+
+        folder.Init();
+
+        Assert.Equal(["f", "g"], SaveManager.allFileName);
+        Assert.DoesNotContain(folder.Lines, l => l.kind is LogKind.Error or LogKind.Warning);
+    }
+
+    /// A newest index copy may lack a file an older copy lists (an import, a damaged copy put
+    /// right by hand): while the file has copies it is loaded, and the index is written whole
+    /// again so the next start need not look further.
+    [Fact]
+    public void A_file_only_an_older_index_copy_lists_is_loaded_and_the_index_written_again()
+    {
+        WriteCopy("AllFileName_First", "{\"f\":null,\"g\":null,\"TimeStamp_Irreplaceable\":1}");
+        WriteCopy("AllFileName_Second", "{\"f\":null,\"TimeStamp_Irreplaceable\":2}");
+        WriteCopy("f_First", Stamped(1, 1));
+        WriteCopy("g_First", Stamped(2, 1));
+
+        folder.Init();
+        SaveManager.Flush();
+
+        Assert.Equal(["f", "g"], SaveManager.allFileName);
+        Assert.Equal(2, SaveManager.Load("g", "v").ToInt());
+        JsonObject written = (JsonObject)JsonText.Parse(folder.Copy("AllFileName_Third"))!;
+        Assert.Equal(["f", "g"], written.Select(m => m.Key).Where(k => k != SaveManager.timeStamp_Irreplaceable));
     }
 
     [Theory]
@@ -216,8 +255,10 @@ public sealed class SaveManagerTests : IDisposable
     public void Saving_under_a_name_that_is_no_plain_file_name_is_refused(string file)
     {
         folder.Init();
-        Assert.Throws<ArgumentException>(() => SaveManager.Save(file, "k", 1));
+        var refused = Assert.Throws<ArgumentException>(() => SaveManager.Save(file, "k", 1));
         Assert.Empty(SaveManager.allFileName);
+        Assert.Contains("'" + file + "'", refused.Message, StringComparison.Ordinal);
+        Assert.True(folder.Logged(LogKind.Error, "存档错误 不可用的文件名 \"" + file + "\""));
     }
 
     [Fact]
@@ -521,6 +562,7 @@ public sealed class SaveManagerTests : IDisposable
             Assert.Equal(1, SaveManager.Load("f", "v").ToInt());
             Assert.Equal([new SaveDamage("f", SaveDamageKind.OlderCopyUsed, true), new SaveDamage("g", SaveDamageKind.Lost, true)], SaveManager.Damages);
             Assert.Equal(2, folder.Lines.Count(l => l.text.Contains("listener broke", StringComparison.Ordinal)));
+            Assert.True(folder.Logged(LogKind.Error, "存档 f_Second 已损坏，已另存为 f_Second.corrupt"));
         }
         finally
         {
@@ -541,5 +583,115 @@ public sealed class SaveManagerTests : IDisposable
 
         Assert.Empty(SaveManager.allFileName);
         Assert.Equal(["AllFileName_First.corrupt"], Directory.GetFiles(folder.FileFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Start_up_and_import_refuse_what_is_missing_at_once()
+    {
+        Assert.Throws<ArgumentNullException>(() => SaveManager.Init(null!, folder.Platform));
+        Assert.Throws<ArgumentNullException>(() => SaveManager.Init("steam", null!));
+        folder.Init();
+        Assert.Throws<ArgumentNullException>(() => SaveManager.ImportData((JsonObject)null!));
+    }
+
+    [Fact]
+    public void A_deleted_file_stays_deleted_after_a_restart()
+    {
+        folder.Init();
+        SaveManager.Save("setting", "data", 1);
+        for (int i = 0; i < 3; i++) SaveManager.Save("levelData", "n", i);
+
+        SaveManager.DeleteFile("levelData");
+        Assert.Null(SaveManager.Load("levelData", "n"));
+        SaveManager.Flush();
+        folder.Init();
+
+        Assert.Equal(["setting"], SaveManager.allFileName);
+        Assert.False(folder.Logged(LogKind.Error, "levelData存档正文不存在"));
+    }
+
+    /// A file whose every copy was damaged is still listed; deleting it takes it out of the index.
+    [Fact]
+    public void A_listed_file_that_could_not_be_loaded_can_be_deleted()
+    {
+        WriteIndex("f", "g");
+        WriteCopy("f_First", "{broken");
+        WriteCopy("g_First", Stamped(1, 1));
+        folder.Init();
+        Assert.Equal(["f", "g"], SaveManager.allFileName);
+
+        SaveManager.DeleteFile("f");
+        SaveManager.Flush();
+        folder.Init();
+
+        Assert.Equal(["g"], SaveManager.allFileName);
+        Assert.Empty(SaveManager.Damages);
+    }
+
+    [Fact]
+    public void Deleting_a_file_the_store_does_not_have_writes_nothing()
+    {
+        folder.Init();
+        SaveManager.Save("keep", "k", 1);
+        SaveManager.Flush();
+        string[] before = Directory.GetFiles(folder.FileFolder).Order().ToArray();
+
+        SaveManager.DeleteFile("nothing");
+        SaveManager.Flush();
+
+        Assert.Equal(before, Directory.GetFiles(folder.FileFolder).Order());
+        Assert.Equal(SaveFileNumSuffix._Second, SaveManager.saveFileNumSuffixes["AllFileName"]);
+    }
+
+    [Fact]
+    public void After_a_wipe_nothing_of_the_old_data_is_read_in_the_same_session()
+    {
+        folder.Init();
+        SaveManager.Save("setting", "data", 1);
+
+        SaveManager.DeleteLocalData();
+
+        Assert.Null(SaveManager.Load("setting", "data"));
+        Assert.Empty(SaveManager.allFileName);
+        Assert.Empty(SaveManager.ExportAll().names);
+        SaveManager.Save("setting", "other", 2);
+        Assert.Equal(["other", "TimeStamp_Irreplaceable"], SaveManager.allFileMessage["setting"].Select(m => m.Key));
+    }
+
+    /// Exports within the same second share one name: the later replaces the earlier. The text
+    /// is UTF-8 without a byte-order mark, as the copies are.
+    [Fact]
+    public void Exports_in_one_second_replace_each_other_and_carry_no_byte_order_mark()
+    {
+        folder.Init();
+        string exports = Path.Combine(folder.Folder, "exports");
+        var paths = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            SaveManager.Save("Collection", "钥匙", i);
+            paths.Add(SaveManager.ExportData(exports));
+        }
+
+        Assert.True(paths.Distinct().Count() < paths.Count, "six exports spread over six seconds");
+        byte[] last = File.ReadAllBytes(paths[^1]);
+        Assert.NotEqual(0xEF, last[0]);
+        Assert.Equal(5, JsonText.Parse(System.Text.Encoding.UTF8.GetString(last))!["Collection"]!["钥匙"].ToInt());
+        Assert.Empty(Directory.GetFiles(exports, "*.tmp"));
+    }
+
+    /// Empty file objects in an import make no file; they must not keep the index of the files
+    /// that are made from being written.
+    [Fact]
+    public void An_import_with_empty_files_still_lists_the_files_it_makes()
+    {
+        folder.Init();
+        var data = new JsonObject { ["a"] = new JsonObject { ["k"] = 1 } };
+        for (int i = 0; i < 4; i++) data["empty" + i] = new JsonObject();
+
+        Assert.True(SaveManager.ImportData(data));
+        folder.Init();
+
+        Assert.Equal(["a"], SaveManager.allFileName);
+        Assert.Equal(1, SaveManager.Load("a", "k").ToInt());
     }
 }
