@@ -201,13 +201,14 @@ public sealed class SaveManagerTests : IDisposable
     public void An_index_naming_a_path_is_ignored()
     {
         WriteCopy("AllFileName_First", "{\"../../evil\":null,\"ok\":null,\"TimeStamp_Irreplaceable\":1}");
-        WriteCopy("AllFileName_Second", "{\"../../evil\":null,\"ok\":null,\"TimeStamp_Irreplaceable\":2}");
+        WriteCopy("AllFileName_Second", "{\"../../older\":null,\"ok\":null,\"TimeStamp_Irreplaceable\":0.5}");
         WriteCopy("ok_First", Stamped(3, 1));
         folder.Init();
         Assert.Equal(["ok"], SaveManager.allFileName);
         Assert.Equal(3, SaveManager.Load("ok", "v").ToInt());
-        // Said once, for the copy in use.
+        // Said for the copy in use only.
         Assert.Single(folder.Lines, l => l.kind == LogKind.Error && l.text == "AllFileName 含有不可用的文件名 \"../../evil\"，已忽略");
+        Assert.False(folder.Logged(LogKind.Error, "../../older"));
     }
 
     /// Every index copy lists the files known when it was written; each file is listed once
@@ -448,10 +449,12 @@ public sealed class SaveManagerTests : IDisposable
         SaveManager.Save("Collection", "钥匙", 3);
         string path = SaveManager.ExportData(folder.Folder);
         Assert.EndsWith(".scsavedata", path, StringComparison.Ordinal);
+        Assert.True(folder.Logged(LogKind.Log, "路径：" + folder.Folder + "数据：{"));
         Assert.True(folder.Logged(LogKind.Log, "导出成功！"));
 
         SaveManager.DeleteLocalData();
         Assert.True(SaveManager.ImportData(path));
+        Assert.True(folder.Logged(LogKind.Log, "路径：" + path + "数据：" + File.ReadAllText(path)));
         Assert.Equal(0.5, SaveManager.Load("setting", "data")!["musicVolume"].ToDouble());
         Assert.Equal(3, SaveManager.Load("Collection", "钥匙").ToInt());
     }
@@ -693,5 +696,41 @@ public sealed class SaveManagerTests : IDisposable
 
         Assert.Equal(["a"], SaveManager.allFileName);
         Assert.Equal(1, SaveManager.Load("a", "k").ToInt());
+    }
+
+    /// Saves made within one reading of the clock still rank in the order made, across the
+    /// wrap from the last slot to the first.
+    [Fact]
+    public void Saves_within_one_clock_reading_rank_in_order_across_the_wrap()
+    {
+        var now = new DateTime(2026, 6, 1, 12, 0, 0);
+        SaveManager.Clock = () => now;
+        folder.Init();
+        for (int i = 1; i <= 5; i++) SaveManager.Save("levelData", "n", i);
+
+        folder.Init();
+
+        Assert.Equal(5, SaveManager.Load("levelData", "n").ToInt());
+    }
+
+    /// A reload while writes wait for a retry sees what is on storage; the log says so, naming
+    /// how many wait and why.
+    [Fact]
+    public void A_reload_while_writes_wait_for_a_retry_says_how_many()
+    {
+        using var disk = new FailingSaveFiles();
+        folder.Init();
+        SaveManager.Save("keep", "k", 1);
+        SaveManager.Flush();
+        Assert.DoesNotContain(folder.Lines, l => l.kind == LogKind.Warning);
+        disk.Failure = () => new IOException("No space left on device", 28);
+        SaveManager.Save("keep", "k", 2);
+        SaveManager.Flush();
+
+        folder.Init();
+        disk.Failure = null;
+
+        Assert.True(folder.Logged(LogKind.Warning, "save store reloads while 1 failed writes wait for a retry (DiskFull); it sees what is on storage"));
+        Assert.Equal(1, SaveManager.Load("keep", "k").ToInt());
     }
 }
