@@ -447,6 +447,9 @@ public class MapCreaterRuleTests
         Assert.Null(made);
         Assert.Equal(1 + MapCreater.MaxDerivedLayouts, installed.Count);
         Assert.Equal(2 + MapCreater.MaxDerivedLayouts, fixture.Lines.Count(l => l.kind == LogKind.Error && l.text.StartsWith("地图创建失败", StringComparison.Ordinal)));
+        // Each derived layout is announced with its number.
+        Assert.Equal(Enumerable.Range(1, MapCreater.MaxDerivedLayouts).Select(n => "地图布局没有位置, 换种子重试 " + n),
+            fixture.Lines.Where(l => l.kind == LogKind.Log && l.text.StartsWith("地图布局没有位置", StringComparison.Ordinal)).Select(l => l.text));
         Assert.Empty(record.RoomSaveData);
         Assert.Empty(record.currentLevelUseEventRoom);
     }
