@@ -447,8 +447,60 @@ public class MapCreaterRuleTests
         Assert.Null(made);
         Assert.Equal(1 + MapCreater.MaxDerivedLayouts, installed.Count);
         Assert.Equal(2 + MapCreater.MaxDerivedLayouts, fixture.Lines.Count(l => l.kind == LogKind.Error && l.text.StartsWith("地图创建失败", StringComparison.Ordinal)));
+        // Each derived layout is announced with its number.
+        Assert.Equal(Enumerable.Range(1, MapCreater.MaxDerivedLayouts).Select(n => "地图布局没有位置, 换种子重试 " + n),
+            fixture.Lines.Where(l => l.kind == LogKind.Log && l.text.StartsWith("地图布局没有位置", StringComparison.Ordinal)).Select(l => l.text));
         Assert.Empty(record.RoomSaveData);
         Assert.Empty(record.currentLevelUseEventRoom);
+    }
+
+    /// An attempt that fails after its chests were rolled (here an event room whose text is
+    /// missing) takes back what it wrote into the run: the unique item it locked may still be
+    /// met later, the boss it chose was never fought, the event it drew was never seen. What was
+    /// there before the attempt stays.
+    [Fact]
+    public void A_failed_attempt_takes_back_its_item_locks_boss_and_event_and_keeps_the_earlier_ones()
+    {
+        const string table = """
+            [
+              {"id":"LifeBunHalf","quality":0,"toggle":false},
+              {"id":"Old","quality":0,"toggle":true,"isOnly":true,"dropPool":[3]},
+              {"id":"U","quality":0,"toggle":true,"isOnly":true,"dropPool":[1,2]}
+            ]
+            """;
+        RoomFunctionTypeAndProbability events = Events(new EventRoomConfig { textAsset = "events/none.json", probability = 1 });
+        MapCreater Fresh(LevelSaveData record, ToolManager tools)
+        {
+            MapCreater map = Creater(record, StandardLibrary(), tools);
+            map.readContentText = path => EventTexts.GetValueOrDefault(path);
+            return map;
+        }
+        (LevelSaveData record, ToolManager tools) Run()
+        {
+            var record = new LevelSaveData();
+            record.UseEventRoom("earlier.json");
+            ToolManager tools = Tools(table);
+            tools.LockTool(tools.GetToolById("Old")!);
+            return (record, tools);
+        }
+        using var fixture = new LevelFixture();
+
+        // The attempt itself locks the unique item of the boss chest and names its boss and event.
+        (LevelSaveData seen, ToolManager seenTools) = Run();
+        Expand.SetRandomSeed(3);
+        Assert.ThrowsAny<InvalidOperationException>(() => Fresh(seen, seenTools).Creat(Config(5, events), false, MapCreater.CreatMapType.Normal));
+        Assert.Equal(["Old", "U"], seenTools.lockToolList.Select(t => t.id));
+        Assert.Equal("boss", seen.currentLevelUseBossRoom);
+        Assert.Equal(["earlier.json", "none.json"], seen.currentLevelUseEventRoom);
+
+        (LevelSaveData record, ToolManager tools) = Run();
+        Expand.SetRandomSeed(3);
+        Assert.Null(MapCreater.CreatMapWithRetry(Fresh(record, tools), Config(5, events), _ => { }));
+
+        Assert.Equal(["Old"], tools.lockToolList.Select(t => t.id));
+        Assert.Equal("", record.currentLevelUseBossRoom);
+        Assert.Equal(["earlier.json"], record.currentLevelUseEventRoom);
+        Assert.Empty(record.RoomSaveData);
     }
 
     [Fact]
@@ -470,7 +522,12 @@ public class MapCreaterRuleTests
             Assert.Same(installed[^1], made);
             Assert.Null(Broken(made, config));
         }
-        Assert.NotEqual(0, derived);
+        // A run saved in such a level is rebuilt from its seed when continued, so the derived
+        // layouts may never move: the first seed that needs one, and its level, as they were made
+        // when this was written.
+        Assert.Equal(12, derived);
+        Assert.Equal("ED13DA1649A7593BD8EE106BCD40BAE81FFE92741B78C817DDE81E8C31587446",
+            Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(first!))));
 
         Expand.SetRandomSeed(derived);
         MapCreater again = MapCreater.CreatMapWithRetry(Creater(new LevelSaveData(), StandardLibrary(), Tools()), config, _ => { })!;

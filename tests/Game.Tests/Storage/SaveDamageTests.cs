@@ -94,6 +94,14 @@ public sealed class SaveDamageTests : IDisposable
         Assert.Equal(["setting", "levelData"], SaveManager.allFileName.Order().Reverse());
         Assert.Equal(3, SaveManager.Load("levelData", "data")!["RandomSeed"].ToInt());
         Assert.Equal("en", SaveManager.Load("setting", "data")!["language"]!.GetValue<string>());
+        Assert.True(folder.Logged(LogKind.Warning, "AllFileName 未列出 levelData，但存档中有它的副本，照样读取"));
+
+        // The index was written whole again: a start that knows no file names by heart (an
+        // older build, a tool) finds both from the index alone.
+        SaveManager.Flush();
+        SaveManager.Init("steam", folder.Platform, SaveRecords.None);
+        Assert.Equal(["setting", "levelData"], SaveManager.allFileName.Order().Reverse());
+        Assert.Empty(SaveManager.Damages);
     }
 
     [Fact]

@@ -62,6 +62,7 @@ public sealed class SaveImportRefusalTests : IDisposable
 
         Assert.True(folder.Logged(LogKind.Log, "导入成功！"));
         string backup = Assert.Single(Directory.GetFiles(BackupFolder, "*.scsavedata"));
+        Assert.True(folder.Logged(LogKind.Log, "导入前备份：" + BackupFolder + "/"));
         Assert.Equal(1, JsonText.Parse(File.ReadAllText(backup))!["keep"]!["k"].ToInt());
         folder.Init();
         Assert.Equal(["levelData"], SaveManager.allFileName);

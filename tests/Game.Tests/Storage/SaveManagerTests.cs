@@ -11,7 +11,11 @@ public sealed class SaveManagerTests : IDisposable
 {
     private readonly SaveTestFolder folder = new();
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        SaveManager.Clock = () => DateTime.Now;
+        folder.Dispose();
+    }
 
     private void WriteCopy(string storageName, string text)
     {
@@ -197,10 +201,50 @@ public sealed class SaveManagerTests : IDisposable
     public void An_index_naming_a_path_is_ignored()
     {
         WriteCopy("AllFileName_First", "{\"../../evil\":null,\"ok\":null,\"TimeStamp_Irreplaceable\":1}");
+        WriteCopy("AllFileName_Second", "{\"../../older\":null,\"ok\":null,\"TimeStamp_Irreplaceable\":0.5}");
         WriteCopy("ok_First", Stamped(3, 1));
         folder.Init();
         Assert.Equal(["ok"], SaveManager.allFileName);
         Assert.Equal(3, SaveManager.Load("ok", "v").ToInt());
+        // Said for the copy in use only.
+        Assert.Single(folder.Lines, l => l.kind == LogKind.Error && l.text == "AllFileName 含有不可用的文件名 \"../../evil\"，已忽略");
+        Assert.False(folder.Logged(LogKind.Error, "../../older"));
+    }
+
+    /// Every index copy lists the files known when it was written; each file is listed once
+    /// and the stamp member is no file.
+    [Fact]
+    public void Files_listed_by_several_index_copies_are_listed_once()
+    {
+        WriteCopy("AllFileName_First", "{\"f\":null,\"TimeStamp_Irreplaceable\":1}");
+        WriteCopy("AllFileName_Second", "{\"f\":null,\"g\":null,\"TimeStamp_Irreplaceable\":2}");
+        WriteCopy("f_First", Stamped(1, 1));
+        WriteCopy("g_First", Stamped(2, 1));
+
+        folder.Init();
+
+        Assert.Equal(["f", "g"], SaveManager.allFileName);
+        Assert.DoesNotContain(folder.Lines, l => l.kind is LogKind.Error or LogKind.Warning);
+    }
+
+    /// A newest index copy may lack a file an older copy lists (an import, a damaged copy put
+    /// right by hand): while the file has copies it is loaded, and the index is written whole
+    /// again so the next start need not look further.
+    [Fact]
+    public void A_file_only_an_older_index_copy_lists_is_loaded_and_the_index_written_again()
+    {
+        WriteCopy("AllFileName_First", "{\"f\":null,\"g\":null,\"TimeStamp_Irreplaceable\":1}");
+        WriteCopy("AllFileName_Second", "{\"f\":null,\"TimeStamp_Irreplaceable\":2}");
+        WriteCopy("f_First", Stamped(1, 1));
+        WriteCopy("g_First", Stamped(2, 1));
+
+        folder.Init();
+        SaveManager.Flush();
+
+        Assert.Equal(["f", "g"], SaveManager.allFileName);
+        Assert.Equal(2, SaveManager.Load("g", "v").ToInt());
+        JsonObject written = (JsonObject)JsonText.Parse(folder.Copy("AllFileName_Third"))!;
+        Assert.Equal(["f", "g"], written.Select(m => m.Key).Where(k => k != SaveManager.timeStamp_Irreplaceable));
     }
 
     [Theory]
@@ -212,8 +256,10 @@ public sealed class SaveManagerTests : IDisposable
     public void Saving_under_a_name_that_is_no_plain_file_name_is_refused(string file)
     {
         folder.Init();
-        Assert.Throws<ArgumentException>(() => SaveManager.Save(file, "k", 1));
+        var refused = Assert.Throws<ArgumentException>(() => SaveManager.Save(file, "k", 1));
         Assert.Empty(SaveManager.allFileName);
+        Assert.Contains("'" + file + "'", refused.Message, StringComparison.Ordinal);
+        Assert.True(folder.Logged(LogKind.Error, "存档错误 不可用的文件名 \"" + file + "\""));
     }
 
     [Fact]
@@ -403,10 +449,12 @@ public sealed class SaveManagerTests : IDisposable
         SaveManager.Save("Collection", "钥匙", 3);
         string path = SaveManager.ExportData(folder.Folder);
         Assert.EndsWith(".scsavedata", path, StringComparison.Ordinal);
+        Assert.True(folder.Logged(LogKind.Log, "路径：" + folder.Folder + "数据：{"));
         Assert.True(folder.Logged(LogKind.Log, "导出成功！"));
 
         SaveManager.DeleteLocalData();
         Assert.True(SaveManager.ImportData(path));
+        Assert.True(folder.Logged(LogKind.Log, "路径：" + path + "数据：" + File.ReadAllText(path)));
         Assert.Equal(0.5, SaveManager.Load("setting", "data")!["musicVolume"].ToDouble());
         Assert.Equal(3, SaveManager.Load("Collection", "钥匙").ToInt());
     }
@@ -459,5 +507,230 @@ public sealed class SaveManagerTests : IDisposable
                 Assert.False(folder.Platform.Preferences.HasKey(name + suffix));
         Assert.Equal(1, folder.Platform.Preferences.GetInt("IsAgreePrivacyPolicy"));
         Assert.Equal("abc", folder.Platform.Preferences.GetString("loginId"));
+    }
+
+    /// Stamps are compared with the ones old saves carry: milliseconds from 1970-01-01 08:00 of
+    /// the clock reading, with no time-zone conversion.
+    [Theory]
+    [InlineData(1970, 1, 1, 8, 0, 0, 0.0)]
+    [InlineData(2026, 1, 1, 8, 0, 0, 1767225600000.0)]
+    [InlineData(2026, 1, 1, 0, 0, 0, 1767196800000.0)]
+    public void A_stamp_counts_milliseconds_from_1970_at_eight(int year, int month, int day, int hour, int minute, int second, double stamp)
+    {
+        Assert.Equal(stamp, SaveManager.GetTimeStamp(new DateTime(year, month, day, hour, minute, second)));
+        Assert.Equal(stamp + 0.5, SaveManager.GetTimeStamp(new DateTime(year, month, day, hour, minute, second).AddTicks(5000)));
+    }
+
+    /// A clock put back (by the player, or by a time server) must not let copies written before
+    /// outrank the saves made after, in the same session or after a restart.
+    [Theory]
+    [InlineData(60_000.0, false)]
+    [InlineData(60_000.0, true)]
+    [InlineData(6 * 3_600_000.0, false)]
+    [InlineData(6 * 3_600_000.0, true)]
+    public void Saves_made_after_the_clock_was_put_back_still_win(double backMilliseconds, bool restart)
+    {
+        var start = new DateTime(2026, 6, 1, 12, 0, 0);
+        SaveManager.Clock = () => start;
+        folder.Init();
+        for (int i = 1; i <= 4; i++) SaveManager.Save("setting", "data", i);
+        SaveManager.Clock = () => start.AddMilliseconds(-backMilliseconds);
+        if (restart) folder.Init();
+
+        SaveManager.Save("setting", "data", 5);
+        SaveManager.Save("setting", "data", 6);
+        folder.Init();
+
+        Assert.Equal(6, SaveManager.Load("setting", "data").ToInt());
+        Assert.Empty(SaveManager.Damages);
+    }
+
+    /// Whoever listens to the store's notices (the panel that tells the player) must not stop
+    /// the start: the older copy is still loaded and the fault is logged.
+    [Fact]
+    public void A_listener_that_fails_on_a_notice_does_not_stop_the_load()
+    {
+        Action failing = () => throw new InvalidOperationException("listener broke");
+        SaveManager.usingOldFile += failing;
+        SaveManager.dataCrash += failing;
+        try
+        {
+            WriteIndex("f", "g");
+            WriteCopy("f_First", Stamped(1, 1));
+            WriteCopy("f_Second", "{\"v\":2,");
+            WriteCopy("g_First", "{broken");
+
+            folder.Init();
+
+            Assert.Equal(1, SaveManager.Load("f", "v").ToInt());
+            Assert.Equal([new SaveDamage("f", SaveDamageKind.OlderCopyUsed, true), new SaveDamage("g", SaveDamageKind.Lost, true)], SaveManager.Damages);
+            Assert.Equal(2, folder.Lines.Count(l => l.text.Contains("listener broke", StringComparison.Ordinal)));
+            Assert.True(folder.Logged(LogKind.Error, "存档 f_Second 已损坏，已另存为 f_Second.corrupt"));
+        }
+        finally
+        {
+            SaveManager.usingOldFile -= failing;
+            SaveManager.dataCrash -= failing;
+        }
+    }
+
+    /// An index whose only copy is damaged, in a folder holding no other file, leaves nothing
+    /// to write again: the damaged copy is set aside and no empty index is written in its place.
+    [Fact]
+    public void A_damaged_index_of_an_empty_store_is_set_aside_and_not_written_again()
+    {
+        WriteCopy("AllFileName_First", "{\"setting\":nu");
+
+        folder.Init();
+        SaveManager.Flush();
+
+        Assert.Empty(SaveManager.allFileName);
+        Assert.Equal(["AllFileName_First.corrupt"], Directory.GetFiles(folder.FileFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Start_up_and_import_refuse_what_is_missing_at_once()
+    {
+        Assert.Throws<ArgumentNullException>(() => SaveManager.Init(null!, folder.Platform));
+        Assert.Throws<ArgumentNullException>(() => SaveManager.Init("steam", null!));
+        folder.Init();
+        Assert.Throws<ArgumentNullException>(() => SaveManager.ImportData((JsonObject)null!));
+    }
+
+    [Fact]
+    public void A_deleted_file_stays_deleted_after_a_restart()
+    {
+        folder.Init();
+        SaveManager.Save("setting", "data", 1);
+        for (int i = 0; i < 3; i++) SaveManager.Save("levelData", "n", i);
+
+        SaveManager.DeleteFile("levelData");
+        Assert.Null(SaveManager.Load("levelData", "n"));
+        SaveManager.Flush();
+        folder.Init();
+
+        Assert.Equal(["setting"], SaveManager.allFileName);
+        Assert.False(folder.Logged(LogKind.Error, "levelData存档正文不存在"));
+    }
+
+    /// A file whose every copy was damaged is still listed; deleting it takes it out of the index.
+    [Fact]
+    public void A_listed_file_that_could_not_be_loaded_can_be_deleted()
+    {
+        WriteIndex("f", "g");
+        WriteCopy("f_First", "{broken");
+        WriteCopy("g_First", Stamped(1, 1));
+        folder.Init();
+        Assert.Equal(["f", "g"], SaveManager.allFileName);
+
+        SaveManager.DeleteFile("f");
+        SaveManager.Flush();
+        folder.Init();
+
+        Assert.Equal(["g"], SaveManager.allFileName);
+        Assert.Empty(SaveManager.Damages);
+    }
+
+    [Fact]
+    public void Deleting_a_file_the_store_does_not_have_writes_nothing()
+    {
+        folder.Init();
+        SaveManager.Save("keep", "k", 1);
+        SaveManager.Flush();
+        string[] before = Directory.GetFiles(folder.FileFolder).Order().ToArray();
+
+        SaveManager.DeleteFile("nothing");
+        SaveManager.Flush();
+
+        Assert.Equal(before, Directory.GetFiles(folder.FileFolder).Order());
+        Assert.Equal(SaveFileNumSuffix._Second, SaveManager.saveFileNumSuffixes["AllFileName"]);
+    }
+
+    [Fact]
+    public void After_a_wipe_nothing_of_the_old_data_is_read_in_the_same_session()
+    {
+        folder.Init();
+        SaveManager.Save("setting", "data", 1);
+
+        SaveManager.DeleteLocalData();
+
+        Assert.Null(SaveManager.Load("setting", "data"));
+        Assert.Empty(SaveManager.allFileName);
+        Assert.Empty(SaveManager.ExportAll().names);
+        SaveManager.Save("setting", "other", 2);
+        Assert.Equal(["other", "TimeStamp_Irreplaceable"], SaveManager.allFileMessage["setting"].Select(m => m.Key));
+    }
+
+    /// Exports within the same second share one name: the later replaces the earlier. The text
+    /// is UTF-8 without a byte-order mark, as the copies are.
+    [Fact]
+    public void Exports_in_one_second_replace_each_other_and_carry_no_byte_order_mark()
+    {
+        folder.Init();
+        string exports = Path.Combine(folder.Folder, "exports");
+        var paths = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            SaveManager.Save("Collection", "钥匙", i);
+            paths.Add(SaveManager.ExportData(exports));
+        }
+
+        Assert.True(paths.Distinct().Count() < paths.Count, "six exports spread over six seconds");
+        byte[] last = File.ReadAllBytes(paths[^1]);
+        Assert.NotEqual(0xEF, last[0]);
+        Assert.Equal(5, JsonText.Parse(System.Text.Encoding.UTF8.GetString(last))!["Collection"]!["钥匙"].ToInt());
+        Assert.Empty(Directory.GetFiles(exports, "*.tmp"));
+    }
+
+    /// Empty file objects in an import make no file; they must not keep the index of the files
+    /// that are made from being written.
+    [Fact]
+    public void An_import_with_empty_files_still_lists_the_files_it_makes()
+    {
+        folder.Init();
+        var data = new JsonObject { ["a"] = new JsonObject { ["k"] = 1 } };
+        for (int i = 0; i < 4; i++) data["empty" + i] = new JsonObject();
+
+        Assert.True(SaveManager.ImportData(data));
+        folder.Init();
+
+        Assert.Equal(["a"], SaveManager.allFileName);
+        Assert.Equal(1, SaveManager.Load("a", "k").ToInt());
+    }
+
+    /// Saves made within one reading of the clock still rank in the order made, across the
+    /// wrap from the last slot to the first.
+    [Fact]
+    public void Saves_within_one_clock_reading_rank_in_order_across_the_wrap()
+    {
+        var now = new DateTime(2026, 6, 1, 12, 0, 0);
+        SaveManager.Clock = () => now;
+        folder.Init();
+        for (int i = 1; i <= 5; i++) SaveManager.Save("levelData", "n", i);
+
+        folder.Init();
+
+        Assert.Equal(5, SaveManager.Load("levelData", "n").ToInt());
+    }
+
+    /// A reload while writes wait for a retry sees what is on storage; the log says so, naming
+    /// how many wait and why.
+    [Fact]
+    public void A_reload_while_writes_wait_for_a_retry_says_how_many()
+    {
+        using var disk = new FailingSaveFiles();
+        folder.Init();
+        SaveManager.Save("keep", "k", 1);
+        SaveManager.Flush();
+        Assert.DoesNotContain(folder.Lines, l => l.kind == LogKind.Warning);
+        disk.Failure = () => new IOException("No space left on device", 28);
+        SaveManager.Save("keep", "k", 2);
+        SaveManager.Flush();
+
+        folder.Init();
+        disk.Failure = null;
+
+        Assert.True(folder.Logged(LogKind.Warning, "save store reloads while 1 failed writes wait for a retry (DiskFull); it sees what is on storage"));
+        Assert.Equal(1, SaveManager.Load("keep", "k").ToInt());
     }
 }
