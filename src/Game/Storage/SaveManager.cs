@@ -474,7 +474,8 @@ public static class SaveManager
     /// Reads the four copies of a name and gives the whole ones, the chosen one first: the
     /// highest stamp wins, the later slot among equal stamps. A copy that cannot be read counts
     /// as unreadable; one that is damaged (not JSON, not an object, over the size limit, a stamp
-    /// that is no number or lies more than a day ahead, a record that does not map) is also set
+    /// that is no number, a stamp more than a day ahead beside a copy that is not, a record that
+    /// does not map) is also set
     /// aside under "&lt;storage name&gt;.corrupt", so it is kept for whoever wants to look but
     /// never chosen again.
     private static List<Copy> LoadCopies(string name, bool isIndex, out bool anyDamaged, out bool anyPresent)
@@ -525,7 +526,7 @@ public static class SaveManager
                 continue;
             }
             if (node == null) continue;
-            string? fault = node is JsonObject o ? FaultOf(name, o, latestSane) : "is not a JSON object";
+            string? fault = node is JsonObject o ? FaultOf(name, o) : "is not a JSON object";
             if (fault != null)
             {
                 unreadable++;
@@ -535,10 +536,27 @@ public static class SaveManager
             }
 
             var obj = (JsonObject)node;
-            double stamp = StampOf(obj);
-            if (stamp > lastStamp) lastStamp = stamp;
-            whole.Add(new Copy(slot, stamp, obj));
+            whole.Add(new Copy(slot, StampOf(obj), obj));
         }
+
+        // A copy stamped more than a day ahead of the clock is damage while a copy within it
+        // exists. When every whole copy is ahead, the clock was set back instead: the copies
+        // are the player's and the newest is used.
+        if (whole.Exists(c => c.stamp <= latestSane))
+        {
+            foreach (Copy ahead in whole.Where(c => c.stamp > latestSane).ToList())
+            {
+                unreadable++;
+                Log.Error("存档错误 fileName + save  " + name + ahead.slot + " has a " + timeStamp_Irreplaceable + " more than a day ahead of the clock ("
+                    + ahead.stamp.ToString("R", CultureInfo.InvariantCulture) + ")");
+                SetAside(back, name + ahead.slot, ref damagedSeen);
+                whole.Remove(ahead);
+            }
+        }
+        else if (whole.Count > 0)
+            Log.Error("Every copy of " + name + " is more than a day ahead of the clock: the clock was set back, so the newest copy is used");
+        foreach (Copy c in whole)
+            if (c.stamp > lastStamp) lastStamp = c.stamp;
 
         anyPresent = present > 0;
         anyDamaged = unreadable > 0;
@@ -561,7 +579,7 @@ public static class SaveManager
     }
 
     /// Why a copy that reads as a JSON object cannot be trusted, or null when it can.
-    private static string? FaultOf(string name, JsonObject obj, double latestSane)
+    private static string? FaultOf(string name, JsonObject obj)
     {
         if (obj.TryGetPropertyValue(timeStamp_Irreplaceable, out JsonNode? stampNode) && stampNode != null)
         {
@@ -569,9 +587,6 @@ public static class SaveManager
                 return "has a " + timeStamp_Irreplaceable + " that is not a number";
             double stamp = NumberOf(v);
             if (!double.IsFinite(stamp)) return "has a " + timeStamp_Irreplaceable + " that is not finite";
-            if (stamp > latestSane)
-                return "has a " + timeStamp_Irreplaceable + " more than a day ahead of the clock ("
-                    + stamp.ToString("R", CultureInfo.InvariantCulture) + ")";
         }
         foreach ((string file, string key, Type type) in records.Typed)
         {

@@ -178,6 +178,36 @@ public sealed class SaveDamageTests : IDisposable
         Assert.True(folder.Logged(LogKind.Error, "setting数据使用了旧数据"));
     }
 
+    /// Saves made with the clock right, read after it was put back three days: every copy is
+    /// ahead of the clock, so it is the clock that is wrong. Nothing is set aside, the newest
+    /// copy is used, and a save made now wins at the next start.
+    [Fact]
+    public void A_clock_set_back_more_than_a_day_keeps_every_save()
+    {
+        Init();
+        for (int i = 1; i <= 3; i++)
+        {
+            SaveManager.Save("setting", "data", new JsonObject { ["musicVolume"] = 0.1 * i });
+            SaveManager.Save("levelData", "data", new JsonObject { ["RandomSeed"] = i });
+            SaveManager.Flush();
+        }
+        DateTime back = DateTime.Now.AddDays(-3);
+        SaveManager.Clock = () => back;
+
+        Init();
+
+        Assert.Equal(0.3, SaveManager.Load("setting", "data")!["musicVolume"].ToDouble(), 6);
+        Assert.Equal(3, SaveManager.Load("levelData", "data")!["RandomSeed"].ToInt());
+        Assert.Empty(Directory.GetFiles(folder.FileFolder, "*.corrupt"));
+        Assert.Empty(SaveManager.Damages);
+
+        SaveManager.Save("levelData", "data", new JsonObject { ["RandomSeed"] = 4 });
+        SaveManager.Flush();
+        Init();
+        Assert.Equal(4, SaveManager.Load("levelData", "data")!["RandomSeed"].ToInt());
+        Assert.Equal(0.3, SaveManager.Load("setting", "data")!["musicVolume"].ToDouble(), 6);
+    }
+
     [Fact]
     public void A_stamp_a_little_ahead_of_the_clock_still_wins()
     {
@@ -299,9 +329,11 @@ public sealed class SaveDamageTests : IDisposable
         SaveManager.Flush();
         SaveManager.Clock = () => DateTime.Now;
 
+        // The only copy: kept and used (a clock put back cannot be told from a late one).
         Init();
-        Assert.Null(SaveManager.Load("setting", "data"));
-        Assert.True(File.Exists(PathOf("setting_First.corrupt")));
+        Assert.Equal(0.1, SaveManager.Load("setting", "data")!["musicVolume"].ToDouble());
+        Assert.False(File.Exists(PathOf("setting_First.corrupt")));
+        // A save at the true time wins from then on.
         SaveManager.Save("setting", "data", new JsonObject { ["musicVolume"] = 0.7 });
         SaveManager.Flush();
         Init();
