@@ -22,7 +22,7 @@ internal readonly record struct FrameSample(long Index, FrameKind Kind, double C
 internal sealed class FrameMeter(int afterFrames) : IFrameMeter
 {
     private readonly List<FrameSample> samples = new(1 << 16);
-    private readonly List<DateTime> starts = new(1 << 16);
+    private readonly List<DateTime> starts = new(1 << 16), ends = new(1 << 16);
 
     /// The game thread's id as the operating system numbers it (the runtime's events carry it).
     public int OsThread { get; private set; }
@@ -51,6 +51,7 @@ internal sealed class FrameMeter(int afterFrames) : IFrameMeter
     public void After()
     {
         TimeSpan cpu = ThreadCpu.Now() - cpuBefore;
+        ends.Add(DateTime.UtcNow);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         TimeSpan jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore;
         // Every collection counts generation 0, whichever generations it went on to.
@@ -118,8 +119,9 @@ internal sealed class FrameMeter(int afterFrames) : IFrameMeter
         foreach (FrameSample s in samples.Where(s => s.Kind == FrameKind.AfterEntry && s.CpuMicros > 4000))
         {
             int i = (int)s.Index;
-            DateTime from = starts[i], to = i + 1 < starts.Count ? starts[i + 1] : DateTime.MaxValue;
-            var those = mine.Where(c => c.At >= from && c.At < to).Select(c => c.Method).ToList();
+            // The frame itself: what the player model compiles between frames is not the game's.
+            DateTime from = starts[i], to = ends[i];
+            var those = mine.Where(c => c.At >= from && c.At <= to).Select(c => c.Method).ToList();
             sb.AppendLine($"  frame {s.Index}: {s.CpuMicros / 1000:0.00} ms, {s.JitMicros / 1000:0.00} ms compiling {those.Count} methods");
             foreach (var group in those.GroupBy(m => m.Split("::")[0]).OrderByDescending(g => g.Count()).Take(6))
                 sb.AppendLine($"    {group.Count(),4}  {group.Key}: {string.Join(", ", group.Select(m => m.Split("::")[1]).Distinct().Take(4))}");

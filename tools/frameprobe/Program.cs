@@ -14,14 +14,16 @@ internal static class Program
         "  --after N    frames after a room entry counted as its tail (30)\n" +
         "  --rooms      list every room entry's frame and tail\n" +
         "  --jit        list what the game thread compiled in each slow frame after an entry\n" +
-        "  --csv FILE   write every frame (index, kind, CPU µs, JIT µs, bytes, collections, enemies) to FILE\n";
+        "  --csv FILE   write every frame (index, kind, CPU µs, JIT µs, bytes, collections, enemies) to FILE\n" +
+        "  --cold       start playing at once, before the game's compiling ahead has finished (by default\n" +
+        "               the probe waits for it, as the logo and the title give a player the time)\n";
 
     private static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         int seed = 424242, level = 1, after = 30;
-        bool rooms = false, jit = false;
+        bool rooms = false, jit = false, cold = false;
         string? csv = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -35,12 +37,22 @@ internal static class Program
                 case "--rooms": rooms = true; break;
                 case "--jit": jit = true; break;
                 case "--csv": csv = Next(); break;
+                case "--cold": cold = true; break;
                 case "--help": Console.Write(Usage); return 0;
                 default: Console.Error.Write("unknown option " + a + "\n" + Usage); return 2;
             }
         }
 
         using JitListener? listener = jit ? new JitListener() : null;
+        if (!cold)
+        {
+            // The window shows the logo for three seconds and then the title: a player's first
+            // room comes after the compiling ahead has had that long.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            CodeWarmup.Start();
+            bool finished = CodeWarmup.Wait(TimeSpan.FromSeconds(60));
+            Console.WriteLine("waited " + waited.Elapsed.TotalMilliseconds.ToString("0") + " ms for the compiling ahead" + (finished ? "" : " (not finished)") + " before playing");
+        }
         var meter = new FrameMeter(after);
         var session = new RunSession(seed, level, "steam") { Meter = meter };
         RunResult result = session.Play();

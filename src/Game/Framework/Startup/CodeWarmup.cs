@@ -75,6 +75,10 @@ public static class CodeWarmup
                 if (method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)) continue;
                 try
                 {
+                    // The runtime compiles nothing for a virtual method (an override, an
+                    // interface's method, every coroutine's MoveNext) until its entry point exists;
+                    // asking for the entry point first makes PrepareMethod compile it.
+                    if (method.IsVirtual) method.MethodHandle.GetFunctionPointer();
                     if (type.IsConstructedGenericType)
                         RuntimeHelpers.PrepareMethod(method.MethodHandle, type.GetGenericArguments().Select(a => a.TypeHandle).ToArray());
                     else RuntimeHelpers.PrepareMethod(method.MethodHandle);

@@ -56,6 +56,40 @@ public sealed class CodeWarmupTests
         Assert.Equal(3, prepared);
     }
 
+    private class Base
+    {
+        public virtual int Sides() => 0;
+    }
+
+    private sealed class Square : Base
+    {
+        public override int Sides() => 4;
+
+        public static System.Collections.IEnumerator Corners()
+        {
+            yield return 1;
+            yield return 2;
+        }
+    }
+
+    [Fact]
+    public void Every_method_it_counts_is_compiled_overrides_and_coroutine_steps_included()
+    {
+        var refused = new List<string>();
+        // The pass's own code is compiled by its first call.
+        CodeWarmup.Prepare([typeof(Base)], refused);
+        Type[] types = [typeof(Square), .. typeof(Square).GetNestedTypes(System.Reflection.BindingFlags.NonPublic)];
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        int prepared = CodeWarmup.Prepare(types, refused);
+
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.Empty(refused);
+        // Square's constructor, Sides and Corners, and the coroutine's own methods (MoveNext among them).
+        Assert.True(prepared >= 5, "prepared " + prepared);
+        Assert.Equal(prepared, compiled);
+    }
+
     private sealed class Holder
     {
         public Dictionary<System.Numerics.Vector2, string> byCell = new();
