@@ -489,7 +489,7 @@ public static class SaveManager
         foreach (SaveFileNumSuffix slot in Enum.GetValues<SaveFileNumSuffix>())
         {
             string storageName = name + slot;
-            string? text;
+            string? text = null;
             try
             {
                 text = back.Load(storageName);
@@ -513,7 +513,7 @@ public static class SaveManager
             if (!isIndex && text.Length == 0) continue;
             present++;
 
-            JsonNode? node;
+            JsonNode? node = null;
             try
             {
                 node = JsonText.Parse(text);
