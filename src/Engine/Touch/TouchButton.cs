@@ -43,6 +43,9 @@ public sealed class TouchButton : Component, IPointerDownHandler, IPointerUpHand
     /// Raised on every press (the game hangs its press vibration here).
     public static event Action<TouchButton>? OnPress;
 
+    /// Drops every press listener (those of a game that has ended).
+    public static void ForgetListeners() => OnPress = null;
+
     private long Frame => SceneObject.Runtime?.Clock.FrameCount ?? 0;
 
     public bool Held => Pressed;

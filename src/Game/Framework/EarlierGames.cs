@@ -28,6 +28,11 @@ public static class EarlierGames
         GameSceneInteractionManager.showInteraction = null;
         GameSceneInteractionManager.closeInteraction = null;
         InputManager.OnInputDeviceChangeEvent = null;
+        // Static hooks its panels hung themselves on: each holds its panel, and through it the
+        // whole finished world, for as long as the process lives.
+        Ui.Controls.InputPanel.OnTouchPresentationChange = null;
+        Engine.Touch.TouchButton.ForgetListeners();
+        Storage.SaveManager.ForgetListeners();
         LevelElevator.isInElevator = false;
 
         // Cached assets belong to the finished game's runtime: the next game loads its own.

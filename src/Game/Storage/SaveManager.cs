@@ -43,6 +43,13 @@ public static class SaveManager
     /// Raised when every present copy of a name was unreadable.
     public static event Action? dataCrash;
 
+    /// Drops every listener of the two events above (the notices of a game that has ended).
+    public static void ForgetListeners()
+    {
+        usingOldFile = null;
+        dataCrash = null;
+    }
+
     private static readonly List<string> fileNames = [];
     private static readonly OrderedDictionary<string, JsonObject> fileMessages = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, SaveFileNumSuffix> suffixes = new(StringComparer.Ordinal);

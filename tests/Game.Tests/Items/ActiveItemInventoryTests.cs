@@ -152,6 +152,31 @@ public sealed class ActiveItemInventoryTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_of_the_held_active_item_takes_its_place_and_stays_active()
+    {
+        // A copy of the item already held can come back (the time machine hands out what an
+        // earlier run stored): the new copy is worn and the old one dropped, and the slot keeps
+        // the new one instead of emptying because the dropped copy bears the same name.
+        PlayerActor p = MakePlayer();
+        p.playerToolManager.AddTool(gm.toolManager.allItemsDic["Press"], false, false, null, true);
+        road.Frames(3);
+        PressItem first = Assert.IsType<PressItem>(p.activeTool);
+        int changes = 0;
+        p.OnPlayerActiveToolChange += () => changes++;
+
+        p.playerToolManager.AddTool(gm.toolManager.allItemsDic["Press"], false, false, null, true);
+        road.Frames(3);
+
+        PressItem second = Assert.IsType<PressItem>(p.activeTool);
+        Assert.NotSame(first, second);
+        Assert.Single(p.playerToolManager.toolList, t => t.toolConfig.id == "Press");
+        Assert.True(changes > 0);
+        p.playerValue.currentPower = 5f;
+        Tap(Key.Space);
+        Assert.Equal(1, second.uses);
+    }
+
+    [Fact]
     public void Extra_parts_go_to_their_bones_a_missing_bone_is_logged_and_removal_takes_them_and_stops_only_the_started_effect()
     {
         PlayerActor p = MakePlayer();

@@ -79,6 +79,9 @@ public class PlayerActor : ActorBase
     public double saveHp, saveShield, savePower;
     public ActiveToolBase? activeTool;
 
+    // The inventory entry the active item was worn for.
+    private PlayerToolObject? activeToolObject;
+
     public VoidNullFunction? OnPlayerInit;
     public VoidNullFunction? OnPlayerValueChange;
     public VoidNullFunction? OnResourceChange;
@@ -186,15 +189,19 @@ public class PlayerActor : ActorBase
 
     public void AddActiveTool(ActiveToolBase tool, PlayerToolObject toolObject)
     {
-        _ = toolObject;
         activeTool = tool;
+        activeToolObject = toolObject;
         OnPlayerActiveToolChange?.Invoke();
     }
 
+    /// Empties the slot when `toolObject` is the inventory entry the active item came from. By
+    /// entry, not by id: a second copy of the held item is worn before the first is dropped, and
+    /// dropping the first must not empty the slot the second now fills.
     public void RemoveActiveTool(PlayerToolObject toolObject)
     {
-        if (activeTool == null || activeTool.tool?.id != toolObject.toolConfig.id) return;
+        if (activeTool == null || activeToolObject != toolObject) return;
         activeTool = null;
+        activeToolObject = null;
         OnPlayerActiveToolChange?.Invoke();
     }
 
