@@ -117,10 +117,11 @@ class Grid:
 
     Coordinates are rounded to the nearest pixel. Row 0 is the top, or with `up` the bottom
     (y counts up from the floor, like the world). `margin` keeps paint that many pixels off
-    every edge, room for the outline ring. `g` is the rows, top first, as lists of letters."""
+    every edge, room for the outline ring. `washes` are see-through letters the outline does
+    not ring. `g` is the rows, top first, as lists of letters."""
 
-    def __init__(self, w, h, up=False, margin=0):
-        self.w, self.h, self.up, self.margin = w, h, up, margin
+    def __init__(self, w, h, up=False, margin=0, washes=""):
+        self.w, self.h, self.up, self.margin, self.washes = w, h, up, margin, washes
         self.g = [["."] * w for _ in range(h)]
 
     def _row(self, y):
@@ -184,7 +185,7 @@ class Grid:
     def recolour(self, mapping):
         self.g = [[mapping.get(c, c) for c in row] for row in self.g]
 
-    def outline(self, edge="k", washes=""):
+    def outline(self, edge="k"):
         """Rings every drawn shape with `edge`: a clear pixel beside a drawn one becomes the
         outline, unless that one is the outline already or a see-through wash."""
         marks = []
@@ -194,7 +195,7 @@ class Grid:
                     continue
                 for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1)):
                     n = self.get(x + dx, y + dy)
-                    if n not in (".", edge) and n not in washes:
+                    if n not in (".", edge) and n not in self.washes:
                         marks.append((x, y))
                         break
         for x, y in marks:
@@ -214,3 +215,11 @@ class Inside(Grid):
 
     def __init__(self, w, h):
         super().__init__(w, h, margin=1)
+
+
+class Upright(Grid):
+    """A device's frame: y counts up from the floor it stands on, and the outline leaves the
+    device washes unringed."""
+
+    def __init__(self, w, h):
+        super().__init__(w, h, up=True, washes=DEVICE_WASHES)
