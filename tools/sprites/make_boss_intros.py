@@ -10,9 +10,12 @@ key, which is how the intro panel finds them.
 """
 import math
 import os
+import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-CONTENT = os.path.join(os.path.dirname(os.path.dirname(HERE)), "content")
+sys.path.insert(0, os.path.join(HERE, "..", "art"))
+from sheets import SPRITES, read_letters, write_sprite, written_by  # noqa: E402
+
 SIZE = 96
 
 # Name key, sheet, backdrop, and the two backdrop colours (dark, light).
@@ -28,30 +31,8 @@ BOSSES = [
 
 def read_sheet(name):
     """The palette and the first idle frame of a sheet."""
-    lines = open(os.path.join(CONTENT, "sprites", name + ".sprite"), encoding="utf-8").read().splitlines()
-    palette, frame, w, h, i = {}, None, 0, 0, 0
-    while i < len(lines):
-        line = lines[i].strip()
-        if line.startswith("size "):
-            w, h = map(int, line.split()[1:3])
-        elif line == "palette":
-            i += 1
-            while i < len(lines) and lines[i].strip() and not lines[i].startswith("frame"):
-                parts = lines[i].split()
-                if len(parts) >= 2 and not parts[0].startswith("#"):
-                    palette[parts[0]] = parts[1]
-                i += 1
-            continue
-        elif line.startswith("frame ") and frame is None and line.split()[1].startswith("idle"):
-            rows = []
-            i += 1
-            while len(rows) < h and i < len(lines):
-                if not lines[i].startswith("pivot") and not lines[i].startswith("#"):
-                    rows.append(lines[i][:w])
-                i += 1
-            frame = rows
-            continue
-        i += 1
+    w, h, palette, frames = read_letters(os.path.join(SPRITES, name + ".sprite"))
+    frame = next((rows for frame, rows in frames.items() if frame.startswith("idle")), None)
     if frame is None:
         raise SystemExit(name + ": no idle frame")
     return palette, frame, w, h
@@ -178,15 +159,10 @@ def main():
         palette[d], palette[l] = dark, light
         rows = ["".join({"1": d, "2": l}.get(ch, ch) for ch in row) for row in p.g]
         frames.append((key, rows))
-    out = ["# The boss intro figures: each boss's standing frame in front of its own backdrop. 96x96.",
-           "# Written by tools/sprites/make_boss_intros.py from the bosses' sheets: change them there.",
-           "size %d %d" % (SIZE, SIZE), "pivot 0.5 0.5", "ppu 16", "", "palette"]
-    out += ["%s %s" % (ch, colour) for ch, colour in palette.items()]
-    for key, rows in frames:
-        out += ["", "frame " + key] + rows
-    path = os.path.join(CONTENT, "sprites", "boss_intro.sprite")
-    with open(path, "w", encoding="utf-8") as f:
-        f.write("\n".join(out) + "\n")
+    header = ["The boss intro figures: each boss's standing frame in front of its own backdrop. 96x96.",
+              "Written by %s from the bosses' sheets: change them there." % written_by(__file__)]
+    path = os.path.join(SPRITES, "boss_intro.sprite")
+    write_sprite(path, header, (SIZE, SIZE), "0.5 0.5", list(palette.items()), frames)
     print("wrote", path)
 
 

@@ -9,16 +9,13 @@ pips along its top, one never cleared is slate with rivets; the chosen one of ea
 carries a bright outer ring.
 """
 import os
+import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-CONTENT = os.path.join(os.path.dirname(os.path.dirname(HERE)), "content")
+sys.path.insert(0, os.path.join(HERE, "..", "art"))
+from letters import ENDING  # noqa: E402
+from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 W, H = 48, 24
-
-PALETTE = [
-    ("k", "#1a1c2c"), ("y", "#ffcd75"), ("o", "#c4a052"), ("r", "#a0722c"), ("w", "#f4f4f4"),
-    ("s", "#566c86"), ("S", "#333c57"), ("g", "#94b0c2"), ("p", "#29366f"),
-]
-
 
 def plate(face, light, shade, chosen, pips):
     g = [["." for _ in range(W)] for _ in range(H)]
@@ -55,15 +52,10 @@ FRAMES = [
 
 
 def main():
-    out = ["# The finish screen's ending frames: cleared, cleared and chosen, never cleared, never",
-           "# cleared and chosen. 48x24. Written by tools/sprites/make_ending_frames.py: change it there.",
-           "size %d %d" % (W, H), "pivot 0.5 0.5", "ppu 16", "", "palette"]
-    out += ["%s %s" % p for p in PALETTE]
-    for name, rows in FRAMES:
-        out += ["", "frame " + name] + rows
-    path = os.path.join(CONTENT, "sprites", "ending_frames.sprite")
-    with open(path, "w", encoding="utf-8") as f:
-        f.write("\n".join(out) + "\n")
+    header = ["The finish screen's ending frames: cleared, cleared and chosen, never cleared, never",
+              "cleared and chosen. 48x24. Written by %s: change it there." % written_by(__file__)]
+    path = os.path.join(SPRITES, "ending_frames.sprite")
+    write_sprite(path, header, (W, H), "0.5 0.5", ENDING, FRAMES)
     print("wrote", path)
 
 

@@ -5,26 +5,14 @@ card's play mark, the sign-in calendar's claimed stamp, the red dot of a reward 
 a key cap. Drawn from shapes so rerunning gives the same file; edit the shapes here."""
 import math
 import os
+import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-OUT = os.path.join(HERE, "..", "..", "content", "sprites", "ui", "menus.sprite")
+sys.path.insert(0, os.path.join(HERE, "..", "art"))
+from letters import MENU  # noqa: E402
+from sheets import SPRITES, write_sprite, written_by  # noqa: E402
+OUT = os.path.join(SPRITES, "ui", "menus.sprite")
 S = 32
-
-PALETTE = [
-    ("k", "#1a1c2c"),
-    ("d", "#333c57"),
-    ("g", "#566c86"),
-    ("l", "#94b0c2"),
-    ("y", "#ffcd75"),
-    ("o", "#ef7d57"),
-    ("r", "#b13e53"),
-    ("R", "#e0475e"),
-    ("m", "#a7f070"),
-    ("G", "#38b764"),
-    ("f", "#f4f4f4"),
-    ("h", "#ffcd7540"),
-]
-
 
 def blank():
     return [["."] * S for _ in range(S)]
@@ -123,16 +111,10 @@ def key_cap():
 def main():
     frames = [("logo.0", cell(0)), ("logo.1", cell(1)), ("logo.2", cell(2)),
               ("splash", play_mark()), ("claimed", stamp()), ("reddot", red_dot()), ("keycap", key_cap())]
-    out = ["# The menu screens' pictures: the logo's cell in three pulse frames, the splash card's",
-           "# mark, the calendar's claimed stamp, the red dot and a key cap.",
-           "# Written by tools/sprites/make_menus.py; edit the script, not this file.",
-           f"size {S} {S}", "pivot 0.5 0.5", "ppu 16", "", "palette"]
-    out += [f"{c} {v}" for c, v in PALETTE]
-    for name, rows in frames:
-        out += ["", f"frame {name}"] + ["".join(r) for r in rows]
-    os.makedirs(os.path.dirname(OUT), exist_ok=True)
-    with open(OUT, "w", encoding="utf-8") as f:
-        f.write("\n".join(out) + "\n")
+    header = ["The menu screens' pictures: the logo's cell in three pulse frames, the splash card's",
+              "mark, the calendar's claimed stamp, the red dot and a key cap.",
+              "Written by %s; edit the script, not this file." % written_by(__file__)]
+    write_sprite(OUT, header, (S, S), "0.5 0.5", MENU, frames)
 
 
 if __name__ == "__main__":

@@ -6,16 +6,12 @@ backing, the advert mark). Each picture is drawn from a few shapes on a 16 x 16 
 shared palette, so changing a shape here and running the script again is all an edit takes."""
 import math
 import os
+import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-SPRITES = os.path.join(HERE, "..", "..", "content", "sprites")
-
-PALETTE = [
-    ("k", "#1a1c2c"), ("r", "#b13e53"), ("o", "#ef7d57"), ("y", "#ffcd75"), ("m", "#a7f070"),
-    ("g", "#38b764"), ("t", "#257179"), ("n", "#29366f"), ("b", "#3b5dc9"), ("B", "#41a6f6"),
-    ("c", "#73eff7"), ("w", "#f4f4f4"), ("l", "#94b0c2"), ("s", "#566c86"), ("d", "#333c57"),
-    ("p", "#5d275d"), ("P", "#a65ee0"), ("u", "#8b5a2b"),
-]
+sys.path.insert(0, os.path.join(HERE, "..", "art"))
+from letters import RUN_SCREEN  # noqa: E402
+from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 
 N = 16
 
@@ -234,14 +230,8 @@ def lock():
 
 
 def write(name, comment, frames, pivot="0.5 0.5"):
-    lines = ["# " + line for line in comment.splitlines()]
-    lines += ["# Written by tools/sprites/make_run_screens.py; edit the script, not this file.",
-              "size %d %d" % (N, N), "pivot " + pivot, "ppu 16", "", "palette"]
-    lines += ["%s %s" % (c, v) for c, v in PALETTE]
-    for fname, grid in frames:
-        lines += ["", "frame " + fname] + ["".join(r) for r in grid]
-    with open(os.path.join(SPRITES, name), "w", encoding="utf-8") as f:
-        f.write("\n".join(lines) + "\n")
+    header = comment.splitlines() + ["Written by %s; edit the script, not this file." % written_by(__file__)]
+    write_sprite(os.path.join(SPRITES, name), header, (N, N), pivot, RUN_SCREEN, frames)
 
 
 def main():

@@ -7,29 +7,14 @@ gives the same files; edit the shapes here, not the output."""
 import math
 import os
 import random
+import sys
 
 W, H = 240, 135
 HERE = os.path.dirname(os.path.abspath(__file__))
-OUT = os.path.join(HERE, "..", "..", "content", "sprites", "ui")
-
-PALETTE = [
-    ("k", "#1a1c2c"),  # outline and floor
-    ("n", "#141628"),  # night, top of the sky
-    ("m", "#1d1f38"),  # sky, middle
-    ("v", "#2a2444"),  # sky near the horizon, violet
-    ("w", "#3a2c52"),  # horizon haze
-    ("b", "#232642"),  # far block
-    ("c", "#2c3153"),  # near block
-    ("e", "#333c57"),  # stone edge
-    ("g", "#566c86"),  # cage bars
-    ("l", "#94b0c2"),  # bar highlights, stars
-    ("y", "#ffcd75"),  # warm glow, lit windows
-    ("o", "#ef7d57"),  # embers at the glow's heart
-    ("h", "#ffcd7518"),  # glow halo, faint
-    ("H", "#ffcd7530"),  # glow halo, nearer
-    ("f", "#f4f4f4"),  # the cell's bright core
-]
-
+sys.path.insert(0, os.path.join(HERE, "..", "art"))
+from letters import TITLE  # noqa: E402
+from sheets import SPRITES, used, write_sprite, written_by  # noqa: E402
+OUT = os.path.join(SPRITES, "ui")
 
 def grid(fill="."):
     return [[fill] * W for _ in range(H)]
@@ -171,17 +156,8 @@ EMBLEM = """
 
 
 def write(path, w, h, frames, pivot="0.5 0.5"):
-    used = {c for _, rows in frames for row in rows for c in row}
-    with open(path, "w", encoding="utf-8") as f:
-        f.write("# Written by tools/sprites/make_title_art.py; edit the script, not this file.\n")
-        f.write(f"size {w} {h}\npivot {pivot}\nppu 16\n\npalette\n")
-        for c, colour in PALETTE:
-            if c in used:
-                f.write(f"{c} {colour}\n")
-        for name, rows in frames:
-            f.write(f"\nframe {name}\n")
-            for row in rows:
-                f.write("".join(row) + "\n")
+    header = ["Written by %s; edit the script, not this file." % written_by(__file__)]
+    write_sprite(path, header, (w, h), pivot, used(TITLE, frames), frames)
 
 
 def main():
