@@ -13,6 +13,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from pixels import Img, write_sheet, save_png  # noqa: E402
+from sheets import written_by  # noqa: E402
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 OUT = os.path.join(HERE, "..", "..", "content", "sprites")
@@ -360,11 +361,7 @@ def main():
     ]))
     for file, comment, w, h, pivot, frames in sheets:
         path = os.path.join(OUT, file)
-        write_sheet(path, comment, w, h, pivot, 16, frames)
-        with open(path, encoding="utf-8") as f:
-            text = f.read().replace("tools/art/make_theme_art.py", "tools/art/make_device_art.py")
-        with open(path, "w", encoding="utf-8") as f:
-            f.write(text)
+        write_sheet(path, comment, w, h, pivot, 16, frames, written_by(__file__))
         if preview:
             os.makedirs(preview, exist_ok=True)
             for name, img, *_ in frames:

@@ -3,10 +3,11 @@
 Colours are "#rrggbb" texts (None is clear). The writer gives every colour of a sheet its own
 palette character, so drawing code never has to manage them.
 """
-import os
 import random
 import struct
 import zlib
+
+import sheets
 
 # Palette characters, in the order colours are met. '#' would start a comment and '.' is clear.
 CHARS = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789@$%&*+=?!<>^~:;"
@@ -141,8 +142,9 @@ class WrapNoise:
         return (a * (1 - fx) + b * fx) * (1 - fy) + (d * (1 - fx) + e * fx) * fy
 
 
-def write_sheet(path, comment, w, h, pivot, ppu, frames):
-    """Writes a sprite-text file. `frames` is a list of (name, Img) or (name, Img, pivot)."""
+def write_sheet(path, comment, w, h, pivot, ppu, frames, script):
+    """Writes a sprite-text file. `frames` is a list of (name, Img) or (name, Img, pivot);
+    `script` is the path its header names as the writer."""
     colours = []
     for f in frames:
         for row in f[1].p:
@@ -152,29 +154,15 @@ def write_sheet(path, comment, w, h, pivot, ppu, frames):
     if len(colours) > len(CHARS):
         raise SystemExit(path + ": " + str(len(colours)) + " colours, more than the palette holds")
     key = {c: CHARS[i] for i, c in enumerate(colours)}
-    out = []
-    for line in comment.strip().splitlines():
-        out.append("# " + line)
-    out.append("# Written by tools/art/make_theme_art.py; change the script, not this file.")
-    out.append("size %d %d" % (w, h))
-    out.append("pivot %s %s" % (num(pivot[0]), num(pivot[1])))
-    out.append("ppu %d" % ppu)
-    out.append("")
-    out.append("palette")
-    for c in colours:
-        out.append("%s %s" % (key[c], c))
+    header = comment.strip().splitlines() + ["Written by %s; change the script, not this file." % script]
+    lettered = []
     for f in frames:
         name, img = f[0], f[1]
         assert img.w == w and img.h == h, name
-        out.append("")
-        out.append("frame " + name)
-        if len(f) > 2:
-            out.append("pivot %s %s" % (num(f[2][0]), num(f[2][1])))
-        for row in img.p:
-            out.append("".join("." if c is None else key[c] for c in row))
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w", encoding="utf-8") as fh:
-        fh.write("\n".join(out) + "\n")
+        own = "%s %s" % (num(f[2][0]), num(f[2][1])) if len(f) > 2 else None
+        lettered.append((name, ["".join("." if c is None else key[c] for c in row) for row in img.p], None, own))
+    sheets.write_sprite(path, header, (w, h), "%s %s" % (num(pivot[0]), num(pivot[1])),
+                        [(key[c], c) for c in colours], lettered, ppu)
 
 
 def num(v):

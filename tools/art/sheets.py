@@ -25,9 +25,9 @@ def sprite_text(header, size, pivot, palette, frames, ppu=16):
     """The text of a sprite sheet.
 
     `header`: comment lines, written after "# ". `size`: (w, h). `pivot`: "x y" as written.
-    `palette`: (letter, colour) pairs in the order they are listed. `frames`: (name, rows) or
-    (name, rows, comment); a comment goes on its own line above the frame. Rows are strings
-    or lists of letters."""
+    `palette`: (letter, colour) pairs in the order they are listed. `frames`: (name, rows), or
+    (name, rows, comment[, pivot]): a comment goes on its own line above the frame, a pivot
+    ("x y") is the frame's own, below its name. Rows are strings or lists of letters."""
     out = ["# " + line for line in header]
     out += ["size %d %d" % tuple(size), "pivot " + pivot, "ppu %d" % ppu, "", "palette"]
     out += ["%s %s" % (letter, colour) for letter, colour in palette]
@@ -36,6 +36,8 @@ def sprite_text(header, size, pivot, palette, frames, ppu=16):
         if len(frame) > 2 and frame[2]:
             out.append("# " + frame[2])
         out.append("frame " + frame[0])
+        if len(frame) > 3 and frame[3]:
+            out.append("pivot " + frame[3])
         out += ["".join(row) for row in frame[1]]
     return "\n".join(out) + "\n"
 
