@@ -2,7 +2,7 @@
 """Draws the enemies that carry scripts of their own (the battlefield doctor and its healer
 drone, ...) and writes their sprite sheets and animation controllers.
 
-    python3 tools/sprites/make_enemy_extras.py   # writes content/sprites/<sheet>.sprite and
+    python3 tools/art/make_enemy_extras.py   # writes content/sprites/<sheet>.sprite and
                                                  # content/animations/<controller>.json
 
 Drawn with a few brush calls on the kit's letter canvas and ringed with the dark outline, in
@@ -12,7 +12,7 @@ import os
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-sys.path.insert(0, os.path.join(HERE, "..", "art"))
+sys.path.insert(0, HERE)
 import sheets  # noqa: E402
 from letters import ENEMY, Inside  # noqa: E402
 from sheets import Controller  # noqa: E402

@@ -2,7 +2,7 @@
 """Draws the four frames of an ending's button on the finish screen: cleared, cleared and
 chosen, never cleared, never cleared and chosen.
 
-    python3 tools/sprites/make_ending_frames.py   # writes content/sprites/ending_frames.sprite
+    python3 tools/art/make_ending_frames.py   # writes content/sprites/ending_frames.sprite
 
 A frame is a bevelled plate with corner studs; a cleared ending's plate is gold with laurel
 pips along its top, one never cleared is slate with rivets; the chosen one of each is lit and
@@ -12,7 +12,7 @@ import os
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-sys.path.insert(0, os.path.join(HERE, "..", "art"))
+sys.path.insert(0, HERE)
 from letters import ENDING  # noqa: E402
 from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 W, H = 48, 24

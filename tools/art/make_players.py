@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the nine playable characters' pictures from one set of poses.
 
-    python3 tools/sprites/make_players.py     # writes content/sprites/player<id>.sprite,
+    python3 tools/art/make_players.py     # writes content/sprites/player<id>.sprite,
                                               # content/animations/player<id>.json
                                               # and content/sprites/portraits.sprite
 
@@ -24,7 +24,7 @@ import os
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-sys.path.insert(0, os.path.join(HERE, "..", "art"))
+sys.path.insert(0, HERE)
 from sheets import ANIMATIONS, SPRITES, write_sprite, write_text, written_by  # noqa: E402
 
 W, H = 12, 16

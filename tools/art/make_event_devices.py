@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Draws the event-room devices and the challenge chest's light into content/sprites/.
 
-    python3 tools/sprites/make_event_devices.py
+    python3 tools/art/make_event_devices.py
 
 Writes events.sprite (32 x 32 frames standing on their bottom edge: the ghost jar and its
 ghost, the blood donation machine, the medical machine, the strange bed and its keeper, the
@@ -13,7 +13,7 @@ import os
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-sys.path.insert(0, os.path.join(HERE, "..", "art"))
+sys.path.insert(0, HERE)
 from letters import DEVICE, Upright  # noqa: E402
 from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 

@@ -2,7 +2,7 @@
 """Draws the bosses beside the warden, their parts and their summons, and writes their sprite
 sheets and animation controllers.
 
-    python3 tools/sprites/make_bosses.py      # writes content/sprites/<sheet>.sprite and
+    python3 tools/art/make_bosses.py      # writes content/sprites/<sheet>.sprite and
                                               # content/animations/<sheet>.json
 
 The shapes are drawn with a few brush calls (ellipses, boxes, single pixels) on the kit's
@@ -14,7 +14,7 @@ import os
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-sys.path.insert(0, os.path.join(HERE, "..", "art"))
+sys.path.insert(0, HERE)
 import sheets  # noqa: E402
 from letters import ENEMY, Inside  # noqa: E402
 from sheets import Controller  # noqa: E402

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Draws the event devices that hold or trade something into content/sprites/.
 
-    python3 tools/sprites/make_devices.py
+    python3 tools/art/make_devices.py
 
 Writes devices.sprite (32 x 32 frames standing on their bottom edge) and items_devices.sprite
 (16 x 16 icons of their rewards). Drawn in the device letters on the upright canvas of tools/art/letters.py,
@@ -10,7 +10,7 @@ as the event devices are, so every device looks of a piece.
 import os
 import sys
 
-sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "art"))
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from letters import DEVICE, Upright  # noqa: E402
 from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 

@@ -2,7 +2,7 @@
 """Draws the boss intro figures: one picture a boss, its standing frame enlarged in front of a
 backdrop of its own (slime drops, honeycomb, ramparts, ice shards, lab glass, dead branches).
 
-    python3 tools/sprites/make_boss_intros.py   # writes content/sprites/boss_intro.sprite
+    python3 tools/art/make_boss_intros.py   # writes content/sprites/boss_intro.sprite
 
 Each boss's frame is read from its own sheet (written by make_enemies.py / make_bosses.py), so a
 change to a boss shows in its intro after running this again. Frame names are the boss's name
@@ -13,7 +13,7 @@ import os
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-sys.path.insert(0, os.path.join(HERE, "..", "art"))
+sys.path.insert(0, HERE)
 from sheets import SPRITES, read_letters, write_sprite, written_by  # noqa: E402
 
 SIZE = 96

@@ -11,7 +11,7 @@ import sys
 
 W, H = 240, 135
 HERE = os.path.dirname(os.path.abspath(__file__))
-sys.path.insert(0, os.path.join(HERE, "..", "art"))
+sys.path.insert(0, HERE)
 from letters import TITLE  # noqa: E402
 from sheets import SPRITES, used, write_sprite, written_by  # noqa: E402
 OUT = os.path.join(SPRITES, "ui")

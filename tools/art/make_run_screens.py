@@ -9,7 +9,7 @@ import os
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-sys.path.insert(0, os.path.join(HERE, "..", "art"))
+sys.path.insert(0, HERE)
 from letters import RUN_SCREEN  # noqa: E402
 from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 

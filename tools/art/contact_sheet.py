@@ -4,7 +4,7 @@ contact-sheet PNG for reviewing the art at a glance: a row per sheet, its frames
 at SCALE times their size on a checked backdrop (so clear pixels show), a file's faults printed
 instead of drawn. Beside the PNG, a .txt names the sheet and frames of each row.
 
-    python3 tools/sprites/contact_sheet.py [OUT.png] [--scale N] [--only NAME-PART]
+    python3 tools/art/contact_sheet.py [OUT.png] [--scale N] [--only NAME-PART]
 """
 import argparse
 import os

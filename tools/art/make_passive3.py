@@ -2,13 +2,13 @@
 """Draws the third group of passive items: their icons and what they show in the world.
 
 Writes content/sprites/items_passive3.sprite. Edit the shapes here and run it again:
-    python3 tools/sprites/make_passive3.py
+    python3 tools/art/make_passive3.py
 """
 import math
 import os
 import sys
 
-sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "art"))
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from letters import PASSIVE, Grid  # noqa: E402
 from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 

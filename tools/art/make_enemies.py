@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Draws the enemies and the boss and writes their sprite sheets and animation controllers.
 
-    python3 tools/sprites/make_enemies.py     # writes content/sprites/<sheet>.sprite and
+    python3 tools/art/make_enemies.py     # writes content/sprites/<sheet>.sprite and
                                               # content/animations/enemy_<kind>.json
 
 Each drawing is the inside of a frame: the script rings every drawn shape with the dark outline
@@ -22,7 +22,7 @@ import os
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-sys.path.insert(0, os.path.join(HERE, "..", "art"))
+sys.path.insert(0, HERE)
 import sheets  # noqa: E402
 from letters import ENEMY  # noqa: E402
 from sheets import Controller  # noqa: E402

@@ -8,7 +8,7 @@ import os
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-sys.path.insert(0, os.path.join(HERE, "..", "art"))
+sys.path.insert(0, HERE)
 from letters import MENU  # noqa: E402
 from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 OUT = os.path.join(SPRITES, "ui", "menus.sprite")
