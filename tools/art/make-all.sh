@@ -12,6 +12,8 @@ set -eu
 root=$(cd "$(dirname "$0")/../.." && pwd)
 cd "$root"
 python=${PYTHON:-python3}
+# Leave no byte-code folders beside the scripts.
+export PYTHONDONTWRITEBYTECODE=1
 
 # The order they run in. A new make_*.py in tools/art goes here too (checked below).
 art="
