@@ -118,11 +118,21 @@ class Grid:
     Coordinates are rounded to the nearest pixel. Row 0 is the top, or with `up` the bottom
     (y counts up from the floor, like the world). `margin` keeps paint that many pixels off
     every edge, room for the outline ring. `washes` are see-through letters the outline does
-    not ring. `g` is the rows, top first, as lists of letters."""
+    not ring. `g` is the rows, top first, as lists of letters; `grid[y][x]` reads and writes
+    them directly, row 0 at the top whatever `up` says."""
 
     def __init__(self, w, h, up=False, margin=0, washes=""):
         self.w, self.h, self.up, self.margin, self.washes = w, h, up, margin, washes
         self.g = [["."] * w for _ in range(h)]
+
+    def __getitem__(self, y):
+        return self.g[y]
+
+    def __len__(self):
+        return self.h
+
+    def __iter__(self):
+        return iter(self.g)
 
     def _row(self, y):
         return self.h - 1 - y if self.up else y
@@ -163,6 +173,17 @@ class Grid:
             for x in range(self.w):
                 if (x - cx) ** 2 + (y - cy) ** 2 <= r * r + 0.3:
                     self.set(x, y, c)
+
+    def centred_disc(self, cx, cy, r, c, ring=None, only_clear=False):
+        """A disc measured from the pixels' centres (x + 0.5), for shapes centred between
+        pixels; `ring` paints the pixels one further out, `only_clear` paints clear ones alone."""
+        for y in range(self.h):
+            for x in range(self.w):
+                if (x + 0.5 - cx) ** 2 + (y + 0.5 - cy) ** 2 <= r * r:
+                    if not only_clear or self.get(x, y) == ".":
+                        self.set(x, y, c)
+                elif ring and math.hypot(x + 0.5 - cx, y + 0.5 - cy) <= r + 1:
+                    self.set(x, y, ring)
 
     def ring(self, cx, cy, r, c, width=1.0):
         for y in range(self.h):

@@ -13,12 +13,12 @@ import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
-from letters import ENDING  # noqa: E402
+from letters import ENDING, Grid  # noqa: E402
 from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 W, H = 48, 24
 
 def plate(face, light, shade, chosen, pips):
-    g = [["." for _ in range(W)] for _ in range(H)]
+    g = Grid(W, H)
     for y in range(H):
         for x in range(W):
             edge = x in (0, W - 1) or y in (0, H - 1)
@@ -40,7 +40,7 @@ def plate(face, light, shade, chosen, pips):
         g[y][x] = "w" if chosen else light
     for x in range(8, W - 8, 4):
         g[3][x] = pips
-    return ["".join(row) for row in g]
+    return g.rows()
 
 
 FRAMES = [

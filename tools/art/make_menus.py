@@ -9,31 +9,19 @@ import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
-from letters import MENU  # noqa: E402
+from letters import MENU, Grid  # noqa: E402
 from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 OUT = os.path.join(SPRITES, "ui", "menus.sprite")
 S = 32
 
-def blank():
-    return [["."] * S for _ in range(S)]
-
-
-def disc(rows, cx, cy, r, ch, only_clear=False):
-    for y in range(S):
-        for x in range(S):
-            if (x + 0.5 - cx) ** 2 + (y + 0.5 - cy) ** 2 <= r * r:
-                if not only_clear or rows[y][x] == ".":
-                    rows[y][x] = ch
-
-
 def cell(glow):
-    rows = blank()
+    rows = Grid(S, S)
     c = S / 2
     # The halo, then the core, growing with the pulse.
-    disc(rows, c, c, 9 + glow, "h")
-    disc(rows, c, c, 5 + glow * 0.5, "y")
-    disc(rows, c, c, 3, "o" if glow == 1 else "f")
-    disc(rows, c, c, 1.5, "f")
+    rows.centred_disc(c, c, 9 + glow, "h")
+    rows.centred_disc(c, c, 5 + glow * 0.5, "y")
+    rows.centred_disc(c, c, 3, "o" if glow == 1 else "f")
+    rows.centred_disc(c, c, 1.5, "f")
     # The cage: a rounded frame of bars.
     for y in range(3, S - 3):
         for x in range(3, S - 3):
@@ -54,10 +42,10 @@ def cell(glow):
 
 
 def play_mark():
-    rows = blank()
-    disc(rows, S / 2, S / 2, 14, "k")
-    disc(rows, S / 2, S / 2, 13, "G")
-    disc(rows, S / 2, S / 2, 10, "m")
+    rows = Grid(S, S)
+    rows.centred_disc(S / 2, S / 2, 14, "k")
+    rows.centred_disc(S / 2, S / 2, 13, "G")
+    rows.centred_disc(S / 2, S / 2, 10, "m")
     for y in range(9, 23):
         half = (7 - abs(y + 0.5 - 16)) * 1.0
         for x in range(12, int(12 + half * 1.6) + 1):
@@ -66,7 +54,7 @@ def play_mark():
 
 
 def stamp():
-    rows = blank()
+    rows = Grid(S, S)
     c = S / 2
     for y in range(S):
         for x in range(S):
@@ -86,16 +74,16 @@ def stamp():
 
 
 def red_dot():
-    rows = blank()
-    disc(rows, S / 2, S / 2, 14, "k")
-    disc(rows, S / 2, S / 2, 12, "r")
-    disc(rows, S / 2 - 3, S / 2 - 3, 4, "R")
-    disc(rows, S / 2 - 5, S / 2 - 5, 1.5, "f")
+    rows = Grid(S, S)
+    rows.centred_disc(S / 2, S / 2, 14, "k")
+    rows.centred_disc(S / 2, S / 2, 12, "r")
+    rows.centred_disc(S / 2 - 3, S / 2 - 3, 4, "R")
+    rows.centred_disc(S / 2 - 5, S / 2 - 5, 1.5, "f")
     return rows
 
 
 def key_cap():
-    rows = blank()
+    rows = Grid(S, S)
     for y in range(2, S - 2):
         for x in range(2, S - 2):
             border = x in (2, S - 3) or y in (2, S - 3)
