@@ -8,76 +8,15 @@ instead of drawn. Beside the PNG, a .txt names the sheet and frames of each row.
 """
 import argparse
 import os
-import struct
 import sys
-import zlib
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "sprites")
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from pixels import write_png  # noqa: E402
+from sheets import SPRITES, read_rgba  # noqa: E402
+
+ROOT = SPRITES
 GAP = 6
 CHECK = ((58, 58, 70), (46, 46, 56))
-
-
-def parse(path):
-    """(width, height, [(frame name, rows of RGBA tuples)]) of a .sprite file, or raises
-    ValueError naming the line at fault."""
-    w = h = None
-    palette = {".": (0, 0, 0, 0)}
-    frames = []
-    mode = None
-    with open(path, encoding="utf-8") as f:
-        for number, raw in enumerate(f, 1):
-            line = raw.strip()
-            if not line or line.startswith("#"):
-                continue
-            # Colours hold a '#', so only a palette entry keeps it; elsewhere it starts a comment.
-            if not (mode == "palette" and len(line.split()[0]) == 1):
-                line = line.split("#", 1)[0].strip()
-            word = line.split()
-            if word[0] == "size":
-                w, h = int(word[1]), int(word[2])
-            elif word[0] in ("pivot", "ppu"):
-                continue
-            elif word[0] == "palette":
-                mode = "palette"
-            elif word[0] == "frame":
-                mode = "frame"
-                frames.append((word[1], []))
-            elif mode == "palette" and len(word) >= 2 and len(word[0]) == 1:
-                c = word[1]
-                if c == "clear":
-                    palette[word[0]] = (0, 0, 0, 0)
-                else:
-                    v = c.lstrip("#")
-                    rgba = tuple(int(v[i:i + 2], 16) for i in range(0, len(v), 2))
-                    palette[word[0]] = rgba if len(rgba) == 4 else rgba + (255,)
-            elif mode == "frame":
-                if w is None or len(line) != w:
-                    raise ValueError(f"{path}:{number}: row is {len(line)} wide, not {w}")
-                try:
-                    frames[-1][1].append([palette[ch] for ch in line])
-                except KeyError as e:
-                    raise ValueError(f"{path}:{number}: {e} is not in the palette") from e
-            else:
-                raise ValueError(f"{path}:{number}: cannot read '{line}'")
-    if w is None or not frames:
-        raise ValueError(f"{path}: no size or no frame")
-    for name, rows in frames:
-        if len(rows) != h:
-            raise ValueError(f"{path}: frame {name} has {len(rows)} rows, not {h}")
-    return w, h, frames
-
-
-def png(path, width, height, pixels):
-    raw = b"".join(b"\x00" + bytes(c for px in row for c in px) for row in pixels)
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    with open(path, "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n")
-        f.write(chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 2, 0, 0, 0)))
-        f.write(chunk(b"IDAT", zlib.compress(raw, 9)))
-        f.write(chunk(b"IEND", b""))
 
 
 def main():
@@ -95,7 +34,7 @@ def main():
             if args.only not in rel:
                 continue
             try:
-                sheets.append((rel, *parse(os.path.join(folder, name))))
+                sheets.append((rel, *read_rgba(os.path.join(folder, name))))
             except ValueError as e:
                 print("fault:", e, file=sys.stderr)
     if not sheets:
@@ -130,7 +69,7 @@ def main():
                             (g * a + bg * (255 - a)) // 255,
                             (b * a + bb * (255 - a)) // 255,
                         )
-    png(args.out, width, height, pixels)
+    write_png(args.out, width, height, pixels)
     with open(os.path.splitext(args.out)[0] + ".txt", "w", encoding="utf-8") as f:
         f.write("\n".join(legend) + "\n")
     print(f"{args.out}: {len(sheets)} sheets, {len(layout)} frames, {width}x{height}")

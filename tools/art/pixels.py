@@ -207,19 +207,22 @@ def read_sheet(path):
 def save_png(img, path, scale=1, background="#000000"):
     """Writes `img` as a PNG (through zlib, no image library needed), `scale` times larger."""
     bg = rgb(background)
-    raw = bytearray()
+    rows = []
     for y in range(img.h * scale):
-        raw.append(0)
         row = img.p[y // scale]
-        for x in range(img.w * scale):
-            c = row[x // scale]
-            raw.extend(bg if c is None else rgb(c))
+        rows.append(b"".join(bg if c is None else rgb(c) for c in (row[x // scale] for x in range(img.w * scale))))
+    write_png(path, img.w * scale, img.h * scale, rows)
+
+
+def write_png(path, width, height, rows):
+    """Writes an RGB PNG; each row is the bytes, or the (r, g, b) tuples, of its pixels."""
+    raw = b"".join(b"\x00" + (row if isinstance(row, bytes) else bytes(c for px in row for c in px)) for row in rows)
 
     def chunk(kind, data):
         return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
 
-    header = struct.pack(">IIBBBBB", img.w * scale, img.h * scale, 8, 2, 0, 0, 0)
-    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
+    header = struct.pack(">IIBBBBB", width, height, 8, 2, 0, 0, 0)
+    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
     with open(path, "wb") as fh:
         fh.write(data)
 

@@ -211,3 +211,53 @@ def read_letters(path):
             continue
         i += 1
     return w, h, palette, frames
+
+
+def read_rgba(path):
+    """(width, height, [(frame name, rows of RGBA tuples)]) of a .sprite file, or raises
+    ValueError naming the line at fault."""
+    w = h = None
+    palette = {".": (0, 0, 0, 0)}
+    frames = []
+    mode = None
+    with open(path, encoding="utf-8") as f:
+        for number, raw in enumerate(f, 1):
+            line = raw.strip()
+            if not line or line.startswith("#"):
+                continue
+            # Colours hold a '#', so only a palette entry keeps it; elsewhere it starts a comment.
+            if not (mode == "palette" and len(line.split()[0]) == 1):
+                line = line.split("#", 1)[0].strip()
+            word = line.split()
+            if word[0] == "size":
+                w, h = int(word[1]), int(word[2])
+            elif word[0] in ("pivot", "ppu"):
+                continue
+            elif word[0] == "palette":
+                mode = "palette"
+            elif word[0] == "frame":
+                mode = "frame"
+                frames.append((word[1], []))
+            elif mode == "palette" and len(word) >= 2 and len(word[0]) == 1:
+                c = word[1]
+                if c == "clear":
+                    palette[word[0]] = (0, 0, 0, 0)
+                else:
+                    v = c.lstrip("#")
+                    rgba = tuple(int(v[i:i + 2], 16) for i in range(0, len(v), 2))
+                    palette[word[0]] = rgba if len(rgba) == 4 else rgba + (255,)
+            elif mode == "frame":
+                if w is None or len(line) != w:
+                    raise ValueError(f"{path}:{number}: row is {len(line)} wide, not {w}")
+                try:
+                    frames[-1][1].append([palette[ch] for ch in line])
+                except KeyError as e:
+                    raise ValueError(f"{path}:{number}: {e} is not in the palette") from e
+            else:
+                raise ValueError(f"{path}:{number}: cannot read '{line}'")
+    if w is None or not frames:
+        raise ValueError(f"{path}: no size or no frame")
+    for name, rows in frames:
+        if len(rows) != h:
+            raise ValueError(f"{path}: frame {name} has {len(rows)} rows, not {h}")
+    return w, h, frames
