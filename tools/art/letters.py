@@ -115,14 +115,15 @@ TITLE = [
 class Grid:
     """A frame to paint in palette letters; '.' is clear.
 
-    Coordinates are rounded to the nearest pixel. Row 0 is the top, or with `up` the bottom
+    Coordinates are rounded to the nearest pixel (or cut by `snap`, say `int`). Row 0 is the top, or with `up` the bottom
     (y counts up from the floor, like the world). `margin` keeps paint that many pixels off
     every edge, room for the outline ring. `washes` are see-through letters the outline does
     not ring. `g` is the rows, top first, as lists of letters; `grid[y][x]` reads and writes
     them directly, row 0 at the top whatever `up` says."""
 
-    def __init__(self, w, h, up=False, margin=0, washes=""):
+    def __init__(self, w, h, up=False, margin=0, washes="", snap=None):
         self.w, self.h, self.up, self.margin, self.washes = w, h, up, margin, washes
+        self.snap = snap or (lambda v: int(round(v)))
         self.g = [["."] * w for _ in range(h)]
 
     def __getitem__(self, y):
@@ -138,7 +139,7 @@ class Grid:
         return self.h - 1 - y if self.up else y
 
     def set(self, x, y, c):
-        x, y = int(round(x)), int(round(y))
+        x, y = self.snap(x), self.snap(y)
         m = self.margin
         if m <= x < self.w - m and m <= y < self.h - m:
             self.g[self._row(y)][x] = c
@@ -168,10 +169,12 @@ class Grid:
                     if only is None or self.get(x, y) in only:
                         self.set(x, y, c)
 
-    def disc(self, cx, cy, r, c):
+    def disc(self, cx, cy, r, c, slack=0.3):
+        """Pixels within `r` of the centre, and `slack` (in squared pixels) beyond, which rounds
+        small discs out."""
         for y in range(self.h):
             for x in range(self.w):
-                if (x - cx) ** 2 + (y - cy) ** 2 <= r * r + 0.3:
+                if (x - cx) ** 2 + (y - cy) ** 2 <= r * r + slack:
                     self.set(x, y, c)
 
     def centred_disc(self, cx, cy, r, c, ring=None, only_clear=False):
@@ -202,6 +205,16 @@ class Grid:
         n = int(max(abs(x1 - x0), abs(y1 - y0))) or 1
         for i in range(n + 1):
             self.set(x0 + (x1 - x0) * i / n, y0 + (y1 - y0) * i / n, c)
+
+    def stroke(self, x0, y0, x1, y1, c, width=1):
+        """A line of width x width dabs, one a step of at most a pixel, both ends included."""
+        steps = int(max(abs(x1 - x0), abs(y1 - y0))) + 1
+        for s in range(steps + 1):
+            t = s / steps
+            x, y = x0 + (x1 - x0) * t, y0 + (y1 - y0) * t
+            for dx in range(width):
+                for dy in range(width):
+                    self.set(x + dx, y + dy, c)
 
     def recolour(self, mapping):
         self.g = [[mapping.get(c, c) for c in row] for row in self.g]

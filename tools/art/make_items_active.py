@@ -18,13 +18,13 @@ from letters import ACTIVE_ITEM, ACTIVE_ITEM_WASHES  # noqa: E402
 from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 
 
-def Grid(w, h):
+def item_grid(w, h):
     """A canvas of this script's pictures: its outline leaves the washes unringed."""
     return letters.Grid(w, h, washes=ACTIVE_ITEM_WASHES)
 
 
 def icon():
-    return Grid(16, 16)
+    return item_grid(16, 16)
 
 
 # ---- icons and small pictures (16x16) ------------------------------------------------------------
@@ -454,7 +454,7 @@ SMALL = [
 # ---- tall pictures (16x32) -----------------------------------------------------------------------
 
 def tall():
-    return Grid(16, 32)
+    return item_grid(16, 32)
 
 
 def door_tall(fill, light, i):
@@ -506,7 +506,7 @@ TALL = [('door_blue.%d' % i, (lambda i=i: door_tall('b', 'C', i))) for i in rang
 # ---- the force field (48x48) ---------------------------------------------------------------------
 
 def field(i):
-    g = Grid(48, 48)
+    g = item_grid(48, 48)
     g.disc(23.5, 23.5, 22, 'q')
     g.ring(23.5, 23.5, 22.5, 'Q', 1.5)
     g.ring(23.5, 23.5, 22.8, 'm', 0.8)
