@@ -36,13 +36,7 @@ BR = "#8f563b"
 
 def outline(img):
     """A dark edge around every filled pixel."""
-    src = img.copy()
-    for y in range(img.h):
-        for x in range(img.w):
-            if src.get(x, y) is None and any(src.get(x + dx, y + dy) not in (None, K)
-                                             for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1))):
-                img.set(x, y, K)
-    return img
+    return img.outline(K)
 
 
 # ---- traps (16 x 16, centred on their cell) -------------------------------------------------------

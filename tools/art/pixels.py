@@ -89,6 +89,16 @@ class Img:
                 if c is not None:
                     self.set(ox + x, oy + y, c)
 
+    def outline(self, edge):
+        """A one-pixel `edge` round every filled pixel that is not the edge colour already."""
+        src = self.copy()
+        for y in range(self.h):
+            for x in range(self.w):
+                if src.get(x, y) is None and any(src.get(x + dx, y + dy) not in (None, edge)
+                                                 for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1))):
+                    self.set(x, y, edge)
+        return self
+
     def replace(self, old, new):
         for row in self.p:
             for i, c in enumerate(row):
