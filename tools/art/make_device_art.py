@@ -13,6 +13,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from pixels import Img, write_sheet, save_png  # noqa: E402
+from sheets import written_by  # noqa: E402
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 OUT = os.path.join(HERE, "..", "..", "content", "sprites")
@@ -35,13 +36,7 @@ BR = "#8f563b"
 
 def outline(img):
     """A dark edge around every filled pixel."""
-    src = img.copy()
-    for y in range(img.h):
-        for x in range(img.w):
-            if src.get(x, y) is None and any(src.get(x + dx, y + dy) not in (None, K)
-                                             for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1))):
-                img.set(x, y, K)
-    return img
+    return img.outline(K)
 
 
 # ---- traps (16 x 16, centred on their cell) -------------------------------------------------------
@@ -360,11 +355,7 @@ def main():
     ]))
     for file, comment, w, h, pivot, frames in sheets:
         path = os.path.join(OUT, file)
-        write_sheet(path, comment, w, h, pivot, 16, frames)
-        with open(path, encoding="utf-8") as f:
-            text = f.read().replace("tools/art/make_theme_art.py", "tools/art/make_device_art.py")
-        with open(path, "w", encoding="utf-8") as f:
-            f.write(text)
+        write_sheet(path, comment, w, h, pivot, 16, frames, written_by(__file__))
         if preview:
             os.makedirs(preview, exist_ok=True)
             for name, img, *_ in frames:

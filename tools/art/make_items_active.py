@@ -10,90 +10,21 @@ shapes on a character grid, in the shared palette; change a drawing and run the 
 """
 import math
 import os
+import sys
 
-ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), '..', '..'))
-OUT = os.path.join(ROOT, 'content', 'sprites')
-
-PALETTE = [
-    ('k', '#1a1c2c'), ('G', '#333c57'), ('g', '#566c86'), ('l', '#94b0c2'), ('w', '#f4f4f4'),
-    ('n', '#5d3a2a'), ('N', '#8a5a3c'), ('y', '#ffcd75'), ('o', '#ef7d57'), ('r', '#b13e53'),
-    ('p', '#5d275d'), ('m', '#38b764'), ('M', '#a7f070'), ('t', '#257179'), ('b', '#3b5dc9'),
-    ('C', '#41a6f6'), ('B', '#29366f'), ('c', '#73eff7'), ('e', '#f4a3b5'),
-    # Translucent washes for bubbles, fields and wind.
-    ('h', '#41a6f666'), ('H', '#73eff7aa'), ('q', '#38b76440'), ('Q', '#a7f07088'),
-    ('s', '#f4f4f499'), ('v', '#94b0c266'),
-]
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import letters  # noqa: E402
+from letters import ACTIVE_ITEM, ACTIVE_ITEM_WASHES  # noqa: E402
+from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 
 
-class Grid:
-    def __init__(self, w, h):
-        self.w, self.h = w, h
-        self.px = [['.'] * w for _ in range(h)]
-
-    def set(self, x, y, c):
-        x, y = int(round(x)), int(round(y))
-        if 0 <= x < self.w and 0 <= y < self.h:
-            self.px[y][x] = c
-
-    def get(self, x, y):
-        return self.px[y][x] if 0 <= x < self.w and 0 <= y < self.h else '.'
-
-    def rect(self, x0, y0, x1, y1, c):
-        for y in range(y0, y1 + 1):
-            for x in range(x0, x1 + 1):
-                self.set(x, y, c)
-
-    def box(self, x0, y0, x1, y1, fill, edge='k'):
-        self.rect(x0, y0, x1, y1, edge)
-        if x1 - x0 >= 2 and y1 - y0 >= 2:
-            self.rect(x0 + 1, y0 + 1, x1 - 1, y1 - 1, fill)
-
-    def line(self, x0, y0, x1, y1, c):
-        n = int(max(abs(x1 - x0), abs(y1 - y0))) or 1
-        for i in range(n + 1):
-            self.set(x0 + (x1 - x0) * i / n, y0 + (y1 - y0) * i / n, c)
-
-    def disc(self, cx, cy, r, c):
-        for y in range(self.h):
-            for x in range(self.w):
-                if (x - cx) ** 2 + (y - cy) ** 2 <= r * r + 0.3:
-                    self.set(x, y, c)
-
-    def ring(self, cx, cy, r, c, width=1.0):
-        for y in range(self.h):
-            for x in range(self.w):
-                d = math.hypot(x - cx, y - cy)
-                if r - width < d <= r + 0.35:
-                    self.set(x, y, c)
-
-    def ball(self, cx, cy, r, fill, shine='w', edge='k'):
-        self.disc(cx, cy, r + 1, edge)
-        self.disc(cx, cy, r, fill)
-        if r >= 2:
-            self.set(cx - r / 2, cy - r / 2, shine)
-
-    def outline(self, edge='k'):
-        """A dark edge around every drawn pixel that touches clear space."""
-        marks = []
-        for y in range(self.h):
-            for x in range(self.w):
-                if self.px[y][x] != '.':
-                    continue
-                for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1)):
-                    v = self.get(x + dx, y + dy)
-                    if v not in ('.', edge) and v not in 'hHqQsv':
-                        marks.append((x, y))
-                        break
-        for x, y in marks:
-            self.px[y][x] = edge
-        return self
-
-    def text(self):
-        return [''.join(row) for row in self.px]
+def item_grid(w, h):
+    """A canvas of this script's pictures: its outline leaves the washes unringed."""
+    return letters.Grid(w, h, washes=ACTIVE_ITEM_WASHES)
 
 
 def icon():
-    return Grid(16, 16)
+    return item_grid(16, 16)
 
 
 # ---- icons and small pictures (16x16) ------------------------------------------------------------
@@ -207,7 +138,7 @@ def portable_spring(frame=0):
 
 def self_medical_package():
     g = icon()
-    g.box(2, 4, 13, 14, 'w')
+    g.bordered(2, 4, 13, 14, 'w')
     g.rect(6, 2, 9, 4, 'k'); g.rect(7, 3, 8, 3, 'l')
     g.rect(7, 6, 8, 12, 'r'); g.rect(5, 8, 10, 9, 'r')
     return g
@@ -215,7 +146,7 @@ def self_medical_package():
 
 def specified_repair_kit():
     g = icon()
-    g.box(1, 6, 14, 14, 'y')
+    g.bordered(1, 6, 14, 14, 'y')
     g.rect(2, 9, 13, 9, 'N')
     g.rect(5, 3, 10, 6, 'k'); g.rect(6, 4, 9, 5, '.')
     g.line(4, 11, 10, 11, 'g'); g.set(11, 10, 'g'); g.set(11, 12, 'g')
@@ -301,7 +232,7 @@ def n_o3_injector():
 
 def strategy_guide_manual():
     g = icon()
-    g.box(1, 3, 7, 13, 'w'); g.box(8, 3, 14, 13, 'w')
+    g.bordered(1, 3, 7, 13, 'w'); g.bordered(8, 3, 14, 13, 'w')
     for y in (5, 7, 9, 11):
         g.rect(3, y, 6, y, 'g'); g.rect(9, y, 12, y, 'g')
     g.rect(7, 3, 8, 14, 'N')
@@ -311,7 +242,7 @@ def strategy_guide_manual():
 
 def blood_bag(fill, light):
     g = icon()
-    g.box(3, 2, 12, 12, fill)
+    g.bordered(3, 2, 12, 12, fill)
     g.rect(5, 4, 6, 9, light)
     g.rect(6, 0, 9, 2, 'k')
     g.line(8, 13, 8, 15, 'l'); g.line(9, 15, 12, 15, 'l')
@@ -332,7 +263,7 @@ def damaged_donate_blood():
 
 def jetpack():
     g = icon()
-    g.box(2, 2, 6, 11, 'g'); g.box(9, 2, 13, 11, 'g')
+    g.bordered(2, 2, 6, 11, 'g'); g.bordered(9, 2, 13, 11, 'g')
     g.rect(6, 4, 9, 8, 'G')
     g.set(3, 3, 'l'); g.set(10, 3, 'l')
     g.rect(3, 12, 5, 13, 'o'); g.set(4, 14, 'y')
@@ -388,7 +319,7 @@ def dummy_icon():
     g.ball(8, 4, 2, 'y', 'w')
     g.rect(7, 7, 8, 15, 'N')
     g.rect(3, 8, 12, 9, 'N')
-    g.box(5, 7, 10, 12, 'y')
+    g.bordered(5, 7, 10, 12, 'y')
     g.set(7, 9, 'r'); g.set(8, 9, 'r')
     return g
 
@@ -448,7 +379,7 @@ def defense_chip():
     for i in range(4, 12, 2):
         g.rect(i, 1, i, 2, 'l'); g.rect(i, 13, i, 14, 'l')
         g.rect(1, i, 2, i, 'l'); g.rect(13, i, 14, i, 'l')
-    g.box(3, 3, 12, 12, 'G')
+    g.bordered(3, 3, 12, 12, 'G')
     g.rect(6, 5, 9, 8, 'C'); g.rect(7, 9, 8, 10, 'C')
     return g
 
@@ -465,7 +396,7 @@ def diet_helmet():
 
 def emergency_button():
     g = icon()
-    g.box(1, 10, 14, 14, 'y')
+    g.bordered(1, 10, 14, 14, 'y')
     g.line(2, 12, 4, 12, 'k'); g.line(6, 12, 8, 12, 'k'); g.line(10, 12, 12, 12, 'k')
     g.disc(8, 8, 5, 'r')
     g.rect(2, 9, 14, 9, 'r')
@@ -482,7 +413,7 @@ def flesh_cross():
 
 def biochemistry_battery():
     g = icon()
-    g.box(3, 3, 12, 14, 'G')
+    g.bordered(3, 3, 12, 14, 'G')
     g.rect(6, 1, 9, 2, 'l')
     g.rect(4, 7, 11, 13, 'm')
     g.rect(4, 7, 11, 7, 'M')
@@ -523,7 +454,7 @@ SMALL = [
 # ---- tall pictures (16x32) -----------------------------------------------------------------------
 
 def tall():
-    return Grid(16, 32)
+    return item_grid(16, 32)
 
 
 def door_tall(fill, light, i):
@@ -556,7 +487,7 @@ def decoy_tall():
     g = tall()
     g.rect(7, 14, 8, 31, 'N')
     g.rect(2, 15, 13, 16, 'N')
-    g.box(4, 13, 11, 24, 'y')
+    g.bordered(4, 13, 11, 24, 'y')
     g.rect(5, 19, 10, 19, 'N')
     g.ball(7.5, 8, 4, 'y', 'w')
     g.set(6, 7, 'k'); g.set(9, 7, 'k')
@@ -575,7 +506,7 @@ TALL = [('door_blue.%d' % i, (lambda i=i: door_tall('b', 'C', i))) for i in rang
 # ---- the force field (48x48) ---------------------------------------------------------------------
 
 def field(i):
-    g = Grid(48, 48)
+    g = item_grid(48, 48)
     g.disc(23.5, 23.5, 22, 'q')
     g.ring(23.5, 23.5, 22.5, 'Q', 1.5)
     g.ring(23.5, 23.5, 22.8, 'm', 0.8)
@@ -591,15 +522,13 @@ FIELD = [('field.%d' % i, (lambda i=i: field(i))) for i in range(3)]
 
 
 def write(name, w, h, pivot, comment, frames):
-    lines = ['# ' + comment, '# Written by tools/art/make_items_active.py: edit the script, not this file.',
-             'size %d %d' % (w, h), 'pivot %s' % pivot, 'ppu 16', '', 'palette']
-    lines += ['%s %s' % (c, v) for c, v in PALETTE]
+    drawn = []
     for frame, draw in frames:
         g = draw()
         assert (g.w, g.h) == (w, h), frame
-        lines += ['', 'frame ' + frame] + g.text()
-    with open(os.path.join(OUT, name), 'w', encoding='utf-8') as f:
-        f.write('\n'.join(lines) + '\n')
+        drawn.append((frame, g.rows()))
+    header = [comment, 'Written by %s: edit the script, not this file.' % written_by(__file__)]
+    write_sprite(os.path.join(SPRITES, name), header, (w, h), pivot, ACTIVE_ITEM, drawn)
 
 
 def main():

@@ -24,8 +24,10 @@ sys.path.insert(0, HERE)
 
 import pixels  # noqa: E402
 import tiles  # noqa: E402
+from sheets import written_by  # noqa: E402
 import importlib  # noqa: E402
 
+ME = written_by(__file__)
 THEMES = [importlib.import_module("theme_" + k) for k in ("hall", "factory", "sewer", "core", "boss", "arena")
           if os.path.exists(os.path.join(HERE, "theme_" + k + ".py"))]
 CONTENT = os.path.join(HERE, "..", "..", "content")
@@ -60,17 +62,17 @@ def main():
         pixels.write_sheet(os.path.join(CONTENT, "sprites", "tiles", key + ".sprite"),
                            theme.NAME + ": the tile set. 16x16, one world unit, centred on the cell.\n"
                            "Frames are named after the face sets of the tile rule, three variants each.",
-                           16, 16, (0.5, 0.5), 16, tile_frames)
+                           16, 16, (0.5, 0.5), 16, tile_frames, ME)
         plants = theme.decor()
         pixels.write_sheet(os.path.join(CONTENT, "sprites", "decor", key + ".sprite"),
                            theme.NAME + ": plants and props that grow on the tops of tiles. 16x24;\n"
                            "the pivot sinks the bottom row into the tile's top edge.",
-                           16, 24, (0.5, 1.0 / 24.0), 16, [("plant." + str(i), img) for i, img in enumerate(plants)])
+                           16, 24, (0.5, 1.0 / 24.0), 16, [("plant." + str(i), img) for i, img in enumerate(plants)], ME)
         bg = hazed(theme.background(), theme.FAR[len(theme.FAR) // 2])
         pixels.write_sheet(os.path.join(CONTENT, "sprites", "backgrounds", key + ".sprite"),
                            theme.NAME + ": the background's pieces, far, mid and near. 128x272 (8 x 17 units),\n"
                            "centred; every layer is darker and flatter than the tiles so actors stay readable.",
-                           BG_W, BG_H, (0.5, 0.5), 16, bg)
+                           BG_W, BG_H, (0.5, 0.5), 16, bg, ME)
         write_background(key, bg)
         write_theme(theme, tile_frames, len(plants))
         if preview:

@@ -3,10 +3,11 @@
 Colours are "#rrggbb" texts (None is clear). The writer gives every colour of a sheet its own
 palette character, so drawing code never has to manage them.
 """
-import os
 import random
 import struct
 import zlib
+
+import sheets
 
 # Palette characters, in the order colours are met. '#' would start a comment and '.' is clear.
 CHARS = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789@$%&*+=?!<>^~:;"
@@ -88,6 +89,16 @@ class Img:
                 if c is not None:
                     self.set(ox + x, oy + y, c)
 
+    def outline(self, edge):
+        """A one-pixel `edge` round every filled pixel that is not the edge colour already."""
+        src = self.copy()
+        for y in range(self.h):
+            for x in range(self.w):
+                if src.get(x, y) is None and any(src.get(x + dx, y + dy) not in (None, edge)
+                                                 for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1))):
+                    self.set(x, y, edge)
+        return self
+
     def replace(self, old, new):
         for row in self.p:
             for i, c in enumerate(row):
@@ -141,8 +152,9 @@ class WrapNoise:
         return (a * (1 - fx) + b * fx) * (1 - fy) + (d * (1 - fx) + e * fx) * fy
 
 
-def write_sheet(path, comment, w, h, pivot, ppu, frames):
-    """Writes a sprite-text file. `frames` is a list of (name, Img) or (name, Img, pivot)."""
+def write_sheet(path, comment, w, h, pivot, ppu, frames, script):
+    """Writes a sprite-text file. `frames` is a list of (name, Img) or (name, Img, pivot);
+    `script` is the path its header names as the writer."""
     colours = []
     for f in frames:
         for row in f[1].p:
@@ -152,29 +164,15 @@ def write_sheet(path, comment, w, h, pivot, ppu, frames):
     if len(colours) > len(CHARS):
         raise SystemExit(path + ": " + str(len(colours)) + " colours, more than the palette holds")
     key = {c: CHARS[i] for i, c in enumerate(colours)}
-    out = []
-    for line in comment.strip().splitlines():
-        out.append("# " + line)
-    out.append("# Written by tools/art/make_theme_art.py; change the script, not this file.")
-    out.append("size %d %d" % (w, h))
-    out.append("pivot %s %s" % (num(pivot[0]), num(pivot[1])))
-    out.append("ppu %d" % ppu)
-    out.append("")
-    out.append("palette")
-    for c in colours:
-        out.append("%s %s" % (key[c], c))
+    header = comment.strip().splitlines() + ["Written by %s; change the script, not this file." % script]
+    lettered = []
     for f in frames:
         name, img = f[0], f[1]
         assert img.w == w and img.h == h, name
-        out.append("")
-        out.append("frame " + name)
-        if len(f) > 2:
-            out.append("pivot %s %s" % (num(f[2][0]), num(f[2][1])))
-        for row in img.p:
-            out.append("".join("." if c is None else key[c] for c in row))
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w", encoding="utf-8") as fh:
-        fh.write("\n".join(out) + "\n")
+        own = "%s %s" % (num(f[2][0]), num(f[2][1])) if len(f) > 2 else None
+        lettered.append((name, ["".join("." if c is None else key[c] for c in row) for row in img.p], None, own))
+    sheets.write_sprite(path, header, (w, h), "%s %s" % (num(pivot[0]), num(pivot[1])),
+                        [(key[c], c) for c in colours], lettered, ppu)
 
 
 def num(v):
@@ -219,19 +217,22 @@ def read_sheet(path):
 def save_png(img, path, scale=1, background="#000000"):
     """Writes `img` as a PNG (through zlib, no image library needed), `scale` times larger."""
     bg = rgb(background)
-    raw = bytearray()
+    rows = []
     for y in range(img.h * scale):
-        raw.append(0)
         row = img.p[y // scale]
-        for x in range(img.w * scale):
-            c = row[x // scale]
-            raw.extend(bg if c is None else rgb(c))
+        rows.append(b"".join(bg if c is None else rgb(c) for c in (row[x // scale] for x in range(img.w * scale))))
+    write_png(path, img.w * scale, img.h * scale, rows)
+
+
+def write_png(path, width, height, rows):
+    """Writes an RGB PNG; each row is the bytes, or the (r, g, b) tuples, of its pixels."""
+    raw = b"".join(b"\x00" + (row if isinstance(row, bytes) else bytes(c for px in row for c in px)) for row in rows)
 
     def chunk(kind, data):
         return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
 
-    header = struct.pack(">IIBBBBB", img.w * scale, img.h * scale, 8, 2, 0, 0, 0)
-    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
+    header = struct.pack(">IIBBBBB", width, height, 8, 2, 0, 0, 0)
+    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
     with open(path, "wb") as fh:
         fh.write(data)
 

@@ -4,11 +4,11 @@ the rocket trooper, the worm, the transform leader and its beast, the commander,
 robot, the machine eye, the dragon, the elite bat, the machine insect and the once-fire gunner)
 and their shots, blasts and effects, and writes their sprite sheets and animation controllers.
 
-    python3 tools/sprites/make_enemy_cast.py   # writes content/sprites/<sheet>.sprite and
+    python3 tools/art/make_enemy_cast.py   # writes content/sprites/<sheet>.sprite and
                                                # content/animations/<controller>.json
 
-Drawn with make_bosses.py's canvas and ringed with make_enemies.py's dark outline, in the
-game's one palette. Drawings face right.
+Drawn with a few brush calls on the kit's letter canvas and ringed with the dark outline, in
+the enemies' letters (tools/art/letters.py, sheets.py). Drawings face right.
 """
 import math
 import os
@@ -16,15 +16,16 @@ import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
-import make_enemies as base  # noqa: E402  (the palette, the sheet and controller writers)
-from make_bosses import Canvas  # noqa: E402  (the shapes to paint with)
+import sheets  # noqa: E402
+from letters import ENEMY, Inside  # noqa: E402
+from sheets import Controller  # noqa: E402
 
-CONTENT = base.CONTENT
 
+class Sheet(sheets.Sheet):
+    """A sheet of this script's drawings, in the enemies' letters."""
 
-class Sheet(base.Sheet):
-    def text(self):
-        return base.Sheet.text(self).replace("make_enemies.py", "make_enemy_cast.py")
+    def __init__(self, name, width, height, pivot, about):
+        super().__init__(name, width, height, pivot, about, sheets.written_by(__file__), ENEMY)
 
 
 SHEETS, CONTROLLERS = [], []
@@ -32,7 +33,7 @@ SHEETS, CONTROLLERS = [], []
 
 def sheet(name, w, h, pivot, about, controller=None):
     s = Sheet(name, w, h, pivot, about)
-    c = base.Controller(controller or name, s)
+    c = Controller(controller or name, s)
     SHEETS.append(s)
     CONTROLLERS.append(c)
     return s, c
@@ -80,10 +81,10 @@ def person(c, top, step, body, legs, head, visor, hurt, lean=0):
     """A standing figure: legs, a coat of `body` and a round head with a visor band."""
     foot = c.h - 2
     for x in (6 - step, 9 + step):
-        c.box(x, foot - 2, x + 1, foot, legs)
-    c.box(5 + lean, top + 6, 10 + lean, foot - 2, body)
+        c.rect(x, foot - 2, x + 1, foot, legs)
+    c.rect(5 + lean, top + 6, 10 + lean, foot - 2, body)
     c.ellipse(8 + lean, top + 3, 3.0, 2.8, head)
-    c.box(8 + lean, top + 2, 11 + lean, top + 3, visor if not hurt else "w")
+    c.rect(8 + lean, top + 2, 11 + lean, top + 3, visor if not hurt else "w")
 
 
 # ---- 中间人, the middleman ------------------------------------------------------------------------
@@ -91,28 +92,28 @@ def person(c, top, step, body, legs, head, visor, hurt, lean=0):
 # raises it high to call a new puppet in.
 
 def middleman_pose(bob=0, step=0, aim=0, fire=False, hurt=False, fall=0, call=False):
-    c = Canvas(16, 22)
+    c = Inside(16, 22)
     top = 4 + bob + fall
     for x in (6 - step, 9 + step):
-        c.box(x, 17, x, 20, "d")
-    c.box(5, top + 6, 10, 17, "P")
-    c.box(7, top + 6, 8, top + 12, "y")
+        c.rect(x, 17, x, 20, "d")
+    c.rect(5, top + 6, 10, 17, "P")
+    c.rect(7, top + 6, 8, top + 12, "y")
     c.ellipse(8, top + 3, 2.6, 2.6, "s")
-    c.box(9, top + 2, 10, top + 3, "k")
-    c.box(5, top - 3, 10, top, "d")
-    c.box(4, top, 11, top, "d")
-    c.box(5, top - 1, 10, top - 1, "r")
+    c.rect(9, top + 2, 10, top + 3, "k")
+    c.rect(5, top - 3, 10, top, "d")
+    c.rect(4, top, 11, top, "d")
+    c.rect(5, top - 1, 10, top - 1, "r")
     # The cross-bar: forward at chest height, or held high to call.
     if call:
-        c.box(11, top - 2, 11, top + 7, "s")
-        c.box(9, top - 2, 14, top - 2, "o")
+        c.rect(11, top - 2, 11, top + 7, "s")
+        c.rect(9, top - 2, 14, top - 2, "o")
     else:
         bar = top + 8 - aim
-        c.box(11, bar, 13, bar, "s")
-        c.box(13, bar - 2, 13, bar + 2, "o")
+        c.rect(11, bar, 13, bar, "s")
+        c.rect(13, bar - 2, 13, bar + 2, "o")
         if fire:
-            c.put(14, bar - 2, "y")
-            c.put(14, bar + 2, "y")
+            c.set(14, bar - 2, "y")
+            c.set(14, bar + 2, "y")
     if hurt:
         c.recolour({"P": "r"})
     return c.text()
@@ -133,7 +134,7 @@ a.state("M_Birth", ["call.0", "call.1", "call.0"], [0.15, 0.2, 0.25], loop=False
 def band_piece(name, pivot, about, draw, ring=True):
     s = Sheet(name, 6, 6, pivot, about)
     SHEETS.append(s)
-    c = Canvas(6, 6)
+    c = Inside(6, 6)
     draw(c)
     s.frame("idle", c.text(), ring=ring)
 
@@ -141,9 +142,9 @@ def band_piece(name, pivot, about, draw, ring=True):
 band_piece("band_front", ("0", "0.5"), "The band's knot at the middleman's hand. 6x6.",
            lambda c: c.ellipse(2.5, 2.5, 1.6, 1.6, "y"))
 band_piece("band_middle", ("0.5", "0.5"), "The band's taut string, stretched to fit. 6x6.",
-           lambda c: c.box(0, 2, 5, 3, "s"), ring=False)
+           lambda c: c.rect(0, 2, 5, 3, "s"), ring=False)
 band_piece("band_back", ("1", "0.5"), "The band's hook at the puppet. 6x6.",
-           lambda c: (c.box(1, 2, 2, 3, "s"), c.box(3, 1, 4, 4, "o")))
+           lambda c: (c.rect(1, 2, 2, 3, "s"), c.rect(3, 1, 4, 4, "o")))
 
 
 # ---- 指挥官, the commander ---------------------------------------------------------------------
@@ -151,20 +152,20 @@ band_piece("band_back", ("1", "0.5"), "The band's hook at the puppet. 6x6.",
 # between rockets it lobs teal grenades.
 
 def rocket_pose(bob=0, step=0, aim=0, fire=False, hurt=False, fall=0, lob=False):
-    c = Canvas(18, 20)
+    c = Inside(18, 20)
     top = 3 + bob + fall
     person(c, top, step, "t", "d", "S", "d", hurt)
-    c.box(5, top - 1, 10, top, "n")
-    c.box(5, top, 11, top, "r")
+    c.rect(5, top - 1, 10, top, "n")
+    c.rect(5, top, 11, top, "r")
     if lob:
-        c.box(2, top + 5, 4, top + 7, "t")
+        c.rect(2, top + 5, 4, top + 7, "t")
         c.ellipse(2.5, top + 3, 1.2, 1.2, "t")
-    c.box(4, top + 4, 15 - aim, top + 6, "S")
-    c.box(15 - aim, top + 3, 16 - aim, top + 7, "d")
-    c.box(3, top + 4, 4, top + 6, "r")
+    c.rect(4, top + 4, 15 - aim, top + 6, "S")
+    c.rect(15 - aim, top + 3, 16 - aim, top + 7, "d")
+    c.rect(3, top + 4, 4, top + 6, "r")
     if fire:
-        c.box(16, top + 4, 16, top + 6, "y")
-        c.put(2, top + 5, "o")
+        c.rect(16, top + 4, 16, top + 6, "y")
+        c.set(2, top + 5, "o")
     if hurt:
         c.recolour({"t": "r"})
     return c.text()
@@ -182,13 +183,13 @@ a.state("Lob", ["lob.0"], 0.4, loop=False)
 
 eye = Sheet("follow_eye", 5, 5, ("0.5", "0.5"), "A pupil that slides toward the target. 5x5.")
 SHEETS.append(eye)
-c = Canvas(5, 5)
-c.box(1, 1, 3, 3, "w")
-c.put(2, 2, "k")
+c = Inside(5, 5)
+c.rect(1, 1, 3, 3, "w")
+c.set(2, 2, "k")
 eye.frame("pupil", c.text(), ring=False)
-c = Canvas(5, 5)
-c.box(2, 1, 2, 3, "r")
-c.box(1, 2, 3, 2, "r")
+c = Inside(5, 5)
+c.rect(2, 1, 2, 3, "r")
+c.rect(1, 2, 3, 2, "r")
 eye.frame("red", c.text(), ring=False)
 
 
@@ -198,7 +199,7 @@ def shot_sheet(name, w, h, about, frames):
     s = Sheet(name, w, h, ("0.5", "0.5"), about)
     SHEETS.append(s)
     for fname, draw in frames:
-        c = Canvas(w, h)
+        c = Inside(w, h)
         draw(c)
         s.frame(fname, c.text())
     return s
@@ -206,10 +207,10 @@ def shot_sheet(name, w, h, about, frames):
 
 def rocket_draw(flame):
     def d(c):
-        c.box(3, 3, 9, 4, "s")
-        c.box(10, 3, 10, 4, "r")
-        c.box(2, 2, 3, 5, "S")
-        c.box(1, 3, 1, 4, "o" if flame else "y")
+        c.rect(3, 3, 9, 4, "s")
+        c.rect(10, 3, 10, 4, "r")
+        c.rect(2, 2, 3, 5, "S")
+        c.rect(1, 3, 1, 4, "o" if flame else "y")
     return d
 
 
@@ -218,8 +219,8 @@ shot_sheet("rocket", 12, 8, "The trooper's rocket: a grey tube with a red nose. 
 
 
 def shard_draw(c):
-    c.box(2, 2, 4, 3, "o")
-    c.put(5, 2, "y")
+    c.rect(2, 2, 4, 3, "o")
+    c.set(5, 2, "y")
 
 
 shot_sheet("shard", 8, 6, "A rocket fragment: a hot orange sliver. 8x6.", [("fly.0", shard_draw)])
@@ -227,9 +228,9 @@ shot_sheet("shard", 8, 6, "A rocket fragment: a hot orange sliver. 8x6.", [("fly
 
 def spear_draw(glow):
     def d(c):
-        c.box(1, 3, 11, 3, "S")
-        c.box(12, 2, 13, 4, "y" if glow else "s")
-        c.put(14, 3, "w")
+        c.rect(1, 3, 11, 3, "S")
+        c.rect(12, 2, 13, 4, "y" if glow else "s")
+        c.set(14, 3, "w")
     return d
 
 
@@ -240,7 +241,7 @@ shot_sheet("spear", 16, 7, "The transform leader's spear: a shaft with a gold he
 def spit_draw(big):
     def d(c):
         c.ellipse(3.5, 3.5, 1.6 + big, 1.6 + big, "l")
-        c.put(3, 3, "w")
+        c.set(3, 3, "w")
     return d
 
 
@@ -250,19 +251,19 @@ shot_sheet("worm_spit", 8, 8, "The worm's spit: a lime blob. 8x8.", [("fly.0", s
 def grenade_draw(lit):
     def d(c):
         c.ellipse(4, 4.5, 2.2, 2.2, "t")
-        c.box(4, 1, 5, 2, "S")
-        c.put(6, 1, "y" if lit else "r")
+        c.rect(4, 1, 5, 2, "S")
+        c.set(6, 1, "y" if lit else "r")
     return d
 
 
 gs, a = sheet("grenade", 9, 9, ("0.5", "0.5"), "The commander's grenade: a teal egg with a fuse. 9x9.")
-gs.frame("idle.0", (lambda c: (grenade_draw(0)(c), c.text())[1])(Canvas(9, 9)))
-gs.frame("idle.1", (lambda c: (grenade_draw(1)(c), c.text())[1])(Canvas(9, 9)))
+gs.frame("idle.0", (lambda c: (grenade_draw(0)(c), c.text())[1])(Inside(9, 9)))
+gs.frame("idle.1", (lambda c: (grenade_draw(1)(c), c.text())[1])(Inside(9, 9)))
 a.state("Idle", ["idle.0", "idle.1"], 0.15)
 
 
 def puff_pose(r, colour):
-    c = Canvas(12, 12)
+    c = Inside(12, 12)
     c.ellipse(5.5, 5.5, r, r, colour)
     c.ellipse(4.5, 4.5, r * 0.5, r * 0.5, "w" if colour == "s" else "s")
     return c.text()
@@ -275,10 +276,10 @@ a.state("Idle", ["puff.0", "puff.1", "puff.2", "puff.3"], [0.12, 0.18, 0.3, 0.4]
 
 
 def spark_pose(i):
-    c = Canvas(8, 8)
+    c = Inside(8, 8)
     for k in range(4):
         ang = k * math.pi / 2 + i * 0.6
-        c.put(3.5 + math.cos(ang) * (1 + i), 3.5 + math.sin(ang) * (1 + i), "y" if k % 2 else "w")
+        c.set(3.5 + math.cos(ang) * (1 + i), 3.5 + math.sin(ang) * (1 + i), "y" if k % 2 else "w")
     return c.text()
 
 
@@ -289,7 +290,7 @@ a.state("Idle", ["spark.0", "spark.1", "spark.2"], 0.08)
 
 
 def flare_pose(r):
-    c = Canvas(14, 14)
+    c = Inside(14, 14)
     c.ellipse(6.5, 6.5, r, r, "c")
     c.ellipse(6.5, 6.5, r * 0.5, r * 0.5, "w")
     return c.text()
@@ -305,7 +306,7 @@ def burst_sheet(name, about, ring, core):
     s = Sheet(name, 32, 32, ("0.5", "0.5"), about)
     SHEETS.append(s)
     for i, r in enumerate((4, 8, 11, 13, 14, 14)):
-        c = Canvas(32, 32)
+        c = Inside(32, 32)
         c.ellipse(15.5, 15.5, r, r, ring if i < 5 else "S")
         if i < 4:
             c.ellipse(15.5, 15.5, r * 0.6, r * 0.6, core)
@@ -324,19 +325,19 @@ burst_sheet("spit_burst", "The worm's spit bursting in a lime splash. 32x32, six
 # gives way to a hulking red beast with gold horns.
 
 def leader_pose(bob=0, step=0, aim=0, fire=False, hurt=False, fall=0):
-    c = Canvas(18, 22)
+    c = Inside(18, 22)
     top = 4 + bob + fall
-    c.box(3, top - 1, 4, top + 9, "S")
-    c.box(13, top - 1, 14, top + 9, "S")
-    c.put(3.5, top - 2, "y")
-    c.put(13.5, top - 2, "y")
+    c.rect(3, top - 1, 4, top + 9, "S")
+    c.rect(13, top - 1, 14, top + 9, "S")
+    c.set(3.5, top - 2, "y")
+    c.set(13.5, top - 2, "y")
     person(c, top, step, "r", "P", "s", "y", hurt)
-    c.box(5, top + 6, 5, 16, "y")
-    c.box(10, top + 6, 10, 16, "y")
+    c.rect(5, top + 6, 5, 16, "y")
+    c.rect(10, top + 6, 10, 16, "y")
     if aim or fire:
-        c.box(11, top + 8, 15, top + 8, "S")
+        c.rect(11, top + 8, 15, top + 8, "S")
         if fire:
-            c.put(16, top + 8, "w")
+            c.set(16, top + 8, "w")
     if hurt:
         c.recolour({"r": "o"})
     return c.text()
@@ -349,19 +350,19 @@ walker_states(ld, a, leader_pose)
 
 
 def beast_pose(bob=0, step=0, aim=0, fire=False, hurt=False, fall=0):
-    c = Canvas(24, 20)
+    c = Inside(24, 20)
     top = 4 + bob + fall
     c.ellipse(11, top + 7, 7.5, 5, "r")
     c.ellipse(17, top + 4, 3.6, 3.2, "r")
-    c.box(18, top + 2, 20, top + 3, "y")
-    c.put(19, top + 4, "k")
-    c.box(15, top, 16, top + 1, "y")
-    c.box(20, top + 6 - aim, 21, top + 6, "w")
+    c.rect(18, top + 2, 20, top + 3, "y")
+    c.set(19, top + 4, "k")
+    c.rect(15, top, 16, top + 1, "y")
+    c.rect(20, top + 6 - aim, 21, top + 6, "w")
     for x in (6 - step, 14 + step):
-        c.box(x, top + 11, x + 1, 17, "P")
-    c.box(4, top + 5, 12, top + 5, "o")
+        c.rect(x, top + 11, x + 1, 17, "P")
+    c.rect(4, top + 5, 12, top + 5, "o")
     if fire:
-        c.put(22, top + 5, "w")
+        c.set(22, top + 5, "w")
     if hurt:
         c.recolour({"r": "o"})
     return c.text()
@@ -378,20 +379,20 @@ walker_states(bs, a, beast_pose)
 # counted.
 
 def robot_pose(beat=0, dive=False, hurt=False, broken=0):
-    c = Canvas(26, 18)
+    c = Inside(26, 18)
     y = 6 + broken
-    c.box(6, y + 2, 19, y + 7, "S")
-    c.box(6, y + 2, 19, y + 2, "s")
+    c.rect(6, y + 2, 19, y + 7, "S")
+    c.rect(6, y + 2, 19, y + 2, "s")
     c.ellipse(12.5, y + 1, 3.6, 2.8, "C" if not hurt else "w")
-    c.box(11, y, 12, y, "w")
-    c.box(2, y + 4 - beat, 5, y + 5, "s")
-    c.box(20, y + 4 - beat, 23, y + 5, "s")
+    c.rect(11, y, 12, y, "w")
+    c.rect(2, y + 4 - beat, 5, y + 5, "s")
+    c.rect(20, y + 4 - beat, 23, y + 5, "s")
     for x in (8, 16):
-        c.box(x, y + 8, x + 1, y + 8, "o" if not dive else "y")
-    c.put(18, y + 4, "r")
+        c.rect(x, y + 8, x + 1, y + 8, "o" if not dive else "y")
+    c.set(18, y + 4, "r")
     if broken:
         c.recolour({"S": "d", "C": "d"})
-        c.put(10, y + 3, "o")
+        c.set(10, y + 3, "o")
     return c.text()
 
 
@@ -405,13 +406,13 @@ flier_states(rb, a, robot_pose)
 # A steel ball with one huge red eye and four bolts; frenzied, the eye burns orange.
 
 def machine_eye_pose(beat=0, dive=False, hurt=False, broken=0):
-    c = Canvas(18, 18)
+    c = Inside(18, 18)
     c.ellipse(8.5, 8.5 + broken, 6.5, 6.5, "S")
     c.ellipse(8.5, 8.5 + broken, 4, 4, "w")
     c.ellipse(8.5 + beat, 8.5 + broken, 2.2, 2.2, "r" if not dive else "o")
-    c.put(8.5 + beat, 8.5 + broken, "k")
+    c.set(8.5 + beat, 8.5 + broken, "k")
     for x, y in ((3, 3), (14, 3), (3, 14), (14, 14)):
-        c.put(x, y + broken, "d")
+        c.set(x, y + broken, "d")
     if hurt:
         c.recolour({"S": "s"})
     if broken:
@@ -431,9 +432,9 @@ flier_states(me, a, machine_eye_pose)
 scale = Sheet("dragon_scale", 10, 10, ("0.5", "0.5"), "A piece of the dragon's tail: a green scale. 10x10.")
 SHEETS.append(scale)
 for i, r in enumerate((3.4, 2.8, 2.2)):
-    c = Canvas(10, 10)
+    c = Inside(10, 10)
     c.ellipse(4.5, 4.5, r, r, "g")
-    c.box(4, 4.5 - r + 1, 5, 4.5 - r + 1, "l")
+    c.rect(4, 4.5 - r + 1, 5, 4.5 - r + 1, "l")
     scale.frame("scale.%d" % i, c.text())
 
 
@@ -441,20 +442,20 @@ for i, r in enumerate((3.4, 2.8, 2.2)):
 # A crimson bat with a gold crown and fangs; each bite mends it.
 
 def elite_bat_pose(beat=0, dive=False, hurt=False, broken=0):
-    c = Canvas(20, 12)
+    c = Inside(20, 12)
     y = 4 + broken
     c.ellipse(10, y + 2, 3, 2.4, "r")
     if beat == 0:
-        c.box(2, y, 6, y + 1, "P")
-        c.box(14, y, 18, y + 1, "P")
+        c.rect(2, y, 6, y + 1, "P")
+        c.rect(14, y, 18, y + 1, "P")
     else:
-        c.box(3, y + 2, 6, y + 3, "P")
-        c.box(14, y + 2, 17, y + 3, "P")
-    c.box(9, y - 2, 11, y - 1, "y")
-    c.put(11, y + 1, "w")
-    c.put(10, y + 4, "w")
+        c.rect(3, y + 2, 6, y + 3, "P")
+        c.rect(14, y + 2, 17, y + 3, "P")
+    c.rect(9, y - 2, 11, y - 1, "y")
+    c.set(11, y + 1, "w")
+    c.set(10, y + 4, "w")
     if dive:
-        c.put(12, y + 2, "y")
+        c.set(12, y + 2, "y")
     if hurt:
         c.recolour({"r": "o"})
     if broken:
@@ -471,14 +472,14 @@ flier_states(eb, a, elite_bat_pose)
 # A blue tin beetle with a blinking lamp; primed, the lamp burns red and its shell glows.
 
 def insect_pose(bob=0, step=0, aim=0, fire=False, hurt=False, fall=0):
-    c = Canvas(16, 12)
+    c = Inside(16, 12)
     y = 3 + bob + fall
     c.ellipse(7.5, y + 3, 5, 3, "b")
-    c.box(3, y + 3, 12, y + 3, "n")
-    c.put(7.5, y, "r" if aim or fire else "C")
+    c.rect(3, y + 3, 12, y + 3, "n")
+    c.set(7.5, y, "r" if aim or fire else "C")
     c.ellipse(13, y + 4, 1.8, 1.6, "S")
     for x in (4 + step, 7, 10 - step):
-        c.box(x, y + 6, x, 9, "d")
+        c.rect(x, y + 6, x, 9, "d")
     if fire:
         c.recolour({"b": "o"})
     if hurt:
@@ -496,13 +497,13 @@ walker_states(mi, a, insect_pose)
 # gun away and blows up.
 
 def oncefire_pose(bob=0, step=0, aim=0, fire=False, hurt=False, fall=0):
-    c = Canvas(20, 20)
+    c = Inside(20, 20)
     top = 3 + bob + fall
     person(c, top, step, "S", "d", "s", "o", hurt)
-    c.box(8, top + 8 - aim, 16, top + 9 - aim, "y")
-    c.box(16, top + 7 - aim, 17, top + 10 - aim, "o")
+    c.rect(8, top + 8 - aim, 16, top + 9 - aim, "y")
+    c.rect(16, top + 7 - aim, 17, top + 10 - aim, "o")
     if fire:
-        c.box(18, top + 7, 18, top + 10, "w")
+        c.rect(18, top + 7, 18, top + 10, "w")
     if hurt:
         c.recolour({"S": "r"})
     return c.text()
@@ -515,17 +516,17 @@ walker_states(of, a, oncefire_pose)
 
 
 def wreck_pose(bob=0, step=0, aim=0, fire=False, hurt=False, fall=0):
-    c = Canvas(16, 12)
+    c = Inside(16, 12)
     y = 3 + bob + min(fall, 2)
-    c.box(3, y + 2, 12, y + 6, "S")
-    c.box(3, y + 2, 12, y + 2, "s")
+    c.rect(3, y + 2, 12, y + 6, "S")
+    c.rect(3, y + 2, 12, y + 2, "s")
     c.ellipse(11, y + 1, 2, 1.8, "s")
-    c.box(11, y + 1, 12, y + 1, "o" if not aim else "r")
+    c.rect(11, y + 1, 12, y + 1, "o" if not aim else "r")
     for x in (4 + step, 10 - step):
-        c.box(x, y + 7, x, 9, "d")
+        c.rect(x, y + 7, x, 9, "d")
     if aim or fire:
-        c.put(6, y + 1, "y")
-        c.put(9, y, "o")
+        c.set(6, y + 1, "y")
+        c.set(9, y, "o")
     if hurt:
         c.recolour({"S": "r"})
     return c.text()
@@ -538,21 +539,16 @@ walker_states(wr, a, wreck_pose)
 
 dgun = Sheet("dropped_gun", 14, 6, ("0.5", "0.5"), "The once-fire gunner's thrown blunderbuss. 14x6.")
 SHEETS.append(dgun)
-c = Canvas(14, 6)
-c.box(2, 2, 10, 3, "y")
-c.box(10, 1, 11, 4, "o")
-c.box(2, 3, 3, 4, "P")
+c = Inside(14, 6)
+c.rect(2, 2, 10, 3, "y")
+c.rect(10, 1, 11, 4, "o")
+c.rect(2, 3, 3, 4, "P")
 dgun.frame("gun", c.text())
 
 
 def main():
-    for s in SHEETS:
-        with open(os.path.join(CONTENT, "sprites", s.name + ".sprite"), "w", encoding="utf-8", newline="\n") as f:
-            f.write(s.text())
-    for c in CONTROLLERS:
-        with open(os.path.join(CONTENT, "animations", c.name + ".json"), "w", encoding="utf-8", newline="\n") as f:
-            f.write(c.text())
-    print("wrote %d sheets and %d controllers" % (len(SHEETS), len(CONTROLLERS)))
+    written = sheets.write_sheets(SHEETS, CONTROLLERS)
+    print("wrote %d sheets and %d controllers" % (len(SHEETS), written))
 
 
 if __name__ == "__main__":

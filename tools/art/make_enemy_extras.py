@@ -2,26 +2,27 @@
 """Draws the enemies that carry scripts of their own (the battlefield doctor and its healer
 drone, ...) and writes their sprite sheets and animation controllers.
 
-    python3 tools/sprites/make_enemy_extras.py   # writes content/sprites/<sheet>.sprite and
+    python3 tools/art/make_enemy_extras.py   # writes content/sprites/<sheet>.sprite and
                                                  # content/animations/<controller>.json
 
-Drawn with make_bosses.py's canvas and ringed with make_enemies.py's dark outline, in the
-game's one palette. Drawings face right.
+Drawn with a few brush calls on the kit's letter canvas and ringed with the dark outline, in
+the enemies' letters (tools/art/letters.py, sheets.py). Drawings face right.
 """
 import os
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
-import make_enemies as base  # noqa: E402  (the palette, the sheet and controller writers)
-from make_bosses import Canvas  # noqa: E402  (the shapes to paint with)
+import sheets  # noqa: E402
+from letters import ENEMY, Inside  # noqa: E402
+from sheets import Controller  # noqa: E402
 
-CONTENT = base.CONTENT
 
+class Sheet(sheets.Sheet):
+    """A sheet of this script's drawings, in the enemies' letters."""
 
-class Sheet(base.Sheet):
-    def text(self):
-        return base.Sheet.text(self).replace("make_enemies.py", "make_enemy_extras.py")
+    def __init__(self, name, width, height, pivot, about):
+        super().__init__(name, width, height, pivot, about, sheets.written_by(__file__), ENEMY)
 
 
 SHEETS, CONTROLLERS = [], []
@@ -29,7 +30,7 @@ SHEETS, CONTROLLERS = [], []
 
 def sheet(name, w, h, pivot, about, controller=None):
     s = Sheet(name, w, h, pivot, about)
-    c = base.Controller(controller or name, s)
+    c = Controller(controller or name, s)
     SHEETS.append(s)
     CONTROLLERS.append(c)
     return s, c
@@ -40,28 +41,28 @@ def sheet(name, w, h, pivot, about, controller=None):
 # and a stubby syringe gun held forward.
 
 def doctor_pose(bob=0, step=0, gun=0, flash=False, lean=0, hurt=False, fall=0):
-    c = Canvas(16, 20)
+    c = Inside(16, 20)
     top = 3 + bob + fall
     # Legs, apart on a step.
     for x, lift in ((6 - step, 0), (9 + step, 0)):
-        c.box(x, 16 + lift, x + 1, 18, "d")
+        c.rect(x, 16 + lift, x + 1, 18, "d")
     # Coat.
-    c.box(4 + lean, top + 6, 11 + lean, 16, "w")
-    c.box(4 + lean, 15, 11 + lean, 16, "s")
+    c.rect(4 + lean, top + 6, 11 + lean, 16, "w")
+    c.rect(4 + lean, 15, 11 + lean, 16, "s")
     # The red cross on the chest.
-    c.box(7 + lean, top + 8, 8 + lean, top + 11, "r")
-    c.box(6 + lean, top + 9, 9 + lean, top + 10, "r")
+    c.rect(7 + lean, top + 8, 8 + lean, top + 11, "r")
+    c.rect(6 + lean, top + 9, 9 + lean, top + 10, "r")
     # Head and helmet with the visor.
     c.ellipse(8 + lean, top + 3, 3.2, 2.8, "y")
-    c.box(5 + lean, top, 11 + lean, top + 2, "t")
-    c.box(8 + lean, top + 2, 11 + lean, top + 3, "C" if not hurt else "w")
+    c.rect(5 + lean, top, 11 + lean, top + 2, "t")
+    c.rect(8 + lean, top + 2, 11 + lean, top + 3, "C" if not hurt else "w")
     # The syringe gun, forward at chest height; pulled back in the wind-up.
     gy = top + 9
-    c.box(11 + lean - gun, gy, 14 + lean - gun, gy + 1, "S")
-    c.put(14 + lean - gun, gy, "l" if not flash else "y")
+    c.rect(11 + lean - gun, gy, 14 + lean - gun, gy + 1, "S")
+    c.set(14 + lean - gun, gy, "l" if not flash else "y")
     if flash:
-        c.put(14, gy - 1, "y")
-        c.put(14, gy + 2, "y")
+        c.set(14, gy - 1, "y")
+        c.set(14, gy + 2, "y")
     if hurt:
         c.recolour({"w": "s", "y": "o"})
     return c.text()
@@ -97,27 +98,27 @@ a.state("Die", ["die.0", "die.1", "die.2", "die.3"], [0.1, 0.15, 0.25, 0.52], lo
 # glow pulses under it; destroyed, it sparks and breaks apart.
 
 def drone_pose(rotor=0, glow=0, broken=0):
-    c = Canvas(14, 12)
+    c = Inside(14, 12)
     # Rotor: a bar, wide or narrow as it spins.
     if broken < 2:
         half = 4 if rotor == 0 else 2
-        c.box(7 - half, 1 + broken, 6 + half, 1 + broken, "s")
-        c.put(6, 2 + broken, "d")
+        c.rect(7 - half, 1 + broken, 6 + half, 1 + broken, "s")
+        c.set(6, 2 + broken, "d")
     # Saucer body.
     c.ellipse(6.5, 5 + broken, 4.6, 2.2, "S")
-    c.box(3, 4 + broken, 10, 4 + broken, "s", only="S")
-    c.box(5, 5 + broken, 6, 5 + broken, "r")
-    c.put(5.5, 4 + broken, "r")
-    c.put(5.5, 6 + broken, "r")
-    c.put(9, 5 + broken, "C" if broken == 0 else "d")
+    c.rect(3, 4 + broken, 10, 4 + broken, "s", only="S")
+    c.rect(5, 5 + broken, 6, 5 + broken, "r")
+    c.set(5.5, 4 + broken, "r")
+    c.set(5.5, 6 + broken, "r")
+    c.set(9, 5 + broken, "C" if broken == 0 else "d")
     # The healing glow under it.
     if glow:
-        c.box(4, 8, 9, 8, "l" if glow == 1 else "g")
+        c.rect(4, 8, 9, 8, "l" if glow == 1 else "g")
         if glow == 2:
-            c.box(5, 9, 8, 10, "l")
+            c.rect(5, 9, 8, 10, "l")
     if broken:
-        c.put(3, 2 + broken, "y")
-        c.put(11, 3 + broken, "o")
+        c.set(3, 2 + broken, "y")
+        c.set(11, 3 + broken, "o")
         c.recolour({"S": "d"})
     return c.text()
 
@@ -140,34 +141,34 @@ d.state("Destroy", ["destroy.0", "destroy.1"], [0.2, 0.4], loop=False, fade=0.3)
 # front and a roof hatch that slides open on a cyan-lit shaft.
 
 def warehouse_pose(hatch=0, hurt=False, sink=0, wreck=False):
-    c = Canvas(32, 22)
+    c = Inside(32, 22)
     top = 6 + sink
     # Struts and feet.
     for x in (5, 25):
-        c.box(x, 18, x + 1, 20, "n")
+        c.rect(x, 18, x + 1, 20, "n")
     # The hangar body.
-    c.box(3, top + 2, 28, 18, "S")
-    c.box(3, top + 2, 28, top + 2, "s")
+    c.rect(3, top + 2, 28, 18, "S")
+    c.rect(3, top + 2, 28, top + 2, "s")
     # Plate seams.
     for x in (10, 17, 24):
-        c.box(x, top + 3, x, 17, "d")
+        c.rect(x, top + 3, x, 17, "d")
     # Warning stripe.
     for x in range(4, 28):
-        c.put(x, 15, "y" if (x // 2) % 2 == 0 else "d")
+        c.set(x, 15, "y" if (x // 2) % 2 == 0 else "d")
     # Roof and the hatch: two leaves that part as it opens, the shaft lit beneath.
-    c.box(9, top, 22, top + 1, "s")
+    c.rect(9, top, 22, top + 1, "s")
     if hatch:
-        c.box(15 - hatch, top, 16 + hatch, top + 1, "C")
-        c.box(15 - hatch, top + 2, 16 + hatch, top + 4, "c")
+        c.rect(15 - hatch, top, 16 + hatch, top + 1, "C")
+        c.rect(15 - hatch, top + 2, 16 + hatch, top + 4, "c")
     # Two lamps.
-    c.put(6, top + 4, "o" if not hurt else "w")
-    c.put(25, top + 4, "o" if not hurt else "w")
+    c.set(6, top + 4, "o" if not hurt else "w")
+    c.set(25, top + 4, "o" if not hurt else "w")
     if hurt:
         c.recolour({"S": "s"})
     if wreck:
         c.recolour({"S": "d", "s": "S", "C": "d", "c": "d"})
-        c.put(12, top + 1, "o")
-        c.put(20, top + 3, "y")
+        c.set(12, top + 1, "o")
+        c.set(20, top + 3, "y")
     return c.text()
 
 
@@ -194,24 +195,24 @@ h.state("Die", ["die.0", "die.1", "die.2"], [0.2, 0.3, 0.5], loop=False, fade=0.
 # A little quad-rotor: a navy hull with an orange eye, two rotors that blur as they spin.
 
 def scout_pose(blade=0, dive=False, hurt=False, broken=0):
-    c = Canvas(16, 10)
+    c = Inside(16, 10)
     # Rotors.
     if broken < 2:
         for x in (3, 12):
             w = 2 if blade == 0 else 1
-            c.box(x - w, 1 + broken, x + w, 1 + broken, "s")
-            c.put(x, 2 + broken, "d")
+            c.rect(x - w, 1 + broken, x + w, 1 + broken, "s")
+            c.set(x, 2 + broken, "d")
     # Hull.
-    c.box(3, 3 + broken, 12, 5 + broken, "n")
-    c.box(4, 3 + broken, 11, 3 + broken, "b")
-    c.box(6, 6 + broken, 9, 7 if not dive else 8, "n")
+    c.rect(3, 3 + broken, 12, 5 + broken, "n")
+    c.rect(4, 3 + broken, 11, 3 + broken, "b")
+    c.rect(6, 6 + broken, 9, 7 if not dive else 8, "n")
     eye = 9 if not dive else 10
-    c.box(eye, 4 + broken, eye + 1, 4 + broken, "o" if not hurt else "w")
+    c.rect(eye, 4 + broken, eye + 1, 4 + broken, "o" if not hurt else "w")
     if hurt:
         c.recolour({"n": "b"})
     if broken:
         c.recolour({"n": "d", "b": "S"})
-        c.put(2, 4, "y")
+        c.set(2, 4, "y")
     return c.text()
 
 
@@ -238,23 +239,23 @@ sd.state("Die", ["die.0", "die.1"], [0.3, 0.5], loop=False, fade=0.4)
 # launcher whose muzzle glows white before a flash round.
 
 def troop_pose(bob=0, step=0, glow=False, fire=False, hurt=False, fall=0):
-    c = Canvas(16, 20)
+    c = Inside(16, 20)
     top = 3 + bob + fall
     for x in (6 - step, 9 + step):
-        c.box(x, 16, x + 1, 18, "d")
-    c.box(5, top + 6, 10, 16, "b")
-    c.box(5, top + 10, 10, top + 10, "n")
+        c.rect(x, 16, x + 1, 18, "d")
+    c.rect(5, top + 6, 10, 16, "b")
+    c.rect(5, top + 10, 10, top + 10, "n")
     c.ellipse(8, top + 3, 3.0, 2.8, "d")
-    c.box(8, top + 2, 11, top + 3, "o" if not hurt else "w")
+    c.rect(8, top + 2, 11, top + 3, "o" if not hurt else "w")
     gy = top + 8
-    c.box(9, gy, 14, gy + 1, "S")
-    c.box(9, gy + 2, 10, gy + 2, "d")
+    c.rect(9, gy, 14, gy + 1, "S")
+    c.rect(9, gy + 2, 10, gy + 2, "d")
     if glow or fire:
-        c.put(14, gy, "w")
-        c.put(14, gy + 1, "w" if fire else "C")
+        c.set(14, gy, "w")
+        c.set(14, gy + 1, "w" if fire else "C")
     if fire:
-        c.put(14, gy - 1, "y")
-        c.put(14, gy + 2, "y")
+        c.set(14, gy - 1, "y")
+        c.set(14, gy + 2, "y")
     if hurt:
         c.recolour({"b": "c"})
     return c.text()
@@ -287,12 +288,12 @@ tr.state("Die", ["die.0", "die.1", "die.2"], [0.15, 0.25, 0.6], loop=False, fade
 # A white star that bursts out, rings with cyan and fades.
 
 def flash_pose(r):
-    c = Canvas(40, 40)
+    c = Inside(40, 40)
     c.ellipse(19.5, 19.5, r, r, "C")
     c.ellipse(19.5, 19.5, r * 0.75, r * 0.75, "w")
     for i in range(-int(r * 1.4), int(r * 1.4) + 1):
-        c.put(19.5 + i, 19.5, "w")
-        c.put(19.5, 19.5 + i, "w")
+        c.set(19.5 + i, 19.5, "w")
+        c.set(19.5, 19.5 + i, "w")
     return c.text()
 
 
@@ -309,22 +310,22 @@ fl.state("Flash", ["flash.0", "flash.1", "flash.2", "flash.3"], [0.05, 0.08, 0.1
 # it kneels a little and a round shield of light rings it.
 
 def swordman_pose(bob=0, step=0, guard=False, hurt=False, fall=0):
-    c = Canvas(18, 22)
+    c = Inside(18, 22)
     top = 3 + bob + fall + (1 if guard else 0)
     for x in (7 - step, 10 + step):
-        c.box(x, 17, x + 1, 20, "P")
-    c.box(6, top + 6, 11, 17, "P")
-    c.put(8.5, top + 9, "y")
-    c.box(8, top + 8, 9, top + 10, "y", only="P")
+        c.rect(x, 17, x + 1, 20, "P")
+    c.rect(6, top + 6, 11, 17, "P")
+    c.set(8.5, top + 9, "y")
+    c.rect(8, top + 8, 9, top + 10, "y", only="P")
     c.ellipse(8.5, top + 3, 2.8, 2.8, "s")
-    c.box(9, top + 2, 11, top + 2, "k")
+    c.rect(9, top + 2, 11, top + 2, "k")
     # The blade: forward and level when walking, upright when on guard.
     if guard:
-        c.box(13, top + 1, 13, top + 10, "C")
-        c.box(12, top + 10, 14, top + 10, "y")
+        c.rect(13, top + 1, 13, top + 10, "C")
+        c.rect(12, top + 10, 14, top + 10, "y")
     else:
-        c.box(11, top + 9, 16, top + 9, "C")
-        c.box(11, top + 8, 11, top + 10, "y")
+        c.rect(11, top + 9, 16, top + 9, "C")
+        c.rect(11, top + 8, 11, top + 10, "y")
     if hurt:
         c.recolour({"P": "r"})
     return c.text()
@@ -354,12 +355,12 @@ sw.state("Die", ["die.0", "die.1", "die.2"], [0.15, 0.25, 0.6], loop=False, fade
 # A thin ring of pale light; a block flares it white and thick.
 
 def star_shield_pose(thick=1, colour="c"):
-    c = Canvas(40, 40)
+    c = Inside(40, 40)
     for y in range(40):
         for x in range(40):
             d = ((x - 19.5) ** 2 + (y - 19.5) ** 2) ** 0.5
             if 18.5 - thick <= d <= 18.5:
-                c.put(x, y, colour)
+                c.set(x, y, colour)
     return c.text()
 
 
@@ -376,11 +377,11 @@ ss.state("Shield_Defense", ["block.0", "block.1"], [0.06, 0.1], loop=False, then
 # A tall slab of amber light with a darker core that shimmers while it stands.
 
 def barrier_pose(shift=0):
-    c = Canvas(12, 50)
-    c.box(3, 1, 8, 48, "o")
-    c.box(5, 2, 6, 47, "y")
+    c = Inside(12, 50)
+    c.rect(3, 1, 8, 48, "o")
+    c.rect(5, 2, 6, 47, "y")
     for y in range(3 + shift, 47, 6):
-        c.box(4, y, 7, y, "w")
+        c.rect(4, y, 7, y, "w")
     return c.text()
 
 
@@ -392,13 +393,8 @@ ba.state("Idle", ["idle.0", "idle.1"], 0.12)
 
 
 def main():
-    for s in SHEETS:
-        with open(os.path.join(CONTENT, "sprites", s.name + ".sprite"), "w", encoding="utf-8", newline="\n") as f:
-            f.write(s.text())
-    for c in CONTROLLERS:
-        with open(os.path.join(CONTENT, "animations", c.name + ".json"), "w", encoding="utf-8", newline="\n") as f:
-            f.write(c.text())
-    print("wrote %d sheets and %d controllers" % (len(SHEETS), len(CONTROLLERS)))
+    written = sheets.write_sheets(SHEETS, CONTROLLERS)
+    print("wrote %d sheets and %d controllers" % (len(SHEETS), written))
 
 
 if __name__ == "__main__":

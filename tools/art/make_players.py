@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the nine playable characters' pictures from one set of poses.
 
-    python3 tools/sprites/make_players.py     # writes content/sprites/player<id>.sprite,
+    python3 tools/art/make_players.py     # writes content/sprites/player<id>.sprite,
                                               # content/animations/player<id>.json
                                               # and content/sprites/portraits.sprite
 
@@ -21,10 +21,11 @@ is that frame drawn twice as large, so a card always shows the figure that plays
 """
 import json
 import os
+import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-SPRITES = os.path.join(HERE, "..", "..", "content", "sprites")
-ANIMATIONS = os.path.join(HERE, "..", "..", "content", "animations")
+sys.path.insert(0, HERE)
+from sheets import ANIMATIONS, SPRITES, write_sprite, write_text, written_by  # noqa: E402
 
 W, H = 12, 16
 OUTLINE = "#1a1c2c"
@@ -563,20 +564,10 @@ def write_character(actor_id, character):
         check(actor_id, name, rows, colours)
         frames[name] = rows
     used = sorted({ch for rows in frames.values() for r in rows for ch in r} - {"."})
-    lines = [
-        f"# Character {actor_id}. {character['about']}",
-        "# Written by tools/sprites/make_players.py: change the character or the poses there.",
-        f"size {W} {H}",
-        "pivot 0.5 0",
-        "ppu 16",
-        "",
-        "palette",
-    ]
-    lines += [f"{ch} {colours[ch]}" for ch in used]
-    for name in ORDER:
-        lines += ["", f"frame {name}"] + frames[name]
-    with open(os.path.join(SPRITES, f"player{actor_id}.sprite"), "w", encoding="utf-8") as f:
-        f.write("\n".join(lines) + "\n")
+    header = [f"Character {actor_id}. {character['about']}",
+              "Written by %s: change the character or the poses there." % written_by(__file__)]
+    write_sprite(os.path.join(SPRITES, f"player{actor_id}.sprite"), header, (W, H), "0.5 0",
+                 [(ch, colours[ch]) for ch in used], [(name, frames[name]) for name in ORDER])
     return frames["idle.0"], {ch: colours[ch] for ch in used}
 
 
@@ -585,7 +576,7 @@ def write_portraits(idles):
     same frame twice as large), one of each per character, in one shared palette."""
     shared, letters = {}, iter("abcdfghijmnopqrstuvwyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789")
     shared_colour = {OUTLINE: "k"}
-    lines_frames = []
+    frames = []
     for actor_id, (rows, colours) in sorted(idles.items()):
         def letter(ch):
             colour = colours[ch]
@@ -598,21 +589,12 @@ def write_portraits(idles):
         for r in mapped:
             wide = "".join(ch * 2 for ch in r)
             card += [wide, wide]
-        lines_frames += ["", f"frame figure.{actor_id}"] + figure + ["", f"frame card.{actor_id}"] + card
-    lines = [
-        "# The playable characters: carousel figures (12x16 in the middle) and card pictures (the",
-        "# same figure twice as large), one of each per character id, drawn from each character's",
-        "# idle frame. Written by tools/sprites/make_players.py.",
-        "size 24 32",
-        "pivot 0.5 0.5",
-        "ppu 16",
-        "",
-        "palette",
-    ]
-    lines += [f"{ch} {colour}" for colour, ch in shared_colour.items()]
-    lines += lines_frames
-    with open(os.path.join(SPRITES, "portraits.sprite"), "w", encoding="utf-8") as f:
-        f.write("\n".join(lines) + "\n")
+        frames += [(f"figure.{actor_id}", figure), (f"card.{actor_id}", card)]
+    header = ["The playable characters: carousel figures (12x16 in the middle) and card pictures (the",
+              "same figure twice as large), one of each per character id, drawn from each character's",
+              "idle frame. Written by %s." % written_by(__file__)]
+    write_sprite(os.path.join(SPRITES, "portraits.sprite"), header, (24, 32), "0.5 0.5",
+                 [(ch, colour) for colour, ch in shared_colour.items()], frames)
 
 # The animation states the player controller and the death play, each with its clip: the
 # frames it steps through, the clip's seconds and whether it loops. A character's "run" and
@@ -646,9 +628,7 @@ def write_animations(actor_id, character):
         states.append({"name": state, "clip": state})
     controller = {"name": f"player{actor_id}", "defaultState": "Idle", "parameters": [],
                   "clips": clips, "states": states, "transitions": []}
-    text = json.dumps(controller, ensure_ascii=False, indent=1)
-    with open(os.path.join(ANIMATIONS, f"player{actor_id}.json"), "w", encoding="utf-8") as f:
-        f.write(text + "\n")
+    write_text(os.path.join(ANIMATIONS, f"player{actor_id}.json"), json.dumps(controller, ensure_ascii=False, indent=1) + "\n")
 
 
 def main():

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Draws the event-room devices and the challenge chest's light into content/sprites/.
 
-    python3 tools/sprites/make_event_devices.py
+    python3 tools/art/make_event_devices.py
 
 Writes events.sprite (32 x 32 frames standing on their bottom edge: the ghost jar and its
 ghost, the blood donation machine, the medical machine, the strange bed and its keeper, the
@@ -10,65 +10,16 @@ rewards). Shapes are filled from the shared palette and outlined in the dark out
 """
 import math
 import os
+import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-OUT = os.path.join(HERE, "..", "..", "content", "sprites")
-
-PALETTE = [
-    ("k", "#1a1c2c"), ("d", "#333c57"), ("G", "#566c86"), ("g", "#94b0c2"), ("w", "#f4f4f4"),
-    ("r", "#b13e53"), ("R", "#ef5d6f"), ("o", "#ef7d57"), ("y", "#ffcd75"), ("Y", "#fff3b0"),
-    ("l", "#a7f070"), ("e", "#38b764"), ("t", "#257179"), ("c", "#73eff7"), ("C", "#41a6f6"),
-    ("u", "#3b5dc9"), ("p", "#5d275d"), ("b", "#8f563b"), ("B", "#c28569"),
-    ("h", "#c9d8ff99"), ("H", "#e8f0ff66"), ("a", "#a7f07088"),
-]
-
-
-class Canvas:
-    def __init__(self, w, h):
-        self.w, self.h = w, h
-        self.px = [["." for _ in range(w)] for _ in range(h)]
-
-    def set(self, x, y, ch):
-        # y counts from the bottom row up, like the world.
-        if 0 <= x < self.w and 0 <= y < self.h:
-            self.px[self.h - 1 - y][x] = ch
-
-    def get(self, x, y):
-        if 0 <= x < self.w and 0 <= y < self.h:
-            return self.px[self.h - 1 - y][x]
-        return "."
-
-    def rect(self, x0, y0, x1, y1, ch):
-        for y in range(y0, y1 + 1):
-            for x in range(x0, x1 + 1):
-                self.set(x, y, ch)
-
-    def ellipse(self, cx, cy, rx, ry, ch):
-        for y in range(self.h):
-            for x in range(self.w):
-                if ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0:
-                    self.set(x, y, ch)
-
-    def outline(self, ch="k"):
-        marks = []
-        for y in range(self.h):
-            for x in range(self.w):
-                if self.get(x, y) != ".":
-                    continue
-                for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1)):
-                    n = self.get(x + dx, y + dy)
-                    if n not in (".", ch, "h", "H", "a"):
-                        marks.append((x, y))
-                        break
-        for x, y in marks:
-            self.set(x, y, ch)
-
-    def rows(self):
-        return ["".join(r) for r in self.px]
+sys.path.insert(0, HERE)
+from letters import DEVICE, Upright  # noqa: E402
+from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 
 
 def jar(empty, lid_off=False):
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.ellipse(15.5, 8, 8, 7.5, "B")
     c.ellipse(13, 10, 3, 4, "Y")
     c.rect(11, 14, 20, 17, "B")
@@ -89,7 +40,7 @@ def jar(empty, lid_off=False):
 
 
 def ghost(phase):
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     bob = 1 if phase else 0
     c.ellipse(15.5, 16 + bob, 7, 8, "h")
     c.rect(9, 6 + bob, 22, 16 + bob, "h")
@@ -104,7 +55,7 @@ def ghost(phase):
 
 
 def donation(frame):
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(8, 0, 23, 25, "G")
     c.rect(9, 1, 22, 24, "g")
     c.rect(11, 15, 20, 22, "d")
@@ -123,7 +74,7 @@ def donation(frame):
 
 
 def medical(state):
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     body = "g" if state != "broken" else "G"
     c.rect(7, 0, 24, 26, "G")
     c.rect(8, 1, 23, 25, body)
@@ -144,7 +95,7 @@ def medical(state):
 
 
 def bed(frame):
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(2, 0, 3, 14, "b")
     c.rect(28, 0, 29, 9, "b")
     c.rect(2, 3, 29, 6, "B")
@@ -160,7 +111,7 @@ def bed(frame):
 
 
 def keeper(frame):
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(12, 0, 19, 14, "p")
     c.rect(11, 1, 20, 3, "d")
     c.ellipse(15.5, 18, 4.5, 4.5, "B")
@@ -177,7 +128,7 @@ def keeper(frame):
 
 
 def acid(frame):
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(1, 0, 30, 7, "G")
     c.rect(3, 2, 28, 7, "a")
     c.rect(3, 2, 28, 5, "e")
@@ -193,7 +144,7 @@ def acid(frame):
 
 
 def light(frame, fading):
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     width = [2, 4, 6, 4][frame]
     for y in range(0, 31):
         if fading and y > 31 - frame * 8:
@@ -208,7 +159,7 @@ def light(frame, fading):
 
 
 def crystal():
-    c = Canvas(16, 16)
+    c = Upright(16, 16)
     for y in range(2, 14):
         half = min(y - 1, 14 - y) // 2 + 1
         c.rect(8 - half, y, 7 + half, y, "p")
@@ -220,7 +171,7 @@ def crystal():
 
 
 def kit():
-    c = Canvas(16, 16)
+    c = Upright(16, 16)
     c.rect(2, 2, 13, 11, "w")
     c.rect(2, 2, 13, 3, "g")
     c.rect(6, 12, 9, 13, "G")
@@ -231,13 +182,7 @@ def kit():
 
 
 def write(name, size, pivot, frames, note):
-    lines = ["# " + l for l in note] + [
-        "size %d %d" % size, "pivot %s" % pivot, "ppu 16", "", "palette"]
-    lines += ["%s %s" % (k, v) for k, v in PALETTE]
-    for fname, canvas in frames:
-        lines += ["", "frame " + fname] + canvas.rows()
-    with open(os.path.join(OUT, name), "w", encoding="utf-8") as f:
-        f.write("\n".join(lines) + "\n")
+    write_sprite(os.path.join(SPRITES, name), note, size, pivot, DEVICE, [(n, c.rows()) for n, c in frames])
 
 
 def main():
@@ -254,10 +199,10 @@ def main():
     ]
     write("events.sprite", (32, 32), "0.5 0", frames, [
         "Event-room devices and the challenge chest's light: 32x32, standing on their bottom edge.",
-        "Written by tools/sprites/make_event_devices.py; edit the script, not this file."])
+        "Written by %s; edit the script, not this file." % written_by(__file__)])
     write("items_events.sprite", (16, 16), "0.5 0.5", [("black_crystal", crystal()), ("self_medical_package", kit())], [
         "Icons of the event rooms' rewards, 16x16.",
-        "Written by tools/sprites/make_event_devices.py; edit the script, not this file."])
+        "Written by %s; edit the script, not this file." % written_by(__file__)])
 
 
 if __name__ == "__main__":

@@ -2,11 +2,11 @@
 """Draws the bosses beside the warden, their parts and their summons, and writes their sprite
 sheets and animation controllers.
 
-    python3 tools/sprites/make_bosses.py      # writes content/sprites/<sheet>.sprite and
+    python3 tools/art/make_bosses.py      # writes content/sprites/<sheet>.sprite and
                                               # content/animations/<sheet>.json
 
-The shapes are drawn with a few brush calls (ellipses, boxes, single pixels) on a grid, then
-ringed with the dark outline as make_enemies.py rings its drawings, in the game's one palette.
+The shapes are drawn with a few brush calls (ellipses, boxes, single pixels) on the kit's
+letter canvas, then ringed with the dark outline, in the enemies' letters (tools/art/letters.py).
 Drawings face right: the game turns a boss that faces left.
 """
 import math
@@ -15,46 +15,16 @@ import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
-import make_enemies as base  # noqa: E402  (the palette, the sheet and controller writers)
-
-CONTENT = base.CONTENT
-
-
-class Sheet(base.Sheet):
-    def text(self):
-        return base.Sheet.text(self).replace("make_enemies.py", "make_bosses.py")
+import sheets  # noqa: E402
+from letters import ENEMY, Inside  # noqa: E402
+from sheets import Controller  # noqa: E402
 
 
-class Canvas:
-    """A frame's inside to paint on; '.' is clear."""
+class Sheet(sheets.Sheet):
+    """A sheet of this script's drawings, in the enemies' letters."""
 
-    def __init__(self, w, h):
-        self.w, self.h = w, h
-        self.g = [["."] * w for _ in range(h)]
-
-    def put(self, x, y, c):
-        x, y = int(round(x)), int(round(y))
-        if 1 <= x < self.w - 1 and 1 <= y < self.h - 1:
-            self.g[y][x] = c
-
-    def ellipse(self, cx, cy, rx, ry, c, only=None):
-        for y in range(self.h):
-            for x in range(self.w):
-                if ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0:
-                    if only is None or self.g[y][x] in only:
-                        self.put(x, y, c)
-
-    def box(self, x0, y0, x1, y1, c, only=None):
-        for y in range(int(y0), int(y1) + 1):
-            for x in range(int(x0), int(x1) + 1):
-                if only is None or (0 <= y < self.h and 0 <= x < self.w and self.g[y][x] in only):
-                    self.put(x, y, c)
-
-    def recolour(self, mapping):
-        self.g = [[mapping.get(c, c) for c in row] for row in self.g]
-
-    def text(self):
-        return "\n".join("".join(row) for row in self.g)
+    def __init__(self, name, width, height, pivot, about):
+        super().__init__(name, width, height, pivot, about, sheets.written_by(__file__), ENEMY)
 
 
 SHEETS, CONTROLLERS = [], []
@@ -62,7 +32,7 @@ SHEETS, CONTROLLERS = [], []
 
 def sheet(name, w, h, pivot, about):
     s = Sheet(name, w, h, pivot, about)
-    c = base.Controller(name, s)
+    c = Controller(name, s)
     SHEETS.append(s)
     CONTROLLERS.append(c)
     return s, c
@@ -73,7 +43,7 @@ def sheet(name, w, h, pivot, about):
 # glowing inside, and glassy wings on her shoulders. She hums and her wings beat.
 
 def hive_pose(wing=0, mouth=3.0, glow="C", flash=False, sag=0, crack=False):
-    v = Canvas(36, 32)
+    v = Inside(36, 32)
     base_y = 30
     # Wings behind the body, up or down.
     for side in (-1, 1):
@@ -89,23 +59,23 @@ def hive_pose(wing=0, mouth=3.0, glow="C", flash=False, sag=0, crack=False):
         half = 3 + 10 * math.sqrt(max(0.0, 1 - (1 - t / 0.68) ** 2)) if t < 0.68 else 13 - (t - 0.68) * 9
         c = "y" if ((y - top) // 3) % 2 == 0 else "o"
         for x in range(int(round(18 - half)), int(round(18 + half)) + 1):
-            v.put(x, y, c)
+            v.set(x, y, c)
     # A lit left edge and a shaded right edge.
     for y in range(top, base_y):
         row = v.g[y]
         xs = [x for x in range(v.w) if row[x] != "." and row[x] not in "sw"]
         if xs:
-            v.put(xs[0] + 1, y, "y")
-            v.put(xs[-1], y, "r")
+            v.set(xs[0] + 1, y, "y")
+            v.set(xs[-1], y, "r")
     # The doorway face.
     v.ellipse(19, 19 + sag * 0.5, 4.2, mouth, "k")
-    v.put(17.5, 18 + sag * 0.5, glow)
-    v.put(20.5, 18 + sag * 0.5, glow)
+    v.set(17.5, 18 + sag * 0.5, glow)
+    v.set(20.5, 18 + sag * 0.5, glow)
     if mouth > 3.5:
-        v.box(17, 21 + sag * 0.5, 21, 21 + sag * 0.5, "o", only="k")
+        v.rect(17, 21 + sag * 0.5, 21, 21 + sag * 0.5, "o", only="k")
     if crack:
         for i in range(6):
-            v.put(12 + i, 8 + sag + i, "k")
+            v.set(12 + i, 8 + sag + i, "k")
     if flash:
         v.recolour({"o": "y", "r": "o", "y": "w"})
     return v.text()
@@ -130,15 +100,15 @@ hive_c.state("Die", ["die.0", "die.1", "die.1"], [0.4, 0.5, 0.65], loop=False, f
 
 # ---- 工蜂, her bee ---------------------------------------------------------------------------
 def bee_pose(wing=0, flash=False, dead=False):
-    v = Canvas(16, 14)
+    v = Inside(16, 14)
     v.ellipse(5 + 0 if wing == 0 else 5, 3.5 if wing == 0 else 5, 3, 2, "s")
     v.ellipse(6, 4 if wing == 0 else 5.5, 1.5, 1, "w")
     v.ellipse(8, 8.5, 5, 3.2, "y")
     for x in (6, 9):
-        v.box(x, 5, x, 12, "k", only="y")
+        v.rect(x, 5, x, 12, "k", only="y")
     v.ellipse(12.5, 8, 1.8, 1.8, "d")
-    v.put(13, 7.5, "C" if not dead else "S")
-    v.put(2, 9, "w")
+    v.set(13, 7.5, "C" if not dead else "S")
+    v.set(2, 9, "w")
     if flash:
         v.recolour({"y": "w", "d": "s"})
     return v.text()
@@ -157,20 +127,20 @@ bee_c.state("Die", ["die.0", "die.0"], [0.3, 0.3], loop=False, fade=0.2)
 
 # ---- 蜂巢方块, the honeycomb cube --------------------------------------------------------------
 def cube_pose(squash=0, wet=False):
-    v = Canvas(18, 18)
-    v.box(1, 1 + squash, 16, 16, "o")
+    v = Inside(18, 18)
+    v.rect(1, 1 + squash, 16, 16, "o")
     for y in range(1 + squash, 17):
         for x in range(1, 17):
             # Hexagon cells: a lattice of gold cells with amber walls.
             cx = (x + (3 if (y // 4) % 2 else 0)) % 6
             cy = y % 4
             if cx in (1, 2, 3, 4) and cy in (1, 2):
-                v.put(x, y, "y")
-    v.box(1, 1 + squash, 16, 1 + squash, "y")
-    v.box(16, 1 + squash, 16, 16, "r")
+                v.set(x, y, "y")
+    v.rect(1, 1 + squash, 16, 1 + squash, "y")
+    v.rect(16, 1 + squash, 16, 16, "r")
     if wet:
         for x in (4, 10, 13):
-            v.put(x, 16, "y")
+            v.set(x, 16, "y")
     return v.text()
 
 
@@ -183,11 +153,11 @@ cube_c.state("BeehiveCube_Cube_Loading", ["land.0", "land.1", "idle.0"], [0.08, 
 
 # ---- 蜂蜜滴 and 蜂蜜水洼, the drop and the puddle ------------------------------------------------
 def drop_pose(size):
-    v = Canvas(12, 14)
+    v = Inside(12, 14)
     r = 1.2 + size * 1.3
     v.ellipse(6, 12 - r, r, r, "o")
     v.ellipse(6, 12 - r * 1.8, r * 0.5, r * 0.8, "o")
-    v.put(5, 12 - r * 1.3, "y")
+    v.set(5, 12 - r * 1.3, "y")
     return v.text()
 
 
@@ -200,7 +170,7 @@ drop_c.state("BeehiveCube_Mela", ["form.0", "form.1", "form.2"], 0.15, loop=Fals
 
 
 def puddle_pose(width):
-    v = Canvas(30, 7)
+    v = Inside(30, 7)
     v.ellipse(15, 4, width, 2, "o")
     v.ellipse(13, 3.6, width * 0.6, 1, "y")
     return v.text()
@@ -215,10 +185,10 @@ puddle_c.state("BeehiveCube_Water", ["spread.0", "spread.1", "spread.2"], 0.12, 
 
 
 def sting_pose(glow):
-    v = Canvas(12, 8)
+    v = Inside(12, 8)
     v.ellipse(6, 4, 4, 1.6, "y")
-    v.box(8, 3, 10, 4, "w")
-    v.put(4, 4, glow)
+    v.rect(8, 3, 10, 4, "w")
+    v.set(4, 4, glow)
     return v.text()
 
 
@@ -232,33 +202,33 @@ sting_c.state("Idle", ["fly.0", "fly.1"], 0.1)
 # bolted on the other shoulder. A cyan bubble shield rings it when low on life.
 
 def guard_pose(arm=0, recoil=0, flash=False, sag=0, visor="C"):
-    v = Canvas(36, 34)
+    v = Inside(36, 34)
     top = 6 + sag
     # Legs.
-    v.box(10, 26, 15, 32, "d")
-    v.box(21, 26, 26, 32, "d")
-    v.box(9, 31, 16, 32, "S")
-    v.box(20, 31, 27, 32, "S")
+    v.rect(10, 26, 15, 32, "d")
+    v.rect(21, 26, 26, 32, "d")
+    v.rect(9, 31, 16, 32, "S")
+    v.rect(20, 31, 27, 32, "S")
     # Body block with rust plates.
     v.ellipse(18, 18 + sag, 11, 10 - sag * 0.5, "S")
-    v.box(9, 17 + sag, 27, 26, "S")
-    v.box(11, 20 + sag, 25, 24, "r")
-    v.box(12, 21 + sag, 24, 21 + sag, "o")
+    v.rect(9, 17 + sag, 27, 26, "S")
+    v.rect(11, 20 + sag, 25, 24, "r")
+    v.rect(12, 21 + sag, 24, 21 + sag, "o")
     # Head and visor.
     v.ellipse(18, top + 4, 6, 4.5, "s")
-    v.box(14, top + 4, 23, top + 5, "k")
-    v.box(16 + recoil, top + 4, 21 + recoil, top + 4, visor)
+    v.rect(14, top + 4, 23, top + 5, "k")
+    v.rect(16 + recoil, top + 4, 21 + recoil, top + 4, visor)
     # Cannon on the back shoulder, pushed back by its recoil.
-    v.box(22 - recoil, 11 + sag, 32 - recoil, 14 + sag, "d")
-    v.box(31 - recoil, 11 + sag, 33 - recoil, 14 + sag, "S")
-    v.put(33 - recoil, 12 + sag, "o" if recoil else "k")
+    v.rect(22 - recoil, 11 + sag, 32 - recoil, 14 + sag, "d")
+    v.rect(31 - recoil, 11 + sag, 33 - recoil, 14 + sag, "S")
+    v.set(33 - recoil, 12 + sag, "o" if recoil else "k")
     # Arm: down at the side, or up and forward to throw.
     if arm == 0:
-        v.box(5, 17 + sag, 8, 27, "S")
-        v.box(4, 27, 9, 29, "d")
+        v.rect(5, 17 + sag, 8, 27, "S")
+        v.rect(4, 27, 9, 29, "d")
     else:
-        v.box(5, 9 + sag, 9, 18 + sag, "S")
-        v.box(4, 6 + sag, 10, 9 + sag, "d")
+        v.rect(5, 9 + sag, 9, 18 + sag, "S")
+        v.rect(4, 6 + sag, 10, 9 + sag, "d")
     if flash:
         v.recolour({"S": "s", "d": "S", "r": "o", "s": "w"})
     return v.text()
@@ -282,11 +252,11 @@ guard_c.state("Die", ["die.0", "die.1", "die.1"], [0.4, 0.5, 0.65], loop=False, 
 
 
 def hammer_pose():
-    v = Canvas(18, 18)
-    v.box(8, 5, 9, 16, "o")
-    v.box(3, 2, 14, 6, "S")
-    v.box(3, 2, 14, 2, "s")
-    v.box(13, 3, 14, 6, "d")
+    v = Inside(18, 18)
+    v.rect(8, 5, 9, 16, "o")
+    v.rect(3, 2, 14, 6, "S")
+    v.rect(3, 2, 14, 2, "s")
+    v.rect(13, 3, 14, 6, "d")
     return v.text()
 
 
@@ -296,17 +266,17 @@ hammer_c.state("Idle", ["spin.0"], 0.5)
 
 
 def bubble(r, thick=1.6, c="C", inner="c", cracks=0):
-    v = Canvas(48, 48)
+    v = Inside(48, 48)
     v.ellipse(23.5, 23.5, r, r, c)
     v.ellipse(23.5, 23.5, r - thick, r - thick, ".")
     v.ellipse(23.5, 23.5, r - thick, r - thick, inner) if inner != "." else None
     v.ellipse(23.5, 23.5, r - thick - 1, r - thick - 1, ".")
-    v.put(16, 14, "w")
-    v.put(17, 13, "w")
+    v.set(16, 14, "w")
+    v.set(17, 13, "w")
     for i in range(cracks):
         a = i * 2.1
         for t in range(4):
-            v.put(23.5 + math.cos(a) * (r - t), 23.5 + math.sin(a) * (r - t), ".")
+            v.set(23.5 + math.cos(a) * (r - t), 23.5 + math.sin(a) * (r - t), ".")
     return v.text()
 
 
@@ -328,12 +298,12 @@ shield_c.state("Shield_Break", ["break.0", "break.1", "break.1"], [0.1, 0.12, 0.
 
 
 def shards(spread):
-    v = Canvas(48, 48)
+    v = Inside(48, 48)
     for i in range(10):
         a = i * 0.63
         x, y = 23.5 + math.cos(a) * spread, 23.5 + math.sin(a) * spread
-        v.box(x - 1, y, x + 1, y, "C")
-        v.put(x, y - 1, "w")
+        v.rect(x - 1, y, x + 1, y, "C")
+        v.set(x, y - 1, "w")
     return v.text()
 
 
@@ -348,14 +318,14 @@ bg_c.state("ShieldBG_Break", ["shard.0", "shard.1", "shard.2"], 0.1, loop=False,
 # ---- Field devices: the strengthen pylon and the force-field wall ----------------------------
 
 def pylon_pose(lit):
-    v = Canvas(20, 30)
-    v.box(5, 24, 14, 28, "d")
-    v.box(4, 27, 15, 28, "S")
-    v.box(8, 9, 11, 24, "S")
-    v.box(8, 9, 8, 24, "s")
+    v = Inside(20, 30)
+    v.rect(5, 24, 14, 28, "d")
+    v.rect(4, 27, 15, 28, "S")
+    v.rect(8, 9, 11, 24, "S")
+    v.rect(8, 9, 8, 24, "s")
     v.ellipse(9.5, 6, 4, 4, "P")
     v.ellipse(9.5, 6, 2.6, 2.6, "l" if lit else "g")
-    v.put(8.5, 5, "w" if lit else "l")
+    v.set(8.5, 5, "w" if lit else "l")
     return v.text()
 
 
@@ -368,7 +338,7 @@ pylon_c.state("Working", ["work.0", "work.1"], 0.15)
 
 
 def mark_pose(r):
-    v = Canvas(16, 16)
+    v = Inside(16, 16)
     v.ellipse(7.5, 7.5, r, r, "l")
     v.ellipse(7.5, 7.5, r - 1.2, r - 1.2, ".")
     return v.text()
@@ -381,14 +351,14 @@ mark_c.state("Idle", ["ring.0", "ring.1"], 0.15)
 
 
 def wall_pose(glow, cracked=False, height=62):
-    v = Canvas(14, 66)
+    v = Inside(14, 66)
     top = 64 - height
-    v.box(4, top + 1, 9, 64, "c" if not cracked else "b")
-    v.box(5, top + 1, 8, 64, glow)
+    v.rect(4, top + 1, 9, 64, "c" if not cracked else "b")
+    v.rect(5, top + 1, 8, 64, glow)
     for y in range(top + 2, 64, 6):
-        v.box(5, y, 8, y, "w" if not cracked else "c")
-    v.box(2, 60, 11, 64, "d")
-    v.box(2, 60, 11, 60, "S")
+        v.rect(5, y, 8, y, "w" if not cracked else "c")
+    v.rect(2, 60, 11, 64, "d")
+    v.rect(2, 60, 11, 60, "S")
     return v.text()
 
 
@@ -411,29 +381,29 @@ wall_c.state("Generation", ["broken.1", "gen.0", "gen.1", "idle.0"], 0.15, loop=
 # tip glows. His insects are crystal beetles of pale blue.
 
 def king_pose(staff=0, flash=False, sag=0, eyes="C"):
-    v = Canvas(36, 38)
+    v = Inside(36, 38)
     # Robe, widening to the floor.
     for y in range(14 + sag, 37):
         t = (y - 14 - sag) / max(1, 22 - sag)
         half = 5 + 7 * t
         for x in range(int(18 - half), int(18 + half) + 1):
-            v.put(x, y, "n" if (x + y) % 7 else "b")
-    v.box(11, 35, 25, 36, "b")
+            v.set(x, y, "n" if (x + y) % 7 else "b")
+    v.rect(11, 35, 25, 36, "b")
     # Head, beard and crown.
     v.ellipse(18, 10 + sag, 4.5, 4.5, "s")
-    v.box(16, 9 + sag, 16, 9 + sag, eyes)
-    v.box(20, 9 + sag, 20, 9 + sag, eyes)
+    v.rect(16, 9 + sag, 16, 9 + sag, eyes)
+    v.rect(20, 9 + sag, 20, 9 + sag, eyes)
     v.ellipse(18, 15 + sag, 4, 4, "w")
     for i, x in enumerate((14, 16, 18, 20, 22)):
         h = 3 if i % 2 else 5
-        v.box(x, 6 + sag - h, x, 6 + sag, "C")
-    v.box(13, 5 + sag, 23, 6 + sag, "c")
+        v.rect(x, 6 + sag - h, x, 6 + sag, "C")
+    v.rect(13, 5 + sag, 23, 6 + sag, "c")
     # Staff held forward, raised when he calls.
     top = 8 - staff * 4 + sag
-    v.box(28, top, 28, 35, "S")
+    v.rect(28, top, 28, 35, "S")
     v.ellipse(28, top - 1, 2.2, 2.2, "C" if staff else "c")
-    v.put(28, top - 1, "w")
-    v.box(22, 20 + sag, 27, 21 + sag, "n")
+    v.set(28, top - 1, "w")
+    v.rect(22, 20 + sag, 27, 21 + sag, "n")
     if flash:
         v.recolour({"n": "b", "b": "c", "s": "w"})
     return v.text()
@@ -456,15 +426,15 @@ king_c.state("Die", ["die.0", "die.1", "die.1"], [0.4, 0.5, 0.65], loop=False, f
 
 
 def beetle_pose(step=0, flash=False, dead=False):
-    v = Canvas(18, 14)
+    v = Inside(18, 14)
     v.ellipse(8, 7, 6, 4, "c")
     v.ellipse(7, 6, 3.5, 2, "C")
-    v.put(6, 5, "w")
-    v.box(8, 3, 8, 10, "b")
+    v.set(6, 5, "w")
+    v.rect(8, 3, 8, 10, "b")
     v.ellipse(14, 8, 2, 2, "b")
-    v.put(15, 7, "w" if not dead else "S")
+    v.set(15, 7, "w" if not dead else "S")
     for i, x in enumerate((4, 8, 12)):
-        v.put(x + (step if i % 2 else -step), 12, "n")
+        v.set(x + (step if i % 2 else -step), 12, "n")
     if flash:
         v.recolour({"c": "w", "b": "c"})
     return v.text()
@@ -483,12 +453,12 @@ beetle_c.state("Die", ["die.0", "die.0"], [0.3, 0.3], loop=False, fade=0.2)
 
 
 def icicle_pose():
-    v = Canvas(10, 18)
+    v = Inside(10, 18)
     for y in range(1, 17):
         half = max(0.0, 3.2 * (1 - (y - 1) / 16.0))
         for x in range(int(round(5 - half)), int(round(5 + half)) + 1):
-            v.put(x, y, "c" if x < 5 else "C")
-    v.box(4, 1, 4, 8, "w")
+            v.set(x, y, "c" if x < 5 else "C")
+    v.rect(4, 1, 4, 8, "w")
     return v.text()
 
 
@@ -500,20 +470,20 @@ icicle_c.state("Idle", ["hang.0"], 0.5)
 # A pale-green mass held in a steel clamp ring, one great red eye; five rune stones float round it.
 
 def subject_pose(pupil=0, flash=False, sag=0, lid=0):
-    v = Canvas(34, 32)
+    v = Inside(34, 32)
     v.ellipse(17, 18 + sag, 12, 11 - sag * 0.5, "l")
     v.ellipse(15, 15 + sag, 7, 6, "g", only="l")
     v.ellipse(12, 12 + sag, 2, 1.5, "w")
     # The clamp ring.
-    v.box(5, 23, 29, 25, "S")
-    v.box(5, 23, 29, 23, "s")
+    v.rect(5, 23, 29, 25, "S")
+    v.rect(5, 23, 29, 23, "s")
     for x in (8, 17, 26):
-        v.box(x, 22, x + 1, 26, "d")
+        v.rect(x, 22, x + 1, 26, "d")
     # The eye.
     v.ellipse(18, 16 + sag, 5, 4.5 - lid, "w")
     v.ellipse(18 + pupil, 16 + sag, 2.4, 2.4 - lid * 0.5, "r", only="w")
-    v.put(18 + pupil, 16 + sag, "k")
-    v.box(8, 27, 26, 30, "d")
+    v.set(18 + pupil, 16 + sag, "k")
+    v.rect(8, 27, 26, 30, "d")
     if flash:
         v.recolour({"l": "w", "g": "l", "r": "o"})
     return v.text()
@@ -535,12 +505,12 @@ sub_c.state("Die", ["die.0", "die.1", "die.1"], [0.4, 0.5, 0.65], loop=False, fa
 
 
 def stone_pose(glow):
-    v = Canvas(24, 24)
+    v = Inside(24, 24)
     v.ellipse(11.5, 11.5, 10, 9, "S")
     v.ellipse(9, 8, 5, 3.5, "s", only="S")
     v.ellipse(14, 16, 5, 3, "d", only="S")
-    v.box(8, 11, 15, 11, glow)
-    v.box(11, 8, 12, 15, glow)
+    v.rect(8, 11, 15, 11, glow)
+    v.rect(11, 8, 12, 15, glow)
     return v.text()
 
 
@@ -551,7 +521,7 @@ stone_c.state("Idle", ["idle.0", "idle.1"], 0.3)
 
 
 def dust_pose(spread):
-    v = Canvas(28, 10)
+    v = Inside(28, 10)
     for cx in (6, 14, 22):
         v.ellipse(cx + (cx - 14) * spread * 0.1, 6, 3 + spread, 2 + spread * 0.3, "s")
     return v.text()
@@ -566,11 +536,11 @@ dust_c.state("Dust", ["puff.0", "puff.1", "puff.2"], 0.1, loop=False, then="Idle
 
 
 def emitter_pose(lens):
-    v = Canvas(16, 12)
-    v.box(2, 2, 13, 6, "d")
-    v.box(2, 2, 13, 2, "S")
-    v.box(5, 7, 10, 9, "S")
-    v.box(7, 9, 8, 10, lens)
+    v = Inside(16, 12)
+    v.rect(2, 2, 13, 6, "d")
+    v.rect(2, 2, 13, 2, "S")
+    v.rect(5, 7, 10, 9, "S")
+    v.rect(7, 9, 8, 10, lens)
     return v.text()
 
 
@@ -582,8 +552,8 @@ emitter_c.state("Shoot", ["shoot.0", "idle.0"], [0.15, 0.1], loop=False, then="I
 
 
 def warn_pose(c, w):
-    v = Canvas(8, 16)
-    v.box(4 - w, 0, 3 + w, 15, c)
+    v = Inside(8, 16)
+    v.rect(4 - w, 0, 3 + w, 15, c)
     return v.text()
 
 
@@ -601,23 +571,23 @@ warn_c.state("suf", ["line.1", "line.0"], 0.1, loop=False, fade=0.0)
 # one long branch lashes out, nuts drop from its crown and seeds burst from its pods.
 
 def tree_pose(lean=0, flash=False, sag=0, eyes="y"):
-    v = Canvas(40, 42)
+    v = Inside(40, 42)
     # Roots and trunk.
-    v.box(12, 36, 27, 40, "P")
-    v.box(9, 39, 30, 40, "d")
-    v.box(14 + lean, 12 + sag, 25 + lean, 37, "P")
-    v.box(14 + lean, 12 + sag, 15 + lean, 37, "r")
+    v.rect(12, 36, 27, 40, "P")
+    v.rect(9, 39, 30, 40, "d")
+    v.rect(14 + lean, 12 + sag, 25 + lean, 37, "P")
+    v.rect(14 + lean, 12 + sag, 15 + lean, 37, "r")
     # Crown of bare branches.
     v.ellipse(19.5 + lean, 10 + sag, 12, 7, "P")
     for x0, y0 in ((6, 6), (10, 2), (28, 3), (33, 7)):
-        v.box(min(x0, 19) + lean, y0 + sag, max(x0, 19) + lean, y0 + sag, "d")
+        v.rect(min(x0, 19) + lean, y0 + sag, max(x0, 19) + lean, y0 + sag, "d")
     for x, y in ((8, 9), (31, 5), (25, 4), (12, 5)):
-        v.put(x + lean, y + sag, "g")
+        v.set(x + lean, y + sag, "g")
     # Hollow face.
     v.ellipse(19.5 + lean, 22 + sag, 4, 5, "k")
-    v.put(18 + lean, 21 + sag, eyes)
-    v.put(21 + lean, 21 + sag, eyes)
-    v.box(18 + lean, 25 + sag, 21 + lean, 25 + sag, "d")
+    v.set(18 + lean, 21 + sag, eyes)
+    v.set(21 + lean, 21 + sag, eyes)
+    v.rect(18 + lean, 25 + sag, 21 + lean, 25 + sag, "d")
     if flash:
         v.recolour({"P": "r", "d": "P", "g": "l"})
     return v.text()
@@ -639,12 +609,12 @@ tree_c.state("Die", ["die.0", "die.1", "die.1"], [0.4, 0.5, 0.65], loop=False, f
 
 
 def branch_pose(curl):
-    v = Canvas(56, 14)
+    v = Inside(56, 14)
     for x in range(2, 54):
         y = 7 + math.sin(x / 6.0 + curl) * 2.5
-        v.box(x, y - (1 if x < 30 else 0), x, y + 1, "P")
+        v.rect(x, y - (1 if x < 30 else 0), x, y + 1, "P")
     for x in range(6, 52, 7):
-        v.put(x, 7 + math.sin(x / 6.0 + curl) * 2.5 - 2, "d")
+        v.set(x, 7 + math.sin(x / 6.0 + curl) * 2.5 - 2, "d")
     return v.text()
 
 
@@ -655,11 +625,11 @@ branch_c.state("Idle", ["lash.0", "lash.1"], 0.1)
 
 
 def vines_pose(t):
-    v = Canvas(22, 26)
+    v = Inside(22, 26)
     for i in range(5):
         for y in range(2, 24):
             x = 11 + math.sin(y / 3.0 + i * 1.3 + t) * 7
-            v.put(x, y, "g" if i % 2 else "P")
+            v.set(x, y, "g" if i % 2 else "P")
     return v.text()
 
 
@@ -670,12 +640,12 @@ vines_c.state("Idle", ["bind.0", "bind.1"], 0.2)
 
 
 def seed_pose(open_=0, flash=False):
-    v = Canvas(14, 12)
+    v = Inside(14, 12)
     v.ellipse(6.5, 6, 5, 4.5, "g")
     v.ellipse(5, 4.5, 2, 1.5, "l")
     for x in (2, 6, 11):
-        v.put(x, 1 + open_, "P")
-    v.put(8, 6, "y")
+        v.set(x, 1 + open_, "P")
+    v.set(8, 6, "y")
     if flash:
         v.recolour({"g": "l", "l": "w"})
     return v.text()
@@ -691,12 +661,12 @@ seed_c.state("Die", ["hit.0", "idle.1"], [0.2, 0.3], loop=False, fade=0.1)
 
 
 def nut_pose(turn):
-    v = Canvas(12, 12)
+    v = Inside(12, 12)
     v.ellipse(5.5, 5.5, 4.5, 4.5, "o")
     v.ellipse(5.5, 5.5, 4.5, 4.5, "r", only="o") if False else None
     a = turn * math.pi / 2
-    v.box(5.5 + math.cos(a) * 3 - 0.5, 5.5 + math.sin(a) * 3 - 0.5, 5.5 + math.cos(a) * 3, 5.5 + math.sin(a) * 3, "r")
-    v.put(4, 4, "y")
+    v.rect(5.5 + math.cos(a) * 3 - 0.5, 5.5 + math.sin(a) * 3 - 0.5, 5.5 + math.cos(a) * 3, 5.5 + math.sin(a) * 3, "r")
+    v.set(4, 4, "y")
     return v.text()
 
 
@@ -707,13 +677,8 @@ nut_c.state("Idle", ["roll.0", "roll.1", "roll.2", "roll.3"], 0.08)
 
 
 def main():
-    for s in SHEETS:
-        with open(os.path.join(CONTENT, "sprites", s.name + ".sprite"), "w", encoding="utf-8", newline="\n") as f:
-            f.write(s.text())
-    for c in CONTROLLERS:
-        with open(os.path.join(CONTENT, "animations", c.name + ".json"), "w", encoding="utf-8", newline="\n") as f:
-            f.write(c.text())
-    print("wrote %d sheets and %d controllers" % (len(SHEETS), len(CONTROLLERS)))
+    written = sheets.write_sheets(SHEETS, CONTROLLERS)
+    print("wrote %d sheets and %d controllers" % (len(SHEETS), written))
 
 
 if __name__ == "__main__":

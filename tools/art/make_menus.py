@@ -5,47 +5,23 @@ card's play mark, the sign-in calendar's claimed stamp, the red dot of a reward 
 a key cap. Drawn from shapes so rerunning gives the same file; edit the shapes here."""
 import math
 import os
+import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-OUT = os.path.join(HERE, "..", "..", "content", "sprites", "ui", "menus.sprite")
+sys.path.insert(0, HERE)
+from letters import MENU, Grid  # noqa: E402
+from sheets import SPRITES, write_sprite, written_by  # noqa: E402
+OUT = os.path.join(SPRITES, "ui", "menus.sprite")
 S = 32
 
-PALETTE = [
-    ("k", "#1a1c2c"),
-    ("d", "#333c57"),
-    ("g", "#566c86"),
-    ("l", "#94b0c2"),
-    ("y", "#ffcd75"),
-    ("o", "#ef7d57"),
-    ("r", "#b13e53"),
-    ("R", "#e0475e"),
-    ("m", "#a7f070"),
-    ("G", "#38b764"),
-    ("f", "#f4f4f4"),
-    ("h", "#ffcd7540"),
-]
-
-
-def blank():
-    return [["."] * S for _ in range(S)]
-
-
-def disc(rows, cx, cy, r, ch, only_clear=False):
-    for y in range(S):
-        for x in range(S):
-            if (x + 0.5 - cx) ** 2 + (y + 0.5 - cy) ** 2 <= r * r:
-                if not only_clear or rows[y][x] == ".":
-                    rows[y][x] = ch
-
-
 def cell(glow):
-    rows = blank()
+    rows = Grid(S, S)
     c = S / 2
     # The halo, then the core, growing with the pulse.
-    disc(rows, c, c, 9 + glow, "h")
-    disc(rows, c, c, 5 + glow * 0.5, "y")
-    disc(rows, c, c, 3, "o" if glow == 1 else "f")
-    disc(rows, c, c, 1.5, "f")
+    rows.centred_disc(c, c, 9 + glow, "h")
+    rows.centred_disc(c, c, 5 + glow * 0.5, "y")
+    rows.centred_disc(c, c, 3, "o" if glow == 1 else "f")
+    rows.centred_disc(c, c, 1.5, "f")
     # The cage: a rounded frame of bars.
     for y in range(3, S - 3):
         for x in range(3, S - 3):
@@ -66,10 +42,10 @@ def cell(glow):
 
 
 def play_mark():
-    rows = blank()
-    disc(rows, S / 2, S / 2, 14, "k")
-    disc(rows, S / 2, S / 2, 13, "G")
-    disc(rows, S / 2, S / 2, 10, "m")
+    rows = Grid(S, S)
+    rows.centred_disc(S / 2, S / 2, 14, "k")
+    rows.centred_disc(S / 2, S / 2, 13, "G")
+    rows.centred_disc(S / 2, S / 2, 10, "m")
     for y in range(9, 23):
         half = (7 - abs(y + 0.5 - 16)) * 1.0
         for x in range(12, int(12 + half * 1.6) + 1):
@@ -78,7 +54,7 @@ def play_mark():
 
 
 def stamp():
-    rows = blank()
+    rows = Grid(S, S)
     c = S / 2
     for y in range(S):
         for x in range(S):
@@ -98,16 +74,16 @@ def stamp():
 
 
 def red_dot():
-    rows = blank()
-    disc(rows, S / 2, S / 2, 14, "k")
-    disc(rows, S / 2, S / 2, 12, "r")
-    disc(rows, S / 2 - 3, S / 2 - 3, 4, "R")
-    disc(rows, S / 2 - 5, S / 2 - 5, 1.5, "f")
+    rows = Grid(S, S)
+    rows.centred_disc(S / 2, S / 2, 14, "k")
+    rows.centred_disc(S / 2, S / 2, 12, "r")
+    rows.centred_disc(S / 2 - 3, S / 2 - 3, 4, "R")
+    rows.centred_disc(S / 2 - 5, S / 2 - 5, 1.5, "f")
     return rows
 
 
 def key_cap():
-    rows = blank()
+    rows = Grid(S, S)
     for y in range(2, S - 2):
         for x in range(2, S - 2):
             border = x in (2, S - 3) or y in (2, S - 3)
@@ -123,16 +99,10 @@ def key_cap():
 def main():
     frames = [("logo.0", cell(0)), ("logo.1", cell(1)), ("logo.2", cell(2)),
               ("splash", play_mark()), ("claimed", stamp()), ("reddot", red_dot()), ("keycap", key_cap())]
-    out = ["# The menu screens' pictures: the logo's cell in three pulse frames, the splash card's",
-           "# mark, the calendar's claimed stamp, the red dot and a key cap.",
-           "# Written by tools/sprites/make_menus.py; edit the script, not this file.",
-           f"size {S} {S}", "pivot 0.5 0.5", "ppu 16", "", "palette"]
-    out += [f"{c} {v}" for c, v in PALETTE]
-    for name, rows in frames:
-        out += ["", f"frame {name}"] + ["".join(r) for r in rows]
-    os.makedirs(os.path.dirname(OUT), exist_ok=True)
-    with open(OUT, "w", encoding="utf-8") as f:
-        f.write("\n".join(out) + "\n")
+    header = ["The menu screens' pictures: the logo's cell in three pulse frames, the splash card's",
+              "mark, the calendar's claimed stamp, the red dot and a key cap.",
+              "Written by %s; edit the script, not this file." % written_by(__file__)]
+    write_sprite(OUT, header, (S, S), "0.5 0.5", MENU, frames)
 
 
 if __name__ == "__main__":

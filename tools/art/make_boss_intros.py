@@ -2,7 +2,7 @@
 """Draws the boss intro figures: one picture a boss, its standing frame enlarged in front of a
 backdrop of its own (slime drops, honeycomb, ramparts, ice shards, lab glass, dead branches).
 
-    python3 tools/sprites/make_boss_intros.py   # writes content/sprites/boss_intro.sprite
+    python3 tools/art/make_boss_intros.py   # writes content/sprites/boss_intro.sprite
 
 Each boss's frame is read from its own sheet (written by make_enemies.py / make_bosses.py), so a
 change to a boss shows in its intro after running this again. Frame names are the boss's name
@@ -10,9 +10,13 @@ key, which is how the intro panel finds them.
 """
 import math
 import os
+import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-CONTENT = os.path.join(os.path.dirname(os.path.dirname(HERE)), "content")
+sys.path.insert(0, HERE)
+from letters import Grid  # noqa: E402
+from sheets import SPRITES, read_letters, write_sprite, written_by  # noqa: E402
+
 SIZE = 96
 
 # Name key, sheet, backdrop, and the two backdrop colours (dark, light).
@@ -28,58 +32,16 @@ BOSSES = [
 
 def read_sheet(name):
     """The palette and the first idle frame of a sheet."""
-    lines = open(os.path.join(CONTENT, "sprites", name + ".sprite"), encoding="utf-8").read().splitlines()
-    palette, frame, w, h, i = {}, None, 0, 0, 0
-    while i < len(lines):
-        line = lines[i].strip()
-        if line.startswith("size "):
-            w, h = map(int, line.split()[1:3])
-        elif line == "palette":
-            i += 1
-            while i < len(lines) and lines[i].strip() and not lines[i].startswith("frame"):
-                parts = lines[i].split()
-                if len(parts) >= 2 and not parts[0].startswith("#"):
-                    palette[parts[0]] = parts[1]
-                i += 1
-            continue
-        elif line.startswith("frame ") and frame is None and line.split()[1].startswith("idle"):
-            rows = []
-            i += 1
-            while len(rows) < h and i < len(lines):
-                if not lines[i].startswith("pivot") and not lines[i].startswith("#"):
-                    rows.append(lines[i][:w])
-                i += 1
-            frame = rows
-            continue
-        i += 1
+    w, h, palette, frames = read_letters(os.path.join(SPRITES, name + ".sprite"))
+    frame = next((rows for frame, rows in frames.items() if frame.startswith("idle")), None)
     if frame is None:
         raise SystemExit(name + ": no idle frame")
     return palette, frame, w, h
 
 
-class Picture:
-    def __init__(self):
-        self.g = [["."] * SIZE for _ in range(SIZE)]
-
-    def put(self, x, y, c):
-        x, y = int(x), int(y)
-        if 0 <= x < SIZE and 0 <= y < SIZE:
-            self.g[y][x] = c
-
-    def disc(self, cx, cy, r, c):
-        for y in range(int(cy - r), int(cy + r) + 1):
-            for x in range(int(cx - r), int(cx + r) + 1):
-                if (x - cx) ** 2 + (y - cy) ** 2 <= r * r:
-                    self.put(x, y, c)
-
-    def line(self, x0, y0, x1, y1, c, width=1):
-        steps = int(max(abs(x1 - x0), abs(y1 - y0))) + 1
-        for s in range(steps + 1):
-            t = s / steps
-            x, y = x0 + (x1 - x0) * t, y0 + (y1 - y0) * t
-            for dx in range(width):
-                for dy in range(width):
-                    self.put(x + dx, y + dy, c)
+def intro_canvas():
+    """The intro's square, cut to whole pixels as its backdrops were drawn."""
+    return Grid(SIZE, SIZE, snap=int)
 
 
 def backdrop(p, kind):
@@ -89,8 +51,8 @@ def backdrop(p, kind):
         for k in range(9):
             a = k * 2 * math.pi / 9
             x, y = c + math.cos(a) * 36, c + math.sin(a) * 36
-            p.disc(x, y, 7, "1")
-            p.disc(x - 2, y - 2, 2, "2")
+            p.disc(x, y, 7, "1", slack=0)
+            p.disc(x - 2, y - 2, 2, "2", slack=0)
     elif kind == "comb":
         for row in range(-3, 4):
             for col in range(-3, 4):
@@ -100,47 +62,47 @@ def backdrop(p, kind):
                     continue
                 for a in range(6):
                     a0, a1 = a * math.pi / 3, (a + 1) * math.pi / 3
-                    p.line(x + 7 * math.cos(a0), y + 7 * math.sin(a0), x + 7 * math.cos(a1), y + 7 * math.sin(a1), "1")
-                p.put(x, y, "2")
+                    p.stroke(x + 7 * math.cos(a0), y + 7 * math.sin(a0), x + 7 * math.cos(a1), y + 7 * math.sin(a1), "1")
+                p.set(x, y, "2")
     elif kind == "ramparts":
         for x in range(4, SIZE - 4):
             for y in range(60, 92):
-                p.put(x, y, "1")
+                p.set(x, y, "1")
         for x in range(4, SIZE - 4, 12):
             for dx in range(6):
                 for y in range(52, 60):
-                    p.put(x + dx, y, "1")
+                    p.set(x + dx, y, "1")
         for y in range(64, 92, 8):
             for x in range(4, SIZE - 4):
-                p.put(x, y, "2")
+                p.set(x, y, "2")
     elif kind == "shards":
         for k in range(12):
             a = k * 2 * math.pi / 12 + 0.13
             r0, r1 = 22, 46 if k % 2 else 38
-            p.line(c + math.cos(a) * r0, c + math.sin(a) * r0, c + math.cos(a) * r1, c + math.sin(a) * r1, "1", 3)
-            p.line(c + math.cos(a) * r0, c + math.sin(a) * r0, c + math.cos(a) * (r1 - 4), c + math.sin(a) * (r1 - 4), "2")
+            p.stroke(c + math.cos(a) * r0, c + math.sin(a) * r0, c + math.cos(a) * r1, c + math.sin(a) * r1, "1", 3)
+            p.stroke(c + math.cos(a) * r0, c + math.sin(a) * r0, c + math.cos(a) * (r1 - 4), c + math.sin(a) * (r1 - 4), "2")
     elif kind == "glass":
         for k, x in enumerate((10, 26, 70, 86)):
             top = 20 + (k % 2) * 10
             for y in range(top, 90):
-                p.put(x - 5, y, "1")
-                p.put(x + 5, y, "1")
+                p.set(x - 5, y, "1")
+                p.set(x + 5, y, "1")
             for xx in range(x - 5, x + 6):
-                p.put(xx, 90, "1")
+                p.set(xx, 90, "1")
             for y in range(60 - k * 4, 90):
                 for xx in range(x - 4, x + 5):
-                    p.put(xx, y, "2")
+                    p.set(xx, y, "2")
         for y in range(6, 14):
             for x in (34, 36, 40, 43, 44, 48, 52, 53, 58, 61, 62):
-                p.put(x, y, "1")
+                p.set(x, y, "1")
     elif kind == "branches":
         def branch(x, y, a, length, depth):
             if depth == 0 or length < 3:
                 return
             x1, y1 = x + math.cos(a) * length, y - math.sin(a) * length
-            p.line(x, y, x1, y1, "1", 2 if depth > 2 else 1)
+            p.stroke(x, y, x1, y1, "1", 2 if depth > 2 else 1)
             if depth == 1:
-                p.put(x1, y1, "2")
+                p.set(x1, y1, "2")
             branch(x1, y1, a + 0.5, length * 0.7, depth - 1)
             branch(x1, y1, a - 0.45, length * 0.7, depth - 1)
         branch(12, 94, 1.2, 22, 5)
@@ -149,7 +111,7 @@ def backdrop(p, kind):
 
 def figure(sheet, kind):
     palette, frame, w, h = read_sheet(sheet)
-    p = Picture()
+    p = intro_canvas()
     backdrop(p, kind)
     scale = max(1, min((SIZE - 8) // w, (SIZE - 8) // h))
     ox, oy = (SIZE - w * scale) // 2, SIZE - 2 - h * scale
@@ -159,7 +121,7 @@ def figure(sheet, kind):
                 continue
             for dy in range(scale):
                 for dx in range(scale):
-                    p.put(ox + x * scale + dx, oy + y * scale + dy, ch)
+                    p.set(ox + x * scale + dx, oy + y * scale + dy, ch)
     return palette, p
 
 
@@ -178,15 +140,10 @@ def main():
         palette[d], palette[l] = dark, light
         rows = ["".join({"1": d, "2": l}.get(ch, ch) for ch in row) for row in p.g]
         frames.append((key, rows))
-    out = ["# The boss intro figures: each boss's standing frame in front of its own backdrop. 96x96.",
-           "# Written by tools/sprites/make_boss_intros.py from the bosses' sheets: change them there.",
-           "size %d %d" % (SIZE, SIZE), "pivot 0.5 0.5", "ppu 16", "", "palette"]
-    out += ["%s %s" % (ch, colour) for ch, colour in palette.items()]
-    for key, rows in frames:
-        out += ["", "frame " + key] + rows
-    path = os.path.join(CONTENT, "sprites", "boss_intro.sprite")
-    with open(path, "w", encoding="utf-8") as f:
-        f.write("\n".join(out) + "\n")
+    header = ["The boss intro figures: each boss's standing frame in front of its own backdrop. 96x96.",
+              "Written by %s from the bosses' sheets: change them there." % written_by(__file__)]
+    path = os.path.join(SPRITES, "boss_intro.sprite")
+    write_sprite(path, header, (SIZE, SIZE), "0.5 0.5", list(palette.items()), frames)
     print("wrote", path)
 
 

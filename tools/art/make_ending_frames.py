@@ -2,26 +2,23 @@
 """Draws the four frames of an ending's button on the finish screen: cleared, cleared and
 chosen, never cleared, never cleared and chosen.
 
-    python3 tools/sprites/make_ending_frames.py   # writes content/sprites/ending_frames.sprite
+    python3 tools/art/make_ending_frames.py   # writes content/sprites/ending_frames.sprite
 
 A frame is a bevelled plate with corner studs; a cleared ending's plate is gold with laurel
 pips along its top, one never cleared is slate with rivets; the chosen one of each is lit and
 carries a bright outer ring.
 """
 import os
+import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-CONTENT = os.path.join(os.path.dirname(os.path.dirname(HERE)), "content")
+sys.path.insert(0, HERE)
+from letters import ENDING, Grid  # noqa: E402
+from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 W, H = 48, 24
 
-PALETTE = [
-    ("k", "#1a1c2c"), ("y", "#ffcd75"), ("o", "#c4a052"), ("r", "#a0722c"), ("w", "#f4f4f4"),
-    ("s", "#566c86"), ("S", "#333c57"), ("g", "#94b0c2"), ("p", "#29366f"),
-]
-
-
 def plate(face, light, shade, chosen, pips):
-    g = [["." for _ in range(W)] for _ in range(H)]
+    g = Grid(W, H)
     for y in range(H):
         for x in range(W):
             edge = x in (0, W - 1) or y in (0, H - 1)
@@ -43,7 +40,7 @@ def plate(face, light, shade, chosen, pips):
         g[y][x] = "w" if chosen else light
     for x in range(8, W - 8, 4):
         g[3][x] = pips
-    return ["".join(row) for row in g]
+    return g.rows()
 
 
 FRAMES = [
@@ -55,15 +52,10 @@ FRAMES = [
 
 
 def main():
-    out = ["# The finish screen's ending frames: cleared, cleared and chosen, never cleared, never",
-           "# cleared and chosen. 48x24. Written by tools/sprites/make_ending_frames.py: change it there.",
-           "size %d %d" % (W, H), "pivot 0.5 0.5", "ppu 16", "", "palette"]
-    out += ["%s %s" % p for p in PALETTE]
-    for name, rows in FRAMES:
-        out += ["", "frame " + name] + rows
-    path = os.path.join(CONTENT, "sprites", "ending_frames.sprite")
-    with open(path, "w", encoding="utf-8") as f:
-        f.write("\n".join(out) + "\n")
+    header = ["The finish screen's ending frames: cleared, cleared and chosen, never cleared, never",
+              "cleared and chosen. 48x24. Written by %s: change it there." % written_by(__file__)]
+    path = os.path.join(SPRITES, "ending_frames.sprite")
+    write_sprite(path, header, (W, H), "0.5 0.5", ENDING, FRAMES)
     print("wrote", path)
 
 

@@ -1,22 +1,23 @@
 #!/usr/bin/env python3
 """Draws the event devices that hold or trade something into content/sprites/.
 
-    python3 tools/sprites/make_devices.py
+    python3 tools/art/make_devices.py
 
 Writes devices.sprite (32 x 32 frames standing on their bottom edge) and items_devices.sprite
-(16 x 16 icons of their rewards). Shares the canvas and the palette of make_event_devices.py,
-so every device looks of a piece.
+(16 x 16 icons of their rewards). Drawn in the device letters on the upright canvas of tools/art/letters.py,
+as the event devices are, so every device looks of a piece.
 """
 import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from make_event_devices import Canvas, OUT, PALETTE  # noqa: E402
+from letters import DEVICE, Upright  # noqa: E402
+from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 
 
 def safe(state):
     """A squat steel safe with a dial; open shows the empty dark inside, burst and wreck the blast."""
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     if state == "wreck":
         c.rect(7, 0, 24, 9, "d")
         c.rect(8, 1, 23, 8, "G")
@@ -50,7 +51,7 @@ def safe(state):
 
 def chip_case(state):
     """A chip case half sunk in the floor, three chips glinting in a row; its lid pops open."""
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(4, 0, 27, 2, "b")
     c.rect(6, 1, 25, 3, "B")
     c.rect(8, 3, 23, 9, "d")
@@ -74,7 +75,7 @@ def chip_case(state):
 
 def trash_body():
     """A green street bin with a lid, the pot sits on it (drawn apart)."""
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(9, 0, 22, 10, "t")
     c.rect(10, 1, 21, 9, "e")
     for x in (12, 15, 18):
@@ -87,7 +88,7 @@ def trash_body():
 
 def pot(state):
     """The pink cash pot (16 x 16 on the same 32 grid, standing on the bin's lid)."""
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     if state in ("broken", "broken.0"):
         c.rect(10, 0, 14, 2, "R")
         c.rect(17, 0, 21, 3, "r")
@@ -109,7 +110,7 @@ def pot(state):
 
 def recycle_bin(frame):
     """A blue recycling bin with the turning-arrows mark; its mark blinks."""
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(9, 0, 22, 18, "u")
     c.rect(10, 1, 21, 17, "C")
     c.rect(8, 19, 23, 21, "u")
@@ -125,7 +126,7 @@ def recycle_bin(frame):
 
 def time_machine(state, phase):
     """A tall cabinet with a round glass window and a clock face; its door slides over the window."""
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(7, 0, 24, 27, "p")
     c.rect(8, 1, 23, 26, "u")
     c.ellipse(15.5, 13.5, 6, 6, "d")
@@ -144,7 +145,7 @@ def time_machine(state, phase):
 def wheel(phase):
     """A fortune wheel of six coloured slices on a stand; the slices turn a step each frame."""
     import math
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(14, 0, 17, 8, "b")
     c.rect(10, 0, 21, 1, "b")
     colours = ["r", "y", "e", "C", "o", "p"]
@@ -162,7 +163,7 @@ def wheel(phase):
 
 def figure(hat, coat, phase):
     """A small figure (16 wide) standing on the floor: a hat, a face, a coat; the motion lifts an arm."""
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(12, 0, 14, 5, "d")
     c.rect(17, 0, 19, 5, "d")
     c.rect(11, 6, 20, 15, coat)
@@ -183,7 +184,7 @@ def figure(hat, coat, phase):
 
 def dummy(state):
     """A straw target dummy on a post, with a red bullseye on its chest; it sags and falls apart."""
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(15, 0, 16, 8, "b")
     c.rect(11, 0, 20, 0, "b")
     if state == "broken":
@@ -209,7 +210,7 @@ def dummy(state):
 
 def monitor(frame):
     """A console of four little screens on a desk; the screens flicker, or go dark."""
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(5, 0, 26, 9, "d")
     c.rect(6, 1, 25, 8, "G")
     c.rect(8, 5, 23, 6, "k")
@@ -227,7 +228,7 @@ def monitor(frame):
 
 def gachapon(state, phase=0):
     """A capsule machine: a glass dome full of coloured capsules on a red base with a crank."""
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     c.rect(8, 0, 23, 12, "r")
     c.rect(9, 1, 22, 11, "R")
     c.rect(12, 2, 16, 5, "k")
@@ -248,7 +249,7 @@ def gachapon(state, phase=0):
 
 
 def chip_icon(col, mark):
-    c = Canvas(16, 16)
+    c = Upright(16, 16)
     c.rect(3, 3, 12, 12, "d")
     c.rect(4, 4, 11, 11, col)
     for k in range(4, 12, 2):
@@ -259,7 +260,7 @@ def chip_icon(col, mark):
 
 
 def cash_pot_icon():
-    c = Canvas(16, 16)
+    c = Upright(16, 16)
     c.ellipse(7.5, 6.5, 5.5, 4.5, "R")
     c.rect(5, 10, 10, 11, "r")
     c.rect(6, 12, 9, 12, "y")
@@ -271,7 +272,7 @@ def cash_pot_icon():
 
 
 def monitor_icon():
-    c = Canvas(16, 16)
+    c = Upright(16, 16)
     c.rect(2, 5, 13, 13, "d")
     c.rect(3, 6, 12, 12, "t")
     c.ellipse(7.5, 9, 2.5, 2, "c")
@@ -282,7 +283,7 @@ def monitor_icon():
 
 
 def sniper_icon():
-    c = Canvas(16, 16)
+    c = Upright(16, 16)
     c.ellipse(7.5, 7.5, 6, 6, "d")
     c.ellipse(7.5, 7.5, 5, 5, "g")
     c.rect(7, 2, 8, 13, "r")
@@ -294,7 +295,7 @@ def sniper_icon():
 
 def crosshair():
     """The scope's crosshair: a thin ring, four ticks and a red dot."""
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     for y in range(32):
         for x in range(32):
             r = ((x - 15.5) ** 2 + (y - 15.5) ** 2) ** 0.5
@@ -311,7 +312,7 @@ def crosshair():
 
 def shot(full):
     """A rifle round standing up, bright when it is still there, a dark outline when spent."""
-    c = Canvas(32, 32)
+    c = Upright(32, 32)
     body, tip = ("y", "o") if full else ("d", "d")
     c.rect(12, 2, 19, 20, body)
     c.rect(13, 21, 18, 25, tip)
@@ -322,13 +323,7 @@ def shot(full):
 
 
 def write(name, size, pivot, frames, note):
-    lines = ["# " + l for l in note] + [
-        "size %d %d" % size, "pivot %s" % pivot, "ppu 16", "", "palette"]
-    lines += ["%s %s" % (k, v) for k, v in PALETTE]
-    for fname, canvas in frames:
-        lines += ["", "frame " + fname] + canvas.rows()
-    with open(os.path.join(OUT, name), "w", encoding="utf-8") as f:
-        f.write("\n".join(lines) + "\n")
+    write_sprite(os.path.join(SPRITES, name), note, size, pivot, DEVICE, [(n, c.rows()) for n, c in frames])
 
 
 def main():
@@ -357,10 +352,10 @@ def main():
     ]
     write("devices.sprite", (32, 32), "0.5 0", frames, [
         "Event devices that hold or trade something: 32x32, standing on their bottom edge.",
-        "Written by tools/sprites/make_devices.py; edit the script, not this file."])
+        "Written by %s; edit the script, not this file." % written_by(__file__)])
     write("scope.sprite", (32, 32), "0.5 0.5", [("crosshair", crosshair()), ("shot_full", shot(True)), ("shot_empty", shot(False))], [
         "The sniper scope: its crosshair and the shot icons, 32x32.",
-        "Written by tools/sprites/make_devices.py; edit the script, not this file."])
+        "Written by %s; edit the script, not this file." % written_by(__file__)])
     icons = [
         ("dynamic_chip", chip_icon("y", [(6, 6), (7, 7), (8, 8), (9, 9), (9, 8), (9, 7)])),
         ("strategy_chip", chip_icon("C", [(6, 9), (7, 9), (8, 9), (9, 9), (6, 6), (7, 6), (8, 6), (9, 6)])),
@@ -369,7 +364,7 @@ def main():
     ]
     write("items_devices.sprite", (16, 16), "0.5 0.5", icons, [
         "Icons of the rewards of the event devices that hold or trade something, 16x16.",
-        "Written by tools/sprites/make_devices.py; edit the script, not this file."])
+        "Written by %s; edit the script, not this file." % written_by(__file__)])
 
 
 if __name__ == "__main__":

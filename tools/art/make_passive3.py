@@ -2,77 +2,15 @@
 """Draws the third group of passive items: their icons and what they show in the world.
 
 Writes content/sprites/items_passive3.sprite. Edit the shapes here and run it again:
-    python3 tools/sprites/make_passive3.py
+    python3 tools/art/make_passive3.py
 """
 import math
 import os
+import sys
 
-W = H = 16
-PALETTE = """k #1a1c2c
-y #ffcd75
-Y #fff3b0
-o #ef7d57
-r #b13e53
-R #ef5d6f
-w #f4f4f4
-g #94b0c2
-G #566c86
-c #73eff7
-C #41a6f6
-p #5d275d
-l #a7f070
-e #38b764
-t #257179
-n #29366f
-u #3b5dc9
-d #333c57
-b #8f563b
-B #c28569
-P #f6a5c0
-v #b98cf0
-V #7a4fc0"""
-
-
-class Canvas:
-    def __init__(self):
-        self.g = [["."] * W for _ in range(H)]
-
-    def px(self, x, y, c):
-        if 0 <= x < W and 0 <= y < H:
-            self.g[y][x] = c
-
-    def rect(self, x0, y0, x1, y1, c):
-        for y in range(y0, y1 + 1):
-            for x in range(x0, x1 + 1):
-                self.px(x, y, c)
-
-    def disc(self, cx, cy, r, c):
-        for y in range(H):
-            for x in range(W):
-                if (x - cx) ** 2 + (y - cy) ** 2 <= r * r + 0.3:
-                    self.px(x, y, c)
-
-    def line(self, x0, y0, x1, y1, c):
-        n = max(abs(x1 - x0), abs(y1 - y0), 1)
-        for i in range(n + 1):
-            self.px(round(x0 + (x1 - x0) * i / n), round(y0 + (y1 - y0) * i / n), c)
-
-    def outline(self, c="k"):
-        """Rings every drawn shape with the dark outline colour."""
-        src = [row[:] for row in self.g]
-        for y in range(H):
-            for x in range(W):
-                if src[y][x] != ".":
-                    continue
-                for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1)):
-                    nx, ny = x + dx, y + dy
-                    if 0 <= nx < W and 0 <= ny < H and src[ny][nx] not in (".", c):
-                        self.g[y][x] = c
-                        break
-        return self
-
-    def text(self):
-        return "\n".join("".join(r) for r in self.g)
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from letters import PASSIVE, Grid  # noqa: E402
+from sheets import SPRITES, write_sprite, written_by  # noqa: E402
 
 
 def bolt(cv, x, y, c="Y", c2="y"):
@@ -106,7 +44,7 @@ def _(cv):
 def _(cv):
     cv.rect(2, 9, 12, 12, "g"); cv.line(2, 9, 9, 5, "g"); cv.rect(3, 8, 9, 9, "g")
     cv.rect(2, 12, 12, 12, "G"); cv.rect(5, 4, 10, 5, "R"); cv.rect(10, 5, 10, 8, "R")
-    cv.px(13, 10, "c"); cv.px(14, 9, "Y"); cv.px(14, 11, "c")
+    cv.set(13, 10, "c"); cv.set(14, 9, "Y"); cv.set(14, 11, "c")
     cv.outline()
 
 
@@ -132,7 +70,7 @@ for i in range(3):
 @frame("analysis_glasses", "Round glasses with a scanning line across the lenses.")
 def _(cv):
     cv.disc(4, 8, 3, "c"); cv.disc(11, 8, 3, "c"); cv.line(7, 7, 8, 7, "G")
-    cv.line(1, 8, 14, 8, "w"); cv.px(4, 6, "w"); cv.px(11, 6, "w")
+    cv.line(1, 8, 14, 8, "w"); cv.set(4, 6, "w"); cv.set(11, 6, "w")
     cv.outline()
 
 
@@ -140,7 +78,7 @@ def _(cv):
 def _(cv):
     cv.line(2, 1, 8, 5, "G"); cv.line(13, 1, 8, 5, "G")
     cv.rect(6, 5, 10, 12, "y"); cv.rect(6, 5, 10, 6, "Y"); cv.disc(8, 13, 1, "B")
-    cv.rect(7, 8, 9, 10, "d"); cv.px(8, 9, "R")
+    cv.rect(7, 8, 9, 10, "d"); cv.set(8, 9, "R")
     cv.outline()
 
 
@@ -156,14 +94,14 @@ for i in range(6):
         for y, row in enumerate(COUNT[i]):
             for x, ch in enumerate(row):
                 if ch == "#":
-                    cv.px(6 + x, 5 + y, "Y" if i == 5 else "w")
+                    cv.set(6 + x, 5 + y, "Y" if i == 5 else "w")
         cv.outline()
 
 
 @frame("fluorescent_gunpowder", "A pouch of glowing green powder.")
 def _(cv):
     cv.disc(8, 10, 5, "b"); cv.rect(6, 3, 10, 5, "B"); cv.line(5, 5, 11, 5, "y")
-    cv.disc(8, 10, 2, "l"); cv.px(5, 8, "l"); cv.px(11, 12, "l"); cv.px(9, 7, "e")
+    cv.disc(8, 10, 2, "l"); cv.set(5, 8, "l"); cv.set(11, 12, "l"); cv.set(9, 7, "e")
     cv.outline()
 
 
@@ -176,7 +114,7 @@ def _(cv):
 
 @frame("rocket", "The launcher's rocket.")
 def _(cv):
-    cv.rect(4, 7, 11, 9, "g"); cv.rect(12, 7, 13, 9, "R"); cv.px(14, 8, "R")
+    cv.rect(4, 7, 11, 9, "g"); cv.rect(12, 7, 13, 9, "R"); cv.set(14, 8, "R")
     cv.rect(2, 6, 4, 6, "G"); cv.rect(2, 10, 4, 10, "G"); cv.rect(1, 8, 3, 8, "o")
     cv.outline()
 
@@ -184,7 +122,7 @@ def _(cv):
 @frame("flamethrower", "A fuel tank with a nozzle.")
 def _(cv):
     cv.rect(2, 4, 6, 13, "R"); cv.rect(2, 4, 3, 13, "r"); cv.rect(3, 2, 5, 3, "G")
-    cv.line(6, 8, 12, 8, "g"); cv.line(6, 9, 12, 9, "G"); cv.rect(12, 7, 14, 10, "d"); cv.px(15, 8, "o")
+    cv.line(6, 8, 12, 8, "g"); cv.line(6, 9, 12, 9, "G"); cv.rect(12, 7, 14, 10, "d"); cv.set(15, 8, "o")
     cv.outline()
 
 
@@ -214,14 +152,14 @@ def _(cv):
 
 @frame("yarn_shot", "A thread ball shot.")
 def _(cv):
-    cv.disc(8, 8, 2, "P"); cv.px(8, 8, "R"); cv.line(2, 8, 5, 8, "P")
+    cv.disc(8, 8, 2, "P"); cv.set(8, 8, "R"); cv.line(2, 8, 5, 8, "P")
     cv.outline()
 
 
 @frame("death_butterfly_coffin", "A small purple coffin with a butterfly on the lid.")
 def _(cv):
     cv.rect(5, 1, 10, 14, "p"); cv.rect(4, 3, 11, 6, "p"); cv.line(7, 2, 7, 13, "V")
-    cv.disc(6, 8, 1, "v"); cv.disc(9, 8, 1, "v"); cv.px(7, 8, "k"); cv.px(8, 8, "k")
+    cv.disc(6, 8, 1, "v"); cv.disc(9, 8, 1, "v"); cv.set(7, 8, "k"); cv.set(8, 8, "k")
     cv.outline()
 
 
@@ -230,10 +168,10 @@ for i in range(2):
     def _(cv, i=i):
         if i == 0:
             cv.disc(4, 5, 3, "v"); cv.disc(11, 5, 3, "v"); cv.disc(5, 11, 2, "V"); cv.disc(10, 11, 2, "V")
-            cv.px(4, 5, "P"); cv.px(11, 5, "P")
+            cv.set(4, 5, "P"); cv.set(11, 5, "P")
         else:
             cv.rect(5, 3, 6, 12, "v"); cv.rect(9, 3, 10, 12, "v"); cv.rect(6, 9, 6, 12, "V"); cv.rect(9, 9, 9, 12, "V")
-        cv.rect(7, 4, 8, 12, "d"); cv.px(6, 2, "d"); cv.px(9, 2, "d")
+        cv.rect(7, 4, 8, 12, "d"); cv.set(6, 2, "d"); cv.set(9, 2, "d")
         cv.outline()
 
 
@@ -242,19 +180,19 @@ for i in range(2):
 def _(cv):
     cv.rect(1, 11, 14, 13, "g"); cv.rect(2, 13, 13, 13, "G")
     for x, y in ((4, 8), (8, 6), (11, 9), (7, 10)):
-        cv.disc(x, y, 2, "R"); cv.px(x, y, "r")
+        cv.disc(x, y, 2, "R"); cv.set(x, y, "r")
     cv.outline()
 
 
 @frame("cell.0", "A cell lying or flying.")
 def _(cv):
-    cv.disc(8, 8, 3, "R"); cv.disc(8, 8, 1, "r"); cv.px(6, 6, "P")
+    cv.disc(8, 8, 3, "R"); cv.disc(8, 8, 1, "r"); cv.set(6, 6, "P")
     cv.outline()
 
 
 @frame("cell.1", "A cell squashed on the ground.")
 def _(cv):
-    cv.rect(4, 8, 11, 11, "R"); cv.rect(5, 7, 10, 7, "R"); cv.rect(7, 9, 8, 10, "r"); cv.px(5, 8, "P")
+    cv.rect(4, 8, 11, 11, "R"); cv.rect(5, 7, 10, 7, "R"); cv.rect(7, 9, 8, 10, "r"); cv.set(5, 8, "P")
     cv.outline()
 
 
@@ -264,21 +202,21 @@ for i in range(2):
         r = 3 + 2 * i
         for a in range(0, 360, 60):
             t = math.radians(a + 30 * i)
-            cv.px(round(8 + math.cos(t) * r), round(8 + math.sin(t) * r), "R" if i == 0 else "P")
+            cv.set(round(8 + math.cos(t) * r), round(8 + math.sin(t) * r), "R" if i == 0 else "P")
         if i == 0:
             cv.disc(8, 8, 1, "R")
 
 
 @frame("battle_field_collector", "A canvas sack with a glowing orange orb.")
 def _(cv):
-    cv.disc(8, 10, 5, "B"); cv.rect(6, 3, 10, 5, "b"); cv.disc(8, 10, 2, "o"); cv.px(8, 10, "Y")
+    cv.disc(8, 10, 5, "B"); cv.rect(6, 3, 10, 5, "b"); cv.disc(8, 10, 2, "o"); cv.set(8, 10, "Y")
     cv.outline()
 
 
 for i in range(2):
     @frame(f"battle_ball.{i}", "A battle-field ball, glowing.")
     def _(cv, i=i):
-        cv.disc(8, 8, 3 + i, "o"); cv.disc(8, 8, 2, "y"); cv.px(7, 7, "Y")
+        cv.disc(8, 8, 3 + i, "o"); cv.disc(8, 8, 2, "y"); cv.set(7, 7, "Y")
         cv.outline()
 
 
@@ -297,7 +235,7 @@ def _(cv):
 
 @frame("wings_fold", "The wings folded on the back.")
 def _(cv):
-    cv.rect(6, 4, 9, 12, "w"); cv.line(6, 6, 9, 9, "g"); cv.px(7, 12, "g"); cv.px(8, 13, "w")
+    cv.rect(6, 4, 9, 12, "w"); cv.line(6, 6, 9, 9, "g"); cv.set(7, 12, "g"); cv.set(8, 13, "w")
     cv.outline()
 
 
@@ -320,7 +258,7 @@ def _(cv):
 @frame("protocol_pack", "The protocol's small jet pack on the back.")
 def _(cv):
     cv.rect(5, 4, 10, 11, "g"); cv.rect(5, 4, 10, 5, "w"); cv.rect(6, 12, 7, 13, "G"); cv.rect(8, 12, 9, 13, "G")
-    cv.px(7, 7, "u"); cv.px(8, 7, "u")
+    cv.set(7, 7, "u"); cv.set(8, 7, "u")
     cv.outline()
 
 
@@ -343,14 +281,14 @@ def _(cv):
 
 @frame("cherry_bomb", "Two red cherries with fuses on their stems.")
 def _(cv):
-    cv.disc(5, 10, 3, "R"); cv.disc(11, 10, 3, "r"); cv.px(4, 9, "P"); cv.px(10, 9, "R")
-    cv.line(5, 7, 8, 2, "e"); cv.line(11, 7, 8, 2, "e"); cv.px(8, 1, "Y"); cv.px(9, 1, "o")
+    cv.disc(5, 10, 3, "R"); cv.disc(11, 10, 3, "r"); cv.set(4, 9, "P"); cv.set(10, 9, "R")
+    cv.line(5, 7, 8, 2, "e"); cv.line(11, 7, 8, 2, "e"); cv.set(8, 1, "Y"); cv.set(9, 1, "o")
     cv.outline()
 
 
 @frame("cherry_small", "One little cherry bomb.")
 def _(cv):
-    cv.disc(8, 10, 3, "R"); cv.px(7, 9, "P"); cv.line(8, 7, 9, 4, "e"); cv.px(10, 3, "Y")
+    cv.disc(8, 10, 3, "R"); cv.set(7, 9, "P"); cv.line(8, 7, 9, 4, "e"); cv.set(10, 3, "Y")
     cv.outline()
 
 
@@ -365,13 +303,13 @@ for i in range(3):
             cv.disc(8, 8, r - 2, ".")
             for a in range(0, 360, 72):
                 t = math.radians(a)
-                cv.px(round(8 + math.cos(t) * 3), round(8 + math.sin(t) * 3), "R")
+                cv.set(round(8 + math.cos(t) * 3), round(8 + math.sin(t) * 3), "R")
 
 
 @frame("condense_bottle", "A stoppered flask of green fumes.")
 def _(cv):
     cv.disc(8, 10, 4, "l"); cv.rect(7, 3, 9, 6, "g"); cv.rect(6, 2, 10, 2, "b")
-    cv.disc(8, 10, 2, "e"); cv.px(6, 8, "Y"); cv.px(10, 12, "t")
+    cv.disc(8, 10, 2, "e"); cv.set(6, 8, "Y"); cv.set(10, 12, "t")
     cv.outline()
 
 
@@ -411,14 +349,14 @@ def _(cv):
 @frame("big_ice_cream", "A tall three-scoop cone.")
 def _(cv):
     cv.line(5, 9, 8, 15, "B"); cv.line(11, 9, 8, 15, "B"); cv.rect(6, 9, 10, 11, "B"); cv.rect(7, 12, 9, 13, "B")
-    cv.disc(8, 7, 3, "P"); cv.disc(8, 4, 2, "w"); cv.disc(8, 2, 1, "Y"); cv.px(7, 6, "w")
+    cv.disc(8, 7, 3, "P"); cv.disc(8, 4, 2, "w"); cv.disc(8, 2, 1, "Y"); cv.set(7, 6, "w")
     cv.outline()
 
 
 @frame("coin_chain", "A chain of gold coins.")
 def _(cv):
     for x, y in ((3, 4), (7, 7), (11, 10)):
-        cv.disc(x, y, 2, "y"); cv.px(x, y, "Y")
+        cv.disc(x, y, 2, "y"); cv.set(x, y, "Y")
     cv.line(4, 6, 6, 6, "G"); cv.line(9, 9, 10, 9, "G"); cv.line(13, 12, 14, 14, "G")
     cv.outline()
 
@@ -426,7 +364,7 @@ def _(cv):
 @frame("catalyst", "A flask of violet liquid, bubbling.")
 def _(cv):
     cv.line(6, 2, 6, 6, "g"); cv.line(9, 2, 9, 6, "g"); cv.rect(5, 1, 10, 1, "g")
-    cv.disc(7.5, 10, 4, "v"); cv.rect(5, 7, 10, 8, "g"); cv.px(6, 10, "w"); cv.px(9, 12, "V")
+    cv.disc(7.5, 10, 4, "v"); cv.rect(5, 7, 10, 8, "g"); cv.set(6, 10, "w"); cv.set(9, 12, "V")
     cv.outline()
 
 
@@ -454,21 +392,19 @@ def _(cv):
 
 
 def main():
-    root = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-    out = os.path.join(root, "content", "sprites", "items_passive3.sprite")
-    lines = [
-        "# The third group of passive items: their icons (16x16), worn at half size on the player,",
-        "# and what they show in the world: sparks, the fate counter, the launcher's",
-        "# rocket, the flame, yarn balls, butterflies, cells, battle balls, wings, leaves and cherry",
-        "# bombs. Written by tools/sprites/make_passive3.py; edit the script, not this file.",
-        "size 16 16", "pivot 0.5 0.5", "ppu 16", "", "palette", PALETTE, "",
+    out = os.path.join(SPRITES, "items_passive3.sprite")
+    header = [
+        "The third group of passive items: their icons (16x16), worn at half size on the player,",
+        "and what they show in the world: sparks, the fate counter, the launcher's",
+        "rocket, the flame, yarn balls, butterflies, cells, battle balls, wings, leaves and cherry",
+        "bombs. Written by %s; edit the script, not this file." % written_by(__file__),
     ]
+    frames = []
     for name, comment, fn in FRAMES:
-        cv = Canvas()
+        cv = Grid(16, 16)
         fn(cv)
-        lines += [f"# {comment}", f"frame {name}", cv.text(), ""]
-    with open(out, "w", encoding="utf-8") as f:
-        f.write("\n".join(lines))
+        frames.append((name, cv.rows(), comment))
+    write_sprite(out, header, (16, 16), "0.5 0.5", PASSIVE, frames)
     print(f"wrote {out}: {len(FRAMES)} frames")
 
 

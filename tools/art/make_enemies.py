@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Draws the enemies and the boss and writes their sprite sheets and animation controllers.
 
-    python3 tools/sprites/make_enemies.py     # writes content/sprites/<sheet>.sprite and
+    python3 tools/art/make_enemies.py     # writes content/sprites/<sheet>.sprite and
                                               # content/animations/enemy_<kind>.json
 
 Each drawing is the inside of a frame: the script rings every drawn shape with the dark outline
@@ -18,140 +18,21 @@ effect the body leaves behind, ending faded out); kinds that bite on a touch hav
 the rest are the states their tree plays. "Hit" and "Attack" hold their last frame: the game
 puts the tree's state back when they have played.
 """
-import json
 import os
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-CONTENT = os.path.join(HERE, "..", "..", "content")
-
-# The game's palette; one character a colour in every enemy file.
-PALETTE = [
-    ("k", "#1a1c2c"),  # outline, pupils, mouths
-    ("P", "#5d275d"),  # dark purple
-    ("r", "#b13e53"),  # red
-    ("o", "#ef7d57"),  # orange
-    ("y", "#ffcd75"),  # yellow
-    ("l", "#a7f070"),  # lime
-    ("g", "#38b764"),  # green
-    ("t", "#257179"),  # teal
-    ("n", "#29366f"),  # navy
-    ("b", "#3b5dc9"),  # blue
-    ("c", "#41a6f6"),  # light blue
-    ("C", "#73eff7"),  # cyan
-    ("w", "#f4f4f4"),  # white
-    ("s", "#94b0c2"),  # light grey
-    ("S", "#566c86"),  # grey
-    ("d", "#333c57"),  # dark grey
-]
-COLOURS = {c for c, _ in PALETTE}
+sys.path.insert(0, HERE)
+import sheets  # noqa: E402
+from letters import ENEMY  # noqa: E402
+from sheets import Controller  # noqa: E402
 
 
-def rows(drawing):
-    """The rows of a drawing written as an indented block."""
-    lines = [line.strip() for line in drawing.strip("\n").splitlines()]
-    return [line for line in lines if line]
+class Sheet(sheets.Sheet):
+    """A sheet of this script's drawings, in the enemies' letters."""
 
-
-def outlined(grid):
-    """The drawing with the dark ring round every drawn pixel."""
-    h, w = len(grid), len(grid[0])
-    out = [list(row) for row in grid]
-    for y in range(h):
-        for x in range(w):
-            if grid[y][x] != ".":
-                continue
-            for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1)):
-                nx, ny = x + dx, y + dy
-                if 0 <= nx < w and 0 <= ny < h and grid[ny][nx] != ".":
-                    out[y][x] = "k"
-                    break
-    return ["".join(row) for row in out]
-
-
-class Sheet:
     def __init__(self, name, width, height, pivot, about):
-        self.name, self.width, self.height, self.pivot, self.about = name, width, height, pivot, about
-        self.frames = {}
-
-    def frame(self, name, drawing, ring=True, rim=None):
-        """`rim` maps a colour to the one its pixels take where clear space is right above them:
-        a lit top edge."""
-        grid = rows(drawing)
-        if rim:
-            grid = [
-                "".join(rim.get(ch, ch) if ch in rim and (y == 0 or grid[y - 1][x] == ".") else ch
-                        for x, ch in enumerate(row))
-                for y, row in enumerate(grid)]
-        fault = None
-        if len(grid) != self.height:
-            fault = "has %d rows, not %d" % (len(grid), self.height)
-        for i, row in enumerate(grid):
-            if len(row) != self.width:
-                fault = fault or "row %d is %d wide, not %d: %s" % (i, len(row), self.width, row)
-            for ch in row:
-                if ch != "." and ch not in COLOURS:
-                    fault = fault or "row %d has %r, not in the palette" % (i, ch)
-        edges = grid[0] + grid[-1] + "".join(row[0] + row[-1] for row in grid)
-        if ring and edges.strip("."):
-            fault = fault or "reaches the edge of the frame, where the ring round it cannot close"
-        if fault:
-            sys.exit("%s/%s %s" % (self.name, name, fault))
-        if name in self.frames:
-            sys.exit("%s/%s is drawn twice" % (self.name, name))
-        self.frames[name] = outlined(grid) if ring else grid
-
-    def path(self, frame):
-        return "sprites/" + self.name + "/" + frame
-
-    def text(self):
-        used = sorted({ch for grid in self.frames.values() for row in grid for ch in row if ch != "."})
-        out = ["# " + line for line in self.about.splitlines()]
-        out.append("# Written by tools/sprites/make_enemies.py from its drawings: change them there.")
-        out += ["size %d %d" % (self.width, self.height), "pivot %s %s" % self.pivot, "ppu 16", "", "palette"]
-        out += ["%s %s" % (c, hexa) for c, hexa in PALETTE if c in used]
-        for name, grid in self.frames.items():
-            out += ["", "frame " + name] + grid
-        return "\n".join(out) + "\n"
-
-
-class Controller:
-    """One animation controller: states with sprite clips, and the transitions out of them."""
-
-    def __init__(self, name, sheet):
-        self.name, self.sheet = name, sheet
-        self.clips, self.states, self.transitions = [], [], []
-
-    def state(self, name, frames, seconds, loop=True, then=None, fade=None):
-        """`frames` are the sheet's frame names, each shown `seconds` (a number, or one a frame);
-        `then` is the state taken when the clip has played; `fade` is the time the picture
-        starts to fade out, gone at the clip's end."""
-        times = seconds if isinstance(seconds, list) else [seconds] * len(frames)
-        for f in frames:
-            if f not in self.sheet.frames:
-                sys.exit("%s: state %s shows %s, which is not drawn" % (self.name, name, f))
-        keys, t = [], 0.0
-        for f, s in zip(frames, times):
-            keys.append({"time": round(t, 4), "sprite": self.sheet.path(f)})
-            t += s
-        tracks = [{"path": "", "property": "sprite", "keys": keys}]
-        if fade is not None:
-            tracks.append({"path": "", "property": "alpha",
-                           "keys": [{"time": 0.0, "value": [1.0]}, {"time": fade, "value": [1.0]},
-                                    {"time": round(t, 4), "value": [0.0]}]})
-        self.clips.append({"name": name, "length": round(t, 4), "loop": loop, "tracks": tracks})
-        self.states.append({"name": name, "clip": name})
-        if then:
-            self.transitions.append({"from": name, "to": then, "exitTime": 1})
-
-    def text(self):
-        names = {s["name"] for s in self.states}
-        for t in self.transitions:
-            if t["to"] not in names:
-                sys.exit("%s: %s leads to no state %s" % (self.name, t["from"], t["to"]))
-        body = {"name": self.name, "defaultState": "Idle", "parameters": [], "clips": self.clips,
-                "states": self.states, "transitions": self.transitions}
-        return json.dumps(body, ensure_ascii=False, indent=1) + "\n"
+        super().__init__(name, width, height, pivot, about, sheets.written_by(__file__), ENEMY)
 
 
 SHEETS, CONTROLLERS = [], []
@@ -1560,15 +1441,8 @@ a.state("Die", ["die.0", "die.1", "die.2", "die.3", "die.4"], [0.2, 0.2, 0.25, 0
 
 
 def main():
-    for sheet in SHEETS:
-        with open(os.path.join(CONTENT, "sprites", sheet.name + ".sprite"), "w", encoding="utf-8", newline="\n") as f:
-            f.write(sheet.text())
-    for controller in CONTROLLERS:
-        if not controller.states:
-            continue
-        with open(os.path.join(CONTENT, "animations", controller.name + ".json"), "w", encoding="utf-8", newline="\n") as f:
-            f.write(controller.text())
-    print("wrote %d sheets and %d controllers" % (len(SHEETS), sum(1 for c in CONTROLLERS if c.states)))
+    written = sheets.write_sheets(SHEETS, CONTROLLERS, skip_empty=True)
+    print("wrote %d sheets and %d controllers" % (len(SHEETS), written))
 
 
 if __name__ == "__main__":

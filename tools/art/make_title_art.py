@@ -7,36 +7,19 @@ gives the same files; edit the shapes here, not the output."""
 import math
 import os
 import random
+import sys
 
 W, H = 240, 135
 HERE = os.path.dirname(os.path.abspath(__file__))
-OUT = os.path.join(HERE, "..", "..", "content", "sprites", "ui")
+sys.path.insert(0, HERE)
+from letters import TITLE, Grid  # noqa: E402
+from sheets import SPRITES, used, write_sprite, written_by  # noqa: E402
 
-PALETTE = [
-    ("k", "#1a1c2c"),  # outline and floor
-    ("n", "#141628"),  # night, top of the sky
-    ("m", "#1d1f38"),  # sky, middle
-    ("v", "#2a2444"),  # sky near the horizon, violet
-    ("w", "#3a2c52"),  # horizon haze
-    ("b", "#232642"),  # far block
-    ("c", "#2c3153"),  # near block
-    ("e", "#333c57"),  # stone edge
-    ("g", "#566c86"),  # cage bars
-    ("l", "#94b0c2"),  # bar highlights, stars
-    ("y", "#ffcd75"),  # warm glow, lit windows
-    ("o", "#ef7d57"),  # embers at the glow's heart
-    ("h", "#ffcd7518"),  # glow halo, faint
-    ("H", "#ffcd7530"),  # glow halo, nearer
-    ("f", "#f4f4f4"),  # the cell's bright core
-]
-
-
-def grid(fill="."):
-    return [[fill] * W for _ in range(H)]
+OUT = os.path.join(SPRITES, "ui")
 
 
 def sky():
-    rows = grid()
+    rows = Grid(W, H)
     rnd = random.Random(7)
     bands = ["n", "m", "v", "w"]
     for y in range(H):
@@ -63,13 +46,12 @@ def sky():
 
 
 def block():
-    rows = grid()
+    rows = Grid(W, H)
     rnd = random.Random(11)
 
     def rect(x0, y0, x1, y1, c):
-        for y in range(max(0, y0), min(H, y1)):
-            for x in range(max(0, x0), min(W, x1)):
-                rows[y][x] = c
+        # This scene's rectangles leave out their right and bottom edges.
+        rows.rect(x0, y0, x1 - 1, y1 - 1, c)
 
     # The far wall of the cell block: towers with battlements and barred windows.
     x = 0
@@ -98,21 +80,17 @@ def block():
 
 
 def cage():
-    rows = grid()
+    rows = Grid(W, H)
     cx, floor = W // 2, H - 18
-
-    def put(x, y, c):
-        if 0 <= x < W and 0 <= y < H:
-            rows[y][x] = c
 
     # The glow first, so the bars stand in front of it.
     for y in range(floor - 70, floor + 4):
         for x in range(cx - 50, cx + 51):
             d = math.hypot((x - cx) / 1.2, y - (floor - 30))
             if d < 26:
-                put(x, y, "H")
+                rows.set(x, y, "H")
             elif d < 40:
-                put(x, y, "h")
+                rows.set(x, y, "h")
     # The floor the cage stands on.
     for y in range(floor, H):
         for x in range(W):
@@ -120,35 +98,35 @@ def cage():
     # The cage: a domed top, a hanging chain, a base plate and ten bars.
     top, half = floor - 52, 24
     for y in range(top - 34, top - 8):
-        put(cx, y, "g" if y % 3 else "l")
+        rows.set(cx, y, "g" if y % 3 else "l")
     for x in range(cx - half, cx + half + 1):
         dome = int(8 * math.sqrt(max(0.0, 1 - ((x - cx) / half) ** 2)))
-        put(x, top - dome, "l")
-        put(x, top - dome + 1, "g")
-        put(x, floor - 1, "g")
-        put(x, floor - 2, "l")
+        rows.set(x, top - dome, "l")
+        rows.set(x, top - dome + 1, "g")
+        rows.set(x, floor - 1, "g")
+        rows.set(x, floor - 2, "l")
     for i in range(11):
         x = cx - half + i * (2 * half) // 10
         dome = int(8 * math.sqrt(max(0.0, 1 - ((x - cx) / half) ** 2)))
         for y in range(top - dome + 1, floor - 2):
-            put(x, y, "g")
-        put(x, top - dome + 2, "l")
+            rows.set(x, y, "g")
+        rows.set(x, top - dome + 2, "l")
     # The bright cell held inside: a round core with a warm rim.
     cy = floor - 26
     for y in range(cy - 8, cy + 9):
         for x in range(cx - 8, cx + 9):
             d = math.hypot(x - cx, y - cy)
             if d <= 4:
-                put(x, y, "f")
+                rows.set(x, y, "f")
             elif d <= 6.5:
-                put(x, y, "y")
+                rows.set(x, y, "y")
             elif d <= 7.5:
-                put(x, y, "o")
+                rows.set(x, y, "o")
     # Bars that pass in front of the cell keep it caged.
     for i in (4, 5, 6):
         x = cx - half + i * (2 * half) // 10
         for y in range(cy - 8, cy + 9):
-            put(x, y, "g")
+            rows.set(x, y, "g")
     return rows
 
 
@@ -171,17 +149,8 @@ EMBLEM = """
 
 
 def write(path, w, h, frames, pivot="0.5 0.5"):
-    used = {c for _, rows in frames for row in rows for c in row}
-    with open(path, "w", encoding="utf-8") as f:
-        f.write("# Written by tools/sprites/make_title_art.py; edit the script, not this file.\n")
-        f.write(f"size {w} {h}\npivot {pivot}\nppu 16\n\npalette\n")
-        for c, colour in PALETTE:
-            if c in used:
-                f.write(f"{c} {colour}\n")
-        for name, rows in frames:
-            f.write(f"\nframe {name}\n")
-            for row in rows:
-                f.write("".join(row) + "\n")
+    header = ["Written by %s; edit the script, not this file." % written_by(__file__)]
+    write_sprite(path, header, (w, h), pivot, used(TITLE, frames), frames)
 
 
 def main():
