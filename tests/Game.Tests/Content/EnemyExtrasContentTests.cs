@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Cellbound.Game.Enemies.Kinds;
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Core;
@@ -47,7 +48,7 @@ public sealed class EnemyExtrasContentTests : IDisposable
     [Fact]
     public void The_warehouse_interval_holds_both_hatch_clips()
     {
-        SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(EnemyExtrasTemplates.Warehouse)!;
+        SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(RosterPaths.Warehouse)!;
         UAV_Warehouse hangar = template.GetComponent<UAV_Warehouse>()!;
         float clips = hangar.anim!.Controller!.FindState("Open")!.Clip!.Length + hangar.anim.Controller.FindState("Close")!.Clip!.Length;
         Assert.True(hangar.createTime >= clips, "interval " + hangar.createTime + " s, clips " + clips + " s");
@@ -56,7 +57,7 @@ public sealed class EnemyExtrasContentTests : IDisposable
     [Fact]
     public void The_doctors_tree_declares_the_attack_flag_its_drone_reads()
     {
-        SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(EnemyExtrasTemplates.Doctor)!;
+        SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(RosterPaths.Doctor)!;
         BattleFieldDoctor_Entourage drone = template.GetComponentInChildren<BattleFieldDoctor_Entourage>(true)!;
         Assert.NotNull(drone.tree);
         var tree = (JsonObject)JsonText.Parse(ContentFiles.Locate().ReadText("trees/doctor.json")!)!;
@@ -73,7 +74,7 @@ public sealed class EnemyExtrasContentTests : IDisposable
         var placed = roomMap["0"]!.AsObject().SelectMany(set => set.Value!.AsArray()).OfType<JsonObject>()
             .Where(t => drawn.Contains(t["difficulty"]?.ToInt() ?? 0))
             .SelectMany(t => t["content"]!.AsObject().Select(c => c.Key)).ToHashSet();
-        foreach (string kind in RoomTemplatePaths.ExtraEnemies) Assert.Contains(kind, placed);
+        foreach (EnemyRecord kind in RoomTemplatePaths.PlacedKinds(content).Where(r => !r.boss && r.script.Length > 0)) Assert.Contains(kind.path, placed);
     }
 
     /// Every following eye has a distance to divide by, and its enemy's tree holds the target it
@@ -85,7 +86,7 @@ public sealed class EnemyExtrasContentTests : IDisposable
         foreach (EnemyRecord record in EnemyTemplates.Read(ContentFiles.Locate()))
         {
             SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(record.path)!;
-            foreach (Cellbound.Game.Enemies.Extras.FollowTargetEye eye in template.GetComponentsInChildren<Cellbound.Game.Enemies.Extras.FollowTargetEye>(true))
+            foreach (Cellbound.Game.Enemies.Kinds.FollowTargetEye eye in template.GetComponentsInChildren<Cellbound.Game.Enemies.Kinds.FollowTargetEye>(true))
             {
                 eyes++;
                 Assert.True(eye.limitDistance > 0f, record.path + ": limitDistance " + eye.limitDistance);
@@ -98,13 +99,13 @@ public sealed class EnemyExtrasContentTests : IDisposable
 
     /// The new kinds' trees run a few seconds in a room with a player without a tree fault.
     [Theory]
-    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Middleman)]
-    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Commander)]
-    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Leader)]
-    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Robot)]
-    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Eye)]
-    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.EliteBat)]
-    [InlineData(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.OnceFire)]
+    [InlineData(RosterPaths.Middleman)]
+    [InlineData(RosterPaths.Commander)]
+    [InlineData(RosterPaths.Leader)]
+    [InlineData(RosterPaths.Robot)]
+    [InlineData(RosterPaths.Eye)]
+    [InlineData(RosterPaths.EliteBat)]
+    [InlineData(RosterPaths.OnceFire)]
     public void The_new_kinds_fight_without_a_fault(string path)
     {
         using var world = new EnemyRoom(new System.Numerics.Vector2(30f, 14f), new System.Numerics.Vector2(0f, 5f));

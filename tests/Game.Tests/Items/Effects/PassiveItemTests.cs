@@ -483,7 +483,7 @@ public class PassiveItemTests : IDisposable
         ActorBase near = Enemy(at + new Vector2(3f, 0f));
         // Two of one kind: each has its own life, so only the one in reach is hurt.
         ActorBase far = Enemy(at + new Vector2(9f, 0f));
-        ActorBase other = Enemy(at + new Vector2(12f, 0f), RoomTemplatePaths.Jumper);
+        ActorBase other = Enemy(at + new Vector2(12f, 0f), RosterPaths.Jumper);
         Place(near, Beyond(near, at, 4.9f));
         Place(far, Beyond(far, at, 5.5f));
         float nearLife = near.actorValue.currentHp, farLife = far.actorValue.currentHp;
