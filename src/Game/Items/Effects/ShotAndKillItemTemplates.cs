@@ -11,12 +11,13 @@ using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Items.Effects;
 
-/// The objects of the electric, shot, companion, drop, movement and event items: each carries
+/// The objects of the electric and shot items, and of the companion, drop, flight and kill, room,
+/// level and coin items: each carries
 /// the item's effect, a small picture of the item, and the companions it makes (inactive
 /// children the effect copies), with the values only a worn object sets.
-public static class PassiveItemTemplates3
+public static class ShotAndKillItemTemplates
 {
-    public const string SpriteSheet = "sprites/items_passive3/";
+    public const string SpriteSheet = ItemIcons.SpriteRoot + ItemIcons.ShotAndKillSheet + "/";
 
     // Values only the worn objects set.
     public const int FateCycle = 6;
@@ -69,7 +70,7 @@ public static class PassiveItemTemplates3
     /// Seconds per picture of the little animations.
     public const float FrameSeconds = 0.1f;
 
-    public static string PathOf(string itemId) => PassiveItemTemplates.PathOf(itemId);
+    public static string PathOf(string itemId) => StatAndReactionItemTemplates.PathOf(itemId);
 
     public static void Install(Runtime runtime)
     {
@@ -119,7 +120,7 @@ public static class PassiveItemTemplates3
 
     /// The effect on the root and the picture on a child named "Visual".
     private static T Wear<T>(SceneObject root, string frame, Vector2 offset = default) where T : ToolObjectBase, new()
-        => WornPieces.Wear<T>(root, Load(frame), offset, PassiveItemTemplates.WornScale, PassiveItemTemplates.WornSortingOrder);
+        => WornPieces.Wear<T>(root, Load(frame), offset, StatAndReactionItemTemplates.WornScale, StatAndReactionItemTemplates.WornSortingOrder);
 
     private static SpriteRenderer Picture(SceneObject parent, string name, string? frame, Vector2 at, float scale, int order) =>
         WornPieces.Picture(parent, name, frame == null ? null : Load(frame), at, scale, order);
@@ -154,7 +155,7 @@ public static class PassiveItemTemplates3
     private static SceneObject Spark(SceneObject root)
     {
         SceneObject spark = Companion(root, "ElectricSpark");
-        Picture(spark, "Picture", "spark.0", Vector2.Zero, 1.5f, PassiveItemTemplates.EffectSortingOrder + 20);
+        Picture(spark, "Picture", "spark.0", Vector2.Zero, 1.5f, StatAndReactionItemTemplates.EffectSortingOrder + 20);
         var controller = new AnimatorController("electric_spark") { DefaultState = Tool_ElectricSparkObject.SparkClip };
         State(controller, Tool_ElectricSparkObject.SparkClip, "Picture", false, true, "spark.0", "spark.1", "spark.2", "spark.1");
         Tool_ElectricSparkObject effect = spark.AddComponent<Tool_ElectricSparkObject>();
@@ -195,7 +196,7 @@ public static class PassiveItemTemplates3
         strip.WidthMultiplier = LightningWidth;
         strip.StartColor = new Color(0x73, 0xef, 0xf7, 0xff);
         strip.EndColor = new Color(0xb8, 0xf6, 0xff, 0xff);
-        strip.SortingOrder = PassiveItemTemplates.EffectSortingOrder + 19;
+        strip.SortingOrder = StatAndReactionItemTemplates.EffectSortingOrder + 19;
         line.SetActive(false);
         charged.lineTemplate = line;
     }
@@ -215,7 +216,7 @@ public static class PassiveItemTemplates3
         Tool_FateBullet fate = Wear<Tool_FateBullet>(root, "fate_bullet", new Vector2(0.2f, 0.05f));
         fate.shootCritWhichOne = FateCycle;
         fate.sprites = Frames(Enumerable.Range(0, FateCycle).Select(i => "counter." + i).ToArray());
-        fate.showSprite = Picture(root, "Counter", "counter.0", new Vector2(0.2f, 0.45f), 0.5f, PassiveItemTemplates.EffectSortingOrder);
+        fate.showSprite = Picture(root, "Counter", "counter.0", new Vector2(0.2f, 0.45f), 0.5f, StatAndReactionItemTemplates.EffectSortingOrder);
     }
 
     private static void BuildGunpowder(SceneObject root)
@@ -254,7 +255,7 @@ public static class PassiveItemTemplates3
         attack.beatBackSpeed = 0f;
         attack.Enabled = false;
         flamer.collider = attack;
-        Picture(flame, "Look", "flame.0", Vector2.Zero, FlameLength, PassiveItemTemplates.EffectSortingOrder).Transform.LocalScale = new Vector3(FlameLength, FlameLength * 0.6f, 1f);
+        Picture(flame, "Look", "flame.0", Vector2.Zero, FlameLength, StatAndReactionItemTemplates.EffectSortingOrder).Transform.LocalScale = new Vector3(FlameLength, FlameLength * 0.6f, 1f);
         var controller = new AnimatorController("flamethrower") { DefaultState = Tool_Flamethrower.EndState };
         State(controller, Tool_Flamethrower.StartState, "Flame/Look", true, true, "flame.0", "flame.1");
         State(controller, Tool_Flamethrower.EndState, "Flame/Look", false, false);
@@ -267,7 +268,7 @@ public static class PassiveItemTemplates3
     {
         Tool_BallOfYarn yarn = Wear<Tool_BallOfYarn>(root, "ball_of_yarn", new Vector2(-0.25f, -0.1f));
         SceneObject ball = Companion(root, "YarnBall");
-        SpriteRenderer look = Picture(ball, "Picture", "yarn_ball", Vector2.Zero, 0.8f, PassiveItemTemplates.EffectSortingOrder);
+        SpriteRenderer look = Picture(ball, "Picture", "yarn_ball", Vector2.Zero, 0.8f, StatAndReactionItemTemplates.EffectSortingOrder);
         GunBehaviour gun = ItemGun(ball, "Gun", Vector2.Zero, "yarn_shot", YarnShotSize, YarnShotRange, yarn.ballDamage, yarn.moveSpeed);
         gun.fireAudio = GameSounds.Make(GameSounds.GunDefault);
         Tool_BallOfYarnObject b = ball.AddComponent<Tool_BallOfYarnObject>();
@@ -282,7 +283,7 @@ public static class PassiveItemTemplates3
     {
         Tool_DeathButterflyCoffin coffin = Wear<Tool_DeathButterflyCoffin>(root, "death_butterfly_coffin", new Vector2(-0.2f, 0.1f));
         SceneObject fly = Companion(root, "DeathButterfly");
-        Picture(fly, "Picture", "butterfly.0", Vector2.Zero, 0.8f, PassiveItemTemplates.EffectSortingOrder + 1);
+        Picture(fly, "Picture", "butterfly.0", Vector2.Zero, 0.8f, StatAndReactionItemTemplates.EffectSortingOrder + 1);
         var controller = new AnimatorController("death_butterfly") { DefaultState = "Fly" };
         State(controller, "Fly", "Picture", true, true, "butterfly.0", "butterfly.1");
         Animate(fly, controller);
@@ -322,7 +323,7 @@ public static class PassiveItemTemplates3
         areaBox.Size = new Vector2(CellArea);
         areaBox.Offset = new Vector2(0f, CellSize / 2f);
         TriggerEvent relay = area.AddComponent<TriggerEvent>();
-        Picture(cell, "Picture", "cell.0", new Vector2(0f, CellSize / 2f), 0.7f, PassiveItemTemplates.EffectSortingOrder);
+        Picture(cell, "Picture", "cell.0", new Vector2(0f, CellSize / 2f), 0.7f, StatAndReactionItemTemplates.EffectSortingOrder);
         var controller = new AnimatorController("cell") { DefaultState = "Fly" };
         controller.AddParameter(Tool_CellTissue_Object.GroundParameter, AnimatorParameterType.Bool);
         State(controller, "Fly", "Picture", false, true, "cell.0");
@@ -348,7 +349,7 @@ public static class PassiveItemTemplates3
         body.Friction = 4f;
         CircleCollider circle = ball.AddComponent<CircleCollider>();
         circle.Radius = BattleBallRadius;
-        Picture(ball, "Picture", "battle_ball.0", Vector2.Zero, 0.8f, PassiveItemTemplates.EffectSortingOrder);
+        Picture(ball, "Picture", "battle_ball.0", Vector2.Zero, 0.8f, StatAndReactionItemTemplates.EffectSortingOrder);
         var controller = new AnimatorController("battle_ball") { DefaultState = Tool_BattleFieldCollector_Object.AppearState };
         State(controller, Tool_BattleFieldCollector_Object.AppearState, "Picture", true, true, "battle_ball.0", "battle_ball.1");
         AnimationClip got = State(controller, Tool_BattleFieldCollector_Object.GetState, "Picture", false, true, "battle_ball_get");
@@ -377,7 +378,7 @@ public static class PassiveItemTemplates3
         Tool_FlyWing wing = root.AddComponent<Tool_FlyWing>();
         Flight(wing);
         // Behind the body, so the spread wings stand out on either side of it.
-        Picture(root, "Wings", "wings_fold", new Vector2(-0.1f, 0.25f), WingScale, PassiveItemTemplates.ShadowSortingOrder);
+        Picture(root, "Wings", "wings_fold", new Vector2(-0.1f, 0.25f), WingScale, StatAndReactionItemTemplates.ShadowSortingOrder);
         var controller = new AnimatorController("fly_wing") { DefaultState = Tool_FlyWing.ToIdleState };
         State(controller, Tool_FlyWing.ToFlyState, "Wings", true, true, "wings_open.0", "wings_open.1", "wings_open.1", "wings_open.0");
         State(controller, Tool_FlyWing.ToIdleState, "Wings", false, true, "wings_fold");
@@ -390,8 +391,8 @@ public static class PassiveItemTemplates3
     {
         Tool_AirborneProtocol protocol = root.AddComponent<Tool_AirborneProtocol>();
         Flight(protocol);
-        Picture(root, "Pack", "protocol_pack", new Vector2(-0.25f, 0.05f), PassiveItemTemplates.WornScale, PassiveItemTemplates.WornSortingOrder - 1);
-        Picture(root, "Jet", "protocol_jet", new Vector2(-0.25f, -0.45f), 0.8f, PassiveItemTemplates.WornSortingOrder - 1).SceneObject.SetActive(false);
+        Picture(root, "Pack", "protocol_pack", new Vector2(-0.25f, 0.05f), StatAndReactionItemTemplates.WornScale, StatAndReactionItemTemplates.WornSortingOrder - 1);
+        Picture(root, "Jet", "protocol_jet", new Vector2(-0.25f, -0.45f), 0.8f, StatAndReactionItemTemplates.WornSortingOrder - 1).SceneObject.SetActive(false);
         var controller = new AnimatorController("airborne_protocol") { DefaultState = Tool_AirborneProtocol.IdleState };
         State(controller, Tool_AirborneProtocol.FlyingState, "Jet", true, true);
         State(controller, Tool_AirborneProtocol.IdleState, "Jet", false, false);
@@ -401,7 +402,7 @@ public static class PassiveItemTemplates3
     private static void BuildLeaves(SceneObject root)
     {
         Tool_CivetCatLeaves leaves = Wear<Tool_CivetCatLeaves>(root, "civet_cat_leaves", new Vector2(0f, 0.3f));
-        Picture(root, "Glide", "leaves_glide", new Vector2(0f, 0.9f), 1.2f, PassiveItemTemplates.EffectSortingOrder).SceneObject.SetActive(false);
+        Picture(root, "Glide", "leaves_glide", new Vector2(0f, 0.9f), 1.2f, StatAndReactionItemTemplates.EffectSortingOrder).SceneObject.SetActive(false);
         var controller = new AnimatorController("civet_cat_leaves") { DefaultState = Tool_CivetCatLeaves.IdleState };
         State(controller, Tool_CivetCatLeaves.FlyState, "Glide", false, true);
         State(controller, Tool_CivetCatLeaves.IdleState, "Glide", false, false);
@@ -427,7 +428,7 @@ public static class PassiveItemTemplates3
         area.Radius = CherryCharge;
         area.Offset = new Vector2(0f, CherrySize / 2f);
         TriggerEvent relay = charge.AddComponent<TriggerEvent>();
-        Picture(bomb, "Picture", "cherry_small", new Vector2(0f, 0.2f), 0.8f, PassiveItemTemplates.EffectSortingOrder);
+        Picture(bomb, "Picture", "cherry_small", new Vector2(0f, 0.2f), 0.8f, StatAndReactionItemTemplates.EffectSortingOrder);
         Tool_CherryBombObject effect = bomb.AddComponent<Tool_CherryBombObject>();
         effect.body = body;
         effect.trigger = relay;

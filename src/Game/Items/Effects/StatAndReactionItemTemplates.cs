@@ -10,15 +10,15 @@ using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Items.Effects;
 
-/// The objects the passive items of the first group (and the card simulator) put on the player:
-/// each carries the item's effect, a small picture of the item and what it shows in the world
+/// The objects the stat, food and hit-answering passive items (and the card simulator) put on
+/// the player: each carries the item's effect, a small picture of the item and what it shows in the world
 /// (cards, frost, afterimages, the companion, the guard balls, smoke, bolts and the aura), with
 /// the values only a worn object sets.
-public static class PassiveItemTemplates
+public static class StatAndReactionItemTemplates
 {
     public const string Folder = "Assets/ZUDezodovi/Prefab/Tool/Passive/";
     public const string Extension = ".prefab";
-    public const string SpriteSheet = "sprites/items_passive1/";
+    public const string SpriteSheet = ItemIcons.SpriteRoot + ItemIcons.StatAndReactionSheet + "/";
     public const string CardSimulatorPath = "Assets/ZUDezodovi/Prefab/Tool/Active/CardSimulator.prefab";
     public const string RobotTraitPath = "Assets/ZUDezodovi/Prefab/Tool/Characteristic/RobotCharacteristic.prefab";
 

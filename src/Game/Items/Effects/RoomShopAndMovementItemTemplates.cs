@@ -8,13 +8,13 @@ using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Items.Effects;
 
-/// The objects the room, shop, gun and movement items put on the player: each carries the
+/// The objects the room, shop, gun and movement (skates, boots, mushroom) items put on the player: each carries the
 /// item's effect, a small picture of the item and what it shows in the world, with the values
 /// only a worn object sets.
-public static class PassiveItemTemplates2
+public static class RoomShopAndMovementItemTemplates
 {
-    public const string Folder = PassiveItemTemplates.Folder;
-    public const string SpriteSheet = "sprites/items_passive2/";
+    public const string Folder = StatAndReactionItemTemplates.Folder;
+    public const string SpriteSheet = ItemIcons.SpriteRoot + ItemIcons.RoomShopAndMovementSheet + "/";
 
     // Values only the worn objects set.
     public const float MembershipDiscount = 0.8f;
@@ -29,9 +29,9 @@ public static class PassiveItemTemplates2
     public const float CloudPictureScale = 2.2f;
     public const float CloudAlpha = 0.6f;
 
-    public const float WornScale = PassiveItemTemplates.WornScale;
-    public const int WornSortingOrder = PassiveItemTemplates.WornSortingOrder;
-    public const int EffectSortingOrder = PassiveItemTemplates.EffectSortingOrder;
+    public const float WornScale = StatAndReactionItemTemplates.WornScale;
+    public const int WornSortingOrder = StatAndReactionItemTemplates.WornSortingOrder;
+    public const int EffectSortingOrder = StatAndReactionItemTemplates.EffectSortingOrder;
 
     public const string MagicHatPath = "Assets/ZUDezodovi/Prefab/Tool/Active/MagicHat.prefab";
 
@@ -39,7 +39,7 @@ public static class PassiveItemTemplates2
     public static readonly Vector2 StompRelaySize = new(0.7f, 0.3f);
     public static readonly Vector2 StompRelayOffset = new(0f, -0.1f);
 
-    public static string PathOf(string itemId) => PassiveItemTemplates.PathOf(itemId);
+    public static string PathOf(string itemId) => StatAndReactionItemTemplates.PathOf(itemId);
 
     public static void Install(Runtime runtime)
     {
