@@ -13,11 +13,11 @@ namespace Cellbound.Game.Tests.Content;
 
 /// The enemies with scripts of their own, as data: the states their scripts play, the numbers the
 /// scripts rely on, and a normal room at a difficulty some level draws for each of them.
-public sealed class EnemyExtrasContentTests : IDisposable
+public sealed class EnemyKindContentTests : IDisposable
 {
     private readonly GameRoad road = new();
 
-    public EnemyExtrasContentTests() => road.RunToTitle();
+    public EnemyKindContentTests() => road.RunToTitle();
 
     public void Dispose() => road.Dispose();
 
