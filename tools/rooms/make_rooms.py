@@ -9,9 +9,8 @@ a drawing only shows what stands inside. Legend:
 
     #  tile            =  one-way platform   .  empty
     P  player start    C  chest              O  level portals
-    enemies and bosses: the "mark" of their row in content/enemies/roster.json (e walker,
-       j jumper, f flier, s shooter, x splitter, w wall crawler on a free-standing block,
-       B the warden, h g k m b the other bosses, a c i o p r t u v y z the kinds with scripts)
+    enemies and bosses: the "mark" of their row in content/enemies/roster.json, the one list
+       of them (a wall crawler stands on a free-standing block)
     X  challenge controller (its pass type and time come with the room)
     E  ghost jar       I  blood donation     J  medical machine
     U  strange bed     W  acid pool
