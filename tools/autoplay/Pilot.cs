@@ -6,7 +6,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies.Extras;
+using Cellbound.Game.Enemies.Kinds;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Levels.Devices;

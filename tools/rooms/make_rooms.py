@@ -8,15 +8,15 @@ gap on each side it is asked for (three cells wide, centred; side doors sit on t
 a drawing only shows what stands inside. Legend:
 
     #  tile            =  one-way platform   .  empty
-    P  player start    C  chest              O  level portals      B  boss
-    e  walker          j  jumper             f  flier
-    s  shooter         x  splitter           w  wall crawler (on a free-standing block)
+    P  player start    C  chest              O  level portals
+    enemies and bosses: the "mark" of their row in content/enemies/roster.json, the one list
+       of them (a wall crawler stands on a free-standing block)
     X  challenge controller (its pass type and time come with the room)
     E  ghost jar       I  blood donation     J  medical machine
     U  strange bed     W  acid pool
     1  hidden safe     (digits and ! ? ^ ~: the devices that hold or trade something)
     S  shop (the middle of its counter)          A  shop cash machine
-    h  hive mother    g  wasteland guard    k  frost king    m  subject 74    b  blighted tree    d  strengthen pylon    l  force-field wall (the marks of the other bosses and devices are in BOSS_MARKS)
+    d  strengthen pylon    l  force-field wall
     M  item machine (start rooms; two cells wide)      V  in-level elevator (three cells wide)
     F  fire vent       K  spring pad         H  hammer (its pivot; the head swings 2.5 around)
     Q  laser turret    N  electric net (three cells wide, centred)
@@ -39,6 +39,7 @@ import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 OUT = os.path.join(HERE, "..", "..", "content", "levels")
+ROSTER = os.path.join(HERE, "..", "..", "content", "enemies", "roster.json")
 
 ROOT = "Assets/ZUDezodovi/Prefab/"
 TILE = ROOT + "InMap/地图/Tile.prefab"
@@ -53,13 +54,6 @@ OBJECTS = {
     "P": ROOT + "InMap/特殊房间物品/设置玩家位置.prefab",
     "C": ROOT + "InMap/特殊房间物品/宝箱.prefab",
     "O": ROOT + "InMap/特殊房间物品/通关传送门.prefab",
-    "e": ROOT + "Enemy/黏液团.prefab",
-    "j": ROOT + "Enemy/弹跳团.prefab",
-    "f": ROOT + "Enemy/洞穴蝠.prefab",
-    "s": ROOT + "Enemy/喷射团.prefab",
-    "x": ROOT + "Enemy/分裂团.prefab",
-    "w": ROOT + "Enemy/壁行虫.prefab",
-    "B": ROOT + "Boss/黏液母核.prefab",
     # Challenge and event rooms.
     "X": ROOT + "InMap/特殊房间物品/挑战房.prefab",
     "E": ROOT + "InMap/事件房/鬼罐.prefab",
@@ -89,38 +83,34 @@ BELT_SPEED = 3.0
 HAMMER_LENGTH = 2.5
 HAMMER_SPEED = 90.0
 EVENT_MARKS = "XEIJUW"
-# The bosses beside the warden and the field devices; each boss's room has its own mark.
-BOSS_MARKS = {
-    "h": ROOT + "Boss/蜂巢母体.prefab",
-    "g": ROOT + "Boss/荒原守卫.prefab",
-    "k": ROOT + "Boss/冰霜之王.prefab",
-    "m": ROOT + "Boss/实验体74.prefab",
-    "b": ROOT + "Boss/枯萎之树.prefab",
+# The field devices of the boss rooms.
+FIELD_DEVICE_MARKS = {
     "d": ROOT + "InMap/场地装置/强化力场.prefab",
     "l": ROOT + "InMap/场地装置/力场护盾.prefab",
 }
-OBJECTS.update(BOSS_MARKS)
-# Enemies that carry scripts of their own, and the normal rooms that place them: (drawing,
-# difficulties).
-#   a  battlefield doctor (with its healer drone)    c  drone warehouse    i  special troop
-#   o  star swordman (with its round shield)
-EXTRA_ENEMY_MARKS = {
-    "a": ROOT + "Enemy/战地医生.prefab",
-    "c": ROOT + "Enemy/无人机仓库.prefab",
-    "i": ROOT + "Enemy/特勤兵.prefab",
-    "o": ROOT + "Enemy/星剑士.prefab",
-    # p  middleman (its tin beetles come out of it)   r  commander (rockets and grenades)
-    # t  transform leader (its beast comes out of it)  u  aircraft robot   v  machine eye (tailed)
-    # y  elite bat      z  once-fire gunner (its wreck comes out of it)
-    "p": ROOT + "Enemy/中间人.prefab",
-    "r": ROOT + "Enemy/指挥官.prefab",
-    "t": ROOT + "Enemy/变形首领.prefab",
-    "u": ROOT + "Enemy/飞行机器人.prefab",
-    "v": ROOT + "Enemy/机械眼.prefab",
-    "y": ROOT + "Enemy/精英蝠.prefab",
-    "z": ROOT + "Enemy/一次性枪手.prefab",
-}
-OBJECTS.update(EXTRA_ENEMY_MARKS)
+OBJECTS.update(FIELD_DEVICE_MARKS)
+
+
+def read_roster_marks(path):
+    """The room marks of the enemy kinds, from the roster (the one list of them), in the order a
+    room lists its kinds: the kinds the row alone describes, the bosses without builders of their
+    own, and then, after the event devices, the bosses with builders and the other kinds with
+    builders."""
+    with open(path, encoding="utf-8") as f:
+        rows = json.load(f)
+    groups = {(False, False): [], (True, False): [], (True, True): [], (False, True): []}
+    for row in rows:
+        mark = row.get("mark", "")
+        if not mark:
+            continue
+        if len(mark) != 1 or mark in "#=." or mark in OBJECTS:
+            fail(path + ": " + row["path"] + " has the mark " + repr(mark) + ", which is not one free character")
+        OBJECTS[mark] = row["path"]
+        groups[(row.get("boss", False), bool(row.get("script")))].append(mark)
+    return tuple("".join(groups[g]) for g in [(False, False), (True, False), (True, True), (False, True)])
+
+
+# The normal rooms that place the kinds with scripts of their own: (drawing, difficulties).
 # None of them at difficulty 1: the first level draws that difficulty, and its rooms hold at most
 # three ordinary enemies, so a new player meets the kinds with scripts of their own on level 2.
 EXTRA_ENEMY_ROOMS = [("杂兵_医疗站", [2]), ("杂兵_机库", [2, 3]), ("杂兵_提线", [2]), ("杂兵_指挥所", [2, 3]),
@@ -262,7 +252,8 @@ def build(name, inside, doors, difficulty, chest_pool=None, custom=None):
                 fail(name + ": unknown mark " + repr(ch))
     if not content[PLATFORM]:
         del content[PLATFORM]
-    for ch in "PCOejfsxwB" + EVENT_MARKS + "".join(BOSS_MARKS) + "".join(EXTRA_ENEMY_MARKS):
+    plain, wardens, bosses, scripted = ENEMY_MARKS
+    for ch in "PCO" + plain + wardens + EVENT_MARKS + bosses + "".join(FIELD_DEVICE_MARKS) + scripted:
         if ch in placed:
             content[OBJECTS[ch]] = placed[ch]
     # The shop room's objects, after the others.
@@ -289,6 +280,8 @@ def build(name, inside, doors, difficulty, chest_pool=None, custom=None):
 
 
 def main():
+    global ENEMY_MARKS
+    ENEMY_MARKS = read_roster_marks(ROSTER)
     d = read_drawings(os.path.join(HERE, "drawings.txt"))
     rooms = {NORMAL: {TLDR: []}, START: {TLDR: []}, REWARD: {TLDR: []}, BOSS: {TLDR: []}}
     # Normal rooms: only the four-door set, and the first set in the text, so that every door set

@@ -6,6 +6,18 @@ public sealed class EnemyRecord
 {
     public string path = "";
     public string actorNameKey = "";
+
+    /// The one character that places this kind in tools/rooms/drawings.txt; none for kinds that
+    /// only come out of others.
+    public string mark = "";
+
+    /// The builder in `EnemyTemplates.KindBuilders` that adds the kind's own parts to its body;
+    /// none for a kind the row alone describes.
+    public string script = "";
+
+    /// The kind this one brings into the room (a nest's bees, a hatch's drones, what it turns
+    /// or breaks into), by template path; its builder reads it.
+    public string spawn = "";
     public bool boss;
     public float maxHp = 3f;
 

@@ -11,6 +11,8 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Spawning;
+using Cellbound.Game.Enemies.Bosses;
+using Cellbound.Game.Enemies.Kinds;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Levels.Rooms;
@@ -43,7 +45,7 @@ public static class EnemyTemplates
             runtime.Assets.RegisterTemplate(record.path, root =>
             {
                 Build(root, record, runtime);
-                Bosses.BossBuilders.Extend(root, record, runtime);
+                Extend(root, record, runtime);
             });
         }
     }
@@ -209,6 +211,45 @@ public static class EnemyTemplates
             reactions.animator = render.animator;
             reactions.touch = touchArea;
         }
+    }
+
+    /// The builders of the kinds that need more than a roster row can say, by the row's
+    /// "script": each adds its parts (scripts, nests, shields, stones) to the body `Build` made.
+    public static readonly IReadOnlyDictionary<string, Action<SceneObject, EnemyRecord, Runtime>> KindBuilders =
+        new Dictionary<string, Action<SceneObject, EnemyRecord, Runtime>>(StringComparer.Ordinal)
+        {
+            // Bosses and the kinds they call.
+            ["hive_mother"] = HiveTemplates.Extend,
+            ["wasteland_guard"] = GuardTemplates.Extend,
+            ["frost_king"] = IceKingTemplates.ExtendKing,
+            ["frost_beetle"] = IceKingTemplates.ExtendInsect,
+            ["subject74"] = Subject74Templates.Extend,
+            ["blighted_tree"] = BlightedTreeTemplates.ExtendTree,
+            ["blight_seed"] = BlightedTreeTemplates.ExtendSeed,
+            // Room enemies with scripts of their own, and the kinds they bring.
+            ["doctor"] = EnemyKindTemplates.ExtendDoctor,
+            ["warehouse"] = EnemyKindTemplates.ExtendWarehouse,
+            ["troop"] = EnemyKindTemplates.ExtendTroop,
+            ["swordman"] = EnemyKindTemplates.ExtendSwordman,
+            ["middleman"] = EnemyKindTemplates.ExtendMiddleman,
+            ["machine_insect"] = EnemyKindTemplates.ExtendInsect,
+            ["commander"] = EnemyKindTemplates.ExtendCommander,
+            ["transform_leader"] = EnemyKindTemplates.ExtendLeader,
+            ["transform_beast"] = EnemyKindTemplates.ExtendBeast,
+            ["aircraft_robot"] = EnemyKindTemplates.ExtendRobot,
+            ["machine_eye"] = EnemyKindTemplates.ExtendEye,
+            ["elite_bat"] = EnemyKindTemplates.ExtendEliteBat,
+            ["oncefire"] = EnemyKindTemplates.ExtendOnceFire,
+            ["oncefire_wreck"] = EnemyKindTemplates.ExtendWreck,
+        };
+
+    /// Adds the kind's own parts to a freshly built body; a row without a script is left as built,
+    /// and one naming a builder nobody wrote is logged and left as built.
+    public static void Extend(SceneObject root, EnemyRecord record, Runtime runtime)
+    {
+        if (record.script.Length == 0) return;
+        if (KindBuilders.TryGetValue(record.script, out Action<SceneObject, EnemyRecord, Runtime>? extend)) extend(root, record, runtime);
+        else Log.Error(RosterFile + ": " + record.path + " names the builder \"" + record.script + "\", which does not exist");
     }
 
     /// The picture a kind leaves where one of it died, as a template of its own: the death

@@ -112,7 +112,7 @@ public static class GunItemTemplates
         var body = new SceneObject("Body", gunObject.Transform);
         body.Transform.LocalPosition = new Vector3(CombatTemplates.StartGunPoint.X * 0.5f, 0f, 0f);
         SpriteRenderer picture = body.AddComponent<SpriteRenderer>();
-        picture.Sprite = ItemIcons.Load("items/" + icon);
+        picture.Sprite = ItemIcons.Load(ItemIcons.PlainSheet + "/" + icon);
         picture.SortingOrder = CombatTemplates.BulletSortingOrder - 1;
         picture.DrawMode = SpriteDrawMode.Stretched;
         picture.Size = new Vector2(BodySize);

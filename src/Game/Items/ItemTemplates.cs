@@ -49,14 +49,14 @@ public static class ItemTemplates
         Effects.GuardItemTemplates.Install(runtime);
         // Followers: the pendants of the follower items and the walkers' flash puff.
         Followers.FollowerTemplates.Install(assets, runtime);
-        Effects.PassiveItemTemplates.Install(runtime);
+        Effects.StatAndReactionItemTemplates.Install(runtime);
         Effects.ActiveItemTemplates.Install(runtime);
         Effects.HitAndHealItemTemplates.Install(runtime);
         // Fliers with guns or support, the launcher's floating gun, and the five fighting items.
         Followers.ArmedFollowerTemplates.Install(runtime);
         Effects.CombatItemTemplates.Install(runtime);
-        Effects.PassiveItemTemplates2.Install(runtime);
-        Effects.PassiveItemTemplates3.Install(runtime);
+        Effects.RoomShopAndMovementItemTemplates.Install(runtime);
+        Effects.ShotAndKillItemTemplates.Install(runtime);
         assets.resourceGoodTemplate ??= runtime.Assets.Load<SceneObject>(TemplatePath.ResourceGood);
     }
 

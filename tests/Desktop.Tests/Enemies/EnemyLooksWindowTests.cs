@@ -10,7 +10,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Enemies;
-using Cellbound.Game.Enemies.Extras;
+using Cellbound.Game.Enemies.Kinds;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.Rooms;
 using Xunit.Abstractions;
@@ -127,7 +127,7 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
                 idle.Add(enemy);
             }
             window.Game.cameraController.InitPlayerTrans(idle[1].Transform);
-            window.Frames(record.path == EnemyCastTemplates.Beast ? LeaderGoneFrames : 40);
+            window.Frames(record.path == RosterPaths.Beast ? LeaderGoneFrames : 40);
             PngReader still = window.Screenshot(kind + ".idle", output);
             for (int i = 0; i < idle.Count; i++)
             {
@@ -355,8 +355,8 @@ public sealed class EnemyLooksWindowTests(ITestOutputHelper output)
     /// leader's own dying picture fades out in `LeaderGoneFrames`.
     private static ActorBase Make(Func<string, Vector2, ActorBase> add, EnemyRecord record, Vector2 at)
     {
-        if (record.path != EnemyCastTemplates.Beast) return add(record.path, at);
-        TransformLeader_Change change = add(EnemyCastTemplates.Leader, at).GetComponent<TransformLeader_Change>()!;
+        if (record.path != RosterPaths.Beast) return add(record.path, at);
+        TransformLeader_Change change = add(RosterPaths.Leader, at).GetComponent<TransformLeader_Change>()!;
         change.Change();
         return change.variant!;
     }

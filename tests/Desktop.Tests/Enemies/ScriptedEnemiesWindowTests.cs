@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellbound.Game.Enemies.Kinds;
 using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Player;
@@ -22,10 +23,10 @@ public sealed class ScriptedEnemiesWindowTests(ITestOutputHelper output)
         using GameWindow window = GameWindow.Open("Cellbound scripted enemies test");
         window.ClearTitle();
         Arena arena = Arena.Build(window, -9, 9);
-        ActorBase doctor = arena.AddActor(EnemyExtrasTemplates.Doctor, new Vector2(-3f, 0.5f));
+        ActorBase doctor = arena.AddActor(RosterPaths.Doctor, new Vector2(-3f, 0.5f));
         ActorBase walker = arena.AddActor(Walker, new Vector2(0f, 0.5f));
-        ActorBase warehouse = arena.AddActor(EnemyExtrasTemplates.Warehouse, new Vector2(6f, 0.5f));
-        ActorBase trooper = arena.AddActor(EnemyExtrasTemplates.Troop, new Vector2(3f, 0.5f));
+        ActorBase warehouse = arena.AddActor(RosterPaths.Warehouse, new Vector2(6f, 0.5f));
+        ActorBase trooper = arena.AddActor(RosterPaths.Troop, new Vector2(3f, 0.5f));
         window.Frames(2);
         BattleFieldDoctor_Entourage drone = FindDrone(window, doctor);
         walker.actorValue.maxHp = 20f;
@@ -80,13 +81,13 @@ public sealed class ScriptedEnemiesWindowTests(ITestOutputHelper output)
         PlayerActor player = arena.AddPlayer(new Vector2(1f, 0f));
         player.lifeSystem.god = true;
         window.Game.playerActors.Add(player);
-        ActorBase middleman = arena.AddActor(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Middleman, new Vector2(-7f, 0.5f));
-        arena.AddActor(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Commander, new Vector2(6f, 0.5f));
-        arena.AddActor(Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Eye, new Vector2(-2f, 4f));
-        ActorBase swordman = arena.AddActor(EnemyExtrasTemplates.Swordman, new Vector2(3.5f, 0.5f));
+        ActorBase middleman = arena.AddActor(RosterPaths.Middleman, new Vector2(-7f, 0.5f));
+        arena.AddActor(RosterPaths.Commander, new Vector2(6f, 0.5f));
+        arena.AddActor(RosterPaths.Eye, new Vector2(-2f, 4f));
+        ActorBase swordman = arena.AddActor(RosterPaths.Swordman, new Vector2(3.5f, 0.5f));
         // The beetle walks out toward the player, stretching the band.
         window.Frames(100);
-        var band = middleman.Transform.Find("Band")!.SceneObject.GetComponent<Cellbound.Game.Enemies.Extras.FanShapeMeshEffect>()!;
+        var band = middleman.Transform.Find("Band")!.SceneObject.GetComponent<Cellbound.Game.Enemies.Kinds.FanShapeMeshEffect>()!;
         Assert.NotNull(band.child);
         SceneObjectShield(swordman, out StarSwordman_Shield_BulletCanHit shield, out Vector2 centre);
         var gun = new Cellbound.Engine.Core.SceneObject("Gun").AddComponent<Cellbound.Game.Actors.Combat.GunBehaviour>();

@@ -35,7 +35,7 @@ public sealed class WallCrawlerWindowTests(ITestOutputHelper output)
                 SceneObject tile = SceneObject.Instantiate(tileTemplate, room.contentRoot!.Transform);
                 tile.Transform.Position = new Vector3(World(x, y), 0f);
             }
-        SceneObject crawlerTemplate = window.Host.Runtime.Assets.Load<SceneObject>(RoomTemplatePaths.Crawler)!;
+        SceneObject crawlerTemplate = window.Host.Runtime.Assets.Load<SceneObject>(RosterPaths.Crawler)!;
         ActorBase crawler = room.CreatActor(crawlerTemplate.GetComponent<ActorBase>()!, World(-1, -3))!;
 
         // Round the block: the top, down the right side, then the underside.

@@ -171,7 +171,7 @@ public sealed class AnimationContentTests : IDisposable
 
     /// The (state, clip) pairs a tree's animation tasks name; the clip is empty where the task
     /// waits for none. Names bound to a tree variable are read from the variable's value.
-    private static IEnumerable<(string State, string Clip)> AskedOfAnimator(string? treeText)
+    internal static IEnumerable<(string State, string Clip)> AskedOfAnimator(string? treeText)
     {
         if (treeText == null) yield break;
         JsonObject file = JsonNode.Parse(treeText)!.AsObject();

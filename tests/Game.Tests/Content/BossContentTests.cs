@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Cellbound.Game.Enemies;
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Json;
@@ -57,6 +58,6 @@ public sealed class BossContentTests : IDisposable
         var placed = roomMap["3"]!.AsObject().SelectMany(set => set.Value!.AsArray()).OfType<JsonObject>()
             .Where(t => lairs.Contains(t.Get("name").ToStr()!))
             .SelectMany(t => t["content"]!.AsObject().Select(c => c.Key)).ToHashSet();
-        foreach (string boss in RoomTemplatePaths.MoreBosses) Assert.Contains(boss, placed);
+        foreach (EnemyRecord boss in RoomTemplatePaths.PlacedKinds(content).Where(r => r.boss && r.path != RoomTemplatePaths.PlaceholderBoss)) Assert.Contains(boss.path, placed);
     }
 }

@@ -8,6 +8,8 @@ using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 
+using Cellbound.Game.Tests.Harness;
+
 namespace Cellbound.Game.Tests.Content;
 
 /// The shipped rooms place the devices where the levels need them: the item machine in every
@@ -17,8 +19,8 @@ public class DeviceContentTests
 {
     private static readonly string[] EnemyPaths =
     [
-        RoomTemplatePaths.PlaceholderEnemy, RoomTemplatePaths.Jumper, RoomTemplatePaths.Flier, RoomTemplatePaths.Shooter,
-        RoomTemplatePaths.Splitter, RoomTemplatePaths.Crawler, RoomTemplatePaths.PlaceholderBoss,
+        RoomTemplatePaths.PlaceholderEnemy, RosterPaths.Jumper, RosterPaths.Flier, RosterPaths.Shooter,
+        RosterPaths.Splitter, RosterPaths.Crawler, RoomTemplatePaths.PlaceholderBoss,
     ];
 
     private static readonly string[] TrapPaths =

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Cellbound.Game.Enemies;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Levels.Generation;
@@ -27,7 +28,7 @@ public sealed class FirstLevelRoomContentTests
         var templates = roomMap[((int)RoomFunctionType.Normal).ToString()]!.AsObject().SelectMany(set => set.Value!.AsArray()).OfType<JsonObject>()
             .Where(t => drawn.Contains(t["difficulty"]?.ToInt() ?? 0)).ToList();
         Assert.NotEmpty(templates);
-        var elites = RoomTemplatePaths.ExtraEnemies.ToHashSet();
+        var elites = RoomTemplatePaths.PlacedKinds(content).Where(r => !r.boss && r.script.Length > 0).Select(r => r.path).ToHashSet();
         var over = new List<string>();
         foreach (JsonObject template in templates)
         {

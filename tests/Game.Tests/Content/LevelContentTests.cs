@@ -112,7 +112,7 @@ public class LevelContentTests(ITestOutputHelper output)
             Assert.True(template.Get("size") is JsonArray { Count: 2 }, name);
             foreach ((string path, JsonNode? placements) in Content(template))
             {
-                Assert.True(RoomTemplatePaths.All.Contains(path), name + " places " + path);
+                Assert.True(RoomTemplatePaths.All(c.Files).Contains(path), name + " places " + path);
                 foreach (JsonNode? p in (JsonArray)placements!)
                 {
                     Assert.True(p.Get("pos") is JsonArray { Count: 2 }, name);
@@ -133,7 +133,7 @@ public class LevelContentTests(ITestOutputHelper output)
         {
             JsonObject content = Content(boss);
             foreach (int side in new[] { 1, 2, 3 }) Assert.True(content.ContainsKey(RoomTemplatePaths.Doors[side]), boss.Get("name").ToStr());
-            Assert.True(content.ContainsKey(RoomTemplatePaths.PlaceholderBoss) || RoomTemplatePaths.MoreBosses.Any(content.ContainsKey), boss.Get("name").ToStr() + " has no boss");
+            Assert.True(content.ContainsKey(RoomTemplatePaths.PlaceholderBoss) || RoomTemplatePaths.PlacedKinds(c.Files).Any(r => r.boss && content.ContainsKey(r.path)), boss.Get("name").ToStr() + " has no boss");
             Assert.True(content.ContainsKey(RoomTemplatePaths.LevelPortal));
         }
         foreach (MapConfig level in Levels(c, MapConfigDataType.MainLevel).Concat(Levels(c, MapConfigDataType.Test)))
@@ -336,7 +336,7 @@ public class LevelContentTests(ITestOutputHelper output)
                 foreach (string door in RoomTemplatePaths.Doors) Assert.True(content.ContainsKey(door), config.textAsset + " lacks " + door);
                 string[] devices = content.Select(p => p.Key).Where(p => p.Contains(MapCreater.EventDeviceFolder, StringComparison.Ordinal)).ToArray();
                 Assert.True(devices.Length > 0, config.textAsset + " places no device");
-                foreach (string path in content.Select(p => p.Key)) Assert.True(RoomTemplatePaths.All.Contains(path), config.textAsset + " places " + path);
+                foreach (string path in content.Select(p => p.Key)) Assert.True(RoomTemplatePaths.All(c.Files).Contains(path), config.textAsset + " places " + path);
                 foreach (string device in devices) Assert.Contains(device, RoomTemplatePaths.EventDevices);
                 Assert.True(config.probability > 0 && config.afterUsNoLongerUse, config.textAsset);
             }

@@ -163,8 +163,8 @@ public class RoomLayoutContentTests
 
     private static readonly string[] EnemyPaths =
     [
-        RoomTemplatePaths.PlaceholderEnemy, RoomTemplatePaths.Jumper, RoomTemplatePaths.Flier, RoomTemplatePaths.Shooter,
-        RoomTemplatePaths.Splitter, RoomTemplatePaths.Crawler, RoomTemplatePaths.PlaceholderBoss,
+        RoomTemplatePaths.PlaceholderEnemy, RosterPaths.Jumper, RosterPaths.Flier, RosterPaths.Shooter,
+        RosterPaths.Splitter, RosterPaths.Crawler, RoomTemplatePaths.PlaceholderBoss,
     ];
 
     [Fact]

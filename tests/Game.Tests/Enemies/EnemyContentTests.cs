@@ -37,7 +37,7 @@ public sealed class EnemyContentTests : IDisposable
             Assert.Equal(record.boss ? ActorType.Boss : ActorType.Enemy, actor.actorType);
             if (record.splitInto.Length > 0) Assert.True(EnemyTemplates.Roster.ContainsKey(record.splitInto), path + " splits into " + record.splitInto);
         }
-        foreach (string path in RoomTemplatePaths.All.Where(p => p.Contains("/Enemy/") || p.Contains("/Boss/")))
+        foreach (string path in RoomTemplatePaths.All(ContentFiles.Locate()).Where(p => p.Contains("/Enemy/") || p.Contains("/Boss/")))
             Assert.True(EnemyTemplates.Roster.ContainsKey(path), path);
     }
 
@@ -78,7 +78,7 @@ public sealed class EnemyContentTests : IDisposable
         foreach (JsonObject room in RoomTemplates())
         {
             var content = (JsonObject)room["content"]!;
-            if (content[RoomTemplatePaths.Crawler] is not JsonArray crawlers) continue;
+            if (content[RosterPaths.Crawler] is not JsonArray crawlers) continue;
             var tiles = ((JsonArray)content[RoomTemplatePaths.Tile]!).Select(t => Cell(t!)).ToHashSet();
             int minX = tiles.Min(t => t.X), maxX = tiles.Max(t => t.X), minY = tiles.Min(t => t.Y), maxY = tiles.Max(t => t.Y);
             string name = room["name"]!.ToString();

@@ -50,7 +50,7 @@ public sealed class EnemyLookTests : IDisposable
     {
         // The spitter winds up once the player is in its look-out.
         world.Player(-6f);
-        ActorBase spitter = world.Spawn(RoomTemplatePaths.Shooter, new Vector2(2f, 0.5f));
+        ActorBase spitter = world.Spawn(RosterPaths.Shooter, new Vector2(2f, 0.5f));
         Animator animator = AnimatorOf(spitter);
         for (int i = 0; i < 120 && animator.CurrentStateName != "WindUp"; i++) world.Frames(1);
         Assert.Equal("WindUp", animator.CurrentStateName);

@@ -191,7 +191,7 @@ public sealed class EnemyRosterTests : IDisposable
     public void The_splitter_holds_the_room_past_its_death_and_bursts_into_two_children_facing_its_way()
     {
         room.roomInfo = new RoomInfo(Vector2Int.zero, new MapCreater(), gm.levelSaveData!);
-        ActorBase splitter = Spawn(RoomTemplatePaths.Splitter, new Vector2(2f, 0.5f));
+        ActorBase splitter = Spawn(RosterPaths.Splitter, new Vector2(2f, 0.5f));
         road.Frames(30);
         splitter.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
         int clears = 0;

@@ -19,7 +19,7 @@ public class EnemyTouchTests
 {
     [Theory]
     [InlineData(RoomTemplatePaths.PlaceholderEnemy)]
-    [InlineData(RoomTemplatePaths.Jumper)]
+    [InlineData(RosterPaths.Jumper)]
     public void The_player_walks_into_an_enemy_and_takes_its_touch_damage(string enemy)
     {
         using var world = new EnemyRoom(new Vector2(24f, 14f), new Vector2(0f, 5f));
@@ -51,7 +51,7 @@ public class EnemyTouchTests
         var kinds = new TheoryData<string>();
         // The leader's beast waits unseen until its leader brings it in, so it touches nobody alone.
         foreach (EnemyRecord record in EnemyTemplates.Read(Engine.Assets.ContentFiles.Locate()))
-            if (record.path != Cellbound.Game.Enemies.Extras.EnemyCastTemplates.Beast) kinds.Add(record.path);
+            if (record.path != RosterPaths.Beast) kinds.Add(record.path);
         return kinds;
     }
 

@@ -61,7 +61,7 @@ public class FlierTests
         // Enough life to stand through every swoop.
         player.lifeSystem.ChangeMaxHp(1000f);
         player.lifeSystem.SetHP(1000f);
-        ActorBase bat = world.Spawn(RoomTemplatePaths.Flier, batAt);
+        ActorBase bat = world.Spawn(RosterPaths.Flier, batAt);
         Collider batBox = bat.Transform.Find("HitBox")!.SceneObject.GetComponent<Collider>()!;
         PhysicsWorld physics = PhysicsWorld.Of(world.Road.Host.Runtime);
         int walls = world.Manager.layerManager.KillBulletGround;

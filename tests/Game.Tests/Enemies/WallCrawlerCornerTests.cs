@@ -23,7 +23,7 @@ public sealed class WallCrawlerCornerTests
         using var world = new EnemyRoom(new Vector2(24f, 14f), new Vector2(0f, 5f));
         world.Block(-2, 2, 0, 3);
         world.Block(-11, -1, 10, -1);
-        ActorBase crawler = world.Spawn(RoomTemplatePaths.Crawler, new Vector2(x, y), new Vector3(0f, turnY, turnZ));
+        ActorBase crawler = world.Spawn(RosterPaths.Crawler, new Vector2(x, y), new Vector3(0f, turnY, turnZ));
         Vector3 last = crawler.Transform.Position;
         float longest = 0f, travelled = 0f;
         string where = "";

@@ -37,7 +37,7 @@ public sealed class WallCrawlerTests : IDisposable
     [InlineData(-0.5f, 1.5f, 0f, 180f)]
     public void The_crawler_goes_round_the_block_and_stays_on_it(float x, float y, float turnY, float turnZ)
     {
-        ActorBase crawler = world.Spawn(RoomTemplatePaths.Crawler, new Vector2(x, y), new Vector3(0f, turnY, turnZ));
+        ActorBase crawler = world.Spawn(RosterPaths.Crawler, new Vector2(x, y), new Vector3(0f, turnY, turnZ));
         var sides = new HashSet<string>();
         float nearest = float.MaxValue, furthest = 0f;
         // Which way round: the sign of the turn swept about the block's middle over the first second.

@@ -58,7 +58,7 @@ public static class CombatTemplates
         Register(runtime, FireWallTemplatePath, root => BuildFireWall(root, runtime));
         Register(runtime, PlayerValue.DefaultBulletRendererMessagePath, root => BuildDefaultLook(root, runtime));
         Register(runtime, PlayerValue.DefaultGunRendererPath, BuildDefaultGunBody);
-        Register(runtime, BulletBehaviour.SmogTemplatePath, root => PassiveItemTemplates2.BuildSmogCloud(root, ViciousSmogVersion.Multiple));
+        Register(runtime, BulletBehaviour.SmogTemplatePath, root => RoomShopAndMovementItemTemplates.BuildSmogCloud(root, ViciousSmogVersion.Multiple));
     }
 
     private static void Register(Runtime runtime, string path, Action<SceneObject> build)

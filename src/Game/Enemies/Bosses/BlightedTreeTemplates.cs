@@ -12,8 +12,6 @@ namespace Cellbound.Game.Enemies.Bosses;
 /// The blighted tree: its lashing branch that binds, the nuts it rolls and the seeds it scatters.
 public static class BlightedTreeTemplates
 {
-    public const string Boss = BossParts.Root + "枯萎之树.prefab";
-    public const string Seed = "Assets/ZUDezodovi/Prefab/Enemy/枯萎种子.prefab";
     public const string Nut = BossParts.Root + "枯萎坚果.prefab";
     public const string Vines = BossParts.Root + "藤缚.prefab";
 
@@ -52,7 +50,7 @@ public static class BlightedTreeTemplates
         pod.Transform.LocalPosition = new Vector3(0f, record.bodyHeight - 0.5f, 0f);
         CreateActor spawner = pod.AddComponent<CreateActor>();
         spawner.fissionEffectBirthPos = pod.Transform;
-        spawner.childTemplate = runtime.Assets.Load<SceneObject>(Seed)?.GetComponent<ActorBase>();
+        spawner.childTemplate = Kinds.EnemyKindTemplates.Spawned(record, runtime)?.GetComponent<ActorBase>();
         foreach (float side in new[] { -1f, 0.3f, 1f })
             spawner.child.Add(new FissionEffectBirthStatu
             {

@@ -13,8 +13,6 @@ namespace Cellbound.Game.Enemies.Bosses;
 /// bubble shield it raises, whose hurt-boxes belong to a bare actor of their own.
 public static class GuardTemplates
 {
-    public const string Boss = BossParts.Root + "荒原守卫.prefab";
-
     /// Shield points before the level's enemy life scale.
     public const float ShieldPoints = 15f;
 

@@ -15,12 +15,10 @@ namespace Cellbound.Game.Enemies.Bosses;
 /// puddles they melt into, her hovering stingers, and the nest her bees come out of.
 public static class HiveTemplates
 {
-    public const string Boss = BossParts.Root + "蜂巢母体.prefab";
     public const string Cube = BossParts.Root + "蜂巢方块.prefab";
     public const string Drop = BossParts.Root + "蜂蜜滴.prefab";
     public const string Puddle = BossParts.Root + "蜂蜜水洼.prefab";
     public const string Stinger = BossParts.Root + "悬停蜂刺.prefab";
-    public const string Bee = "Assets/ZUDezodovi/Prefab/Enemy/工蜂.prefab";
 
     /// Half the cube's side; cubes are one unit across.
     public const float CubeHalf = 0.5f;
@@ -50,7 +48,7 @@ public static class HiveTemplates
         nest.Transform.LocalPosition = new Vector3(0f, record.bodyHeight * 0.5f, 0f);
         CreateActor spawner = nest.AddComponent<CreateActor>();
         spawner.fissionEffectBirthPos = nest.Transform;
-        spawner.childTemplate = runtime.Assets.Load<SceneObject>(Bee)?.GetComponent<ActorBase>();
+        spawner.childTemplate = Kinds.EnemyKindTemplates.Spawned(record, runtime)?.GetComponent<ActorBase>();
         spawner.child.Add(new FissionEffectBirthStatu
         {
             birthPos = Vector2.Zero,

@@ -11,8 +11,6 @@ namespace Cellbound.Game.Enemies.Bosses;
 /// The frost king, his gusts, his icicles and the ice stone insects that come at his call.
 public static class IceKingTemplates
 {
-    public const string Boss = BossParts.Root + "冰霜之王.prefab";
-    public const string Insect = "Assets/ZUDezodovi/Prefab/Enemy/冰晶甲虫.prefab";
     public const string IcicleMaker = BossParts.Root + "冰锥生成.prefab";
     public const string Icicle = BossParts.Root + "冰锥.prefab";
 
@@ -60,7 +58,7 @@ public static class IceKingTemplates
         nest.Transform.LocalPosition = new Vector3(0.8f, record.bodyHeight * 0.5f, 0f);
         CreateActor spawner = nest.AddComponent<CreateActor>();
         spawner.fissionEffectBirthPos = nest.Transform;
-        spawner.childTemplate = runtime.Assets.Load<SceneObject>(Insect)?.GetComponent<ActorBase>();
+        spawner.childTemplate = Kinds.EnemyKindTemplates.Spawned(record, runtime)?.GetComponent<ActorBase>();
         spawner.child.Add(new FissionEffectBirthStatu
         {
             birthPos = Vector2.Zero,

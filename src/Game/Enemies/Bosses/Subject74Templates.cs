@@ -12,7 +12,6 @@ namespace Cellbound.Game.Enemies.Bosses;
 /// four ray devices under the ceiling, which sit under its tree's object so the tree finds them.
 public static class Subject74Templates
 {
-    public const string Boss = BossParts.Root + "实验体74.prefab";
 
     /// The stones round the body's middle, in order 1 to 5 (3 is the top one, which only turns).
     public static readonly Vector2[] StoneOffsets = [new(-1.8f, 1.4f), new(-2.2f, -0.4f), new(0f, 2.4f), new(1.8f, 1.4f), new(2.2f, -0.4f)];

@@ -22,7 +22,7 @@ public static class ActiveItemTemplates
     public const string Folder = "Assets/ZUDezodovi/Prefab/Tool/Active/";
     public const string ObjectFolder = Folder + "Placed/";
     public const string Extension = ".prefab";
-    public const string Sheet = "sprites/items_active/";
+    public const string Sheet = ItemIcons.SpriteRoot + ItemIcons.ActiveSheet + "/";
     public const string TallSheet = "sprites/items_active_tall/";
     public const string FieldSheet = "sprites/items_active_field/";
 

@@ -11,7 +11,7 @@ public static class CombatItemTemplates
 {
     public const string Folder = "Assets/ZUDezodovi/Prefab/Tool/Combat/";
     public const string LauncherPath = "Assets/ZUDezodovi/Prefab/Tool/Active/FloatingGunLauncher.prefab";
-    public const string SpriteSheet = "sprites/items_combat/";
+    public const string SpriteSheet = ItemIcons.SpriteRoot + ItemIcons.CombatSheet + "/";
     public const string Extension = ".prefab";
 
     /// The ids of the item rows whose objects are built here.

@@ -11,7 +11,7 @@ public static class GuardItemTemplates
 {
     public const string Folder = "Assets/ZUDezodovi/Prefab/Tool/Defence/";
     public const string Extension = ".prefab";
-    public const string SpriteSheet = "sprites/items_guard/";
+    public const string SpriteSheet = ItemIcons.SpriteRoot + ItemIcons.GuardSheet + "/";
 
     /// Chance 0..1 that a hit inside the knee pads' window is cancelled.
     public const float KneePadsChance = 0.5f;

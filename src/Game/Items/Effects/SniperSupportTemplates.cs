@@ -11,7 +11,7 @@ public static class SniperSupportTemplates
 {
     public const string PendantPath = "Assets/ZUDezodovi/Prefab/Tool/Active/SniperSupport.prefab";
     public const string FireSound = "sniper_fire";
-    public const string Picture = "sprites/items_devices/sniper_support";
+    public const string Picture = ItemIcons.SpriteRoot + ItemIcons.DeviceSheet + "/sniper_support";
 
     /// Energy a use costs.
     public const float PowerExpend = 3f;

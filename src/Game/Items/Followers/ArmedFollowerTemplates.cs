@@ -12,7 +12,7 @@ namespace Cellbound.Game.Items.Followers;
 /// floating gun, which no item wears.
 public static class ArmedFollowerTemplates
 {
-    public const string Sheet = "sprites/followers_armed/";
+    public const string Sheet = ItemIcons.SpriteRoot + ItemIcons.ArmedFollowerSheet + "/";
     public const string BulletSheet = "sprites/followers_bullets/";
     public const string BeamSheet = "sprites/followers_beam/";
     public const string ShieldSheet = "sprites/followers_shield/";

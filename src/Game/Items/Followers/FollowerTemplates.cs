@@ -18,7 +18,7 @@ public static class FollowerTemplates
     public const string Folder = "Assets/ZUDezodovi/Prefab/Tool/Entourage/";
     public const string Extension = ".prefab";
     public const string FlashTemplatePath = "Assets/ZUDezodovi/Prefab/Efx/EntourageFlash.prefab";
-    public const string Sheet = "sprites/items_followers/";
+    public const string Sheet = ItemIcons.SpriteRoot + ItemIcons.FollowerSheet + "/";
     public const string PipSheet = "sprites/followers_pips/";
     public const string FlashState = "Flash";
     public const string IdleState = "Idle";

@@ -1,3 +1,5 @@
+using Cellbound.Engine.Assets;
+using Cellbound.Game.Enemies;
 using Cellbound.Game.Levels.Devices;
 
 namespace Cellbound.Game.Levels.Rooms;
@@ -24,16 +26,10 @@ public static class RoomTemplatePaths
     public const string Chest = "Assets/ZUDezodovi/Prefab/InMap/特殊房间物品/宝箱.prefab";
     public const string LevelPortal = "Assets/ZUDezodovi/Prefab/InMap/特殊房间物品/通关传送门.prefab";
 
-    /// The stand-in enemy and boss every room can be fought and cleared with.
+    /// The stand-in enemy and boss every room can be fought and cleared with, until the roster's
+    /// walker and warden rows replace them under the same paths.
     public const string PlaceholderEnemy = "Assets/ZUDezodovi/Prefab/Enemy/黏液团.prefab";
     public const string PlaceholderBoss = "Assets/ZUDezodovi/Prefab/Boss/黏液母核.prefab";
-
-    /// The roster's other enemies the room templates place (the walker is the stand-in above).
-    public const string Jumper = "Assets/ZUDezodovi/Prefab/Enemy/弹跳团.prefab";
-    public const string Flier = "Assets/ZUDezodovi/Prefab/Enemy/洞穴蝠.prefab";
-    public const string Shooter = "Assets/ZUDezodovi/Prefab/Enemy/喷射团.prefab";
-    public const string Splitter = "Assets/ZUDezodovi/Prefab/Enemy/分裂团.prefab";
-    public const string Crawler = "Assets/ZUDezodovi/Prefab/Enemy/壁行虫.prefab";
 
     /// The challenge rooms' controller and the devices of the event rooms.
     public const string ChallengeController = EventRooms.EventRoomTemplates.ChallengeController;
@@ -42,30 +38,11 @@ public static class RoomTemplatePaths
     public const string Shop = Levels.Shop.ShopTemplates.ShopPath;
     public const string ShopCashMachine = Levels.Shop.ShopTemplates.AtmPath;
 
-    /// The bosses beside the warden and the field devices the room templates place.
-    public static readonly string[] MoreBosses =
-    [
-        "Assets/ZUDezodovi/Prefab/Boss/蜂巢母体.prefab",
-        "Assets/ZUDezodovi/Prefab/Boss/荒原守卫.prefab",
-        "Assets/ZUDezodovi/Prefab/Boss/冰霜之王.prefab",
-        "Assets/ZUDezodovi/Prefab/Boss/实验体74.prefab",
-        "Assets/ZUDezodovi/Prefab/Boss/枯萎之树.prefab",
-    ];
-
+    /// The field devices the boss rooms place.
     public static readonly string[] FieldDevices =
     [
         "Assets/ZUDezodovi/Prefab/InMap/场地装置/强化力场.prefab",
         "Assets/ZUDezodovi/Prefab/InMap/场地装置/力场护盾.prefab",
-    ];
-
-    /// The enemies with scripts of their own that normal rooms place.
-    public static readonly string[] ExtraEnemies =
-    [
-        "Assets/ZUDezodovi/Prefab/Enemy/战地医生.prefab",
-        "Assets/ZUDezodovi/Prefab/Enemy/无人机仓库.prefab",
-        "Assets/ZUDezodovi/Prefab/Enemy/特勤兵.prefab",
-        "Assets/ZUDezodovi/Prefab/Enemy/星剑士.prefab",
-        .. Enemies.Extras.EnemyCastTemplates.Placed,
     ];
 
     /// The templates objects added to a room while playing are recreated from. A saved record
@@ -83,10 +60,18 @@ public static class RoomTemplatePaths
         DeviceTemplates.ConveyorPath, DeviceTemplates.HammerPath, DeviceTemplates.LaserPath, DeviceTemplates.NetPath,
     ];
 
-    public static IReadOnlyList<string> All { get; } =
-        [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss, Jumper, Flier, Shooter, Splitter, Crawler,
+    /// The objects a room may place beside the roster's kinds.
+    public static IReadOnlyList<string> Fixed { get; } =
+        [Tile, OneWayPlatform, .. Doors, StartMarker, Chest, LevelPortal, PlaceholderEnemy, PlaceholderBoss,
          ChallengeController, .. EventDevices,
          Shop, ShopCashMachine,
-         .. MoreBosses, .. FieldDevices,
-         .. Devices, .. ExtraEnemies];
+         .. FieldDevices,
+         .. Devices];
+
+    /// The roster rows rooms place: those with a drawing mark (content/enemies/roster.json is the
+    /// one list of enemy kinds and their marks).
+    public static List<EnemyRecord> PlacedKinds(ContentFiles content) => EnemyTemplates.Read(content).Where(r => r.mark.Length > 0).ToList();
+
+    /// Every path a room template may place: the fixed objects and each placed roster kind.
+    public static HashSet<string> All(ContentFiles content) => [.. Fixed, .. PlacedKinds(content).Select(r => r.path)];
 }

@@ -7,6 +7,8 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Enemies;
 using Cellbound.Game.Enemies.Bosses;
 
+using Cellbound.Game.Tests.Harness;
+
 namespace Cellbound.Game.Tests.Enemies.Bosses;
 
 /// The blighted tree's binding branch, its seeds and its rolling nuts, in a boss room.
@@ -18,7 +20,7 @@ public sealed class BlightedTreeTests : IDisposable
 
     private ActorBase Tree(float x)
     {
-        ActorBase boss = arena.Boss(BlightedTreeTemplates.Boss, x);
+        ActorBase boss = arena.Boss(RosterPaths.BlightedTree, x);
         BossArena.TreeOf(boss).Enabled = false;
         arena.Road.Frames(1);
         return boss;
@@ -105,7 +107,7 @@ public sealed class BlightedTreeTests : IDisposable
     public void A_seed_bursts_once_started_in_eight_tenths_of_a_second_and_the_trees_death_bursts_them_all()
     {
         ActorBase tree = Tree(8f);
-        ActorBase seed = arena.World.Spawn(BlightedTreeTemplates.Seed, new Vector2(-4f, -7.5f));
+        ActorBase seed = arena.World.Spawn(RosterPaths.BlightSeed, new Vector2(-4f, -7.5f));
         arena.Road.Frames(1);
         VariantTree_Seed s = seed.GetComponent<VariantTree_Seed>()!;
         TaskWorld.Kill(tree);

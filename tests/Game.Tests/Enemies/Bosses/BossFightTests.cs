@@ -5,6 +5,8 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Enemies.Bosses;
 
+using Cellbound.Game.Tests.Harness;
+
 namespace Cellbound.Game.Tests.Enemies.Bosses;
 
 /// Each boss fights a player who takes no harm for a minute: it uses every skill (the ones kept
@@ -21,11 +23,11 @@ public sealed class BossFightTests : IDisposable
     private const float LongestRound = 15f;
 
     [Theory]
-    [InlineData(HiveTemplates.Boss, 3)]
-    [InlineData(GuardTemplates.Boss, 5)]
-    [InlineData(IceKingTemplates.Boss, 3)]
-    [InlineData(Subject74Templates.Boss, 3)]
-    [InlineData(BlightedTreeTemplates.Boss, 3)]
+    [InlineData(RosterPaths.HiveMother, 3)]
+    [InlineData(RosterPaths.WastelandGuard, 5)]
+    [InlineData(RosterPaths.FrostKing, 3)]
+    [InlineData(RosterPaths.Subject74, 3)]
+    [InlineData(RosterPaths.BlightedTree, 3)]
     public void A_boss_uses_every_skill_within_a_minute_and_leaves_nothing_behind(string path, int skills)
     {
         HashSet<SceneObject> before = arena.Roots();

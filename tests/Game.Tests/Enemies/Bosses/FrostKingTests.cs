@@ -23,7 +23,7 @@ public sealed class FrostKingTests : IDisposable
 
     private ActorBase King()
     {
-        ActorBase king = arena.Boss(IceKingTemplates.Boss, 13f);
+        ActorBase king = arena.Boss(RosterPaths.FrostKing, 13f);
         // Still, before its tree's first tick could raise an icicle or call a beetle.
         BossArena.TreeOf(king).Enabled = false;
         arena.Road.Frames(1);
@@ -80,7 +80,7 @@ public sealed class FrostKingTests : IDisposable
         var summons = new List<ActorBase>();
         for (int i = 0; i < 3; i++)
         {
-            ActorBase s = arena.World.Still(IceKingTemplates.Insect, new Vector2(-6f + 3f * i, -7.5f));
+            ActorBase s = arena.World.Still(RosterPaths.FrostBeetle, new Vector2(-6f + 3f * i, -7.5f));
             court.AddEntourageAmount(s);
             summons.Add(s);
         }
@@ -98,7 +98,7 @@ public sealed class FrostKingTests : IDisposable
     public void A_beetles_parry_chills_the_hitter_once_and_a_second_parry_only_renews_the_chill()
     {
         PlayerActor player = arena.GodPlayer(-5f);
-        ActorBase beetle = arena.World.Still(IceKingTemplates.Insect, new Vector2(0f, -7.5f));
+        ActorBase beetle = arena.World.Still(RosterPaths.FrostBeetle, new Vector2(0f, -7.5f));
         beetle.actorValue.maxHp = beetle.actorValue.currentHp = 50f;
         GunBehaviour gun = new SceneObject("PlayerGun").AddComponent<GunBehaviour>();
         gun.actor = player;

@@ -7,6 +7,8 @@ using Cellbound.Game.Enemies.Bosses;
 using Cellbound.Game.Enemies.Tasks;
 using Cellbound.Game.Levels.Generation;
 
+using Cellbound.Game.Tests.Harness;
+
 namespace Cellbound.Game.Tests.Enemies.Bosses;
 
 /// The wasteland guard's skills in a boss room whose inside runs from x -19 to 19.
@@ -52,7 +54,7 @@ public sealed class GuardTests : IDisposable
     private (ActorBase boss, Reaper_Shield shield) Guard(float lifeScale)
     {
         arena.World.Manager.currentMapConfig = new MapConfig { enemysLifeScale = lifeScale };
-        ActorBase boss = arena.Boss(GuardTemplates.Boss, 10f);
+        ActorBase boss = arena.Boss(RosterPaths.WastelandGuard, 10f);
         BossArena.TreeOf(boss).Enabled = false;
         arena.Road.Frames(2);
         return (boss, boss.GetComponent<Reaper_Shield>()!);

@@ -8,6 +8,8 @@ using Cellbound.Game.Enemies;
 using Cellbound.Game.Enemies.Bosses;
 using Cellbound.Game.Enemies.Tasks;
 
+using Cellbound.Game.Tests.Harness;
+
 namespace Cellbound.Game.Tests.Enemies.Bosses;
 
 /// Subject 74's stones and ray devices in a 40 x 18 boss room (inside x -19..19, y -8..8).
@@ -19,7 +21,7 @@ public sealed class Subject74Tests : IDisposable
 
     private ActorBase Subject()
     {
-        ActorBase boss = arena.Boss(Subject74Templates.Boss, 0f);
+        ActorBase boss = arena.Boss(RosterPaths.Subject74, 0f);
         BossArena.TreeOf(boss).Enabled = false;
         arena.Road.Frames(1);
         return boss;

@@ -82,7 +82,7 @@ public sealed class WallTaskTests : IDisposable
     public void Running_round_the_wall_succeeds_on_the_way_and_fails_on_the_mark(float vx, float vy, float px, float py, float target,
         BehaviourStatus expected, float ex, float ey)
     {
-        ActorBase crawler = world.Still(RoomTemplatePaths.Crawler, new Vector2(px, py));
+        ActorBase crawler = world.Still(RosterPaths.Crawler, new Vector2(px, py));
         crawler.Transform.Position = new Vector3(px, py, 0f);
         var task = new RunAroundTheWall { speed = new Vector2(vx, vy), targetFloat = target, moveActor = crawler };
         task.OnAwake();
@@ -127,7 +127,7 @@ public sealed class WallTaskTests : IDisposable
         if (inner) { world.Block(-3, -1, 3, -1); world.Block(1, 0, 1, 2); }
         else world.Block(-2, 0, 0, 0);
         float y = inner ? 0.5f : 1.5f;
-        ActorBase crawler = world.Still(RoomTemplatePaths.Crawler, new Vector2(x, y));
+        ActorBase crawler = world.Still(RosterPaths.Crawler, new Vector2(x, y));
         crawler.Transform.Position = new Vector3(x, y, 0f);
         var task = new FindWallCorner { actor = crawler, moveSpeed = new Vector2(vx, vy), innerCorner = inner };
         task.OnStart();

@@ -293,7 +293,7 @@ public class PassiveItemTests : IDisposable
         Assert.Equal(Quaternion.Identity, card.Transform.Rotation);
         Assert.True(card.anim!.IsInState(Tool_Active_CardSimulator.GradeStates[card.lastGrade]));
 
-        RunUntil(Now, PassiveItemTemplates.CardClipSeconds[card.lastGrade] + Tool_Active_CardSimulator.AfterRevealSeconds + 0.1f);
+        RunUntil(Now, StatAndReactionItemTemplates.CardClipSeconds[card.lastGrade] + Tool_Active_CardSimulator.AfterRevealSeconds + 0.1f);
         Assert.False(card.selecting);
         Assert.True(card.anim.IsInState(Tool_Active_CardSimulator.EmptyState));
     }
@@ -310,10 +310,10 @@ public class PassiveItemTests : IDisposable
         card.selecting = true;
         card.StartSequence(card.Select(grade));
         float start = Now;
-        RunUntil(start, PassiveItemTemplates.CardClipSeconds[grade] + Tool_Active_CardSimulator.AfterRevealSeconds - 0.05f);
+        RunUntil(start, StatAndReactionItemTemplates.CardClipSeconds[grade] + Tool_Active_CardSimulator.AfterRevealSeconds - 0.05f);
         Assert.Equal(money, Stats.money);
         Assert.True(card.selecting);
-        RunUntil(start, PassiveItemTemplates.CardClipSeconds[grade] + Tool_Active_CardSimulator.AfterRevealSeconds + 0.05f);
+        RunUntil(start, StatAndReactionItemTemplates.CardClipSeconds[grade] + Tool_Active_CardSimulator.AfterRevealSeconds + 0.05f);
         Assert.Equal(money + coins, Stats.money);
         Assert.Equal(2f + life, Life);
         Assert.False(card.selecting);
@@ -326,7 +326,7 @@ public class PassiveItemTests : IDisposable
         ItemSaveData.Set(owned, Tool_Active_CardSimulator.UseCountKey, count);
         card.selecting = true;
         card.StartSequence(card.Select(Tool_Active_CardSimulator.GradeSSR));
-        RunUntil(Now, PassiveItemTemplates.CardClipSeconds[Tool_Active_CardSimulator.GradeSSR] + 0.5f);
+        RunUntil(Now, StatAndReactionItemTemplates.CardClipSeconds[Tool_Active_CardSimulator.GradeSSR] + 0.5f);
         PlayerToolObject gained = Assert.Single(player.playerToolManager.toolList.Except(before));
         Assert.Same(gained, player.playerToolManager.toolList[^1]);
         return gained.toolConfig;
@@ -379,7 +379,7 @@ public class PassiveItemTests : IDisposable
         var spare = ToolConfigBase.FromRow(new JsonObject
         {
             ["id"] = "SpareSimulator", ["toolReplace"] = 3, ["isOnly"] = true,
-            ["pendantTemplate"] = PassiveItemTemplates.CardSimulatorPath, ["pendantParent"] = "BodyCenter",
+            ["pendantTemplate"] = StatAndReactionItemTemplates.CardSimulatorPath, ["pendantParent"] = "BodyCenter",
         });
         gm.toolManager.allItemsDic[spare.id] = spare;
         gm.toolManager.toolPoolDic[ToolPoolType.ToolRoom] = new List<ToolConfigBase> { spare };
@@ -483,7 +483,7 @@ public class PassiveItemTests : IDisposable
         ActorBase near = Enemy(at + new Vector2(3f, 0f));
         // Two of one kind: each has its own life, so only the one in reach is hurt.
         ActorBase far = Enemy(at + new Vector2(9f, 0f));
-        ActorBase other = Enemy(at + new Vector2(12f, 0f), RoomTemplatePaths.Jumper);
+        ActorBase other = Enemy(at + new Vector2(12f, 0f), RosterPaths.Jumper);
         Place(near, Beyond(near, at, 4.9f));
         Place(far, Beyond(far, at, 5.5f));
         float nearLife = near.actorValue.currentHp, farLife = far.actorValue.currentHp;
@@ -1084,7 +1084,7 @@ public class PassiveItemTests : IDisposable
     [Fact]
     public void A_worn_copy_that_was_never_started_does_nothing_each_frame_or_physics_step()
     {
-        SceneObject template = host.Runtime.Assets.Load<SceneObject>(PassiveItemTemplates.PathOf("GhostSuit"))!;
+        SceneObject template = host.Runtime.Assets.Load<SceneObject>(StatAndReactionItemTemplates.PathOf("GhostSuit"))!;
         SceneObject copy = SceneObject.Instantiate(template, player.Transform);
         Tool_GhostSuit idle = copy.GetComponent<Tool_GhostSuit>()!;
         RunUntil(Now, 5f);
