@@ -1,3 +1,4 @@
+using Cellbound.Game.Tests.Harness;
 using System.Globalization;
 using System.Numerics;
 using Cellbound.Desktop.Tests.Harness;

@@ -1,3 +1,4 @@
+using Cellbound.Game.Tests.Harness;
 using System.Numerics;
 using Cellbound.Game.Enemies.Kinds;
 using Cellbound.Desktop.Tests.Harness;

@@ -1,3 +1,4 @@
+using Cellbound.Game.Tests.Harness;
 using System.Numerics;
 using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Core;

@@ -1,6 +1,7 @@
 namespace Cellbound.Game.Tests.Harness;
 
-/// The roster kinds the tests fight by name; the paths are content/enemies/roster.json's.
+/// The roster kinds the tests fight by name (the window tests compile this file too); the paths
+/// are content/enemies/roster.json's.
 public static class RosterPaths
 {
     private const string Enemy = "Assets/ZUDezodovi/Prefab/Enemy/";
