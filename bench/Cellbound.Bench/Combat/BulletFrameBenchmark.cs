@@ -46,6 +46,31 @@ public class BulletFrameBenchmark
         Room.Frames(WarmFrames);
     }
 
+    /// Thread CPU of the ball frame and of its casts alone, each the best of 15 batches of 20:
+    /// on a busy machine the wall-clock columns swing with whatever else runs, the best batch of
+    /// the thread's own time does not. Measured at clean-up, when the runs before have left the
+    /// code in its optimised, steady form.
+    private void PrintThreadCpuRatio()
+    {
+        double frame = BestBatch(() => Room.host.Frame(BulletRoom.FrameSeconds));
+        double casts = BestBatch(() => BallCastsOnly());
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "// {0} balls, thread CPU best of 15 batches of 20: frame {1:F0} µs, casts only {2:F0} µs, {3:F2}× the casts",
+            Balls, frame, casts, frame / casts));
+    }
+
+    private static double BestBatch(Action run)
+    {
+        double best = double.MaxValue;
+        for (int batch = 0; batch < 15; batch++)
+        {
+            TimeSpan before = ThreadCpu.Now();
+            for (int i = 0; i < 20; i++) run();
+            best = Math.Min(best, (ThreadCpu.Now() - before).TotalMicroseconds / 20);
+        }
+        return best;
+    }
+
     [GlobalSetup(Targets = [nameof(RayFrame)])]
     public void SetupRays()
     {
@@ -90,5 +115,9 @@ public class BulletFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Room.Dispose();
+    public void Cleanup()
+    {
+        if (BallList.Count > 0) PrintThreadCpuRatio();
+        Room.Dispose();
+    }
 }
