@@ -146,6 +146,9 @@ public sealed class SaveDamageTests : IDisposable
             return;
         }
         Assert.Equal([new SaveDamage("levelData", SaveDamageKind.OlderCopyUsed, true)], told);
+        // The log says a copy of the run was damaged; where the copy could be read at all, it
+        // names the copy and what is wrong with it.
+        Assert.True(folder.Logged(LogKind.Error, damage is "garbage" or "half" or "huge" ? "存档错误 fileName + save  " : "存档错误 fileName + save  " + newest + " "), damage);
         Assert.False(File.Exists(PathOf(newest)));
         Assert.Equal(bad, File.ReadAllBytes(PathOf(newest + ".corrupt")));
 
@@ -160,6 +163,7 @@ public sealed class SaveDamageTests : IDisposable
     [Theory]
     [InlineData("{\"data\":5,\"TimeStamp_Irreplaceable\":1e300}")]
     [InlineData("{\"data\":\"loud\",\"TimeStamp_Irreplaceable\":FUTURE}")]
+    [InlineData("{\"data\":{\"musicVolume\":0.5},\"TimeStamp_Irreplaceable\":FUTURE}")]
     [InlineData("{\"data\":{\"musicVolume\":\"loud\"},\"TimeStamp_Irreplaceable\":NEWER}")]
     [InlineData("{\"data\":[1],\"TimeStamp_Irreplaceable\":NEWER}")]
     public void A_valid_but_absurd_settings_copy_never_wins(string absurd)
@@ -167,8 +171,9 @@ public sealed class SaveDamageTests : IDisposable
         Init();
         SaveManager.Save("setting", "data", new JsonObject { ["musicVolume"] = 0.25 });
         SaveManager.Flush();
+        string future = Number(Now + 2 * SaveManager.StampLeewayMilliseconds);
         File.WriteAllText(PathOf("setting_Second"), absurd
-            .Replace("FUTURE", Number(Now + 2 * SaveManager.StampLeewayMilliseconds), StringComparison.Ordinal)
+            .Replace("FUTURE", future, StringComparison.Ordinal)
             .Replace("NEWER", Number(Now + 1000), StringComparison.Ordinal));
 
         Init();
@@ -176,6 +181,11 @@ public sealed class SaveDamageTests : IDisposable
         Assert.Equal(0.25, SaveManager.Load("setting", "data")!["musicVolume"].ToDouble());
         Assert.True(File.Exists(PathOf("setting_Second.corrupt")));
         Assert.True(folder.Logged(LogKind.Error, "setting数据使用了旧数据"));
+        // The copy set aside is named, and a stamp from the future says so with its value.
+        Assert.True(folder.Logged(LogKind.Error, "存档错误 fileName + save  setting_Second "));
+        if (absurd.Contains("0.5", StringComparison.Ordinal))
+            Assert.True(folder.Logged(LogKind.Error, "存档错误 fileName + save  setting_Second has a " + SaveManager.timeStamp_Irreplaceable
+                + " more than a day ahead of the clock (" + future + ")"));
     }
 
     /// Saves made with the clock right, read after it was put back three days: every copy is
@@ -200,6 +210,7 @@ public sealed class SaveDamageTests : IDisposable
         Assert.Equal(3, SaveManager.Load("levelData", "data")!["RandomSeed"].ToInt());
         Assert.Empty(Directory.GetFiles(folder.FileFolder, "*.corrupt"));
         Assert.Empty(SaveManager.Damages);
+        Assert.True(folder.Logged(LogKind.Error, "Every copy of setting is more than a day ahead of the clock: the clock was set back, so the newest copy is used"));
 
         SaveManager.Save("levelData", "data", new JsonObject { ["RandomSeed"] = 4 });
         SaveManager.Flush();
