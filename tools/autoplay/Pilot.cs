@@ -619,7 +619,23 @@ internal sealed class Pilot
         {
             // Nowhere left to go: a boss room's portal, or wait.
             Doing = "nowhere to go";
-            if (room.levelPortal != null && GoTo(PortalPlace(), grounded, 0.6f)) return;
+            if (room.levelPortal != null)
+            {
+                Vector2 portalAt = PortalPlace();
+                if (GoTo(portalAt, grounded, 0.6f)) return;
+                // No planned way reaches it (a trap's cells lie between, which the plan never
+                // crosses): head for it the blunt way, jumping when stopped, as a player would.
+                if (MathF.Abs(portalAt.X - Feet.X) > 0.6f)
+                {
+                    Doing = "heading for the portal";
+                    bool left = portalAt.X < Feet.X;
+                    keys.Set(Key.A, left);
+                    keys.Set(Key.D, !left);
+                    JumpTick(false);
+                    Unstick();
+                    return;
+                }
+            }
             keys.Release(Key.A);
             keys.Release(Key.D);
             JumpTick(false);

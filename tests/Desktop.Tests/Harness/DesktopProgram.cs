@@ -153,7 +153,9 @@ public static class DesktopProgram
     /// press them. Real keys come at wall-clock times while the program's frames may run slow,
     /// so `keys` should wait for the program to be ready rather than sleep a guessed time:
     /// `seen TEXT` waits until the program's standard output holds TEXT (failing after a minute,
-    /// or when the program has ended).
+    /// or when the program has ended); `stop` ends the run as Ctrl+C would (the last frame is
+    /// still the screenshot), so a run can end when its keys have done their work rather than
+    /// at a frame count guessed to be enough on a busy machine.
     /// Without keys, `stopWhen` ends the run as Ctrl+C would once the program's output holds it
     /// (see Run).
     public static Result RunOnVirtualScreen(IEnumerable<string> args, string? keys = null, IReadOnlyDictionary<string, string?>? environment = null, string? stopWhen = null)
@@ -165,12 +167,13 @@ public static class DesktopProgram
         // and passes that on to what it starts; the program gets it back through env.
         if (keys == null) return Run("env", ["--default-signal=INT", DotnetHost(), FindAssembly(), .. args], withDisplay, stopWhen: stopWhen);
         if (stopWhen != null) throw new ArgumentException("a run sent keys ends with its --frames", nameof(stopWhen));
-        string program = string.Join(" ", new[] { DotnetHost(), FindAssembly() }.Concat(args).Select(ShellWord));
+        string program = string.Join(" ", new[] { "env", "--default-signal=INT", DotnetHost(), FindAssembly() }.Concat(args).Select(ShellWord));
         string script = string.Join("\n",
             // The program's output goes to a file the keys can look into, and is passed on at the end.
             "out=$(mktemp)",
             program + " >\"$out\" &",
             "pid=$!",
+            "stop() { kill -INT $pid; }",
             "seen() { n=0; until grep -qF -- \"$1\" \"$out\"; do n=$((n + 1)); if [ $n -gt 600 ] || ! kill -0 $pid 2>/dev/null; then echo \"keys: never saw '$1'\" >&2; return 1; fi; sleep 0.1; done; }",
             "win=$(xdotool search --sync --name Cellbound | head -n 1)",
             "xdotool windowfocus --sync \"$win\" 2>/dev/null || true",

@@ -7,9 +7,9 @@ namespace Cellbound.Desktop.Tests.Ui;
 /// The widget gallery in a real window under a virtual display, driven by real key events.
 public class WidgetGalleryWindowTests
 {
-    /// Frames the run lasts: at the program's 60 a second, ten seconds for two key presses
-    /// sent once the gallery is up.
-    private const int Frames = 600;
+    /// The most frames the run may last (at the program's 60 a second, two minutes); the keys
+    /// end it as soon as the second press has shown.
+    private const int Frames = 7200;
 
     [SkippableFact]
     public void Pressing_down_twice_moves_the_selection_two_buttons_and_the_screen_shows_chinese_and_english()
@@ -32,7 +32,9 @@ public class WidgetGalleryWindowTests
             "seen 'selected Button1'",
             "sleep 1",
             "xdotool keydown Down; sleep 0.25; xdotool keyup Down",
-            "seen 'selected Button2'");
+            "seen 'selected Button2'",
+            "sleep 0.5",
+            "stop");
         DesktopProgram.Result run;
         try
         {

@@ -67,6 +67,15 @@ public sealed class BeehiveCube : Component
 
     public void Warning(Vector2 pos)
     {
+        // The hive's last attack can place a cube in the very frame its death clears the room,
+        // after the clear took the others away: nothing would take this one, a block left
+        // standing between the player and the portal for good.
+        if (GameManager.instance?.currentRoomContent?.roomInfo?.roomInfoSaveData.isClear == true)
+        {
+            Unhook();
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
         Transform.Position = new Vector3(pos, Transform.Position.Z);
         StartSequence(WaitFall());
     }

@@ -115,6 +115,22 @@ public sealed class HiveTests : IDisposable
     }
 
     [Fact]
+    public void A_cube_placed_once_the_room_is_clear_goes_at_once()
+    {
+        // The hive's last drop, placed in the frame its death cleared the room.
+        var record = new Cellbound.Game.Levels.Saves.LevelSaveData();
+        arena.World.Room.roomInfo = new Cellbound.Game.Levels.Generation.RoomInfo(Cellbound.Game.Framework.Utilities.Vector2Int.zero, new Cellbound.Game.Levels.Generation.MapCreater { levelSaveData = record }, record);
+        arena.World.Room.roomInfo.roomInfoSaveData.isClear = true;
+        int hooked = arena.World.Manager.OnRoomEnemyClearEvent?.GetInvocationList().Length ?? 0;
+
+        BeehiveCube cube = DroppedCube(7.3f);
+        arena.Road.Frames(1);
+
+        Assert.False(cube.IsAlive);
+        Assert.Equal(hooked, arena.World.Manager.OnRoomEnemyClearEvent?.GetInvocationList().Length ?? 0);
+    }
+
+    [Fact]
     public void A_sting_belongs_to_the_room_hangs_then_homes_in_and_ends_after_its_lifetime()
     {
         PlayerActor player = arena.GodPlayer(6f);
