@@ -26,11 +26,15 @@ public class WidgetGalleryWindowTests
         // gallery is up or has shown what the one before did, however slowly the machine runs;
         // a second between presses leaves a frame with the key up even at a few frames a second,
         // so the two are two presses, not one held key.
+        // The window is given the focus again before each press: a press sent while it has not
+        // got it goes nowhere.
         string keys = string.Join("\n",
             "seen 'selected Button0'",
+            "xdotool windowfocus --sync \"$win\" 2>/dev/null || true",
             "xdotool keydown Down; sleep 0.25; xdotool keyup Down",
             "seen 'selected Button1'",
             "sleep 1",
+            "xdotool windowfocus --sync \"$win\" 2>/dev/null || true",
             "xdotool keydown Down; sleep 0.25; xdotool keyup Down",
             "seen 'selected Button2'",
             "sleep 0.5",
