@@ -53,14 +53,29 @@ public class GameFinishPanelTests : IDisposable
         for (int i = 0; i < n; i++) host.Frame(Frame);
     }
 
-    /// A run on its last level, finished through the final portal's own closing steps.
-    private GameFinishPanel Finish(string? level = null, bool metLevels = false)
+    private void UntilPlaying()
+    {
+        for (int i = 0; i < 900 && (Gm.currentGameState != GameState.Gaming || Gm.currentRoomContent?.roomInfo == null || Gm.isLoadingLevel); i++) Frames(1);
+    }
+
+    /// A run on its last level, finished through the final portal's own closing steps. With
+    /// `climb` the run gets there as a player does, level after level through the level exits.
+    private GameFinishPanel Finish(string? level = null, bool metLevels = false, bool climb = false)
     {
         Gm.NewGameByTitle();
-        for (int i = 0; i < 900 && (Gm.currentGameState != GameState.Gaming || Gm.currentRoomContent?.roomInfo == null || Gm.isLoadingLevel); i++) Frames(1);
+        UntilPlaying();
         Gm.uimanager.CloseUIByName(LanguagePanel.PanelName);
+        if (climb)
+        {
+            foreach (string next in new[] { "第二关", level ?? "第三关" })
+            {
+                Gm.EnterNextLevel(next);
+                UntilPlaying();
+                Assert.Equal(next, Gm.currentMapConfig?.name);
+            }
+        }
         // Standing on the last level of the chain, the one that ends the game (or the one asked for).
-        Gm.currentMapConfig = level == null ? Gm.currMapConfigData!.mapConfigs.Last(c => c.isEndingLevel) : Gm.GetMapConfigByName(level);
+        else Gm.currentMapConfig = level == null ? Gm.currMapConfigData!.mapConfigs.Last(c => c.isEndingLevel) : Gm.GetMapConfigByName(level);
         if (metLevels) Gm.levelSaveData!.meetLevelList.Add(new CurrentLevelSaveData { levelName = "第一关" });
         Frames(2);
         var portal = new Engine.Core.SceneObject("FinalPortal").AddComponent<GameFinishPortal>();
@@ -232,12 +247,14 @@ public class GameFinishPanelTests : IDisposable
     [Theory]
     // A run won at either ending, the next run begun from the title or straight from the
     // finish screen: that run's start-room machine offers its item.
-    [InlineData("第三关", false)]
-    [InlineData("暗核", false)]
-    [InlineData("第三关", true)]
-    public void After_a_won_run_the_next_runs_start_room_machine_offers_its_item(string ending, bool again)
+    [InlineData("第三关", false, false)]
+    [InlineData("暗核", false, false)]
+    [InlineData("第三关", true, false)]
+    [InlineData("第三关", false, true)]
+    [InlineData("第三关", true, true)]
+    public void After_a_won_run_the_next_runs_start_room_machine_offers_its_item(string ending, bool again, bool climb)
     {
-        GameFinishPanel panel = Finish(ending, metLevels: true);
+        GameFinishPanel panel = Finish(ending, metLevels: !climb, climb: climb);
         Assert.Equal(ending, LevelSaveData.LoadLastGameData()?.levelConfigName);
         GameManager finished = Gm;
         // The rewards first (Enter claims), then the finish screen's own way on.
