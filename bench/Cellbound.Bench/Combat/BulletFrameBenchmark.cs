@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Bench.Combat;
 
@@ -19,6 +20,10 @@ public class BulletFrameBenchmark
     /// Frames run after the bullets are made and before measuring: lists and pools reach their
     /// working size.
     public const int WarmFrames = 30;
+
+    /// Frames are played this long after the compile-ahead pass before the thread-CPU ratio is
+    /// taken (see `PrintThreadCpuRatio`).
+    public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(6);
 
     [Params(2000)]
     public int Balls = 2000;
@@ -48,10 +53,17 @@ public class BulletFrameBenchmark
 
     /// Thread CPU of the ball frame and of its casts alone, each the best of 15 batches of 20:
     /// on a busy machine the wall-clock columns swing with whatever else runs, the best batch of
-    /// the thread's own time does not. Measured at clean-up, when the runs before have left the
-    /// code in its optimised, steady form.
+    /// the thread's own time does not. Measured at clean-up, once the code is in its optimised,
+    /// steady form: the runtime recompiles hot methods with full optimisation only after a
+    /// quiet spell without new compiling, which the game's compile-ahead pass keeps postponing
+    /// while it runs (seconds on a busy machine); so the pass is waited for and the frame then
+    /// played for a few seconds more. Measured before that, the frame ran 2.5–3× its casts.
     private void PrintThreadCpuRatio()
     {
+        bool compiled = CodeWarmup.Wait(TimeSpan.FromSeconds(120));
+        var settle = System.Diagnostics.Stopwatch.StartNew();
+        while (settle.Elapsed < SettleTime) Room.host.Frame(BulletRoom.FrameSeconds);
+        if (!compiled) Console.WriteLine("// the compile-ahead pass had not finished: the ratio below is of code still being recompiled");
         double frame = BestBatch(() => Room.host.Frame(BulletRoom.FrameSeconds));
         double casts = BestBatch(() => BallCastsOnly());
         Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,

@@ -254,6 +254,25 @@ public class GameFinishPanelTests : IDisposable
     [InlineData("第三关", true, true)]
     public void After_a_won_run_the_next_runs_start_room_machine_offers_its_item(string ending, bool again, bool climb)
     {
+        if (climb)
+        {
+            // A player's road: an earlier run lost on the first level, back to the title, then
+            // a run won level after level.
+            Gm.NewGameByTitle();
+            UntilPlaying();
+            Gm.uimanager.CloseUIByName(LanguagePanel.PanelName);
+            Frames(2);
+            GameManager lost = Gm;
+            Gm.playerActors[0].OnPalyerDie();
+            DiePanel? death = null;
+            for (int i = 0; i < 300 && (death = Gm.uimanager.GetUIPanel<DiePanel>(DiePanel.PanelName)) == null; i++) Frames(1);
+            Assert.NotNull(death);
+            Frames(3);
+            Assert.Equal("第一关", LevelSaveData.LoadLastGameData()?.levelConfigName);
+            death!.title_Button!.OnClick.Invoke();
+            for (int i = 0; i < 300 && (GameManager.instance is not GameManager next || next == lost || next.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)?.isShow != true); i++) Frames(1);
+            Assert.NotSame(lost, Gm);
+        }
         GameFinishPanel panel = Finish(ending, metLevels: !climb, climb: climb);
         Assert.Equal(ending, LevelSaveData.LoadLastGameData()?.levelConfigName);
         GameManager finished = Gm;
