@@ -120,7 +120,7 @@ public sealed class WatchADGetStonePanel : UIPanelBase
             save.haveWatchCountToday = 0;
             Store();
         }
-        // 5.
+        // 5. Waiting or claimable, and the panel to match.
         SetState();
         SetShow();
     }

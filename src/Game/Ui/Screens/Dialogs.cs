@@ -168,9 +168,9 @@ public class Dialogs : Component
             Log.Warning("对话无法显示: " + line.key);
             return;
         }
-        // 6.1–6.2.
+        // 6.1–6.2. The anchor's canvas, found or made.
         Canvas canvas = CanvasOf(anchor);
-        // 6.3.
+        // 6.3. One bubble reused, or a new one for each line.
         DialogBox? box = null;
         if (useOneDialog && canvas.Transform.ChildCount > 0)
             box = canvas.Transform.GetChild(0).SceneObject.GetComponent<DialogBox>();
@@ -183,7 +183,7 @@ public class Dialogs : Component
             dialogBoxList.Add(bubble);
             if (box == null) return;
         }
-        // 6.4.
+        // 6.4. The dialogue waits while the bubble types its line.
         play = false;
         box.OnFinishPlay += () =>
         {

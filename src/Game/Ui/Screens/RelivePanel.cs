@@ -99,7 +99,7 @@ public sealed class RelivePanel : UIPanelBase
         inputPanelIsHideWhenShow = gm?.inputPanel?.isHide ?? false;
         gm?.inputPanel?.SetHideState(true);
         gm?.ChangeGameState(GameState.Pause, true);
-        // 4.
+        // 4. Today's counts and prices.
         RefreshShow();
     }
 
