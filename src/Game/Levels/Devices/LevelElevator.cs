@@ -87,7 +87,7 @@ public class LevelElevator : Component
                 clearHooked = true;
             }
         }
-        // 4. Set up; a click now waits for the room.
+        // 4. Set up once; a later call does nothing.
         isInit = true;
     }
 
@@ -107,7 +107,7 @@ public class LevelElevator : Component
     public IEnumerator Show()
     {
         GameManager? gm = GameManager.instance;
-        // 1. The button to call it shows.
+        // 1. Its working part shows.
         interactivePart?.SetActive(true);
         // 2. The rise into view, once a level.
         if (roomInfo != null && gm?.levelSaveData is { } run && !run.LevelElevatorIsActive(roomInfo))
