@@ -424,7 +424,6 @@ public sealed partial class TitlePanel : UIPanelBase
     {
         if (Services.OnlineConfig.OnlineConfigHost.HoldsInput) return;
         if (actorSelectPanel == null || !actorSelectPanel.ActiveSelf || closing != null) return;
-        TrialAdvert.Cancel();
         InputManager? input = Gm?.inputManager;
         if (input == null) return;
         if (TakeCancel())
