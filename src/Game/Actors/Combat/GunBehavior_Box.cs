@@ -94,7 +94,7 @@ public class GunBehavior_Box : GunBehaviour
             isHiding = false;
         }
 
-        // 5. The crash is played only in its frame.
+        // 5. A burst this frame has had its say over the animation.
         isPlayCrash = false;
     }
 

@@ -160,7 +160,7 @@ public class ChallengeRoom : Component
         ChestBoxDefaultDisplay();
         chestBox.OnChestBoxOpen -= ChestBoxIsOpen;
         chestBox.OnChestBoxOpen += ChestBoxIsOpen;
-        // 8. A death in the room ends the challenge.
+        // 8. The win and lose conditions of this pass type start listening.
         AddGameOverEvent();
     }
 

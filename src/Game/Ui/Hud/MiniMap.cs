@@ -318,7 +318,7 @@ public sealed class MiniMap : UIPanelBase
         canvasSize = CanvasSize();
         Vector2 s = canvasSize * FullShare;
         if (scroll != null) scroll.Movement = ScrollMovement.Elastic;
-        // 2. The backdrop darkens; the view takes input when it is done.
+        // 2. The backdrop darkens; the opening is over when it has.
         if (backGroundBg != null)
         {
             Image bg = backGroundBg;
