@@ -158,11 +158,11 @@ public class ActorBase : Component
         lifeSystem = new ActorLifeSystem();
         lifeSystem.Init(this);
 
-        // 3.
+        // 3. Set up; listeners hear.
         isInit = true;
         OnActorInit?.Invoke();
 
-        // 4.
+        // 4. Its guns.
         foreach (GunBehaviour gun in gunBehaviours.ToArray()) gun.Init(this);
 
         // 5. Hurt-boxes: the active ones.
@@ -186,7 +186,7 @@ public class ActorBase : Component
             if (OnAttackColliderAttack != null) area.OnHit += OnAttackColliderAttack;
         }
 
-        // 8.
+        // 8. Every collider of the actor, for passing through things together.
         allColliders = SceneObject.GetComponentsInChildren<Collider>(true);
 
         // 9. Relays.
@@ -203,7 +203,7 @@ public class ActorBase : Component
             bloodParticle.Material.SetColor(LookProperties.LightColor, Expand.AddLight(dieBloodMessage.bloodColor, BloodLightPower));
         }
 
-        // 11.
+        // 11. Where it was placed, which seeds its drop.
         initPosition = new Vector2(Transform.Position.X, Transform.Position.Y);
     }
 

@@ -92,7 +92,7 @@ public sealed class ActorLifeSystem
         message.actor = actor;
         if (isDie || !actor.active) return;
         actor.OnHitReturnHitMessageBeforeReduceHP?.Invoke(message);
-        // 4-5.
+        // 4-5. The last hit is remembered (not extra damage); an invulnerable actor takes nothing more.
         if (message.hitType != HitType.ExtraDamage) lastHitMessage = message;
         if (god) return;
 
@@ -177,7 +177,7 @@ public sealed class ActorLifeSystem
         }
         else Die(message);
 
-        // 15.
+        // 15. The shield and life events.
         RaiseDamageEvents(shieldTookPart, lifeChanged);
 
         // 16. A parried hit raises no hit events and makes no hit sound.
@@ -191,10 +191,10 @@ public sealed class ActorLifeSystem
         // 17. The hit's debuffs, each rolled for resistance.
         if (actorValue.currentHp > 0f) AddHitBuffs(message);
 
-        // 18.
+        // 18. The bullet hears it hit.
         if (message.hitType == HitType.Bullet) message.bullet?.AfterActorHit?.Invoke(message);
 
-        // 19.
+        // 19. The damage number.
         DamageValueEfx(message);
     }
 
@@ -357,7 +357,7 @@ public sealed class ActorLifeSystem
     /// Runs once.
     public void Die(HitMessage message)
     {
-        // 1.
+        // 1. Dies once; listeners hear first.
         if (isDie) return;
         isDie = true;
         actor.OnDie?.Invoke(actor);
@@ -418,7 +418,7 @@ public sealed class ActorLifeSystem
         if (message.hitType == HitType.Collider) message.attackCollider?.OnKill?.Invoke(message);
         else if (message.hitType == HitType.Bullet) message.bullet?.OnKillEvent?.Invoke(message);
 
-        // 8.
+        // 8. The death cry.
         actor.onDieAudio?.Play();
     }
 

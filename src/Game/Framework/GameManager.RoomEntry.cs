@@ -175,7 +175,7 @@ public sealed partial class GameManager
     {
         RoomContentController room = currentRoomContent!;
         RoomInfo info = message.info!;
-        // 1.
+        // 1. The players start from the room's origin.
         foreach (PlayerActor player in playerActors) MovePlayer(player, Vector3.Zero);
         // 2–4. The start marker, the elevator or the entry door.
         if (room.SetPlayerPositionObjectTransform is Transform marker)
@@ -210,7 +210,7 @@ public sealed partial class GameManager
             }
             PlaceAtDoor(room, message.bornDoor);
         }
-        // 5–7.
+        // 5–7. The room's actors wake, the backdrop draws for this room, and listeners hear of the entry.
         room.InitNewRoomActors();
         int roomSeed = unchecked(info.mapPoint.x + info.mapPoint.y + (levelSaveData?.RandomSeed ?? 0));
         if (backGround != null && backGround.IsAlive) backGround.GetRandom(roomSeed);
@@ -329,7 +329,7 @@ public sealed partial class GameManager
     /// table, or one whose weights come to nothing, drops nothing.
     public void CreatResourceGoodByRandomOnEnemyDie(ActorBase actor)
     {
-        // 1.
+        // 1. Only actors the room placed drop; nothing without a run, room or level.
         if (actor.isRuntimeCreat) return;
         RoomContentController? room = currentRoomContent;
         RoomInfo? info = room?.roomInfo;
@@ -339,7 +339,7 @@ public sealed partial class GameManager
         int dropSeed = unchecked(levelSaveData.RandomSeed + info.mapPoint.x + info.mapPoint.y
             + (int)actor.initPosition.X + (int)actor.initPosition.Y);
         Expand.SetRandomSeed2TrueRandom(dropSeed);
-        // 3.
+        // 3. Where it died, how far the level has gone, and the player's luck.
         Vector2 center = actor.GetCenterPosition();
         float progress = config.normalRoomCount > 0 ? (float)levelSaveData.GetClearNormalRoomCount() / config.normalRoomCount : 0f;
         float luck = playerActors.Count > 0 ? playerActors[0].playerValue.lucky : 0f;
@@ -372,11 +372,11 @@ public sealed partial class GameManager
         float divisor = (float)config.normalRoomCount * room.enemyCountOrg;
         float chance = divisor > 0f ? sum / divisor : float.PositiveInfinity;
         if (Expand.GetRandom(0f, 1f, false) > chance) return;
-        // 6.
+        // 6. One drop by weight.
         int picked = Expand.GetRandomByWeight(dropMessageWeight, false);
         if (picked < 0 || picked >= realDropMessages.Count || dropMessageWeight[picked] <= 0f) return;
         RoomDropMessageItem drop = realDropMessages[picked];
-        // 7–8.
+        // 7–8. Never into a wall or outside the room; the double-drop item makes two.
         bool doubled = playerActors.Any(p => p.playerValue.enemyDoubleDropResource);
         if (IsBoxedIn(center) || !InsideRoom(room, actor.GetCenterPosition()))
         {

@@ -29,7 +29,7 @@ public sealed class GeneratePlayerTools : Component
 
     public void Generation(VoidSelectablesFunction? OnNavComplete)
     {
-        // 1.
+        // 1. The active item icons are found anew.
         activeToolIcons.Clear();
 
         // 2. The first player's visible items, duplicates kept.
@@ -62,7 +62,7 @@ public sealed class GeneratePlayerTools : Component
             SceneObject.Destroy(surplus);
         }
 
-        // 4.
+        // 4. Each cell shows its item.
         for (int i = 0; i < Math.Min(tools.Count, content.ChildCount); i++)
         {
             SceneObject child = content.GetChild(i).SceneObject;

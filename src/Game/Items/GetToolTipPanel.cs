@@ -123,7 +123,7 @@ public sealed class GetToolTipPanel : UIPanelBase
             return;
         }
 
-        // 4.
+        // 4. A banner not already shown slides in.
         if (!isStay) AnimGetIn();
     }
 

@@ -73,7 +73,7 @@ public abstract class OwnToolPanelBase : UIPanelBase
             if (txt_ActionLabel != null) txt_ActionLabel.Content = MutilangManager.GetMuti(ActionKey);
             if (txt_Ensure != null) txt_Ensure.Content = MutilangManager.GetMuti(EnsureKey, "");
         }
-        // 2-3.
+        // 2-3. What it shows; the game pauses, and a real opening hides the touch buttons.
         OpenContent(args);
         if (GameManager.instance is GameManager gm)
         {

@@ -170,7 +170,7 @@ public class PlayerToolManager
     /// effect follow when the object's template has loaded.
     public PlayerToolObject AddTool(ToolConfigBase tool, bool showTip, bool isRevertToolSaveData, JsonNode? revertData, bool dropOldTool_OnReplace)
     {
-        // 1.
+        // 1. Owned at once, with its saved state when restored.
         var owned = new PlayerToolObject(tool);
         if (isRevertToolSaveData) owned.saveData = revertData;
         toolList.Add(owned);
@@ -180,19 +180,19 @@ public class PlayerToolManager
         if (tool.pendantTemplate.Length > 0)
             AssetsManager.LoadAssets<SceneObject>(tool.pendantTemplate, template => Attach(owned, template, dropOldTool_OnReplace), false);
 
-        // 3.
+        // 3. The stats are rebuilt with the item in them.
         player?.playerValue.RefreshValue();
 
-        // 4.
+        // 4. The row's functions run on a real gain, not on a restore (their effect is in the save).
         if (!isRevertToolSaveData) RunFunctions(tool, tool.callFunction);
 
-        // 5.
+        // 5. Counted as found across runs.
         GameManager.instance?.statisticsManager?.OnGetTool(tool.id);
 
-        // 6.
+        // 6. Listeners hear the inventory changed.
         player?.OnPlayerToolChange?.Invoke();
 
-        // 7.
+        // 7. The tip and the character's happy voice, for shown items.
         if (showTip && !tool.isHide)
         {
             GameManager? gm = GameManager.instance;
@@ -200,13 +200,13 @@ public class PlayerToolManager
             if (gm?.gameSetting?.actorVoice == true) player?.playerHappyAudio?.Play();
         }
 
-        // 8.
+        // 8. The run's record of items, except while restoring it.
         if (!isRevertToolSaveData) RefreshRecord();
 
         // 9. A grant runs this whole sequence again, so one gain can complete several sets.
         if (!isRestoring) GrantSetBonuses();
 
-        // 10.
+        // 10. The character for collecting every item.
         CheckCollectAllTask();
         return owned;
     }
@@ -293,7 +293,7 @@ public class PlayerToolManager
             }
         }
 
-        // 5.
+        // 5. Items this one displaced drop to the floor or are taken away.
         foreach (PlayerToolObject old in toDrop.ToArray())
         {
             if (old.isRemoved) continue;
@@ -307,7 +307,7 @@ public class PlayerToolManager
             RemoveTool(old);
         }
 
-        // 6.
+        // 6. Nothing left to displace; listeners hear the change.
         toDrop.Clear();
         displaced.Remove(owned);
         p.OnPlayerToolChange?.Invoke();
@@ -341,7 +341,7 @@ public class PlayerToolManager
         owned.isRemoved = true;
         PlayerActor? p = player;
 
-        // 1.
+        // 1. Its worn objects and effects go first, while the player is intact.
         foreach (SceneObject worn in owned.pendatObjects)
         {
             if (!worn.IsAlive) continue;
@@ -356,22 +356,22 @@ public class PlayerToolManager
             else SceneObject.Destroy(worn);
         }
 
-        // 2-3.
+        // 2-3. Out of the list, then the stats rebuilt without it.
         toolList.Remove(owned);
         displaced.Remove(owned);
         p?.playerValue.RefreshValue();
 
-        // 4.
+        // 4. An active item leaves its slot.
         if (owned.toolConfig.toolReplaceType == ToolReplaceType.ActiveTool) p?.RemoveActiveTool(owned);
 
         // 5. Also for items given back by a restore.
         RunFunctions(owned.toolConfig, owned.toolConfig.onRemoveFunction);
 
-        // 6-7.
+        // 6-7. Listeners hear the change; the run's record follows.
         p?.OnPlayerToolChange?.Invoke();
         RefreshRecord();
 
-        // 8.
+        // 8. Never without a gun: the default one comes back.
         if (!HasGunItem()) GiveDefaultGun();
     }
 

@@ -29,7 +29,7 @@ public class SetAdditionalToolPart : Component
 
     protected override void OnStarted()
     {
-        // 1.
+        // 1. The bones of the first player's figure.
         GameManager? gm = GameManager.instance;
         PlayerActor? first = gm != null && gm.playerActors.Count > 0 ? gm.playerActors[0] : null;
         ActorRenderer? render = first?.render;
@@ -57,7 +57,7 @@ public class SetAdditionalToolPart : Component
             render?.AddObject(entry.toolPartGo);
         }
 
-        // 3.
+        // 3. The parts go with the item.
         if (parentTool != null) parentTool.OnRemoveFunc += RemovePart;
     }
 

@@ -139,7 +139,7 @@ public sealed class SniperShootingPanel : UIPanelBase
     public bool Shoot(Vector2 aim)
     {
         if (shootTimer <= interval || shootCount <= 0) return false;
-        // 1.
+        // 1. One round spent; its mark empties.
         shootTimer = 0f;
         shootCount--;
         SetShot(shootCount, emptyBulletSp);
@@ -155,10 +155,10 @@ public sealed class SniperShootingPanel : UIPanelBase
             Vector3 rim = camera.ViewportToWorldPoint(new Vector3(edge, 0f));
             HitCircle(rt, new Vector2(centre.X, centre.Y), MathF.Abs(rim.X - centre.X));
         }
-        // 6.
+        // 6. The shot sounds; the circle forgets who it hit.
         sniperSupport?.fireAudio?.Play();
         actorSet.Clear();
-        // 7.
+        // 7. The last round ends the support.
         if (shootCount <= 0) sniperSupport?.ShootingEnd();
         return true;
     }

@@ -65,7 +65,7 @@ public class ToolGood : Component, IRoomItemMessageReader
     /// The player takes the item.
     public void OnPlayerTriggerTool(PlayerActor? actor)
     {
-        // 1-2.
+        // 1-2. A pickup without an item was never set up; the first player is the taker.
         if (tool == null)
         {
             Log.Error("未初始化");
@@ -75,19 +75,19 @@ public class ToolGood : Component, IRoomItemMessageReader
         actor ??= gm != null && gm.playerActors.Count > 0 ? gm.playerActors[0] : null;
         if (actor?.playerToolManager == null || isTriggered) return;
 
-        // 3-5.
+        // 3-5. Taken once: into the inventory, and listeners hear.
         isTriggered = true;
         actor.playerToolManager.AddTool(tool, true, false, null, true);
         OnPlayerTriggerToolClick?.Invoke();
 
-        // 6-8.
+        // 6-8. It goes: no more touches or prompt, its going played and heard.
         SceneObject.Destroy(SceneObject, DieDelay);
         if (collider != null) collider.Enabled = false;
         interaction?.PlayerInteractionOrExit();
         anim?.Play(DieState);
         pickAudio?.Play();
 
-        // 9.
+        // 9. The room record forgets it.
         OnRemove();
     }
 

@@ -60,7 +60,7 @@ public sealed class ToolGuide : UIPanelBase
 
     public override void Show(bool isFirstOpen, object[] args)
     {
-        // 1.
+        // 1. Shown, with its close button hooked once.
         base.Show(isFirstOpen, args);
         if (isFirstOpen) close_Button?.OnClick.AddListener(Close);
 
@@ -75,7 +75,7 @@ public sealed class ToolGuide : UIPanelBase
                     haveGetTempList.Add(tool);
         haveGetTools.AddRange(haveGetTempList.Where(t => !t.isHide));
 
-        // 3.
+        // 3. The whole catalogue, and the items still to find.
         allItemsList = catalogue?.allItems.ToList() ?? new List<ToolConfigBase>();
         allToolCount = allItemsList.Count(t => !t.isHide);
         remainUnlockList = allItemsList.Where(t => !t.isHide && !haveGetTools.Contains(t)).ToList();
@@ -125,7 +125,7 @@ public sealed class ToolGuide : UIPanelBase
             }
         }
 
-        // 6.
+        // 6. Where the last obtained item is.
         lastOpenToolIndex = haveGetTools.Count - 1;
     }
 
@@ -182,7 +182,7 @@ public sealed class ToolGuide : UIPanelBase
 
     private IEnumerator RowByRowBuild()
     {
-        // 1.
+        // 1. After a frame the grid has its measures.
         yield return Wait.EndOfFrame;
         if (itemParentTrans == null || gridLayoutGroup == null) yield break;
         if (sizeFitter != null) sizeFitter.Enabled = false;
@@ -195,7 +195,7 @@ public sealed class ToolGuide : UIPanelBase
         float width = itemParentTrans.Rect.Width;
         xCount = CountPerRow(width, gridSpacing.X, rectOffset.Left, rectOffset.Right, gridSize.X);
 
-        // 4.
+        // 4. The first rows are the ones made now.
         lastUpIndex = 0;
         initDownIndex = lastDownIndex = xCount * FirstRows;
 
@@ -203,10 +203,10 @@ public sealed class ToolGuide : UIPanelBase
         float height = ContentHeight(allToolCount, xCount, gridSize.Y, gridSpacing.Y, rectOffset.Top, rectOffset.Bottom);
         itemParentTrans.SizeDelta = new Vector2(itemParentTrans.SizeDelta.X, height);
 
-        // 6.
+        // 6. The grid's measures, for the log.
         Log.Info("xcount:" + xCount + " " + lastDownIndex + " " + ViewportHeight + " " + gridSize + " " + gridSpacing);
 
-        // 7.
+        // 7. The first rows of cells, and where the scroll starts.
         InstantiateForward(xCount * FirstRows);
         lastVerticalNormalizedPos = scrollRect?.VerticalNormalizedPosition ?? 1f;
     }

@@ -11,6 +11,7 @@ using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Services.Adverts;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Screens;
@@ -74,8 +75,11 @@ public sealed class WatchADGetStonePanel : UIPanelBase
     /// set up and the claim button refuses.
     public bool isSynced;
 
-    /// An advert is playing: the panel stays until its result is in.
-    public bool adPending;
+    /// The claim's advert: while it plays the panel stays until its result is in.
+    private RewardedAdvert? advert;
+    private RewardedAdvert Advert => advert ??= new RewardedAdvert(this);
+
+    public bool adPending => Advert.Pending;
 
     /// The clock; the process's network clock unless a test hands in its own.
     public Func<NetworkTime>? clock;
@@ -116,7 +120,7 @@ public sealed class WatchADGetStonePanel : UIPanelBase
             save.haveWatchCountToday = 0;
             Store();
         }
-        // 5.
+        // 5. Waiting or claimable, and the panel to match.
         SetState();
         SetShow();
     }
@@ -222,30 +226,7 @@ public sealed class WatchADGetStonePanel : UIPanelBase
     }
 
     /// Plays a rewarded advert; on success runs `OnPlaySuccess`, then reports it.
-    public void PlayAD(VoidNullFunction OnPlaySuccess)
-    {
-        ADManagerBase? ads = GameManager.instance?.adManager;
-        if (ads == null || !ads.CanPlayVideo())
-        {
-            Toast(MutilangManager.GetMuti("广告还没有准备好"));
-            return;
-        }
-        adPending = true;
-        bool started = ads.PlayVideoAd(success =>
-        {
-            adPending = false;
-            if (!IsAlive) return;
-            if (!success)
-            {
-                Toast(MutilangManager.GetMuti("广告播放失败,请稍后重试"));
-                return;
-            }
-            OnPlaySuccess();
-            StatisticalSdkManager.OnEvent("AD", "WatchADGetStone");
-        }, "");
-        // A refused start never calls back.
-        if (!started && adPending) adPending = false;
-    }
+    public void PlayAD(VoidNullFunction OnPlaySuccess) => Advert.Play("", () => OnPlaySuccess(), "WatchADGetStone");
 
     /// The reward of a watched advert: credit, tip, count, then the new state.
     public void GetReward()

@@ -179,6 +179,39 @@ public sealed class StartRoomMachineTests
         }
     }
 
+    /// A re-roll is for the open panel: one whose advert answers after the panel was closed
+    /// keeps the machine's offer, and leaves the closed panel (and the selection) alone.
+    [Fact]
+    public void A_reroll_that_answers_after_the_panel_was_closed_keeps_the_offer()
+    {
+        ServiceSettings saved = ServiceSettings.Current;
+        ServiceSettings.Current = new ServiceSettings { adVideoMilliseconds = 60 };
+        try
+        {
+            using var scene = new Scene(ChannelConfig.AdOnly());
+            FirstRoomRewardPanel panel = scene.Open();
+            panel.OnClickResetToolBtn();
+            panel.Close();
+            Assert.True(scene.world.gm.adManager.isVideoPending);
+            for (int i = 0; i < 200 && scene.world.gm.adManager.isVideoPending; i++)
+            {
+                Thread.Sleep(5);
+                scene.world.road.Frames(1);
+            }
+            scene.world.road.Frames(5);
+
+            Assert.False(scene.world.gm.adManager.isVideoPending);
+            Assert.Equal(0, scene.world.road.Count("statistics event AD/FirstRoomChangeTool"));
+            JsonArray stored = Assert.IsType<JsonArray>(scene.info.roomInfoSaveData.GetItemMessage(Scene.Key, StartRoom_ToolMachine.ToolIdsMessage), exactMatch: false);
+            Assert.Equal(Offered, stored.Select(n => n!.GetValue<string>()));
+            Assert.Equal(Offered, panel.slotTools.Select(t => t?.id));
+        }
+        finally
+        {
+            ServiceSettings.Current = saved;
+        }
+    }
+
     [Theory]
     // Usable items left in the first-room pool → slots filled.
     [InlineData(int.MaxValue, 3)]

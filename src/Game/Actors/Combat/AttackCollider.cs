@@ -127,7 +127,7 @@ public class AttackCollider : Component, ITriggerHandler, IContactHandler
         GameManager? gm = GameManager.instance;
         LayerManager? layers = gm?.layerManager;
 
-        // 1.
+        // 1. Only another side's living hurt-box.
         if (other.Tag != (layers?.ActorHitTag ?? "ActorHit")) return;
         ActorBase? target = other.GetComponent<ActorHitCollider>()?.actor;
         if (target == null || !target.IsAlive || target.group == group) return;
@@ -150,7 +150,7 @@ public class AttackCollider : Component, ITriggerHandler, IContactHandler
             Array.Clear(rayHits, 0, count);
         }
 
-        // 3-4.
+        // 3-4. The hit, along the collider's own direction when it has one.
         var message = new HitMessage
         {
             damage = damage,

@@ -36,10 +36,10 @@ public class BombEffect : Component
     {
         GameManager? gm = GameManager.instance;
 
-        // 1.
+        // 1. The room clears it away with its other made objects.
         gm?.currentRoomContent?.AddRunTimeCreatObj(SceneObject, false);
 
-        // 2.
+        // 2. The blast's description; its own frames when it brings them.
         this.bombMessage = bombMessage;
         if (bombMessage.bombFrameSprite != null)
         {
@@ -47,7 +47,7 @@ public class BombEffect : Component
             useExternalAnim = true;
         }
 
-        // 3.
+        // 3. At the blast point, upright, sized to the radius.
         Transform.Position = new Vector3(bombMessage.effectPos, Transform.Position.Z);
         Transform.Rotation = Quaternion.Identity;
         if (pictureRenderer != null)
@@ -62,7 +62,7 @@ public class BombEffect : Component
             collid.Enabled = true;
         }
 
-        // 4.
+        // 4. The damage area: the blast's damage and side, hitting anew.
         if (attackCollider != null)
         {
             attackCollider.damage = bombMessage.damage;
@@ -73,18 +73,18 @@ public class BombEffect : Component
             attackCollider.Enabled = true;
         }
 
-        // 5.
+        // 5. Otherwise the frames of the side that set it off.
         if (!useExternalAnim) bombFrameSprite = bombMessage.bombGroup == ActorGroup.Player ? playerGroupBomb : bomb;
 
-        // 6.
+        // 6. The blast sound, when asked for.
         if (bombMessage.playBombAudio) (bombMessage.customedbombAudio ?? bombAudio)?.Play();
 
-        // 7.
+        // 7. Shown and animated; the damage goes off by itself unless the caller ends it.
         SceneObject.SetActive(true);
         StartSequence(PlayAnimBySprite());
         if (!bombMessage.customedDisableDamage) StartSequence(DisableDamageDefaultIE());
 
-        // 8.
+        // 8. Listeners in the room hear of the blast.
         gm?.currentRoomContent?.OnBombExplosion?.Invoke(this);
     }
 

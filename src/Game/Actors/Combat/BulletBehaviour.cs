@@ -158,7 +158,7 @@ public class BulletBehaviour
 
     public BulletBehaviour(BulletValue value, Vector2 pos, Vector2 dir)
     {
-        // 1.
+        // 1. A pooled bullet starts with no hits, no records and no cause of death.
         hitActors.Clear();
         bulletHitRecords.Clear();
         destroyReason = BulletDieReason.Null;
@@ -174,7 +174,7 @@ public class BulletBehaviour
         };
         startState = lastFrameState;
 
-        // 3.
+        // 3. Its clock starts now; a ball's first step is traced from the gun holder.
         lastGetTime = ClockTime;
         fromHolder = value.bulletType == BulletType.ball;
 
@@ -195,7 +195,7 @@ public class BulletBehaviour
         }
         else if (value.bulletType == BulletType.ball)
         {
-            // 5.
+            // 5. A ball takes its visual from the pool and places it at once.
             SceneObject? made = gm != null ? pool!.Get(gm.usefulAssets.ballBulletTemplate, null) : null;
             ballObject = made?.GetComponent<BallBulletObject>();
             if (ballObject != null)
@@ -209,7 +209,7 @@ public class BulletBehaviour
             else gm?.usefulAssets.audioObjects.enemyShootAudio.Play();
         }
 
-        // 6.
+        // 6. Kills it makes are counted for the items that ask.
         OnKillEvent += CountKill;
 
         // Room for a record of every actor in the room, so a piercing bullet's hits do not grow
@@ -259,7 +259,7 @@ public class BulletBehaviour
     /// Re-traces the whole ray from its origin in quarter-unit samples.
     public void RayBulletUpdate()
     {
-        // 1.
+        // 1. The trace starts over from the origin every frame.
         moveTotleTime = 0f;
 
         // 2. The origin: the gun point, else the parent's latest sample, else the start.
@@ -283,7 +283,7 @@ public class BulletBehaviour
             lastFrameState.dirction = startState.dirction;
         }
 
-        // 3.
+        // 3. A fresh trace: not ended, no distance gone.
         lastFrameState.isEnd = false;
         totleMoveDistanceToDir = 0f;
 
@@ -292,7 +292,7 @@ public class BulletBehaviour
         float speed = bulletValue.speed;
         float stepTime = 1f / (4f * (speed > 0f ? speed : MinRaySpeed));
 
-        // 5.
+        // 5. Step along the ray, sample by sample, until it ends; the pooled list grows when full.
         PoolManager_ForClassObject? pool = GameManager.instance?.poolManager_ForClassObject;
         List<BulletState> list = pool?.GetBulletStateList(PooledListCapacity) ?? new List<BulletState>(PooledListCapacity);
         list.Clear();
@@ -321,12 +321,12 @@ public class BulletBehaviour
         }
         stateList = list;
 
-        // 6.
+        // 6. The visual follows the samples; the list goes back to the pool.
         rayObject?.RefreshPosition(list, list.Count, this);
         stateList = null;
         if (pool != null) pool.RecycleBulletState(list);
 
-        // 7.
+        // 7. A ray lives for its life time only.
         if (realTotleTime > bulletValue.rayBulletLifeTime) BulletDie(false);
     }
 
@@ -339,7 +339,7 @@ public class BulletBehaviour
         float frameTime = FrameTime;
         bool isRay = bulletValue.bulletType == BulletType.ray;
 
-        // 1.
+        // 1. One step on from the last sample, with this step's offsets cleared.
         moveTotleTime += stepTime;
         ignoreCheckThisFrame = false;
         newState = lastFrameState;
@@ -347,7 +347,7 @@ public class BulletBehaviour
         newState.hideEnd = false;
         newState.offset = Vector2.Zero;
 
-        // 2.
+        // 2. A ray never crawls below the least ray speed.
         if (isRay && bulletValue.speed < MinRaySpeed) bulletValue.speed = MinRaySpeed;
 
         // 3. Gravity acts over the frame, not over the step.
@@ -371,12 +371,12 @@ public class BulletBehaviour
             s = 0f;
         }
 
-        // 6.
+        // 6. Move along the direction by this step's speed.
         newState.position += newState.dirction * stepTime * s;
         totleMoveDistanceToDir += s * stepTime;
         newState.size = bulletValue.size;
 
-        // 7-11.
+        // 7-11. Shape of the flight: pulsing size, growth with distance, wave, spiral, acceleration.
         if (bulletValue.isSinSize) newState.size *= 1.2f + 0.8f * MathF.Sin(SinSizeRate * moveTotleTime);
         if (bulletValue.bigAlongTime && bulletValue.maxDistance != 0f)
             newState.size *= 1f + totleMoveDistanceToDir / bulletValue.maxDistance * (bulletValue.maxBulletSizeMultiple - 1f);
@@ -400,17 +400,17 @@ public class BulletBehaviour
             bulletValue.transportDoorEnterType = Tool_Active_DoubleTransportDoor.BulletEnterType.EnterFinish;
         }
 
-        // 13.
+        // 13. A ray whose start went through a door hides its end on the next sample.
         if (isRay && lastFrameState.hideStart) newState.hideEnd = true;
 
-        // 14.
+        // 14. What this step moved, for the trail and the hit tests.
         Vector2 move = newState.position - lastFrameState.position;
         float moveDist = move.Length();
 
         // 15. Smog trail.
         if (bulletValue.bulletWithSmog || bulletValue.toxicSuit) SmogTrail(gm, isRay ? moveDist * frameTime * 8f : moveDist);
 
-        // 16-20.
+        // 16-20. The hit tests: path and body casts, walls, then each thing touched.
         if (!ignoreCheckThisFrame && gm != null) CheckHits(gm, move, moveDist);
         fromHolder = false;
 
@@ -441,11 +441,11 @@ public class BulletBehaviour
             }
         }
 
-        // 22.
+        // 22. This sample becomes the last one.
         lastGetTime = ClockTime;
         lastFrameState = newState;
 
-        // 23.
+        // 23. A ball that ended dies now; a ray dies by its life time.
         if (!isRay && newState.isEnd) BulletDie(false);
 
         // 24. At most one kind of children per step.
@@ -455,7 +455,7 @@ public class BulletBehaviour
             else if (bulletValue.bulletDieSpurt && !isCreatSpurtBullet) CreatSpurtBullet();
         }
 
-        // 25.
+        // 25. The new sample, for the ray's trace.
         return newState;
     }
 
@@ -596,7 +596,7 @@ public class BulletBehaviour
         Array.Clear(circalHits, 0, bodyCount);
         Array.Clear(lineHits, 0, lineCount);
 
-        // 20.
+        // 20. Each thing touched: hurt-boxes, other bullets, then objects bullets can hit.
         ActorBase? shooter = bulletValue.gunBehaviour?.actor;
         for (int i = 0; i < checkObjects.Count; i++)
         {
@@ -705,7 +705,7 @@ public class BulletBehaviour
             baseDamage = 0f;
         }
 
-        // 2.
+        // 2. Each actor struck takes its hit once, or again after the fire rate on a ray that hits many times.
         float now = ClockTime;
         for (int i = 0; i < hitActors.Count; i++)
         {
@@ -764,7 +764,7 @@ public class BulletBehaviour
             rayHitted = true;
         }
 
-        // 3.
+        // 3. The pass is done.
         hitActors.Clear();
     }
 
@@ -777,10 +777,10 @@ public class BulletBehaviour
         if (isDied) return;
         isDied = true;
 
-        // 1.
+        // 1. Listeners hear of the death first, while the bullet is whole.
         OnBulletDie?.Invoke(this);
 
-        // 2.
+        // 2. The visuals go back to their pools.
         GameManager? gm = GameManager.instance;
         if (ballObject != null)
         {
@@ -803,7 +803,7 @@ public class BulletBehaviour
                 ShowDieEfx(gm, bulletValue.dieEfx, bulletValue.dieEfx_NotRotate ? Quaternion.Identity : visualRotation);
         }
 
-        // 4.
+        // 4. The game drops the bullet from its list, unless it is clearing the list itself.
         if (!isSystemDestroy) gm?.OnDestroyBullet(this);
         else ReleaseHitRecords();
     }

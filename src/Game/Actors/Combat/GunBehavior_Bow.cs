@@ -25,10 +25,10 @@ public class GunBehavior_Bow : GunBehaviour
 
     public override void UpdateForLoad()
     {
-        // 1.
+        // 1. Nothing new while a burst is still flying.
         if (continuousShooting) return;
 
-        // 2.
+        // 2. After a burst the bow rests for its fire interval.
         if (fireOff)
         {
             fireOffTimer += FrameTime;
@@ -39,7 +39,7 @@ public class GunBehavior_Bow : GunBehaviour
             }
         }
 
-        // 3.
+        // 3. Holding draws the bow; the longer the draw, the more arrows.
         if (fireIsOpen)
         {
             loadTime += FrameTime;
@@ -66,7 +66,7 @@ public class GunBehavior_Bow : GunBehaviour
             return;
         }
 
-        // 4.
+        // 4. Let go: a draw longer than the interval looses its burst.
         SetChargeSound(false);
         if (loadTime > gunValue.shootRate)
         {

@@ -54,7 +54,7 @@ public class GunBehavior_Box : GunBehaviour
         bool ready = Now - lastShootTime > gunValue.shootRate;
         GameManager? gm = GameManager.instance;
 
-        // 1.
+        // 1. A ready box is thrown on the trigger, and the hiding ends.
         if (fireIsOpen && ready)
         {
             Shoot();
@@ -63,7 +63,7 @@ public class GunBehavior_Box : GunBehaviour
             ready = Now - lastShootTime > gunValue.shootRate;
         }
 
-        // 2-4.
+        // 2-4. No box yet; crouching on the ground hides in the box; otherwise a new box grows.
         if (!ready)
         {
             if (!GunAnimation.IsIn(anim, "Crash") && !isPlayCrash) GunAnimation.Switch(anim, "NotBox");
@@ -94,7 +94,7 @@ public class GunBehavior_Box : GunBehaviour
             isHiding = false;
         }
 
-        // 5.
+        // 5. A burst this frame has had its say over the animation.
         isPlayCrash = false;
     }
 

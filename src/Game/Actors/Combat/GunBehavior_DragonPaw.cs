@@ -53,7 +53,7 @@ public class GunBehavior_DragonPaw : GunBehaviour
             Array.Clear(areaHits, 0, count);
         }
 
-        // 2.
+        // 2. No enemy in reach: an ordinary shot.
         if (!enemy || player == null)
         {
             Shoot();

@@ -42,7 +42,7 @@ public class GunBehavior_LightSword : GunBehaviour
 
     public override void UpdateForLoad()
     {
-        // 1.
+        // 1. A swing waiting to go goes when its delay runs out.
         if (shootTimer > 0f)
         {
             shootTimer -= FrameTime;
@@ -50,7 +50,7 @@ public class GunBehavior_LightSword : GunBehaviour
             return;
         }
 
-        // 2-3.
+        // 2-3. While the sword's stroke is out the gun waits; otherwise the facing lock is let go.
         if (gun_Sword != null && gun_Sword.allBullets.Count > 0) GunAnimation.Switch(anim, "Wait");
         else
         {
@@ -60,7 +60,7 @@ public class GunBehavior_LightSword : GunBehaviour
                 isLockFaceing = false;
             }
 
-            // 4.
+            // 4. Holding the trigger charges the next swing.
             if (fireIsOpen)
             {
                 if (Now - lastAttackTime > animTime)
@@ -86,7 +86,7 @@ public class GunBehavior_LightSword : GunBehaviour
             }
         }
 
-        // 5.
+        // 5. The trigger, remembered for the next frame.
         lastFrameFireIsOpen = fireIsOpen;
     }
 

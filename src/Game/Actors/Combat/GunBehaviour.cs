@@ -157,13 +157,13 @@ public class GunBehaviour : Component
         if (gunPoint.Count == 0) return;
         bool held = gm?.inputManager.Fire_Hold() ?? false;
 
-        // 2-4.
+        // 2-4. The trigger, an automatic gun's open fire, then the loading or the ordinary fire rule.
         if (isPlayerControl) SetFireState(held);
         if (gunValue.autoGun) fireIsOpen = true;
         if (gunType == GunType.loadShoot) UpdateForLoad();
         else UpdateForNormal();
 
-        // 5-6.
+        // 5-6. Gun point 0's position and the trigger, remembered for the next frame.
         if (gunPoint.Count > 0 && gunPoint[0].SceneObject.IsAlive) lastFramePosition = gunPoint[0].Position;
         lastFremeFireIsOpen = held;
     }
@@ -219,20 +219,20 @@ public class GunBehaviour : Component
         // 1. Blocked shots are silent and leave the timers alone.
         if (actor != null && actor.IsHaveBuffByName(BuffNames.cantShootBuff)) return;
 
-        // 2-5.
+        // 2-5. The variant's last word, the fire event and sound, and a fresh volley list.
         ChangeGunValue_BeforeShoot();
         OnFireEvent?.Invoke();
         fireAudio?.Play();
         currentShootBullets.Clear();
 
-        // 6.
+        // 6. One shot from each gun point still there.
         Vector3 point0 = gunPoint.Count > 0 && gunPoint[0].SceneObject.IsAlive ? gunPoint[0].Position : lastFramePosition;
         for (int i = 0; i < gunPoint.Count; i++)
         {
             Transform point = gunPoint[i];
             if (!point.SceneObject.IsAlive) continue;
 
-            // a-b.
+            // a-b. The bullet knows its gun and point, and leaves along the point.
             bulletValue.gunBehaviour = this;
             bulletValue.gunTrans = point;
             Vector3 p = point.Position, r = point.Right;
@@ -267,7 +267,7 @@ public class GunBehaviour : Component
             }
             else CreatBullet(bulletValue, position, direction, point);
 
-            // f.
+            // f. The shooting animation.
             GunAnimation.Play(anim, "Shoot");
         }
 
@@ -275,7 +275,7 @@ public class GunBehaviour : Component
         foreach (BulletBehaviour bullet in currentShootBullets)
             if (!bullet.isDied) allBullets.Add(bullet);
 
-        // 8.
+        // 8. The fire interval counts from this volley.
         lastShootTime = Now;
 
         // 9. The spent shell.
@@ -293,14 +293,14 @@ public class GunBehaviour : Component
             });
         }
 
-        // 10.
+        // 10. A single-bullet gun that locks the facing holds it while its bullet flies.
         if (lockFace && onlyOneBullet && !isLockFaceing && allBullets.Count > 0)
         {
             Controller?.lockRotate.Add(this);
             isLockFaceing = true;
         }
 
-        // 11.
+        // 11. The volley is done.
         OnFireEndEvent?.Invoke();
     }
 
@@ -314,7 +314,7 @@ public class GunBehaviour : Component
         Vector3 r = gunPoint.Right;
         bulletValue.angleofStartDirAndGunPointRight = SignedAngle(direction, new Vector2(r.X, r.Y));
 
-        // 2.
+        // 2. The game makes the bullet and the volley keeps it.
         BulletBehaviour bullet = gm.CreatBullet(bulletValue, position, direction);
         currentShootBullets.Add(bullet);
 
@@ -327,7 +327,7 @@ public class GunBehaviour : Component
         bullet.OnKillEvent += OnBulletKill;
         bullet.AfterActorHit += AfterActorHit;
 
-        // 4.
+        // 4. Listeners hear of the new bullet.
         OnBulletCreated?.Invoke(bullet);
         return bullet;
     }
@@ -354,7 +354,7 @@ public class GunBehaviour : Component
     /// when the player's layout changed (which ends the gun's flying bullets).
     public void RefereshValueForPlayer(PlayerActor player)
     {
-        // 1.
+        // 1. The bullet and gun numbers from the player's stats.
         playerActor = player;
         PlayerValue v = player.playerValue;
         ref BulletValue b = ref bulletValue;
@@ -429,7 +429,7 @@ public class GunBehaviour : Component
         }
         lastGunPositionAndAngle.AddRange(layout);
 
-        // 4.
+        // 4. Bullets of the old layout end with it.
         foreach (BulletBehaviour bullet in allBullets.ToArray()) bullet.BulletDie(false);
     }
 

@@ -66,7 +66,7 @@ public class Gunbehavior_Revolver : GunBehaviour
 
     public override void UpdateForNormal()
     {
-        // 1-2.
+        // 1-2. Ready: fire while rounds are left; an empty cylinder, or a pause in firing, starts the reload.
         if (state == State.Idle)
         {
             if (currBulletCount >= 1 && fireIsOpen && Now - lastShootTime > gunValue.shootRate)

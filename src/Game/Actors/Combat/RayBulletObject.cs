@@ -92,14 +92,14 @@ public class RayBulletObject : BulletObjectBase
     /// Draws one frame of the ray from this frame's samples.
     public void RefreshPosition(List<BulletState> states, int stateCount, BulletBehaviour bullet)
     {
-        // 1.
+        // 1. The muzzle flower's parts, found once.
         if (flower != null)
         {
             flowerAnim ??= flower.SceneObject.GetComponent<Animator>();
             flowerSprite ??= flower.SceneObject.GetComponent<SpriteRenderer>();
         }
 
-        // 2.
+        // 2. Fewer than two samples draw no ray.
         if (stateCount < 2)
         {
             if (flowerAnim != null) flowerAnim.Enabled = false;
@@ -108,13 +108,13 @@ public class RayBulletObject : BulletObjectBase
             return;
         }
 
-        // 3.
+        // 3. Drawn from the gun point.
         if (flowerAnim != null) flowerAnim.Enabled = true;
         this.stateCount = stateCount;
         Transform? gunTrans = bullet.bulletValue.gunTrans;
         if (gunTrans != null && gunTrans.SceneObject.IsAlive) Transform.Position = gunTrans.Position;
 
-        // 4-5.
+        // 4-5. The samples split into segments, then the line through them.
         GetDivides(states);
         SetLinePosition(states);
 

@@ -98,16 +98,16 @@ public class MoveNoInertiaHaveGravity : ActorMoveBase
         }
         else if (useGravity && !disableGravity.Value) vy += gravity * step;
 
-        // 5.
+        // 5. The fall has a top speed when asked.
         if (limitYSpeed) vy = MathF.Max(vy, maxSpeedY);
 
-        // 6.
+        // 6. A knock-back owns the horizontal speed until it wears off.
         float vx = now <= beatBackRevertTime ? beatBackSpeed.X : inputVelocityX;
 
         // 7. Off a slope onto flat ground: no leftover climb.
         if (lastFrameIsOnBevel && groundNormal.X == 0f && now - setYTime > SlopeLockAfterJump && isOnGround) vy = 0f;
 
-        // 8.
+        // 8. Whether this frame stood on a slope, for the next.
         lastFrameIsOnBevel = groundNormal.X != 0f;
 
         // 9. On a slope the vertical speed follows it.
@@ -117,10 +117,10 @@ public class MoveNoInertiaHaveGravity : ActorMoveBase
             if (vy != 0f) lastFrameIsOnBevel = true;
         }
 
-        // 10.
+        // 10. The move, with what a conveyor adds.
         Move(new Vector2(vx, vy) + moveByConveryor);
 
-        // 11.
+        // 11. The request is used; the conveyor's push is given back.
         isSetY = false;
         RevertConveryorSpeedTemporaty(this);
     }

@@ -109,7 +109,7 @@ public class PlayerActor : ActorBase
             savePower = saved.power;
         }
 
-        // 2.
+        // 2. The common actor set-up.
         base.Init();
 
         // 3. The stat set, with the character's own base values.
@@ -119,11 +119,11 @@ public class PlayerActor : ActorBase
         stats.jumpHoldTimeDefault = characterJumpHoldTime;
         if (characterWallJump) stats.wallJump = true;
 
-        // 4.
+        // 4. The inventory.
         playerToolManager = new PlayerToolManager();
         playerToolManager.Init(this);
 
-        // 5.
+        // 5. The stats rebuilt with the items.
         stats.RefreshValue();
 
         // 6. Life to the rebuilt maximum; the shield and life events.
@@ -139,10 +139,10 @@ public class PlayerActor : ActorBase
         }
         else stats.currentPower = stats.maxPower;
 
-        // 8.
+        // 8. Listeners hear the player is ready.
         OnPlayerInit?.Invoke();
 
-        // 9.
+        // 9. The followers.
         entourageManager.Init(this);
 
         // 10. After 6 and 7, so the set-up's own life events leave the run record alone.
@@ -266,7 +266,7 @@ public class PlayerActor : ActorBase
 
     public void OnPalyerDie()
     {
-        // 1.
+        // 1. Still: no more input and no motion.
         active = false;
         if (body != null) body.Velocity = Vector2.Zero;
 
@@ -279,11 +279,11 @@ public class PlayerActor : ActorBase
             ground.inputVelocityX = 0f;
         }
 
-        // 3.
+        // 3. The death pose; the gun goes.
         render?.animator?.Play(DieAnim);
         gunParentTrans?.SetActive(false);
 
-        // 4.
+        // 4. The revive panel a frame later, unless a revive is already on its way.
         if (!isReBirthOnGoing && SceneObject.Runtime != null) StartSequence(DiePanelSequence());
     }
 

@@ -345,10 +345,10 @@ public class PlayerController : ActorControllerBase
         };
         actor.render?.animator?.Play(anim);
 
-        // 15.
+        // 15. When down was last pressed, for dropping through a platform with a double press.
         if (downDown) lastClickDownTime = now;
 
-        // 16.
+        // 16. An item that steers the player has the last word.
         OverrideMoveFunction?.Invoke(this);
     }
 

@@ -255,7 +255,7 @@ public class PlayerValue : ActorValue
 
     public void RefreshValue()
     {
-        // 1.
+        // 1. What the rebuild may change, to tell listeners afterwards.
         float oldMaxHp = maxHp;
         bool oldShowAllRoom = showAllRoom;
 
@@ -276,18 +276,18 @@ public class PlayerValue : ActorValue
         foreach (CalculateMessage m in adds) CalculateSomValue(m);
         foreach (CalculateMessage m in multis) CalculateSomValue(m);
 
-        // 5.
+        // 5. The temporary changes, in the order they came.
         foreach (object owner in temporaryOrder) ApplyValueTemporary(ChangeValueTemporaryDic[owner]);
 
-        // 6.
+        // 6. Every value within its bounds.
         ClampParameters();
 
-        // 7-8.
+        // 7-8. The look and the guns follow the new values.
         playerActor?.RefreshRender();
         if (playerActor != null)
             foreach (GunBehaviour gun in playerActor.gunBehaviours) gun.RefereshValueForPlayer(playerActor);
 
-        // 9-11.
+        // 9-11. Listeners hear of the values, a new life limit and a changed map view.
         playerActor?.OnPlayerValueChange?.Invoke();
         if (maxHp != oldMaxHp)
         {

@@ -39,15 +39,15 @@ public sealed class ForceFieldShield : Component, BulletCanHitAble
     public StopBulletsType OnBulletHit(BulletBehaviour bulletBehaviour)
     {
         BulletValue value = bulletBehaviour.bulletValue;
-        // 1.
+        // 1. How soon the same bullet may hit again: a ray by its fire rate.
         bulletCD = value.bulletType == BulletType.ray ? value.gunBehaviour?.gunValue.shootRate ?? 0.1f : 0.1f;
-        // 2.
+        // 2. Only the player's bullets wear the shield down.
         if (value.actorGroup != ActorGroup.Player) return StopBulletsType.Null;
-        // 3.
+        // 3. A bullet hitting again too soon is only stopped.
         float now = TaskWorld.Now;
         if (bulletCacheDict.TryGetValue(bulletBehaviour, out float last) && now - last < bulletCD) return StopBulletsType.Wall;
         bulletCacheDict[bulletBehaviour] = now;
-        // 4.
+        // 4. A hit as strong as what is left breaks the shield.
         if (value.damage >= currentHP)
         {
             anim?.Play("Broken");

@@ -56,7 +56,7 @@ public sealed class IceKing_RoomWind : Component
 
     public IEnumerator BlowWind()
     {
-        // 1.
+        // 1. The wind rises from a random side, with its sound.
         blowing = true;
         windDir = Expand.GetRandom(-1f, 1f, false) > 0f ? 1 : -1;
         windAudio?.Play();
@@ -67,12 +67,12 @@ public sealed class IceKing_RoomWind : Component
             particleParentGo.Transform.LocalEulerAngles = windDir < 0 ? Vector3.Zero : new Vector3(0f, 180f, 0f);
         }
         foreach (ParticleEffect p in particle) p.Play();
-        // 3.
+        // 3. It pushes every player along.
         foreach (PlayerActor player in players)
             player.actorMove?.SetConveryorSpeed(new Vector2(windForce * windDir, 0f), ChangeValueTemporaryType.add, this);
-        // 4.
+        // 4. It lasts its time.
         yield return Wait.Seconds(windLastingTime);
-        // 5.
+        // 5. Then it calms.
         Calm();
         blowing = false;
         blowTimer = 0f;

@@ -59,7 +59,7 @@ public sealed class IceStoneInsect : Component
             chill.time = debuffLastingTime;
             return;
         }
-        // 3.
+        // 3. A new chill for its time.
         var buff = new BuffBase(BuffName)
         {
             timeType = BuffTimeType.Time,
@@ -71,7 +71,7 @@ public sealed class IceStoneInsect : Component
         buff.OnDisableEvent += CommonBuffFunction.OnIceDisable;
         buff.OnDisableEvent += OnIceBuffDisable;
         player.AddBuff(buff, false);
-        // 4.
+        // 4. It slows the player's steps and fire.
         player.playerValue.ChangeValueTemporary("moveSpeed", 1f - debuffReduceMoveSpeed / 100f, ChangeValueTemporaryType.multipl, moveSpeedObj);
         player.playerValue.ChangeValueTemporary("shootRate", 1f + debuffReduceShootSpeed / 100f, ChangeValueTemporaryType.multipl, shootRateObj);
     }

@@ -137,7 +137,7 @@ public sealed class StrengthenField : Component
             if (m.particleGo != null) m.particleGo.Transform.Position = new Vector3(at, m.particleGo.Transform.Position.Z);
         }
 
-        // 7.
+        // 7. The line's frame changes only on its beat.
         updateLineAnim = false;
     }
 

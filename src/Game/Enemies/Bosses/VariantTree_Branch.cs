@@ -27,7 +27,7 @@ public sealed class VariantTree_Branch : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        // 1.
+        // 1. Each player is caught once per branch.
         if (other.SceneObject.GetComponentInParent<ActorBase>() is not PlayerActor player || !playerSet.Add(player)) return;
         // 2. The vines, a run-time object of the room.
         SceneObject? picture = null;
@@ -48,7 +48,7 @@ public sealed class VariantTree_Branch : Component, ITriggerHandler
             if (picture != null) holding.OnDisableEvent += _ => Gone(picture);
             return;
         }
-        // 6.
+        // 6. Held still and frozen for the binding's time; the vines go with it.
         var bind = new BuffBase(BuffNames.cantMoveBuff) { timeType = BuffTimeType.Time, buffType = BuffType.Debuff, time = bindTime, customData = new BuffDataBase { buffTag = BuffTag } };
         bind.OnDisableEvent += _ => Gone(picture);
         var still = new BuffBase(BuffNames.disableAnimBuff) { timeType = BuffTimeType.Time, buffType = BuffType.Debuff, time = bindTime, customData = new BuffDataBase { buffTag = BuffTag } };

@@ -56,7 +56,7 @@ public sealed class FanShapeMeshEffect : Component
         float outer = left ? cx - offsetX : cx + offsetX;
         int last = vertexesTrans.Count - 1;
         for (int i = 1; i <= last; i++) SetX(vertexesTrans[i], i == 1 || i == last ? inner : outer);
-        // 3.
+        // 3. The band's mesh follows the corners.
         RefrestMesh();
         if (qian == null || zhong == null || hou == null) return;
         // 4. The middle picture fills what the two ends leave; never less than nothing, or a
@@ -67,7 +67,7 @@ public sealed class FanShapeMeshEffect : Component
         // 5. The strip points the way of the child.
         Transform? strip = qian.Transform.Parent;
         if (strip != null) strip.LocalEulerAngles = left ? new Vector3(0f, 180f, 0f) : Vector3.Zero;
-        // 6.
+        // 6. The middle and end pictures line up behind the first.
         zhong.Transform.LocalPosition = new Vector3(qianSpriteSizeX + middle / 2f, zhong.Transform.LocalPosition.Y, zhong.Transform.LocalPosition.Z);
         hou.Transform.LocalPosition = new Vector3(qianSpriteSizeX + middle + houSpriteSizeX, hou.Transform.LocalPosition.Y, hou.Transform.LocalPosition.Z);
     }

@@ -28,7 +28,7 @@ public sealed class FollowTargetEye : Component
     protected override void Tick()
     {
         if (actor == null || !actor.isInit) return;
-        // 1.
+        // 1. Without a living target the eye rests in the middle.
         ActorBase? target = null;
         controller?.activeTree?.TryGetVariable(targetKey, out target);
         if (target == null || !target.IsAlive)
@@ -39,7 +39,7 @@ public sealed class FollowTargetEye : Component
         // 2–3. Forward is where the actor faces.
         float d = MathF.Min(limitDistance, target.GetCenterPosition().X - actor.GetCenterPosition().X);
         float t = actor.Transform.EulerAngles.Y > 100f ? -d / limitDistance : d / limitDistance;
-        // 4.
+        // 4. The eye leans toward the target, only forward and only so far.
         Transform.LocalPosition = startPosition + Vector3.UnitX * (limit * Math.Clamp(t, 0f, 1f));
     }
 }

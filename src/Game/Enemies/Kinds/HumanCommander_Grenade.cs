@@ -30,20 +30,20 @@ public sealed class HumanCommander_Grenade : Component
 
     protected override void OnStarted()
     {
-        // 1.
+        // 1. It starts from the commander's hand.
         if (initPos != null) Transform.Position = new Vector3(initPos.Position.X, initPos.Position.Y, Transform.Position.Z);
         // 2. An empty target is the nearest player.
         Vector2 from = self != null ? self.GetCenterPosition() : TaskWorld.Flat(Transform.Position);
         targetActor ??= TaskWorld.NearestPlayer(from);
         float d = targetActor != null ? targetActor.GetCenterPosition().X - from.X : 0f;
         hDisToTarget = d > 0f ? d - 1f : d + 1f;
-        // 3.
+        // 3. Thrown to land by the target after its flight time.
         if (rigid != null)
         {
             rigid.GravityScale = GravityScale;
             rigid.Velocity = new Vector2(hDisToTarget / FlightTime, ThrowUpSpeed);
         }
-        // 4.
+        // 4. The fuse burns; the room clears it away with the other thrown things.
         StartSequence(Fuse());
         TaskWorld.AddRunTimeObject(SceneObject);
     }

@@ -30,10 +30,10 @@ public sealed class MachineEye_Move : Component
 
     protected override void OnStarted()
     {
-        // 1.
+        // 1. Its body and its flight.
         selfActor ??= GetComponent<ActorBase>();
         moveFly = selfActor?.actorMove as MoveFly;
-        // 2.
+        // 2. The start direction at the eye's speed.
         initMoveSpeed = initMoveSpeed.LengthSquared() > 0f ? Vector2.Normalize(initMoveSpeed) * moveSpeed : Vector2.Zero;
         currMoveSpeed = initMoveSpeed;
         // 3. The room less its one-cell walls.
@@ -54,13 +54,13 @@ public sealed class MachineEye_Move : Component
         else if (MathF.Abs(p.X - roomRange.Y) < checkDistance && lastType != CollisionWallType.Right) ChangeDirection(CollisionWallType.Right);
         else if (MathF.Abs(p.Y - roomRange.Z) < checkDistance && lastType != CollisionWallType.Down) ChangeDirection(CollisionWallType.Down);
         else if (MathF.Abs(p.Y - roomRange.W) < checkDistance && lastType != CollisionWallType.Up) ChangeDirection(CollisionWallType.Up);
-        // 2.
+        // 2. Enraged, it doubles its speed once.
         if (crazyState)
         {
             currMoveSpeed *= 2f;
             crazyState = false;
         }
-        // 3.
+        // 3. It flies on.
         moveFly?.InputVelocity(currMoveSpeed);
     }
 

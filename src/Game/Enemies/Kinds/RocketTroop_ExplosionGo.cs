@@ -72,7 +72,7 @@ public sealed class RocketTroop_ExplosionGo : Component
             }
         }
 
-        // 5.
+        // 5. The blast's damage ends halfway through its frames, and the rocket goes.
         yield return Wait.Seconds((bombSp?.Length ?? 0) * 0.5f / FramesPerSecond);
         bomb?.DisableDamage();
         SceneObject.Destroy(SceneObject);

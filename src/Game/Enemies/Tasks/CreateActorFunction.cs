@@ -41,7 +41,7 @@ public sealed class CreateActorFunction : BehaviourTask
         CreateActor? spawner = createActor.Value;
         if (spawner == null) return BehaviourStatus.Failure;
 
-        // 3.
+        // 3. A tree that wants the made actor waits for it; the spawner makes it with its birth state.
         if (needGetBeCreateActor.Value)
         {
             callBack = true;

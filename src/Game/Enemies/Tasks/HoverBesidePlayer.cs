@@ -137,7 +137,7 @@ public sealed class HoverBesidePlayer : BehaviourTask
         }
         move.InputVelocity(velocity);
 
-        // 4.
+        // 4. Whether it sees the player with nothing in between, for the tree.
         clearLine.Value = !world.Linecast(me, p, solid).IsHit;
         return BehaviourStatus.Success;
     }

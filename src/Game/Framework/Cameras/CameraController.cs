@@ -117,7 +117,7 @@ public sealed class CameraController : Component
         if (lightMaskCamera != null) lightMaskCamera.TargetTexture = maskTexture;
         lightSprite?.Material.SetTexture("GroundMask", maskTexture);
 
-        // 6.
+        // 6. The camera the others follow.
         cameraTrans = camera?.Transform;
     }
 
@@ -219,7 +219,7 @@ public sealed class CameraController : Component
             if (sceneCamera != null) sceneCamera.ConfineBox = rangeCollider.bounds;
         }
 
-        // 6–7.
+        // 6–7. Listeners hear of the new size; the world is drawn within the range.
         OnCameraSizeChange?.Invoke();
         cameraRange = view;
         ShowWorld();
@@ -263,7 +263,7 @@ public sealed class CameraController : Component
         SetActive(targetCamera?.SceneObject, true);
         if (targetCameraTarget != null) targetCameraTarget.Position = new Vector3(position.X, position.Y, CameraZ);
 
-        // 2.
+        // 2. Held there.
         yield return Wait.RealSeconds(wait);
 
         // 3. Back to the player with a glide.
@@ -271,7 +271,7 @@ public sealed class CameraController : Component
         SetActive(targetCamera?.SceneObject, false);
         if (cameraBlender != null) cameraBlender.DefaultBlend = CameraBlend.EaseInOut(ReturnBlendSeconds);
 
-        // 4.
+        // 4. Once the glide is done, the caller goes on.
         yield return Wait.RealSeconds(ReturnBlendSeconds);
         callback?.Invoke();
     }

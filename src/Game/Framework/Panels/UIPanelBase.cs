@@ -89,7 +89,7 @@ public abstract class UIPanelBase : Component
         // 3. Sound.
         if (playCommonOpenCloseAudio) Sounds?.openUIPanel.Play();
 
-        // 4.
+        // 4. Open again, so the next close counts.
         haveClosed = false;
 
         // 5. Languages other than Chinese and English use the shared font; the logo keeps its own.

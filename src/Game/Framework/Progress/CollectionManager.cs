@@ -4,6 +4,7 @@ using Cellbound.Engine.Json;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Storage;
+using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Framework.Progress;
 
@@ -12,9 +13,6 @@ namespace Cellbound.Game.Framework.Progress;
 public sealed class CollectionManager
 {
     public const string FileName = "Collection";
-
-    /// Colour of the collectible's name in the toast.
-    public const string ToastColor = "#FF9601";
 
     public int LoadCollection(string name) => SaveManager.Load(FileName, name).ToInt();
 
@@ -25,7 +23,7 @@ public sealed class CollectionManager
     public void AddCollection(CollectionType collection)
     {
         SaveCollection(collection.collectionName, collection.collectionNum);
-        string text = GameTexts.Get("获得收集品") + "<color=" + ToastColor + ">" + GameTexts.Get(collection.collectionName)
+        string text = GameTexts.Get("获得收集品") + "<color=" + TextTipPanel.ToastColor + ">" + GameTexts.Get(collection.collectionName)
             + "</color> ×" + collection.collectionNum.ToString(CultureInfo.InvariantCulture);
         UIManager.instance?.ShowUIPanel("TextTipPanel", null, [text]);
     }

@@ -5,6 +5,7 @@ using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Services;
+using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Framework.Progress;
 
@@ -12,9 +13,6 @@ namespace Cellbound.Game.Framework.Progress;
 /// triggers it, passes once at its target and then gives its reward (coins, or a character).
 public static class TaskManager
 {
-    /// Colour of the unlocked character's name in the toast.
-    public const string ToastColor = "#FF9601";
-
     /// Every task by key, in table order.
     public static Dictionary<string, TaskDataManager> tasks = new();
 
@@ -150,7 +148,7 @@ public static class TaskManager
             }
             string name = unlockActor(n - 1);
             UIManager.instance?.ShowUIPanel("TextTipPanel", null,
-                [GameTexts.Get("已解锁") + "<size=60><color=" + ToastColor + ">" + GameTexts.Get(name) + "</color></size>"]);
+                [GameTexts.Get("已解锁") + "<size=60><color=" + TextTipPanel.ToastColor + ">" + GameTexts.Get(name) + "</color></size>"]);
         }
     }
 

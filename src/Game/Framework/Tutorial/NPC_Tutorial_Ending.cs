@@ -20,12 +20,12 @@ public class NPC_Tutorial_Ending : TutorialFigure
 
     public void Appear()
     {
-        // 1.
+        // 1. Shown, leaving with the room, and talking when its lines start.
         SceneObject.SetActive(true);
         subscribed = GameManager.instance;
         if (subscribed != null) subscribed.OnLeaveRoom += OnLeaveRoom;
         if (dialog != null) dialog.OnStartPlay += PlayTalk;
-        // 2.
+        // 2. It comes in and speaks after a moment.
         StartSequence(Appearing());
     }
 

@@ -45,11 +45,11 @@ public class NPC_Tutorial_Normal : TutorialFigure
         // 1. The first bubble is made when the first line shows, which may be the next frame.
         yield return Wait.EndOfFrame;
         for (int f = 0; f < HintWaitFrames && FirstBubble() == null; f++) yield return Wait.Frames(1);
-        // 2.
+        // 2. No bubble in time, no hint.
         DialogBox? bubble = FirstBubble();
         Image? background = bubble?.img_Dialog;
         if (bubble == null || background == null) yield break;
-        // 3.
+        // 3. The controls hint for this platform goes into the bubble.
         AssetsManager.LoadAssets<SceneObject>(OperationTipsPath, template =>
         {
             if (template == null || !background.SceneObject.IsAlive) return;

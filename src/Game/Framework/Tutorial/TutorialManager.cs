@@ -41,13 +41,13 @@ public class TutorialManager : Component
 
     public void OnActorDie(ActorBase actor)
     {
-        // 1.
+        // 1. A player who dies in the tutorial is brought back.
         if (actor is PlayerActor p)
         {
             player = p;
             ReBirth();
         }
-        // 2.
+        // 2. The boss's death brings the ending figure in.
         else if (actor.actorType == ActorType.Boss)
         {
             AssetsManager.LoadAssets<SceneObject>(EndingFigurePath, template =>
@@ -71,10 +71,10 @@ public class TutorialManager : Component
 
     private IEnumerator Revive(PlayerActor who)
     {
-        // 1.
+        // 1. The fall stops where it is.
         if (who.actorMove is MoveNoInertiaHaveGravity ground) ground.InputXspeed(0f);
         if (who.body != null) who.body.Velocity = new System.Numerics.Vector2(who.body.Velocity.X, 0f);
-        // 2.
+        // 2. The death plays out before the revival.
         yield return Wait.Seconds(Expand.GetClipLength(who.render?.animator, "Die") + ReviveExtraSeconds);
         if (!who.SceneObject.IsAlive) yield break;
         // 3. A buff that forbids healing must not leave the player standing at no life.

@@ -50,11 +50,11 @@ public static partial class Expand
         GameManager? gm = GameManager.instance;
         ToolManager? catalogue = gm?.toolManager;
 
-        // 1.
+        // 1. The draw repeats for the same run and the same item.
         int runSeed = gm?.levelSaveData?.RandomSeed ?? 0;
         SharedRandom.InitState(unchecked(runSeed + GetUniqueToolSeed(previousTool)));
 
-        // 2.
+        // 2. The candidates: every pool, or only the usable items of the pools asked for.
         var candidates = new List<ToolConfigBase>();
         if (catalogue != null)
         {
@@ -70,13 +70,13 @@ public static partial class Expand
             }
         }
 
-        // 3.
+        // 3. One of them.
         int index = SharedRandom.Range(0, candidates.Count);
 
-        // 4.
+        // 4. The change sounds.
         gm?.usefulAssets.audioObjects.toolBeChange.Play();
 
-        // 5.
+        // 5. With no candidate the item stays as it was.
         if (candidates.Count == 0)
         {
             Log.Warning("没有可以替换 " + previousTool.id + " 的道具, 保留原道具");
@@ -96,7 +96,7 @@ public static partial class Expand
         int a = Math.Abs(changeAmount);
         int fives = a / 5, twos = a % 5 / 2, ones = a % 5 % 2;
 
-        // 2-3.
+        // 2-3. Grant the rise items, or the fall ones; a rise may heal as well.
         bool rise = changeAmount > 0;
         Grant(player, rise ? AddFiveMaxHPId : RemoveFiveMaxHPId, fives);
         Grant(player, rise ? AddTwoMaxHPId : RemoveTwoMaxHPId, twos);

@@ -74,10 +74,10 @@ public class Tool_Active_ImpactBombObject : Component, ITriggerHandler
         started = true;
         // 1. The endless spin.
         rotateTweener = Transform.TweenRotateBy(new Vector3(0f, 0f, 360f), SpinSeconds).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Incremental);
-        // 2.
+        // 2. It flies, and flashes on its schedule.
         moving = true;
         nextFlashTime = flashTime[0];
-        // 3.
+        // 3. The room clears it away with the other placed things.
         ActiveToolPlacing.Register(SceneObject);
     }
 
@@ -158,7 +158,7 @@ public class Tool_Active_ImpactBombObject : Component, ITriggerHandler
         moving = false;
         relatedEnemy.OnHit += OnEnemyHit;
         relatedEnemy.OnDie += OnEnemyDie;
-        // 4.
+        // 4. Stuck, it takes no more touches.
         if (trigger != null) trigger.Enabled = false;
     }
 
@@ -201,11 +201,11 @@ public class Tool_Active_ImpactBombObject : Component, ITriggerHandler
 
     public void Explode()
     {
-        // 1.
+        // 1. Once only.
         if (hasExplosion) return;
-        // 2.
+        // 2. It lets go of the enemy it stuck to.
         Unhook();
-        // 3-4.
+        // 3-4. The blast in the room; hearing it ends the bomb.
         RoomContentController? room = ActiveToolPlacing.Room;
         hookedRoom = room;
         if (room != null)

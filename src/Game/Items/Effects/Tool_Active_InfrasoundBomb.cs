@@ -18,16 +18,16 @@ public class Tool_Active_InfrasoundBomb : ActiveToolClickBase
 
     public override void OnUseTool()
     {
-        // 1.
+        // 1. Every enemy in the room.
         enemies = ActiveToolPlacing.Room?.FindAllActorsByGroup([ActorGroup.Enemy]) ?? new List<ActorBase>();
-        // 2.
+        // 2. Each takes the blow, scaled like every active item.
         float dealt = damage * ActiveToolPlacing.Ratio(playerActor);
         foreach (ActorBase enemy in enemies.ToArray())
         {
             if (enemy == null || !enemy.IsAlive || enemy.lifeSystem == null) continue;
             enemy.lifeSystem.Hit(new HitMessage { damage = dealt, hitPoint = enemy.GetCenterPosition(), hitType = HitType.Buff });
         }
-        // 3.
+        // 3. The screen shakes and the wave plays.
         GameManager.instance?.cameraController?.Shake(ShakePower, ShakeRate, ShakeTime);
         anim?.PlayFromStart(EffectState);
     }

@@ -46,21 +46,21 @@ public class Tool_Active_RocketScreen : ActiveToolClickBase
     {
         GunBehaviour up = gun_Up!, down = gun_Down!;
         PlayerActor player = playerActor!;
-        // 1.
+        // 1. The facing and the point the rain falls in front of; the lower gun is let go of the player.
         playerDir = MathF.Abs(player.Transform.EulerAngles.Y) < 1f ? 1 : -1;
         down.Transform.SetParent(null);
         Vector2 volleyPoint = player.GetCenterPosition();
         anim?.Play(FireState);
-        // 2.
+        // 2. The rockets go up, one by one.
         for (int i = 0; i < rocketCount; i++)
         {
             up.Shoot();
             yield return Wait.Seconds(0.15f);
         }
-        // 3.
+        // 3. A breath before they come down.
         anim?.Play(IdleState);
         yield return Wait.Seconds(0.2f);
-        // 4.
+        // 4. They fall in a row ahead of the player, one further each.
         for (int i = 1; i <= rocketCount; i++)
         {
             if (down.gunPoint.Count > 0 && down.IsAlive)
@@ -70,7 +70,7 @@ public class Tool_Active_RocketScreen : ActiveToolClickBase
             }
             yield return Wait.Seconds(0.1f);
         }
-        // 5.
+        // 5. The lower gun goes back on the item.
         Reattach();
     }
 

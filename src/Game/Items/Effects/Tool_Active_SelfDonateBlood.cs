@@ -25,7 +25,7 @@ public class Tool_Active_SelfDonateBlood : ActiveToolClickBase
     public override void OnUseTool()
     {
         if (player == null) return;
-        // 1.
+        // 1. How much life is missing.
         maxHP = player.actorValue.maxHp;
         currentHP = player.actorValue.currentHp;
         lostHP = maxHP - currentHP;
@@ -43,10 +43,10 @@ public class Tool_Active_SelfDonateBlood : ActiveToolClickBase
         }
         else player.lifeSystem.SetHP(lostHP);
 
-        // 5.
+        // 5. The tip that the item broke.
         GameManager? gm = GameManager.instance;
         gm?.uimanager?.ShowUIPanel("TextTipPanel", null, [MutilangManager.GetMuti(BrokenTip)]);
-        // 6.
+        // 6. It is replaced by its broken form.
         if (gm?.toolManager?.GetToolById(DamagedId) is ToolConfigBase broken)
             player.playerToolManager.AddTool(broken, true, false, null, false);
         if (player.playerToolManager.IsHaveTool(SelfId)) player.playerToolManager.RemoveToolByID(SelfId);

@@ -47,11 +47,11 @@ public class Tool_Active_SprintHelmet : ActiveToolClickBase
     public void UseStart()
     {
         if (playerActor == null) return;
-        // 1.
+        // 1. The start flash and the fireball.
         startEfx?.Play();
         fireBallAnim?.SceneObject.SetActive(true);
         fireBallAnim?.Play(FlyingState);
-        // 2.
+        // 2. The player cannot be hurt during the dash.
         playerActor.lifeSystem.SetDefense(true, this, true);
         // 3. The flags are sets of owners: a second press does not double them.
         timer = 0f;
@@ -59,7 +59,7 @@ public class Tool_Active_SprintHelmet : ActiveToolClickBase
         if (playerActor.actorContor is PlayerController controller) controller.disableControl.Add(this);
         if (playerActor.actorMove is MoveNoInertiaHaveGravity mover) mover.disableGravity.Add(this);
         if (playerActor.body != null) playerActor.body.Velocity = Vector2.Zero;
-        // 4.
+        // 4. The fireball's blow: ahead, hard-hitting, scaled like every active item.
         if (attackCollider != null)
         {
             attackCollider.hitDir = ActiveToolPlacing.To2D(Transform.Right);

@@ -30,10 +30,10 @@ public class Tool_Active_Teleport : ActiveToolClickBase
     public override void OnUseTool()
     {
         if (actor == null) return;
-        // 1.
+        // 1. The blink plays and the player stops.
         anim?.PlayFromStart(BlinkState);
         if (actor.body != null) actor.body.Velocity = Vector2.Zero;
-        // 2-3.
+        // 2-3. Ahead along the facing, as far as the walls allow.
         Vector2 facing = new(MathF.Sign(Transform.Right.X) == 0 ? 1f : MathF.Sign(Transform.Right.X), 0f);
         Vector2 from = ActiveToolPlacing.To2D(actor.Transform.Position);
         actor.actorMove?.SetPosition(new Vector3(from + facing * Reach(facing), actor.Transform.Position.Z));

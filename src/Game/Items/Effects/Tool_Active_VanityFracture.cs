@@ -50,13 +50,13 @@ public class Tool_Active_VanityFracture : ActiveToolClickBase
     public override void OnUseTool()
     {
         if (playerActor == null) return;
-        // 1-2.
+        // 1-2. The player cannot be hurt and moves faster.
         playerActor.lifeSystem.SetDefense(true, this, true);
         playerActor.playerValue.ChangeValueTemporary("moveSpeed", 1f + addMoveSpeed / 100f, ChangeValueTemporaryType.multipl, this);
-        // 3-4.
+        // 3-4. Every enemy in the room cannot be hurt either.
         GetAllEnemies();
         SetEnemyDefense(true);
-        // 5.
+        // 5. It lasts its time, with the screen's look changed.
         staying = true;
         lastingTimer = lastingTime;
         volume = GameManager.instance?.referenceVariables.volume ?? volume;

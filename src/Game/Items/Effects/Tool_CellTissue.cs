@@ -42,7 +42,7 @@ public class Tool_CellTissue : ToolObjectBase
     {
         if (!isToolInit || playerActor == null || cellTemplate == null) return;
 
-        // 1.
+        // 1. One burst heals as one, however many cells it throws.
         var token = new CellTissueBurst(playerActor, addHP, instantiateCount);
 
         // 2. The cells fly out, each drawn over the one before.
@@ -60,7 +60,7 @@ public class Tool_CellTissue : ToolObjectBase
             made.GetComponent<Body>()?.AddForce(new Vector2(x, y) * f);
         }
 
-        // 3.
+        // 3. The burst waits for all its cells.
         tokenDict[token] = instantiateCount;
     }
 

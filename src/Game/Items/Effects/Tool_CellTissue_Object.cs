@@ -73,7 +73,7 @@ public class Tool_CellTissue_Object : Component
             if (tool != null && destroyTimer > tool.disappearTime) End();
         }
 
-        // 3.
+        // 3. It can be picked up a moment after it lands.
         if (!canTouch && EffectClock.Now - canTouchTimer > TouchDelay) canTouch = true;
     }
 

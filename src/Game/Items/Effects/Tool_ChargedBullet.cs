@@ -51,7 +51,7 @@ public class Tool_ChargedBullet : ToolObjectBase
         RoomContentController? room = GameManager.instance?.currentRoomContent;
         if (!isToolInit || playerActor == null || room == null || actor.group != ActorGroup.Enemy) return;
 
-        // 1.
+        // 1. A fresh chain from the struck enemy.
         currConnectCount = 0;
         List<ActorBase> near = room.FindActors_CircleRange(actor.GetCenterPosition(), connectDistance, EnemyOnly);
 
@@ -102,7 +102,7 @@ public class Tool_ChargedBullet : ToolObjectBase
         lightningAudio?.Play();
     }
 
-    // 6.
+    // 6. One link: the enemy sparks and the line reaches it.
     private void Process(ActorBase enemy, LineStrip? line)
     {
         Spark(enemy);

@@ -57,7 +57,7 @@ public class Tool_ElectricSparkObject : Component
             }
         }
 
-        // 3.
+        // 3. The spark plays, then goes.
         anim?.PlayFromStart(SparkClip);
         StartSequence(DestroyAfterClip());
     }

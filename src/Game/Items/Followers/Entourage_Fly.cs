@@ -40,7 +40,7 @@ public abstract class Entourage_Fly : Entourage_Common
         // 3. Facing and movement, or the default return.
         base.OnFixedUpdate(basicFollowPoint);
 
-        // 4.
+        // 4. The bob's offset is used up for this frame.
         currFrame_PosOffset = Vector3.Zero;
     }
 
@@ -85,7 +85,7 @@ public abstract class Entourage_Fly : Entourage_Common
         Vector2 next = Vector2.Lerp(at, basicFollowPoint, t);
         Transform.Position = new Vector3(next, 0f);
 
-        // 5.
+        // 5. It faces the way home.
         FaceRight(basicFollowPoint.X > next.X);
     }
 

@@ -123,7 +123,7 @@ public class Entourage_Fly_AutoCollectSupport : Entourage_Fly
     {
         if (!isToolInit) return;
 
-        // 1.
+        // 1. It keeps to its place beside the player.
         base.OnFixedUpdate(basicFollowPoint);
 
         // 2. Scan.
@@ -207,7 +207,7 @@ public class Entourage_Fly_AutoCollectSupport : Entourage_Fly
 
     public IEnumerator CollectResource(ResourceGood good)
     {
-        // 1.
+        // 1. The pick-up animation plays out first.
         state = State.Collecting;
         anim?.Play(CollectState);
         float wait = anim != null ? Expand.GetClipLength(anim, CollectState) : 0f;
@@ -243,7 +243,7 @@ public class Entourage_Fly_AutoCollectSupport : Entourage_Fly
             goodLst.Remove(good);
         }
 
-        // 3.
+        // 3. Then back to the player.
         state = State.Returning;
         ReturnHome();
     }

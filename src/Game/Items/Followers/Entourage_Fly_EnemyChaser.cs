@@ -60,7 +60,7 @@ public abstract class Entourage_Fly_EnemyChaser : Entourage_Fly
     {
         if (!isToolInit) return;
 
-        // 1.
+        // 1. The common flying step.
         base.OnFixedUpdate(basicFollowPoint);
 
         // 2. In the chain it looks every step.

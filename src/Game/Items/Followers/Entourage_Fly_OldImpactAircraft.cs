@@ -80,7 +80,7 @@ public class Entourage_Fly_OldImpactAircraft : Entourage_Fly
     {
         if (!isToolInit) return;
 
-        // 1.
+        // 1. The common flying step.
         base.OnFixedUpdate(basicFollowPoint);
 
         // 2. In the chain: rest, or look for a target now and then.

@@ -119,7 +119,7 @@ public class Entourage_Fly_RWSupportAircraft : Entourage_Fly
             }
         }
 
-        // 3.
+        // 3. Idle until it finds one.
         anim?.Play(IdleState);
     }
 

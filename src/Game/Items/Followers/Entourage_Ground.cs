@@ -214,7 +214,7 @@ public abstract class Entourage_Ground : Entourage_Common
         else if (isFootForwardHaveWall && !isOnGround) inAir = true;
         else if (isOnGround)
         {
-            // 7c.
+            // 7c. On the ground: walking again.
             bodyAnim?.Play(MoveState);
             inAir = false;
         }

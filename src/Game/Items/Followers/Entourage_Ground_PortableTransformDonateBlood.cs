@@ -73,7 +73,7 @@ public class Entourage_Ground_PortableTransformDonateBlood : Entourage_Ground
         // 1. Walking while managed, or the return that ends at once.
         base.OnFixedUpdate(basicFollowPoint);
 
-        // 2.
+        // 2. In the chain it looks for an enemy; out of it, it goes after the one it found.
         if (IsManaged)
         {
             SearchEnemy();

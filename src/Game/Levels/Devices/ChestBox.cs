@@ -126,7 +126,7 @@ public class ChestBox : Component, IRoomItemMessageReader
 
     public void OnTouchOpen()
     {
-        // 1.
+        // 1. A chest with no reward was never set up: it goes.
         if (rewardID.Length == 0)
         {
             Log.Error("宝箱物体未初始化!");
@@ -141,7 +141,7 @@ public class ChestBox : Component, IRoomItemMessageReader
         openChestBoxPre?.Play();
         AssetsManager.LoadAssets<SceneObject>(toolGoodPath, CreateTool, true);
 
-        // 4-5.
+        // 4-5. A boss chest throws out the life the boss left: whole hearts by fives, then halves.
         Log.Info("boss宝箱血量" + hpCount.ToString(CultureInfo.InvariantCulture));
         if (hpCount > 0)
         {
@@ -149,7 +149,7 @@ public class ChestBox : Component, IRoomItemMessageReader
             for (int i = 0; i < hpCount % 5; i++) ThrowHeart(ResourceGood.ResourceType.littleLife, LittleLifeSpeed);
         }
 
-        // 6.
+        // 6. Listeners hear the chest opened.
         OnChestBoxOpen?.Invoke(this);
     }
 
@@ -173,7 +173,7 @@ public class ChestBox : Component, IRoomItemMessageReader
     {
         if (template == null || !IsAlive) return;
 
-        // 1-2.
+        // 1-2. The item pickup at the chest, tied to the chest's key.
         string chestKey = RoomContentController.GetRoomItemKey(chestBoxPath, Expand.To2D(Transform.Position));
         SceneObject made = SceneObject.Instantiate(template, Transform.Position, Quaternion.Identity);
         toolGameobject = made;
@@ -188,12 +188,12 @@ public class ChestBox : Component, IRoomItemMessageReader
         }
         GameManager.instance?.currentRoomContent?.AddRunTimeCreatObj(made, false);
 
-        // 3.
+        // 3. It rises out of the chest, to the opening sound.
         Vector2 rest = Expand.To2D(made.Transform.Position) + new Vector2(0f, ItemRiseHeight);
         made.Transform.TweenPositionY(rest.Y, ItemRiseSeconds).SetDelay(ItemRiseDelay);
         StartSequence(AfterSeconds(ItemRiseDelay, () => openChestBox?.Play()));
 
-        // 5.
+        // 5. The room record keeps it where it comes to rest.
         RoomInfoSaveData? record = GameManager.instance?.currentRoomContent?.roomInfo?.roomInfoSaveData;
         string itemKey = RoomContentController.GetRoomItemKey(toolGoodPath, rest);
         toolKey = itemKey;
@@ -206,7 +206,7 @@ public class ChestBox : Component, IRoomItemMessageReader
             record.SetItemMessage(chestKey, "chestToolKey", JsonValue.Create(itemKey));
         }
 
-        // 6.
+        // 6. It can be read and picked up once it has risen.
         StartSequence(AfterSeconds(RevealDelay, () =>
         {
             if (toolGood != null && toolGood.IsAlive)
@@ -218,7 +218,7 @@ public class ChestBox : Component, IRoomItemMessageReader
             if (closeCollider != null) closeCollider.Enabled = false;
         }));
 
-        // 7.
+        // 7. Listeners hear of the item.
         if (toolGood != null) OnCreateToolEvent?.Invoke(toolGood);
     }
 

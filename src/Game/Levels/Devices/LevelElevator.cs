@@ -70,7 +70,7 @@ public class LevelElevator : Component
         if (isInit) return;
         GameManager? gm = GameManager.instance;
         RoomContentController? room = gm?.currentRoomContent;
-        // 1.
+        // 1. Hidden and shut until the room is clear.
         roomInfo = room?.roomInfo;
         actorMask?.SetActive(false);
         interactivePart?.SetActive(false);
@@ -87,7 +87,7 @@ public class LevelElevator : Component
                 clearHooked = true;
             }
         }
-        // 4.
+        // 4. Set up once; a later call does nothing.
         isInit = true;
     }
 
@@ -107,7 +107,7 @@ public class LevelElevator : Component
     public IEnumerator Show()
     {
         GameManager? gm = GameManager.instance;
-        // 1.
+        // 1. Its working part shows.
         interactivePart?.SetActive(true);
         // 2. The rise into view, once a level.
         if (roomInfo != null && gm?.levelSaveData is { } run && !run.LevelElevatorIsActive(roomInfo))
@@ -117,7 +117,7 @@ public class LevelElevator : Component
             yield return Wait.RealSeconds(Expand.GetClipLength(anim, "In"));
             actorMask?.SetActive(false);
         }
-        // 3.
+        // 3. Standing, open, and marked as found for the level's map.
         anim?.Play("Idle");
         if (trigger != null) trigger.Enabled = true;
         canUse = true;
@@ -145,7 +145,7 @@ public class LevelElevator : Component
     {
         GameManager? gm = GameManager.instance;
         if (gm == null) yield break;
-        // 1.
+        // 1. The game holds still and the touch buttons go while the cabin leaves.
         if (gm.inputPanel is { } touch)
         {
             inputWasHidden = touch.isHide;
@@ -160,7 +160,7 @@ public class LevelElevator : Component
             player.Transform.TweenPosition(playerPoint.Position, BoardSeconds).SetRealTime().SetTarget(player.Transform);
             player.render?.animator?.Play("Idle");
         }
-        // 3.
+        // 3. The doors close and the cabin goes, with its sound.
         enterAudio?.Play(DepartSoundDelay);
         actorMask?.SetActive(true);
         anim?.Play("Enter");
@@ -185,12 +185,12 @@ public class LevelElevator : Component
             isInElevator = false;
             yield break;
         }
-        // 1.
+        // 1. Arriving: the game holds still and the cabin sounds.
         actorMask?.SetActive(true);
         gm.ChangeGameState(GameState.Pause, true);
         exitAudio?.Play();
         yield return Wait.RealSeconds(ArriveWait);
-        // 2.
+        // 2. The players ride inside as the cabin opens.
         foreach (PlayerActor player in gm.playerActors)
         {
             if (playerPoint == null) break;
@@ -199,7 +199,7 @@ public class LevelElevator : Component
         }
         anim?.Play("Exit");
         yield return Wait.RealSeconds(Expand.GetClipLength(anim, "Exit"));
-        // 3.
+        // 3. They step out in front of it.
         foreach (PlayerActor player in gm.playerActors)
         {
             player.Transform.SetParent(null, keepWorld: true);

@@ -116,16 +116,16 @@ public class ResourceGood : Component, IRoomItemMessageReader
     /// The collection rule, for every contact of the pickup area.
     public void TriggerEnter(Collider other)
     {
-        // 1-2.
+        // 1-2. Taken already or still untouchable: nothing; otherwise listeners hear first.
         if (isTake || Now < disableTime) return;
         BeforeGetResource?.Invoke();
 
-        // 3.
+        // 3. Only the player's body takes it.
         PlayerActor? player = other.SceneObject.GetComponentInParent<PlayerActor>(true);
         if (player == null || other.SceneObject.Name != PlayerBodyName) return;
         PlayerValue stats = player.playerValue;
 
-        // 4.
+        // 4. The gain by kind; a heart or energy the player cannot use stays and is pushed.
         bool taken = true;
         switch (type)
         {
@@ -156,7 +156,7 @@ public class ResourceGood : Component, IRoomItemMessageReader
             return;
         }
 
-        // 5.
+        // 5. Taken.
         isTake = true;
         ResourceDie();
     }
@@ -191,13 +191,13 @@ public class ResourceGood : Component, IRoomItemMessageReader
     /// The taking: the pickup leaves the room record, stops, vanishes and is removed.
     public void ResourceDie()
     {
-        // 1-2.
+        // 1-2. Listeners hear and the pickup sounds; the room record forgets it.
         OnGetResource?.Invoke();
         (pickAudioByType.TryGetValue(type, out AudioObject? own) ? own : pickAudio)?.Play();
         GameManager? gm = GameManager.instance;
         gm?.currentRoomContent?.roomInfo?.roomInfoSaveData?.RemoveItem(SceneObject);
 
-        // 3.
+        // 3. It stops and plays its going.
         if (collider != null) collider.Enabled = false;
         if (rig != null)
         {
@@ -207,7 +207,7 @@ public class ResourceGood : Component, IRoomItemMessageReader
         anim?.Play(DieState);
         SceneObject.Destroy(SceneObject, DieDelay);
 
-        // 4-5.
+        // 4-5. Taken; a collectible saves the run at once.
         isTake = true;
         AfterGetResource?.Invoke();
         if (type == ResourceType.collection) gm?.levelSaveData?.Save();

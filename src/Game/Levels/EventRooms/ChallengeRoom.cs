@@ -114,7 +114,7 @@ public class ChallengeRoom : Component
 
     public void InitRoom()
     {
-        // 1–2.
+        // 1–2. Once only: the room hook goes, and the game pauses for the entry.
         GameManager? gm = hooked ?? GameManager.instance;
         Unhook();
         if (gm == null) return;
@@ -126,10 +126,10 @@ public class ChallengeRoom : Component
     private IEnumerator Entry(GameManager gm)
     {
         yield return Wait.RealSeconds(EntryWaitSeconds);
-        // 4–5.
+        // 4–5. The pass condition on the banner; the players who take part.
         ShowPassCondition();
         players = gm.playerActors.ToArray();
-        // 6.
+        // 6. The challenge chest; a room without one lets the players straight out.
         RoomContentController? room = gm.currentRoomContent;
         chestBox = room?.chestBoxs.FirstOrDefault(c => c.BoxType == ToolPoolType.ChallengRoom);
         if (chestBox == null)
@@ -160,7 +160,7 @@ public class ChallengeRoom : Component
         ChestBoxDefaultDisplay();
         chestBox.OnChestBoxOpen -= ChestBoxIsOpen;
         chestBox.OnChestBoxOpen += ChestBoxIsOpen;
-        // 8.
+        // 8. The win and lose conditions of this pass type start listening.
         AddGameOverEvent();
     }
 
@@ -279,19 +279,19 @@ public class ChallengeRoom : Component
             }
             else
             {
-                // 4.
+                // 4. Taken away: the chest goes and the effect plays "Out".
                 chestBox.isOpend = true;
                 chestBox.SceneObject.SetActive(false);
                 effect?.PlayFromStart(OutState);
                 animTime = EventRoomItemBase.ClipLength(effect, OutState);
                 wait = chestCloseCameraMoveTime;
             }
-            // 5.
+            // 5. The camera visits the chest and comes back, then the room goes on.
             VoidNullFunction back = isIn ? AfterBringingIn : () => AfterTakingAway(returnLastRoom);
             Framework.Cameras.CameraController? camera = GameManager.instance?.referenceVariables.cameraController;
             if (camera != null && camera.IsAlive) camera.SetCameraPosAndAutoReturnIE(new Vector2(at.X, at.Y), wait, back);
             else back();
-            // 6.
+            // 6. The effect is put away once it has played.
             StartSequence(ChestBoxShowOver(isIn));
         }, true);
     }
@@ -457,7 +457,7 @@ public class ChallengeRoom : Component
     protected override void Tick()
     {
         if (!timeStarts) return;
-        // 1.
+        // 1. Whole seconds since the countdown started.
         nowTime = (int)((float)(SceneObject.Runtime?.Clock.GameTime ?? 0d) - start);
         // 2. Stopped before the event: a handler may start the next countdown.
         if (nowTime > duration)
@@ -466,7 +466,7 @@ public class ChallengeRoom : Component
             timeStarts = false;
             timeOverCallBack?.Invoke();
         }
-        // 3.
+        // 3. The seconds left, on the banner.
         challengeRoomPanel?.ShowTime((int)duration - nowTime);
     }
 
@@ -477,7 +477,7 @@ public class ChallengeRoom : Component
     {
         if (returnLastRoom) return;
         returnLastRoom = true;
-        // 1.
+        // 1. The chest stops listening, the banner and time go back to normal, the door opens.
         if (chestBox != null) chestBox.OnGetToolEvent -= ReturnLastRoom;
         challengeRoomPanel?.SceneObject.SetActive(false);
         RestoreTimeScale();

@@ -95,7 +95,7 @@ public class EventRoom_Collector : EventRoomItemBase
             ToolConfigBase fresh = Expand.GetRandomToolByPrevTool(old.dropPoolDic.ToArray(), old);
             player.playerToolManager.AddTool(fresh, false, false, null, true);
         }
-        // 4.
+        // 4. The trade is done with, for good.
         save.gotten = true;
         SaveData(save);
         dialogs_AfterReject?.Stop();

@@ -103,7 +103,7 @@ public class EventRoom_GamblingHouse : EventRoomItemBase
             if (after > now) player.playerValue.AddMoney(after - now);
             else if (after < now) player.playerValue.UseMoney(now - after);
         }
-        // 4.
+        // 4. The dealer's line for the outcome; the table is done with, for good.
         allNPCDiaogs[(int)outcome]?.Play();
         Disactivation();
         save.gotten = true;

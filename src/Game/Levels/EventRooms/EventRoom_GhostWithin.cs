@@ -60,11 +60,11 @@ public class EventRoom_GhostWithin : EventRoomItemBase
     public void OnSelectOpen()
     {
         if (save.gotten) return;
-        // 1.
+        // 1. Opened once, for good.
         Disactivation();
         save.gotten = true;
         SaveData(save);
-        // 2.
+        // 2. The player is thrown back from the jar.
         if (player != null)
         {
             if (player.GetCenterPosition().X < Transform.Position.X) beatBackDir = -beatBackDir;
@@ -83,7 +83,7 @@ public class EventRoom_GhostWithin : EventRoomItemBase
                 ghost.Init(this);
             }
         }
-        // 4.
+        // 4. The jar opens.
         anim?.Play(OpenState);
     }
 }

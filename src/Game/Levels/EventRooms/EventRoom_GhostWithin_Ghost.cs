@@ -102,7 +102,7 @@ public class EventRoom_GhostWithin_Ghost : Component
     protected override void Tick()
     {
         float dt = SceneObject.Runtime?.Clock.DeltaTime ?? 0f;
-        // 1.
+        // 1. The player its tree is after.
         if (player == null && tree != null) player = tree.GetVariable<ActorBase>("targetActor") as PlayerActor;
         // 2–3. The clock runs only while the ghost is out.
         if (timeLeft > 0f && CollidersOn()) timeLeft -= dt;
@@ -111,7 +111,7 @@ public class EventRoom_GhostWithin_Ghost : Component
             havePlayDialog = true;
             StartSequence(GhostDie_TimeOutIE());
         }
-        // 4.
+        // 4. Out of the door when its appear time is up.
         if (appearTimer < 0f && appearing)
         {
             AppearInTheDoor();
@@ -183,12 +183,12 @@ public class EventRoom_GhostWithin_Ghost : Component
 
     public IEnumerator GhostDie_TimeOutIE()
     {
-        // 1.
+        // 1. The ghost stills and the game holds for its farewell.
         ghostAudio?.Stop();
         StopMoving();
         if (tree != null) tree.Enabled = false;
         GameManager.instance?.ChangeGameState(GameState.Pause, true);
-        // 2–3.
+        // 2–3. The camera turns to it and waits a moment.
         CameraAimingGhost();
         yield return Wait.RealSeconds(FarewellDelay);
         // A farewell of one touch-to-continue line plays while paused and ends in OnTextFinish.

@@ -102,7 +102,7 @@ public class EventRoom_SecretSafe : EventRoomItemBase
             anim?.Play(OpenState);
             save.explosion = false;
         }
-        // 5.
+        // 5. Either way the safe is done with, for good.
         dialogs?.Stop();
         Disactivation();
         save.gotten = true;

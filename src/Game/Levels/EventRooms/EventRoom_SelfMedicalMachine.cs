@@ -78,13 +78,13 @@ public class EventRoom_SelfMedicalMachine : EventRoomItemBase, BulletCanHitAble
     {
         // 1. The shooter, when a player's gun fired it.
         if (player == null && bullet.bulletValue.gunBehaviour?.actor is PlayerActor shooter) player = shooter;
-        // 2.
+        // 2. The robot character cannot be healed: the machine just gives up.
         if (player != null && player.playerValue.player9_RobotCharacteristic)
         {
             if (!save.gotten) UseUp();
             return StopBulletsType.Null;
         }
-        // 3.
+        // 3. Only the player's bullets hurt it, while it is whole.
         if (bullet.bulletValue.actorGroup != ActorGroup.Player) return StopBulletsType.Null;
         if (save.gotten || save.machineHP <= 0d) return StopBulletsType.Null;
         // 4. One bullet counts once per cool-down.
@@ -94,7 +94,7 @@ public class EventRoom_SelfMedicalMachine : EventRoomItemBase, BulletCanHitAble
             if (now - first < bulletCD) return StopBulletsType.Wall;
         }
         else bulletCacheDict[bullet] = now;
-        // 5.
+        // 5. The damage; a hit to its last life breaks it and pays out.
         float damage = bullet.bulletValue.damage;
         if (save.machineHP <= damage)
         {

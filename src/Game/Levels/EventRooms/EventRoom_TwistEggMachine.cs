@@ -79,13 +79,13 @@ public class EventRoom_TwistEggMachine : EventRoomItemBase
     {
         ToolConfigBase? traded = twistEggMachine_SelectToolPanel?.currTool;
         if (traded == null || player == null) return;
-        // 1.
+        // 1. The traded item goes.
         player.playerToolManager.RemoveToolByID(traded.id);
         // 2-3. From the pools the traded item drops from (all pools when none).
         ToolConfigBase fresh = Expand.GetRandomToolByPrevTool(traded.dropPoolDic.ToArray(), traded);
-        // 4.
+        // 4. The new one is given, with its tip.
         player.playerToolManager.AddTool(fresh, true, false, null, true);
-        // 5.
+        // 5. The machine is used up, for good.
         twisting = false;
         save.gotten = true;
         SaveData(save);

@@ -53,10 +53,10 @@ public class EventRoom_WeaponTestingPlace : EventRoomItemBase
     public override void Init(string data)
     {
         base.Init(data);
-        // 1.
+        // 1. The saved test, or a fresh dummy at full life.
         save = ReadAndRestoreData<WeaponTestingSave>(data)
             ?? new WeaponTestingSave { gotten = false, haveAttack = false, attackTime = 0d, currHP = totalHP * LifeScale };
-        // 2.
+        // 2. An untouched dummy invites a test.
         if (!save.haveAttack) dialogs?.Play();
         // 3. Over, or left mid-test by a record of another make: shown as it ended, no dummy.
         if (save.gotten || save.haveAttack)
@@ -89,14 +89,14 @@ public class EventRoom_WeaponTestingPlace : EventRoomItemBase
     {
         // Once paid, the dummy can no longer be hit, and what still reaches it counts for nothing.
         if (save.gotten || self == null) return;
-        // 1.
+        // 1. The first hit starts the test and its clock.
         if (!save.haveAttack)
         {
             save.haveAttack = true;
             timeHPLeft?.Show(totalTime, totalHP * LifeScale);
         }
         float life = self.actorValue.currentHp;
-        // 2.
+        // 2. Broken: the test ends and pays out in full.
         if (life <= 0f)
         {
             anim?.Play(BrokenState);
@@ -106,7 +106,7 @@ public class EventRoom_WeaponTestingPlace : EventRoomItemBase
             SaveData(save);
             return;
         }
-        // 3.
+        // 3. Still standing: its life shown, half-broken below the mark, the hit flash.
         save.currHP = life;
         timeHPLeft?.SetCurrUP(life);
         if (save.currHP <= getLittleHP) anim?.SetBool(HalfLifeState, true);

@@ -36,38 +36,38 @@ public class MapItemMessage : Component
     /// A setting for a component the object does not carry is ignored.
     public void RetrunData(JsonObject customData)
     {
-        // 1.
+        // 1. A conveyor's speed.
         if (customData.Get("conSpeed") is { } conSpeed && GetComponent<Converyor>() is Converyor belt)
             belt.speed = Expand.ToFloat(conSpeed);
-        // 2.
+        // 2. A hammer's swing: speed, length and start angle.
         if (customData.Get("hamSpe") is { } hamSpe && GetComponent<Hammer>() is Hammer hammer)
         {
             hammer.angleSpeed = Expand.ToFloat(hamSpe);
             hammer.length = Expand.ToFloat(customData.Get("hamLen"));
             hammer.startAngle = Expand.ToFloat(customData.Get("hamAng"));
         }
-        // 3.
+        // 3. A chest's pool.
         if (customData.Get("boxT") is { } boxT && GetComponent<ChestBox>() is ChestBox chest)
         {
             chest.BoxType = (ToolPoolType)Expand.ToInt(boxT);
             chest.Init();
         }
-        // 4.
+        // 4. A fire trap's start time.
         if (customData.Get("ftStart") is { } ftStart && GetComponent<FireTrap>() is FireTrap fire)
             fire.startTime = Expand.ToFloat(ftStart);
-        // 5–6.
+        // 5–6. A challenge's pass condition and its time.
         ChallengeRoom? challenge = GetComponent<ChallengeRoom>();
         if (customData.Get("ChallengeRoomPassType") is { } passType && challenge != null)
             challenge.challengeRoomPassType = (ChallengeRoomPassType)Expand.ToInt(passType);
         if (customData.Get("ChallengeRoomInvokeTime") is { } invokeTime && challenge != null)
             challenge.invokeTime = Expand.ToInt(invokeTime);
-        // 7.
+        // 7. A shop's kind and its counter's rise time.
         if (customData.Get("storeType") is { } storeType && GetComponent<Store>() is Store store)
         {
             store.storeType = (StoreType)Expand.ToInt(storeType);
             store.animTime = Expand.ToFloat(customData.Get("animTime"));
         }
-        // 8.
+        // 8. A ghost's time left.
         if (customData.Get("ghostTimeLeft") is { } ghostTimeLeft && GetComponent<EventRoom_GhostWithin_Ghost>() is EventRoom_GhostWithin_Ghost ghost)
             ghost.timeLeft = Expand.ToFloat(ghostTimeLeft);
         // The jar is what a room places: it keeps the time and hands it to the ghost it lets out.

@@ -239,7 +239,7 @@ public sealed class RoomContentController
 
     public void CreatMap(JsonObject data, RoomDoorType type, VoidNullFunction? completCallBack)
     {
-        // 1–3.
+        // 1–3. A clean slate: no actors, lookups or devices left from the last room.
         addActors.Clear();
         enemyCountOrg = 0;
         doorType = type;
@@ -356,21 +356,21 @@ public sealed class RoomContentController
                 }
                 addActors.Add(actor);
             }
-            // 5.
+            // 5. The placement's own settings.
             if (p[customStr] is JsonObject custom) obj.GetComponent<MapItemMessage>()?.RetrunData(custom);
             zb1 = GC.GetAllocatedBytesForCurrentThread();
-            // 6–7.
+            // 6–7. Found again by position and by item key.
             position2Object.TryAdd(local, obj);
             string itemKey = GetRoomItemKey(key, local);
             itemKey2Object.TryAdd(itemKey, obj);
-            // 8.
+            // 8. A tile goes into the grid, which widens the room's bounds.
             if (tile != null)
             {
                 Vector2Int cell = Tile.CellOf(local);
                 tilePositonDic[cell] = tile;
                 Widen(cell);
             }
-            // 9.
+            // 9. Doors, the player's start, the elevator and other named pieces are remembered.
             switch (template.Name)
             {
                 case doorUpStr: doors[(int)DoorType.T] = obj.GetComponent<Door>(); break;
@@ -387,7 +387,7 @@ public sealed class RoomContentController
                     obj.GetComponent<EventRooms.ChallengeRoom>()?.Init();
                     break;
             }
-            // 10.
+            // 10. What the room record saved for this object goes back onto it.
             if (record != null && record.item2Message.TryGetValue(itemKey, out string? saved)) RevertItemMessage(obj, saved);
         }
     }
@@ -555,7 +555,7 @@ public sealed class RoomContentController
         // 4. The camera.
         gm?.referenceVariables.cameraController?.SetRangeColliderSizeAndCenter(roomSize, roomCenter, data,
             Expand.ToFloat(data["cameraSize"]), roomInfo?.functionType ?? RoomFunctionType.Normal);
-        // 5.
+        // 5. The elevator sets itself up once the room stands.
         if (levelElevator != null && levelElevator.IsAlive) levelElevator.Init();
     }
 

@@ -103,7 +103,7 @@ public class Store : Component, IRoomItemMessageReader
 
     private IEnumerator Init()
     {
-        // 1.
+        // 1. The offer goes into the room record first, so a return finds the same goods.
         SaveStoreData();
 
         // 2. Currency and counter by kind.
@@ -134,7 +134,7 @@ public class Store : Component, IRoomItemMessageReader
             toolIsBePurchase = fitted;
         }
 
-        // 4.
+        // 4. The ids become items and resources.
         ResolveGoods();
 
         // 5. The counter of this kind, replacing one built before.
@@ -285,7 +285,7 @@ public class Store : Component, IRoomItemMessageReader
 
     public float GetAfterTheDisCountPrice(float price)
     {
-        // 1.
+        // 1. No discount counts as used until this price is worked out.
         useDisCounts.Clear();
         // 2. A free product beats everything else.
         DisCount? free = disCounts.Find(d => d.disCountType == DisCountType.FirstProductClearing);
@@ -301,7 +301,7 @@ public class Store : Component, IRoomItemMessageReader
             price = d.GetDisCountEndPrice(price);
             useDisCounts.Add(d);
         }
-        // 4.
+        // 4. Whole prices only.
         return Rounding(price);
     }
 
@@ -352,7 +352,7 @@ public class Store : Component, IRoomItemMessageReader
             purchaseMusters.RemoveAll(m => !seen.Add(m.index));
         }
 
-        // 2.
+        // 2. One purchase at a time, the oldest first.
         if (purchaseMusters.Count == 0 || IsPurchase) return;
         IsPurchase = true;
         StorePurchaseMuster request = purchaseMusters[0];
@@ -388,7 +388,7 @@ public class Store : Component, IRoomItemMessageReader
         }
         finally
         {
-            // 5.
+            // 5. The request is done, whatever happened; the next may go.
             purchaseMusters.RemoveAt(0);
             IsPurchase = false;
         }
@@ -424,7 +424,7 @@ public class Store : Component, IRoomItemMessageReader
         // 1. This computation decides which discounts count as used.
         int p = (int)GetAfterTheDisCountPrice(price);
         PlayerActor? player = muster.player;
-        // 2.
+        // 2. The price comes out of the player's life limit or coins.
         if (player != null)
         {
             if (cureecyType == CureecyType.Blood)
@@ -437,11 +437,11 @@ public class Store : Component, IRoomItemMessageReader
                 storePayCoin?.Play();
             }
         }
-        // 3.
+        // 3. The good is sold and leaves the counter.
         int g = muster.index;
         if (g >= 0 && g < toolIsBePurchase.Length) toolIsBePurchase[g] = true;
         store?.HideSoldGood(g);
-        // 4.
+        // 4. The discounts that made the price are spent.
         DisCount[] used = useDisCounts.ToArray();
         foreach (DisCount d in used) d.OnUseDisCountClick?.Invoke();
         useDisCounts.Clear();

@@ -43,7 +43,7 @@ public class StoreUniversal : Component
 
     public void SetStore(Store store)
     {
-        // 1.
+        // 1. The shop's goods and sold marks; the slots they use.
         this.store = store;
         toolIsBePurchase = store.toolIsBePurchase;
         toolID = store.toolID;
@@ -58,12 +58,12 @@ public class StoreUniversal : Component
             else if (!isLeftStartPut && end != null) PutBeside(end, endIndex, 1f);
         }
 
-        // 3.
+        // 3. An empty shop shows no slots; the counter shows for the shop.
         if (ShownGoods == 0)
             for (int i = 0; i < SlotCount; i++) SetActiveFalse(i);
         SetStoreActive();
 
-        // 4.
+        // 4. Each used slot shows its good, or stays empty when sold.
         SetToolPut();
     }
 

@@ -16,6 +16,7 @@ using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Services.Adverts;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Controls;
@@ -291,22 +292,20 @@ public sealed partial class CheatUIPanel : UIPanelBase
         Gm?.collectionManager.AddCollection(new CollectionType(collectionName.Value, count));
     }
 
+    private RewardedAdvert? testAdvert;
+    private RewardedAdvert TestAdvert => testAdvert ??= new RewardedAdvert(this);
+
+    /// Plays a video and shows its result; a failed one also gets the usual tip.
     public void PlayTestAd()
     {
-        UIManager? ui = UIManager.instance;
-        ADManagerBase? ads = Gm?.adManager;
-        if (ads == null || !ads.CanPlayVideo())
+        TestAdvert.Play(ServiceSettings.Current.adVideoId, () => Report(true), onFailure: () => Report(false));
+
+        static void Report(bool success)
         {
-            ui?.ShowUIPanel(TextTipPanel.PanelName, null, [MutilangManager.GetMuti("广告还没有准备好")]);
-            return;
-        }
-        ads.PlayVideoAd(success =>
-        {
-            if (!success) ui?.ShowUIPanel(TextTipPanel.PanelName, null, [MutilangManager.GetMuti("广告播放失败,请稍后重试")]);
             string result = "播放结果" + (success ? "True" : "False");
             Log.Info(result);
-            ui?.ShowUIPanel(TextTipPanel.PanelName, null, [result]);
-        }, ServiceSettings.Current.adVideoId);
+            UIManager.instance?.ShowUIPanel(TextTipPanel.PanelName, null, [result]);
+        }
     }
 
     public void JumpTitleToStartGame()

@@ -73,24 +73,24 @@ public sealed class ArrowpointToEnemys
         if (isinit || gm == null) return;
         manager = gm;
 
-        // 1.
+        // 1. One frame hook, however often it is set up.
         gm.OnUpdate -= OnUpdate;
         gm.OnUpdate += OnUpdate;
 
-        // 2.
+        // 2. One holder for the arrows, replacing an earlier one.
         foreach (Transform child in gm.Transform.Children.ToArray())
             if (child.SceneObject.Name == HolderName) SceneObject.Destroy(child.SceneObject);
         arrowPointStorageLocation = new SceneObject(HolderName, gm.Transform);
 
-        // 3.
+        // 3. The camera the arrows stand around.
         cameraController = gm.referenceVariables.cameraController;
         cameraCenterTrans = cameraController?.cameraTrans ?? cameraController?.Transform;
 
-        // 4.
+        // 4. New rooms and changed enemies refresh the arrows.
         gm.OnEnterRoom += OnEnterRoom;
         gm.OnRoomActorChange += RefreshArr2Enemy;
 
-        // 5.
+        // 5. The arrow templates and the room-kind marks.
         Runtime? rt = gm.SceneObject.Runtime;
         if (rt != null) InstallTemplates(gm.usefulAssets, rt);
         enemyTemplate = gm.usefulAssets.arrowEnemy;
@@ -107,7 +107,7 @@ public sealed class ArrowpointToEnemys
             doorArrowImage[k] = data.arrowTrans;
         }
 
-        // 6.
+        // 6. The arrows follow the camera's size.
         if (cameraController != null) cameraController.OnCameraSizeChange += RefreshCamera;
         RefreshCamera();
         isinit = true;

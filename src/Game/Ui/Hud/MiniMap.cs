@@ -233,12 +233,12 @@ public sealed class MiniMap : UIPanelBase
     public void RefreshMiniMap()
     {
         GameManager? gm = GameManager.instance;
-        // 1.
+        // 1. The cells are made once; nothing to show before the first room.
         if (allMiniMapItems.Count == 0 || allRoomDic.Count == 0) CreateMiniRoom();
         canvasSize = CanvasSize();
         nowRoomInfo = gm?.currentRoomContent?.roomInfo;
         if (nowRoomInfo == null) return;
-        // 2–3.
+        // 2–3. Each cell shows whether it was seen or entered, its pickups, its elevator and the player.
         LevelSaveData? run = gm?.levelSaveData;
         foreach ((RoomInfo room, MiniMapItem cell) in allMiniMapItems)
         {
@@ -303,7 +303,7 @@ public sealed class MiniMap : UIPanelBase
         if (!CanOpenFullScreen()) return;
         GameManager? gm = GameManager.instance;
         RectTransform? r = Self;
-        // 1.
+        // 1. Into the full view: tips off, the game paused, the touch buttons hidden.
         portalTips?.SceneObject.SetActive(false);
         isInAnim = true;
         isFullScreen = true;
@@ -318,7 +318,7 @@ public sealed class MiniMap : UIPanelBase
         canvasSize = CanvasSize();
         Vector2 s = canvasSize * FullShare;
         if (scroll != null) scroll.Movement = ScrollMovement.Elastic;
-        // 2.
+        // 2. The backdrop darkens; the opening is over when it has.
         if (backGroundBg != null)
         {
             Image bg = backGroundBg;
@@ -366,7 +366,7 @@ public sealed class MiniMap : UIPanelBase
             manager.selectablePanelStack.Push(this);
             manager.RefreshCursor();
         }
-        // 8.
+        // 8. To choose an elevator's floor: a narrower band and the aim in the middle.
         if (elevatorMode)
         {
             scroll?.Viewport?.Stretch(ViewInset, ElevatorBand, ViewInset, ElevatorBand);
@@ -384,7 +384,7 @@ public sealed class MiniMap : UIPanelBase
         if (!isFullScreen || isInAnim) return;
         GameManager? gm = GameManager.instance;
         RectTransform? r = Self;
-        // 1.
+        // 1. Out of the full view: the game goes on and the touch buttons come back.
         portalTips?.SceneObject.SetActive(false);
         isFullScreen = false;
         isInAnim = true;
@@ -395,7 +395,7 @@ public sealed class MiniMap : UIPanelBase
         if (backGroundMask != null && backGroundMaskSprites.Length > 1) backGroundMask.Sprite = backGroundMaskSprites[1];
         canvasSize = CanvasSize();
         if (scroll != null) scroll.Movement = ScrollMovement.Clamped;
-        // 2.
+        // 2. The backdrop clears.
         if (backGroundBg != null)
         {
             Image bg = backGroundBg;
@@ -412,13 +412,13 @@ public sealed class MiniMap : UIPanelBase
         quitFullSreenBT?.SceneObject.SetActive(false);
         if (content != null) content.SizeDelta = new Vector2(SmallSize, SmallSize);
         foreach (MiniMapItem cell in allMiniMapItems.Values) cell.SetMiniOrFullScreenState(true);
-        // 3.
+        // 3. The pad and the cancel key go back to the game.
         if (haveSelected)
         {
             UIManager.instance?.OnPanelClose(this);
             haveSelected = false;
         }
-        // 4.
+        // 4. The small map again, in its ordinary frame.
         elevatorMode = false;
         scroll?.Viewport?.Stretch(ViewInset, ViewInset, ViewInset, ViewInset);
         RefreshMiniMap();

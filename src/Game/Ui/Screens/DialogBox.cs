@@ -129,7 +129,7 @@ public class DialogBox : Component
     {
         float y = position.Y;
         _ = y;
-        // 1.
+        // 1. Empty, in the line's colour, with the text split into units to type.
         if (textFront != null) textFront.Content = "";
         if (textBack != null) textBack.Content = "";
         Color c = data.dialogColor;
@@ -140,7 +140,7 @@ public class DialogBox : Component
         if (textBack != null) textBack.Content = shownText;
         FitBoxToText();
 
-        // 2.
+        // 2. What it shows and for whom.
         dialogData = data;
         direction = dir;
         neverFade = never;
@@ -148,7 +148,7 @@ public class DialogBox : Component
         isHiding = false;
         textFinish = false;
 
-        // 3.
+        // 3. Longer lines stay longer; some never fade.
         fadeTime = never ? float.MaxValue : data.text.Length / UnitsPerFadeSecond + minFadeTime;
 
         // 4. The pointer line rises from the anchor; the box opens to the line's side. The
@@ -156,7 +156,7 @@ public class DialogBox : Component
         hudShift = Vector2.Zero;
         Layout(0f);
 
-        // 5–6.
+        // 5–6. The typing starts over.
         if (typing != null) StopSequence(typing);
         typing = StartSequence(Typing(data));
     }

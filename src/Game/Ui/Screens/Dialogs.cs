@@ -127,10 +127,10 @@ public class Dialogs : Component
             InputManager? input = gm?.inputManager;
             if (rt.Input.WasButtonPressed(0) || (input != null && (input.Fire_Down() || input.Jump_Down()))) haveTouched = true;
         }
-        // 2–3.
+        // 2–3. Only a playing dialogue counts its time.
         if (!play) return;
         intervalTimer += rt.Clock.DeltaTime;
-        // 4.
+        // 4. It waits for its interval, or for a tap when tapping moves it on.
         switch (playMode)
         {
             case PlayMode.AutoPlay:
@@ -143,7 +143,7 @@ public class Dialogs : Component
             default:
                 return;
         }
-        // 5.
+        // 5. After the last line: stopped, and a tap-through dialogue gives the game back.
         if (i >= dialogDatas.Count)
         {
             play = false;
@@ -152,7 +152,7 @@ public class Dialogs : Component
             intervalTimer = 0f;
             return;
         }
-        // 6.
+        // 6. The next line.
         ShowLine(dialogDatas[i]);
         i++;
         if (playMode == PlayMode.TouchToContinue) haveTouched = false;
@@ -168,9 +168,9 @@ public class Dialogs : Component
             Log.Warning("对话无法显示: " + line.key);
             return;
         }
-        // 6.1–6.2.
+        // 6.1–6.2. The anchor's canvas, found or made.
         Canvas canvas = CanvasOf(anchor);
-        // 6.3.
+        // 6.3. One bubble reused, or a new one for each line.
         DialogBox? box = null;
         if (useOneDialog && canvas.Transform.ChildCount > 0)
             box = canvas.Transform.GetChild(0).SceneObject.GetComponent<DialogBox>();
@@ -183,7 +183,7 @@ public class Dialogs : Component
             dialogBoxList.Add(bubble);
             if (box == null) return;
         }
-        // 6.4.
+        // 6.4. The dialogue waits while the bubble types its line.
         play = false;
         box.OnFinishPlay += () =>
         {

@@ -15,6 +15,7 @@ using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
 
 namespace Cellbound.Game.Ui.Screens;
 
@@ -36,8 +37,14 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
     public const string HeaderKey = "初始房间随机道具机器_拿走道具标题";
     public const string NotEligibleKey = "初始房间随机道具机器_未达成获得条件";
     public const string AlreadyTakenKey = "初始房间随机道具机器_已经拿走道具了";
-    public const string AdNotReadyKey = "广告还没有准备好";
-    public const string AdFailedKey = "广告播放失败,请稍后重试";
+    public const string AdNotReadyKey = RewardedAdvert.NotReadyKey;
+    public const string AdFailedKey = RewardedAdvert.FailedKey;
+
+    // The item is the run's, not the panel's: an advert that answers after the panel closed
+    // still gives it (once a run). A re-roll is for the open panel only.
+    private RewardedAdvert? takeAwayAdvert, rerollAdvert;
+    private RewardedAdvert TakeAwayAdvert => takeAwayAdvert ??= new RewardedAdvert(this, rewardsAfterClose: true);
+    private RewardedAdvert RerollAdvert => rerollAdvert ??= new RewardedAdvert(this);
 
     /// The detail page's anchored height when shown and when put away below (its whole height
     /// under the bottom of the canvas), and the seconds of the slide (real time: the game is
@@ -273,21 +280,10 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
             GiveItem(tool);
             return;
         }
-        ADManagerBase? ads = Gm?.adManager;
-        if (ads == null || !ads.CanPlayVideo())
+        TakeAwayAdvert.Play("FirstRoomGetTool", () =>
         {
-            Tip(AdNotReadyKey);
-            return;
-        }
-        ads.PlayVideoAd(success =>
-        {
-            if (!success)
-            {
-                Tip(AdFailedKey);
-                return;
-            }
             if (GiveItem(tool)) StatisticalSdkManager.OnEvent("AD", "FirstRoomGetTool");
-        }, "FirstRoomGetTool");
+        });
     }
 
     /// Gives the item once a run: an advert that answers after the panel was closed, or a
@@ -312,25 +308,7 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
         return true;
     }
 
-    public void OnClickResetToolBtn()
-    {
-        ADManagerBase? ads = Gm?.adManager;
-        if (ads == null || !ads.CanPlayVideo())
-        {
-            Tip(AdNotReadyKey);
-            return;
-        }
-        ads.PlayVideoAd(success =>
-        {
-            if (!success)
-            {
-                Tip(AdFailedKey);
-                return;
-            }
-            ReRoll();
-            StatisticalSdkManager.OnEvent("AD", "FirstRoomChangeTool");
-        }, "FirstRoomChangeTool");
-    }
+    public void OnClickResetToolBtn() => RerollAdvert.Play("FirstRoomChangeTool", ReRoll, "FirstRoomChangeTool");
 
     /// New items for every slot from the first-room pool, drawn with the level stream without
     /// putting any back, so no item shows twice; a pool smaller than the slots fills what it
@@ -380,6 +358,7 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
     public override void Close()
     {
         if (haveClosed) return;
+        RerollAdvert.Cancel();
         base.Close();
         if (holdsPause)
         {

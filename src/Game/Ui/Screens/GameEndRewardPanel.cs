@@ -12,6 +12,7 @@ using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
 
 namespace Cellbound.Game.Ui.Screens;
 
@@ -61,9 +62,12 @@ public sealed class GameEndRewardPanel : UIPanelBase
     public RectTransform? figure;
     public readonly List<RectTransform> slots = new();
 
-    /// A rewarded advert is playing: both claims wait, and a result that comes after the
+    /// The advert claim: while it plays both claims wait, and a result that comes after the
     /// panel closed is dropped.
-    public bool adPending;
+    private RewardedAdvert? advert;
+    private RewardedAdvert Advert => advert ??= new RewardedAdvert(this, pendingChanged: SetPending);
+
+    public bool adPending => Advert.Pending;
 
     /// The stones went to the ledger; a second claim pays nothing.
     public bool rewardTaken;
@@ -82,7 +86,7 @@ public sealed class GameEndRewardPanel : UIPanelBase
             Close();
             return;
         }
-        adPending = false;
+        Advert.Cancel();
         // 2. The route is built once; the panel is made afresh for every run's end.
         if (isFirstOpen)
         {
@@ -235,35 +239,15 @@ public sealed class GameEndRewardPanel : UIPanelBase
     public void OnClickGetReward_PlayAD()
     {
         if (adPending) return;
-        GameManager? gm = GameManager.instance;
-        ADManagerBase? ads = gm?.adManager;
-        if (ads == null || !ads.CanPlayVideo())
+        Advert.Play("GameEndReward", () =>
         {
-            Toast(MutilangManager.GetMuti("广告还没有准备好"));
-            return;
-        }
-        SetPending(true);
-        bool started = ads.PlayVideoAd(success =>
-        {
-            // A result for a panel already gone (or one the player already claimed) pays nothing.
-            if (haveClosed || !adPending) return;
-            SetPending(false);
-            if (!success)
-            {
-                Toast(MutilangManager.GetMuti("广告播放失败,请稍后重试"));
-                return;
-            }
             GetStone(totalStoneAmount * playADMultiple);
             Close();
-            StatisticalSdkManager.OnEvent("AD", "GameEndReward");
         }, "GameEndReward");
-        // The advert service may refuse without calling back; the claims must not stay off.
-        if (!started && adPending) SetPending(false);
     }
 
     private void SetPending(bool pending)
     {
-        adPending = pending;
         if (normalButton != null) normalButton.Interactable = !pending;
         if (adButton != null) adButton.Interactable = !pending;
     }
@@ -288,7 +272,7 @@ public sealed class GameEndRewardPanel : UIPanelBase
     {
         if (haveClosed) return;
         Tween.Kill(this);
-        adPending = false;
+        Advert.Cancel();
         OnClose();
     }
 

@@ -13,6 +13,7 @@ using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
 using Cellbound.Game.Storage;
 
 namespace Cellbound.Game.Ui.Screens;
@@ -63,9 +64,12 @@ public sealed class RelivePanel : UIPanelBase
     public Text? txt_ADTimes, txt_PurchaseTimes, txt_StoneNeedCount;
     public Button? adButton, payButton, giveUpButton;
 
-    /// A rewarded advert is playing: the buttons wait, and a result that comes after the panel
-    /// closed (the player gave up meanwhile) is dropped.
-    public bool adPending;
+    /// The advert revive: while it plays the buttons wait, and a result that comes after the
+    /// panel closed (the player gave up meanwhile) is dropped.
+    private RewardedAdvert? advert;
+    private RewardedAdvert Advert => advert ??= new RewardedAdvert(this, pendingChanged: SetPending);
+
+    public bool adPending => Advert.Pending;
 
     private bool inputPanelIsHideWhenShow;
 
@@ -95,7 +99,7 @@ public sealed class RelivePanel : UIPanelBase
         inputPanelIsHideWhenShow = gm?.inputPanel?.isHide ?? false;
         gm?.inputPanel?.SetHideState(true);
         gm?.ChangeGameState(GameState.Pause, true);
-        // 4.
+        // 4. Today's counts and prices.
         RefreshShow();
     }
 
@@ -172,31 +176,14 @@ public sealed class RelivePanel : UIPanelBase
                 return;
             }
         }
-        // 2. A video to play.
-        ADManagerBase? ads = GameManager.instance?.adManager;
-        if (ads == null || !ads.CanPlayVideo())
+        // 2. Play a video; only a success still wanted revives.
+        Advert.Play("Relive", () =>
         {
-            Toast(MutilangManager.GetMuti("广告还没有准备好"));
-            return;
-        }
-        // 3. Play it; only a success still wanted revives.
-        SetPending(true);
-        bool started = ads.PlayVideoAd(success =>
-        {
-            if (haveClosed || !adPending) return;
-            SetPending(false);
-            if (!success)
-            {
-                Toast(MutilangManager.GetMuti("广告播放失败,请稍后重试"));
-                return;
-            }
             Rebirth();
             save.reliveCount_ByAD++;
             Store();
             RefreshShow();
-            StatisticalSdkManager.OnEvent("AD", "Relive");
         }, "Relive");
-        if (!started && adPending) SetPending(false);
     }
 
     public void OnPay()
@@ -273,7 +260,7 @@ public sealed class RelivePanel : UIPanelBase
     {
         if (haveClosed) return;
         Tween.Kill(this);
-        SetPending(false);
+        Advert.Cancel();
         OnClose();
         GameManager? gm = GameManager.instance;
         gm?.ChangeGameState(GameState.Gaming, true);
@@ -282,7 +269,6 @@ public sealed class RelivePanel : UIPanelBase
 
     private void SetPending(bool pending)
     {
-        adPending = pending;
         foreach (Button? b in new[] { adButton, payButton, giveUpButton })
             if (b != null) b.Interactable = !pending;
     }

@@ -257,7 +257,7 @@ public sealed partial class SettingMenu : UIPanelBase, IUiCommandTarget
         gm?.inputPanel?.RefreshAutoGunState();
         gm?.inputPanel?.SetIntelligentShowTip(false);
 
-        // 13.
+        // 13. Closed: the controls stop changing the settings.
         isInit = false;
     }
 

@@ -12,6 +12,7 @@ using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui.Controls;
 
@@ -108,9 +109,12 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
     public static bool ClockSynced() => testClockSynced?.Invoke() ?? NetworkTime.GetInstance().isInitNetworkTime;
     public static DateTime ClockNow() => testClockNow?.Invoke() ?? NetworkTime.GetInstance().GetCurrentTime();
 
-    /// An advert of a claim is playing: slot clicks are refused until its result is in, or a
-    /// second claim could land on the same day.
-    public bool adPending;
+    /// The advert of a claim: while it plays slot clicks are refused until its result is in,
+    /// or a second claim could land on the same day.
+    private RewardedAdvert? advert;
+    private RewardedAdvert Advert => advert ??= new RewardedAdvert(this);
+
+    public bool adPending => Advert.Pending;
 
     public override void Show(bool isFirstOpen, object[] args)
     {
@@ -257,28 +261,11 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
     public void ClaimWithAdvert(int day, DateTime t)
     {
         if (adPending || day < 1 || day > allSignRewards.Length) return;
-        ADManagerBase? ads = GameManager.instance?.adManager;
-        if (ads == null || !ads.CanPlayVideo())
+        Advert.Play("Signin", () =>
         {
-            Toast(MutilangManager.GetMuti("广告还没有准备好"));
-            return;
-        }
-        adPending = true;
-        bool started = ads.PlayVideoAd(success =>
-        {
-            if (!adPending) return;
-            adPending = false;
-            if (!success)
-            {
-                Toast(MutilangManager.GetMuti("广告播放失败,请稍后重试"));
-                return;
-            }
             allSignRewards[day - 1].GetADReward();
             Record(day, t);
-            StatisticalSdkManager.OnEvent("AD", "Signin");
         }, "Signin");
-        // A refused start never calls back.
-        if (!started && adPending) adPending = false;
     }
 
     private void Record(int day, DateTime t)
@@ -304,7 +291,7 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
 
     public override void Close()
     {
-        adPending = false;
+        Advert.Cancel();
         OnClose();
         (GameManager.instance?.uimanager ?? UIManager.instance)?.DestroyUI(PanelName);
     }

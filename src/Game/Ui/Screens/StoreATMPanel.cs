@@ -8,6 +8,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Levels.Shop;
+using Cellbound.Game.Services.Adverts;
 using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Ui.Screens;
@@ -46,6 +47,10 @@ public sealed class StoreATMPanel : UIPanelBase
 
     /// The touch canvas's hidden state when the panel opened, given back on closing.
     public bool isHideInput;
+
+    // The machine pays, not the panel: an answer after the panel has gone still pays.
+    private RewardedAdvert? advert;
+    private RewardedAdvert Advert => advert ??= new RewardedAdvert(this, rewardsAfterClose: true);
 
     public override void Show(bool isFirstOpen, object[] args)
     {
@@ -140,20 +145,7 @@ public sealed class StoreATMPanel : UIPanelBase
         }
     }
 
-    public static void PlayAD(Action onSuccess)
-    {
-        Services.ADManagerBase? ads = GameManager.instance?.adManager;
-        if (ads == null || !ads.CanPlayVideo())
-        {
-            Tip("广告还没有准备好");
-            return;
-        }
-        ads.PlayVideoAd(success =>
-        {
-            if (success) onSuccess();
-            else Tip("广告播放失败,请稍后重试");
-        }, "StoreATM");
-    }
+    public void PlayAD(Action onSuccess) => Advert.Play("StoreATM", onSuccess);
 
     private static void Tip(string key) =>
         GameManager.instance?.uimanager.ShowUIPanel(TextTipPanel.PanelName, null, [MutilangManager.GetMuti(key)]);

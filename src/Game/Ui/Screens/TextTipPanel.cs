@@ -16,6 +16,10 @@ public sealed class TextTipPanel : UIPanelBase
 {
     public const string PanelName = "TextTipPanel";
 
+    /// The rich-text colour of the word a toast is about (the unlocked character, the found
+    /// collectible): `<color=` + ToastColor + `>`.
+    public const string ToastColor = "#FF9601";
+
     /// Seconds of real time a toast stays on screen.
     public float showSeconds = 2.5f;
 

@@ -10,6 +10,7 @@ using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
 
 namespace Cellbound.Game.Ui.Screens;
 
@@ -180,24 +181,11 @@ public sealed partial class TitlePanel
         else Ui?.ShowUIPanel(TextTipPanel.PanelName, null, [MutilangManager.GetMuti("原石不足")]);
     }
 
-    private void WatchAdTrial()
-    {
-        ADManagerBase? ads = Gm?.adManager;
-        if (ads == null || !ads.CanPlayVideo())
-        {
-            Ui?.ShowUIPanel(TextTipPanel.PanelName, null, [MutilangManager.GetMuti("广告还没有准备好")]);
-            return;
-        }
-        ads.PlayVideoAd(success =>
-        {
-            if (success)
-            {
-                EnterGame();
-                StatisticalSdkManager.OnEvent("AD", "ActorUse");
-            }
-            else Ui?.ShowUIPanel(TextTipPanel.PanelName, null, [MutilangManager.GetMuti("广告播放失败,请稍后重试")]);
-        }, "ActorUse");
-    }
+    // The character trial's advert; backing out of the character select drops its answer.
+    private RewardedAdvert? trialAdvert;
+    private RewardedAdvert TrialAdvert => trialAdvert ??= new RewardedAdvert(this);
+
+    private void WatchAdTrial() => TrialAdvert.Play("ActorUse", EnterGame, "ActorUse");
 
     private void StoneTrial()
     {

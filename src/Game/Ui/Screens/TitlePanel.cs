@@ -344,6 +344,7 @@ public sealed partial class TitlePanel : UIPanelBase
     public override void Close()
     {
         if (actorSelectPanel == null || !actorSelectPanel.ActiveSelf || closing != null) return;
+        TrialAdvert.Cancel();
         actorSelectPanelAnimator?.TweenAlpha(0f, SubPanelCloseSeconds);
         closing = StartSequence(CloseSubPanel());
         Gm?.usefulAssets.audioObjects.closeUIPanel.Play();

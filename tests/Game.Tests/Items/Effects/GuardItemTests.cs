@@ -17,57 +17,14 @@ namespace Cellbound.Game.Tests.Items.Effects;
 
 /// The protective items given through the real inventory, worn on the player of a real run
 /// (headless), and the rules every item effect keeps.
-public class GuardItemTests : IDisposable
+public class GuardItemTests : WornItemRun
 {
-    private const float Frame = 1f / 60f;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "cellbound-guard-" + Guid.NewGuid().ToString("N"));
-    private readonly List<(LogKind Kind, string Text)> log = new();
-    private readonly GameHost host;
-    private readonly GameManager gm;
-    private readonly PlayerActor player;
+    public GuardItemTests() : base("guard") { }
 
-    public GuardItemTests()
+    /// Gains the item and gives the player life for a few hits.
+    protected override PlayerToolObject Gain(string id, JsonNode? restored = null)
     {
-        Log.OnEntry += Record;
-        GameManager.isShowFirstScreen = true;
-        host = MainRun.Start(folder);
-        gm = GameManager.instance!;
-        // The first character, with its body points to wear items on.
-        gm.playerActorId = 1;
-        MainRun.NewGame(host);
-        player = gm.playerActors[0];
-    }
-
-    public void Dispose()
-    {
-        Log.OnEntry -= Record;
-        host.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
-
-    private void Record(LogKind kind, string text, string stack)
-    {
-        lock (log) log.Add((kind, text));
-    }
-
-    private List<string> Errors
-    {
-        get { lock (log) return log.Where(e => e.Kind == LogKind.Error).Select(e => e.Text).ToList(); }
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) host.Frame(Frame);
-    }
-
-    /// Gains the item through the inventory and waits for its worn object to start the effect.
-    private PlayerToolObject Gain(string id, JsonNode? restored = null)
-    {
-        ToolConfigBase tool = gm.toolManager.allItemsDic[id];
-        PlayerToolObject owned = player.playerToolManager.AddTool(tool, false, restored != null, restored, true);
-        for (int i = 0; i < 30 && owned.toolObjectBases.Count == 0; i++) host.Frame(Frame);
-        Assert.True(owned.toolObjectBases.Count > 0, id + " did not start: " + string.Join(" | ", Errors));
+        PlayerToolObject owned = base.Gain(id, restored);
         // Life for a few hits (the gain's stat rebuild set it back); the heads-up display draws
         // one cell per point, so not more.
         player.actorValue.maxHp = 40f;

@@ -20,50 +20,9 @@ namespace Cellbound.Game.Tests.Items.Effects;
 
 /// The card simulator and the passive items that answer hits, health, shield and stats, gained
 /// through the real inventory and worn on the player of a real run (headless).
-public class PassiveItemTests : IDisposable
+public class PassiveItemTests : WornItemRun
 {
-    private const float Frame = 1f / 60f;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "cellbound-passive-" + Guid.NewGuid().ToString("N"));
-    private readonly List<(LogKind Kind, string Text)> log = new();
-    private readonly GameHost host;
-    private readonly GameManager gm;
-    private readonly PlayerActor player;
-
-    public PassiveItemTests()
-    {
-        Log.OnEntry += Record;
-        GameManager.isShowFirstScreen = true;
-        host = MainRun.Start(folder);
-        gm = GameManager.instance!;
-        gm.playerActorId = 1;
-        MainRun.NewGame(host);
-        player = gm.playerActors[0];
-    }
-
-    public void Dispose()
-    {
-        Log.OnEntry -= Record;
-        host.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
-
-    private void Record(LogKind kind, string text, string stack)
-    {
-        lock (log) log.Add((kind, text));
-    }
-
-    private List<string> Logged(LogKind kind)
-    {
-        lock (log) return log.Where(e => e.Kind == kind).Select(e => e.Text).ToList();
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) host.Frame(Frame);
-    }
-
-    private float Now => (float)host.Runtime.Clock.GameTime;
+    public PassiveItemTests() : base("passive") { }
 
     /// Runs frames until `seconds` of game time have passed since `from`.
     private void RunUntil(float from, float seconds)
@@ -71,21 +30,10 @@ public class PassiveItemTests : IDisposable
         for (int i = 0; i < 100_000 && Now - from < seconds; i++) host.Frame(Frame);
     }
 
-    /// Gains the item through the inventory and waits for its worn object to start the effect.
-    private PlayerToolObject Gain(string id, JsonNode? restored = null)
-    {
-        ToolConfigBase tool = gm.toolManager.allItemsDic[id];
-        PlayerToolObject owned = player.playerToolManager.AddTool(tool, false, restored != null, restored, true);
-        for (int i = 0; i < 30 && owned.toolObjectBases.Count == 0; i++) host.Frame(Frame);
-        Assert.True(owned.toolObjectBases.Count > 0, id + " did not start: " + string.Join(" | ", Logged(LogKind.Error)));
-        return owned;
-    }
-
     private static T Effect<T>(PlayerToolObject owned) where T : ToolObjectBase => Assert.IsType<T>(owned.toolObjectBases[0]);
 
     private float Life => player.actorValue.currentHp;
     private float Shield => player.actorValue.currentShield;
-    private PlayerValue Stats => player.playerValue;
 
     private void SetLife(float hp, float max)
     {

@@ -18,73 +18,13 @@ namespace Cellbound.Game.Tests.Items.Effects;
 
 /// The electric, shot, companion, drop, movement and event items, gained through the real
 /// inventory and worn on the player of a real run (headless).
-public partial class ReactionItemTests : IDisposable
+public partial class ReactionItemTests : WornItemRun
 {
-    private const float Frame = 1f / 60f;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "cellbound-reaction-" + Guid.NewGuid().ToString("N"));
-    private readonly List<(LogKind Kind, string Text)> log = new();
-    private readonly GameHost host;
-    private readonly GameManager gm;
-    private readonly PlayerActor player;
-
-    public ReactionItemTests()
-    {
-        Log.OnEntry += Record;
-        GameManager.isShowFirstScreen = true;
-        host = MainRun.Start(folder);
-        gm = GameManager.instance!;
-        gm.playerActorId = 1;
-        MainRun.NewGame(host);
-        player = gm.playerActors[0];
-    }
-
-    public void Dispose()
-    {
-        Log.OnEntry -= Record;
-        host.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
-
-    private void Record(LogKind kind, string text, string stack)
-    {
-        lock (log) log.Add((kind, text));
-    }
-
-    private List<string> Logged(LogKind kind)
-    {
-        lock (log) return log.Where(e => e.Kind == kind).Select(e => e.Text).ToList();
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) host.Frame(Frame);
-    }
-
-    private float Now => (float)host.Runtime.Clock.GameTime;
-
-    private void RunFor(float seconds)
-    {
-        float from = Now;
-        for (int i = 0; i < 100_000 && Now - from < seconds - 1e-4f; i++) host.Frame(Frame);
-    }
-
-    private PlayerToolObject Gain(string id)
-    {
-        ToolConfigBase tool = gm.toolManager.allItemsDic[id];
-        PlayerToolObject owned = player.playerToolManager.AddTool(tool, false, false, null, true);
-        for (int i = 0; i < 30 && owned.toolObjectBases.Count == 0; i++) host.Frame(Frame);
-        Assert.True(owned.toolObjectBases.Count > 0, id + " did not start: " + string.Join(" | ", Logged(LogKind.Error)));
-        return owned;
-    }
+    public ReactionItemTests() : base("reaction") { }
 
     private static T Effect<T>(PlayerToolObject owned) where T : ToolObjectBase => Assert.IsType<T>(owned.toolObjectBases.Single(t => t.isToolInit));
 
     private T GainEffect<T>(string id) where T : ToolObjectBase => Effect<T>(Gain(id));
-
-    private PlayerValue Stats => player.playerValue;
-
-    private void Key(Key key, bool down) => host.Runtime.Input.FeedKey(key, down);
 
     private RoomContentController Room => gm.currentRoomContent!;
 

@@ -120,7 +120,7 @@ public sealed class ShowGameNoticePanel : OnlineConfigPanelBase
                 btn_ClickEnter.SceneObject.SetActive(true);
             }
         }
-        // 6.
+        // 6. The notice shown, for the next tab change.
         lastNoticeIndex = i;
     }
 
