@@ -163,36 +163,16 @@ public static class UiBuild
     public static readonly Color ButtonShade = new(0f, 0f, 0f, 0.3f);
     public static readonly Color ButtonLight = new(1f, 1f, 1f, 0.14f);
 
-    /// A rectangle child of `parent` between two anchors, with offsets from them.
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        var obj = new SceneObject(name, parent);
-        RectTransform r = obj.AddComponent<RectTransform>();
-        r.SetAnchors(anchorMin, anchorMax);
-        r.OffsetMin = offsetMin;
-        r.OffsetMax = offsetMax;
-        return r;
-    }
+    /// The toolkit's rectangle helpers, named here so a panel builder reads from one place.
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax) =>
+        UiRects.Rect(parent, name, anchorMin, anchorMax, offsetMin, offsetMax);
 
-    /// A centred rectangle of a fixed size.
-    public static RectTransform Centred(Transform parent, string name, Vector2 size, Vector2 position = default)
-    {
-        RectTransform r = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        r.SizeDelta = size;
-        r.AnchoredPosition = position;
-        return r;
-    }
+    public static RectTransform Centred(Transform parent, string name, Vector2 size, Vector2 position = default) =>
+        UiRects.Centred(parent, name, size, position);
 
-    public static RectTransform Stretched(Transform parent, string name) =>
-        Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+    public static RectTransform Stretched(Transform parent, string name) => UiRects.Stretched(parent, name);
 
-    public static Image Fill(RectTransform r, Color colour, bool raycast = true)
-    {
-        Image image = Graphic.AddTo<Image>(r.SceneObject);
-        image.Color = colour;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static Image Fill(RectTransform r, Color colour, bool raycast = true) => UiRects.Fill(r, colour, raycast);
 
     /// The dimmed full screen a modal panel stands on: `root` stretched over its parent and
     /// dimmed, carrying the panel.
@@ -229,14 +209,7 @@ public static class UiBuild
         return edge;
     }
 
-    public static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        RectTransform r = Stretched(parent, name);
-        Text text = Graphic.AddTo<Text>(r.SceneObject);
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = Ink;
-        text.Alignment = alignment;
-        return text;
-    }
+    /// A text in `Ink` over the whole of `parent`.
+    public static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UiRects.Label(parent, name, content, size, Ink, alignment);
 }
