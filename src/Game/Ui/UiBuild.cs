@@ -68,8 +68,29 @@ public static class UiBuild
     public static readonly Color WarningInk = Color.FromBytes(255, 150, 130);
 
     /// Text sizes in canvas units (the canvas is 1920 × 1080).
+    public const float TitleTextSize = 150f;
+    public const float SubheadingTextSize = 50f;
     public const float NoticeTextSize = 38f;
+    public const float BodyTextSize = 34f;
     public const float SmallTextSize = 28f;
+    public const float TagTextSize = 24f;
+
+    /// Sizes still waiting for their place on the scale above.
+    public const float Size22 = 22f;
+    public const float Size26 = 26f;
+    public const float Size30 = 30f;
+    public const float Size32 = 32f;
+    public const float Size36 = 36f;
+    public const float Size44 = 44f;
+    public const float Size46 = 46f;
+    public const float Size48 = 48f;
+    public const float Size52 = 52f;
+    public const float Size54 = 54f;
+    public const float Size56 = 56f;
+    public const float Size60 = 60f;
+    public const float Size72 = 72f;
+    public const float Size110 = 110f;
+    public const float Size120 = 120f;
 
     /// The tint over the face of a control that cannot be used now (continue with no run).
     public static readonly Color GreyedTint = new(0.45f, 0.45f, 0.5f);
@@ -113,6 +134,84 @@ public static class UiBuild
     public static readonly Color SignInBigDay = Color.FromBytes(93, 39, 93);
 
     public static readonly Color HudEdge = new(0.94f, 0.92f, 0.86f, 0.28f);
+
+    // ---- tones of particular screens -----------------------------------------------------------
+
+    /// The two other golds of the item screens: an item's name, and the edge of the found-item tip.
+    public static readonly Color ItemNameGold = Color.FromBytes(255, 206, 96);
+    public static readonly Color ItemEdgeGold = Color.FromBytes(255, 190, 70);
+
+    /// The line that says what an item does, a cool blue under its name.
+    public static readonly Color ItemFunctionInk = Color.FromBytes(150, 220, 255);
+
+    /// The square behind an item's icon in a list.
+    public static readonly Color ItemCell = Color.FromBytes(28, 32, 54);
+
+    /// Boxes close to `NoticeBox`: the found-item tip, a tip's row, the diamond counter, the
+    /// dialogue's text box, the boss's name band and the icon banner.
+    public static readonly Color ItemTipBox = new(0.07f, 0.08f, 0.15f, 0.92f);
+    public static readonly Color TipRowBox = new(0.08f, 0.09f, 0.16f, 0.85f);
+    public static readonly Color CounterBox = new(0.1f, 0.11f, 0.2f, 0.85f);
+    public static readonly Color DialogTextBox = new(0.1f, 0.11f, 0.17f, 0.92f);
+    public static readonly Color BossBand = new(0.05f, 0.04f, 0.08f, 0.9f);
+    public static readonly Color IconPanelBacking = new(0.08f, 0.08f, 0.12f, 0.8f);
+
+    /// The dark veil behind a scrolling list: an item list, the reward list, the cheat list.
+    public static readonly Color ListBacking = new(0f, 0f, 0f, 0.25f);
+    public static readonly Color RewardListBacking = new(0f, 0f, 0f, 0.3f);
+    public static readonly Color CheatListBacking = new(0f, 0f, 0f, 0.35f);
+
+    /// A nearly clear fill that only catches the pointer over a scrolling area.
+    public static readonly Color PointerCatcher = new(0f, 0f, 0f, 0.01f);
+
+    /// Light text a little see-through: a tile's count, the room's message on the HUD.
+    public static readonly Color InkSoft = Ink.WithAlpha(0.8f);
+    public static readonly Color InkHud = Ink.WithAlpha(0.75f);
+
+    /// The red dot on a button that has something new.
+    public static readonly Color BadgeDot = Color.FromBytes(224, 74, 95);
+
+    /// How much an input field lights up while the keys are on it.
+    public static readonly Color FieldFocusTint = new(2f, 2f, 2.4f);
+
+    /// The band under a story caption.
+    public static readonly Color CaptionBand = new(0f, 0f, 0f, 0.7f);
+
+    /// The soft glow behind the boss's figure in its introduction.
+    public static readonly Color BossGlow = BossLife.WithAlpha(0.35f);
+
+    /// The white face the dialogue box tints with the speaker's colour.
+    public static readonly Color DialogAreaTint = new(1f, 1f, 1f, 0.5f);
+
+    /// The title: the character's stage, the diamond's icon, the falling motes, the logo's
+    /// shadow, and a character card's backing and the light across its top.
+    public static readonly Color StageColour = Color.FromBytes(60, 66, 98);
+    public static readonly Color DiamondBlue = Color.FromBytes(65, 166, 246);
+    public static readonly Color GoldMote = new(1f, 0.8f, 0.46f, 0.55f);
+    public static readonly Color LogoShadowColour = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color CardBacking = Color.FromBytes(41, 54, 111);
+    public static readonly Color CardLight = new(1f, 1f, 1f, 0.08f);
+
+    /// The touch controls: a round button's face and ring, the hint over the fire button and a
+    /// stick's knob; and the tint of the copy chosen in the touch layout editor.
+    public static readonly Color TouchFace = new(0.12f, 0.13f, 0.2f, 0.75f);
+    public static readonly Color TouchRing = new(0.9f, 0.9f, 1f, 0.35f);
+    public static readonly Color TouchTipFace = new(0.95f, 0.75f, 0.3f, 0.85f);
+    public static readonly Color TouchKnob = new(0.95f, 0.95f, 1f, 0.6f);
+    public static readonly Color TouchCopyHighlight = new(0.9355f, 1f, 0f);
+
+    /// The page dots of the lessons: the page shown and the others.
+    public static readonly Color PageDotOn = Color.FromBytes(110, 210, 120);
+    public static readonly Color PageDotOff = Color.FromBytes(240, 240, 240);
+
+    /// A cell of life or shield only partly full.
+    public static readonly Color PartCellTint = new(0.6f, 0.6f, 0.4f, 1f);
+
+    /// The life bar over an actor: its backing and its fill, for a friend and for a foe.
+    public static readonly Color FriendBarBacking = new(0f, 0.5f, 0f, 1f);
+    public static readonly Color FoeBarBacking = new(0.5f, 0f, 0f, 1f);
+    public static readonly Color FriendBar = new(0f, 1f, 0f, 1f);
+    public static readonly Color FoeBar = new(1f, 0f, 0f, 1f);
 
     /// The selection frame every panel shows around the control the keys are on: a gold ring
     /// with a dark outline just outside the control's rectangle. It takes no pointer.

@@ -193,7 +193,7 @@ public sealed class GameEndRewardPanel : UIPanelBase
         Tween.To(() => figure.AnchoredPosition, p => figure.AnchoredPosition = p, target, playerMoveTime).SetRealTime().SetTarget(this);
         Image lastIcon = slots[lastLevel].Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
         Color from = lastIcon.Color;
-        Tween.To(() => lastIcon.Color, c => lastIcon.Color = c, new Color(from.R, from.G, from.B, 0f), playerMoveTime)
+        Tween.To(() => lastIcon.Color, c => lastIcon.Color = c, from.WithAlpha(0f), playerMoveTime)
             .SetRealTime().SetTarget(this)
             .OnComplete(() =>
             {
@@ -301,7 +301,7 @@ public sealed class GameEndRewardPanel : UIPanelBase
 
         // The route: a masked view over a row of slots that scrolls sideways.
         RectTransform view = UiBuild.Centred(box.Transform, "Route", new Vector2(ViewportWidth, 380f), new Vector2(0f, 90f));
-        UiBuild.Fill(view, new Color(0f, 0f, 0f, 0.3f));
+        UiBuild.Fill(view, UiBuild.RewardListBacking);
         view.SceneObject.AddComponent<Mask>();
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Vertical = false;
