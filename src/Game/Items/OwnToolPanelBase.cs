@@ -208,7 +208,7 @@ public abstract class OwnToolPanelBase : UIPanelBase
         panel.img_ToolIcon = UiBuild.Fill(icon, Color.White, raycast: false);
         icon.SceneObject.SetActive(false);
         RectTransform name = UiBuild.Rect(detail.Transform, "Name", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -270f), new Vector2(0f, -190f));
-        panel.txt_ToolName = UiBuild.Label(name.Transform, "Text", "", UiBuild.Size48);
+        panel.txt_ToolName = UiBuild.Label(name.Transform, "Text", "", UiBuild.SubheadingTextSize);
         panel.txt_ToolName.Color = UiBuild.Gold;
         RectTransform func = UiBuild.Rect(detail.Transform, "Function", new Vector2(0f, 1f), Vector2.One, new Vector2(10f, -440f), new Vector2(-10f, -280f));
         panel.txt_FuncDesc = UiBuild.Label(func.Transform, "Text", "", UiBuild.BodyTextSize);

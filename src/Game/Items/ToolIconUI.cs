@@ -94,7 +94,7 @@ public sealed class ToolIconUI : Component
         if (withTitle)
         {
             RectTransform title = UiBuild.Rect(self.Transform, "Name", Vector2.Zero, new Vector2(1f, 0f), new Vector2(-20f, 0f), new Vector2(20f, 46f));
-            UiBuild.Label(title.Transform, "Text", "", UiBuild.Size26);
+            UiBuild.Label(title.Transform, "Text", "", UiBuild.TagTextSize);
         }
         return cell;
     }

@@ -60,37 +60,34 @@ public static class UiBuild
     public static readonly Color FocusTint = new(1.18f, 1.18f, 1.18f);
     public static readonly Color HoverTint = new(1.1f, 1.1f, 1.1f);
 
-    /// Text sizes of a button's label and of a heading.
-    public const float ButtonTextSize = 40f;
-    public const float HeadingTextSize = 64f;
-
     /// Text that warns: a light red that reads on the notice box.
     public static readonly Color WarningInk = Color.FromBytes(255, 150, 130);
 
-    /// Text sizes in canvas units (the canvas is 1920 × 1080).
-    public const float TitleTextSize = 150f;
-    public const float SubheadingTextSize = 50f;
-    public const float NoticeTextSize = 38f;
-    public const float BodyTextSize = 34f;
-    public const float SmallTextSize = 28f;
-    public const float TagTextSize = 24f;
+    // ---- the type scale: every text size, in canvas units (the canvas is 1920 × 1080) ------------
 
-    /// Sizes still waiting for their place on the scale above.
-    public const float Size22 = 22f;
-    public const float Size26 = 26f;
-    public const float Size30 = 30f;
-    public const float Size32 = 32f;
-    public const float Size36 = 36f;
-    public const float Size44 = 44f;
-    public const float Size46 = 46f;
-    public const float Size48 = 48f;
-    public const float Size52 = 52f;
-    public const float Size54 = 54f;
-    public const float Size56 = 56f;
-    public const float Size60 = 60f;
-    public const float Size72 = 72f;
-    public const float Size110 = 110f;
-    public const float Size120 = 120f;
+    /// The game's name and the one big name of a moment (the boss coming in).
+    public const float TitleTextSize = 150f;
+
+    /// A screen's heading, a level's name.
+    public const float HeadingTextSize = 64f;
+
+    /// A box's heading, an item's name, a story caption, a mark drawn on a small button.
+    public const float SubheadingTextSize = 50f;
+
+    /// The label of every button and key cap.
+    public const float ButtonTextSize = 40f;
+
+    /// Notices, toasts, messages and read-outs (time, seed, counters).
+    public const float NoticeTextSize = 38f;
+
+    /// Running text: what an item does, descriptions, rows of a settings screen.
+    public const float BodyTextSize = 34f;
+
+    /// Hints, stat rows and small print.
+    public const float SmallTextSize = 28f;
+
+    /// The smallest: tags on a corner, the HUD's stat list, a title under an item cell.
+    public const float TagTextSize = 24f;
 
     /// The tint over the face of a control that cannot be used now (continue with no run).
     public static readonly Color GreyedTint = new(0.45f, 0.45f, 0.5f);
@@ -126,20 +123,17 @@ public static class UiBuild
     public static readonly Color EndingClearedHere = Color.FromBytes(255, 222, 120);
     public static readonly Color EndingDarkHere = Color.FromBytes(150, 154, 180);
 
-    /// The thin edge around a plate, so it reads against a dark room too.
     /// Behind the touch layout editor's copies: the screen beneath only just shows.
     public static readonly Color EditorBackdrop = new(0.05f, 0.06f, 0.1f, 0.9f);
 
     /// The face of the calendar's big day (the character's).
     public static readonly Color SignInBigDay = Color.FromBytes(93, 39, 93);
 
+    /// The thin edge around a plate, so it reads against a dark room too.
     public static readonly Color HudEdge = new(0.94f, 0.92f, 0.86f, 0.28f);
 
     // ---- tones of particular screens -----------------------------------------------------------
 
-    /// The two other golds of the item screens: an item's name, and the edge of the found-item tip.
-    public static readonly Color ItemNameGold = Color.FromBytes(255, 206, 96);
-    public static readonly Color ItemEdgeGold = Color.FromBytes(255, 190, 70);
 
     /// The line that says what an item does, a cool blue under its name.
     public static readonly Color ItemFunctionInk = Color.FromBytes(150, 220, 255);
@@ -147,26 +141,16 @@ public static class UiBuild
     /// The square behind an item's icon in a list.
     public static readonly Color ItemCell = Color.FromBytes(28, 32, 54);
 
-    /// Boxes close to `NoticeBox`: the found-item tip, a tip's row, the diamond counter, the
-    /// dialogue's text box, the boss's name band and the icon banner.
-    public static readonly Color ItemTipBox = new(0.07f, 0.08f, 0.15f, 0.92f);
-    public static readonly Color TipRowBox = new(0.08f, 0.09f, 0.16f, 0.85f);
-    public static readonly Color CounterBox = new(0.1f, 0.11f, 0.2f, 0.85f);
-    public static readonly Color DialogTextBox = new(0.1f, 0.11f, 0.17f, 0.92f);
-    public static readonly Color BossBand = new(0.05f, 0.04f, 0.08f, 0.9f);
-    public static readonly Color IconPanelBacking = new(0.08f, 0.08f, 0.12f, 0.8f);
 
-    /// The dark veil behind a scrolling list: an item list, the reward list, the cheat list.
-    public static readonly Color ListBacking = new(0f, 0f, 0f, 0.25f);
-    public static readonly Color RewardListBacking = new(0f, 0f, 0f, 0.3f);
-    public static readonly Color CheatListBacking = new(0f, 0f, 0f, 0.35f);
+    /// The dark veil behind a scrolling list.
+    public static readonly Color ListBacking = new(0f, 0f, 0f, 0.3f);
 
     /// A nearly clear fill that only catches the pointer over a scrolling area.
     public static readonly Color PointerCatcher = new(0f, 0f, 0f, 0.01f);
 
-    /// Light text a little see-through: a tile's count, the room's message on the HUD.
+    /// Light text a little see-through, for a line that stands back: a tile's count, the room's
+    /// message on the HUD.
     public static readonly Color InkSoft = Ink.WithAlpha(0.8f);
-    public static readonly Color InkHud = Ink.WithAlpha(0.75f);
 
     /// The red dot on a button that has something new.
     public static readonly Color BadgeDot = Color.FromBytes(224, 74, 95);

@@ -63,7 +63,7 @@ public sealed partial class InputPanel
         UiBuild.Fill(costRect, Color.Clear, raycast: false);
         RectTransform costPicture = UiBuild.Stretched(costRect.Transform, "Picture");
         panel.playerToolConsumeImage = UiBuild.Fill(costPicture, Color.White, raycast: false);
-        panel.playerToolComsumeText = UiBuild.Label(active.Transform, "Cost", "", UiBuild.Size32, TextAnchor.LowerLeft);
+        panel.playerToolComsumeText = UiBuild.Label(active.Transform, "Cost", "", UiBuild.BodyTextSize, TextAnchor.LowerLeft);
         panel.activeSkillButton = active.SceneObject;
         active.SceneObject.SetActive(false);
 
@@ -77,7 +77,7 @@ public sealed partial class InputPanel
         // The intelligent-shooting tip above fire: slide onto it to keep firing.
         RectTransform tip = Anchored(right.Transform, "IntelligentShoot", new Vector2(1f, 0f), new Vector2(260f, 90f), new Vector2(-100f, 330f), pivot: new Vector2(1f, 0f));
         Image tipFace = UiBuild.Fill(tip, UiBuild.TouchTipFace);
-        StandInLabel(tip.Transform, "持续射击", UiBuild.Size32);
+        StandInLabel(tip.Transform, "持续射击", UiBuild.BodyTextSize);
         Button keep = tip.SceneObject.AddComponent<Button>();
         keep.TargetGraphic = tipFace;
         keep.OnClick.AddListener(panel.IntelligentKeepShoot);
@@ -117,7 +117,7 @@ public sealed partial class InputPanel
     {
         RectTransform r = Anchored(dpad, name, Vector2.Zero, new Vector2(110f, 110f), at, pivot: Vector2.Zero);
         UiBuild.Fill(r, Face);
-        UiBuild.Label(r.Transform, "Mark", mark, UiBuild.Size48);
+        UiBuild.Label(r.Transform, "Mark", mark, UiBuild.SubheadingTextSize);
         r.SceneObject.AddComponent<TouchButton>().ControlName = name;
     }
 

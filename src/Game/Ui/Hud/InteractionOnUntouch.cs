@@ -24,7 +24,7 @@ public class InteractionOnUntouch : ActorUIbase
     public const float CapMinWidth = 48f;
     public const float Padding = 10f;
     public const float Gap = 12f;
-    public const float WordSize = UiBuild.ButtonTextSize;
+    public const float WordSize = UiBuild.NoticeTextSize;
     public const float KeySize = UiBuild.BodyTextSize;
 
     public Text? messageText;

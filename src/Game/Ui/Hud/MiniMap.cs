@@ -550,7 +550,7 @@ public sealed class MiniMap : UIPanelBase
         // The close button of the full view.
         RectTransform quit = UiBuild.Rect(root.Transform, "Quit", Vector2.One, Vector2.One, new Vector2(-84f, -84f), new Vector2(-12f, -12f));
         Button quitButton = UiBuild.Button(quit, UiBuild.RedColour);
-        UiBuild.Label(quit.Transform, "Mark", "×", UiBuild.Size48);
+        UiBuild.Label(quit.Transform, "Mark", "×", UiBuild.SubheadingTextSize);
         map.quitFullSreenBT = quit;
         _ = quitButton;
         quit.SceneObject.SetActive(false);
@@ -565,7 +565,7 @@ public sealed class MiniMap : UIPanelBase
         map.portalTips.Color = UiBuild.Gold;
         map.portalTips.SceneObject.SetActive(false);
         RectTransform open = UiBuild.Rect(root.Transform, "OpenTips", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, -40f), new Vector2(0f, -4f));
-        Hint(open.Transform, "地图_打开提示", UiBuild.Size22).Alignment = TextAnchor.MiddleRight;
+        Hint(open.Transform, "地图_打开提示", UiBuild.TagTextSize).Alignment = TextAnchor.MiddleRight;
         map.uiTips_OpenMinimapGo = open.SceneObject;
     }
 

@@ -13,7 +13,7 @@ public partial class PlayerValuePanel
     private const float StatValueLeft = 150f;
     /// The boss's name over its bar: line height and font size, canvas units.
     private const float BossNameHeight = 40f;
-    private const float BossNameFontSize = UiBuild.Size32;
+    private const float BossNameFontSize = UiBuild.BodyTextSize;
     /// The boss bar's width, canvas units.
     public const float BossBarWidth = 560f;
 
@@ -54,7 +54,7 @@ public partial class PlayerValuePanel
     /// Height of the reference screen the canvas is laid out on, canvas units.
     private const float ReferenceHeight = 1080f;
     public const float MessageIconSize = 72f;
-    private const float MessageFontSize = UiBuild.Size32;
+    private const float MessageFontSize = UiBuild.BodyTextSize;
 
     /// The panel's template: cells at the top left, coins and keys below them, the stat rows down
     /// the left edge, the boss bar at the top, the room line and pause button at the top right,
@@ -162,7 +162,7 @@ public partial class PlayerValuePanel
                 new Vector2(2f * PlatePadding, -PlatePadding - StatRowHeight * (i + 1)), new Vector2(-PlatePadding, -PlatePadding - StatRowHeight * i));
             Fade(Screens.StandInPanel.Localised(line.Transform, "Name", PropertyKeys[i], UiBuild.TagTextSize, TextAnchor.MiddleLeft), 0.85f);
             PropertyListMessage row = line.SceneObject.AddComponent<PropertyListMessage>();
-            row.txt_States = LabelFrom(line.Transform, "Value", StatValueLeft, UiBuild.Size26);
+            row.txt_States = LabelFrom(line.Transform, "Value", StatValueLeft, UiBuild.TagTextSize);
             row.txt_Popup = LabelFrom(line.Transform, "Popup", StatValueLeft + 90f, UiBuild.TagTextSize);
             Fade(row.txt_Popup, 0f);
             panel.propertyList.Add(row);
@@ -205,7 +205,7 @@ public partial class PlayerValuePanel
         pause.SizeDelta = new Vector2(96f, 96f);
         pause.AnchoredPosition = new Vector2(-SafeMargin, -MapClearance);
         Image pauseFace = UiBuild.Plate(pause);
-        UiBuild.Label(pause.Transform, "Mark", "II", UiBuild.Size48);
+        UiBuild.Label(pause.Transform, "Mark", "II", UiBuild.SubheadingTextSize);
         panel.pause_Button = pause.SceneObject.AddComponent<Button>();
         panel.pause_Button.TargetGraphic = pauseFace;
         RectTransform roomLine = UiBuild.Rect(root.Transform, "RoomMessage", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
@@ -218,10 +218,10 @@ public partial class PlayerValuePanel
         RectTransform roomText = UiBuild.Stretched(roomLine.Transform, "Line");
         roomText.Stretch(PlatePadding, 0f, PlatePadding, 0f);
         panel.roomMessage = Graphic.AddTo<Text>(roomText.SceneObject);
-        panel.roomMessage.FontSize = UiBuild.Size22;
+        panel.roomMessage.FontSize = UiBuild.TagTextSize;
         panel.roomMessage.Alignment = TextAnchor.MiddleRight;
         panel.roomMessage.Wrap = false;
-        panel.roomMessage.Color = UiBuild.InkHud;
+        panel.roomMessage.Color = UiBuild.InkSoft;
 
         // Item message at the bottom centre: its icon, then its text, on a plate sized to them.
         RectTransform message = UiBuild.Rect(root.Transform, "ToolMessage", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
@@ -320,7 +320,7 @@ public partial class PlayerValuePanel
         iconRect.Pivot = new Vector2(0f, 0.5f);
         iconRect.SizeDelta = new Vector2(52f, 52f);
         UiBuild.Fill(iconRect, Color.White, raycast: false).Sprite = sprite;
-        Text text = LabelFrom(box.Transform, "Count", 64f, UiBuild.ButtonTextSize);
+        Text text = LabelFrom(box.Transform, "Count", 64f, UiBuild.NoticeTextSize);
         text.Content = "0";
         return text;
     }

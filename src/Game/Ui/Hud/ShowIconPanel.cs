@@ -185,7 +185,7 @@ public class ShowIconPanel : ActorUIbase
     private void SetAlpha(float a)
     {
         alpha = a;
-        if (backGround != null) backGround.Color = UiBuild.IconPanelBacking.WithAlpha(UiBuild.IconPanelBacking.A * a);
+        if (backGround != null) backGround.Color = UiBuild.NoticeBox.WithAlpha(UiBuild.NoticeBox.A * a);
         foreach (SceneObject icon in iconObjectLists)
             foreach (SpriteRenderer r in icon.GetComponentsInChildren<SpriteRenderer>(true)) r.Alpha = a;
     }

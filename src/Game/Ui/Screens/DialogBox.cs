@@ -483,7 +483,7 @@ public class DialogBox : Component
         box.img_Dialog = UiBuild.Fill(area, UiBuild.DialogAreaTint, raycast: false);
         var backing = UiBuild.Stretched(area.Transform, "Backing");
         backing.Stretch(4f, 4f, 4f, 4f);
-        UiBuild.Fill(backing, UiBuild.DialogTextBox, raycast: false);
+        UiBuild.Fill(backing, UiBuild.NoticeBox, raycast: false);
         box.textBack = Words(area.Transform, "TextBack");
         box.textBack.Color = Color.Clear;
         box.textFront = Words(area.Transform, "TextFront");

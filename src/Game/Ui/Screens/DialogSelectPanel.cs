@@ -110,7 +110,7 @@ public sealed class DialogSelectPanel : UIPanelBase
         box.AnchoredPosition = new Vector2(0f, 80f);
         UiBuild.Fill(box, UiBuild.DialogColour);
         RectTransform title = UiBuild.Rect(box.Transform, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -110f), new Vector2(-40f, -20f));
-        panel.txt_Title = UiBuild.Label(title.Transform, "Text", "", UiBuild.Size46);
+        panel.txt_Title = UiBuild.Label(title.Transform, "Text", "", UiBuild.SubheadingTextSize);
         RectTransform row = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 150f));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30f;

@@ -420,22 +420,22 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
             ToolIconUI.Build(row.Transform, "Tool" + i, SlotSize, withTitle: true);
         RectTransform reset = UiBuild.Centred(one.Transform, "Reset", new Vector2(360f, 96f), new Vector2(-PageOneButtonX, PageOneButtonY));
         panel.btn_Reset = UiBuild.Button(reset, UiBuild.BlueColour);
-        UiBuild.Label(reset.Transform, "Text", "", UiBuild.NoticeTextSize).SceneObject.AddComponent<MutilangText>().Key = "初始房间随机道具机器_换一批";
+        UiBuild.Label(reset.Transform, "Text", "", UiBuild.ButtonTextSize).SceneObject.AddComponent<MutilangText>().Key = "初始房间随机道具机器_换一批";
         AdMark(reset.Transform);
         panel.btn_Reset.OnClick.AddListener(panel.OnClickResetToolBtn);
         RectTransform close = UiBuild.Centred(one.Transform, "Close", new Vector2(360f, 96f), new Vector2(PageOneButtonX, PageOneButtonY));
         panel.btn_Close = UiBuild.Button(close, UiBuild.ButtonColour);
-        UiBuild.Label(close.Transform, "Text", "", UiBuild.NoticeTextSize).SceneObject.AddComponent<MutilangText>().Key = "返回";
+        UiBuild.Label(close.Transform, "Text", "", UiBuild.ButtonTextSize).SceneObject.AddComponent<MutilangText>().Key = "返回";
         panel.btn_Close.OnClick.AddListener(panel.Close);
 
         // The not-eligible page: its first child carries the message.
         RectTransform none = UiBuild.Stretched(box.Transform, "NotEligible");
         panel.page_1Go_NotEligible = none.SceneObject;
         RectTransform message = UiBuild.Rect(none.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(80f, 200f), new Vector2(-80f, -120f));
-        UiBuild.Label(message.Transform, "Text", "", UiBuild.Size44);
+        UiBuild.Label(message.Transform, "Text", "", UiBuild.NoticeTextSize);
         RectTransform leave = UiBuild.Centred(none.Transform, "Close", new Vector2(360f, 96f), new Vector2(0f, PageOneButtonY));
         Button leaveButton = UiBuild.Button(leave, UiBuild.ButtonColour);
-        UiBuild.Label(leave.Transform, "Text", "", UiBuild.NoticeTextSize).SceneObject.AddComponent<MutilangText>().Key = "返回";
+        UiBuild.Label(leave.Transform, "Text", "", UiBuild.ButtonTextSize).SceneObject.AddComponent<MutilangText>().Key = "返回";
         leaveButton.OnClick.AddListener(panel.Close);
         none.SceneObject.SetActive(false);
 
@@ -455,12 +455,12 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
         panel.descText = UiBuild.Label(descArea.Transform, "Text", "", UiBuild.BodyTextSize, TextAnchor.UpperLeft);
         RectTransform take = UiBuild.Centred(two.Transform, "TakeAway", new Vector2(360f, 96f), new Vector2(-220f, -270f));
         panel.btn_TakeAway = UiBuild.Button(take, UiBuild.BlueColour);
-        UiBuild.Label(take.Transform, "Text", "", UiBuild.NoticeTextSize).SceneObject.AddComponent<MutilangText>().Key = "初始房间随机道具机器_拿走";
+        UiBuild.Label(take.Transform, "Text", "", UiBuild.ButtonTextSize).SceneObject.AddComponent<MutilangText>().Key = "初始房间随机道具机器_拿走";
         panel.takeAwayIconGo = AdMark(take.Transform);
         panel.btn_TakeAway.OnClick.AddListener(panel.OnClickTakeAway);
         RectTransform cancel = UiBuild.Centred(two.Transform, "Cancel", new Vector2(360f, 96f), new Vector2(220f, -270f));
         panel.btn_Cancel = UiBuild.Button(cancel, UiBuild.ButtonColour);
-        UiBuild.Label(cancel.Transform, "Text", "", UiBuild.NoticeTextSize).SceneObject.AddComponent<MutilangText>().Key = "返回";
+        UiBuild.Label(cancel.Transform, "Text", "", UiBuild.ButtonTextSize).SceneObject.AddComponent<MutilangText>().Key = "返回";
         panel.btn_TakeAway.SelectOnRight = panel.btn_Cancel;
         panel.btn_Cancel.SelectOnLeft = panel.btn_TakeAway;
         two.SceneObject.SetActive(false);

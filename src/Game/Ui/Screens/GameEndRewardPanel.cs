@@ -301,7 +301,7 @@ public sealed class GameEndRewardPanel : UIPanelBase
 
         // The route: a masked view over a row of slots that scrolls sideways.
         RectTransform view = UiBuild.Centred(box.Transform, "Route", new Vector2(ViewportWidth, 380f), new Vector2(0f, 90f));
-        UiBuild.Fill(view, UiBuild.RewardListBacking);
+        UiBuild.Fill(view, UiBuild.ListBacking);
         view.SceneObject.AddComponent<Mask>();
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Vertical = false;
@@ -333,7 +333,7 @@ public sealed class GameEndRewardPanel : UIPanelBase
         // The reward: the total, the claim, and the advert's multiple.
         RectTransform center = UiBuild.Centred(box.Transform, "Reward", new Vector2(1300f, 300f), new Vector2(0f, -230f));
         panel.centerGo = center.SceneObject;
-        panel.txt_Header = UiBuild.Label(UiBuild.Centred(center.Transform, "Total", new Vector2(1200f, 60f), new Vector2(0f, 100f)).Transform, "Text", "", UiBuild.ButtonTextSize);
+        panel.txt_Header = UiBuild.Label(UiBuild.Centred(center.Transform, "Total", new Vector2(1200f, 60f), new Vector2(0f, 100f)).Transform, "Text", "", UiBuild.NoticeTextSize);
         panel.txt_Header.Color = UiBuild.Gold;
         RectTransform normal = UiBuild.Centred(center.Transform, "Claim", new Vector2(400f, 110f), new Vector2(-260f, -40f));
         panel.normalButton = UiBuild.Button(normal, UiBuild.BlueColour);

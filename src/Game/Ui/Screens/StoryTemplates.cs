@@ -49,7 +49,7 @@ public static class StoryTemplates
             Picture(panel.Transform, Prologue[i].Sprites);
             RectTransform band = UiBuild.Rect(panel.Transform, "Caption", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 180f));
             UiBuild.Fill(band, UiBuild.CaptionBand, raycast: false);
-            StandInPanel.Localised(band.Transform, "Text", Prologue[i].Caption, UiBuild.Size48);
+            StandInPanel.Localised(band.Transform, "Text", Prologue[i].Caption, UiBuild.SubheadingTextSize);
             panel.SceneObject.SetActive(i == 0);
             float from = i * PanelSeconds, to = from + PanelSeconds;
             clip.KeyActive(name, 0f, i == 0);

@@ -82,16 +82,16 @@ public sealed partial class TitlePanel
         Button login = StandInPanel.MakeButton(loginRow.Transform, "登录", UiBuild.BlueColour, 520f, 80f);
         login.OnClick.AddListener(panel.LogIn);
         panel.logInButton = loginRow.SceneObject;
-        panel.logInShowText = StandInPanel.Localised(UiBuild.Centred(root.Transform, "LogInText", new Vector2(900f, 60f), new Vector2(0f, -400f)).Transform, "Text", "请先登录", UiBuild.Size36).SceneObject.Transform.Parent!.SceneObject;
+        panel.logInShowText = StandInPanel.Localised(UiBuild.Centred(root.Transform, "LogInText", new Vector2(900f, 60f), new Vector2(0f, -400f)).Transform, "Text", "请先登录", UiBuild.BodyTextSize).SceneObject.Transform.Parent!.SceneObject;
         panel.showWhenLogIn.Add(menu.SceneObject);
         RectTransform loading = UiBuild.Centred(root.Transform, "Loading", new Vector2(700f, 120f), new Vector2(0f, 0f));
         UiBuild.Fill(loading, UiBuild.Dim, raycast: false);
-        StandInPanel.Localised(loading.Transform, "Text", "请稍候", UiBuild.Size44);
+        StandInPanel.Localised(loading.Transform, "Text", "请稍候", UiBuild.NoticeTextSize);
         panel.loadingGO = loading.SceneObject;
         loading.SceneObject.SetActive(false);
 
         // Corners: version, stones, sign-in.
-        panel.version = UiBuild.Label(UiBuild.Rect(root.Transform, "Version", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-700f, 20f), new Vector2(-30f, 80f)).Transform, "Text", "", UiBuild.Size30, TextAnchor.MiddleRight);
+        panel.version = UiBuild.Label(UiBuild.Rect(root.Transform, "Version", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-700f, 20f), new Vector2(-30f, 80f)).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.MiddleRight);
         SceneObject badge = DiamondCountTip.Build(root.Transform, new Vector2(-40f, -40f));
         panel.showWhenLogIn.Add(badge);
         // Beside the badge: the advert for stones (adverts-only builds). Right from the menu
@@ -142,7 +142,7 @@ public sealed partial class TitlePanel
         RectTransform sheet = UiBuild.Rect(sub.Transform, "Message", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-640f, -360f), new Vector2(-60f, 400f));
         UiBuild.Fill(sheet, UiBuild.PanelColour, raycast: false);
         ActorMessageUIShow show = sheet.SceneObject.AddComponent<ActorMessageUIShow>();
-        show.actorName = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -90f), new Vector2(-30f, -20f)).Transform, "Text", "", UiBuild.Size54);
+        show.actorName = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -90f), new Vector2(-30f, -20f)).Transform, "Text", "", UiBuild.SubheadingTextSize);
         show.actorName.Color = UiBuild.Gold;
         show.actorIntroduce = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Introduce", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -340f), new Vector2(-30f, -100f)).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.UpperLeft);
         // Rows kept tight so that an introduction of two lines and a trait of two fit above them.
@@ -152,11 +152,11 @@ public sealed partial class TitlePanel
         for (int r = 0; r < ActorMessageUIShow.Rows.Length; r++)
         {
             RectTransform row = UiBuild.Centred(rows.Transform, "Row" + r, new Vector2(520f, 36f));
-            Text label = UiBuild.Label(row.Transform, "Label", "", UiBuild.Size30, TextAnchor.MiddleLeft);
+            Text label = UiBuild.Label(row.Transform, "Label", "", UiBuild.SmallTextSize, TextAnchor.MiddleLeft);
             label.RectTransform.SetAnchors(Vector2.Zero, new Vector2(0.6f, 1f));
             label.RectTransform.OffsetMin = Vector2.Zero;
             label.RectTransform.OffsetMax = Vector2.Zero;
-            Text value = UiBuild.Label(row.Transform, "Value", "", UiBuild.Size30, TextAnchor.MiddleRight);
+            Text value = UiBuild.Label(row.Transform, "Value", "", UiBuild.SmallTextSize, TextAnchor.MiddleRight);
             value.RectTransform.SetAnchors(new Vector2(0.6f, 0f), Vector2.One);
             value.RectTransform.OffsetMin = Vector2.Zero;
             value.RectTransform.OffsetMax = Vector2.Zero;
@@ -176,12 +176,12 @@ public sealed partial class TitlePanel
         startSound.buttonAudioType = Controls.ButtonSetting.ButtonAudioType.confirmation;
         panel.startGameButton = startButton;
         panel.startGameImage = face;
-        panel.startGameText = UiBuild.Label(start.Transform, "Text", "", UiBuild.Size46);
+        panel.startGameText = UiBuild.Label(start.Transform, "Text", "", UiBuild.ButtonTextSize);
         panel.startGame_VideoGo = Icon(start.Transform, "Video", UiBuild.BossLife);
         panel.startGame_DiamondGo = Icon(start.Transform, "Diamond", UiBuild.DiamondBlue);
         panel.startGame_LockGo = LockMark(start.Transform);
         panel.defaultActorSelectSelectable = startButton;
-        StandInPanel.Localised(UiBuild.Rect(sub.Transform, "Hint", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 20f), new Vector2(0f, 80f)).Transform, "Text", "选择角色操作提示", UiBuild.Size30);
+        StandInPanel.Localised(UiBuild.Rect(sub.Transform, "Hint", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 20f), new Vector2(0f, 80f)).Transform, "Text", "选择角色操作提示", UiBuild.SmallTextSize);
         sub.SceneObject.SetActive(false);
     }
 
@@ -234,7 +234,7 @@ public sealed partial class TitlePanel
             Copy("Outline" + i, new Vector2(MathF.Cos(a), MathF.Sin(a)) * LogoOutline, UiBuild.Outline);
         }
         Copy("Face", Vector2.Zero, UiBuild.Gold);
-        Text subtitle = StandInPanel.Localised(UiBuild.Centred(parent, "Subtitle", new Vector2(1400f, 70f), new Vector2(0f, 170f)).Transform, "Text", "标题副标题", UiBuild.ButtonTextSize);
+        Text subtitle = StandInPanel.Localised(UiBuild.Centred(parent, "Subtitle", new Vector2(1400f, 70f), new Vector2(0f, 170f)).Transform, "Text", "标题副标题", UiBuild.SubheadingTextSize);
         subtitle.Color = UiBuild.Ink;
     }
 
