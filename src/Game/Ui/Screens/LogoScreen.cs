@@ -168,7 +168,7 @@ public sealed class LogoScreen : UIPanelBase
         Text title = StandInPanel.Localised(name.Transform, "Text", "游戏名", UiBuild.TitleTextSize);
         title.Color = UiBuild.Gold;
         // The name in the other script beneath, small.
-        Text other = StandInPanel.Localised(UiBuild.Centred(name.Transform, "Other", new Vector2(1600f, 70f), new Vector2(0f, -110f)).Transform, "Text", "游戏名_另一种", UiBuild.SubheadingTextSize);
+        Text other = StandInPanel.Localised(UiBuild.Centred(name.Transform, "Other", new Vector2(1600f, 70f), new Vector2(0f, -140f)).Transform, "Text", "游戏名_另一种", UiBuild.SubheadingTextSize);
         other.Color = UiBuild.PanelEdge;
         screen.logo = logo.SceneObject;
         screen.logoAnimtor = logo.SceneObject.AddComponent<Animator>();
