@@ -134,13 +134,11 @@ public static class UiBuild
 
     // ---- tones of particular screens -----------------------------------------------------------
 
-
     /// The line that says what an item does, a cool blue under its name.
     public static readonly Color ItemFunctionInk = Color.FromBytes(150, 220, 255);
 
     /// The square behind an item's icon in a list.
     public static readonly Color ItemCell = Color.FromBytes(28, 32, 54);
-
 
     /// The dark veil behind a scrolling list.
     public static readonly Color ListBacking = new(0f, 0f, 0f, 0.3f);
