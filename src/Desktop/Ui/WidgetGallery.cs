@@ -119,33 +119,15 @@ public sealed class WidgetGallery : Component, IUiCommandTarget
         s.HighlightedColor = new Color(1.3f, 1.3f, 1.3f);
     }
 
-    private static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        var obj = new SceneObject(name, parent);
-        RectTransform r = obj.AddComponent<RectTransform>();
-        r.SetAnchors(anchorMin, anchorMax);
-        r.OffsetMin = offsetMin;
-        r.OffsetMax = offsetMax;
-        return r;
-    }
+    private static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax) =>
+        UiRects.Rect(parent, name, anchorMin, anchorMax, offsetMin, offsetMax);
 
-    private static Image Box(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, Color colour)
-    {
-        RectTransform r = Rect(parent, name, anchorMin, anchorMax, offsetMin, offsetMax);
-        Image image = r.SceneObject.AddComponent<Image>();
-        image.Color = colour;
-        return image;
-    }
+    private static Image Box(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, Color colour) =>
+        UiRects.Fill(Rect(parent, name, anchorMin, anchorMax, offsetMin, offsetMax), colour);
 
-    private static Text Label(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, string? content, float size, Color colour)
-    {
-        RectTransform r = Rect(parent, name, anchorMin, anchorMax, offsetMin, offsetMax);
-        Text text = r.SceneObject.AddComponent<Text>();
-        text.Content = content ?? "";
-        text.FontSize = size;
-        text.Color = colour;
-        return text;
-    }
+    /// A text between two anchors, from its top left corner unless the caller aligns it.
+    private static Text Label(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, string? content, float size, Color colour) =>
+        UiRects.Label(Rect(parent, name, anchorMin, anchorMax, offsetMin, offsetMax), content ?? "", size, colour, TextAnchor.UpperLeft);
 
     public void OnUiCommand(string command, object? argument) =>
         Log.Info("UI gallery: " + command + (argument == null ? "" : " " + Convert.ToString(argument, System.Globalization.CultureInfo.InvariantCulture)));

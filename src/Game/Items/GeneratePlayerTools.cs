@@ -89,7 +89,7 @@ public sealed class GeneratePlayerTools : Component
     public static GeneratePlayerTools BuildList(Transform parent, int columns, float cellSize = 120f, bool withTitle = false, bool clickShowMessagePanel = true)
     {
         RectTransform view = UiBuild.Stretched(parent, "ToolList");
-        UiBuild.Fill(view, new Color(0f, 0f, 0f, 0.25f));
+        UiBuild.Fill(view, UiBuild.ListBacking);
         view.SceneObject.AddComponent<Mask>();
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Horizontal = false;

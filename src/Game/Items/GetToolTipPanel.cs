@@ -333,9 +333,9 @@ public sealed class GetToolTipPanel : UIPanelBase
         RectTransform box = UiBuild.Rect(root.Transform, "Banner", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
         box.SizeDelta = new Vector2(1000f, 230f);
         box.AnchoredPosition = panel.bannerRestPosition;
-        UiBuild.Fill(box, new Color(0.07f, 0.08f, 0.15f, 0.92f), raycast: false);
+        UiBuild.Fill(box, UiBuild.NoticeBox, raycast: false);
         RectTransform edge = UiBuild.Rect(box.Transform, "Edge", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 6f));
-        UiBuild.Fill(edge, Color.FromBytes(255, 190, 70), raycast: false);
+        UiBuild.Fill(edge, UiBuild.Gold, raycast: false);
         CanvasGroup fade = box.SceneObject.AddComponent<CanvasGroup>();
         fade.BlocksPointer = false;
         fade.Interactable = false;
@@ -348,12 +348,12 @@ public sealed class GetToolTipPanel : UIPanelBase
         panel.toolIconUI = icon;
 
         RectTransform nameRect = UiBuild.Rect(box.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(230f, -90f), new Vector2(-30f, -20f));
-        panel.tool_Name = UiBuild.Label(nameRect.Transform, "Text", "", 52f, TextAnchor.MiddleLeft);
-        panel.tool_Name.Color = Color.FromBytes(255, 206, 96);
+        panel.tool_Name = UiBuild.Label(nameRect.Transform, "Text", "", UiBuild.SubheadingTextSize, TextAnchor.MiddleLeft);
+        panel.tool_Name.Color = UiBuild.Gold;
         panel.tool_Name.Wrap = false;
 
         RectTransform descRect = UiBuild.Rect(box.Transform, "Desc", Vector2.Zero, Vector2.One, new Vector2(230f, 20f), new Vector2(-30f, -100f));
-        panel.tool_Desc = UiBuild.Label(descRect.Transform, "Text", "", 36f, TextAnchor.UpperLeft);
+        panel.tool_Desc = UiBuild.Label(descRect.Transform, "Text", "", UiBuild.BodyTextSize, TextAnchor.UpperLeft);
         panel.tool_Desc.RichText = true;
 
         box.SceneObject.SetActive(false);

@@ -208,12 +208,12 @@ public abstract class OwnToolPanelBase : UIPanelBase
         panel.img_ToolIcon = UiBuild.Fill(icon, Color.White, raycast: false);
         icon.SceneObject.SetActive(false);
         RectTransform name = UiBuild.Rect(detail.Transform, "Name", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -270f), new Vector2(0f, -190f));
-        panel.txt_ToolName = UiBuild.Label(name.Transform, "Text", "", 48f);
+        panel.txt_ToolName = UiBuild.Label(name.Transform, "Text", "", UiBuild.SubheadingTextSize);
         panel.txt_ToolName.Color = UiBuild.Gold;
         RectTransform func = UiBuild.Rect(detail.Transform, "Function", new Vector2(0f, 1f), Vector2.One, new Vector2(10f, -440f), new Vector2(-10f, -280f));
-        panel.txt_FuncDesc = UiBuild.Label(func.Transform, "Text", "", 34f);
+        panel.txt_FuncDesc = UiBuild.Label(func.Transform, "Text", "", UiBuild.BodyTextSize);
         RectTransform ensure = UiBuild.Rect(detail.Transform, "Ensure", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(10f, 150f), new Vector2(-10f, 330f));
-        panel.txt_Ensure = UiBuild.Label(ensure.Transform, "Text", "", 38f);
+        panel.txt_Ensure = UiBuild.Label(ensure.Transform, "Text", "", UiBuild.NoticeTextSize);
         RectTransform row = UiBuild.Rect(detail.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 120f));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30f;

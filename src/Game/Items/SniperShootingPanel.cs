@@ -215,7 +215,7 @@ public sealed class SniperShootingPanel : UIPanelBase
         Image cross = UiBuild.Fill(panel.aimTrans, Color.White, raycast: false);
         cross.Sprite = Load(CrosshairSprite);
         panel.timeLeftTrans = UiBuild.Centred(root.Transform, "TimeLeft", new Vector2(AimSize.X, TimeLabelHeight));
-        panel.txt_TimeLeft = UiBuild.Label(panel.timeLeftTrans.Transform, "Text", GetTimer(15f), 44f);
+        panel.txt_TimeLeft = UiBuild.Label(panel.timeLeftTrans.Transform, "Text", GetTimer(15f), UiBuild.NoticeTextSize);
         panel.txt_TimeLeft.Color = UiBuild.Gold;
         panel.bulletParentTrans = UiBuild.Centred(root.Transform, "Shots", new Vector2(5 * (ShotIconSize + ShotIconGap), ShotIconSize));
         HorizontalLayoutGroup layout = panel.bulletParentTrans.SceneObject.AddComponent<HorizontalLayoutGroup>();

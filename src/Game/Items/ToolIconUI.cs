@@ -15,7 +15,7 @@ namespace Cellbound.Game.Items;
 public sealed class ToolIconUI : Component
 {
     /// The frame colour behind the icon.
-    public static readonly Color CellColour = Color.FromBytes(28, 32, 54);
+    public static readonly Color CellColour = UiBuild.ItemCell;
 
     public Image? image;
 
@@ -94,7 +94,7 @@ public sealed class ToolIconUI : Component
         if (withTitle)
         {
             RectTransform title = UiBuild.Rect(self.Transform, "Name", Vector2.Zero, new Vector2(1f, 0f), new Vector2(-20f, 0f), new Vector2(20f, 46f));
-            UiBuild.Label(title.Transform, "Text", "", 26f);
+            UiBuild.Label(title.Transform, "Text", "", UiBuild.TagTextSize);
         }
         return cell;
     }

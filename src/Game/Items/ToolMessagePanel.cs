@@ -70,15 +70,15 @@ public sealed class ToolMessagePanel : UIPanelBase
         panel.toolIcon = ToolIconUI.Build(iconHolder.Transform, "ToolIcon", 200f, clickable: false);
 
         RectTransform nameRect = UiBuild.Rect(box.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(290f, -130f), new Vector2(-40f, -40f));
-        panel.nameText = UiBuild.Label(nameRect.Transform, "Text", "", 56f, TextAnchor.MiddleLeft);
-        panel.nameText.Color = Color.FromBytes(255, 206, 96);
+        panel.nameText = UiBuild.Label(nameRect.Transform, "Text", "", UiBuild.SubheadingTextSize, TextAnchor.MiddleLeft);
+        panel.nameText.Color = UiBuild.Gold;
 
         RectTransform funcRect = UiBuild.Rect(box.Transform, "Function", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(290f, -260f), new Vector2(-40f, -140f));
-        panel.functionText = UiBuild.Label(funcRect.Transform, "Text", "", 36f, TextAnchor.UpperLeft);
-        panel.functionText.Color = Color.FromBytes(150, 220, 255);
+        panel.functionText = UiBuild.Label(funcRect.Transform, "Text", "", UiBuild.BodyTextSize, TextAnchor.UpperLeft);
+        panel.functionText.Color = UiBuild.ItemFunctionInk;
 
         RectTransform descRect = UiBuild.Rect(box.Transform, "Desc", Vector2.Zero, Vector2.One, new Vector2(50f, 150f), new Vector2(-40f, -280f));
-        panel.descText = UiBuild.Label(descRect.Transform, "Text", "", 36f, TextAnchor.UpperLeft);
+        panel.descText = UiBuild.Label(descRect.Transform, "Text", "", UiBuild.BodyTextSize, TextAnchor.UpperLeft);
 
         RectTransform row = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 130f));
         Button back = StandInPanel.MakeButton(row.Transform, "返回", UiBuild.RedColour);

@@ -193,7 +193,7 @@ public sealed class PayPanel : UIPanelBase
         // The waiting mark covers the box while an offer is handled.
         RectTransform wait = UiBuild.Stretched(box.Transform, "Loading");
         UiBuild.Fill(wait, UiBuild.Dim);
-        StandInPanel.Localised(wait.Transform, "Text", "请稍候", 44f);
+        StandInPanel.Localised(wait.Transform, "Text", "请稍候", UiBuild.NoticeTextSize);
         panel.loading = wait.SceneObject;
         wait.SceneObject.SetActive(false);
     }
@@ -202,10 +202,10 @@ public sealed class PayPanel : UIPanelBase
     private static CommonUIItem BuildRow(Transform parent)
     {
         RectTransform r = UiBuild.Centred(parent, "PayRow", new Vector2(420f, 220f));
-        RunScreenArt.Framed(UiBuild.Fill(r, Color.FromBytes(48, 56, 96), raycast: false));
+        RunScreenArt.Framed(UiBuild.Fill(r, UiBuild.ButtonColour, raycast: false));
         CommonUIItem item = r.SceneObject.AddComponent<CommonUIItem>();
         RunScreenArt.Picture(r.Transform, "Stone", RunScreenArt.Load(RunScreenArt.Stone), new Vector2(80f, 80f), new Vector2(-90f, 45f));
-        Text count = UiBuild.Label(UiBuild.Centred(r.Transform, "Count", new Vector2(200f, 80f), new Vector2(50f, 45f)).Transform, "Text", "", 52f, TextAnchor.MiddleLeft);
+        Text count = UiBuild.Label(UiBuild.Centred(r.Transform, "Count", new Vector2(200f, 80f), new Vector2(50f, 45f)).Transform, "Text", "", UiBuild.SubheadingTextSize, TextAnchor.MiddleLeft);
         count.Color = UiBuild.Gold;
         RectTransform buy = UiBuild.Centred(r.Transform, "Buy", new Vector2(340f, 80f), new Vector2(0f, -55f));
         Button button = UiBuild.Button(buy, UiBuild.BlueColour);

@@ -105,7 +105,7 @@ public sealed class WatchADGetStoneButton : Component
         Image dot = RunScreenArt.Picture(r.Transform, "RedDot", RunScreenArt.Load(RedDotSprite), new Vector2(36f, 36f), new Vector2(size.X / 2f - 6f, size.Y / 2f - 6f));
         if (dot.Sprite == null)
         {
-            dot.Color = Color.FromBytes(224, 74, 95);
+            dot.Color = UiBuild.BadgeDot;
             dot.Enabled = true;
         }
         watch.redDotGo = dot.SceneObject;

@@ -291,12 +291,12 @@ public sealed class WatchADGetStonePanel : UIPanelBase
             "Text", "看广告得原石", UiBuild.HeadingTextSize).Color = UiBuild.Gold;
         RunScreenArt.Picture(box.Transform, "Advert", RunScreenArt.Load(RunScreenArt.Advert), new Vector2(128f, 128f), new Vector2(-120f, 90f));
         RunScreenArt.Picture(box.Transform, "Stone", RunScreenArt.Load(RunScreenArt.Stone), new Vector2(128f, 128f), new Vector2(120f, 90f));
-        UiBuild.Label(UiBuild.Centred(box.Transform, "Arrow", new Vector2(80f, 80f), new Vector2(0f, 90f)).Transform, "Text", "→", 60f);
-        panel.txt_Header = UiBuild.Label(UiBuild.Centred(box.Transform, "Header", new Vector2(1000f, 70f), new Vector2(0f, -30f)).Transform, "Text", "", 44f);
+        UiBuild.Label(UiBuild.Centred(box.Transform, "Arrow", new Vector2(80f, 80f), new Vector2(0f, 90f)).Transform, "Text", "→", UiBuild.HeadingTextSize);
+        panel.txt_Header = UiBuild.Label(UiBuild.Centred(box.Transform, "Header", new Vector2(1000f, 70f), new Vector2(0f, -30f)).Transform, "Text", "", UiBuild.NoticeTextSize);
 
         RectTransform cd = UiBuild.Centred(box.Transform, "Countdown", new Vector2(320f, 56f), new Vector2(0f, -100f));
         UiBuild.Fill(cd, UiBuild.HudBacking, raycast: false);
-        panel.txt_ADCD = UiBuild.Label(cd.Transform, "Text", "", 36f);
+        panel.txt_ADCD = UiBuild.Label(cd.Transform, "Text", "", UiBuild.BodyTextSize);
         panel.txt_ADCD.Color = UiBuild.Gold;
 
         RectTransform claim = UiBuild.Centred(box.Transform, "Claim", new Vector2(440f, 100f), new Vector2(-250f, -220f));

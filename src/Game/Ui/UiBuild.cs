@@ -60,16 +60,34 @@ public static class UiBuild
     public static readonly Color FocusTint = new(1.18f, 1.18f, 1.18f);
     public static readonly Color HoverTint = new(1.1f, 1.1f, 1.1f);
 
-    /// Text sizes of a button's label and of a heading.
-    public const float ButtonTextSize = 40f;
-    public const float HeadingTextSize = 64f;
-
     /// Text that warns: a light red that reads on the notice box.
     public static readonly Color WarningInk = Color.FromBytes(255, 150, 130);
 
-    /// Text sizes in canvas units (the canvas is 1920 × 1080).
+    // ---- the type scale: every text size, in canvas units (the canvas is 1920 × 1080) ------------
+
+    /// The game's name and the one big name of a moment (the boss coming in).
+    public const float TitleTextSize = 150f;
+
+    /// A screen's heading, a level's name.
+    public const float HeadingTextSize = 64f;
+
+    /// A box's heading, an item's name, a story caption, a mark drawn on a small button.
+    public const float SubheadingTextSize = 50f;
+
+    /// The label of every button and key cap.
+    public const float ButtonTextSize = 40f;
+
+    /// Notices, toasts, messages and read-outs (time, seed, counters).
     public const float NoticeTextSize = 38f;
+
+    /// Running text: what an item does, descriptions, rows of a settings screen.
+    public const float BodyTextSize = 34f;
+
+    /// Hints, stat rows and small print.
     public const float SmallTextSize = 28f;
+
+    /// The smallest: tags on a corner, the HUD's stat list, a title under an item cell.
+    public const float TagTextSize = 24f;
 
     /// The tint over the face of a control that cannot be used now (continue with no run).
     public static readonly Color GreyedTint = new(0.45f, 0.45f, 0.5f);
@@ -105,14 +123,77 @@ public static class UiBuild
     public static readonly Color EndingClearedHere = Color.FromBytes(255, 222, 120);
     public static readonly Color EndingDarkHere = Color.FromBytes(150, 154, 180);
 
-    /// The thin edge around a plate, so it reads against a dark room too.
     /// Behind the touch layout editor's copies: the screen beneath only just shows.
     public static readonly Color EditorBackdrop = new(0.05f, 0.06f, 0.1f, 0.9f);
 
     /// The face of the calendar's big day (the character's).
     public static readonly Color SignInBigDay = Color.FromBytes(93, 39, 93);
 
+    /// The thin edge around a plate, so it reads against a dark room too.
     public static readonly Color HudEdge = new(0.94f, 0.92f, 0.86f, 0.28f);
+
+    // ---- tones of particular screens -----------------------------------------------------------
+
+    /// The line that says what an item does, a cool blue under its name.
+    public static readonly Color ItemFunctionInk = Color.FromBytes(150, 220, 255);
+
+    /// The square behind an item's icon in a list.
+    public static readonly Color ItemCell = Color.FromBytes(28, 32, 54);
+
+    /// The dark veil behind a scrolling list.
+    public static readonly Color ListBacking = new(0f, 0f, 0f, 0.3f);
+
+    /// A nearly clear fill that only catches the pointer over a scrolling area.
+    public static readonly Color PointerCatcher = new(0f, 0f, 0f, 0.01f);
+
+    /// Light text a little see-through, for a line that stands back: a tile's count, the room's
+    /// message on the HUD.
+    public static readonly Color InkSoft = Ink.WithAlpha(0.8f);
+
+    /// The red dot on a button that has something new.
+    public static readonly Color BadgeDot = Color.FromBytes(224, 74, 95);
+
+    /// How much an input field lights up while the keys are on it.
+    public static readonly Color FieldFocusTint = new(2f, 2f, 2.4f);
+
+    /// The band under a story caption.
+    public static readonly Color CaptionBand = new(0f, 0f, 0f, 0.7f);
+
+    /// The soft glow behind the boss's figure in its introduction.
+    public static readonly Color BossGlow = BossLife.WithAlpha(0.35f);
+
+    /// The white face the dialogue box tints with the speaker's colour.
+    public static readonly Color DialogAreaTint = new(1f, 1f, 1f, 0.5f);
+
+    /// The title: the character's stage, the diamond's icon, the falling motes, the logo's
+    /// shadow, and a character card's backing and the light across its top.
+    public static readonly Color StageColour = Color.FromBytes(60, 66, 98);
+    public static readonly Color DiamondBlue = Color.FromBytes(65, 166, 246);
+    public static readonly Color GoldMote = new(1f, 0.8f, 0.46f, 0.55f);
+    public static readonly Color LogoShadowColour = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color CardBacking = Color.FromBytes(41, 54, 111);
+    public static readonly Color CardLight = new(1f, 1f, 1f, 0.08f);
+
+    /// The touch controls: a round button's face and ring, the hint over the fire button and a
+    /// stick's knob; and the tint of the copy chosen in the touch layout editor.
+    public static readonly Color TouchFace = new(0.12f, 0.13f, 0.2f, 0.75f);
+    public static readonly Color TouchRing = new(0.9f, 0.9f, 1f, 0.35f);
+    public static readonly Color TouchTipFace = new(0.95f, 0.75f, 0.3f, 0.85f);
+    public static readonly Color TouchKnob = new(0.95f, 0.95f, 1f, 0.6f);
+    public static readonly Color TouchCopyHighlight = new(0.9355f, 1f, 0f);
+
+    /// The page dots of the lessons: the page shown and the others.
+    public static readonly Color PageDotOn = Color.FromBytes(110, 210, 120);
+    public static readonly Color PageDotOff = Color.FromBytes(240, 240, 240);
+
+    /// A cell of life or shield only partly full.
+    public static readonly Color PartCellTint = new(0.6f, 0.6f, 0.4f, 1f);
+
+    /// The life bar over an actor: its backing and its fill, for a friend and for a foe.
+    public static readonly Color FriendBarBacking = new(0f, 0.5f, 0f, 1f);
+    public static readonly Color FoeBarBacking = new(0.5f, 0f, 0f, 1f);
+    public static readonly Color FriendBar = new(0f, 1f, 0f, 1f);
+    public static readonly Color FoeBar = new(1f, 0f, 0f, 1f);
 
     /// The selection frame every panel shows around the control the keys are on: a gold ring
     /// with a dark outline just outside the control's rectangle. It takes no pointer.
@@ -163,36 +244,16 @@ public static class UiBuild
     public static readonly Color ButtonShade = new(0f, 0f, 0f, 0.3f);
     public static readonly Color ButtonLight = new(1f, 1f, 1f, 0.14f);
 
-    /// A rectangle child of `parent` between two anchors, with offsets from them.
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        var obj = new SceneObject(name, parent);
-        RectTransform r = obj.AddComponent<RectTransform>();
-        r.SetAnchors(anchorMin, anchorMax);
-        r.OffsetMin = offsetMin;
-        r.OffsetMax = offsetMax;
-        return r;
-    }
+    /// The toolkit's rectangle helpers, named here so a panel builder reads from one place.
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax) =>
+        UiRects.Rect(parent, name, anchorMin, anchorMax, offsetMin, offsetMax);
 
-    /// A centred rectangle of a fixed size.
-    public static RectTransform Centred(Transform parent, string name, Vector2 size, Vector2 position = default)
-    {
-        RectTransform r = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        r.SizeDelta = size;
-        r.AnchoredPosition = position;
-        return r;
-    }
+    public static RectTransform Centred(Transform parent, string name, Vector2 size, Vector2 position = default) =>
+        UiRects.Centred(parent, name, size, position);
 
-    public static RectTransform Stretched(Transform parent, string name) =>
-        Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+    public static RectTransform Stretched(Transform parent, string name) => UiRects.Stretched(parent, name);
 
-    public static Image Fill(RectTransform r, Color colour, bool raycast = true)
-    {
-        Image image = Graphic.AddTo<Image>(r.SceneObject);
-        image.Color = colour;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static Image Fill(RectTransform r, Color colour, bool raycast = true) => UiRects.Fill(r, colour, raycast);
 
     /// The dimmed full screen a modal panel stands on: `root` stretched over its parent and
     /// dimmed, carrying the panel.
@@ -229,14 +290,7 @@ public static class UiBuild
         return edge;
     }
 
-    public static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        RectTransform r = Stretched(parent, name);
-        Text text = Graphic.AddTo<Text>(r.SceneObject);
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = Ink;
-        text.Alignment = alignment;
-        return text;
-    }
+    /// A text in `Ink` over the whole of `parent`.
+    public static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UiRects.Label(parent, name, content, size, Ink, alignment);
 }

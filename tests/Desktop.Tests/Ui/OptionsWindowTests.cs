@@ -52,8 +52,10 @@ public sealed class OptionsWindowTests(ITestOutputHelper output)
         window.Frames(20);
         Assert.Equal("L", panel.rebindingList.Find(e => e.rebindButtonType == ReBindingButtonPanel.RebindingButtonType.Jump)!.keyText!.Content, ignoreCase: true);
         PngReader png = window.Screenshot("rebinding", output);
-        int caps = Pixels.Count(png, png.Width / 2, 0, png.Width, png.Height, (r, g, b) => r > 200 && g > 200 && b > 190);
-        Assert.True(caps > 5000, "no key caps drawn: " + caps);
+        // The key caps are buttons like the others: faces of the ordinary button colour (the
+        // panel behind them is darker, the blue of a button that agrees brighter).
+        int caps = Pixels.Count(png, png.Width / 2, 0, png.Width, png.Height, (r, g, b) => b > 85 && b < 130 && r < 75 && g < 85 && b > r + 35);
+        Assert.True(caps > 8000, "no key caps drawn: " + caps);
     }
 
     [SkippableFact]

@@ -141,7 +141,7 @@ public static class TutorialTemplates
     }
 
     /// The key name's size on the hint's key cap, canvas units.
-    public const float KeyNameSize = 40f;
+    public const float KeyNameSize = UiBuild.ButtonTextSize;
 
     /// The control-picture hint: a key picture with the bound key's name written on it, as wide
     /// as the name needs.

@@ -136,7 +136,7 @@ public sealed class ChallengeRoomPromptPanel : UIPanelBase
 
         RectTransform words = UiBuild.Rect(band.Transform, "Condition", Vector2.Zero, new Vector2(1f, 0f), new Vector2(20f, 10f), new Vector2(-20f, 110f));
         panel.showTextCanvasGroup = words.SceneObject.AddComponent<CanvasGroup>();
-        panel.showConditionText = UiBuild.Label(words.Transform, "Text", "", 56f);
+        panel.showConditionText = UiBuild.Label(words.Transform, "Text", "", UiBuild.SubheadingTextSize);
         root.SetActive(false);
     }
 }

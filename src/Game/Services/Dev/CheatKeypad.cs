@@ -26,7 +26,7 @@ public static class CheatKeypad
             Vector2 at = new(-74f + i % 3 * 74f, 93f - i / 3 * 62f);
             RectTransform r = UiBuild.Centred(pad.Transform, "Key" + keys[i], KeySize, at);
             Button b = UiBuild.Button(r, keys[i] == "C" ? UiBuild.RedColour : UiBuild.ButtonColour);
-            UiBuild.Label(r.Transform, "Text", keys[i], 30f);
+            UiBuild.Label(r.Transform, "Text", keys[i], UiBuild.SmallTextSize);
             if (keys[i] == "C") b.OnClick.AddListener(lockPad.ClearKey);
             else
             {

@@ -31,7 +31,7 @@ public sealed partial class CheatUIPanel
         CheatUIPanel panel = UiBuild.DimmedScreen<CheatUIPanel>(root);
         panel.haveSelected = true;
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1840f, 1020f));
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Heading", new Vector2(900f, 80f), new Vector2(0f, 455f)).Transform, "Text", "作弊面板", 54f).Color = UiBuild.Gold;
+        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Heading", new Vector2(900f, 80f), new Vector2(0f, 455f)).Transform, "Text", "作弊面板", UiBuild.SubheadingTextSize).Color = UiBuild.Gold;
         Button close = Btn(box.Transform, "关闭", new Vector2(180f, 70f), new Vector2(810f, 455f), UiBuild.RedColour, panel.Close);
 
         // The page toggle.
@@ -42,7 +42,7 @@ public sealed partial class CheatUIPanel
         paging.SelectedColor = UiBuild.FocusTint;
         RectTransform mark = UiBuild.Rect(toggleRect.Transform, "Check", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, -16f), new Vector2(46f, 16f));
         paging.Checkmark = UiBuild.Fill(mark, UiBuild.Gold, raycast: false);
-        StandInPanel.Localised(UiBuild.Rect(toggleRect.Transform, "Label", Vector2.Zero, Vector2.One, new Vector2(50f, 0f), Vector2.Zero).Transform, "Text", "页面", 34f);
+        StandInPanel.Localised(UiBuild.Rect(toggleRect.Transform, "Label", Vector2.Zero, Vector2.One, new Vector2(50f, 0f), Vector2.Zero).Transform, "Text", "页面", UiBuild.BodyTextSize);
         paging.SetIsOnWithoutNotify(true);
         paging.OnValueChanged.AddListener(panel.OnPagingToggle);
         panel.pagingOperation = paging;
@@ -56,7 +56,7 @@ public sealed partial class CheatUIPanel
         panel.searchBox = Field(p, "Search", new Vector2(560f, 64f), new Vector2(-600f, 360f), "搜索道具");
         panel.searchBox.OnEndEdit.AddListener(panel.OnSearchEdited);
         RectTransform view = UiBuild.Centred(p, "Items", new Vector2(560f, 560f), new Vector2(-600f, 40f));
-        UiBuild.Fill(view, new Color(0f, 0f, 0f, 0.35f));
+        UiBuild.Fill(view, UiBuild.ListBacking);
         view.SceneObject.AddComponent<Mask>();
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Horizontal = false;
@@ -76,10 +76,10 @@ public sealed partial class CheatUIPanel
         Button itemButton = UiBuild.Button(itemRow, UiBuild.ButtonColour);
         CheatUIPanelButtonMessage itemMessage = itemRow.SceneObject.AddComponent<CheatUIPanelButtonMessage>();
         itemMessage.button = itemButton;
-        itemMessage.showText = UiBuild.Label(itemRow.Transform, "Text", "", 26f);
+        itemMessage.showText = UiBuild.Label(itemRow.Transform, "Text", "", UiBuild.TagTextSize);
         itemMessage.showText.Wrap = false;
         panel.toolButtonTemplate = itemRow.SceneObject;
-        panel.toolMessageShowText = UiBuild.Label(UiBuild.Centred(p, "Selected", new Vector2(560f, 110f), new Vector2(-600f, -300f)).Transform, "Text", "", 26f, TextAnchor.UpperLeft);
+        panel.toolMessageShowText = UiBuild.Label(UiBuild.Centred(p, "Selected", new Vector2(560f, 110f), new Vector2(-600f, -300f)).Transform, "Text", "", UiBuild.TagTextSize, TextAnchor.UpperLeft);
         Btn(p, "给予道具", new Vector2(270f, 70f), new Vector2(-740f, -400f), UiBuild.BlueColour, panel.AddToolToPlayer);
         Btn(p, "移除道具", new Vector2(270f, 70f), new Vector2(-460f, -400f), UiBuild.RedColour, panel.RemoveToolFromPlayer);
 
@@ -91,7 +91,7 @@ public sealed partial class CheatUIPanel
         for (int i = 0; i < 4; i++)
         {
             float y = 360f - i * 86f;
-            StandInPanel.Localised(UiBuild.Centred(p, "Kind" + i, new Vector2(110f, 64f), new Vector2(-205f, y)).Transform, "Text", kinds[i], 32f);
+            StandInPanel.Localised(UiBuild.Centred(p, "Kind" + i, new Vector2(110f, 64f), new Vector2(-205f, y)).Transform, "Text", kinds[i], UiBuild.BodyTextSize);
             fields[i][0] = Field(p, "Add" + i, new Vector2(110f, 64f), new Vector2(-85f, y), "");
             Btn(p, "增加", new Vector2(100f, 64f), new Vector2(30f, y), UiBuild.BlueColour, adds[i]);
             fields[i][1] = Field(p, "Remove" + i, new Vector2(110f, 64f), new Vector2(150f, y), "");
@@ -108,7 +108,7 @@ public sealed partial class CheatUIPanel
         panel.jumpTitleToStartGame = Btn(p, "开始游戏", new Vector2(250f, 66f), new Vector2(140f, -266f), UiBuild.BlueColour, panel.JumpTitleToStartGame);
 
         // Speed.
-        StandInPanel.Localised(UiBuild.Centred(p, "SpeedLabel", new Vector2(480f, 56f), new Vector2(620f, 380f)).Transform, "Text", "游戏速度", 32f);
+        StandInPanel.Localised(UiBuild.Centred(p, "SpeedLabel", new Vector2(480f, 56f), new Vector2(620f, 380f)).Transform, "Text", "游戏速度", UiBuild.BodyTextSize);
         RectTransform bar = UiBuild.Centred(p, "SpeedBar", new Vector2(480f, 36f), new Vector2(620f, 320f));
         UiBuild.Fill(bar, UiBuild.Outline);
         Scrollbar scrollbar = bar.SceneObject.AddComponent<Scrollbar>();
@@ -124,7 +124,7 @@ public sealed partial class CheatUIPanel
         Btn(p, "恢复速度", new Vector2(250f, 64f), new Vector2(735f, 250f), UiBuild.BlueColour, panel.GameShiftingRecovery);
 
         // Doors.
-        StandInPanel.Localised(UiBuild.Centred(p, "DoorLabel", new Vector2(480f, 50f), new Vector2(620f, 170f)).Transform, "Text", "穿过房门", 32f);
+        StandInPanel.Localised(UiBuild.Centred(p, "DoorLabel", new Vector2(480f, 50f), new Vector2(620f, 170f)).Transform, "Text", "穿过房门", UiBuild.BodyTextSize);
         Btn(p, "上", new Vector2(110f, 60f), new Vector2(620f, 110f), UiBuild.ButtonColour, panel.MoveUP);
         Btn(p, "左", new Vector2(110f, 60f), new Vector2(500f, 44f), UiBuild.ButtonColour, panel.MoveLeft);
         Btn(p, "右", new Vector2(110f, 60f), new Vector2(740f, 44f), UiBuild.ButtonColour, panel.MoveRight);
@@ -148,7 +148,7 @@ public sealed partial class CheatUIPanel
     {
         RectTransform holder = UiBuild.Centred(parent, key + "Row", size, position);
         Button b = StandInPanel.MakeButton(holder.Transform, key, colour, size.X, size.Y);
-        if (b.GetComponent<ButtonSetting>()?.text is Text label) label.FontSize = Math.Min(34f, size.Y * 0.5f);
+        if (b.GetComponent<ButtonSetting>()?.text is Text label) label.FontSize = Math.Min(UiBuild.BodyTextSize, size.Y * 0.5f);
         b.OnClick.AddListener(onClick);
         return b;
     }
@@ -159,18 +159,18 @@ public sealed partial class CheatUIPanel
         Image face = UiBuild.Fill(r, UiBuild.Night);
         InputField field = r.SceneObject.AddComponent<InputField>();
         field.TargetGraphic = face;
-        field.SelectedColor = new Color(2f, 2f, 2.4f);
+        field.SelectedColor = UiBuild.FieldFocusTint;
         RectTransform area = UiBuild.Stretched(r.Transform, "Text");
         area.Stretch(12f, 0f, 12f, 0f);
         Text text = Graphic.AddTo<Text>(area.SceneObject);
-        text.FontSize = 30f;
+        text.FontSize = UiBuild.SmallTextSize;
         text.Color = UiBuild.Ink;
         text.Alignment = TextAnchor.MiddleLeft;
         text.Wrap = false;
         field.TextComponent = text;
         if (placeholderKey.Length > 0)
         {
-            Text hint = StandInPanel.Localised(r.Transform, "Placeholder", placeholderKey, 26f, TextAnchor.MiddleLeft);
+            Text hint = StandInPanel.Localised(r.Transform, "Placeholder", placeholderKey, UiBuild.TagTextSize, TextAnchor.MiddleLeft);
             hint.Color = UiBuild.InkGreyed;
             hint.RectTransform.Stretch(12f, 0f, 12f, 0f);
             field.Placeholder = hint;
@@ -185,7 +185,7 @@ public sealed partial class CheatUIPanel
         DropDownBox box = r.SceneObject.AddComponent<DropDownBox>();
         box.button = head;
         head.OnClick.AddListener(box.ButtonClick);
-        box.showText = UiBuild.Label(r.Transform, "Text", "", 28f);
+        box.showText = UiBuild.Label(r.Transform, "Text", "", UiBuild.SmallTextSize);
         RectTransform list = UiBuild.Rect(r.Transform, "List", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, -420f), Vector2.Zero);
         UiBuild.Fill(list, UiBuild.PanelColour);
         VerticalLayoutGroup rows = list.SceneObject.AddComponent<VerticalLayoutGroup>();
@@ -196,7 +196,7 @@ public sealed partial class CheatUIPanel
         Button rowButton = UiBuild.Button(rowTemplate, UiBuild.ButtonColour);
         DropDownBoxMessage row = rowTemplate.SceneObject.AddComponent<DropDownBoxMessage>();
         row.button = rowButton;
-        row.text = UiBuild.Label(rowTemplate.Transform, "Text", "", 26f);
+        row.text = UiBuild.Label(rowTemplate.Transform, "Text", "", UiBuild.TagTextSize);
         rowTemplate.SceneObject.SetActive(false);
         box.rowTemplate = rowTemplate.SceneObject;
         box.dropDownBox = list.SceneObject;

@@ -20,44 +20,19 @@ public static class ModuleUi
     /// How a button looks while the keys are on it: clearly lighter.
     public static readonly Color SelectedTint = new(1.45f, 1.45f, 1.45f);
 
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        var obj = new SceneObject(name, parent);
-        RectTransform r = obj.AddComponent<RectTransform>();
-        r.SetAnchors(anchorMin, anchorMax);
-        r.OffsetMin = offsetMin;
-        r.OffsetMax = offsetMax;
-        return r;
-    }
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax) =>
+        UiRects.Rect(parent, name, anchorMin, anchorMax, offsetMin, offsetMax);
 
-    public static RectTransform Centred(Transform parent, string name, Vector2 size, Vector2 position = default)
-    {
-        RectTransform r = Rect(parent, name, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        r.SizeDelta = size;
-        r.AnchoredPosition = position;
-        return r;
-    }
+    public static RectTransform Centred(Transform parent, string name, Vector2 size, Vector2 position = default) =>
+        UiRects.Centred(parent, name, size, position);
 
-    public static RectTransform Stretched(Transform parent, string name) => Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+    public static RectTransform Stretched(Transform parent, string name) => UiRects.Stretched(parent, name);
 
-    public static Image Fill(RectTransform r, Color colour, bool raycast = true)
-    {
-        Image image = Graphic.AddTo<Image>(r.SceneObject);
-        image.Color = colour;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static Image Fill(RectTransform r, Color colour, bool raycast = true) => UiRects.Fill(r, colour, raycast);
 
-    public static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        RectTransform r = Stretched(parent, name);
-        Text text = Graphic.AddTo<Text>(r.SceneObject);
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = Ink;
-        text.Alignment = alignment;
-        return text;
-    }
+    /// A text in the module's ink over the whole of `parent`.
+    public static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UiRects.Label(parent, name, content, size, Ink, alignment);
 
     /// The panel root of a modal panel: stretched over the canvas, dimmed, catching every
     /// pointer so nothing underneath can be clicked.

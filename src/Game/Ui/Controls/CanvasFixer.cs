@@ -81,7 +81,7 @@ public sealed class CanvasFixer : Component
     private void OnGameStateChange()
     {
         bool playing = GameManager.instance?.currentGameState == GameState.Gaming;
-        Color target = playing ? new Color(0f, 0f, 0f, 0f) : Color.Black;
+        Color target = playing ? Color.Clear : Color.Black;
         foreach (Image mask in masks) mask.TweenColor(target, MaskFadeSeconds).SetRealTime();
     }
 }

@@ -8,8 +8,8 @@ namespace Cellbound.Game.Ui.Controls;
 
 public sealed partial class InputPanel
 {
-    private static readonly Color Face = new(0.12f, 0.13f, 0.2f, 0.75f);
-    private static readonly Color Ring = new(0.9f, 0.9f, 1f, 0.35f);
+    private static readonly Color Face = UiBuild.TouchFace;
+    private static readonly Color Ring = UiBuild.TouchRing;
 
     /// The canvas as authored: movement controls in the left half, buttons in the right half, in
     /// canvas units of the 1920×1080 reference (which do not depend on the window).
@@ -34,13 +34,13 @@ public sealed partial class InputPanel
 
         // Floating stick: the whole lower left is its area; the ring jumps to the finger.
         RectTransform joy = UiBuild.Rect(left.Transform, "Joy", Vector2.Zero, new Vector2(1f, 0.75f), Vector2.Zero, Vector2.Zero);
-        UiBuild.Fill(joy, new Color(0f, 0f, 0f, 0f));
+        UiBuild.Fill(joy, Color.Clear);
         panel.joy = joy.SceneObject;
         panel.joyStick = Stick(joy, "Axis", TouchStickMode.Floating, new Vector2(260f, 240f));
 
         // Fixed stick: a ring of its own at the bottom left.
         RectTransform fixedArea = Anchored(left.Transform, "StaticJoy", Vector2.Zero, new Vector2(400f, 400f), new Vector2(60f, 40f));
-        UiBuild.Fill(fixedArea, new Color(0f, 0f, 0f, 0f));
+        UiBuild.Fill(fixedArea, Color.Clear);
         panel.staticJoy = fixedArea.SceneObject;
         panel.staticJoyStick = Stick(fixedArea, "StaticAxis", TouchStickMode.Fixed, new Vector2(200f, 200f));
 
@@ -60,10 +60,10 @@ public sealed partial class InputPanel
         RectTransform costRect = UiBuild.Rect(active.Transform, "CostIcon", new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero);
         costRect.SizeDelta = new Vector2(40f, 40f);
         costRect.AnchoredPosition = new Vector2(-12f, 12f);
-        UiBuild.Fill(costRect, new Color(0f, 0f, 0f, 0f), raycast: false);
+        UiBuild.Fill(costRect, Color.Clear, raycast: false);
         RectTransform costPicture = UiBuild.Stretched(costRect.Transform, "Picture");
         panel.playerToolConsumeImage = UiBuild.Fill(costPicture, Color.White, raycast: false);
-        panel.playerToolComsumeText = UiBuild.Label(active.Transform, "Cost", "", 32f, TextAnchor.LowerLeft);
+        panel.playerToolComsumeText = UiBuild.Label(active.Transform, "Cost", "", UiBuild.BodyTextSize, TextAnchor.LowerLeft);
         panel.activeSkillButton = active.SceneObject;
         active.SceneObject.SetActive(false);
 
@@ -71,13 +71,13 @@ public sealed partial class InputPanel
         interactionIcon.OffsetMin = new Vector2(35f, 45f);
         interactionIcon.OffsetMax = new Vector2(-35f, -25f);
         panel.interactionImage = UiBuild.Fill(interactionIcon, Color.White, raycast: false);
-        panel.interactionText = UiBuild.Label(interact.Transform, "Prompt", "", 28f, TextAnchor.LowerCenter);
+        panel.interactionText = UiBuild.Label(interact.Transform, "Prompt", "", UiBuild.SmallTextSize, TextAnchor.LowerCenter);
         interact.SceneObject.SetActive(false);
 
         // The intelligent-shooting tip above fire: slide onto it to keep firing.
         RectTransform tip = Anchored(right.Transform, "IntelligentShoot", new Vector2(1f, 0f), new Vector2(260f, 90f), new Vector2(-100f, 330f), pivot: new Vector2(1f, 0f));
-        Image tipFace = UiBuild.Fill(tip, new Color(0.95f, 0.75f, 0.3f, 0.85f));
-        StandInLabel(tip.Transform, "持续射击", 32f);
+        Image tipFace = UiBuild.Fill(tip, UiBuild.TouchTipFace);
+        StandInLabel(tip.Transform, "持续射击", UiBuild.BodyTextSize);
         Button keep = tip.SceneObject.AddComponent<Button>();
         keep.TargetGraphic = tipFace;
         keep.OnClick.AddListener(panel.IntelligentKeepShoot);
@@ -86,7 +86,7 @@ public sealed partial class InputPanel
         panel.intelligentShootGo = tip.SceneObject;
 
         RectTransform autoLabel = Anchored(right.Transform, "AutoGunState", new Vector2(1f, 0f), new Vector2(300f, 40f), new Vector2(-60f, 20f), pivot: new Vector2(1f, 0f));
-        panel.autoGunState = UiBuild.Label(autoLabel.Transform, "Text", "", 28f, TextAnchor.MiddleRight);
+        panel.autoGunState = UiBuild.Label(autoLabel.Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.MiddleRight);
         autoLabel.SceneObject.SetActive(false);
 
         panel.resetButtonMap =
@@ -117,7 +117,7 @@ public sealed partial class InputPanel
     {
         RectTransform r = Anchored(dpad, name, Vector2.Zero, new Vector2(110f, 110f), at, pivot: Vector2.Zero);
         UiBuild.Fill(r, Face);
-        UiBuild.Label(r.Transform, "Mark", mark, 48f);
+        UiBuild.Label(r.Transform, "Mark", mark, UiBuild.SubheadingTextSize);
         r.SceneObject.AddComponent<TouchButton>().ControlName = name;
     }
 
@@ -142,7 +142,7 @@ public sealed partial class InputPanel
         ring.AnchoredPosition = rest;
         UiBuild.Fill(ring, Ring, raycast: false);
         RectTransform knob = UiBuild.Centred(ring.Transform, "Handle", new Vector2(110f, 110f));
-        UiBuild.Fill(knob, new Color(0.95f, 0.95f, 1f, 0.6f), raycast: false);
+        UiBuild.Fill(knob, UiBuild.TouchKnob, raycast: false);
         TouchStick stick = area.SceneObject.AddComponent<TouchStick>();
         stick.ControlName = name;
         stick.Mode = mode;

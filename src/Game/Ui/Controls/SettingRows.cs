@@ -16,8 +16,8 @@ public static class SettingRows
     public const float ChipGap = 12f;
 
     /// Text size of a row's label and of a toggle's text.
-    public const float LabelTextSize = 36f;
-    public const float ChipTextSize = 32f;
+    public const float LabelTextSize = UiBuild.BodyTextSize;
+    public const float ChipTextSize = UiBuild.BodyTextSize;
 
     /// Canvas units of the slider's handle width and of the track's inner margin.
     public const float HandleWidth = 22f;

@@ -68,8 +68,8 @@ public class EnemyLifeBar : Component
         Vector3 canvasAt = actor.canvas != null ? actor.canvas.Transform.LocalPosition : Vector3.Zero;
         Transform.LocalPosition = canvasAt + new Vector3(0f, HeightAboveCanvas, 0f);
         bool friend = actor.group == ActorGroup.Player;
-        if (bg != null) bg.Color = friend ? new Color(0f, 0.5f, 0f, 1f) : new Color(0.5f, 0f, 0f, 1f);
-        if (bar != null) bar.Color = friend ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
+        if (bg != null) bg.Color = friend ? UiBuild.FriendBarBacking : UiBuild.FoeBarBacking;
+        if (bar != null) bar.Color = friend ? UiBuild.FriendBar : UiBuild.FoeBar;
     }
 
     /// Kept for callers of the first version.
@@ -96,7 +96,7 @@ public class EnemyLifeBar : Component
             if (hitEfx != null)
             {
                 hitEfx.Color = hitEfxColor;
-                hitEfxTween1 = hitEfx.TweenColor(new Color(0f, 0f, 0f, 0f), StripFade);
+                hitEfxTween1 = hitEfx.TweenColor(Color.Clear, StripFade);
             }
         }
         lastLife = hp;

@@ -24,8 +24,8 @@ public class InteractionOnUntouch : ActorUIbase
     public const float CapMinWidth = 48f;
     public const float Padding = 10f;
     public const float Gap = 12f;
-    public const float WordSize = 40f;
-    public const float KeySize = 34f;
+    public const float WordSize = UiBuild.NoticeTextSize;
+    public const float KeySize = UiBuild.BodyTextSize;
 
     public Text? messageText;
     public Image? icon;

@@ -322,7 +322,7 @@ public sealed class MiniMap : UIPanelBase
         if (backGroundBg != null)
         {
             Image bg = backGroundBg;
-            Tween.To(() => bg.Color, c => bg.Color = c, new Color(0f, 0f, 0f, BackdropAlpha), animSpeed)
+            Tween.To(() => bg.Color, c => bg.Color = c, Color.Black.WithAlpha(BackdropAlpha), animSpeed)
                 .SetRealTime().SetTarget(bg).OnComplete(() => isInAnim = false);
         }
         else isInAnim = false;
@@ -399,7 +399,7 @@ public sealed class MiniMap : UIPanelBase
         if (backGroundBg != null)
         {
             Image bg = backGroundBg;
-            Tween.To(() => bg.Color, c => bg.Color = c, new Color(0f, 0f, 0f, 0f), animSpeed)
+            Tween.To(() => bg.Color, c => bg.Color = c, Color.Clear, animSpeed)
                 .SetRealTime().SetTarget(bg).OnComplete(() => isInAnim = false);
         }
         else isInAnim = false;
@@ -518,7 +518,7 @@ public sealed class MiniMap : UIPanelBase
         // The backdrop darkens the whole screen behind the full view.
         RectTransform backdrop = UiBuild.Stretched(root.Transform, "BackGroundBg");
         backdrop.Stretch(-4000f, -4000f, -4000f, -4000f);
-        map.backGroundBg = UiBuild.Fill(backdrop, new Color(0f, 0f, 0f, 0f), raycast: false);
+        map.backGroundBg = UiBuild.Fill(backdrop, Color.Clear, raycast: false);
 
         // The frame, which is also the button that opens the full view.
         RectTransform frame = UiBuild.Stretched(root.Transform, "Mask");
@@ -532,7 +532,7 @@ public sealed class MiniMap : UIPanelBase
         view.Stretch(ViewInset, ViewInset, ViewInset, ViewInset);
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        UiBuild.Fill(view, new Color(0f, 0f, 0f, 0f), raycast: false);
+        UiBuild.Fill(view, Color.Clear, raycast: false);
         scroll.Viewport = view;
         scroll.Movement = ScrollMovement.Clamped;
         RectTransform content = UiBuild.Centred(view.Transform, "Content", new Vector2(SmallSize, SmallSize));
@@ -550,7 +550,7 @@ public sealed class MiniMap : UIPanelBase
         // The close button of the full view.
         RectTransform quit = UiBuild.Rect(root.Transform, "Quit", Vector2.One, Vector2.One, new Vector2(-84f, -84f), new Vector2(-12f, -12f));
         Button quitButton = UiBuild.Button(quit, UiBuild.RedColour);
-        UiBuild.Label(quit.Transform, "Mark", "×", 48f);
+        UiBuild.Label(quit.Transform, "Mark", "×", UiBuild.SubheadingTextSize);
         map.quitFullSreenBT = quit;
         _ = quitButton;
         quit.SceneObject.SetActive(false);
@@ -558,14 +558,14 @@ public sealed class MiniMap : UIPanelBase
         // The hints: how to ride in elevator mode, and how to open the map under the small view.
         RectTransform tips = UiBuild.Centred(root.Transform, "ElevatorTips", new Vector2(520f, 60f));
         UiBuild.Fill(tips, UiBuild.NoticeBox, raycast: false);
-        Hint(tips.Transform, "地图_电梯操作提示", 28f);
+        Hint(tips.Transform, "地图_电梯操作提示", UiBuild.SmallTextSize);
         map.uiTips_ParentGo = tips.SceneObject;
         RectTransform portal = UiBuild.Rect(root.Transform, "PortalTips", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -70f), new Vector2(0f, -10f));
-        map.portalTips = Hint(portal.Transform, "地图_选择电梯", 34f);
+        map.portalTips = Hint(portal.Transform, "地图_选择电梯", UiBuild.BodyTextSize);
         map.portalTips.Color = UiBuild.Gold;
         map.portalTips.SceneObject.SetActive(false);
         RectTransform open = UiBuild.Rect(root.Transform, "OpenTips", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, -40f), new Vector2(0f, -4f));
-        Hint(open.Transform, "地图_打开提示", 22f).Alignment = TextAnchor.MiddleRight;
+        Hint(open.Transform, "地图_打开提示", UiBuild.TagTextSize).Alignment = TextAnchor.MiddleRight;
         map.uiTips_OpenMinimapGo = open.SceneObject;
     }
 

@@ -13,7 +13,7 @@ public partial class PlayerValuePanel
     private const float StatValueLeft = 150f;
     /// The boss's name over its bar: line height and font size, canvas units.
     private const float BossNameHeight = 40f;
-    private const float BossNameFontSize = 32f;
+    private const float BossNameFontSize = UiBuild.BodyTextSize;
     /// The boss bar's width, canvas units.
     public const float BossBarWidth = 560f;
 
@@ -54,7 +54,7 @@ public partial class PlayerValuePanel
     /// Height of the reference screen the canvas is laid out on, canvas units.
     private const float ReferenceHeight = 1080f;
     public const float MessageIconSize = 72f;
-    private const float MessageFontSize = 32f;
+    private const float MessageFontSize = UiBuild.BodyTextSize;
 
     /// The panel's template: cells at the top left, coins and keys below them, the stat rows down
     /// the left edge, the boss bar at the top, the room line and pause button at the top right,
@@ -132,10 +132,10 @@ public partial class PlayerValuePanel
         RectTransform costBox = UiBuild.Rect(indicator.Transform, "Cost", new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero);
         costBox.Pivot = new Vector2(0f, 0f);
         costBox.SizeDelta = new Vector2(40f, 40f);
-        UiBuild.Fill(costBox, new Color(0f, 0f, 0f, 0f), raycast: false);
+        UiBuild.Fill(costBox, Color.Clear, raycast: false);
         RectTransform costIcon = UiBuild.Stretched(costBox.Transform, "CostIcon");
         panel.playerToolConsumeImage = UiBuild.Fill(costIcon, Color.White, raycast: false);
-        panel.playerToolComsumeText = UiBuild.Label(indicator.Transform, "CostText", "", 34f, TextAnchor.LowerRight);
+        panel.playerToolComsumeText = UiBuild.Label(indicator.Transform, "CostText", "", UiBuild.BodyTextSize, TextAnchor.LowerRight);
         indicator.SceneObject.SetActive(false);
         panel.playerToolImageGo = indicator.SceneObject;
 
@@ -160,10 +160,10 @@ public partial class PlayerValuePanel
         {
             RectTransform line = UiBuild.Rect(stats.Transform, "Row" + i, new Vector2(0f, 1f), new Vector2(1f, 1f),
                 new Vector2(2f * PlatePadding, -PlatePadding - StatRowHeight * (i + 1)), new Vector2(-PlatePadding, -PlatePadding - StatRowHeight * i));
-            Fade(Screens.StandInPanel.Localised(line.Transform, "Name", PropertyKeys[i], 24f, TextAnchor.MiddleLeft), 0.85f);
+            Fade(Screens.StandInPanel.Localised(line.Transform, "Name", PropertyKeys[i], UiBuild.TagTextSize, TextAnchor.MiddleLeft), 0.85f);
             PropertyListMessage row = line.SceneObject.AddComponent<PropertyListMessage>();
-            row.txt_States = LabelFrom(line.Transform, "Value", StatValueLeft, 26f);
-            row.txt_Popup = LabelFrom(line.Transform, "Popup", StatValueLeft + 90f, 24f);
+            row.txt_States = LabelFrom(line.Transform, "Value", StatValueLeft, UiBuild.TagTextSize);
+            row.txt_Popup = LabelFrom(line.Transform, "Popup", StatValueLeft + 90f, UiBuild.TagTextSize);
             Fade(row.txt_Popup, 0f);
             panel.propertyList.Add(row);
         }
@@ -205,7 +205,7 @@ public partial class PlayerValuePanel
         pause.SizeDelta = new Vector2(96f, 96f);
         pause.AnchoredPosition = new Vector2(-SafeMargin, -MapClearance);
         Image pauseFace = UiBuild.Plate(pause);
-        UiBuild.Label(pause.Transform, "Mark", "II", 48f);
+        UiBuild.Label(pause.Transform, "Mark", "II", UiBuild.SubheadingTextSize);
         panel.pause_Button = pause.SceneObject.AddComponent<Button>();
         panel.pause_Button.TargetGraphic = pauseFace;
         RectTransform roomLine = UiBuild.Rect(root.Transform, "RoomMessage", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
@@ -218,10 +218,10 @@ public partial class PlayerValuePanel
         RectTransform roomText = UiBuild.Stretched(roomLine.Transform, "Line");
         roomText.Stretch(PlatePadding, 0f, PlatePadding, 0f);
         panel.roomMessage = Graphic.AddTo<Text>(roomText.SceneObject);
-        panel.roomMessage.FontSize = 22f;
+        panel.roomMessage.FontSize = UiBuild.TagTextSize;
         panel.roomMessage.Alignment = TextAnchor.MiddleRight;
         panel.roomMessage.Wrap = false;
-        panel.roomMessage.Color = new Color(UiBuild.Ink.R, UiBuild.Ink.G, UiBuild.Ink.B, 0.75f);
+        panel.roomMessage.Color = UiBuild.InkSoft;
 
         // Item message at the bottom centre: its icon, then its text, on a plate sized to them.
         RectTransform message = UiBuild.Rect(root.Transform, "ToolMessage", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
@@ -320,7 +320,7 @@ public partial class PlayerValuePanel
         iconRect.Pivot = new Vector2(0f, 0.5f);
         iconRect.SizeDelta = new Vector2(52f, 52f);
         UiBuild.Fill(iconRect, Color.White, raycast: false).Sprite = sprite;
-        Text text = LabelFrom(box.Transform, "Count", 64f, 40f);
+        Text text = LabelFrom(box.Transform, "Count", 64f, UiBuild.NoticeTextSize);
         text.Content = "0";
         return text;
     }

@@ -27,7 +27,7 @@ public partial class PlayerValuePanel : UIPanelBase
     public override int DrawLayer => HudLayer;
     public const int propertyCount = 7;
     public const string MissingConsumeType = "缺少相对应的 ToolConSumeType！！！";
-    public static readonly Color PartCellTint = new(0.6f, 0.6f, 0.4f, 1f);
+    public static readonly Color PartCellTint = UiBuild.PartCellTint;
 
     public enum RefreshValueType { HP = 0, Shield = 1, Power = 2 }
 
@@ -380,7 +380,7 @@ public partial class PlayerValuePanel : UIPanelBase
             if (sign != 0 && line.txt_Popup != null)
             {
                 Color c = sign > 0 ? color_propertyAdd : color_propertyReduce;
-                line.txt_Popup.Color = new Color(c.R, c.G, c.B, 1f);
+                line.txt_Popup.Color = c.WithAlpha(1f);
             }
             if (now[row] != previousProperties[row])
             {
@@ -402,7 +402,7 @@ public partial class PlayerValuePanel : UIPanelBase
         popup.TweenAlpha(0f, 1f).SetDelay(0.6f).SetTarget(popup);
     }
 
-    private static void Fade(Graphic g, float alpha) => g.Color = new Color(g.Color.R, g.Color.G, g.Color.B, alpha);
+    private static void Fade(Graphic g, float alpha) => g.Color = g.Color.WithAlpha(alpha);
 
     public static float[] Properties(PlayerValue v) =>
         [v.damage, v.bulletBurstRate, v.moveSpeed, v.lucky, v.bulletMaxDistance, v.shootRate, v.bulletSpeed];

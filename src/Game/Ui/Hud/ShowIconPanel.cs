@@ -185,7 +185,7 @@ public class ShowIconPanel : ActorUIbase
     private void SetAlpha(float a)
     {
         alpha = a;
-        if (backGround != null) backGround.Color = new Color(0.08f, 0.08f, 0.12f, 0.8f * a);
+        if (backGround != null) backGround.Color = UiBuild.NoticeBox.WithAlpha(UiBuild.NoticeBox.A * a);
         foreach (SceneObject icon in iconObjectLists)
             foreach (SpriteRenderer r in icon.GetComponentsInChildren<SpriteRenderer>(true)) r.Alpha = a;
     }

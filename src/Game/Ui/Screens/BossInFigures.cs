@@ -58,7 +58,7 @@ public static class BossInFigures
         RectTransform self = root.AddComponent<RectTransform>();
         self.SizeDelta = FigureSize;
         Image glow = RunScreenArt.Picture(root.Transform, "Glow", RunScreenArt.Load(RunScreenArt.Marker), FigureSize * 0.9f);
-        glow.Color = new Color(UiBuild.BossLife.R, UiBuild.BossLife.G, UiBuild.BossLife.B, 0.35f);
+        glow.Color = UiBuild.BossGlow;
         Sprite? sprite = RunScreenArt.Load(spritePath);
         Image picture = RunScreenArt.Picture(root.Transform, "Boss", sprite, FigureSize);
         // Whole multiples of the picture's pixels, so the pixel art stays crisp.

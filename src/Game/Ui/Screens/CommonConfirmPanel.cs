@@ -130,7 +130,7 @@ public sealed class CommonConfirmPanel : UIPanelBase
 
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1100f, 520f));
         RectTransform messageArea = UiBuild.Rect(box.Transform, "Message", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(60f, 190f), new Vector2(-60f, -50f));
-        panel.text = UiBuild.Label(messageArea.Transform, "Text", "", 46f);
+        panel.text = UiBuild.Label(messageArea.Transform, "Text", "", UiBuild.SubheadingTextSize);
 
         RectTransform row = UiBuild.Rect(box.Transform, "Buttons", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
@@ -161,7 +161,7 @@ public sealed class CommonConfirmPanel : UIPanelBase
         Button button = UiBuild.Button(r, colour);
         ButtonSetting setting = r.SceneObject.AddComponent<ButtonSetting>();
         setting.button = button;
-        setting.text = UiBuild.Label(r.Transform, "Label", "", 40f);
+        setting.text = UiBuild.Label(r.Transform, "Label", "", UiBuild.ButtonTextSize);
         r.SceneObject.SetActive(false);
         return setting;
     }

@@ -40,7 +40,7 @@ public class DialogBox : Component
     /// Canvas units the bubble box is wide, and its margin around the text.
     public const float BoxWidth = 1000f;
     public const float BoxPadding = 28f;
-    public const float TextSize = 50f;
+    public const float TextSize = UiBuild.SubheadingTextSize;
 
     /// The pointer line: the bottom part's width and height, the corner's width. Canvas units.
     public const float LineWidth = 8f;
@@ -72,7 +72,7 @@ public class DialogBox : Component
     /// The key that goes on in a dialogue that waits for a tap: its key cap, in canvas units.
     public const float ContinueCapHeight = 64f;
     public const float ContinueCapPadding = 14f;
-    public const float ContinueTextSize = 40f;
+    public const float ContinueTextSize = UiBuild.ButtonTextSize;
 
     /// The cap's text: "{0}" is the key's name.
     public const string ContinueKey = "对话_继续";
@@ -133,7 +133,7 @@ public class DialogBox : Component
         if (textFront != null) textFront.Content = "";
         if (textBack != null) textBack.Content = "";
         Color c = data.dialogColor;
-        if (img_Dialog != null) img_Dialog.Color = new Color(c.R, c.G, c.B, c.A * 0.5f);
+        if (img_Dialog != null) img_Dialog.Color = c.WithAlpha(c.A * 0.5f);
         Split(data.text);
         typedUnits = 0;
         markText = MarkText();
@@ -480,12 +480,12 @@ public class DialogBox : Component
         box.dialogTrans.Pivot = new Vector2(0.5f, 0f);
         RectTransform area = UiBuild.Centred(box.dialogTrans.Transform, "Box", new Vector2(BoxWidth, TextSize + BoxPadding * 2f));
         area.Pivot = new Vector2(0.5f, 0f);
-        box.img_Dialog = UiBuild.Fill(area, new Color(1f, 1f, 1f, 0.5f), raycast: false);
+        box.img_Dialog = UiBuild.Fill(area, UiBuild.DialogAreaTint, raycast: false);
         var backing = UiBuild.Stretched(area.Transform, "Backing");
         backing.Stretch(4f, 4f, 4f, 4f);
-        UiBuild.Fill(backing, new Color(0.1f, 0.11f, 0.17f, 0.92f), raycast: false);
+        UiBuild.Fill(backing, UiBuild.NoticeBox, raycast: false);
         box.textBack = Words(area.Transform, "TextBack");
-        box.textBack.Color = new Color(0f, 0f, 0f, 0f);
+        box.textBack.Color = Color.Clear;
         box.textFront = Words(area.Transform, "TextFront");
 
         // The key that goes on, on the box's lower right corner.

@@ -110,7 +110,7 @@ public sealed class DialogSelectPanel : UIPanelBase
         box.AnchoredPosition = new Vector2(0f, 80f);
         UiBuild.Fill(box, UiBuild.DialogColour);
         RectTransform title = UiBuild.Rect(box.Transform, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -110f), new Vector2(-40f, -20f));
-        panel.txt_Title = UiBuild.Label(title.Transform, "Text", "", 46f);
+        panel.txt_Title = UiBuild.Label(title.Transform, "Text", "", UiBuild.SubheadingTextSize);
         RectTransform row = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 150f));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30f;
@@ -120,7 +120,7 @@ public sealed class DialogSelectPanel : UIPanelBase
         {
             RectTransform r = UiBuild.Centred(row.Transform, "Choice" + k, new Vector2(300f, 100f));
             UiBuild.Button(r, UiBuild.BlueColour);
-            UiBuild.Label(r.Transform, "Label", "", 40f);
+            UiBuild.Label(r.Transform, "Label", "", UiBuild.ButtonTextSize);
             r.SceneObject.SetActive(false);
         }
     }

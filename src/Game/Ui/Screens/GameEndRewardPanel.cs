@@ -197,7 +197,7 @@ public sealed class GameEndRewardPanel : UIPanelBase
         Tween.To(() => figure.AnchoredPosition, p => figure.AnchoredPosition = p, target, playerMoveTime).SetRealTime().SetTarget(this);
         Image lastIcon = slots[lastLevel].Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
         Color from = lastIcon.Color;
-        Tween.To(() => lastIcon.Color, c => lastIcon.Color = c, new Color(from.R, from.G, from.B, 0f), playerMoveTime)
+        Tween.To(() => lastIcon.Color, c => lastIcon.Color = c, from.WithAlpha(0f), playerMoveTime)
             .SetRealTime().SetTarget(this)
             .OnComplete(() =>
             {
@@ -285,7 +285,7 @@ public sealed class GameEndRewardPanel : UIPanelBase
 
         // The route: a masked view over a row of slots that scrolls sideways.
         RectTransform view = UiBuild.Centred(box.Transform, "Route", new Vector2(ViewportWidth, 380f), new Vector2(0f, 90f));
-        UiBuild.Fill(view, new Color(0f, 0f, 0f, 0.3f));
+        UiBuild.Fill(view, UiBuild.ListBacking);
         view.SceneObject.AddComponent<Mask>();
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Vertical = false;
@@ -317,7 +317,7 @@ public sealed class GameEndRewardPanel : UIPanelBase
         // The reward: the total, the claim, and the advert's multiple.
         RectTransform center = UiBuild.Centred(box.Transform, "Reward", new Vector2(1300f, 300f), new Vector2(0f, -230f));
         panel.centerGo = center.SceneObject;
-        panel.txt_Header = UiBuild.Label(UiBuild.Centred(center.Transform, "Total", new Vector2(1200f, 60f), new Vector2(0f, 100f)).Transform, "Text", "", UiBuild.ButtonTextSize);
+        panel.txt_Header = UiBuild.Label(UiBuild.Centred(center.Transform, "Total", new Vector2(1200f, 60f), new Vector2(0f, 100f)).Transform, "Text", "", UiBuild.NoticeTextSize);
         panel.txt_Header.Color = UiBuild.Gold;
         RectTransform normal = UiBuild.Centred(center.Transform, "Claim", new Vector2(400f, 110f), new Vector2(-260f, -40f));
         panel.normalButton = UiBuild.Button(normal, UiBuild.BlueColour);

@@ -284,15 +284,15 @@ public sealed class GameFinishPanel : UIPanelBase
         panel.haveSelected = true;
         RectTransform box = UiBuild.Centred(root.Transform, "Dialog", new Vector2(1500f, 940f));
         UiBuild.Fill(box, UiBuild.DialogColour);
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Heading", new Vector2(1300f, 100f), new Vector2(0f, 390f)).Transform, "Text", "通关界面标题", 64f);
-        panel.txt_CurrGameTime = UiBuild.Label(UiBuild.Centred(box.Transform, "UseTime", new Vector2(600f, 60f), new Vector2(-320f, 300f)).Transform, "Text", "", 40f);
-        panel.txt_MapSeed = UiBuild.Label(UiBuild.Centred(box.Transform, "Seed", new Vector2(600f, 60f), new Vector2(320f, 300f)).Transform, "Text", "", 40f);
+        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Heading", new Vector2(1300f, 100f), new Vector2(0f, 390f)).Transform, "Text", "通关界面标题", UiBuild.HeadingTextSize);
+        panel.txt_CurrGameTime = UiBuild.Label(UiBuild.Centred(box.Transform, "UseTime", new Vector2(600f, 60f), new Vector2(-320f, 300f)).Transform, "Text", "", UiBuild.NoticeTextSize);
+        panel.txt_MapSeed = UiBuild.Label(UiBuild.Centred(box.Transform, "Seed", new Vector2(600f, 60f), new Vector2(320f, 300f)).Transform, "Text", "", UiBuild.NoticeTextSize);
 
         // The endings.
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "EndingsHeading", new Vector2(1300f, 50f), new Vector2(0f, 220f)).Transform, "Text", "通关界面结局", 36f);
+        StandInPanel.Localised(UiBuild.Centred(box.Transform, "EndingsHeading", new Vector2(1300f, 50f), new Vector2(0f, 220f)).Transform, "Text", "通关界面结局", UiBuild.BodyTextSize);
         RectTransform view = UiBuild.Centred(box.Transform, "Endings", new Vector2(EndingViewWidth, EndingTileSize.Y + 24f), new Vector2(0f, 130f));
         view.SceneObject.AddComponent<Mask>();
-        UiBuild.Fill(view, new Color(0f, 0f, 0f, 0.01f));
+        UiBuild.Fill(view, UiBuild.PointerCatcher);
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Vertical = false;
         scroll.Movement = ScrollMovement.Clamped;
@@ -325,29 +325,29 @@ public sealed class GameFinishPanel : UIPanelBase
         inner.Stretch(RunScreenArt.FrameBorder * RunScreenArt.FramePixel, RunScreenArt.FrameBorder * RunScreenArt.FramePixel, RunScreenArt.FrameBorder * RunScreenArt.FramePixel, RunScreenArt.FrameBorder * RunScreenArt.FramePixel);
         UiBuild.Fill(inner, UiBuild.HudBacking, raycast: false);
         RunScreenArt.Picture(tile.Transform, "Icon", null, new Vector2(80f, 80f), new Vector2(-140f, 0f));
-        UiBuild.Label(UiBuild.Rect(tile.Transform, "Name", new Vector2(0f, 0.5f), Vector2.One, new Vector2(80f, 0f), Vector2.Zero).Transform, "Text", "", 34f);
-        Text count = UiBuild.Label(UiBuild.Rect(tile.Transform, "Count", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(80f, 0f), Vector2.Zero).Transform, "Text", "", 26f);
-        count.Color = new Color(UiBuild.Ink.R, UiBuild.Ink.G, UiBuild.Ink.B, 0.8f);
+        UiBuild.Label(UiBuild.Rect(tile.Transform, "Name", new Vector2(0f, 0.5f), Vector2.One, new Vector2(80f, 0f), Vector2.Zero).Transform, "Text", "", UiBuild.BodyTextSize);
+        Text count = UiBuild.Label(UiBuild.Rect(tile.Transform, "Count", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(80f, 0f), Vector2.Zero).Transform, "Text", "", UiBuild.TagTextSize);
+        count.Color = UiBuild.InkSoft;
         templates.SceneObject.SetActive(false);
         panel.endingItemTemplate = tile.SceneObject;
         panel.endingItemSp = EndingFrameNames.Select(n => RunScreenArt.Load(EndingFrameSheet + n)).ToArray();
 
         // The items the run ended with.
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "ItemsHeading", new Vector2(1300f, 50f), new Vector2(0f, 20f)).Transform, "Text", "通关界面道具", 36f);
+        StandInPanel.Localised(UiBuild.Centred(box.Transform, "ItemsHeading", new Vector2(1300f, 50f), new Vector2(0f, 20f)).Transform, "Text", "通关界面道具", UiBuild.BodyTextSize);
         RectTransform tools = UiBuild.Centred(box.Transform, "Tools", new Vector2(1100f, 250f), new Vector2(0f, -140f));
         panel.generatePlayerTools = GeneratePlayerTools.BuildList(tools.Transform, columns: 8, cellSize: 104f);
-        panel.noItemsText = StandInPanel.Localised(tools.Transform, "None", "通关界面无道具", 32f);
+        panel.noItemsText = StandInPanel.Localised(tools.Transform, "None", "通关界面无道具", UiBuild.BodyTextSize);
 
         RectTransform button = UiBuild.Centred(box.Transform, "Back", new Vector2(400f, 100f), new Vector2(-230f, -370f));
         Image face = UiBuild.Fill(button, UiBuild.RedColour);
         panel.btn_BackBtn = button.SceneObject.AddComponent<Button>();
         panel.btn_BackBtn.TargetGraphic = face;
-        StandInPanel.Localised(button.Transform, "Label", "返回标题", 40f);
+        StandInPanel.Localised(button.Transform, "Label", "返回标题", UiBuild.ButtonTextSize);
         RectTransform again = UiBuild.Centred(box.Transform, "Again", new Vector2(400f, 100f), new Vector2(230f, -370f));
         Image againFace = UiBuild.Fill(again, UiBuild.BlueColour);
         panel.btn_AgainBtn = again.SceneObject.AddComponent<Button>();
         panel.btn_AgainBtn.TargetGraphic = againFace;
-        StandInPanel.Localised(again.Transform, "Label", "死亡界面重新开始", 40f);
+        StandInPanel.Localised(again.Transform, "Label", "死亡界面重新开始", UiBuild.ButtonTextSize);
         panel.btn_BackBtn.SelectOnRight = panel.btn_AgainBtn;
         panel.btn_AgainBtn.SelectOnLeft = panel.btn_BackBtn;
         panel.defaultSelected = panel.btn_BackBtn;

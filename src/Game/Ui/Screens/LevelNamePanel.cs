@@ -69,7 +69,7 @@ public sealed class LevelNamePanel : UIPanelBase
         UiBuild.Fill(band, UiBuild.HudBacking, raycast: false);
         UiBuild.Fill(UiBuild.Rect(band.Transform, "Top", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -3f), Vector2.Zero), UiBuild.Gold, raycast: false);
         UiBuild.Fill(UiBuild.Rect(band.Transform, "Bottom", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 3f)), UiBuild.Gold, raycast: false);
-        panel.levelName = UiBuild.Label(band.Transform, "Text", "", 72f);
+        panel.levelName = UiBuild.Label(band.Transform, "Text", "", UiBuild.HeadingTextSize);
         panel.levelName.Color = UiBuild.Gold;
     }
 }

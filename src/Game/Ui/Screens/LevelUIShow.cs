@@ -49,7 +49,7 @@ public sealed class LevelUIShow : Component
             OpenOrCloseLevelType(true);
         }
         var colour = new Color(r, g, b, a);
-        if (light != null) light.Color = new Color(r, g, b, a * 0.35f);
+        if (light != null) light.Color = colour.WithAlpha(a * 0.35f);
         if (baseImage != null) baseImage.Color = colour;
         if (levelNameShow != null) levelNameShow.Content = levelName;
         if (canvasGroup != null) canvasGroup.Alpha = unlock ? 1f : LockedAlpha;
@@ -62,7 +62,7 @@ public sealed class LevelUIShow : Component
         if (levelTypeShow == null) return;
         levelTypeShow.Enabled = open && levelTypeShow.Sprite != null;
         Color c = levelTypeShow.Color;
-        levelTypeShow.Color = new Color(c.R, c.G, c.B, 1f);
+        levelTypeShow.Color = c.WithAlpha(1f);
     }
 
     /// The figure stands at `pos` and, unless `oldPos` is (0, 0), walks to `oldPos`, the type
@@ -94,7 +94,7 @@ public sealed class LevelUIShow : Component
         if (levelTypeShow != null)
         {
             Image icon = levelTypeShow;
-            Tween.Float(1f, 0f, moveTime, v => icon.Color = new Color(icon.Color.R, icon.Color.G, icon.Color.B, v)).SetRealTime().SetTarget(this);
+            Tween.Float(1f, 0f, moveTime, v => icon.Color = icon.Color.WithAlpha(v)).SetRealTime().SetTarget(this);
         }
     }
 
@@ -154,7 +154,7 @@ public sealed class LevelUIShow : Component
         RunScreenArt.Picture(r.Transform, "Inner", RunScreenArt.Load(RunScreenArt.Marker), new Vector2(112f, 112f)).Color = UiBuild.Night;
         show.levelTypeShow = RunScreenArt.Picture(r.Transform, "Type", null, new Vector2(80f, 80f));
         show.levelNameShow = UiBuild.Label(UiBuild.Centred(r.Transform, "Name", new Vector2(300f, 44f), new Vector2(0f, -100f)).Transform, "Text", "", UiBuild.SmallTextSize);
-        show.unlockResources_Text = UiBuild.Label(UiBuild.Centred(r.Transform, "Unlock", new Vector2(300f, 80f), new Vector2(0f, -150f)).Transform, "Text", "", 24f, TextAnchor.UpperCenter);
+        show.unlockResources_Text = UiBuild.Label(UiBuild.Centred(r.Transform, "Unlock", new Vector2(300f, 80f), new Vector2(0f, -150f)).Transform, "Text", "", UiBuild.TagTextSize, TextAnchor.UpperCenter);
         show.unlockResources_Text.Color = UiBuild.Gold;
         return show;
     }

@@ -321,7 +321,7 @@ public sealed class LoadingPanel : UIPanelBase
         themeName = theme;
         if (menuText == null) return;
         menuText.Content = "";
-        menuText.Color = new Color(0f, 0f, 0f, 0f);
+        menuText.Color = Color.Clear;
         menuText.Content = MutilangManager.GetMuti(LevelPortal.LevelNameKeyPrefix + level) + " " + MutilangManager.GetMuti(LevelNamePanel.ThemeNameKeyPrefix + theme);
         Text text = menuText;
         Tween.To(() => text.Color, c => text.Color = c, Color.White, MenuFadeSeconds).SetRealTime().SetTarget(this);

@@ -151,7 +151,7 @@ public sealed class LogoScreen : UIPanelBase
         RectTransform card = UiBuild.Stretched(root.Transform, "Splash");
         UiBuild.Fill(card, UiBuild.Ink, raycast: false);
         RunScreenArt.Picture(card.Transform, "Mark", RunScreenArt.Load(MenuArt.Splash), new Vector2(256f, 256f), new Vector2(0f, 80f));
-        Text cardName = StandInPanel.Localised(UiBuild.Centred(card.Transform, "Name", new Vector2(1400f, 120f), new Vector2(0f, -150f)).Transform, "Text", "闪屏_渠道", 72f);
+        Text cardName = StandInPanel.Localised(UiBuild.Centred(card.Transform, "Name", new Vector2(1400f, 120f), new Vector2(0f, -150f)).Transform, "Text", "闪屏_渠道", UiBuild.HeadingTextSize);
         cardName.Color = UiBuild.Outline;
         screen.wtf = card.SceneObject;
         card.SceneObject.SetActive(false);
@@ -165,10 +165,10 @@ public sealed class LogoScreen : UIPanelBase
             glow.SceneObject.SetActive(g == 0);
         }
         RectTransform name = UiBuild.Centred(logo.Transform, "Name", new Vector2(1600f, 140f), new Vector2(0f, -200f));
-        Text title = StandInPanel.Localised(name.Transform, "Text", "游戏名", 120f);
+        Text title = StandInPanel.Localised(name.Transform, "Text", "游戏名", UiBuild.TitleTextSize);
         title.Color = UiBuild.Gold;
         // The name in the other script beneath, small.
-        Text other = StandInPanel.Localised(UiBuild.Centred(name.Transform, "Other", new Vector2(1600f, 70f), new Vector2(0f, -110f)).Transform, "Text", "游戏名_另一种", 48f);
+        Text other = StandInPanel.Localised(UiBuild.Centred(name.Transform, "Other", new Vector2(1600f, 70f), new Vector2(0f, -140f)).Transform, "Text", "游戏名_另一种", UiBuild.SubheadingTextSize);
         other.Color = UiBuild.PanelEdge;
         screen.logo = logo.SceneObject;
         screen.logoAnimtor = logo.SceneObject.AddComponent<Animator>();

@@ -301,9 +301,9 @@ public sealed class ReBindingButtonPanel : UIPanelBase, IUiCommandTarget
                 new Vector2(0f, -(i + 1) * EntryHeight + 5f), new Vector2(0f, -i * EntryHeight - 5f));
             StandInPanel.Localised(row.Transform, "Label", labelKey, SettingRows.LabelTextSize, TextAnchor.MiddleLeft);
             RectTransform cap = UiBuild.Rect(row.Transform, "Key", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-CapSize.X, -CapSize.Y / 2f), new Vector2(0f, CapSize.Y / 2f));
-            Button button = UiBuild.Button(cap, UiBuild.KeyCap);
+            // A key to rebind is a control like the others on the settings screens.
+            Button button = UiBuild.Button(cap, UiBuild.ButtonColour);
             Text keyText = UiBuild.Label(cap.Transform, "Text", "", SettingRows.LabelTextSize);
-            keyText.Color = UiBuild.KeyCapInk;
             button.OnClick.AddPersistent(panel, ((int)type).ToString(CultureInfo.InvariantCulture));
             panel.rebindingList.Add(new RebindingMessage { button = button, keyText = keyText, actionName = action, authoredPath = path, rebindButtonType = type });
             order.Add(button);

@@ -24,7 +24,7 @@ public sealed class ResetInputCanvasPanel : UIPanelBase, IUiCommandTarget
     public static readonly double FirstUseAlpha = (double)0.6f;
 
     /// The chosen copy's tint; every image keeps its own opacity.
-    public static readonly Color Highlight = new(0.9355f, 1f, 0f);
+    public static readonly Color Highlight = UiBuild.TouchCopyHighlight;
 
     public Transform? buttonParentTrans;
     public Slider? buttonSizeSlider;
@@ -166,7 +166,7 @@ public sealed class ResetInputCanvasPanel : UIPanelBase, IUiCommandTarget
     private static void Tint(SceneObject copy, Color colour)
     {
         foreach (Image image in copy.GetComponentsInChildren<Image>(includeInactive: true))
-            image.Color = new Color(colour.R, colour.G, colour.B, image.Color.A);
+            image.Color = colour.WithAlpha(image.Color.A);
     }
 
     /// Size is twice the slider's value.

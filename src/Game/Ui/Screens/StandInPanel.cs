@@ -50,9 +50,9 @@ public abstract class StandInPanel : UIPanelBase, IUiCommandTarget
         panel.haveSelected = true;
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1200f, 620f));
         RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f));
-        panel.heading = Localised(head.Transform, "Text", headingKey, 60f);
+        panel.heading = Localised(head.Transform, "Text", headingKey, UiBuild.HeadingTextSize);
         RectTransform body = UiBuild.Rect(box.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(60f, 180f), new Vector2(-60f, -150f));
-        panel.message = Localised(body.Transform, "Text", messageKey, 40f);
+        panel.message = Localised(body.Transform, "Text", messageKey, UiBuild.NoticeTextSize);
         RectTransform row = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30f;
@@ -88,7 +88,7 @@ public abstract class StandInPanel : UIPanelBase, IUiCommandTarget
         Button button = UiBuild.Button(r, colour);
         ButtonSetting setting = r.SceneObject.AddComponent<ButtonSetting>();
         setting.button = button;
-        setting.text = Localised(r.Transform, "Label", labelKey, 40f);
+        setting.text = Localised(r.Transform, "Label", labelKey, UiBuild.ButtonTextSize);
         return button;
     }
 }

@@ -197,7 +197,7 @@ public sealed class StoreATMPanel : UIPanelBase
         RectTransform two = UiBuild.Stretched(box.Transform, "Page2");
         panel.page2Go = two.SceneObject;
         RectTransform ensure = UiBuild.Rect(two.Transform, "Ensure", Vector2.Zero, Vector2.One, new Vector2(60f, 200f), new Vector2(-60f, -160f));
-        panel.txt_EnsureHeader = UiBuild.Label(ensure.Transform, "Text", "", 44f);
+        panel.txt_EnsureHeader = UiBuild.Label(ensure.Transform, "Text", "", UiBuild.NoticeTextSize);
         RectTransform buttons = UiBuild.Rect(two.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
         HorizontalLayoutGroup pair = buttons.SceneObject.AddComponent<HorizontalLayoutGroup>();
         pair.Spacing = 30f;
@@ -213,7 +213,7 @@ public sealed class StoreATMPanel : UIPanelBase
     {
         RectTransform r = UiBuild.Centred(parent, name, new Vector2(440f, 180f));
         Button button = UiBuild.Button(r, colour);
-        label = UiBuild.Label(r.Transform, "Label", "", 40f);
+        label = UiBuild.Label(r.Transform, "Label", "", UiBuild.ButtonTextSize);
         label.Color = UiBuild.Outline;
         return button;
     }

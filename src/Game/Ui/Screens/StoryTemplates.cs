@@ -48,8 +48,8 @@ public static class StoryTemplates
             RectTransform panel = UiBuild.Centred(root.Transform, name, new Vector2(1920f, 1080f));
             Picture(panel.Transform, Prologue[i].Sprites);
             RectTransform band = UiBuild.Rect(panel.Transform, "Caption", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 180f));
-            UiBuild.Fill(band, new Color(0f, 0f, 0f, 0.7f), raycast: false);
-            StandInPanel.Localised(band.Transform, "Text", Prologue[i].Caption, 48f);
+            UiBuild.Fill(band, UiBuild.CaptionBand, raycast: false);
+            StandInPanel.Localised(band.Transform, "Text", Prologue[i].Caption, UiBuild.SubheadingTextSize);
             panel.SceneObject.SetActive(i == 0);
             float from = i * PanelSeconds, to = from + PanelSeconds;
             clip.KeyActive(name, 0f, i == 0);

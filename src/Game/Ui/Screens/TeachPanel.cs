@@ -25,8 +25,8 @@ public sealed class TeachPanel : UIPanelBase, IUiCommandTarget
     /// Seconds a page turn takes.
     public const float TurnSeconds = 0.3f;
 
-    public static readonly Color DotOn = Color.FromBytes(110, 210, 120);
-    public static readonly Color DotOff = Color.FromBytes(240, 240, 240);
+    public static readonly Color DotOn = UiBuild.PageDotOn;
+    public static readonly Color DotOff = UiBuild.PageDotOff;
 
     /// The pages: heading key, text key, then the keys shown (action and its authored keyboard path).
     public static readonly (string Heading, string Body, (string Action, string Path)[] Keys)[] Pages =
@@ -148,7 +148,7 @@ public sealed class TeachPanel : UIPanelBase, IUiCommandTarget
             var (heading, body, keys) = Pages[p];
             RectTransform page = UiBuild.Rect(strip.Transform, "Page" + p.ToString(CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(0f, 1f), new Vector2(PageWidth * p, 0f), new Vector2(PageWidth * (p + 1), 0f));
             RectTransform title = UiBuild.Rect(page.Transform, "Title", new Vector2(0f, 1f), Vector2.One, new Vector2(60f, -110f), new Vector2(-60f, -20f));
-            Text t = StandInPanel.Localised(title.Transform, "Text", heading, 56f);
+            Text t = StandInPanel.Localised(title.Transform, "Text", heading, UiBuild.SubheadingTextSize);
             t.Color = UiBuild.Gold;
             RectTransform capsRow = UiBuild.Rect(page.Transform, "Keys", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(60f, -20f), new Vector2(-60f, 130f));
             HorizontalLayoutGroup layout = capsRow.SceneObject.AddComponent<HorizontalLayoutGroup>();
@@ -159,11 +159,11 @@ public sealed class TeachPanel : UIPanelBase, IUiCommandTarget
                 RectTransform cap = UiBuild.Centred(capsRow.Transform, "Key" + k.ToString(CultureInfo.InvariantCulture), CapSize);
                 UiBuild.Fill(cap, UiBuild.KeyCap, raycast: false);
                 UiBuild.Fill(UiBuild.Rect(cap.Transform, "Lip", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 10f)), UiBuild.ButtonShade, raycast: false);
-                Text key = UiBuild.Label(cap.Transform, "Text", "", 44f);
+                Text key = UiBuild.Label(cap.Transform, "Text", "", UiBuild.ButtonTextSize);
                 key.Color = UiBuild.KeyCapInk;
             }
             RectTransform text = UiBuild.Rect(page.Transform, "Body", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(140f, 30f), new Vector2(-140f, -40f));
-            StandInPanel.Localised(text.Transform, "Text", body, 40f);
+            StandInPanel.Localised(text.Transform, "Text", body, UiBuild.NoticeTextSize);
         }
 
         // The dots, then the arrows either side of them and the close button.

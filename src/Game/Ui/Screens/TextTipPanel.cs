@@ -128,12 +128,12 @@ public sealed class TextTipPanel : UIPanelBase
         panel.rowParent = column.Transform;
 
         RectTransform row = UiBuild.Centred(column.Transform, "TextItem", new Vector2(900f, 90f));
-        UiBuild.Fill(row, new Color(0.08f, 0.09f, 0.16f, 0.85f), raycast: false);
+        UiBuild.Fill(row, UiBuild.NoticeBox, raycast: false);
         CommonUIItem item = row.SceneObject.AddComponent<CommonUIItem>();
         RectTransform content = UiBuild.Rect(row.Transform, "Content", Vector2.Zero, Vector2.One, new Vector2(24f, 0f), new Vector2(-24f, 0f));
         RectTransform iconRect = UiBuild.Rect(content.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, -32f), new Vector2(64f, 32f));
         Image icon = UiBuild.Fill(iconRect, Color.White, raycast: false);
-        Text text = UiBuild.Label(content.Transform, "Text", "", 40f);
+        Text text = UiBuild.Label(content.Transform, "Text", "", UiBuild.NoticeTextSize);
         text.RichText = true;
         item.images.Add(icon);
         item.meshText.Add(text);

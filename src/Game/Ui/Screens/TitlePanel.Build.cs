@@ -82,16 +82,16 @@ public sealed partial class TitlePanel
         Button login = StandInPanel.MakeButton(loginRow.Transform, "登录", UiBuild.BlueColour, 520f, 80f);
         login.OnClick.AddListener(panel.LogIn);
         panel.logInButton = loginRow.SceneObject;
-        panel.logInShowText = StandInPanel.Localised(UiBuild.Centred(root.Transform, "LogInText", new Vector2(900f, 60f), new Vector2(0f, -400f)).Transform, "Text", "请先登录", 36f).SceneObject.Transform.Parent!.SceneObject;
+        panel.logInShowText = StandInPanel.Localised(UiBuild.Centred(root.Transform, "LogInText", new Vector2(900f, 60f), new Vector2(0f, -400f)).Transform, "Text", "请先登录", UiBuild.BodyTextSize).SceneObject.Transform.Parent!.SceneObject;
         panel.showWhenLogIn.Add(menu.SceneObject);
         RectTransform loading = UiBuild.Centred(root.Transform, "Loading", new Vector2(700f, 120f), new Vector2(0f, 0f));
         UiBuild.Fill(loading, UiBuild.Dim, raycast: false);
-        StandInPanel.Localised(loading.Transform, "Text", "请稍候", 44f);
+        StandInPanel.Localised(loading.Transform, "Text", "请稍候", UiBuild.NoticeTextSize);
         panel.loadingGO = loading.SceneObject;
         loading.SceneObject.SetActive(false);
 
         // Corners: version, stones, sign-in.
-        panel.version = UiBuild.Label(UiBuild.Rect(root.Transform, "Version", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-700f, 20f), new Vector2(-30f, 80f)).Transform, "Text", "", 30f, TextAnchor.MiddleRight);
+        panel.version = UiBuild.Label(UiBuild.Rect(root.Transform, "Version", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-700f, 20f), new Vector2(-30f, 80f)).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.MiddleRight);
         SceneObject badge = DiamondCountTip.Build(root.Transform, new Vector2(-40f, -40f));
         panel.showWhenLogIn.Add(badge);
         // Beside the badge: the advert for stones (adverts-only builds). Right from the menu
@@ -126,11 +126,11 @@ public sealed partial class TitlePanel
 
         // Drag area behind the carousel.
         RectTransform dragArea = UiBuild.Rect(sub.Transform, "Slide", new Vector2(0f, 0f), new Vector2(0.4f, 1f), new Vector2(0f, 200f), new Vector2(0f, -150f));
-        UiBuild.Fill(dragArea, new Color(0f, 0f, 0f, 0f));
+        UiBuild.Fill(dragArea, Color.Clear);
         panel.slideObj = dragArea.SceneObject.AddComponent<Slide>();
 
         // Carousel: a stage under the figures.
-        UiBuild.Fill(UiBuild.Centred(sub.Transform, "Stage", new Vector2(620f, 30f), new Vector2(-560f, -250f)), Color.FromBytes(60, 66, 98), raycast: false);
+        UiBuild.Fill(UiBuild.Centred(sub.Transform, "Stage", new Vector2(620f, 30f), new Vector2(-560f, -250f)), UiBuild.StageColour, raycast: false);
         panel.actorUIPixcelFatherRTrans = UiBuild.Centred(sub.Transform, "Figures", new Vector2(10f, 10f), new Vector2(-560f, -130f));
 
         // Two cards, the front one drawn last.
@@ -142,9 +142,9 @@ public sealed partial class TitlePanel
         RectTransform sheet = UiBuild.Rect(sub.Transform, "Message", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-640f, -360f), new Vector2(-60f, 400f));
         UiBuild.Fill(sheet, UiBuild.PanelColour, raycast: false);
         ActorMessageUIShow show = sheet.SceneObject.AddComponent<ActorMessageUIShow>();
-        show.actorName = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -90f), new Vector2(-30f, -20f)).Transform, "Text", "", 54f);
+        show.actorName = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -90f), new Vector2(-30f, -20f)).Transform, "Text", "", UiBuild.SubheadingTextSize);
         show.actorName.Color = UiBuild.Gold;
-        show.actorIntroduce = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Introduce", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -340f), new Vector2(-30f, -100f)).Transform, "Text", "", 28f, TextAnchor.UpperLeft);
+        show.actorIntroduce = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Introduce", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -340f), new Vector2(-30f, -100f)).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.UpperLeft);
         // Rows kept tight so that an introduction of two lines and a trait of two fit above them.
         RectTransform rows = UiBuild.Rect(sheet.Transform, "Values", Vector2.Zero, new Vector2(1f, 0f), new Vector2(30f, 20f), new Vector2(-30f, 400f));
         VerticalLayoutGroup rowLayout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
@@ -152,11 +152,11 @@ public sealed partial class TitlePanel
         for (int r = 0; r < ActorMessageUIShow.Rows.Length; r++)
         {
             RectTransform row = UiBuild.Centred(rows.Transform, "Row" + r, new Vector2(520f, 36f));
-            Text label = UiBuild.Label(row.Transform, "Label", "", 30f, TextAnchor.MiddleLeft);
+            Text label = UiBuild.Label(row.Transform, "Label", "", UiBuild.SmallTextSize, TextAnchor.MiddleLeft);
             label.RectTransform.SetAnchors(Vector2.Zero, new Vector2(0.6f, 1f));
             label.RectTransform.OffsetMin = Vector2.Zero;
             label.RectTransform.OffsetMax = Vector2.Zero;
-            Text value = UiBuild.Label(row.Transform, "Value", "", 30f, TextAnchor.MiddleRight);
+            Text value = UiBuild.Label(row.Transform, "Value", "", UiBuild.SmallTextSize, TextAnchor.MiddleRight);
             value.RectTransform.SetAnchors(new Vector2(0.6f, 0f), Vector2.One);
             value.RectTransform.OffsetMin = Vector2.Zero;
             value.RectTransform.OffsetMax = Vector2.Zero;
@@ -165,7 +165,7 @@ public sealed partial class TitlePanel
         panel.messageShow = show;
 
         // Start button with its icons and tips line.
-        panel.lockPlayerTipsText = UiBuild.Label(UiBuild.Centred(sub.Transform, "Tips", new Vector2(1200f, 60f), new Vector2(0f, -330f)).Transform, "Text", "", 34f);
+        panel.lockPlayerTipsText = UiBuild.Label(UiBuild.Centred(sub.Transform, "Tips", new Vector2(1200f, 60f), new Vector2(0f, -330f)).Transform, "Text", "", UiBuild.BodyTextSize);
         RectTransform start = UiBuild.Centred(sub.Transform, "StartGame", new Vector2(460f, 110f), new Vector2(0f, -420f));
         Button startButton = UiBuild.Button(start, UiBuild.BlueColour);
         Image face = (Image)startButton.TargetGraphic!;
@@ -176,12 +176,12 @@ public sealed partial class TitlePanel
         startSound.buttonAudioType = Controls.ButtonSetting.ButtonAudioType.confirmation;
         panel.startGameButton = startButton;
         panel.startGameImage = face;
-        panel.startGameText = UiBuild.Label(start.Transform, "Text", "", 46f);
-        panel.startGame_VideoGo = Icon(start.Transform, "Video", Color.FromBytes(177, 62, 83));
-        panel.startGame_DiamondGo = Icon(start.Transform, "Diamond", Color.FromBytes(65, 166, 246));
+        panel.startGameText = UiBuild.Label(start.Transform, "Text", "", UiBuild.ButtonTextSize);
+        panel.startGame_VideoGo = Icon(start.Transform, "Video", UiBuild.BossLife);
+        panel.startGame_DiamondGo = Icon(start.Transform, "Diamond", UiBuild.DiamondBlue);
         panel.startGame_LockGo = LockMark(start.Transform);
         panel.defaultActorSelectSelectable = startButton;
-        StandInPanel.Localised(UiBuild.Rect(sub.Transform, "Hint", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 20f), new Vector2(0f, 80f)).Transform, "Text", "选择角色操作提示", 30f);
+        StandInPanel.Localised(UiBuild.Rect(sub.Transform, "Hint", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 20f), new Vector2(0f, 80f)).Transform, "Text", "选择角色操作提示", UiBuild.SmallTextSize);
         sub.SceneObject.SetActive(false);
     }
 
@@ -196,7 +196,7 @@ public sealed partial class TitlePanel
             Image image = UiBuild.Fill(r, Color.White, raycast: false);
             image.Sprite = LoadSprite(SceneSheet + frame);
             // A missing sheet leaves the plain night behind the menu rather than white boxes.
-            if (image.Sprite == null) image.Color = new Color(0f, 0f, 0f, 0f);
+            if (image.Sprite == null) image.Color = Color.Clear;
             return r;
         }
         Layer("sky");
@@ -204,7 +204,7 @@ public sealed partial class TitlePanel
         for (int i = 0; i < MoteCount; i++)
         {
             RectTransform mote = UiBuild.Centred(root.Transform, "Mote" + i, new Vector2(ScenePixel, ScenePixel));
-            UiBuild.Fill(mote, i % 3 == 0 ? UiBuild.Gold : new Color(1f, 0.8f, 0.46f, 0.55f), raycast: false);
+            UiBuild.Fill(mote, i % 3 == 0 ? UiBuild.Gold : UiBuild.GoldMote, raycast: false);
             backdrop.motes.Add(mote);
             // Spread over the cage and its glow, each at its own height of the rise.
             backdrop.moteStarts.Add(new Vector2(((i * 37) % 19 - 9) * 28f, (i * 211) % 620));
@@ -225,16 +225,16 @@ public sealed partial class TitlePanel
         void Copy(string name, Vector2 offset, Color colour)
         {
             RectTransform r = UiBuild.Centred(logo.Transform, name, new Vector2(1400f, 200f), offset);
-            StandInPanel.Localised(r.Transform, "Text", "游戏名", 150f).Color = colour;
+            StandInPanel.Localised(r.Transform, "Text", "游戏名", UiBuild.TitleTextSize).Color = colour;
         }
-        Copy("Shadow", new Vector2(LogoShadow, -LogoShadow), new Color(0f, 0f, 0f, 0.55f));
+        Copy("Shadow", new Vector2(LogoShadow, -LogoShadow), UiBuild.LogoShadowColour);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
             Copy("Outline" + i, new Vector2(MathF.Cos(a), MathF.Sin(a)) * LogoOutline, UiBuild.Outline);
         }
         Copy("Face", Vector2.Zero, UiBuild.Gold);
-        Text subtitle = StandInPanel.Localised(UiBuild.Centred(parent, "Subtitle", new Vector2(1400f, 70f), new Vector2(0f, 170f)).Transform, "Text", "标题副标题", 40f);
+        Text subtitle = StandInPanel.Localised(UiBuild.Centred(parent, "Subtitle", new Vector2(1400f, 70f), new Vector2(0f, 170f)).Transform, "Text", "标题副标题", UiBuild.SubheadingTextSize);
         subtitle.Color = UiBuild.Ink;
     }
 
@@ -243,9 +243,9 @@ public sealed partial class TitlePanel
         RectTransform r = UiBuild.Centred(parent, name, new Vector2(620f, 860f));
         DrawingCard card = r.SceneObject.AddComponent<DrawingCard>();
         card.canvasGroup = r.SceneObject.AddComponent<CanvasGroup>();
-        card.bg = UiBuild.Fill(UiBuild.Stretched(r.Transform, "Bg"), Color.FromBytes(41, 54, 111), raycast: false);
+        card.bg = UiBuild.Fill(UiBuild.Stretched(r.Transform, "Bg"), UiBuild.CardBacking, raycast: false);
         card.card = UiBuild.Fill(UiBuild.Centred(r.Transform, "Card", new Vector2(600f, 800f)), Color.White, raycast: false);
-        card.lightImage = UiBuild.Fill(UiBuild.Rect(r.Transform, "Light", new Vector2(0f, 0.8f), Vector2.One, Vector2.Zero, Vector2.Zero), new Color(1f, 1f, 1f, 0.08f), raycast: false);
+        card.lightImage = UiBuild.Fill(UiBuild.Rect(r.Transform, "Light", new Vector2(0f, 0.8f), Vector2.One, Vector2.Zero, Vector2.Zero), UiBuild.CardLight, raycast: false);
         return card;
     }
 
