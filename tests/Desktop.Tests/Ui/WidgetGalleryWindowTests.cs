@@ -53,7 +53,8 @@ public class WidgetGalleryWindowTests
         Assert.True(run.ExitCode == 0, run.Describe());
         string[] selections = run.Stdout.Split('\n').Where(l => l.Contains("UI gallery: selected", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf("selected", StringComparison.Ordinal) + 9)..].Trim()).ToArray();
-        Assert.Equal(["Button0", "Button1", "Button2"], selections);
+        Assert.True(selections.SequenceEqual(["Button0", "Button1", "Button2"]),
+            "selections " + string.Join(", ", selections) + "\n" + run.Describe());
 
         PngReader png = PngReader.Decode(File.ReadAllBytes(shot));
         Assert.Equal((1280, 720), (png.Width, png.Height));
