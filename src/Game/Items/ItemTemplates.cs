@@ -8,6 +8,7 @@ using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Devices;
 
 namespace Cellbound.Game.Items;

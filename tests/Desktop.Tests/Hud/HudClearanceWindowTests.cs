@@ -7,6 +7,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Shop;
 using Cellbound.Game.Ui.Controls;
 using Cellbound.Game.Ui.Hud;

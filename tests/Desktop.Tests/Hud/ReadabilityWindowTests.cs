@@ -5,6 +5,7 @@ using Cellbound.Engine.Ui;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Ui.Controls;
 using Cellbound.Game.Ui.Hud;

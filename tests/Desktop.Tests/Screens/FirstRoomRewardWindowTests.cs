@@ -33,7 +33,7 @@ public sealed class FirstRoomRewardWindowTests(ITestOutputHelper output)
         Assert.All(lit, n => Assert.True(n > 100, "a slot shows no item picture: " + string.Join(", ", lit)));
 
         FirstRoomRewardPanel panel = gm.uimanager.GetUIPanel<FirstRoomRewardPanel>(FirstRoomRewardPanel.PanelName)!;
-        panel.OnClickTools(panel.toolParentTrans!.GetChild(1).SceneObject.GetComponent<Cellbound.Game.Items.ToolIconUI>()!);
+        panel.OnClickTools(panel.toolParentTrans!.GetChild(1).SceneObject.GetComponent<Cellbound.Game.Items.Panels.ToolIconUI>()!);
         window.Frames(40);
         Assert.Equal(FirstRoomRewardPanel.ShowPageType.Page_2, panel.lastShowType);
         PngReader detail = window.Screenshot("detail", output);

@@ -8,6 +8,7 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Followers;
 
 namespace Cellbound.Game.Tests.Harness;
 

@@ -1,6 +1,8 @@
 using Cellbound.Engine.Core;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.EventRooms;
 using Cellbound.Game.Levels.Shop;
 using Cellbound.Game.Tests.Harness;

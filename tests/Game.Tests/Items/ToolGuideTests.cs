@@ -1,6 +1,7 @@
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Input;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Screens;
 

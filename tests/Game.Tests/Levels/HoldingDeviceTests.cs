@@ -7,6 +7,8 @@ using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.EventRooms;
 using Cellbound.Game.Levels.Generation;

@@ -13,6 +13,7 @@ using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Followers;
 using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Services;
 

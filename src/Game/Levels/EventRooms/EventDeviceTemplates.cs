@@ -9,6 +9,7 @@ using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Ui.Hud;
 using Cellbound.Game.Ui.Screens;

@@ -7,6 +7,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 
 namespace Cellbound.Game.Levels.Shop;
 

@@ -7,6 +7,7 @@ using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Ui.Screens;

@@ -7,6 +7,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Tests.Harness;

@@ -2,7 +2,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Ui;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Panels;
 
 /// One cell of the item encyclopedia: an obtained item in full colour with its name and a click
 /// that opens its details, or a never obtained one as a dark icon.

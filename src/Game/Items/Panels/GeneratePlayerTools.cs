@@ -9,7 +9,7 @@ using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Controls;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Panels;
 
 /// On the content of a scrolling grid: one icon cell per item the first player owns and may
 /// see, in inventory order (the same item twice gives two cells). Cells are reused between

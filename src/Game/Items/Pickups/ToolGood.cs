@@ -17,7 +17,7 @@ using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Pickups;
 
 /// An item lying in a room, taken through its interaction zone.
 public class ToolGood : Component, IRoomItemMessageReader

@@ -1,7 +1,7 @@
 using Cellbound.Engine.Core;
 using Cellbound.Game.Framework.Events;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Panels;
 
 /// The gachapon's choice panel: the player picks one of their items to feed into the machine
 /// and confirms; the machine does the trade. Closing without a trade forgets the machine's

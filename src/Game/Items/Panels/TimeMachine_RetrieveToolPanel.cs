@@ -3,7 +3,7 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.EventRooms;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Panels;
 
 /// The time machine's retrieving panel: the item kept in an earlier run, given back. Opened
 /// with [kept item id].

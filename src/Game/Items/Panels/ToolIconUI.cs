@@ -8,7 +8,7 @@ using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Ui;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Panels;
 
 /// The item icon cell of every item list and panel: shows an item's icon, loaded by path, and
 /// reports clicks. A later icon request always wins over an earlier one that arrives late.

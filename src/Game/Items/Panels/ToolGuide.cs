@@ -10,7 +10,7 @@ using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Controls;
 using Cellbound.Game.Ui.Screens;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Panels;
 
 /// The item encyclopedia, opened from the pause menu: every visible item of the catalogue, first
 /// those ever obtained (in the order first obtained, named, opening their details), then the

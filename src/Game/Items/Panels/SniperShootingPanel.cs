@@ -14,7 +14,7 @@ using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Items.Effects;
 using Cellbound.Game.Ui;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Panels;
 
 /// The sniper scope over the whole screen: the crosshair moves with the movement input, and each
 /// fire press (not sooner than the item's interval after the last) shoots the spot under it,

@@ -8,7 +8,7 @@ using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Screens;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Panels;
 
 /// One item in detail, opened as "ToolMessagePanel" with [item id] by a click on an item icon
 /// that allows it: the icon, the name, the description and what the item does.

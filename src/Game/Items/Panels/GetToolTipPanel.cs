@@ -9,7 +9,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Ui;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Panels;
 
 /// The item banner: opened as "GetToolTipPanel" with [item id] for every item the player gains.
 /// Each opening queues one id; a banner slides in with the item's icon and name, types its

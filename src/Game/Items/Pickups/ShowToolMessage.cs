@@ -3,7 +3,7 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Localisation;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Pickups;
 
 /// The hint shown while the player stands at an item: its name and what it does.
 public class ShowToolMessage : Component

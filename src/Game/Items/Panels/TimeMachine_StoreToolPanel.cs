@@ -5,7 +5,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Levels.EventRooms;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Panels;
 
 /// The time machine's storing panel: one of the player's items is kept by the machine, out of
 /// this run and into a later one.

@@ -2,7 +2,7 @@ using System.Globalization;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors.Player;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Panels;
 
 /// The recycle bin's panel: one of the player's items sold for a share of its price. It stays
 /// open after a sale, showing what is left.

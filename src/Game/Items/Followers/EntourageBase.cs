@@ -5,7 +5,7 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Events;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Followers;
 
 /// A follower an item brings: an effect component whose object leaves the player's body and
 /// moves on its own in world space, kept in a chain by the player's follower manager.

@@ -13,7 +13,7 @@ using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Controls;
 using Cellbound.Game.Ui.Screens;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Panels;
 
 /// What the panels that take or give one of the player's items share: the chosen item's name,
 /// function, icon and a confirmation line beside an action button, every action asked once more

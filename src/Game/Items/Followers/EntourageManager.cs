@@ -5,7 +5,7 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items.Followers;
 
-namespace Cellbound.Game.Items;
+namespace Cellbound.Game.Items.Followers;
 
 /// The player's followers in two chains, fliers and walkers. The first link of a chain follows a
 /// point above the player; every later one follows the nearest link ahead of it that is still in
