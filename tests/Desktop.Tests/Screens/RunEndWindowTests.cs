@@ -5,7 +5,8 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Ui.Screens;
 using Xunit.Abstractions;
 

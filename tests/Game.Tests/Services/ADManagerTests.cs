@@ -1,5 +1,6 @@
 using Cellbound.Game.Framework;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Services;

@@ -1,8 +1,9 @@
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Platform;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Platform;
 using Cellbound.Game.Tests.Harness;
-using Mode = Cellbound.Game.Services.ChinaChannelFunction.IsChildMode;
+using Mode = Cellbound.Game.Services.Platform.ChinaChannelFunction.IsChildMode;
 
 namespace Cellbound.Game.Tests.Services;
 

@@ -1,7 +1,8 @@
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Platform;
-using Cellbound.Game.Services;
 using Cellbound.Game.Services.LocalPeer;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Platform;
 using Cellbound.LocalServices;
 
 namespace Cellbound.Game.Tests.Services;

@@ -1,6 +1,7 @@
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Platform;
 using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Screens;
 

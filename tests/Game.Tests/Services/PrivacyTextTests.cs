@@ -2,7 +2,8 @@ using System.Text.Json.Nodes;
 using Cellbound.Engine.Assets;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Localisation;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Platform;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Services;

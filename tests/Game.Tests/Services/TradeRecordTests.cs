@@ -2,7 +2,9 @@ using System.Text.Json.Nodes;
 using Cellbound.Engine.Json;
 using Cellbound.Engine.Platform;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Payments;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Tests.Harness;
 

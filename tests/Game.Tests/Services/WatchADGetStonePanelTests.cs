@@ -2,11 +2,13 @@ using System.Text.Json.Nodes;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Utilities;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Payments;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Tests.Harness;
 using Cellbound.LocalServices;
-using State = Cellbound.Game.Services.WatchADGetStonePanel.State;
+using State = Cellbound.Game.Services.Adverts.WatchADGetStonePanel.State;
 
 namespace Cellbound.Game.Tests.Services;
 

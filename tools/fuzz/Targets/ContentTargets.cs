@@ -18,7 +18,7 @@ using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Themes;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Ui;
 
 namespace Cellbound.Fuzz.Targets;

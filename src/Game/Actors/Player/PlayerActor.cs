@@ -15,7 +15,8 @@ using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Followers;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Statistics;
 
 namespace Cellbound.Game.Actors.Player;
 

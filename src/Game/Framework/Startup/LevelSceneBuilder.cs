@@ -5,7 +5,7 @@ using Cellbound.Game.Framework.Cameras;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Timing;
 using Cellbound.Game.Framework.Tutorial;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Payments;
 using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Framework.Startup;

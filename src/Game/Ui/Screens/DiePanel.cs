@@ -10,7 +10,7 @@ using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Statistics;
 
 namespace Cellbound.Game.Ui.Screens;
 

@@ -142,7 +142,7 @@ public sealed class StoreATMPanel : UIPanelBase
 
     public static void PlayAD(Action onSuccess)
     {
-        Services.ADManagerBase? ads = GameManager.instance?.adManager;
+        Services.Adverts.ADManagerBase? ads = GameManager.instance?.adManager;
         if (ads == null || !ads.CanPlayVideo())
         {
             Tip("广告还没有准备好");
