@@ -1,5 +1,5 @@
 using Cellbound.Desktop.Tests.Harness;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Ui.Screens;
 using Xunit.Abstractions;

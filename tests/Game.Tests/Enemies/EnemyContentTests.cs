@@ -6,7 +6,7 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Spawning;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Tests.Harness;

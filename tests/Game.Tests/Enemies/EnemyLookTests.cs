@@ -4,7 +4,8 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Reactions;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Tests.Harness;
 

@@ -1,6 +1,6 @@
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Diagnostics;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Templates;
 
 namespace Cellbound.Game.Tests.Enemies;
 

@@ -6,7 +6,7 @@ using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Tests.Harness;

@@ -1,5 +1,5 @@
 using Cellbound.Game.Actors;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Tests.Enemies;
 

@@ -2,6 +2,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Buffs;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
 

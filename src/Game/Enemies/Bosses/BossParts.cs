@@ -5,6 +5,7 @@ using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Enemies.Bosses;

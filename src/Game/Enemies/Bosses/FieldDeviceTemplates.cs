@@ -3,6 +3,7 @@ using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Levels.Rooms;

@@ -9,6 +9,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Spawning;
 using Cellbound.Game.Enemies.Bosses;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
 

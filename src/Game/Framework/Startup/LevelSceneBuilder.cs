@@ -73,7 +73,7 @@ public static class LevelSceneBuilder
         Cellbound.Game.Levels.Themes.ThemeTemplates.Install(host.Content, gm.usefulAssets, host.Runtime);
         TutorialTemplates.Install(host.Runtime);
         Cellbound.Game.Levels.Rooms.RoomActorTemplates.Install(host.Runtime);
-        Enemies.EnemyContent.Install(host.Content, host.Runtime);
+        Enemies.Templates.EnemyContent.Install(host.Content, host.Runtime);
         Cellbound.Game.Levels.EventRooms.EventRoomTemplates.Install(host.Runtime);
         Cellbound.Game.Levels.EventRooms.EventDeviceTemplates.Install(host.Runtime);
         Items.Effects.SniperSupportTemplates.Install(host.Runtime);

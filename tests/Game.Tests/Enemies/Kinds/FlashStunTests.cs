@@ -6,7 +6,6 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Tests.Harness;
 

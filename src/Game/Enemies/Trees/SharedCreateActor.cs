@@ -1,7 +1,7 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Game.Actors.Spawning;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Trees;
 
 /// A tree variable holding a spawner.
 public sealed class SharedCreateActor : SharedVariable<CreateActor>

@@ -1,7 +1,8 @@
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors.Spawning;
+using Cellbound.Game.Enemies.Reactions;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Templates;
 
 /// What the content check refuses in an enemy's template. A spawner without a birth point makes
 /// nothing, and a tree waiting for its child would wait for ever; one without a child template

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Behaviour;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Trees;
 
 /// A tree variable holding a physics layer mask; written in tree files as a whole number.
 public sealed class SharedLayerMask : SharedVariable<int>

@@ -4,7 +4,7 @@ using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Framework.Audio;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Trees;
 
 /// A tree variable holding a sound. Tree files write it as a sound's asset path
 /// ("sounds/enemy_alert") or as an object with the path and the sound's own settings:

@@ -3,7 +3,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Reactions;
 
 /// An enemy that has just hurt the player with its body bounces off it: after a touch that
 /// lands, its own mover is knocked back the other way, so that the two come apart and the

@@ -1,7 +1,7 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Trees;
 
 /// A tree variable holding any component of the scene.
 public sealed class SharedBehaviour : SharedVariable<Component>

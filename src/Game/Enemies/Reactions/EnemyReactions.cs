@@ -2,8 +2,9 @@ using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Enemies.Trees;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Reactions;
 
 /// Short poses an enemy strikes over what its tree shows: "Hit" when it takes a hit and
 /// "Attack" when its touch lands on someone. The tree goes on asking for its own states, often

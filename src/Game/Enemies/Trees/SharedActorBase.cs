@@ -1,7 +1,7 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Game.Actors;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Trees;
 
 /// A tree variable holding an actor.
 public sealed class SharedActorBase : SharedVariable<ActorBase>

@@ -10,7 +10,7 @@ using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Levels.Rooms;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Trees;
 
 /// How the enemies' tasks and scripts reach their actor, the room and the players.
 public static class TaskWorld

@@ -13,11 +13,12 @@ using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Spawning;
 using Cellbound.Game.Enemies.Bosses;
 using Cellbound.Game.Enemies.Kinds;
+using Cellbound.Game.Enemies.Reactions;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Levels.Rooms;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Templates;
 
 /// Builds the roster's object templates from content/enemies/roster.json: body, hurt-box,
 /// touch damage, edge points, picture and its animator, the picture its death leaves, mover,

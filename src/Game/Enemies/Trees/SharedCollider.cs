@@ -1,7 +1,7 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Physics;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Trees;
 
 /// A tree variable holding a collider.
 public sealed class SharedCollider : SharedVariable<Collider>

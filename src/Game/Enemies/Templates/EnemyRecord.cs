@@ -1,4 +1,4 @@
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Templates;
 
 /// One enemy of the roster as authored in content/enemies/: its template path, life, body,
 /// picture, mover, tree and gun.

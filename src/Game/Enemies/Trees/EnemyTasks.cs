@@ -1,7 +1,7 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Game.Enemies.Tasks;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Trees;
 
 /// The game's own tree tasks and variable types, registered once at start-up.
 public static partial class EnemyTasks

@@ -2,8 +2,9 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Spawning;
+using Cellbound.Game.Enemies.Trees;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Reactions;
 
 /// Makes a dying enemy burst into children. At the death its spawner leaves the body for the
 /// room, so the spawner's hold on the room outlives the body, and every child faces the way the

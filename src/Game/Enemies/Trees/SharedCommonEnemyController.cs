@@ -1,7 +1,7 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Game.Actors;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Trees;
 
 /// A tree variable holding an enemy's controller.
 public sealed class SharedCommonEnemyController : SharedVariable<CommonAIController>

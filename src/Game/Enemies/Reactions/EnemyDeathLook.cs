@@ -1,7 +1,7 @@
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Reactions;
 
 /// The picture an enemy leaves where it died: its own "Die" state, played from the start each
 /// time the pooled effect is shown, so a second death never shows where the first one ended.

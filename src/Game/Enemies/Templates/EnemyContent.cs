@@ -2,8 +2,9 @@ using Cellbound.Engine.Assets;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors.Spawning;
+using Cellbound.Game.Enemies.Trees;
 
-namespace Cellbound.Game.Enemies;
+namespace Cellbound.Game.Enemies.Templates;
 
 /// Everything the enemies need at start-up: tree files, the game's tasks, the birth hook that
 /// holds a newborn's tree, and the roster's templates.
