@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Bench.Combat;
 
@@ -101,7 +102,7 @@ public class BulletFrameBenchmark
     public int BallCastsOnly()
     {
         PhysicsWorld world = Room.World;
-        int mask = ~PhysicsLayers.MaskOf(Room.gm.layerManager.BulletLayer);
+        int mask = ~PhysicsLayers.MaskOf(LayerManager.BulletLayer);
         int found = 0;
         foreach (BulletBehaviour b in BallList)
         {

@@ -81,7 +81,7 @@ public static class EnemyTemplates
 
     public static void Build(SceneObject root, EnemyRecord r, Runtime runtime)
     {
-        int actorLayer = LevelSceneBuilder.ActorLayer;
+        int actorLayer = LayerManager.ActorLayer;
         root.Layer = actorLayer;
         root.Tag = "Enemy";
         float w = r.bodyWidth, h = r.bodyHeight;
@@ -95,7 +95,7 @@ public static class EnemyTemplates
         Body body = root.AddComponent<Body>();
         body.GravityScale = 0f;
         // The solid box meets only the ground, so enemies never shove the player or each other.
-        var solid = new SceneObject("Collider", root.Transform) { Layer = new LayerManager().OnlyTouchGroundLayer };
+        var solid = new SceneObject("Collider", root.Transform) { Layer = LayerManager.OnlyTouchGroundLayer };
         solid.Transform.LocalPosition = new Vector3(0f, foot, 0f);
         BoxCollider box = solid.AddComponent<BoxCollider>();
         box.Size = new Vector2(w, h);

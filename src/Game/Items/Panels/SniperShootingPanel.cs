@@ -168,8 +168,8 @@ public sealed class SniperShootingPanel : UIPanelBase
     public void HitCircle(Runtime rt, Vector2 centre, float radius)
     {
         actorSet.Clear();
-        int count = PhysicsWorld.Of(rt).OverlapCircle(centre, radius, hits, 1 << LevelSceneBuilder.ActorLayer);
-        string hurtTag = new LayerManager().ActorHitTag;
+        int count = PhysicsWorld.Of(rt).OverlapCircle(centre, radius, hits, 1 << LayerManager.ActorLayer);
+        string hurtTag = LayerManager.ActorHitTag;
         for (int i = 0; i < count; i++)
         {
             Collider c = hits[i];

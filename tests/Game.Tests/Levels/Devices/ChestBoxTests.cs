@@ -4,6 +4,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Assets;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Pickups;
@@ -59,7 +60,7 @@ public sealed class ChestBoxTests : IDisposable
         Assert.Same(chest.closedSprite, chest.look!.Sprite);
         Assert.True(chest.closeCollider!.Enabled);
         Assert.False(chest.openCollider!.Enabled);
-        Assert.Equal(ItemTemplates.PickupAreaLayer, chest.openTrigger!.SceneObject.Layer);
+        Assert.Equal(LayerManager.PickupAreaLayer, chest.openTrigger!.SceneObject.Layer);
 
         // The player lands beside the chest, inside its touch area; the physics step opens it.
         SceneObject template = road.Host.Runtime.Assets.Load<SceneObject>(PlayerTemplates.PathOf(1))!;
