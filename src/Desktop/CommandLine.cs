@@ -116,7 +116,7 @@ public sealed class CommandLine
                 case "--channel":
                 {
                     if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
-                    if (Game.Services.ChannelConfig.ByName(value) == null)
+                    if (Game.Services.Network.ChannelConfig.ByName(value) == null)
                         return Fail(out error, "--channel needs one of steam, adonly, purchasing, china or china-publisher, not '" + value + "'");
                     parsed.Channel = value;
                     break;
@@ -200,14 +200,14 @@ public sealed class CommandLine
     /// The channel record the program runs as: the option's, else the environment variable's,
     /// else the desktop store's. A variable naming no channel is reported through `problem` and
     /// falls back to the desktop store, so a stray setting never stops the game.
-    public Game.Services.ChannelConfig ResolveChannel(string? variable, out string? problem)
+    public Game.Services.Network.ChannelConfig ResolveChannel(string? variable, out string? problem)
     {
         problem = null;
-        if (Channel != null) return Game.Services.ChannelConfig.ByName(Channel)!;
-        if (string.IsNullOrWhiteSpace(variable)) return Game.Services.ChannelConfig.Steam();
-        Game.Services.ChannelConfig? named = Game.Services.ChannelConfig.ByName(variable);
+        if (Channel != null) return Game.Services.Network.ChannelConfig.ByName(Channel)!;
+        if (string.IsNullOrWhiteSpace(variable)) return Game.Services.Network.ChannelConfig.Steam();
+        Game.Services.Network.ChannelConfig? named = Game.Services.Network.ChannelConfig.ByName(variable);
         if (named != null) return named;
         problem = ChannelVariable + "='" + variable + "' names no channel (steam, adonly, purchasing, china or china-publisher); the game runs as steam";
-        return Game.Services.ChannelConfig.Steam();
+        return Game.Services.Network.ChannelConfig.Steam();
     }
 }

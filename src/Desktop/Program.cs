@@ -38,15 +38,15 @@ public static class Program
         }
 
         // Service addresses from the command line win over the environment's.
-        if (options.ServiceUrl != null) Game.Services.ServiceSettings.Current.serviceUrl = options.ServiceUrl;
-        if (options.TimeServerHost != null) Game.Services.ServiceSettings.Current.timeServer = options.TimeServerHost;
-        if (options.TimeServerPort is int timePort) Game.Services.ServiceSettings.Current.timeServerPort = timePort;
+        if (options.ServiceUrl != null) Game.Services.Network.ServiceSettings.Current.serviceUrl = options.ServiceUrl;
+        if (options.TimeServerHost != null) Game.Services.Network.ServiceSettings.Current.timeServer = options.TimeServerHost;
+        if (options.TimeServerPort is int timePort) Game.Services.Network.ServiceSettings.Current.timeServerPort = timePort;
         // With no time server named at all the network clock asks the public pool, so the daily
         // sign-in can be met; an empty variable means no time server.
         if (options.TimeServerHost == null && Environment.GetEnvironmentVariable("CELLBOUND_TIME_SERVER") == null)
         {
-            Game.Services.ServiceSettings.Current.timeServer = DefaultTimeServer;
-            if (Environment.GetEnvironmentVariable("CELLBOUND_TIME_SERVER2") == null) Game.Services.ServiceSettings.Current.timeServer2 = DefaultTimeServer2;
+            Game.Services.Network.ServiceSettings.Current.timeServer = DefaultTimeServer;
+            if (Environment.GetEnvironmentVariable("CELLBOUND_TIME_SERVER2") == null) Game.Services.Network.ServiceSettings.Current.timeServer2 = DefaultTimeServer2;
         }
 
         var console = new ConsoleLogSink();
@@ -56,7 +56,7 @@ public static class Program
         Console.CancelKeyPress += OnCancelKeyPress;
         try
         {
-            Game.Services.ChannelConfig channel = options.ResolveChannel(Environment.GetEnvironmentVariable(CommandLine.ChannelVariable), out string? channelProblem);
+            Game.Services.Network.ChannelConfig channel = options.ResolveChannel(Environment.GetEnvironmentVariable(CommandLine.ChannelVariable), out string? channelProblem);
             if (channelProblem != null) Log.Error(channelProblem);
             var gameOptions = new GameOptions
             {

@@ -112,15 +112,15 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--channel", "adonly" }, null, Game.Services.ChannelConfig.PayType.AdOnly, false)]
-    [InlineData(new[] { "--channel=PURCHASING" }, "adonly", Game.Services.ChannelConfig.PayType.PurchasingAndAd, false)]
-    [InlineData(new string[0], "adonly", Game.Services.ChannelConfig.PayType.AdOnly, false)]
-    [InlineData(new string[0], null, Game.Services.ChannelConfig.PayType.Subscription, false)]
-    [InlineData(new string[0], "arcade", Game.Services.ChannelConfig.PayType.Subscription, true)]
-    public void The_channel_comes_from_the_option_then_the_variable_then_the_desktop_store(string[] args, string? variable, Game.Services.ChannelConfig.PayType expected, bool reported)
+    [InlineData(new[] { "--channel", "adonly" }, null, Game.Services.Network.ChannelConfig.PayType.AdOnly, false)]
+    [InlineData(new[] { "--channel=PURCHASING" }, "adonly", Game.Services.Network.ChannelConfig.PayType.PurchasingAndAd, false)]
+    [InlineData(new string[0], "adonly", Game.Services.Network.ChannelConfig.PayType.AdOnly, false)]
+    [InlineData(new string[0], null, Game.Services.Network.ChannelConfig.PayType.Subscription, false)]
+    [InlineData(new string[0], "arcade", Game.Services.Network.ChannelConfig.PayType.Subscription, true)]
+    public void The_channel_comes_from_the_option_then_the_variable_then_the_desktop_store(string[] args, string? variable, Game.Services.Network.ChannelConfig.PayType expected, bool reported)
     {
         Assert.True(CommandLine.TryParse(args, out CommandLine? options, out _));
-        Game.Services.ChannelConfig channel = options!.ResolveChannel(variable, out string? problem);
+        Game.Services.Network.ChannelConfig channel = options!.ResolveChannel(variable, out string? problem);
         Assert.Equal(expected, channel.payType);
         Assert.Equal(reported, problem != null);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Autoplay;
@@ -32,7 +33,7 @@ internal sealed class RoomGrid
         var high = room.roomRightUpTIlePosition;
         var grid = new RoomGrid(low.x, low.y, high.x - low.x + 1, high.y - low.y + 1);
         int solidMask = gm.layerManager.GroundWithOutOneWay;
-        int plankMask = 1 << gm.layerManager.OneWayLayer;
+        int plankMask = 1 << LayerManager.OneWayLayer;
         var hits = new Collider[8];
         for (int y = 0; y < grid.Height; y++)
             for (int x = 0; x < grid.Width; x++)

@@ -4,7 +4,7 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Levels.Generation;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Autoplay;

@@ -54,7 +54,7 @@ folders="$(dirname "$source" | cut -d/ -f3- )"
 [[ "$folders" == "$(dirname "$source")" ]] && folders=""
 test_project="$root/tests/$project.Tests/$project.Tests.csproj"
 source_project="$project.csproj"
-# The test folder mirrors the source folder; where the mirror does not exist (Levels/Generation
+# The test folder mirrors the source folder; where the mirror does not exist (Levels/MapEditor
 # is tested from Levels/), the nearest existing parent folder is the file's test folder.
 while [[ -n "$folders" && ! -d "$root/tests/$project.Tests/$folders" ]]; do
     [[ "$folders" == */* ]] && folders="${folders%/*}" || folders=""

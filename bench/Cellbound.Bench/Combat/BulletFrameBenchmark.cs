@@ -113,7 +113,7 @@ public class BulletFrameBenchmark
     public int BallCastsOnly()
     {
         PhysicsWorld world = Room.World;
-        int mask = ~PhysicsLayers.MaskOf(Room.gm.layerManager.BulletLayer);
+        int mask = ~PhysicsLayers.MaskOf(LayerManager.BulletLayer);
         int found = 0;
         foreach (BulletBehaviour b in BallList)
         {

@@ -71,7 +71,7 @@ public sealed class BulletRoom : IDisposable
             ActorBase actor = root.AddComponent<ActorBase>();
             actor.group = ActorGroup.Enemy;
             actor.actorType = ActorType.Enemy;
-            var hurt = new SceneObject("HitBox", root.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = gm.layerManager.ActorHitTag };
+            var hurt = new SceneObject("HitBox", root.Transform) { Layer = LayerManager.ActorLayer, Tag = LayerManager.ActorHitTag };
             hurt.AddComponent<BoxCollider>().Size = new Vector2(1f, 1.6f);
             hurt.AddComponent<ActorHitCollider>();
             actor.actorValue.maxHp = 100f;
@@ -92,7 +92,7 @@ public sealed class BulletRoom : IDisposable
 
     private void Tile(float x, float y)
     {
-        var tile = new SceneObject("Wall", room.contentParent) { Layer = LevelSceneBuilder.KillBulletGroundLayer, Tag = gm.layerManager.GroundTag };
+        var tile = new SceneObject("Wall", room.contentParent) { Layer = LayerManager.KillBulletGroundLayer, Tag = LayerManager.GroundTag };
         tile.Transform.Position = new Vector3(x, y, 0f);
         BoxCollider box = tile.AddComponent<BoxCollider>();
         box.Size = Vector2.One;

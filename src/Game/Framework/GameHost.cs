@@ -6,7 +6,7 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Platform;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Framework.Timing;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 
 namespace Cellbound.Game.Framework;
 

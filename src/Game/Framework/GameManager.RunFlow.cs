@@ -16,7 +16,7 @@ using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Levels.Themes;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Statistics;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui.Hud;
 using Cellbound.Game.Ui.Screens;

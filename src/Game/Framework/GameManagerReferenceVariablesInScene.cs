@@ -1,7 +1,8 @@
 using Cellbound.Engine.Core;
 using Cellbound.Game.Framework.Cameras;
 using Cellbound.Game.Framework.Panels;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Platform;
 using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Framework;

@@ -8,6 +8,7 @@ using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Startup;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Devices;
 
 namespace Cellbound.Game.Items;
@@ -17,10 +18,6 @@ namespace Cellbound.Game.Items;
 public static class ItemTemplates
 {
     public const string DefaultGunTemplatePath = "Assets/ZUDezodovi/Prefab/Tool/Gun/DefaultGun.prefab";
-
-    /// Pickup bodies meet only the ground; pickup areas meet only actors.
-    public const int PickupBodyLayer = 18;
-    public const int PickupAreaLayer = 19;
 
     /// Draws above the room, below actors' bullets.
     public const int PickupSortingOrder = 15;
@@ -38,10 +35,9 @@ public static class ItemTemplates
     public static void Install(UsefulAssets assets, Runtime runtime)
     {
         PhysicsLayers layers = PhysicsWorld.Of(runtime).Layers;
-        var game = new LayerManager();
-        layers.SetCollisionMask(PickupBodyLayer, PhysicsLayers.MaskOf(LevelSceneBuilder.GroundLayer) | PhysicsLayers.MaskOf(LevelSceneBuilder.GroundCantWallJumpLayer)
-            | PhysicsLayers.MaskOf(LevelSceneBuilder.KillBulletGroundLayer) | PhysicsLayers.MaskOf(game.OneWayLayer));
-        layers.SetCollisionMask(PickupAreaLayer, PhysicsLayers.MaskOf(LevelSceneBuilder.ActorLayer));
+        layers.SetCollisionMask(LayerManager.PickupBodyLayer, PhysicsLayers.MaskOf(LayerManager.GroundLayer) | PhysicsLayers.MaskOf(LayerManager.GroundCantWallJumpLayer)
+            | PhysicsLayers.MaskOf(LayerManager.KillBulletGroundLayer) | PhysicsLayers.MaskOf(LayerManager.OneWayLayer));
+        layers.SetCollisionMask(LayerManager.PickupAreaLayer, PhysicsLayers.MaskOf(LayerManager.ActorLayer));
         Register(runtime, DefaultGunTemplatePath, root => CombatTemplates.PlayerGun(root.Transform, runtime));
         GunItemTemplates.Install(runtime);
         Register(runtime, PlayerToolManager.toolGoodPath, BuildToolGood);
@@ -70,7 +66,7 @@ public static class ItemTemplates
     {
         SpriteRenderer icon = root.AddComponent<SpriteRenderer>();
         icon.SortingOrder = PickupSortingOrder;
-        var area = new SceneObject("Interaction", root.Transform) { Layer = PickupAreaLayer };
+        var area = new SceneObject("Interaction", root.Transform) { Layer = LayerManager.PickupAreaLayer };
         BoxCollider box = area.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector2(ToolGoodAreaSize, ToolGoodAreaSize + ToolGoodAreaReachDown);
@@ -89,7 +85,7 @@ public static class ItemTemplates
     /// A falling body that meets the ground, with an area that meets actors.
     public static void BuildResourceGood(SceneObject root)
     {
-        root.Layer = PickupBodyLayer;
+        root.Layer = LayerManager.PickupBodyLayer;
         Body body = root.AddComponent<Body>();
         body.Constraints = BodyConstraints.FreezeRotation;
         BoxCollider solid = root.AddComponent<BoxCollider>();
@@ -97,7 +93,7 @@ public static class ItemTemplates
         solid.Offset = new Vector2(0f, PickupBodySize / 2f);
         SpriteRenderer icon = root.AddComponent<SpriteRenderer>();
         icon.SortingOrder = PickupSortingOrder;
-        var area = new SceneObject("Trigger", root.Transform) { Layer = PickupAreaLayer };
+        var area = new SceneObject("Trigger", root.Transform) { Layer = LayerManager.PickupAreaLayer };
         BoxCollider areaBox = area.AddComponent<BoxCollider>();
         areaBox.IsTrigger = true;
         areaBox.Size = new Vector2(PickupAreaSize);

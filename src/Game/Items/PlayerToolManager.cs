@@ -12,6 +12,9 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Items.Followers;
+using Cellbound.Game.Items.Panels;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;
 

@@ -1,7 +1,8 @@
 using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Framework.Settings;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
+using Cellbound.Game.Services.Payments;
 using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Screens;
 

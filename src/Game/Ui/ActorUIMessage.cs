@@ -4,7 +4,7 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui.Screens;
 

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Json;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Ui;

@@ -79,7 +79,7 @@ public sealed class BulletFrameBenchmarkTests : IDisposable
         {
             Assert.True(w.SceneObject.IsAlive && w.SceneObject.ActiveInHierarchy);
             Assert.Equal(GameStartup.LevelSceneName, w.SceneObject.Scene?.Name);
-            Assert.Equal(LevelSceneBuilder.KillBulletGroundLayer, w.SceneObject.Layer);
+            Assert.Equal(LayerManager.KillBulletGroundLayer, w.SceneObject.Layer);
         });
         Assert.Equal(BulletRoom.ActorCount, room.actors.Count);
         Assert.All(room.actors, a =>
@@ -88,7 +88,7 @@ public sealed class BulletFrameBenchmarkTests : IDisposable
             Assert.NotEqual(room.Template(BulletType.ball).actorGroup, a.group);
             ActorHitCollider hurt = Assert.Single(a.actorHitColliders);
             Assert.True(hurt.SceneObject.ActiveInHierarchy);
-            Assert.Equal(room.gm.layerManager.ActorHitTag, hurt.SceneObject.Tag);
+            Assert.Equal(LayerManager.ActorHitTag, hurt.SceneObject.Tag);
         });
         Assert.Contains(room.gm.currentRoomContent!.GetGroupActors(ActorGroup.Enemy), a => room.actors.Contains(a));
     }

@@ -1,3 +1,4 @@
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Tests.Harness;
 using System.Globalization;
 using System.Numerics;
@@ -10,7 +11,6 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies;
 using Cellbound.Game.Enemies.Kinds;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.Rooms;

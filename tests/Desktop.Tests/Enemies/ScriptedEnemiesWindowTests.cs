@@ -4,7 +4,6 @@ using Cellbound.Game.Enemies.Kinds;
 using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Enemies;

@@ -114,7 +114,7 @@ internal sealed class GameWindow : IDisposable
         new(title, new GameOptions { DataDirectory = dataFolder }, withUi, realKeys, ownsData: false);
 
     /// The same on another channel's record, in a data folder the test keeps.
-    public static GameWindow OpenOn(string title, string dataFolder, Game.Services.ChannelConfig channel, bool withUi = false, bool waitForGame = true) =>
+    public static GameWindow OpenOn(string title, string dataFolder, Game.Services.Network.ChannelConfig channel, bool withUi = false, bool waitForGame = true) =>
         new(title, new GameOptions { DataDirectory = dataFolder, Channel = channel }, withUi, false, ownsData: false, waitForGame);
 
     /// The same with the options a test sets itself (developer mode), in a data folder it keeps.

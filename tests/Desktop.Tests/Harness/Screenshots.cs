@@ -5,7 +5,7 @@ namespace Cellbound.Desktop.Tests.Harness;
 
 /// Where the window tests leave their pictures for people to open: screenshots/ beside the
 /// test assembly, each named after the test file that took it and the moment it shows, so
-/// Hud/GuardItemsWindowTests.cs saves Hud.GuardItems.`moment`.png.
+/// Ui/Hud/GuardItemsWindowTests.cs saves Ui.Hud.GuardItems.`moment`.png.
 internal static class Screenshots
 {
     public static string Folder

@@ -4,7 +4,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;

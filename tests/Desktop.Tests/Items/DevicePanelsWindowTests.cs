@@ -6,6 +6,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.EventRooms;
 using Cellbound.Game.Levels.Generation;

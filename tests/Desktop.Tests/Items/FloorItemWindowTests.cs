@@ -4,6 +4,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 using Xunit.Abstractions;
 
 namespace Cellbound.Desktop.Tests.Items;

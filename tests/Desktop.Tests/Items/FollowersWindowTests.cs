@@ -59,7 +59,7 @@ public sealed class FollowersWindowTests(ITestOutputHelper output)
         enemy.group = ActorGroup.Enemy;
         enemy.actorType = ActorType.Enemy;
         enemy.render = root.AddComponent<ActorRenderer>();
-        var hurt = new SceneObject("HitBox", root.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = "ActorHit" };
+        var hurt = new SceneObject("HitBox", root.Transform) { Layer = LayerManager.ActorLayer, Tag = "ActorHit" };
         BoxCollider box = hurt.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = Vector2.One;

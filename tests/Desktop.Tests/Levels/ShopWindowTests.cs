@@ -5,11 +5,12 @@ using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Shop;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Ui.Screens;
 using Xunit.Abstractions;
 

@@ -6,6 +6,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
@@ -268,7 +269,7 @@ public sealed class FirstRoomsWindowTests(ITestOutputHelper output)
 
         private bool OnlyPlanksUnderfoot()
         {
-            int oneWay = game.layerManager.OneWayLayer;
+            int oneWay = LayerManager.OneWayLayer;
             return Move.groundHits.Count > 0 && Move.groundHits.All(h => h.Collider != null && h.Collider.Layer == oneWay);
         }
 

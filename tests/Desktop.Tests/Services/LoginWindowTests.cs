@@ -1,6 +1,7 @@
 using Cellbound.Desktop.Tests.Harness;
 using Cellbound.Engine.Platform;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Platform;
 using Cellbound.Game.Ui.Screens;
 using Cellbound.LocalServices;
 using Xunit.Abstractions;

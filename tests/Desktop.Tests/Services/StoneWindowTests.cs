@@ -1,5 +1,7 @@
 using Cellbound.Desktop.Tests.Harness;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Payments;
 using Cellbound.Game.Ui.Screens;
 using Cellbound.LocalServices;
 using Xunit.Abstractions;

@@ -6,7 +6,8 @@ using Cellbound.Engine.Json;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Reactions;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Content;

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
-using Cellbound.Game.Enemies;
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Json;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Tests.Harness;

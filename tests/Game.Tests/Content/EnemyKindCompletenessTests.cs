@@ -4,7 +4,9 @@ using Cellbound.Engine.Assets;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Json;
 using Cellbound.Engine.Rendering;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Reactions;
+using Cellbound.Game.Enemies.Templates;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Levels.Generation;
 

@@ -4,7 +4,7 @@ using Cellbound.Engine.Animation;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Json;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Tests.Harness;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Content;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Cellbound.Game.Enemies;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Levels.Generation;

@@ -371,5 +371,5 @@ public class LevelContentTests(ITestOutputHelper output)
     }
 
     private static string? Levels_MapCreaterRules(MapCreater map, MapConfig level) =>
-        Cellbound.Game.Tests.Levels.MapCreaterTests.Broken(map, level);
+        Cellbound.Game.Tests.Levels.Generation.MapCreaterTests.Broken(map, level);
 }

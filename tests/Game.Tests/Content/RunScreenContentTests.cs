@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Cellbound.Engine.Assets;
 using Cellbound.Engine.Json;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Framework.Startup;

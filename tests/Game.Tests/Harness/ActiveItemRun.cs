@@ -6,6 +6,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
 using Cellbound.Game.Levels.Rooms;
@@ -130,7 +131,7 @@ public abstract class ActiveItemRun : IDisposable
     /// A solid block of wall on the ground layer.
     protected SceneObject Wall(Vector2 center, Vector2 size)
     {
-        var wall = new SceneObject("TestWall") { Layer = Cellbound.Game.Framework.Startup.LevelSceneBuilder.GroundLayer, Tag = "Ground" };
+        var wall = new SceneObject("TestWall") { Layer = LayerManager.GroundLayer, Tag = "Ground" };
         wall.Transform.Position = new Vector3(center, 0f);
         BoxCollider box = wall.AddComponent<BoxCollider>();
         box.Size = size;

@@ -7,7 +7,7 @@ using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 
 namespace Cellbound.Game.Tests.Harness;
 

@@ -41,7 +41,7 @@ internal sealed class EnemyRoom : IDisposable
 
     public void Tile(int x, int y)
     {
-        var tile = new SceneObject("Tile", Room.contentRoot!.Transform) { Layer = LevelSceneBuilder.GroundLayer, Tag = "Ground" };
+        var tile = new SceneObject("Tile", Room.contentRoot!.Transform) { Layer = LayerManager.GroundLayer, Tag = "Ground" };
         tile.Transform.Position = new Vector3(x + 0.5f, y + 0.5f, 0f);
         tile.AddComponent<BoxCollider>().Size = Vector2.One;
     }
@@ -99,7 +99,7 @@ internal sealed class EnemyRoom : IDisposable
         player.group = ActorGroup.Player;
         player.actorType = ActorType.Player;
         player.render = target.AddComponent<ActorRenderer>();
-        var hurt = new SceneObject("HitBox", target.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = "ActorHit" };
+        var hurt = new SceneObject("HitBox", target.Transform) { Layer = LayerManager.ActorLayer, Tag = "ActorHit" };
         BoxCollider box = hurt.AddComponent<BoxCollider>();
         box.Size = Vector2.One;
         box.IsTrigger = true;

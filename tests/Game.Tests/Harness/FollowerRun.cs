@@ -8,6 +8,7 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Followers;
 
 namespace Cellbound.Game.Tests.Harness;
 
@@ -96,7 +97,7 @@ internal sealed class FollowerRun : IDisposable
         actor.group = ActorGroup.Enemy;
         actor.actorType = ActorType.Enemy;
         actor.render = root.AddComponent<ActorRenderer>();
-        var hurt = new SceneObject("HitBox", root.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = "ActorHit" };
+        var hurt = new SceneObject("HitBox", root.Transform) { Layer = LayerManager.ActorLayer, Tag = "ActorHit" };
         BoxCollider box = hurt.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = Vector2.One;

@@ -1,6 +1,6 @@
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Framework;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 
 namespace Cellbound.Game.Tests.Harness;
 

@@ -41,13 +41,13 @@ internal sealed class PlayerRoom : IDisposable
         room.roomCenter = new Vector2(0f, 5f);
         gm.currentRoomContent = room;
 
-        for (int x = -12; x < 12; x++) Tile(x, -1, LevelSceneBuilder.GroundLayer);
+        for (int x = -12; x < 12; x++) Tile(x, -1, LayerManager.GroundLayer);
         for (int x = -12; x < (int)LedgeRight; x++)
-            for (int y = 0; y < (int)LedgeTop; y++) Tile(x, y, LevelSceneBuilder.GroundLayer);
-        for (int y = 0; y < 10; y++) Tile((int)WallLeft, y, LevelSceneBuilder.GroundCantWallJumpLayer);
+            for (int y = 0; y < (int)LedgeTop; y++) Tile(x, y, LayerManager.GroundLayer);
+        for (int y = 0; y < 10; y++) Tile((int)WallLeft, y, LayerManager.GroundCantWallJumpLayer);
         for (int x = (int)PlatformLeft; x < (int)PlatformRight; x++)
         {
-            var p = new SceneObject("OneWay", room.contentRoot!.Transform) { Layer = gm.layerManager.OneWayLayer };
+            var p = new SceneObject("OneWay", room.contentRoot!.Transform) { Layer = LayerManager.OneWayLayer };
             p.Transform.Position = new Vector3(x + 0.5f, PlatformTop - 0.125f, 0f);
             BoxCollider box = p.AddComponent<BoxCollider>();
             box.Size = new Vector2(1f, 0.25f);

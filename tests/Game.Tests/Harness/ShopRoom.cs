@@ -9,7 +9,7 @@ using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Levels.Shop;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 
 namespace Cellbound.Game.Tests.Harness;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Cellbound.Engine.Platform;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 
 namespace Cellbound.Game.Tests.Harness;
 

@@ -1,7 +1,7 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Tests.Harness;
 

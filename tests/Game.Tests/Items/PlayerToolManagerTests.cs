@@ -5,6 +5,7 @@ using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Tests.Harness;
 

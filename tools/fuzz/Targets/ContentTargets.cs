@@ -8,7 +8,8 @@ using Cellbound.Engine.InputActions;
 using Cellbound.Engine.Json;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Templates;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Framework.Input;
 using Cellbound.Game.Framework.Localisation;
@@ -18,7 +19,7 @@ using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Themes;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Ui;
 
 namespace Cellbound.Fuzz.Targets;

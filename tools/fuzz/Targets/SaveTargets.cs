@@ -11,7 +11,7 @@ using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui.Controls;
 using Cellbound.Game.Ui.Screens;

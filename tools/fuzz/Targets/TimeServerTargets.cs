@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using Cellbound.Engine.Platform;
-using Cellbound.Game.Services;
 
 namespace Cellbound.Fuzz.Targets;
 

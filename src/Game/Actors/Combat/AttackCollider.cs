@@ -128,7 +128,7 @@ public class AttackCollider : Component, ITriggerHandler, IContactHandler
         LayerManager? layers = gm?.layerManager;
 
         // 1. Only another side's living hurt-box.
-        if (other.Tag != (layers?.ActorHitTag ?? "ActorHit")) return;
+        if (other.Tag != LayerManager.ActorHitTag) return;
         ActorBase? target = other.GetComponent<ActorHitCollider>()?.actor;
         if (target == null || !target.IsAlive || target.group == group) return;
 

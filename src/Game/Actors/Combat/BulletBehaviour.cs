@@ -531,7 +531,7 @@ public class BulletBehaviour
         if (world == null || world.Runtime != runtime) world = PhysicsWorld.Of(runtime);
         // Other balls' visuals matter only to bullets that break bullets; leaving their layer
         // out keeps a dense field from filling the buffers and hiding a wall or a hurt-box.
-        int mask = bulletValue.bulletBreakBullet ? PhysicsLayers.AllLayers : ~PhysicsLayers.MaskOf(layers.BulletLayer);
+        int mask = bulletValue.bulletBreakBullet ? PhysicsLayers.AllLayers : ~PhysicsLayers.MaskOf(LayerManager.BulletLayer);
 
         // 17. The path cast from the previous position (from the gun holder on the first step
         //     out of the muzzle), and the body overlap.
@@ -603,7 +603,7 @@ public class BulletBehaviour
             SceneObject obj = checkObjects[i];
 
             // Hurt-boxes.
-            if (Expand.Incloud(layers.Actor, obj.Layer) && obj.Tag == layers.ActorHitTag)
+            if (Expand.Incloud(layers.Actor, obj.Layer) && obj.Tag == LayerManager.ActorHitTag)
             {
                 ActorBase? actor = obj.GetComponent<ActorHitCollider>()?.actor;
                 if (actor != null && actor.group != bulletValue.actorGroup)
@@ -619,7 +619,7 @@ public class BulletBehaviour
             }
 
             // Bullets breaking bullets: one for one, so a bullet already gone breaks no more.
-            if (bulletValue.bulletBreakBullet && !isDied && bulletValue.bulletType == BulletType.ball && obj.Layer == layers.BulletLayer)
+            if (bulletValue.bulletBreakBullet && !isDied && bulletValue.bulletType == BulletType.ball && obj.Layer == LayerManager.BulletLayer)
             {
                 BulletBehaviour? other = obj.GetComponentInParent<BallBulletObject>(true)?.bulletBehaviour;
                 if (other != null && other != this && !other.isDied && other.bulletValue.actorGroup != bulletValue.actorGroup)
@@ -630,7 +630,7 @@ public class BulletBehaviour
             }
 
             // Objects that bullets can hit.
-            if (obj.Tag == layers.BulletCanHit && obj.GetComponent<BulletCanHitAble>() is BulletCanHitAble target)
+            if (obj.Tag == LayerManager.BulletCanHit && obj.GetComponent<BulletCanHitAble>() is BulletCanHitAble target)
             {
                 switch (target.OnBulletHit(this))
                 {

@@ -50,8 +50,7 @@ public static class CombatTemplates
     /// physics step need not pair up thousands of moving triggers.
     public static void Install(UsefulAssets assets, Runtime runtime)
     {
-        var layers = new LayerManager();
-        PhysicsWorld.Of(runtime).Layers.SetCollisionMask(layers.BulletLayer, 0);
+        PhysicsWorld.Of(runtime).Layers.SetCollisionMask(LayerManager.BulletLayer, 0);
         assets.ballBulletTemplate ??= BallBullet(runtime);
         assets.bombEffectTemplate ??= Explosion(runtime);
         Register(runtime, RayTemplatePath, root => BuildRay(root, runtime));
@@ -72,7 +71,7 @@ public static class CombatTemplates
     {
         SceneObject root = SceneObject.CreateTemplate("BallBullet");
         BallBulletObject ball = root.AddComponent<BallBulletObject>();
-        var body = new SceneObject("Body", root.Transform) { Layer = new LayerManager().BulletLayer };
+        var body = new SceneObject("Body", root.Transform) { Layer = LayerManager.BulletLayer };
         SpriteRenderer sprite = body.AddComponent<SpriteRenderer>();
         sprite.SortingOrder = BulletSortingOrder;
         sprite.DrawMode = SpriteDrawMode.Stretched;

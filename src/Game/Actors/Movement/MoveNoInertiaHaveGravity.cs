@@ -69,7 +69,7 @@ public class MoveNoInertiaHaveGravity : ActorMoveBase
         RefreshCheckGround();
 
         // 2. A conveyor under the feet pushes for this step.
-        string conveyorTag = GameManager.instance?.layerManager.ConveyorTag ?? "Conveyor";
+        string conveyorTag = LayerManager.ConveyorTag;
         foreach (PhysicsHit hit in groundHits)
         {
             if (hit.SceneObject is not SceneObject ground || !ground.CompareTag(conveyorTag)) continue;

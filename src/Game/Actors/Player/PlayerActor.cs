@@ -13,8 +13,10 @@ using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Followers;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Statistics;
 
 namespace Cellbound.Game.Actors.Player;
 

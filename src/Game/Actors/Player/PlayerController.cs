@@ -8,6 +8,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Input;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Actors.Player;
 
@@ -226,7 +227,7 @@ public class PlayerController : ActorControllerBase
             bool downHeld = input.GetVertical() < threshold;
             bool attempt = (downHeld && (jumpDown || (gm.gameSetting?.eazyDownJump ?? false)))
                 || (downDown && now - lastClickDownTime < DownDoubleTapTime);
-            if (attempt && move.groundHits.Count > 0 && AllOneWay(move.groundHits, gm.layerManager.OneWayLayer))
+            if (attempt && move.groundHits.Count > 0 && AllOneWay(move.groundHits, LayerManager.OneWayLayer))
             {
                 jumpDownIgnoreList.Clear();
                 lastClickUnuseJumpTime = -999f;

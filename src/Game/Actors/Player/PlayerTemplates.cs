@@ -24,7 +24,7 @@ public static class PlayerTemplates
     public const string CharacterFileFormat = "characters/player{0}.json";
 
     /// The layer of actors' bodies in the level scene.
-    public const int ActorLayer = LevelSceneBuilder.ActorLayer;
+    public const int ActorLayer = LayerManager.ActorLayer;
 
     /// Side probes stop short of the feet and head so that floor and ceiling are not walls.
     public const float SideProbeShare = 0.8f;

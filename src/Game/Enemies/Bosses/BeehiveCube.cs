@@ -5,6 +5,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
@@ -61,7 +62,7 @@ public sealed class BeehiveCube_Fall : Component
         {
             if (struck.GetComponentInParent<BeehiveCube>() is BeehiveCube cube && !cube.disappear) cube.Disappear();
         }
-        else if (struck.Tag == layers.GroundTag && nextStageGO != null)
+        else if (struck.Tag == LayerManager.GroundTag && nextStageGO != null)
         {
             SceneObject puddle = SceneObject.Instantiate(nextStageGO, Transform.Position, Quaternion.Identity);
             puddle.GetComponent<BeehiveCube_Ground>()?.Init();

@@ -2,6 +2,7 @@ using System.Collections;
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Utilities;
 
 namespace Cellbound.Game.Enemies.Bosses;

@@ -2,6 +2,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Buffs;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
 
@@ -21,8 +22,7 @@ public sealed class BeehiveCube_Ground_Water : Component, ITriggerHandler
 
     public void OnTriggerStay(Collider other)
     {
-        LayerManager layers = TaskWorld.Layers;
-        if (other.SceneObject.Tag != layers.ActorHitTag) return;
+        if (other.SceneObject.Tag != LayerManager.ActorHitTag) return;
         ActorBase? actor = other.SceneObject.GetComponentInParent<ActorBase>();
         if (actor == null || actor.group == ActorGroup.Enemy) return;
         if (actor.IsHaveBuffByName(buffName)) return;

@@ -5,6 +5,7 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Spawning;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Enemies.Bosses;
@@ -31,7 +32,7 @@ public static class BlightedTreeTemplates
         root.AddComponent<VariantTree>();
 
         // The branch it lashes with, out only while it swings.
-        var branch = new SceneObject("Branch", root.Transform) { Layer = LevelSceneBuilder.ActorLayer };
+        var branch = new SceneObject("Branch", root.Transform) { Layer = LayerManager.ActorLayer };
         branch.Transform.LocalPosition = new Vector3(2.4f, middle - 0.4f, 0f);
         BossParts.Picture(branch.Transform, "Look", "sprites/blight_branch/lash.0", "animations/blight_branch", runtime, EnemyTemplates.PictureSortingOrder + 1);
         BoxCollider reach = branch.AddComponent<BoxCollider>();
@@ -77,7 +78,7 @@ public static class BlightedTreeTemplates
     private static void BuildNut(SceneObject root, Runtime runtime)
     {
         // It meets only the ground, and rolls on it.
-        root.Layer = new LayerManager().OnlyTouchGroundLayer;
+        root.Layer = LayerManager.OnlyTouchGroundLayer;
         Body body = root.AddComponent<Body>();
         body.GravityScale = 2f;
         body.Friction = 0.05f;

@@ -5,6 +5,7 @@ using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Enemies.Bosses;
@@ -45,7 +46,7 @@ public static class BossParts
     /// A trigger box on a new child on the actor layer.
     public static BoxCollider TriggerBox(Transform parent, string name, Vector2 size, Vector2 offset)
     {
-        var holder = new SceneObject(name, parent) { Layer = LevelSceneBuilder.ActorLayer };
+        var holder = new SceneObject(name, parent) { Layer = LayerManager.ActorLayer };
         BoxCollider box = holder.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = size;
@@ -56,7 +57,7 @@ public static class BossParts
     /// A trigger circle on a new child on the actor layer.
     public static CircleCollider TriggerCircle(Transform parent, string name, float radius, Vector2 offset)
     {
-        var holder = new SceneObject(name, parent) { Layer = LevelSceneBuilder.ActorLayer };
+        var holder = new SceneObject(name, parent) { Layer = LayerManager.ActorLayer };
         CircleCollider circle = holder.AddComponent<CircleCollider>();
         circle.IsTrigger = true;
         circle.Radius = radius;

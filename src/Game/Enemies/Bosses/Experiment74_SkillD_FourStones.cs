@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Tweening;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Timing;
 using Cellbound.Game.Levels.Rooms;

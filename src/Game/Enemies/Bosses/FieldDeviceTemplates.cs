@@ -3,6 +3,7 @@ using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Levels.Rooms;
@@ -92,7 +93,7 @@ public static class FieldDeviceTemplates
         Placed(root, Wall);
         (_, Animator? anim) = BossParts.Picture(root.Transform, "Look", "sprites/force_field/idle.0", "animations/force_field", runtime, EnemyTemplates.PictureSortingOrder - 2);
         anim!.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        var field = new SceneObject("Field", root.Transform) { Tag = new LayerManager().BulletCanHit };
+        var field = new SceneObject("Field", root.Transform) { Tag = LayerManager.BulletCanHit };
         field.Transform.LocalPosition = new Vector3(0f, -0.5f + WallHeight / 2f, 0f);
         BoxCollider box = field.AddComponent<BoxCollider>();
         // A trigger: walkers pass through, shots ask it.

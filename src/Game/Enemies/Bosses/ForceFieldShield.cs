@@ -4,6 +4,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Utilities;

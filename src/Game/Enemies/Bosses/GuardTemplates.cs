@@ -5,6 +5,7 @@ using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Enemies.Bosses;
@@ -58,7 +59,7 @@ public static class GuardTemplates
         empty.actorValue.hitIneffectiveTime = 0f;
         empty.actorNameKey = record.actorNameKey;
         shieldActor.AddComponent<EmptyEnemy>();
-        var hurt = new SceneObject("HitBox", shieldActor.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = "ActorHit" };
+        var hurt = new SceneObject("HitBox", shieldActor.Transform) { Layer = LayerManager.ActorLayer, Tag = "ActorHit" };
         BoxCollider box = hurt.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector2(ShieldHalf * 2f, ShieldHalf * 2f);
@@ -74,7 +75,7 @@ public static class GuardTemplates
         shield.emptyActor = empty;
 
         // The barrier of its third skill, an arm's length in front, raised by its tree.
-        var barrier = new SceneObject("SkillCShield", root.Transform) { Tag = new LayerManager().BulletCanHit };
+        var barrier = new SceneObject("SkillCShield", root.Transform) { Tag = LayerManager.BulletCanHit };
         barrier.Transform.LocalPosition = new Vector3(BarrierAhead, middle, 0f);
         BoxCollider wall = barrier.AddComponent<BoxCollider>();
         wall.IsTrigger = true;

@@ -6,6 +6,7 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Spawning;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
 
@@ -65,7 +66,7 @@ public static class HiveTemplates
     {
         // Cubes are ground to the probes of drops and walkers (tag "Enemy" tells them apart), on
         // the layer bullets fly through, so that only the bullet-facing part answers shots.
-        root.Layer = new LayerManager().OneWayLayer;
+        root.Layer = LayerManager.OneWayLayer;
         root.Tag = "Enemy";
         Body body = root.AddComponent<Body>();
         body.GravityScale = 0f;
@@ -87,7 +88,7 @@ public static class HiveTemplates
         fall.Enabled = false;
         cube.fallHit = fall;
 
-        var face = new SceneObject("BulletFace", root.Transform) { Tag = new LayerManager().BulletCanHit };
+        var face = new SceneObject("BulletFace", root.Transform) { Tag = LayerManager.BulletCanHit };
         BoxCollider faceBox = face.AddComponent<BoxCollider>();
         faceBox.IsTrigger = true;
         faceBox.Size = solid.Size;

@@ -4,6 +4,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Bosses;
 

@@ -4,6 +4,7 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Spawning;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Enemies.Bosses;

@@ -1,5 +1,6 @@
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Bosses;
 

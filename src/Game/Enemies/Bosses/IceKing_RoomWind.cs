@@ -5,6 +5,7 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Utilities;

@@ -5,6 +5,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Utilities;
 
 namespace Cellbound.Game.Enemies.Bosses;

@@ -4,6 +4,7 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Enemies.Bosses;

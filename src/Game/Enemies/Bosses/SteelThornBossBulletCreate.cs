@@ -1,5 +1,6 @@
 using System.Collections;
 using Cellbound.Engine.Core;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Bosses;
 

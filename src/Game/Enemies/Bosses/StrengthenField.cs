@@ -3,6 +3,7 @@ using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Pools;
 using Cellbound.Game.Levels.Rooms;

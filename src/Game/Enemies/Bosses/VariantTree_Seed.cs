@@ -4,6 +4,7 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Bosses;
 

@@ -9,6 +9,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Spawning;
 using Cellbound.Game.Enemies.Bosses;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Startup;
 
@@ -104,7 +105,7 @@ public static class EnemyKindTemplates
     /// The star swordman's round shield, round its middle; its tree raises and lowers it.
     public static void ExtendSwordman(SceneObject root, EnemyRecord record, Runtime runtime)
     {
-        var shield = new SceneObject("Shield", root.Transform) { Tag = new LayerManager().BulletCanHit };
+        var shield = new SceneObject("Shield", root.Transform) { Tag = LayerManager.BulletCanHit };
         shield.Transform.LocalPosition = new Vector3(0f, -0.5f + record.bodyHeight / 2f, 0f);
         CircleCollider circle = shield.AddComponent<CircleCollider>();
         circle.IsTrigger = true;
@@ -194,7 +195,7 @@ public static class EnemyKindTemplates
         var grenade = new SceneObject("Grenade", root.Transform);
         grenade.Transform.LocalPosition = hand.LocalPosition;
         Body body = grenade.AddComponent<Body>();
-        var solid = new SceneObject("Collider", grenade.Transform) { Layer = new LayerManager().OnlyTouchGroundLayer };
+        var solid = new SceneObject("Collider", grenade.Transform) { Layer = LayerManager.OnlyTouchGroundLayer };
         solid.AddComponent<CircleCollider>().Radius = 0.2f;
         BossParts.Picture(grenade.Transform, "Look", "sprites/grenade/idle.0", "animations/grenade", runtime, EnemyTemplates.PictureSortingOrder + 2);
         HumanCommander_Grenade throwing = grenade.AddComponent<HumanCommander_Grenade>();
@@ -262,7 +263,7 @@ public static class EnemyKindTemplates
         spawner.childTemplate = Spawned(record, runtime)?.GetComponent<ActorBase>();
         spawner.child.Add(new FissionEffectBirthStatu { birthPos = Vector2.Zero, startSpeedDir = -Vector2.UnitY, startSpeed = 3f, startMoveTime = 0.3f });
 
-        var dome = new SceneObject("HeadDome", root.Transform) { Tag = new LayerManager().BulletCanHit };
+        var dome = new SceneObject("HeadDome", root.Transform) { Tag = LayerManager.BulletCanHit };
         dome.Transform.LocalPosition = new Vector3(-0.03f, Foot + record.bodyHeight + 0.05f, 0f);
         CircleCollider circle = dome.AddComponent<CircleCollider>();
         circle.IsTrigger = true;
@@ -346,7 +347,7 @@ public static class EnemyKindTemplates
         var gun = new SceneObject("DroppedGun", root.Transform);
         gun.Transform.LocalPosition = new Vector3(0f, Foot + record.bodyHeight, 0f);
         Body body = gun.AddComponent<Body>();
-        var solid = new SceneObject("Collider", gun.Transform) { Layer = new LayerManager().OnlyTouchGroundLayer };
+        var solid = new SceneObject("Collider", gun.Transform) { Layer = LayerManager.OnlyTouchGroundLayer };
         solid.AddComponent<BoxCollider>().Size = new Vector2(0.7f, 0.2f);
         SpriteRenderer picture = BossParts.Picture(gun.Transform, "Look", "sprites/dropped_gun/gun", "", runtime, EnemyTemplates.PictureSortingOrder + 1).picture;
         OnceFire_DroppedGun dropped = gun.AddComponent<OnceFire_DroppedGun>();

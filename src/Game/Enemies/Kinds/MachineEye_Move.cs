@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Movement;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Utilities;
 
 namespace Cellbound.Game.Enemies.Kinds;

@@ -2,6 +2,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Tweening;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Kinds;
 

@@ -3,6 +3,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Spawning;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Kinds;
 

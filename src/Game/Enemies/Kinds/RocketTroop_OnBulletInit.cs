@@ -1,5 +1,6 @@
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Kinds;
 

@@ -4,6 +4,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Utilities;
 
 namespace Cellbound.Game.Enemies.Kinds;

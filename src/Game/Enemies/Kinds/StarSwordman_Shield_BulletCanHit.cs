@@ -3,6 +3,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Enemies.Kinds;

@@ -5,6 +5,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Spawning;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Utilities;
 
 namespace Cellbound.Game.Enemies.Kinds;

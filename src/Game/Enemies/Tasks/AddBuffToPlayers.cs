@@ -6,6 +6,7 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework;
 
 namespace Cellbound.Game.Enemies.Tasks;

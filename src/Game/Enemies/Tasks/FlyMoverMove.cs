@@ -3,6 +3,7 @@ using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Movement;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -3,6 +3,7 @@ using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Randomness;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -1,6 +1,7 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Randomness;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

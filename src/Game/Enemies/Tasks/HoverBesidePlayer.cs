@@ -4,6 +4,8 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Movement;
+using Cellbound.Game.Enemies.Trees;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Enemies.Tasks;
 
@@ -144,7 +146,7 @@ public sealed class HoverBesidePlayer : BehaviourTask
 
     private void LetOneWayThrough(PhysicsWorld world)
     {
-        int oneWay = PhysicsLayers.MaskOf(TaskWorld.Layers.OneWayLayer);
+        int oneWay = PhysicsLayers.MaskOf(LayerManager.OneWayLayer);
         int n = world.OverlapCircle(actor!.GetCenterPosition(), OneWayReach, near, oneWay);
         for (int i = 0; i < n; i++) move!.AddIgnoreCollider(near[i]);
         Array.Clear(near, 0, n);

@@ -5,6 +5,7 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Movement;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Enemies.Tasks;
@@ -45,10 +46,10 @@ public sealed class IsForwardHaveWay_Fly : ConditionalTask
                 if (c == null) continue;
                 if (isOnlyUseGround.Value)
                 {
-                    if (c.SceneObject.Tag == layers.GroundTag) return BehaviourStatus.Failure;
+                    if (c.SceneObject.Tag == LayerManager.GroundTag) return BehaviourStatus.Failure;
                     continue;
                 }
-                if (c.SceneObject.Layer == layers.OneWayLayer) actor!.actorMove?.AddIgnoreCollider(c);
+                if (c.SceneObject.Layer == LayerManager.OneWayLayer) actor!.actorMove?.AddIgnoreCollider(c);
                 else blocked = true;
             }
             return blocked ? BehaviourStatus.Failure : BehaviourStatus.Success;

@@ -4,6 +4,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -4,6 +4,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Enemies.Tasks;
@@ -50,7 +51,7 @@ public sealed class IsHaveTargetInRaycast : ConditionalTask
         PhysicsHit hit = PhysicsWorld.Of(runtime).Raycast(TaskWorld.Flat(from.Position), new Vector2(d.X, d.Y), raycastLength.Value, TaskWorld.Layers.GroundAndActor);
         if (!hit.IsHit) return BehaviourStatus.Failure;
         int layer = hit.SceneObject!.Layer;
-        if (layer != LevelSceneBuilder.ActorLayer) return BehaviourStatus.Failure;
+        if (layer != LayerManager.ActorLayer) return BehaviourStatus.Failure;
         ActorBase? found = hit.SceneObject.GetComponent<ActorHitCollider>()?.actor ?? TaskWorld.ActorOf(hit.Transform);
         if (found == null) return BehaviourStatus.Failure;
         foreach (ActorGroup g in groups)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -1,6 +1,7 @@
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

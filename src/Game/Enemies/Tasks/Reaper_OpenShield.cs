@@ -3,6 +3,7 @@ using Cellbound.Engine.Behaviour;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Enemies.Bosses;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Utilities;
 
 namespace Cellbound.Game.Enemies.Tasks;

@@ -1,6 +1,7 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Physics;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -1,5 +1,6 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -6,6 +6,7 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

@@ -1,4 +1,5 @@
 using Cellbound.Engine.Behaviour;
+using Cellbound.Game.Enemies.Trees;
 
 namespace Cellbound.Game.Enemies.Tasks;
 

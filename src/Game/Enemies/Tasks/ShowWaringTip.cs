@@ -1,6 +1,7 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Actors;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Enemies.Tasks;

@@ -1,5 +1,6 @@
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Diagnostics;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Audio;
 
 namespace Cellbound.Game.Enemies.Tasks;

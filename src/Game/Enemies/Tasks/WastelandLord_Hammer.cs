@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Enemies.Tasks;

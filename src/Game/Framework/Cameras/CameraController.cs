@@ -7,6 +7,7 @@ using Cellbound.Engine.Platform;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Input;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Themes;
 using Cellbound.Game.Ui.Controls;
@@ -37,10 +38,6 @@ public sealed class CameraController : Component
     /// Thickness of the edge masks, world units.
     public const float MaskThickness = 100f;
 
-    // Layers of the effect layers' own objects; the main camera leaves them to the effect cameras.
-    public const int ShadowLayer = 28;
-    public const int LightLayer = 29;
-    public const int EfxOverlayLayer = 30;
 
     public Camera? camera;
     public Transform? cameraTrans;
@@ -334,12 +331,12 @@ public sealed class CameraController : Component
         main.SetActive(false);
         main.Transform.LocalPosition = new Vector3(0f, 0f, CameraZ);
         camera = main.AddComponent<Camera>();
-        camera.CullingMask = uint.MaxValue & ~(1u << ShadowLayer) & ~(1u << LightLayer);
+        camera.CullingMask = uint.MaxValue & ~(1u << LayerManager.ShadowLayer) & ~(1u << LayerManager.LightLayer);
         cameraBlender = main.AddComponent<CameraBrain>();
         cameraBlender.DefaultBlend = CameraBlend.EaseInOut(ReturnBlendSeconds);
 
-        shadowCamera = EffectCamera("ShadowCamera", main.Transform, 1u << ShadowLayer, -3);
-        lightCamera = EffectCamera("LightCamera", main.Transform, 1u << LightLayer, -2);
+        shadowCamera = EffectCamera("ShadowCamera", main.Transform, 1u << LayerManager.ShadowLayer, -3);
+        lightCamera = EffectCamera("LightCamera", main.Transform, 1u << LayerManager.LightLayer, -2);
         lightMaskCamera = EffectCamera("LightMaskCamera", main.Transform, (uint)(GameManager.instance?.layerManager.Ground ?? 0), -1);
         shadowSprite = Overlay("ShadowImage", main.Transform, 10);
         shadowImage = shadowSprite.Transform;
@@ -380,7 +377,7 @@ public sealed class CameraController : Component
 
     private static SpriteRenderer Overlay(string name, Transform parent, int order)
     {
-        var o = new SceneObject(name, parent) { Layer = EfxOverlayLayer };
+        var o = new SceneObject(name, parent) { Layer = LayerManager.EfxOverlayLayer };
         o.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
         SpriteRenderer r = o.AddComponent<SpriteRenderer>();
         r.SortingLayerName = "Efx";

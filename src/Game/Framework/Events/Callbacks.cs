@@ -8,6 +8,7 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework.Cameras;
 using Cellbound.Game.Framework.Input;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Shop;

@@ -4,6 +4,7 @@ using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Framework.Interaction;
 
@@ -64,7 +65,7 @@ public class GameSceneInteraction : Component, ITriggerHandler
     private static PlayerActor? PlayerOf(Collider other)
     {
         GameManager? gm = GameManager.instance;
-        if (gm == null || !other.SceneObject.CompareTag(gm.layerManager.ActorHitTag)) return null;
+        if (gm == null || !other.SceneObject.CompareTag(LayerManager.ActorHitTag)) return null;
         return other.SceneObject.GetComponentInParent<PlayerActor>(true);
     }
 

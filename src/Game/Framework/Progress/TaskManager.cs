@@ -4,7 +4,7 @@ using Cellbound.Engine.Json;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Utilities;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Framework.Progress;

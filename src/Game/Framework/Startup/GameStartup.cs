@@ -1,7 +1,8 @@
 using System.Collections;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Platform;
 
 namespace Cellbound.Game.Framework.Startup;
 

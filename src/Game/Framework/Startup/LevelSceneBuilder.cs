@@ -5,7 +5,7 @@ using Cellbound.Game.Framework.Cameras;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Timing;
 using Cellbound.Game.Framework.Tutorial;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Payments;
 using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Framework.Startup;
@@ -14,12 +14,6 @@ namespace Cellbound.Game.Framework.Startup;
 /// scene editor would have set.
 public static class LevelSceneBuilder
 {
-    // Physics layers of the level scene (the fixed ones live in LayerManager).
-    public const int GroundLayer = 8;
-    public const int GroundCantWallJumpLayer = 9;
-    public const int ActorLayer = 11;
-    public const int KillBulletGroundLayer = 12;
-
     public static void Build(Scene scene, GameHost host)
     {
         _ = scene;
@@ -51,19 +45,19 @@ public static class LevelSceneBuilder
             audioListener = audioListener,
         };
         LayerManager layers = gm.layerManager;
-        layers.Ground = Mask(GroundLayer, GroundCantWallJumpLayer, KillBulletGroundLayer, layers.OneWayLayer);
-        layers.GroundCantWallJump = Mask(GroundCantWallJumpLayer);
+        layers.Ground = Mask(LayerManager.GroundLayer, LayerManager.GroundCantWallJumpLayer, LayerManager.KillBulletGroundLayer, LayerManager.OneWayLayer);
+        layers.GroundCantWallJump = Mask(LayerManager.GroundCantWallJumpLayer);
         // Room tiles and doors stand on the ground layers: bullets end on every solid one, and
         // fly on through one-way platforms.
-        layers.KillBulletGround = Mask(GroundLayer, GroundCantWallJumpLayer, KillBulletGroundLayer);
-        layers.Actor = Mask(ActorLayer);
-        layers.Bullet = Mask(layers.BulletLayer);
+        layers.KillBulletGround = Mask(LayerManager.GroundLayer, LayerManager.GroundCantWallJumpLayer, LayerManager.KillBulletGroundLayer);
+        layers.Actor = Mask(LayerManager.ActorLayer);
+        layers.Bullet = Mask(LayerManager.BulletLayer);
         layers.GroundAndActor = layers.Ground | layers.Actor;
-        layers.GroundWithOutOneWay = Mask(GroundLayer, GroundCantWallJumpLayer, KillBulletGroundLayer);
-        layers.commonExplosion = layers.Actor | Mask(KillBulletGroundLayer);
+        layers.GroundWithOutOneWay = Mask(LayerManager.GroundLayer, LayerManager.GroundCantWallJumpLayer, LayerManager.KillBulletGroundLayer);
+        layers.commonExplosion = layers.Actor | Mask(LayerManager.KillBulletGroundLayer);
         // Enemies' solid boxes meet the ground only: players walk into them (and take their
         // touch damage) instead of standing on them, and enemies never shove one another.
-        PhysicsWorld.Of(host.Runtime).Layers.SetCollisionMask(layers.OnlyTouchGroundLayer, layers.Ground);
+        PhysicsWorld.Of(host.Runtime).Layers.SetCollisionMask(LayerManager.OnlyTouchGroundLayer, layers.Ground);
         gm.usefulAssets.audioObjects = AudioCollection.CreateCommon(host.Runtime.Assets);
         Cellbound.Game.Levels.Rooms.LevelContent.Load(host.Content, gm.usefulAssets, gm.globleValue);
         Actors.Feedback.HitFeedbackTemplates.Install(gm.usefulAssets, host.Runtime);
@@ -73,7 +67,7 @@ public static class LevelSceneBuilder
         Cellbound.Game.Levels.Themes.ThemeTemplates.Install(host.Content, gm.usefulAssets, host.Runtime);
         TutorialTemplates.Install(host.Runtime);
         Cellbound.Game.Levels.Rooms.RoomActorTemplates.Install(host.Runtime);
-        Enemies.EnemyContent.Install(host.Content, host.Runtime);
+        Enemies.Templates.EnemyContent.Install(host.Content, host.Runtime);
         Cellbound.Game.Levels.EventRooms.EventRoomTemplates.Install(host.Runtime);
         Cellbound.Game.Levels.EventRooms.EventDeviceTemplates.Install(host.Runtime);
         Items.Effects.SniperSupportTemplates.Install(host.Runtime);

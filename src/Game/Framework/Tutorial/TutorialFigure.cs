@@ -4,6 +4,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework.Interaction;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Ui.Screens;
 
@@ -61,7 +62,7 @@ public abstract class TutorialFigure : Component, ITriggerHandler
     {
         if (greeted || talkZone == null || !talkZone.Enabled) return;
         GameManager? gm = GameManager.instance;
-        if (gm == null || !other.SceneObject.CompareTag(gm.layerManager.ActorHitTag)) return;
+        if (gm == null || !other.SceneObject.CompareTag(LayerManager.ActorHitTag)) return;
         if (other.SceneObject.GetComponentInParent<PlayerActor>(true) is not PlayerActor player) return;
         greeted = true;
         Talk(player);

@@ -27,10 +27,10 @@ public static class ActiveItemTemplates
     public const string FieldSheet = "sprites/items_active_field/";
 
     /// Placed triggers meet actors only, and bullets find them by their tag.
-    public const int PlacedLayer = ItemTemplates.PickupAreaLayer;
+    public const int PlacedLayer = LayerManager.PickupAreaLayer;
 
     /// Placed falling bodies meet the ground only.
-    public const int PlacedBodyLayer = ItemTemplates.PickupBodyLayer;
+    public const int PlacedBodyLayer = LayerManager.PickupBodyLayer;
 
     /// Placed objects draw over the room and under actors.
     public const int PlacedSortingOrder = 8;
@@ -243,7 +243,7 @@ public static class ActiveItemTemplates
     {
         root.Name = "TransportDoor";
         root.Layer = PlacedLayer;
-        root.Tag = new LayerManager().BulletCanHit;
+        root.Tag = LayerManager.BulletCanHit;
         BoxCollider box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector2(0.9f, 1.4f);
@@ -310,7 +310,7 @@ public static class ActiveItemTemplates
         BoxCollider solid = root.AddComponent<BoxCollider>();
         solid.Size = new Vector2(0.6f, 0.6f);
         solid.Offset = new Vector2(0f, 0.3f);
-        var charge = new SceneObject("Charge", root.Transform) { Layer = PlacedLayer, Tag = new LayerManager().BulletCanHit };
+        var charge = new SceneObject("Charge", root.Transform) { Layer = PlacedLayer, Tag = LayerManager.BulletCanHit };
         BoxCollider area = charge.AddComponent<BoxCollider>();
         area.IsTrigger = true;
         area.Size = new Vector2(0.8f, 0.8f);
@@ -334,7 +334,7 @@ public static class ActiveItemTemplates
     {
         root.Name = "WindWall";
         root.Layer = PlacedLayer;
-        root.Tag = new LayerManager().BulletCanHit;
+        root.Tag = LayerManager.BulletCanHit;
         BoxCollider box = root.AddComponent<BoxCollider>();
         // A trigger: it stops bullets, never bodies.
         box.IsTrigger = true;
@@ -394,16 +394,16 @@ public static class ActiveItemTemplates
     private static void BuildDecoy(SceneObject root)
     {
         root.Name = "Decoy";
-        int actorLayer = LevelSceneBuilder.ActorLayer;
+        int actorLayer = LayerManager.ActorLayer;
         root.Layer = actorLayer;
         const float w = 0.7f, h = 1.1f;
         Body body = root.AddComponent<Body>();
         body.GravityScale = 0f;
-        var solid = new SceneObject("Collider", root.Transform) { Layer = new LayerManager().OnlyTouchGroundLayer };
+        var solid = new SceneObject("Collider", root.Transform) { Layer = LayerManager.OnlyTouchGroundLayer };
         BoxCollider box = solid.AddComponent<BoxCollider>();
         box.Size = new Vector2(w, h);
         box.Offset = new Vector2(0f, h / 2f);
-        var hurt = new SceneObject("HitBox", root.Transform) { Layer = actorLayer, Tag = new LayerManager().ActorHitTag };
+        var hurt = new SceneObject("HitBox", root.Transform) { Layer = actorLayer, Tag = LayerManager.ActorHitTag };
         BoxCollider hurtBox = hurt.AddComponent<BoxCollider>();
         hurtBox.IsTrigger = true;
         hurtBox.Size = new Vector2(w, h);
@@ -451,7 +451,7 @@ public static class ActiveItemTemplates
         var controller = new AnimatorController("fire_ball") { DefaultState = Tool_Active_SprintHelmet.FlyingState };
         State(controller, Tool_Active_SprintHelmet.FlyingState, "Look", FrameSeconds * 2, true, Pictures(Sheet, "fireball.0", "fireball.1"));
         sprint.fireBallAnim = Animate(ball, controller);
-        var area = new SceneObject("Attack", ball.Transform) { Layer = LevelSceneBuilder.ActorLayer };
+        var area = new SceneObject("Attack", ball.Transform) { Layer = LayerManager.ActorLayer };
         BoxCollider box = area.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector2(1.2f, 1.2f);

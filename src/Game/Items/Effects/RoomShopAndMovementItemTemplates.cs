@@ -138,7 +138,7 @@ public static class RoomShopAndMovementItemTemplates
     private static void BuildMushroom(SceneObject root)
     {
         Tool_SuspiciousMushroom mushroom = Wear<Tool_SuspiciousMushroom>(root, "suspicious_mushroom", new Vector2(0f, 0.15f));
-        root.Layer = LevelSceneBuilder.ActorLayer;
+        root.Layer = LayerManager.ActorLayer;
         BoxCollider relay = root.AddComponent<BoxCollider>();
         relay.IsTrigger = true;
         relay.Size = StompRelaySize;
@@ -189,7 +189,7 @@ public static class RoomShopAndMovementItemTemplates
     /// trail clouds of smog bullets are built here too.
     public static void BuildSmogCloud(SceneObject root, ViciousSmogVersion version)
     {
-        root.Layer = LevelSceneBuilder.ActorLayer;
+        root.Layer = LayerManager.ActorLayer;
         CircleCollider area = root.AddComponent<CircleCollider>();
         area.IsTrigger = true;
         area.Radius = CloudRadius;

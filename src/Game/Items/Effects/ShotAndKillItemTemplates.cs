@@ -243,7 +243,7 @@ public static class ShotAndKillItemTemplates
         Tool_Flamethrower flamer = Wear<Tool_Flamethrower>(root, "flamethrower", new Vector2(-0.1f, -0.2f));
         flamer.holdTime = FlameHoldSeconds;
         flamer.fireAudio = GameSounds.Make("item_flame");
-        var flame = new SceneObject("Flame", root.Transform) { Layer = LevelSceneBuilder.ActorLayer };
+        var flame = new SceneObject("Flame", root.Transform) { Layer = LayerManager.ActorLayer };
         flame.Transform.LocalPosition = new Vector3(0.4f + FlameLength / 2f, 0f, 0f);
         BoxCollider area = flame.AddComponent<BoxCollider>();
         area.IsTrigger = true;
@@ -287,7 +287,7 @@ public static class ShotAndKillItemTemplates
         var controller = new AnimatorController("death_butterfly") { DefaultState = "Fly" };
         State(controller, "Fly", "Picture", true, true, "butterfly.0", "butterfly.1");
         Animate(fly, controller);
-        var touch = new SceneObject("Attack", fly.Transform) { Layer = LevelSceneBuilder.ActorLayer };
+        var touch = new SceneObject("Attack", fly.Transform) { Layer = LayerManager.ActorLayer };
         CircleCollider circle = touch.AddComponent<CircleCollider>();
         circle.IsTrigger = true;
         circle.Radius = ButterflyRadius;
@@ -308,7 +308,7 @@ public static class ShotAndKillItemTemplates
     {
         Tool_CellTissue tissue = Wear<Tool_CellTissue>(root, "cell_tissue", new Vector2(0.25f, -0.1f));
         SceneObject cell = Companion(root, "Cell");
-        cell.Layer = ItemTemplates.PickupBodyLayer;
+        cell.Layer = LayerManager.PickupBodyLayer;
         Body body = cell.AddComponent<Body>();
         body.Mass = CellMass;
         body.Constraints = BodyConstraints.FreezeRotation;
@@ -317,7 +317,7 @@ public static class ShotAndKillItemTemplates
         BoxCollider solid = cell.AddComponent<BoxCollider>();
         solid.Size = new Vector2(CellSize);
         solid.Offset = new Vector2(0f, CellSize / 2f);
-        var area = new SceneObject("Trigger", cell.Transform) { Layer = ItemTemplates.PickupAreaLayer };
+        var area = new SceneObject("Trigger", cell.Transform) { Layer = LayerManager.PickupAreaLayer };
         BoxCollider areaBox = area.AddComponent<BoxCollider>();
         areaBox.IsTrigger = true;
         areaBox.Size = new Vector2(CellArea);
@@ -343,7 +343,7 @@ public static class ShotAndKillItemTemplates
     {
         Tool_BattleFieldCollector collector = Wear<Tool_BattleFieldCollector>(root, "battle_field_collector", new Vector2(-0.25f, -0.1f));
         SceneObject ball = Companion(root, "BattleBall");
-        ball.Layer = ItemTemplates.PickupBodyLayer;
+        ball.Layer = LayerManager.PickupBodyLayer;
         Body body = ball.AddComponent<Body>();
         body.Constraints = BodyConstraints.FreezeRotation;
         body.Friction = 4f;
@@ -414,7 +414,7 @@ public static class ShotAndKillItemTemplates
     {
         Tool_CherryBomb cherry = Wear<Tool_CherryBomb>(root, "cherry_bomb", new Vector2(0.25f, -0.1f));
         SceneObject bomb = Companion(root, "MiniCherryBomb");
-        bomb.Layer = ItemTemplates.PickupBodyLayer;
+        bomb.Layer = LayerManager.PickupBodyLayer;
         Body body = bomb.AddComponent<Body>();
         body.Constraints = BodyConstraints.FreezeRotation;
         body.Friction = 3f;
@@ -422,7 +422,7 @@ public static class ShotAndKillItemTemplates
         BoxCollider solid = bomb.AddComponent<BoxCollider>();
         solid.Size = new Vector2(CherrySize);
         solid.Offset = new Vector2(0f, CherrySize / 2f);
-        var charge = new SceneObject("Charge", bomb.Transform) { Layer = ItemTemplates.PickupAreaLayer };
+        var charge = new SceneObject("Charge", bomb.Transform) { Layer = LayerManager.PickupAreaLayer };
         CircleCollider area = charge.AddComponent<CircleCollider>();
         area.IsTrigger = true;
         area.Radius = CherryCharge;

@@ -207,7 +207,7 @@ public static class StatAndReactionItemTemplates
     {
         SpriteRenderer r = Picture(root, name, "guard_ball", new Vector2(x, 0f), 0.6f, EffectSortingOrder);
         SceneObject ball = r.SceneObject;
-        ball.Layer = LevelSceneBuilder.ActorLayer;
+        ball.Layer = LayerManager.ActorLayer;
         CircleCollider circle = ball.AddComponent<CircleCollider>();
         circle.IsTrigger = true;
         circle.Radius = BallRadius / 0.6f;
@@ -217,7 +217,7 @@ public static class StatAndReactionItemTemplates
         area.damage = BallDamage;
         area.stayAttackRate = BallTouchRate;
         area.beatBackSpeed = 0f;
-        ball.Tag = new LayerManager().BulletCanHit;
+        ball.Tag = LayerManager.BulletCanHit;
         ball.AddComponent<GuardSphereBall>();
         return ball.Transform;
     }
@@ -256,7 +256,7 @@ public static class StatAndReactionItemTemplates
         SpriteRenderer aura = Picture(root, "Aura", "thunder_aura", Vector2.Zero, 2f, EffectSortingOrder);
         aura.Alpha = 0.6f;
         SceneObject area = aura.SceneObject;
-        area.Layer = LevelSceneBuilder.ActorLayer;
+        area.Layer = LayerManager.ActorLayer;
         CircleCollider circle = area.AddComponent<CircleCollider>();
         circle.IsTrigger = true;
         circle.Radius = 0.45f;

@@ -35,7 +35,6 @@ public class Tool_Active_DoubleTransportDoor_DoorObject : Component, BulletCanHi
 
     /// An actor that arrived here, or the player who placed the door, still stands in it.
     public bool arrive;
-    public LayerManager? layerMng;
     public AudioObject? portalAudio;
 
     public void Init(Tool_Active_DoubleTransportDoor owner)
@@ -48,7 +47,6 @@ public class Tool_Active_DoubleTransportDoor_DoorObject : Component, BulletCanHi
             trigger.triggerExit += TriggerExit;
         }
         arrive = true;
-        layerMng = GameManager.instance?.layerManager;
     }
 
     /// The partner, looked up lazily; a destroyed one counts as none.
@@ -66,7 +64,7 @@ public class Tool_Active_DoubleTransportDoor_DoorObject : Component, BulletCanHi
 
     private ActorBase? PlayerGroupActor(Collider collider)
     {
-        string tag = layerMng?.ActorHitTag ?? "ActorHit";
+        string tag = LayerManager.ActorHitTag;
         if (collider.SceneObject.Tag != tag) return null;
         ActorBase? actor = collider.SceneObject.GetComponent<ActorHitCollider>()?.actor ?? collider.SceneObject.GetComponentInParent<ActorBase>();
         return actor != null && actor.IsAlive && actor.group == ActorGroup.Player ? actor : null;

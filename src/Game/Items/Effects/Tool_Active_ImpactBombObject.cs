@@ -129,9 +129,8 @@ public class Tool_Active_ImpactBombObject : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         if (hasExplosion || !moving) return;
-        LayerManager layers = Framework.GameManager.instance?.layerManager ?? new LayerManager();
         // 1. The ground.
-        if (other.SceneObject.Tag == layers.GroundTag)
+        if (other.SceneObject.Tag == LayerManager.GroundTag)
         {
             StopSpin();
             if (trigger != null) trigger.Enabled = false;

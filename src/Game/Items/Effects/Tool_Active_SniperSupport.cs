@@ -1,6 +1,7 @@
 using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Items.Panels;
 
 namespace Cellbound.Game.Items.Effects;
 

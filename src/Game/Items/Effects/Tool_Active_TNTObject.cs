@@ -21,7 +21,6 @@ public class Tool_Active_TNTObject : Component, BulletCanHitAble
     public Tool_Active_TNT? tool;
     public bool explosion;
     public float timer;
-    public LayerManager? layerMng;
 
     /// Copied from the item when placed.
     public float delayTime = 1f, radius = 5f, damage = 50f;
@@ -40,13 +39,12 @@ public class Tool_Active_TNTObject : Component, BulletCanHitAble
         radius = owner.radius;
         damage = owner.damage;
         player = owner.playerActor;
-        layerMng = GameManager.instance?.layerManager;
         if (trigger != null) trigger.triggerEnter += OnEnter;
     }
 
     private void OnEnter(Collider other)
     {
-        if (other.SceneObject.Tag != (layerMng?.ActorHitTag ?? "ActorHit")) return;
+        if (other.SceneObject.Tag != LayerManager.ActorHitTag) return;
         ActorBase? actor = other.SceneObject.GetComponent<ActorHitCollider>()?.actor ?? other.SceneObject.GetComponentInParent<ActorBase>();
         if (actor != null && actor.group == ActorGroup.Enemy) Arm();
     }

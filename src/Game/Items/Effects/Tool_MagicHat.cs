@@ -1,6 +1,7 @@
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Utilities;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Shop;

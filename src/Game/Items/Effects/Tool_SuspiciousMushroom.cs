@@ -7,6 +7,7 @@ using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Audio;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Items.Effects;
 
@@ -42,7 +43,7 @@ public class Tool_SuspiciousMushroom : ToolObjectBase, ITriggerHandler
         PlayerActor? player = playerActor;
         GameManager? gm = GameManager.instance;
         if (!isToolInit || player == null || gm == null) return;
-        if (other.SceneObject.Tag == gm.layerManager.GroundTag) return;
+        if (other.SceneObject.Tag == LayerManager.GroundTag) return;
         ActorBase? enemy = other.SceneObject.GetComponent<ActorHitCollider>()?.actor ?? other.SceneObject.GetComponent<AttackCollider>()?.actor;
         if (enemy == null || !enemy.IsAlive || enemy.group != ActorGroup.Enemy) return;
         float now = EffectClock.Now;

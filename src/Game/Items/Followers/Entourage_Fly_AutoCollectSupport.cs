@@ -7,6 +7,7 @@ using Cellbound.Engine.Physics;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items.Effects;
 using Cellbound.Game.Levels.Devices;
@@ -182,7 +183,7 @@ public class Entourage_Fly_AutoCollectSupport : Entourage_Fly
         if (runtime == null) return;
         // Our pickups' bodies lie on the pickup body layer (the enemies' solid boxes have the
         // layer the drone would otherwise look on).
-        int layer = GameManager.instance?.layerManager.PickupBodyLayer ?? ItemTemplates.PickupBodyLayer;
+        int layer = LayerManager.PickupBodyLayer;
         int count = PhysicsWorld.Of(runtime).OverlapArea(roomPos[0], roomPos[1], scanBuffer, PhysicsLayers.MaskOf(layer));
         for (int i = 0; i < count; i++)
         {

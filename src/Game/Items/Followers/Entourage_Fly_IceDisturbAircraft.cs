@@ -3,6 +3,7 @@ using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Items.Followers;
 
@@ -54,7 +55,7 @@ public class Entourage_Fly_IceDisturbAircraft : Entourage_Fly_EnemyChaser, ITrig
 
     private static ActorBase? EnemyOf(Collider other)
     {
-        string hitTag = GameManager.instance?.layerManager.ActorHitTag ?? "ActorHit";
+        string hitTag = LayerManager.ActorHitTag;
         if (other.SceneObject.Tag != hitTag) return null;
         ActorBase? actor = other.SceneObject.GetComponent<ActorHitCollider>()?.actor;
         return actor != null && actor.IsAlive && actor.group == ActorGroup.Enemy ? actor : null;

@@ -117,7 +117,7 @@ public class Entourage_Fly_RemoteAutoDefense : Entourage_Fly
     {
         Runtime? rt = Runtime.Current;
         if (rt == null) return 0;
-        int mask = PhysicsLayers.MaskOf(GameManager.instance?.layerManager.BulletLayer ?? new LayerManager().BulletLayer);
+        int mask = PhysicsLayers.MaskOf(LayerManager.BulletLayer);
         return PhysicsWorld.Of(rt).OverlapCircle(Position2D, checkPlayerRadius, nearby, mask);
     }
 

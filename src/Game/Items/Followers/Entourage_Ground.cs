@@ -4,6 +4,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Rooms;
 
@@ -164,7 +165,7 @@ public abstract class Entourage_Ground : Entourage_Common
         // 4. Down through one-way platforms to a point below.
         if (isOnGround && point.Y < at.Y && MathF.Abs(point.Y - at.Y) >= 0.05f)
         {
-            int oneWay = GameManager.instance?.layerManager.OneWayLayer ?? 14;
+            int oneWay = LayerManager.OneWayLayer;
             foreach (Collider c in groundHits)
             {
                 if (jumpDownIgnoreSet.Contains(c) || c.SceneObject.Layer != oneWay) continue;

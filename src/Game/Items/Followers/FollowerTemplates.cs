@@ -66,11 +66,10 @@ public static class FollowerTemplates
 
     public static void Install(UsefulAssets assets, Runtime runtime)
     {
-        var layers = new LayerManager();
         // Walkers' bodies meet the ground and the one-way platforms, nothing else.
-        PhysicsWorld.Of(runtime).Layers.SetCollisionMask(layers.EntourageBodyLayer,
-            PhysicsLayers.MaskOf(LevelSceneBuilder.GroundLayer) | PhysicsLayers.MaskOf(LevelSceneBuilder.GroundCantWallJumpLayer)
-            | PhysicsLayers.MaskOf(LevelSceneBuilder.KillBulletGroundLayer) | PhysicsLayers.MaskOf(layers.OneWayLayer));
+        PhysicsWorld.Of(runtime).Layers.SetCollisionMask(LayerManager.EntourageBodyLayer,
+            PhysicsLayers.MaskOf(LayerManager.GroundLayer) | PhysicsLayers.MaskOf(LayerManager.GroundCantWallJumpLayer)
+            | PhysicsLayers.MaskOf(LayerManager.KillBulletGroundLayer) | PhysicsLayers.MaskOf(LayerManager.OneWayLayer));
         Register(runtime, FlashTemplatePath, BuildFlash);
         Register(runtime, PathOf("AutoCollectSupport"), BuildDrone);
         Register(runtime, PathOf("BlackCrystal"), BuildCrystal);
@@ -145,7 +144,7 @@ public static class FollowerTemplates
     {
         Flier<Entourage_Fly_IceDisturbAircraft>(root, "ice_aircraft");
         // The frost field is the root's own trigger, so its contacts reach the aircraft.
-        root.Layer = LevelSceneBuilder.ActorLayer;
+        root.Layer = LayerManager.ActorLayer;
         CircleCollider field = root.AddComponent<CircleCollider>();
         field.IsTrigger = true;
         field.Radius = FrostReach;
@@ -168,7 +167,7 @@ public static class FollowerTemplates
     /// A trigger on the actor layer (where hurt-boxes are) that hits enemies for the player.
     private static AttackCollider DamageArea<TC>(SceneObject root, string name, float damage) where TC : Collider, new()
     {
-        var area = new SceneObject(name, root.Transform) { Layer = LevelSceneBuilder.ActorLayer };
+        var area = new SceneObject(name, root.Transform) { Layer = LayerManager.ActorLayer };
         TC collider = area.AddComponent<TC>();
         collider.IsTrigger = true;
         AttackCollider attack = area.AddComponent<AttackCollider>();
@@ -184,8 +183,7 @@ public static class FollowerTemplates
     /// states "Move", "Jump" and "Appear" (and "Attack" for the ones that shoot).
     private static T BuildWalker<T>(SceneObject root, Runtime runtime, string frame, bool attacks) where T : Entourage_Ground, new()
     {
-        var layers = new LayerManager();
-        root.Layer = layers.EntourageBodyLayer;
+        root.Layer = LayerManager.EntourageBodyLayer;
         Body body = root.AddComponent<Body>();
         body.GravityScale = 0f;
         body.Constraints = BodyConstraints.FreezeRotation;

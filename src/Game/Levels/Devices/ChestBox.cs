@@ -19,6 +19,7 @@ using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;
 

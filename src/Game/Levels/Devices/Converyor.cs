@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Animation;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Levels.Rooms;
 
@@ -77,7 +78,7 @@ public class Converyor : Component
     private bool Matches(SceneObject? other)
     {
         if (other == null || other == SceneObject || !other.IsAlive) return false;
-        string tag = GameManager.instance?.layerManager.ConveyorTag ?? "Conveyor";
+        string tag = LayerManager.ConveyorTag;
         if (!other.CompareTag(tag)) return false;
         if (other.GetComponent<Converyor>() is not Converyor belt || belt.speed != speed) return false;
         return Quaternion.Dot(other.Transform.Rotation, Transform.Rotation) is > 0.9999f or < -0.9999f;

@@ -255,8 +255,8 @@ public static class DeviceTemplates
     /// One belt piece: a solid block as high as the belt's top, carrying the conveyor tag.
     public static void Belt(SceneObject root)
     {
-        root.Layer = LevelSceneBuilder.GroundLayer;
-        root.Tag = new LayerManager().ConveyorTag;
+        root.Layer = LayerManager.GroundLayer;
+        root.Tag = LayerManager.ConveyorTag;
         Message(root, ConveyorPath, MapItemType.Decorate);
         Converyor belt = root.AddComponent<Converyor>();
         BoxCollider box = root.AddComponent<BoxCollider>();

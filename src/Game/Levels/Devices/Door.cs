@@ -10,6 +10,7 @@ using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;
@@ -245,7 +246,7 @@ public class Door : Component, IContactHandler
         GameManager? gm = GameManager.instance;
         if (gm == null || !doorIsOpen) return;
         SceneObject other = collider.SceneObject;
-        if (!other.CompareTag(gm.layerManager.ActorHitTag) || other.GetComponentInParent<PlayerController>(true) == null) return;
+        if (!other.CompareTag(LayerManager.ActorHitTag) || other.GetComponentInParent<PlayerController>(true) == null) return;
         RoomContentController? room = gm.currentRoomContent;
         DoorType spawn = room != null && room.changeTDoor2DDoor ? DoorType.D : GetToDoor(Type);
         RoomInfoSaveData? leaving = room?.roomInfo?.roomInfoSaveData;

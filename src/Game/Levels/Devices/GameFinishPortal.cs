@@ -6,7 +6,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Localisation;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Statistics;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Levels.Devices;

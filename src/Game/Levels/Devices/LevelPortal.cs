@@ -5,7 +5,7 @@ using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Statistics;
 
 namespace Cellbound.Game.Levels.Devices;
 

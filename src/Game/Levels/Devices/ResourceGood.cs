@@ -169,7 +169,7 @@ public class ResourceGood : Component, IRoomItemMessageReader
         {
             if (!stats.getLifeAddShield) return false;
             // The lunch box turns it into shield; without its effect object the heart is pushed.
-            if (LunchBoxOf(player) is not Items.ILunchBoxShield box) return false;
+            if (LunchBoxOf(player) is not Items.Effects.ILunchBoxShield box) return false;
             box.GetAdditionalShield(amount);
             return true;
         }
@@ -178,13 +178,13 @@ public class ResourceGood : Component, IRoomItemMessageReader
         return true;
     }
 
-    private static Items.ILunchBoxShield? LunchBoxOf(PlayerActor player)
+    private static Items.Effects.ILunchBoxShield? LunchBoxOf(PlayerActor player)
     {
         if (player.render == null || !player.render.bonesDic.TryGetValue("BodyCenter", out Transform? bone)) return null;
         foreach (Transform child in bone.Children)
             if (child.SceneObject.Name == LunchBoxName)
                 foreach (Component c in child.SceneObject.Components)
-                    if (c is Items.ILunchBoxShield box) return box;
+                    if (c is Items.Effects.ILunchBoxShield box) return box;
         return null;
     }
 

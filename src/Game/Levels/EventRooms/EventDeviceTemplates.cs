@@ -9,6 +9,7 @@ using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Ui.Hud;
 using Cellbound.Game.Ui.Screens;
@@ -157,7 +158,7 @@ public static class EventDeviceTemplates
         (SpriteRenderer bodyLook, _) = EventRoomTemplates.Look(root, body);
         (BoxCollider area, GameSceneInteraction zone) = EventRoomTemplates.Zone(root, "Interaction", new Vector2(2f, 2f), 2.6f, "事件房_垃圾站_交互");
 
-        var pot = new SceneObject("CashPot", root.Transform) { Tag = new LayerManager().BulletCanHit };
+        var pot = new SceneObject("CashPot", root.Transform) { Tag = LayerManager.BulletCanHit };
         pot.Transform.LocalPosition = new Vector3(0f, 0.32f, 0f);
         var c = new AnimatorController("cash_pot");
         State(c, runtime, "Idle", 1f, false, "pot.idle");
@@ -287,19 +288,19 @@ public static class EventDeviceTemplates
     /// device's own, which the device hands to the flash when it makes the dummy.
     public static void Dummy(SceneObject root)
     {
-        root.Layer = LevelSceneBuilder.ActorLayer;
+        root.Layer = LayerManager.ActorLayer;
         ActorBase actor = root.AddComponent<ActorBase>();
         actor.group = ActorGroup.Both;
         actor.actorType = ActorType.Enemy;
         actor.actorNameKey = "事件房_武器测试_假人";
         actor.actorValue.maxHp = 100f;
-        var solid = new SceneObject("Body", root.Transform) { Layer = LevelSceneBuilder.ActorLayer };
+        var solid = new SceneObject("Body", root.Transform) { Layer = LayerManager.ActorLayer };
         solid.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         BoxCollider box = solid.AddComponent<BoxCollider>();
         box.Size = new Vector2(0.9f, 1.5f);
         box.IsTrigger = true;
         actor.physicsColliderGo = solid;
-        var hurt = new SceneObject("HitBox", root.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = "ActorHit" };
+        var hurt = new SceneObject("HitBox", root.Transform) { Layer = LayerManager.ActorLayer, Tag = "ActorHit" };
         hurt.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         BoxCollider hurtBox = hurt.AddComponent<BoxCollider>();
         hurtBox.Size = new Vector2(0.9f, 1.5f);
@@ -351,7 +352,7 @@ public static class EventDeviceTemplates
         (BoxCollider area, GameSceneInteraction zone) = EventRoomTemplates.Zone(root, "Interaction", new Vector2(2f, 2f), 2.4f, "事件房_监控室_交互");
         (SceneObject watchman, Animator npc) = Figure(root, runtime, "Watchman", 2.2f, "watchman", "SmallMotion");
         // The watchman's sight: a wide trigger that meets actors.
-        var sight = new SceneObject("Sight", root.Transform) { Layer = ItemTemplates.PickupAreaLayer };
+        var sight = new SceneObject("Sight", root.Transform) { Layer = LayerManager.PickupAreaLayer };
         BoxCollider sightBox = sight.AddComponent<BoxCollider>();
         sightBox.IsTrigger = true;
         sightBox.Size = new Vector2(7f, 3f);

@@ -15,6 +15,7 @@ using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;

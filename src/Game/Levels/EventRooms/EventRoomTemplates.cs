@@ -111,7 +111,7 @@ public static class EventRoomTemplates
     /// The interaction zone: a trigger meeting only actors, its prompt over the device.
     internal static (BoxCollider area, GameSceneInteraction zone) Zone(SceneObject root, string name, Vector2 size, float promptHeight, string textKey)
     {
-        var obj = new SceneObject(name, root.Transform) { Layer = ItemTemplates.PickupAreaLayer };
+        var obj = new SceneObject(name, root.Transform) { Layer = LayerManager.PickupAreaLayer };
         obj.Transform.LocalPosition = Floor;
         BoxCollider area = obj.AddComponent<BoxCollider>();
         area.IsTrigger = true;
@@ -177,11 +177,11 @@ public static class EventRoomTemplates
     /// chases the player through walls; the touch does no harm, it only ends the chase.
     public static void GhostBody(SceneObject root, Runtime runtime)
     {
-        root.Layer = LevelSceneBuilder.ActorLayer;
+        root.Layer = LayerManager.ActorLayer;
         Body body = root.AddComponent<Body>();
         body.GravityScale = 0f;
 
-        var colliders = new SceneObject("Colliders", root.Transform) { Layer = ItemTemplates.PickupAreaLayer };
+        var colliders = new SceneObject("Colliders", root.Transform) { Layer = LayerManager.PickupAreaLayer };
         BoxCollider touchBox = colliders.AddComponent<BoxCollider>();
         touchBox.IsTrigger = true;
         touchBox.Size = new Vector2(1.1f, 1.3f);
@@ -265,7 +265,7 @@ public static class EventRoomTemplates
 
         // What bullets hit: a trigger box over the body on the device's own object, tagged for
         // bullets (they ask only the object they touch).
-        root.Tag = new LayerManager().BulletCanHit;
+        root.Tag = LayerManager.BulletCanHit;
         BoxCollider hitBox = root.AddComponent<BoxCollider>();
         hitBox.IsTrigger = true;
         hitBox.Size = new Vector2(1.1f, 1.6f);

@@ -6,6 +6,7 @@ using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Levels.EventRooms;

@@ -13,6 +13,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Cameras;
 using Cellbound.Game.Framework.Events;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Ui.Screens;
 
@@ -151,7 +152,7 @@ public class EventRoom_GhostWithin_Ghost : Component
     private void OnTouch(Collider other)
     {
         GameManager? gm = GameManager.instance;
-        if (gm == null || dying || !other.SceneObject.CompareTag(gm.layerManager.ActorHitTag)) return;
+        if (gm == null || dying || !other.SceneObject.CompareTag(LayerManager.ActorHitTag)) return;
         if (other.SceneObject.GetComponentInParent<PlayerActor>(true) == null) return;
         PlayerOnHit(default);
     }

@@ -37,7 +37,7 @@ public class EventRoom_MonitoringRoom : EventRoomItemBase
     public void OnSight(Collider other)
     {
         if (dialog == null || dialog.play || save.gotten) return;
-        if (other.SceneObject.Tag != new LayerManager().ActorHitTag) return;
+        if (other.SceneObject.Tag != LayerManager.ActorHitTag) return;
         if (other.SceneObject.GetComponent<ActorHitCollider>()?.actor?.group != ActorGroup.Player) return;
         dialog.Play();
     }

@@ -2,6 +2,7 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Levels.EventRooms;

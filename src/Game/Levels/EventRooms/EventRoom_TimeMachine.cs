@@ -6,6 +6,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Levels.EventRooms;

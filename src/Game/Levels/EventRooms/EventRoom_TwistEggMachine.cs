@@ -4,6 +4,7 @@ using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Levels.EventRooms;

@@ -93,7 +93,7 @@ public static class LevelTemplates
     public static void Tile(SceneObject root, Runtime runtime)
     {
         root.Name = RoomContentController.tileName;
-        root.Layer = LevelSceneBuilder.GroundLayer;
+        root.Layer = LayerManager.GroundLayer;
         root.Tag = "Ground";
         Message(root, RoomTemplatePaths.Tile, MapItemType.Tile);
         BoxCollider box = root.AddComponent<BoxCollider>();
@@ -109,7 +109,7 @@ public static class LevelTemplates
     /// leave it alone.
     public static void OneWayPlatform(SceneObject root, Runtime runtime, ContentFiles? content = null)
     {
-        root.Layer = new LayerManager().OneWayLayer;
+        root.Layer = LayerManager.OneWayLayer;
         Message(root, RoomTemplatePaths.OneWayPlatform, MapItemType.Decorate);
         Plank(root, Vector2.Zero);
         SpriteRenderer look = root.AddComponent<SpriteRenderer>();
@@ -134,7 +134,7 @@ public static class LevelTemplates
     /// room walls an unused door up.
     public static void Door(SceneObject root, Runtime runtime, DoorType type, ContentFiles? content = null)
     {
-        root.Layer = LevelSceneBuilder.GroundLayer;
+        root.Layer = LayerManager.GroundLayer;
         // A shut door is wall to whatever asks for ground by its tag (a thrown bomb, a flier).
         root.Tag = "Ground";
         Message(root, RoomTemplatePaths.Doors[(int)type], MapItemType.Decorate);
@@ -193,7 +193,7 @@ public static class LevelTemplates
     /// its lock displays.
     private static void FloorDoorCover(SceneObject door, Runtime runtime, ContentFiles? content)
     {
-        var cover = new SceneObject("Cover", door.Transform) { Layer = new LayerManager().OneWayLayer };
+        var cover = new SceneObject("Cover", door.Transform) { Layer = LayerManager.OneWayLayer };
         Plank(cover, Vector2.Zero, 3f);
         Theme2Sprite[]? themed = content != null ? ThemeTemplates.ThemedFrames(ThemeTemplates.OneWayFrame, content, runtime) : null;
         for (int x = -1; x <= 1; x++)
@@ -327,7 +327,7 @@ public static class LevelTemplates
         chest.openCollider = ChestTop(colliders.Transform, "OpenCollider", ChestOpenHeight);
         chest.openCollider.Enabled = false;
 
-        var touch = new SceneObject("Trigger", root.Transform) { Layer = ItemTemplates.PickupAreaLayer };
+        var touch = new SceneObject("Trigger", root.Transform) { Layer = LayerManager.PickupAreaLayer };
         touch.Transform.LocalPosition = ChestFloor;
         BoxCollider area = touch.AddComponent<BoxCollider>();
         area.IsTrigger = true;
@@ -338,7 +338,7 @@ public static class LevelTemplates
 
     private static BoxCollider ChestTop(Transform parent, string name, float height)
     {
-        var obj = new SceneObject(name, parent) { Layer = new LayerManager().OneWayLayer };
+        var obj = new SceneObject(name, parent) { Layer = LayerManager.OneWayLayer };
         BoxCollider box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector2(ChestWidth, height);
         box.Offset = new Vector2(0f, height / 2f);

@@ -36,7 +36,7 @@ public static class RoomActorTemplates
 
     public static void Enemy(SceneObject root, Runtime runtime, ActorType kind, float maxHp, string sprite, Vector2 hurtSize)
     {
-        root.Layer = LevelSceneBuilder.ActorLayer;
+        root.Layer = LayerManager.ActorLayer;
         root.Tag = "Enemy";
         MapItemMessage message = root.AddComponent<MapItemMessage>();
         message.path = kind == ActorType.Boss ? RoomTemplatePaths.PlaceholderBoss : RoomTemplatePaths.PlaceholderEnemy;
@@ -55,7 +55,7 @@ public static class RoomActorTemplates
 
     private static void HurtBox(SceneObject root, Vector2 size, float foot)
     {
-        var hurt = new SceneObject("HitBox", root.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = "ActorHit" };
+        var hurt = new SceneObject("HitBox", root.Transform) { Layer = LayerManager.ActorLayer, Tag = "ActorHit" };
         hurt.Transform.LocalPosition = new Vector3(0f, foot + size.Y / 2f, 0f);
         BoxCollider box = hurt.AddComponent<BoxCollider>();
         box.Size = size;
@@ -67,10 +67,10 @@ public static class RoomActorTemplates
     public static void RegisterStandInPlayer(Runtime runtime, string path) =>
         runtime.Assets.RegisterTemplate(path, root =>
         {
-            root.Layer = LevelSceneBuilder.ActorLayer;
+            root.Layer = LayerManager.ActorLayer;
             Body body = root.AddComponent<Body>();
             body.GravityScale = 0f;
-            var solid = new SceneObject(ResourceGood.PlayerBodyName, root.Transform) { Layer = LevelSceneBuilder.ActorLayer };
+            var solid = new SceneObject(ResourceGood.PlayerBodyName, root.Transform) { Layer = LayerManager.ActorLayer };
             solid.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
             solid.AddComponent<BoxCollider>().Size = new Vector2(0.7f, 0.95f);
             PlayerActor player = root.AddComponent<PlayerActor>();

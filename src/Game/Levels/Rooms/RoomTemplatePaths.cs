@@ -1,5 +1,5 @@
 using Cellbound.Engine.Assets;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Templates;
 using Cellbound.Game.Levels.Devices;
 
 namespace Cellbound.Game.Levels.Rooms;

@@ -6,7 +6,9 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Interaction;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Rooms;
 
 namespace Cellbound.Game.Levels.Shop;
@@ -157,7 +159,7 @@ public static class ShopTemplates
         }
         good.goodSprites = prices.ToArray();
 
-        var area = new SceneObject("Interaction", obj.Transform) { Layer = ItemTemplates.PickupAreaLayer };
+        var area = new SceneObject("Interaction", obj.Transform) { Layer = LayerManager.PickupAreaLayer };
         BoxCollider box = area.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = BuyAreaSize;
@@ -197,7 +199,7 @@ public static class ShopTemplates
             machine.anim = root.AddComponent<Animator>();
             machine.anim.Controller = runtime.Assets.Load<AnimatorController>(AtmAnimation);
         }
-        var area = new SceneObject("Interaction", root.Transform) { Layer = ItemTemplates.PickupAreaLayer };
+        var area = new SceneObject("Interaction", root.Transform) { Layer = LayerManager.PickupAreaLayer };
         BoxCollider box = area.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector2(1.8f, 2.2f);

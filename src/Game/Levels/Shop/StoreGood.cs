@@ -6,7 +6,9 @@ using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Interaction;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 
 namespace Cellbound.Game.Levels.Shop;
 
@@ -91,7 +93,7 @@ public class StoreGood : Component
     private static PlayerActor? PlayerOf(Collider other)
     {
         GameManager? gm = GameManager.instance;
-        if (gm == null || !other.SceneObject.CompareTag(gm.layerManager.ActorHitTag)) return null;
+        if (gm == null || !other.SceneObject.CompareTag(LayerManager.ActorHitTag)) return null;
         return other.SceneObject.GetComponentInParent<PlayerActor>(true);
     }
 

@@ -12,7 +12,8 @@ using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Statistics;
 
 namespace Cellbound.Game.Levels.Shop;
 

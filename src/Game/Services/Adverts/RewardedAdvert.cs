@@ -1,6 +1,7 @@
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Services.Statistics;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Services.Adverts;

@@ -17,6 +17,7 @@ using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Services.Adverts;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui;
 using Cellbound.Game.Ui.Controls;

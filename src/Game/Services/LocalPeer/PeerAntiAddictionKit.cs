@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cellbound.Engine.Platform;
+using Cellbound.Game.Services.Platform;
 
 namespace Cellbound.Game.Services.LocalPeer;
 

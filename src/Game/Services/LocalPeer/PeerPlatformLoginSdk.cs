@@ -1,4 +1,5 @@
 using Cellbound.Engine.Platform;
+using Cellbound.Game.Services.Platform;
 
 namespace Cellbound.Game.Services.LocalPeer;
 

@@ -3,6 +3,7 @@ using Cellbound.Engine.Diagnostics;
 using Cellbound.Engine.Platform;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Panels;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Ui.Screens;
 using OnlineConfigMng;
 using OnlineConfigMng.NetworkTime;

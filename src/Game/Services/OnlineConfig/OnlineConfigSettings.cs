@@ -1,4 +1,5 @@
 using Cellbound.Engine.Platform;
+using Cellbound.Game.Services.Network;
 
 namespace Cellbound.Game.Services.OnlineConfig;
 

@@ -2,7 +2,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Platform;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Input;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 
 namespace Cellbound.Game.Ui.Controls;
 

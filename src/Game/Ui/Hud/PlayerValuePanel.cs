@@ -14,6 +14,7 @@ using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Ui.Hud;

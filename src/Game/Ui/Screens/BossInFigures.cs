@@ -3,7 +3,7 @@ using Cellbound.Engine.Assets;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Templates;
 
 namespace Cellbound.Game.Ui.Screens;
 

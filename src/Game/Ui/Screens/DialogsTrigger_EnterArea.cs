@@ -1,6 +1,7 @@
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Startup;
 
 namespace Cellbound.Game.Ui.Screens;
 
@@ -23,7 +24,7 @@ public class DialogsTrigger_EnterArea : Engine.Core.Component, ITriggerHandler
     private static bool IsPlayer(Collider other)
     {
         GameManager? gm = GameManager.instance;
-        if (gm == null || !other.SceneObject.CompareTag(gm.layerManager.ActorHitTag)) return false;
+        if (gm == null || !other.SceneObject.CompareTag(LayerManager.ActorHitTag)) return false;
         return other.SceneObject.GetComponentInParent<ActorBase>(true)?.group == ActorGroup.Player;
     }
 }

@@ -5,7 +5,8 @@ using Cellbound.Engine.Rendering;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Panels;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Payments;
 
 namespace Cellbound.Game.Ui.Screens;
 

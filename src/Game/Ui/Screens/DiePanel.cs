@@ -8,8 +8,9 @@ using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Statistics;
 
 namespace Cellbound.Game.Ui.Screens;
 

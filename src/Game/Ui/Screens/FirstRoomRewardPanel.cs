@@ -12,10 +12,12 @@ using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
 using Cellbound.Game.Services.Adverts;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Statistics;
 
 namespace Cellbound.Game.Ui.Screens;
 

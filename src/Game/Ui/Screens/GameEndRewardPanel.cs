@@ -11,8 +11,10 @@ using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
 using Cellbound.Game.Services.Adverts;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Payments;
+using Cellbound.Game.Services.Statistics;
 
 namespace Cellbound.Game.Ui.Screens;
 

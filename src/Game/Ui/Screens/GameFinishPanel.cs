@@ -9,6 +9,7 @@ using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Saves;
 

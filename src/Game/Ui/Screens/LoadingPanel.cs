@@ -16,7 +16,7 @@ using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Levels.Themes;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Ui.Hud;
 
 namespace Cellbound.Game.Ui.Screens;

@@ -8,7 +8,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Events;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Utilities;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 
 namespace Cellbound.Game.Ui.Screens;
 

@@ -7,6 +7,7 @@ using Cellbound.Game.Framework.Audio;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Ui.Screens;
@@ -253,7 +254,7 @@ public sealed class PauseMenu : StandInPanel
         // of the buttons by keys and pad.
         // Nearer the top than on the title, above the dialogue's frame.
         SceneObject badge = DiamondCountTip.Build(root.Transform, new Vector2(-40f, -12f));
-        Services.WatchADGetStoneButton watch = Services.WatchADGetStoneButton.Build(root.Transform, new Vector2(-420f, -12f), new Vector2(120f, 90f));
+        Services.Adverts.WatchADGetStoneButton watch = Services.Adverts.WatchADGetStoneButton.Build(root.Transform, new Vector2(-420f, -12f), new Vector2(120f, 90f));
         Button? charge = badge.GetComponent<DiamondCountTip>()?.chargButton?.GetComponent<Button>();
         Selectable? rightmost = menu.buttonRow != null && menu.buttonRow.ChildCount > 0
             ? menu.buttonRow.GetChild(menu.buttonRow.ChildCount - 1).SceneObject.GetComponent<Button>()

@@ -1,4 +1,4 @@
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 
 namespace Cellbound.Game.Ui.Screens;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Platform;
 
 namespace Cellbound.Game.Ui.Screens;
 

@@ -12,8 +12,10 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Utilities;
-using Cellbound.Game.Services;
 using Cellbound.Game.Services.Adverts;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Payments;
+using Cellbound.Game.Services.Statistics;
 using Cellbound.Game.Storage;
 
 namespace Cellbound.Game.Ui.Screens;

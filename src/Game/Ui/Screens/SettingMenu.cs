@@ -5,7 +5,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Input;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Settings;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Platform;
 using Cellbound.Game.Ui.Controls;
 
 namespace Cellbound.Game.Ui.Screens;

@@ -4,7 +4,6 @@ using Cellbound.Engine.Tweening;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Panels;
-using Cellbound.Game.Services;
 
 namespace Cellbound.Game.Ui.Screens;
 

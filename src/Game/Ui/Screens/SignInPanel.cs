@@ -11,8 +11,10 @@ using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Framework.Utilities;
-using Cellbound.Game.Services;
 using Cellbound.Game.Services.Adverts;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Payments;
+using Cellbound.Game.Services.Statistics;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Ui.Controls;
 

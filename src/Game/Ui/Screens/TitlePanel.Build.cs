@@ -96,7 +96,7 @@ public sealed partial class TitlePanel
         panel.showWhenLogIn.Add(badge);
         // Beside the badge: the advert for stones (adverts-only builds). Right from the menu
         // reaches it, or the badge's "+" where stones are sold; each shows only on its builds.
-        Services.WatchADGetStoneButton watch = Services.WatchADGetStoneButton.Build(root.Transform, new Vector2(-420f, -40f), new Vector2(120f, 90f));
+        Services.Adverts.WatchADGetStoneButton watch = Services.Adverts.WatchADGetStoneButton.Build(root.Transform, new Vector2(-420f, -40f), new Vector2(120f, 90f));
         panel.showWhenLogIn.Add(watch.SceneObject);
         Button? charge = badge.GetComponent<DiamondCountTip>()?.chargButton?.GetComponent<Button>();
         if (watch.button != null && charge != null)

@@ -9,8 +9,10 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Assets;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Progress;
-using Cellbound.Game.Services;
 using Cellbound.Game.Services.Adverts;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Payments;
+using Cellbound.Game.Services.Statistics;
 
 namespace Cellbound.Game.Ui.Screens;
 

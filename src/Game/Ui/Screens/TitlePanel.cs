@@ -18,7 +18,9 @@ using Cellbound.Game.Framework.Panels;
 using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Platform;
+using Cellbound.Game.Services.Statistics;
 using Cellbound.Game.Storage;
 
 namespace Cellbound.Game.Ui.Screens;

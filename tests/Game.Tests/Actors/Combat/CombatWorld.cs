@@ -36,7 +36,7 @@ internal sealed class CombatWorld : IDisposable
     /// A wall that ends bullets, centred at `center`.
     public BoxCollider Wall(Vector2 center, Vector2 size)
     {
-        var wall = new SceneObject("Wall") { Layer = LevelSceneBuilder.KillBulletGroundLayer, Tag = gm.layerManager.GroundTag };
+        var wall = new SceneObject("Wall") { Layer = LayerManager.KillBulletGroundLayer, Tag = LayerManager.GroundTag };
         wall.Transform.Position = new Vector3(center, 0f);
         BoxCollider box = wall.AddComponent<BoxCollider>();
         box.Size = size;
@@ -52,7 +52,7 @@ internal sealed class CombatWorld : IDisposable
         actor.group = group;
         actor.actorType = group == ActorGroup.Player ? ActorType.Player : ActorType.Enemy;
         actor.render = root.AddComponent<ActorRenderer>();
-        var hurt = new SceneObject("HitBox", root.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = gm.layerManager.ActorHitTag };
+        var hurt = new SceneObject("HitBox", root.Transform) { Layer = LayerManager.ActorLayer, Tag = LayerManager.ActorHitTag };
         hurt.AddComponent<BoxCollider>().Size = Vector2.One;
         hurt.AddComponent<ActorHitCollider>();
         actor.actorValue.maxHp = maxHp;

@@ -4,9 +4,9 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies;
 using Cellbound.Game.Enemies.Bosses;
 
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies.Bosses;

@@ -3,7 +3,7 @@ using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies.Bosses;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Enemies;
 using Cellbound.Game.Enemies.Bosses;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Levels.Generation;
 
 namespace Cellbound.Game.Tests.Enemies.Bosses;

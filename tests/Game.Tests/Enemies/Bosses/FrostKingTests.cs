@@ -8,8 +8,8 @@ using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Movement;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies;
 using Cellbound.Game.Enemies.Bosses;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies.Bosses;

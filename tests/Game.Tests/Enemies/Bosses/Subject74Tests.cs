@@ -4,10 +4,10 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Diagnostics;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Enemies;
 using Cellbound.Game.Enemies.Bosses;
 using Cellbound.Game.Enemies.Tasks;
 
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies.Bosses;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cellbound.Game.Enemies.Kinds;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Enemies;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;

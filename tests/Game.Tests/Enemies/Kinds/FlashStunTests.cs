@@ -6,7 +6,6 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Tests.Harness;
 
@@ -42,7 +41,7 @@ public sealed class FlashStunTests : IDisposable
     {
         for (int i = 0; i < 2; i++)
         {
-            var extra = new SceneObject("HitBox" + i, player.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = "ActorHit" };
+            var extra = new SceneObject("HitBox" + i, player.Transform) { Layer = LayerManager.ActorLayer, Tag = "ActorHit" };
             BoxCollider box = extra.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = Vector2.One;

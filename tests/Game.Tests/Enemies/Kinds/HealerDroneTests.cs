@@ -2,7 +2,6 @@ using System.Numerics;
 using Cellbound.Game.Enemies.Kinds;
 using Cellbound.Engine.Behaviour;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Enemies;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Tests.Harness;
 using State = Cellbound.Game.Enemies.Kinds.BattleFieldDoctor_Entourage.State;
@@ -109,7 +108,7 @@ public sealed class HealerDroneTests : IDisposable
     [Fact]
     public void The_owners_death_plays_the_drones_destruction_and_removes_it()
     {
-        Cellbound.Game.Enemies.TaskWorld.Kill(doctor);
+        Cellbound.Game.Enemies.Trees.TaskWorld.Kill(doctor);
         world.Road.Frames(1);
         Assert.True(drone.destroy);
         world.Road.Frames(60);

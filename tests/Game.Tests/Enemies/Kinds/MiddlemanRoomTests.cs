@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Enemies;
 using Cellbound.Game.Enemies.Kinds;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies.Kinds;

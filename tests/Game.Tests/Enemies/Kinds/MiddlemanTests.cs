@@ -2,8 +2,8 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Rendering;
 using Cellbound.Game.Actors;
-using Cellbound.Game.Enemies;
 using Cellbound.Game.Enemies.Kinds;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies.Kinds;

@@ -3,7 +3,6 @@ using Cellbound.Game.Enemies.Kinds;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Combat;
-using Cellbound.Game.Enemies;
 using Cellbound.Game.Tests.Harness;
 
 namespace Cellbound.Game.Tests.Enemies.Kinds;

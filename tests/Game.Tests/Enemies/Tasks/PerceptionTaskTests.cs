@@ -43,7 +43,7 @@ public sealed class PerceptionTaskTests : IDisposable
             string[] xy = cell.TrimEnd('!').Split(',');
             var tile = new SceneObject("Tile", world.Room.contentRoot!.Transform)
             {
-                Layer = noWallJump ? LevelSceneBuilder.GroundCantWallJumpLayer : LevelSceneBuilder.GroundLayer,
+                Layer = noWallJump ? LayerManager.GroundCantWallJumpLayer : LayerManager.GroundLayer,
                 Tag = "Ground",
             };
             tile.Transform.Position = new Vector3(float.Parse(xy[0], CultureInfo.InvariantCulture) + 0.5f, float.Parse(xy[1], CultureInfo.InvariantCulture) + 0.5f, 0f);

@@ -3,8 +3,8 @@ using Cellbound.Engine.Behaviour;
 using Cellbound.Engine.Core;
 using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Player;
-using Cellbound.Game.Enemies;
 using Cellbound.Game.Enemies.Tasks;
+using Cellbound.Game.Enemies.Trees;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Tests.Harness;
 

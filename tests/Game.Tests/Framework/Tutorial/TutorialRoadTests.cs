@@ -10,6 +10,7 @@ using Cellbound.Game.Framework.Interaction;
 using Cellbound.Game.Framework.Tutorial;
 using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;

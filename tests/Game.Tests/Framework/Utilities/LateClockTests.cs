@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Cellbound.Engine.Json;
 using Cellbound.Game.Framework.Utilities;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
 using Cellbound.Game.Ui.Screens;
 
 namespace Cellbound.Game.Tests.Framework.Utilities;

@@ -78,7 +78,7 @@ public class CombatItemTests : IDisposable
     /// A still trap of ours: a damage area registered with the room as its traps are.
     private AttackCollider Trap()
     {
-        var go = new SceneObject("TestTrap") { Layer = LevelSceneBuilder.ActorLayer };
+        var go = new SceneObject("TestTrap") { Layer = LayerManager.ActorLayer };
         go.Transform.Position = new Vector3(run.Player.GetCenterPosition() + new Vector2(40f, 40f), 0f);
         go.AddComponent<BoxCollider>().IsTrigger = true;
         AttackCollider trap = go.AddComponent<AttackCollider>();

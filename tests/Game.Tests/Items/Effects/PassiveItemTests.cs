@@ -10,8 +10,10 @@ using Cellbound.Game.Actors.Buffs;
 using Cellbound.Game.Actors.Combat;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Tests.Harness;
@@ -596,7 +598,7 @@ public class PassiveItemTests : WornItemRun
     {
         Tool_GuardSphere sphere = Effect<Tool_GuardSphere>(Gain("GuardSphere"));
         SceneObject ball = sphere.ball1Trans!.SceneObject;
-        Assert.Equal(new Game.Framework.Startup.LayerManager().BulletCanHit, ball.Tag);
+        Assert.Equal(LayerManager.BulletCanHit, ball.Tag);
         var bullet = new BulletBehaviour(new BulletValue { actorGroup = shooter }, Vector2.Zero, Vector2.UnitX);
         Assert.Equal(answer, ball.GetComponent<GuardSphereBall>()!.OnBulletHit(bullet));
         AttackCollider touch = ball.GetComponent<AttackCollider>()!;

@@ -6,6 +6,7 @@ using Cellbound.Game.Actors;
 using Cellbound.Game.Actors.Player;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
+using Cellbound.Game.Items.Pickups;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 

@@ -7,6 +7,7 @@ using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Effects;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Tests.Harness;
@@ -57,7 +58,7 @@ public sealed class SniperSupportTests
             enemy = f.Content.GetGroupActors(ActorGroup.Enemy).Single();
             enemy.actorValue.maxHp = enemy.actorValue.currentHp = 1000f;
             // A second hurt-box over the first: the enemy is still hit once a shot.
-            var second = new SceneObject("HitBox2", enemy.Transform) { Layer = LevelSceneBuilder.ActorLayer, Tag = "ActorHit" };
+            var second = new SceneObject("HitBox2", enemy.Transform) { Layer = LayerManager.ActorLayer, Tag = "ActorHit" };
             second.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
             BoxCollider box = second.AddComponent<BoxCollider>();
             box.Size = new Vector2(1f, 1f);

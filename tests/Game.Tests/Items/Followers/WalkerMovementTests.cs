@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
 using Cellbound.Game.Actors.Player;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Items;
 using Cellbound.Game.Items.Followers;
 using Cellbound.Game.Tests.Harness;
@@ -30,7 +31,7 @@ public class WalkerMovementTests : IDisposable
         room.Block(4, 0, 4, 1);
         for (int x = 10; x < 13; x++)
         {
-            var p = new SceneObject("OneWay", room.Room.contentRoot!.Transform) { Layer = room.Manager.layerManager.OneWayLayer };
+            var p = new SceneObject("OneWay", room.Room.contentRoot!.Transform) { Layer = LayerManager.OneWayLayer };
             p.Transform.Position = new Vector3(x + 0.5f, 2f - 0.125f, 0f);
             BoxCollider box = p.AddComponent<BoxCollider>();
             box.Size = new Vector2(1f, 0.25f);

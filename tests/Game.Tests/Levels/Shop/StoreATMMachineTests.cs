@@ -1,7 +1,7 @@
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.Rooms;
 using Cellbound.Game.Levels.Shop;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Screens;
 

@@ -3,7 +3,6 @@ using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Panels;
-using Cellbound.Game.Services;
 using Cellbound.Game.Services.Adverts;
 using Cellbound.Game.Tests.Harness;
 

@@ -100,7 +100,7 @@ public class NavigationTests : IDisposable
         var obj = new SceneObject("Thing");
         obj.SetActive(false);
         HiddenAccordingToPlatform rule = obj.AddComponent<HiddenAccordingToPlatform>();
-        rule.channel = new Cellbound.Game.Services.ChannelConfig { channelId = channelId };
+        rule.channel = new Cellbound.Game.Services.Network.ChannelConfig { channelId = channelId };
         rule.hiddenPlatformIDs = hidden.ToList();
         rule.showPlatformIDs = shown.ToList();
         obj.SetActive(true);

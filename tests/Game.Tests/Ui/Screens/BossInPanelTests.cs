@@ -115,7 +115,7 @@ public class BossInPanelTests : IDisposable
     {
         BossInPanel panel = Made();
         var seen = new HashSet<string>();
-        foreach (string boss in Cellbound.Game.Enemies.EnemyTemplates.Roster.Values.Where(r => r.boss).Select(r => r.actorNameKey))
+        foreach (string boss in Cellbound.Game.Enemies.Templates.EnemyTemplates.Roster.Values.Where(r => r.boss).Select(r => r.actorNameKey))
         {
             Gm.uimanager.ShowUIPanel(BossInPanel.PanelName, null, [boss]);
             host.Frame(Frame);

@@ -1,5 +1,5 @@
 using Cellbound.Game.Framework;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
 using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Screens;
 

@@ -3,6 +3,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Input;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
+using Cellbound.Game.Framework.Startup;
 using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Screens;
 
@@ -225,7 +226,7 @@ public sealed class DialogsTests : IDisposable
         area.dialogs = d;
         var walker = new SceneObject("Walker");
         walker.AddComponent<Cellbound.Game.Actors.ActorBase>().group = group;
-        var hurt = new SceneObject("HitBox", walker.Transform) { Tag = gm.layerManager.ActorHitTag };
+        var hurt = new SceneObject("HitBox", walker.Transform) { Tag = LayerManager.ActorHitTag };
         Engine.Physics.BoxCollider box = hurt.AddComponent<Engine.Physics.BoxCollider>();
         area.OnTriggerEnter(box);
         road.Frames(2);

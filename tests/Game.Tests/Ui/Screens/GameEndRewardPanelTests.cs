@@ -1,7 +1,8 @@
 using Cellbound.Engine.Input;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Levels.Saves;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Network;
+using Cellbound.Game.Services.Payments;
 using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Screens;
 

@@ -2,6 +2,7 @@ using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Items;
+using Cellbound.Game.Items.Panels;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui;

@@ -2,7 +2,7 @@ using Cellbound.Game.Framework.Localisation;
 using Cellbound.Game.Framework.Progress;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Utilities;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Adverts;
 using Cellbound.Game.Storage;
 using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Screens;

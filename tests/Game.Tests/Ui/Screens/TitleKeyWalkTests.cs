@@ -2,7 +2,7 @@ using Cellbound.Engine.Input;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Framework;
 using Cellbound.Game.Framework.Panels;
-using Cellbound.Game.Services;
+using Cellbound.Game.Services.Platform;
 using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Screens;
 

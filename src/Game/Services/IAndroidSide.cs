@@ -1,8 +1,0 @@
-namespace Cellbound.Game.Services;
-
-/// The object on the phone's side that the bridge calls by method name ("LogIn", "Logout",
-/// payments). Its answers come back through `AndroidBridge.AndroidToGame` and `LogInCallback`.
-public interface IAndroidSide
-{
-    void Call(string functionName, object[] content);
-}

@@ -1,4 +1,0 @@
-namespace Cellbound.Game.Services;
-
-/// The result of a rewarded video, on the main thread: true when it earned its reward.
-public delegate void VideoAdCallBack(bool success);
