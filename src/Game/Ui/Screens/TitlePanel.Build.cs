@@ -234,7 +234,7 @@ public sealed partial class TitlePanel
             Copy("Outline" + i, new Vector2(MathF.Cos(a), MathF.Sin(a)) * LogoOutline, UiBuild.Outline);
         }
         Copy("Face", Vector2.Zero, UiBuild.Gold);
-        Text subtitle = StandInPanel.Localised(UiBuild.Centred(parent, "Subtitle", new Vector2(1400f, 70f), new Vector2(0f, 170f)).Transform, "Text", "标题副标题", UiBuild.SubheadingTextSize);
+        Text subtitle = StandInPanel.Localised(UiBuild.Centred(parent, "Subtitle", new Vector2(1400f, 70f), new Vector2(0f, 170f)).Transform, "Text", "标题副标题", UiBuild.NoticeTextSize);
         subtitle.Color = UiBuild.Ink;
     }
 
