@@ -32,7 +32,7 @@ case "$out/" in "$root"/*) echo "take: keep the pictures outside the repository,
 
 # The classes whose pictures show interface: every screen, the HUD, the common panels and the
 # widget gallery, the online module, and the rooms and devices that open a panel.
-classes='Desktop.Tests (Screens\.|Hud\.|Ui\.|Services\.|Items\.DevicePanels|Levels\.(Shop|EventRoom|Tutorial)|Framework\.Settings|WindowTests)'
+classes='Desktop.Tests (Screens\.|Hud\.|Ui\.|Services\.|Items\.Panels\.|Levels\.(Shop|EventRooms)\.|Framework\.(Tutorial|Settings)\.|WindowTests)'
 
 shots="$root/tests/Desktop.Tests/bin/Debug/net10.0/screenshots"
 rm -rf "$shots"

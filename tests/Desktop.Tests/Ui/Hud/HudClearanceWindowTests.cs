@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cellbound.Desktop.Tests.Harness;
-using Cellbound.Desktop.Tests.Levels;
+using Cellbound.Desktop.Tests.Levels.Shop;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Ui;
 using Cellbound.Game.Actors;
