@@ -28,8 +28,13 @@ public class WidgetGalleryWindowTests
         // so the two are two presses, not one held key.
         // The window is given the focus again before each press: a press sent while it has not
         // got it goes nowhere.
+        // The game behind the gallery starts after the first picture and loads a level of its
+        // own (long frames, the stored window size applied). On a busy machine a press made
+        // during that start was seen to go nowhere, the cause not found; the keys wait until
+        // the level is up, so both presses reach a program that has finished starting.
         string keys = string.Join("\n",
             "seen 'selected Button0'",
+            "seen 'Show UI  LevelNamePanel'",
             "xdotool windowfocus --sync \"$win\" 2>/dev/null || true",
             "xdotool keydown Down; sleep 0.25; xdotool keyup Down",
             "seen 'selected Button1'",
