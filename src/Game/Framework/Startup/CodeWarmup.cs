@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using Cellbound.Engine.Core;
 
@@ -46,6 +47,9 @@ public static class CodeWarmup
             List<Type> own = TypesOf(typeof(SceneObject).Assembly).Concat(TypesOf(typeof(GameManager).Assembly)).ToList();
             Prepared = Prepare(own, refused);
             Prepared += Prepare(CollectionsHeld(own), refused);
+            (HashSet<Type> named, List<MethodInfo> namedMethods) = InstantiationsNamed(own);
+            Prepared += Prepare(named, refused);
+            Prepared += PrepareInstantiated(namedMethods, refused);
             refusedNames = refused;
             Elapsed = clock.Elapsed;
             done.Set();
@@ -119,6 +123,164 @@ public static class CodeWarmup
             }
         }
         return found;
+    }
+
+    /// The generic types and methods over a value type that the given types' method bodies
+    /// name (a list of map marks made in a method, a sort of physics hits, a LINQ step over
+    /// birth states), with their enumerators and, for a table or set, the key's comparer: code
+    /// that no field shows, compiled on the game thread the first time the body runs unless
+    /// prepared. Read from the bodies' tokens; nothing is run.
+    public static (HashSet<Type> types, List<MethodInfo> methods) InstantiationsNamed(IEnumerable<Type> types)
+    {
+        var found = new HashSet<Type>();
+        var methods = new HashSet<MethodInfo>();
+        foreach (Type type in types)
+        {
+            // A generic type's bodies name its own parameters: their instantiations come from its users.
+            if (type.ContainsGenericParameters || type.IsInterface) continue;
+            foreach (MethodBase method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters) continue;
+                byte[]? il;
+                try { il = method.GetMethodBody()?.GetILAsByteArray(); }
+                catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException) { continue; }
+                if (il == null) continue;
+                foreach (int token in MemberTokens(il))
+                {
+                    MemberInfo? member;
+                    try { member = method.Module.ResolveMember(token); }
+                    catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException or MissingMemberException)
+                    {
+                        continue;
+                    }
+                    switch (member)
+                    {
+                        case Type t:
+                            AddNamed(found, t);
+                            break;
+                        case MethodBase m:
+                            if (m.DeclaringType != null) AddNamed(found, m.DeclaringType);
+                            if (m is MethodInfo { IsGenericMethod: true, ContainsGenericParameters: false } mi
+                                && mi.GetGenericArguments().Any(a => a.IsValueType)) methods.Add(mi);
+                            break;
+                        case FieldInfo f when f.DeclaringType != null:
+                            AddNamed(found, f.DeclaringType);
+                            break;
+                    }
+                }
+            }
+        }
+        return (found, methods.ToList());
+    }
+
+    // A constructed generic type over at least one value type, its nested generic types (the
+    // enumerators) and, for a keyed collection, its key's equality comparer.
+    private static void AddNamed(HashSet<Type> found, Type type)
+    {
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !type.GetGenericArguments().Any(a => a.IsValueType)) return;
+        if (!found.Add(type)) return;
+        Type[] args = type.GetGenericArguments();
+        Type definition = type.GetGenericTypeDefinition();
+        foreach (Type nested in definition.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != args.Length) continue;
+            try { found.Add(nested.MakeGenericType(args)); }
+            catch (ArgumentException) { /* a nested type with constraints of its own: left to first use */ }
+        }
+        if ((definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>)) && args[0].IsValueType)
+        {
+            try { found.Add(typeof(EqualityComparer<>).MakeGenericType(args[0])); }
+            catch (ArgumentException) { }
+        }
+    }
+
+    /// Compiles closed generic methods (each made with its own type arguments); gives how many.
+    public static int PrepareInstantiated(IEnumerable<MethodInfo> methods, List<string> refused)
+    {
+        int prepared = 0;
+        foreach (MethodInfo method in methods)
+        {
+            if (method.IsAbstract || (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
+            try
+            {
+                Type[] typeArgs = method.DeclaringType is { IsConstructedGenericType: true } owner ? owner.GetGenericArguments() : [];
+                RuntimeTypeHandle[] instantiation = typeArgs.Concat(method.GetGenericArguments()).Select(a => a.TypeHandle).ToArray();
+                if (method.IsVirtual) method.MethodHandle.GetFunctionPointer();
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+                prepared++;
+            }
+            catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException or NotSupportedException)
+            {
+                refused.Add(method.DeclaringType?.FullName + "." + method.Name + ": " + e.Message);
+            }
+        }
+        return prepared;
+    }
+
+    // The metadata tokens of the members and types a method body names (calls, new objects,
+    // fields, type tests and tokens), read by walking its instructions.
+    private static IEnumerable<int> MemberTokens(byte[] il)
+    {
+        int i = 0;
+        while (i < il.Length)
+        {
+            OpCode op;
+            byte first = il[i++];
+            if (first == 0xFE)
+            {
+                if (i >= il.Length) yield break;
+                op = TwoByteOpCodes[il[i++]];
+            }
+            else op = OneByteOpCodes[first];
+            switch (op.OperandType)
+            {
+                case OperandType.InlineNone:
+                    break;
+                case OperandType.ShortInlineBrTarget:
+                case OperandType.ShortInlineI:
+                case OperandType.ShortInlineVar:
+                    i += 1;
+                    break;
+                case OperandType.InlineVar:
+                    i += 2;
+                    break;
+                case OperandType.InlineI8:
+                case OperandType.InlineR:
+                    i += 8;
+                    break;
+                case OperandType.InlineSwitch:
+                    if (i + 4 > il.Length) yield break;
+                    int cases = BitConverter.ToInt32(il, i);
+                    i += 4 + 4 * cases;
+                    break;
+                case OperandType.InlineMethod:
+                case OperandType.InlineType:
+                case OperandType.InlineTok:
+                case OperandType.InlineField:
+                    if (i + 4 > il.Length) yield break;
+                    yield return BitConverter.ToInt32(il, i);
+                    i += 4;
+                    break;
+                default:
+                    // Branch targets, numbers, strings and signatures: four bytes, no member.
+                    i += 4;
+                    break;
+            }
+        }
+    }
+
+    private static readonly OpCode[] OneByteOpCodes = OpCodeTable(twoByte: false);
+    private static readonly OpCode[] TwoByteOpCodes = OpCodeTable(twoByte: true);
+
+    private static OpCode[] OpCodeTable(bool twoByte)
+    {
+        var table = new OpCode[256];
+        foreach (FieldInfo field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.GetValue(null) is not OpCode op || (op.Size == 2) != twoByte) continue;
+            table[(ushort)op.Value & 0xFF] = op;
+        }
+        return table;
     }
 
     private static IEnumerable<Type> TypesOf(Assembly assembly)

@@ -112,4 +112,46 @@ public sealed class CodeWarmupTests
         Assert.True(CodeWarmup.Prepare(held, refused) > 0);
         Assert.Empty(refused);
     }
+
+    private struct Mark
+    {
+        public int X;
+    }
+
+    private static class NamesMarksInItsBody
+    {
+        public static bool ran;
+
+        public static int Sum()
+        {
+            ran = true;
+            var marks = new List<Mark> { new() { X = 1 } };
+            var seen = new HashSet<Mark>();
+            return marks.Select(m => m.X).Sum() + seen.Count;
+        }
+    }
+
+    [Fact]
+    public void Generic_code_over_value_types_named_only_inside_method_bodies_is_found_and_compiled_without_running()
+    {
+        (HashSet<Type> types, List<System.Reflection.MethodInfo> methods) = CodeWarmup.InstantiationsNamed([typeof(NamesMarksInItsBody), typeof(Open<>)]);
+
+        Assert.Contains(typeof(List<Mark>), types);
+        Assert.Contains(typeof(List<Mark>.Enumerator), types);
+        Assert.Contains(typeof(HashSet<Mark>), types);
+        // A set hashes its keys through the comparer it makes at first use.
+        Assert.Contains(typeof(EqualityComparer<Mark>), types);
+        Assert.Contains(methods, m => m.Name == nameof(Enumerable.Select) && m.GetGenericArguments()[0] == typeof(Mark));
+        Assert.DoesNotContain(types, t => t.ContainsGenericParameters);
+
+        var refused = new List<string>();
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        int prepared = CodeWarmup.PrepareInstantiated(methods, refused) + CodeWarmup.Prepare(types.Where(t => t == typeof(List<Mark>)), refused);
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.Empty(refused);
+        Assert.True(prepared > 10, "prepared " + prepared);
+        // Every method counted was compiled (the runtime also compiles a few helpers of its own).
+        Assert.True(compiled >= prepared, "compiled " + compiled + " of " + prepared);
+        Assert.False(NamesMarksInItsBody.ran);
+    }
 }
