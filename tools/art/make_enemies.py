@@ -28,14 +28,9 @@ from letters import ENEMY  # noqa: E402
 from sheets import Controller  # noqa: E402
 
 
-class Sheet(sheets.Sheet):
-    """A sheet of this script's drawings, in the enemies' letters."""
-
-    def __init__(self, name, width, height, pivot, about):
-        super().__init__(name, width, height, pivot, about, sheets.written_by(__file__), ENEMY)
-
-
-SHEETS, CONTROLLERS = [], []
+# This script's sheets, in the enemies' letters.
+BOOK = sheets.Book(__file__, ENEMY)
+Sheet, SHEETS, CONTROLLERS = BOOK.new, BOOK.sheets, BOOK.controllers
 
 
 def kind(sheet):

@@ -15,25 +15,11 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
 import sheets  # noqa: E402
 from letters import ENEMY, Inside  # noqa: E402
-from sheets import Controller  # noqa: E402
 
 
-class Sheet(sheets.Sheet):
-    """A sheet of this script's drawings, in the enemies' letters."""
-
-    def __init__(self, name, width, height, pivot, about):
-        super().__init__(name, width, height, pivot, about, sheets.written_by(__file__), ENEMY)
-
-
-SHEETS, CONTROLLERS = [], []
-
-
-def sheet(name, w, h, pivot, about, controller=None):
-    s = Sheet(name, w, h, pivot, about)
-    c = Controller(controller or name, s)
-    SHEETS.append(s)
-    CONTROLLERS.append(c)
-    return s, c
+# This script's sheets, in the enemies' letters.
+BOOK = sheets.Book(__file__, ENEMY)
+Sheet, SHEETS, CONTROLLERS, sheet = BOOK.new, BOOK.sheets, BOOK.controllers, BOOK.sheet
 
 
 # ---- 战地医生, the battlefield doctor ------------------------------------------------------------

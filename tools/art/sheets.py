@@ -167,6 +167,28 @@ class Controller:
         return json.dumps(body, ensure_ascii=False, indent=1) + "\n"
 
 
+class Book:
+    """What one drawing script writes: sheets headed with the script's name, in one set of
+    letters, and their animation controllers, in the order they are opened.
+
+    `new` makes a sheet the script lists itself (`sheets.append`) once drawn; `sheet` makes
+    and lists a sheet with its controller (named after it unless told)."""
+
+    def __init__(self, script, palette):
+        self.script, self.palette = written_by(script), palette
+        self.sheets, self.controllers = [], []
+
+    def new(self, name, width, height, pivot, about):
+        return Sheet(name, width, height, pivot, about, self.script, self.palette)
+
+    def sheet(self, name, width, height, pivot, about, controller=None):
+        s = self.new(name, width, height, pivot, about)
+        c = Controller(controller or name, s)
+        self.sheets.append(s)
+        self.controllers.append(c)
+        return s, c
+
+
 def write_sheets(sheets, controllers, skip_empty=False):
     """Writes each sheet to content/sprites/<name>.sprite and each controller to
     content/animations/<name>.json; `skip_empty` leaves out controllers with no state.
