@@ -108,19 +108,7 @@ public static class CodeWarmup
         foreach (Type type in types)
         {
             if (type.ContainsGenericParameters) continue;
-            foreach (FieldInfo field in type.GetFields(Declared))
-            {
-                Type held = field.FieldType;
-                if (!held.IsConstructedGenericType || held.ContainsGenericParameters || !held.GetGenericArguments().Any(a => a.IsValueType)) continue;
-                if (!found.Add(held)) continue;
-                Type[] args = held.GetGenericArguments();
-                foreach (Type nested in held.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-                {
-                    if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != args.Length) continue;
-                    try { found.Add(nested.MakeGenericType(args)); }
-                    catch (ArgumentException) { /* a nested type with constraints of its own: left to first use */ }
-                }
-            }
+            foreach (FieldInfo field in type.GetFields(Declared)) AddNamed(found, field.FieldType);
         }
         return found;
     }
