@@ -16,7 +16,7 @@ public static class MainCanvasBuilder
     {
         Canvas canvas = Canvas.Create("UICanvas");
         CanvasFixer fixer = canvas.SceneObject.AddComponent<CanvasFixer>();
-        RectTransform root = UiBuild.Stretched(canvas.Transform, "MainCanvas");
+        RectTransform root = UiRects.Stretched(canvas.Transform, "MainCanvas");
         fixer.canvasRoot = root;
         fixer.masks.Add(Band(canvas.Transform, "MaskTop", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f)));
         fixer.masks.Add(Band(canvas.Transform, "MaskBottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f)));
@@ -29,10 +29,10 @@ public static class MainCanvasBuilder
     // as the margins.
     private static Image Band(Transform canvas, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot)
     {
-        RectTransform r = UiBuild.Rect(canvas, name, anchorMin, anchorMax, Vector2.Zero, Vector2.Zero);
+        RectTransform r = UiRects.Rect(canvas, name, anchorMin, anchorMax, Vector2.Zero, Vector2.Zero);
         r.Pivot = new Vector2(0.5f, pivot.Y);
         r.SizeDelta = Vector2.Zero;
-        Image band = UiBuild.Fill(r, Color.Black, raycast: false);
+        Image band = UiRects.Fill(r, Color.Black, raycast: false);
         r.SceneObject.SetActive(false);
         return band;
     }

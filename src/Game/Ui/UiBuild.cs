@@ -210,9 +210,9 @@ public static class UiBuild
     /// Four bars `width` thick whose outer edge stands `outset` outside the parent's rectangle.
     private static void Ring(Transform parent, string name, float outset, float width, Color colour)
     {
-        var ring = Stretched(parent, name);
+        var ring = UiRects.Stretched(parent, name);
         void Bar(string side, Vector2 min, Vector2 max, Vector2 offMin, Vector2 offMax) =>
-            Fill(Rect(ring.Transform, side, min, max, offMin, offMax), colour, raycast: false);
+            UiRects.Fill(UiRects.Rect(ring.Transform, side, min, max, offMin, offMax), colour, raycast: false);
         Bar("Top", new Vector2(0f, 1f), Vector2.One, new Vector2(-outset, outset - width), new Vector2(outset, outset));
         Bar("Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(-outset, -outset), new Vector2(outset, -outset + width));
         Bar("Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(-outset, -outset + width), new Vector2(-outset + width, outset - width));
@@ -232,9 +232,9 @@ public static class UiBuild
     /// light line along its top (pixel-art bevel), styled as above.
     public static Button Button(RectTransform r, Color colour)
     {
-        Image face = Fill(r, colour);
-        Fill(Rect(r.Transform, "Lip", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, ButtonLip)), ButtonShade, raycast: false);
-        Fill(Rect(r.Transform, "Shine", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -ButtonShine), Vector2.Zero), ButtonLight, raycast: false);
+        Image face = UiRects.Fill(r, colour);
+        UiRects.Fill(UiRects.Rect(r.Transform, "Lip", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, ButtonLip)), ButtonShade, raycast: false);
+        UiRects.Fill(UiRects.Rect(r.Transform, "Shine", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -ButtonShine), Vector2.Zero), ButtonLight, raycast: false);
         return StyleButton(r.SceneObject.AddComponent<Button>(), face);
     }
 
@@ -244,24 +244,13 @@ public static class UiBuild
     public static readonly Color ButtonShade = new(0f, 0f, 0f, 0.3f);
     public static readonly Color ButtonLight = new(1f, 1f, 1f, 0.14f);
 
-    /// The toolkit's rectangle helpers, named here so a panel builder reads from one place.
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax) =>
-        UiRects.Rect(parent, name, anchorMin, anchorMax, offsetMin, offsetMax);
-
-    public static RectTransform Centred(Transform parent, string name, Vector2 size, Vector2 position = default) =>
-        UiRects.Centred(parent, name, size, position);
-
-    public static RectTransform Stretched(Transform parent, string name) => UiRects.Stretched(parent, name);
-
-    public static Image Fill(RectTransform r, Color colour, bool raycast = true) => UiRects.Fill(r, colour, raycast);
-
     /// The dimmed full screen a modal panel stands on: `root` stretched over its parent and
     /// dimmed, carrying the panel.
     public static T DimmedScreen<T>(SceneObject root) where T : Component, new()
     {
         RectTransform self = root.AddComponent<RectTransform>();
         self.Stretch();
-        Fill(self, Dim);
+        UiRects.Fill(self, Dim);
         return root.AddComponent<T>();
     }
 
@@ -271,22 +260,22 @@ public static class UiBuild
     /// A dialogue box of `size` in the middle of `parent`.
     public static RectTransform DialogFrame(Transform parent, string name, Vector2 size)
     {
-        RectTransform box = Centred(parent, name, size);
-        Fill(box, PanelEdge);
-        RectTransform inner = Stretched(box.Transform, "Backing");
+        RectTransform box = UiRects.Centred(parent, name, size);
+        UiRects.Fill(box, PanelEdge);
+        RectTransform inner = UiRects.Stretched(box.Transform, "Backing");
         inner.Stretch(PanelEdgeWidth, PanelEdgeWidth, PanelEdgeWidth, PanelEdgeWidth);
-        Fill(inner, PanelColour, raycast: false);
+        UiRects.Fill(inner, PanelColour, raycast: false);
         return box;
     }
 
     /// A plate with a thin light edge filling `r`, drawn behind what `r` holds.
     public static Image Plate(RectTransform r)
     {
-        Image edge = Fill(r, HudEdge, raycast: false);
-        RectTransform inner = Stretched(r.Transform, "Plate");
+        Image edge = UiRects.Fill(r, HudEdge, raycast: false);
+        RectTransform inner = UiRects.Stretched(r.Transform, "Plate");
         inner.Stretch(2f, 2f, 2f, 2f);
         inner.SceneObject.Transform.SetAsFirstSibling();
-        Fill(inner, HudBacking, raycast: false);
+        UiRects.Fill(inner, HudBacking, raycast: false);
         return edge;
     }
 

@@ -150,7 +150,7 @@ public static class TutorialTemplates
         RectTransform self = root.AddComponent<RectTransform>();
         self.SizeDelta = new Vector2(NPC_Tutorial_Normal.HintWidth, 64f);
         UIOperationTips_ByPlatform tips = root.AddComponent<UIOperationTips_ByPlatform>();
-        tips.img_uiOperationTips = UiBuild.Fill(self, Color.White, raycast: false);
+        tips.img_uiOperationTips = UiRects.Fill(self, Color.White, raycast: false);
         tips.txt_customButton = UiBuild.Label(root.Transform, "Key", "", KeyNameSize);
         tips.txt_customButton.Color = UiBuild.KeyCapInk;
         tips.txt_customButton.Wrap = false;

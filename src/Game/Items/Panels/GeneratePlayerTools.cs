@@ -88,8 +88,8 @@ public sealed class GeneratePlayerTools : Component
     /// content carrying the generator, and the inactive cell template beside the content.
     public static GeneratePlayerTools BuildList(Transform parent, int columns, float cellSize = 120f, bool withTitle = false, bool clickShowMessagePanel = true)
     {
-        RectTransform view = UiBuild.Stretched(parent, "ToolList");
-        UiBuild.Fill(view, UiBuild.ListBacking);
+        RectTransform view = UiRects.Stretched(parent, "ToolList");
+        UiRects.Fill(view, UiBuild.ListBacking);
         view.SceneObject.AddComponent<Mask>();
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Horizontal = false;
@@ -97,7 +97,7 @@ public sealed class GeneratePlayerTools : Component
         scroll.Viewport = view;
         view.SceneObject.AddComponent<ScrollRectAutoSlide>();
 
-        RectTransform content = UiBuild.Rect(view.Transform, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform content = UiRects.Rect(view.Transform, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
         content.Pivot = new Vector2(0.5f, 1f);
         scroll.Content = content;
         GridLayoutGroup grid = content.SceneObject.AddComponent<GridLayoutGroup>();
@@ -110,7 +110,7 @@ public sealed class GeneratePlayerTools : Component
         GeneratePlayerTools generator = content.SceneObject.AddComponent<GeneratePlayerTools>();
         generator.templateHaveTitle = withTitle;
 
-        RectTransform holder = UiBuild.Rect(view.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        RectTransform holder = UiRects.Rect(view.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         ToolIconUI cell = ToolIconUI.Build(holder.Transform, "ToolCell", cellSize, withTitle);
         cell.clickShowMessagePanel = clickShowMessagePanel;
         holder.SceneObject.SetActive(false);

@@ -330,12 +330,12 @@ public sealed class GetToolTipPanel : UIPanelBase
         panel.playCommonOpenCloseAudio = false;
 
         panel.bannerRestPosition = new Vector2(0f, -210f);
-        RectTransform box = UiBuild.Rect(root.Transform, "Banner", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform box = UiRects.Rect(root.Transform, "Banner", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
         box.SizeDelta = new Vector2(1000f, 230f);
         box.AnchoredPosition = panel.bannerRestPosition;
-        UiBuild.Fill(box, UiBuild.NoticeBox, raycast: false);
-        RectTransform edge = UiBuild.Rect(box.Transform, "Edge", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 6f));
-        UiBuild.Fill(edge, UiBuild.Gold, raycast: false);
+        UiRects.Fill(box, UiBuild.NoticeBox, raycast: false);
+        RectTransform edge = UiRects.Rect(box.Transform, "Edge", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 6f));
+        UiRects.Fill(edge, UiBuild.Gold, raycast: false);
         CanvasGroup fade = box.SceneObject.AddComponent<CanvasGroup>();
         fade.BlocksPointer = false;
         fade.Interactable = false;
@@ -343,16 +343,16 @@ public sealed class GetToolTipPanel : UIPanelBase
         panel.banner = box;
         panel.group = fade;
 
-        RectTransform iconHolder = UiBuild.Rect(box.Transform, "IconHolder", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, -85f), new Vector2(200f, 85f));
+        RectTransform iconHolder = UiRects.Rect(box.Transform, "IconHolder", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, -85f), new Vector2(200f, 85f));
         ToolIconUI icon = ToolIconUI.Build(iconHolder.Transform, "ToolIcon", 170f, clickable: false);
         panel.toolIconUI = icon;
 
-        RectTransform nameRect = UiBuild.Rect(box.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(230f, -90f), new Vector2(-30f, -20f));
+        RectTransform nameRect = UiRects.Rect(box.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(230f, -90f), new Vector2(-30f, -20f));
         panel.tool_Name = UiBuild.Label(nameRect.Transform, "Text", "", UiBuild.SubheadingTextSize, TextAnchor.MiddleLeft);
         panel.tool_Name.Color = UiBuild.Gold;
         panel.tool_Name.Wrap = false;
 
-        RectTransform descRect = UiBuild.Rect(box.Transform, "Desc", Vector2.Zero, Vector2.One, new Vector2(230f, 20f), new Vector2(-30f, -100f));
+        RectTransform descRect = UiRects.Rect(box.Transform, "Desc", Vector2.Zero, Vector2.One, new Vector2(230f, 20f), new Vector2(-30f, -100f));
         panel.tool_Desc = UiBuild.Label(descRect.Transform, "Text", "", UiBuild.BodyTextSize, TextAnchor.UpperLeft);
         panel.tool_Desc.RichText = true;
 

@@ -199,22 +199,22 @@ public abstract class OwnToolPanelBase : UIPanelBase
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1560f, 860f));
         if (withList)
         {
-            RectTransform listArea = UiBuild.Rect(box.Transform, "Tools", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(40f, 40f), new Vector2(-20f, -40f));
+            RectTransform listArea = UiRects.Rect(box.Transform, "Tools", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(40f, 40f), new Vector2(-20f, -40f));
             panel.generatePlayerTools = GeneratePlayerTools.BuildList(listArea.Transform, columns: 5, cellSize: 120f, clickShowMessagePanel: false);
         }
         Vector2 left = withList ? new Vector2(0.5f, 0f) : Vector2.Zero;
-        RectTransform detail = UiBuild.Rect(box.Transform, "Detail", left, Vector2.One, new Vector2(20f, 40f), new Vector2(-40f, -40f));
-        RectTransform icon = UiBuild.Rect(detail.Transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-80f, -180f), new Vector2(80f, -20f));
-        panel.img_ToolIcon = UiBuild.Fill(icon, Color.White, raycast: false);
+        RectTransform detail = UiRects.Rect(box.Transform, "Detail", left, Vector2.One, new Vector2(20f, 40f), new Vector2(-40f, -40f));
+        RectTransform icon = UiRects.Rect(detail.Transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-80f, -180f), new Vector2(80f, -20f));
+        panel.img_ToolIcon = UiRects.Fill(icon, Color.White, raycast: false);
         icon.SceneObject.SetActive(false);
-        RectTransform name = UiBuild.Rect(detail.Transform, "Name", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -270f), new Vector2(0f, -190f));
+        RectTransform name = UiRects.Rect(detail.Transform, "Name", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -270f), new Vector2(0f, -190f));
         panel.txt_ToolName = UiBuild.Label(name.Transform, "Text", "", UiBuild.SubheadingTextSize);
         panel.txt_ToolName.Color = UiBuild.Gold;
-        RectTransform func = UiBuild.Rect(detail.Transform, "Function", new Vector2(0f, 1f), Vector2.One, new Vector2(10f, -440f), new Vector2(-10f, -280f));
+        RectTransform func = UiRects.Rect(detail.Transform, "Function", new Vector2(0f, 1f), Vector2.One, new Vector2(10f, -440f), new Vector2(-10f, -280f));
         panel.txt_FuncDesc = UiBuild.Label(func.Transform, "Text", "", UiBuild.BodyTextSize);
-        RectTransform ensure = UiBuild.Rect(detail.Transform, "Ensure", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(10f, 150f), new Vector2(-10f, 330f));
+        RectTransform ensure = UiRects.Rect(detail.Transform, "Ensure", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(10f, 150f), new Vector2(-10f, 330f));
         panel.txt_Ensure = UiBuild.Label(ensure.Transform, "Text", "", UiBuild.NoticeTextSize);
-        RectTransform row = UiBuild.Rect(detail.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 120f));
+        RectTransform row = UiRects.Rect(detail.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 120f));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;

@@ -297,11 +297,11 @@ public sealed class ToolGuide : UIPanelBase
         // As wide as the grid's columns, so counting cells a row gives the grid's own column count.
         float width = Columns * CellSize + (Columns - 1) * CellSpacing + 2 * CellSpacing + 2 * ItemsMargin + 2f;
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(width, 960f));
-        RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -120f), new Vector2(-40f, -24f));
+        RectTransform head = UiRects.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -120f), new Vector2(-40f, -24f));
         StandInPanel.Localised(head.Transform, "Text", "道具图鉴_标题", UiBuild.HeadingTextSize);
 
-        RectTransform area = UiBuild.Rect(box.Transform, "Items", Vector2.Zero, Vector2.One, new Vector2(ItemsMargin, 150f), new Vector2(-ItemsMargin, -130f));
-        UiBuild.Fill(area, new Engine.Rendering.Color(0f, 0f, 0f, 0.25f));
+        RectTransform area = UiRects.Rect(box.Transform, "Items", Vector2.Zero, Vector2.One, new Vector2(ItemsMargin, 150f), new Vector2(-ItemsMargin, -130f));
+        UiRects.Fill(area, new Engine.Rendering.Color(0f, 0f, 0f, 0.25f));
         area.SceneObject.AddComponent<Mask>();
         ScrollView scroll = area.SceneObject.AddComponent<ScrollView>();
         scroll.Horizontal = false;
@@ -310,7 +310,7 @@ public sealed class ToolGuide : UIPanelBase
         area.SceneObject.AddComponent<ScrollRectAutoSlide>();
         panel.scrollRect = scroll;
 
-        RectTransform content = UiBuild.Rect(area.Transform, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform content = UiRects.Rect(area.Transform, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
         content.Pivot = new Vector2(0.5f, 1f);
         scroll.Content = content;
         GridLayoutGroup grid = content.SceneObject.AddComponent<GridLayoutGroup>();
@@ -327,12 +327,12 @@ public sealed class ToolGuide : UIPanelBase
         panel.sizeFitter = fitter;
 
         // The cell template stays outside the content, which must start empty.
-        RectTransform holder = UiBuild.Rect(area.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        RectTransform holder = UiRects.Rect(area.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         panel.itemTemplate = ToolGuide_ItemCell.Build(holder.Transform, CellSize).SceneObject;
         holder.SceneObject.SetActive(false);
 
-        RectTransform row = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 130f));
-        panel.close_Button = StandInPanel.MakeButton(UiBuild.Centred(row.Transform, "Close", new Vector2(300f, 96f)).Transform, "返回", UiBuild.RedColour);
+        RectTransform row = UiRects.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 130f));
+        panel.close_Button = StandInPanel.MakeButton(UiRects.Centred(row.Transform, "Close", new Vector2(300f, 96f)).Transform, "返回", UiBuild.RedColour);
         panel.defaultSelected = panel.close_Button;
     }
 

@@ -32,16 +32,16 @@ public sealed class ToolGuide_ItemCell : Component
     /// can switch a far-off cell's contents off and keep its place in the grid.
     public static ToolGuide_ItemCell Build(Transform parent, float size)
     {
-        RectTransform self = UiBuild.Centred(parent, "ToolGuideCell", new System.Numerics.Vector2(size, size + 50f));
+        RectTransform self = UiRects.Centred(parent, "ToolGuideCell", new System.Numerics.Vector2(size, size + 50f));
         ToolGuide_ItemCell cell = self.SceneObject.AddComponent<ToolGuide_ItemCell>();
-        RectTransform contents = UiBuild.Stretched(self.Transform, "Contents");
+        RectTransform contents = UiRects.Stretched(self.Transform, "Contents");
         cell.iconUI = ToolIconUI.Build(contents.Transform, "Icon", size, withTitle: true);
         RectTransform iconRect = cell.iconUI.SceneObject.GetComponent<RectTransform>()!;
         iconRect.Stretch();
         cell.txt_Name = cell.iconUI.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
         // Over the icon square, under the name line, so the never obtained look dark and unnamed.
-        RectTransform shade = UiBuild.Rect(cell.iconUI.Transform, "Shade", new System.Numerics.Vector2(0f, 1f), System.Numerics.Vector2.One, new System.Numerics.Vector2(0f, -size), System.Numerics.Vector2.Zero);
-        UiBuild.Fill(shade, UiBuild.GuideLockedShade, raycast: false);
+        RectTransform shade = UiRects.Rect(cell.iconUI.Transform, "Shade", new System.Numerics.Vector2(0f, 1f), System.Numerics.Vector2.One, new System.Numerics.Vector2(0f, -size), System.Numerics.Vector2.Zero);
+        UiRects.Fill(shade, UiBuild.GuideLockedShade, raycast: false);
         shade.SceneObject.SetActive(false);
         cell.lockedShade = shade.SceneObject;
         return cell;

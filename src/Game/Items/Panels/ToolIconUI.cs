@@ -75,11 +75,11 @@ public sealed class ToolIconUI : Component
     /// the icon, and with `withTitle` a name line below the icon as child 2.
     public static ToolIconUI Build(Transform parent, string name, float size, bool withTitle = false, bool clickable = true)
     {
-        RectTransform self = UiBuild.Centred(parent, name, new Vector2(size, withTitle ? size + 50f : size));
+        RectTransform self = UiRects.Centred(parent, name, new Vector2(size, withTitle ? size + 50f : size));
         ToolIconUI cell = self.SceneObject.AddComponent<ToolIconUI>();
 
-        RectTransform face = UiBuild.Rect(self.Transform, "Button", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -size), Vector2.Zero);
-        Image frame = UiBuild.Fill(face, CellColour, raycast: clickable);
+        RectTransform face = UiRects.Rect(self.Transform, "Button", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -size), Vector2.Zero);
+        Image frame = UiRects.Fill(face, CellColour, raycast: clickable);
         if (clickable)
         {
             Button button = UiBuild.StyleButton(face.SceneObject.AddComponent<Button>(), frame);
@@ -87,13 +87,13 @@ public sealed class ToolIconUI : Component
         }
 
         float inset = size * 0.12f;
-        RectTransform icon = UiBuild.Rect(self.Transform, "Icon", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(inset, inset - size), new Vector2(-inset, -inset));
-        cell.image = UiBuild.Fill(icon, Color.White, raycast: false);
+        RectTransform icon = UiRects.Rect(self.Transform, "Icon", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(inset, inset - size), new Vector2(-inset, -inset));
+        cell.image = UiRects.Fill(icon, Color.White, raycast: false);
         icon.SceneObject.SetActive(false);
 
         if (withTitle)
         {
-            RectTransform title = UiBuild.Rect(self.Transform, "Name", Vector2.Zero, new Vector2(1f, 0f), new Vector2(-20f, 0f), new Vector2(20f, 46f));
+            RectTransform title = UiRects.Rect(self.Transform, "Name", Vector2.Zero, new Vector2(1f, 0f), new Vector2(-20f, 0f), new Vector2(20f, 46f));
             UiBuild.Label(title.Transform, "Text", "", UiBuild.TagTextSize);
         }
         return cell;

@@ -66,21 +66,21 @@ public sealed class ToolMessagePanel : UIPanelBase
         pop.PlayOnEnable = false;
         panel.openTween = pop;
 
-        RectTransform iconHolder = UiBuild.Rect(box.Transform, "IconHolder", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(50f, -250f), new Vector2(250f, -50f));
+        RectTransform iconHolder = UiRects.Rect(box.Transform, "IconHolder", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(50f, -250f), new Vector2(250f, -50f));
         panel.toolIcon = ToolIconUI.Build(iconHolder.Transform, "ToolIcon", 200f, clickable: false);
 
-        RectTransform nameRect = UiBuild.Rect(box.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(290f, -130f), new Vector2(-40f, -40f));
+        RectTransform nameRect = UiRects.Rect(box.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(290f, -130f), new Vector2(-40f, -40f));
         panel.nameText = UiBuild.Label(nameRect.Transform, "Text", "", UiBuild.SubheadingTextSize, TextAnchor.MiddleLeft);
         panel.nameText.Color = UiBuild.Gold;
 
-        RectTransform funcRect = UiBuild.Rect(box.Transform, "Function", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(290f, -260f), new Vector2(-40f, -140f));
+        RectTransform funcRect = UiRects.Rect(box.Transform, "Function", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(290f, -260f), new Vector2(-40f, -140f));
         panel.functionText = UiBuild.Label(funcRect.Transform, "Text", "", UiBuild.BodyTextSize, TextAnchor.UpperLeft);
         panel.functionText.Color = UiBuild.ItemFunctionInk;
 
-        RectTransform descRect = UiBuild.Rect(box.Transform, "Desc", Vector2.Zero, Vector2.One, new Vector2(50f, 150f), new Vector2(-40f, -280f));
+        RectTransform descRect = UiRects.Rect(box.Transform, "Desc", Vector2.Zero, Vector2.One, new Vector2(50f, 150f), new Vector2(-40f, -280f));
         panel.descText = UiBuild.Label(descRect.Transform, "Text", "", UiBuild.BodyTextSize, TextAnchor.UpperLeft);
 
-        RectTransform row = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 130f));
+        RectTransform row = UiRects.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 130f));
         Button back = StandInPanel.MakeButton(row.Transform, "返回", UiBuild.RedColour);
         back.OnClick.AddListener(panel.Close);
         panel.closeButton = back;

@@ -114,8 +114,8 @@ public sealed class ChallengeRoomPromptPanel : UIPanelBase
         ChallengeRoomPromptPanel panel = root.AddComponent<ChallengeRoomPromptPanel>();
         panel.playCommonOpenCloseAudio = false;
 
-        RectTransform band = UiBuild.Rect(root.Transform, "Band", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-520f, -260f), new Vector2(520f, -40f));
-        UiBuild.Fill(band, UiBuild.HudBacking, raycast: false);
+        RectTransform band = UiRects.Rect(root.Transform, "Band", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-520f, -260f), new Vector2(520f, -40f));
+        UiRects.Fill(band, UiBuild.HudBacking, raycast: false);
         TweenPlayer pop = band.SceneObject.AddComponent<TweenPlayer>();
         pop.From = new Vector3(0.9f, 0.9f, 1f);
         pop.To = Vector3.One;
@@ -124,17 +124,17 @@ public sealed class ChallengeRoomPromptPanel : UIPanelBase
         pop.PlayOnEnable = false;
         panel.showTp = pop;
 
-        RectTransform clock = UiBuild.Rect(band.Transform, "Time", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-150f, -110f), new Vector2(150f, -10f));
+        RectTransform clock = UiRects.Rect(band.Transform, "Time", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-150f, -110f), new Vector2(150f, -10f));
         panel.timeShowGO = clock.SceneObject;
         var digits = new Image[5];
         for (int k = 0; k < 5; k++)
         {
-            RectTransform d = UiBuild.Rect(clock.Transform, "Digit" + k, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(k * 60f, 0f), new Vector2(k * 60f + 56f, 0f));
-            digits[k] = UiBuild.Fill(d, Color.White, raycast: false);
+            RectTransform d = UiRects.Rect(clock.Transform, "Digit" + k, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(k * 60f, 0f), new Vector2(k * 60f + 56f, 0f));
+            digits[k] = UiRects.Fill(d, Color.White, raycast: false);
         }
         panel.timeImages = digits;
 
-        RectTransform words = UiBuild.Rect(band.Transform, "Condition", Vector2.Zero, new Vector2(1f, 0f), new Vector2(20f, 10f), new Vector2(-20f, 110f));
+        RectTransform words = UiRects.Rect(band.Transform, "Condition", Vector2.Zero, new Vector2(1f, 0f), new Vector2(20f, 10f), new Vector2(-20f, 110f));
         panel.showTextCanvasGroup = words.SceneObject.AddComponent<CanvasGroup>();
         panel.showConditionText = UiBuild.Label(words.Transform, "Text", "", UiBuild.SubheadingTextSize);
         root.SetActive(false);

@@ -55,13 +55,13 @@ public sealed class AdVideoPanel : UIPanelBase
     {
         RectTransform self = root.AddComponent<RectTransform>();
         self.Stretch();
-        UiBuild.Fill(self, new Engine.Rendering.Color(0f, 0f, 0f, 0.88f));
+        UiRects.Fill(self, new Engine.Rendering.Color(0f, 0f, 0f, 0.88f));
         AdVideoPanel panel = root.AddComponent<AdVideoPanel>();
         panel.haveSelected = true;
         panel.playCommonOpenCloseAudio = false;
         RunScreenArt.Picture(root.Transform, "Mark", RunScreenArt.Load(RunScreenArt.Advert), new Vector2(160f, 160f), new Vector2(0f, 120f));
-        StandInPanel.Localised(UiBuild.Centred(root.Transform, "Playing", new Vector2(1200f, 90f), new Vector2(0f, -20f)).Transform, "Text", "广告播放中", UiBuild.HeadingTextSize);
-        panel.countdownText = UiBuild.Label(UiBuild.Centred(root.Transform, "Countdown", new Vector2(600f, 70f), new Vector2(0f, -110f)).Transform, "Text", "", UiBuild.NoticeTextSize);
+        StandInPanel.Localised(UiRects.Centred(root.Transform, "Playing", new Vector2(1200f, 90f), new Vector2(0f, -20f)).Transform, "Text", "广告播放中", UiBuild.HeadingTextSize);
+        panel.countdownText = UiBuild.Label(UiRects.Centred(root.Transform, "Countdown", new Vector2(600f, 70f), new Vector2(0f, -110f)).Transform, "Text", "", UiBuild.NoticeTextSize);
         panel.countdownText.Color = UiBuild.Gold;
     }
 }

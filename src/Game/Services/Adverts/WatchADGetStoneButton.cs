@@ -97,7 +97,7 @@ public sealed class WatchADGetStoneButton : Component
     /// The button of `size`, its upper-right corner at `topRight` from the upper-right corner of `parent`.
     public static WatchADGetStoneButton Build(Transform parent, Vector2 topRight, Vector2 size)
     {
-        RectTransform r = UiBuild.Rect(parent, "WatchADGetStoneButton", Vector2.One, Vector2.One, topRight - size, topRight);
+        RectTransform r = UiRects.Rect(parent, "WatchADGetStoneButton", Vector2.One, Vector2.One, topRight - size, topRight);
         WatchADGetStoneButton watch = r.SceneObject.AddComponent<WatchADGetStoneButton>();
         Button button = UiBuild.Button(r, UiBuild.BlueColour);
         button.OnClick.AddListener(watch.OnClickWatch);

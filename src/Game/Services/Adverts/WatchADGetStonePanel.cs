@@ -290,25 +290,25 @@ public sealed class WatchADGetStonePanel : UIPanelBase
         panel.totalADCount = TemplateDailyCount;
 
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1100f, 640f));
-        StandInPanel.Localised(UiBuild.Rect(box.Transform, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -120f), new Vector2(-40f, -30f)).Transform,
+        StandInPanel.Localised(UiRects.Rect(box.Transform, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -120f), new Vector2(-40f, -30f)).Transform,
             "Text", "看广告得原石", UiBuild.HeadingTextSize).Color = UiBuild.Gold;
         RunScreenArt.Picture(box.Transform, "Advert", RunScreenArt.Load(RunScreenArt.Advert), new Vector2(128f, 128f), new Vector2(-120f, 90f));
         RunScreenArt.Picture(box.Transform, "Stone", RunScreenArt.Load(RunScreenArt.Stone), new Vector2(128f, 128f), new Vector2(120f, 90f));
-        UiBuild.Label(UiBuild.Centred(box.Transform, "Arrow", new Vector2(80f, 80f), new Vector2(0f, 90f)).Transform, "Text", "→", UiBuild.HeadingTextSize);
-        panel.txt_Header = UiBuild.Label(UiBuild.Centred(box.Transform, "Header", new Vector2(1000f, 70f), new Vector2(0f, -30f)).Transform, "Text", "", UiBuild.NoticeTextSize);
+        UiBuild.Label(UiRects.Centred(box.Transform, "Arrow", new Vector2(80f, 80f), new Vector2(0f, 90f)).Transform, "Text", "→", UiBuild.HeadingTextSize);
+        panel.txt_Header = UiBuild.Label(UiRects.Centred(box.Transform, "Header", new Vector2(1000f, 70f), new Vector2(0f, -30f)).Transform, "Text", "", UiBuild.NoticeTextSize);
 
-        RectTransform cd = UiBuild.Centred(box.Transform, "Countdown", new Vector2(320f, 56f), new Vector2(0f, -100f));
-        UiBuild.Fill(cd, UiBuild.HudBacking, raycast: false);
+        RectTransform cd = UiRects.Centred(box.Transform, "Countdown", new Vector2(320f, 56f), new Vector2(0f, -100f));
+        UiRects.Fill(cd, UiBuild.HudBacking, raycast: false);
         panel.txt_ADCD = UiBuild.Label(cd.Transform, "Text", "", UiBuild.BodyTextSize);
         panel.txt_ADCD.Color = UiBuild.Gold;
 
-        RectTransform claim = UiBuild.Centred(box.Transform, "Claim", new Vector2(440f, 100f), new Vector2(-250f, -220f));
+        RectTransform claim = UiRects.Centred(box.Transform, "Claim", new Vector2(440f, 100f), new Vector2(-250f, -220f));
         panel.btn = UiBuild.Button(claim, UiBuild.BlueColour);
         panel.btnFace = panel.btn.TargetGraphic as Image;
         panel.txt_ButtonText = UiBuild.Label(claim.Transform, "Label", "", UiBuild.ButtonTextSize);
         panel.btn.OnClick.AddListener(panel.OnClickButton);
 
-        panel.closeButton = StandInPanel.MakeButton(UiBuild.Centred(box.Transform, "Close", new Vector2(300f, 100f), new Vector2(250f, -220f)).Transform, "返回", UiBuild.RedColour, 300f, 100f);
+        panel.closeButton = StandInPanel.MakeButton(UiRects.Centred(box.Transform, "Close", new Vector2(300f, 100f), new Vector2(250f, -220f)).Transform, "返回", UiBuild.RedColour, 300f, 100f);
         panel.closeButton.OnClick.AddListener(panel.Close);
         Selectable.LinkInOrder([panel.btn, panel.closeButton], vertical: false);
         panel.defaultSelected = panel.btn;

@@ -31,23 +31,23 @@ public sealed partial class CheatUIPanel
         CheatUIPanel panel = UiBuild.DimmedScreen<CheatUIPanel>(root);
         panel.haveSelected = true;
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1840f, 1020f));
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Heading", new Vector2(900f, 80f), new Vector2(0f, 455f)).Transform, "Text", "作弊面板", UiBuild.SubheadingTextSize).Color = UiBuild.Gold;
+        StandInPanel.Localised(UiRects.Centred(box.Transform, "Heading", new Vector2(900f, 80f), new Vector2(0f, 455f)).Transform, "Text", "作弊面板", UiBuild.SubheadingTextSize).Color = UiBuild.Gold;
         Button close = Btn(box.Transform, "关闭", new Vector2(180f, 70f), new Vector2(810f, 455f), UiBuild.RedColour, panel.Close);
 
         // The page toggle.
-        RectTransform toggleRect = UiBuild.Centred(box.Transform, "Paging", new Vector2(220f, 70f), new Vector2(-790f, 455f));
-        Image toggleFace = UiBuild.Fill(toggleRect, UiBuild.ButtonColour);
+        RectTransform toggleRect = UiRects.Centred(box.Transform, "Paging", new Vector2(220f, 70f), new Vector2(-790f, 455f));
+        Image toggleFace = UiRects.Fill(toggleRect, UiBuild.ButtonColour);
         Toggle paging = toggleRect.SceneObject.AddComponent<Toggle>();
         paging.TargetGraphic = toggleFace;
         paging.SelectedColor = UiBuild.FocusTint;
-        RectTransform mark = UiBuild.Rect(toggleRect.Transform, "Check", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, -16f), new Vector2(46f, 16f));
-        paging.Checkmark = UiBuild.Fill(mark, UiBuild.Gold, raycast: false);
-        StandInPanel.Localised(UiBuild.Rect(toggleRect.Transform, "Label", Vector2.Zero, Vector2.One, new Vector2(50f, 0f), Vector2.Zero).Transform, "Text", "页面", UiBuild.BodyTextSize);
+        RectTransform mark = UiRects.Rect(toggleRect.Transform, "Check", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, -16f), new Vector2(46f, 16f));
+        paging.Checkmark = UiRects.Fill(mark, UiBuild.Gold, raycast: false);
+        StandInPanel.Localised(UiRects.Rect(toggleRect.Transform, "Label", Vector2.Zero, Vector2.One, new Vector2(50f, 0f), Vector2.Zero).Transform, "Text", "页面", UiBuild.BodyTextSize);
         paging.SetIsOnWithoutNotify(true);
         paging.OnValueChanged.AddListener(panel.OnPagingToggle);
         panel.pagingOperation = paging;
 
-        RectTransform pages = UiBuild.Stretched(box.Transform, "Pages");
+        RectTransform pages = UiRects.Stretched(box.Transform, "Pages");
         pages.Stretch(0f, 0f, 0f, 100f);
         panel.pages = pages.SceneObject;
         Transform p = pages.Transform;
@@ -55,14 +55,14 @@ public sealed partial class CheatUIPanel
         // Items: search, list, the selected item's text, give and take.
         panel.searchBox = Field(p, "Search", new Vector2(560f, 64f), new Vector2(-600f, 360f), "搜索道具");
         panel.searchBox.OnEndEdit.AddListener(panel.OnSearchEdited);
-        RectTransform view = UiBuild.Centred(p, "Items", new Vector2(560f, 560f), new Vector2(-600f, 40f));
-        UiBuild.Fill(view, UiBuild.ListBacking);
+        RectTransform view = UiRects.Centred(p, "Items", new Vector2(560f, 560f), new Vector2(-600f, 40f));
+        UiRects.Fill(view, UiBuild.ListBacking);
         view.SceneObject.AddComponent<Mask>();
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Horizontal = false;
         scroll.Movement = ScrollMovement.Clamped;
         scroll.Viewport = view;
-        RectTransform content = UiBuild.Rect(view.Transform, "Content", new Vector2(0f, 1f), Vector2.One, Vector2.Zero, Vector2.Zero);
+        RectTransform content = UiRects.Rect(view.Transform, "Content", new Vector2(0f, 1f), Vector2.One, Vector2.Zero, Vector2.Zero);
         content.Pivot = new Vector2(0.5f, 1f);
         GridLayoutGroup grid = content.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(268f, 54f);
@@ -71,15 +71,15 @@ public sealed partial class CheatUIPanel
         content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;
         panel.toolButtonFriend = content.Transform;
-        RectTransform templates = UiBuild.Rect(box.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        RectTransform itemRow = UiBuild.Rect(templates.Transform, "Item", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(268f, 54f));
+        RectTransform templates = UiRects.Rect(box.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        RectTransform itemRow = UiRects.Rect(templates.Transform, "Item", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(268f, 54f));
         Button itemButton = UiBuild.Button(itemRow, UiBuild.ButtonColour);
         CheatUIPanelButtonMessage itemMessage = itemRow.SceneObject.AddComponent<CheatUIPanelButtonMessage>();
         itemMessage.button = itemButton;
         itemMessage.showText = UiBuild.Label(itemRow.Transform, "Text", "", UiBuild.TagTextSize);
         itemMessage.showText.Wrap = false;
         panel.toolButtonTemplate = itemRow.SceneObject;
-        panel.toolMessageShowText = UiBuild.Label(UiBuild.Centred(p, "Selected", new Vector2(560f, 110f), new Vector2(-600f, -300f)).Transform, "Text", "", UiBuild.TagTextSize, TextAnchor.UpperLeft);
+        panel.toolMessageShowText = UiBuild.Label(UiRects.Centred(p, "Selected", new Vector2(560f, 110f), new Vector2(-600f, -300f)).Transform, "Text", "", UiBuild.TagTextSize, TextAnchor.UpperLeft);
         Btn(p, "给予道具", new Vector2(270f, 70f), new Vector2(-740f, -400f), UiBuild.BlueColour, panel.AddToolToPlayer);
         Btn(p, "移除道具", new Vector2(270f, 70f), new Vector2(-460f, -400f), UiBuild.RedColour, panel.RemoveToolFromPlayer);
 
@@ -91,7 +91,7 @@ public sealed partial class CheatUIPanel
         for (int i = 0; i < 4; i++)
         {
             float y = 360f - i * 86f;
-            StandInPanel.Localised(UiBuild.Centred(p, "Kind" + i, new Vector2(110f, 64f), new Vector2(-205f, y)).Transform, "Text", kinds[i], UiBuild.BodyTextSize);
+            StandInPanel.Localised(UiRects.Centred(p, "Kind" + i, new Vector2(110f, 64f), new Vector2(-205f, y)).Transform, "Text", kinds[i], UiBuild.BodyTextSize);
             fields[i][0] = Field(p, "Add" + i, new Vector2(110f, 64f), new Vector2(-85f, y), "");
             Btn(p, "增加", new Vector2(100f, 64f), new Vector2(30f, y), UiBuild.BlueColour, adds[i]);
             fields[i][1] = Field(p, "Remove" + i, new Vector2(110f, 64f), new Vector2(150f, y), "");
@@ -108,14 +108,14 @@ public sealed partial class CheatUIPanel
         panel.jumpTitleToStartGame = Btn(p, "开始游戏", new Vector2(250f, 66f), new Vector2(140f, -266f), UiBuild.BlueColour, panel.JumpTitleToStartGame);
 
         // Speed.
-        StandInPanel.Localised(UiBuild.Centred(p, "SpeedLabel", new Vector2(480f, 56f), new Vector2(620f, 380f)).Transform, "Text", "游戏速度", UiBuild.BodyTextSize);
-        RectTransform bar = UiBuild.Centred(p, "SpeedBar", new Vector2(480f, 36f), new Vector2(620f, 320f));
-        UiBuild.Fill(bar, UiBuild.Outline);
+        StandInPanel.Localised(UiRects.Centred(p, "SpeedLabel", new Vector2(480f, 56f), new Vector2(620f, 380f)).Transform, "Text", "游戏速度", UiBuild.BodyTextSize);
+        RectTransform bar = UiRects.Centred(p, "SpeedBar", new Vector2(480f, 36f), new Vector2(620f, 320f));
+        UiRects.Fill(bar, UiBuild.Outline);
         Scrollbar scrollbar = bar.SceneObject.AddComponent<Scrollbar>();
         scrollbar.Direction = SliderDirection.LeftToRight;
-        RectTransform handle = UiBuild.Rect(bar.Transform, "Handle", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(40f, 0f));
+        RectTransform handle = UiRects.Rect(bar.Transform, "Handle", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(40f, 0f));
         scrollbar.HandleRect = handle;
-        scrollbar.TargetGraphic = UiBuild.Fill(handle, UiBuild.Gold);
+        scrollbar.TargetGraphic = UiRects.Fill(handle, UiBuild.Gold);
         scrollbar.Size = 0.08f;
         scrollbar.OnValueChanged.AddListener(panel.OnSpeedBar);
         panel.timeScaleScrollbar = scrollbar;
@@ -124,7 +124,7 @@ public sealed partial class CheatUIPanel
         Btn(p, "恢复速度", new Vector2(250f, 64f), new Vector2(735f, 250f), UiBuild.BlueColour, panel.GameShiftingRecovery);
 
         // Doors.
-        StandInPanel.Localised(UiBuild.Centred(p, "DoorLabel", new Vector2(480f, 50f), new Vector2(620f, 170f)).Transform, "Text", "穿过房门", UiBuild.BodyTextSize);
+        StandInPanel.Localised(UiRects.Centred(p, "DoorLabel", new Vector2(480f, 50f), new Vector2(620f, 170f)).Transform, "Text", "穿过房门", UiBuild.BodyTextSize);
         Btn(p, "上", new Vector2(110f, 60f), new Vector2(620f, 110f), UiBuild.ButtonColour, panel.MoveUP);
         Btn(p, "左", new Vector2(110f, 60f), new Vector2(500f, 44f), UiBuild.ButtonColour, panel.MoveLeft);
         Btn(p, "右", new Vector2(110f, 60f), new Vector2(740f, 44f), UiBuild.ButtonColour, panel.MoveRight);
@@ -146,7 +146,7 @@ public sealed partial class CheatUIPanel
 
     private static Button Btn(Transform parent, string key, Vector2 size, Vector2 position, Color colour, Action onClick)
     {
-        RectTransform holder = UiBuild.Centred(parent, key + "Row", size, position);
+        RectTransform holder = UiRects.Centred(parent, key + "Row", size, position);
         Button b = StandInPanel.MakeButton(holder.Transform, key, colour, size.X, size.Y);
         if (b.GetComponent<ButtonSetting>()?.text is Text label) label.FontSize = Math.Min(UiBuild.BodyTextSize, size.Y * 0.5f);
         b.OnClick.AddListener(onClick);
@@ -155,12 +155,12 @@ public sealed partial class CheatUIPanel
 
     private static InputField Field(Transform parent, string name, Vector2 size, Vector2 position, string placeholderKey)
     {
-        RectTransform r = UiBuild.Centred(parent, name, size, position);
-        Image face = UiBuild.Fill(r, UiBuild.Night);
+        RectTransform r = UiRects.Centred(parent, name, size, position);
+        Image face = UiRects.Fill(r, UiBuild.Night);
         InputField field = r.SceneObject.AddComponent<InputField>();
         field.TargetGraphic = face;
         field.SelectedColor = UiBuild.FieldFocusTint;
-        RectTransform area = UiBuild.Stretched(r.Transform, "Text");
+        RectTransform area = UiRects.Stretched(r.Transform, "Text");
         area.Stretch(12f, 0f, 12f, 0f);
         Text text = Graphic.AddTo<Text>(area.SceneObject);
         text.FontSize = UiBuild.SmallTextSize;
@@ -180,19 +180,19 @@ public sealed partial class CheatUIPanel
 
     private static DropDownBox DropDown(Transform parent, Vector2 size, Vector2 position)
     {
-        RectTransform r = UiBuild.Centred(parent, "Levels", size, position);
+        RectTransform r = UiRects.Centred(parent, "Levels", size, position);
         Button head = UiBuild.Button(r, UiBuild.ButtonColour);
         DropDownBox box = r.SceneObject.AddComponent<DropDownBox>();
         box.button = head;
         head.OnClick.AddListener(box.ButtonClick);
         box.showText = UiBuild.Label(r.Transform, "Text", "", UiBuild.SmallTextSize);
-        RectTransform list = UiBuild.Rect(r.Transform, "List", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, -420f), Vector2.Zero);
-        UiBuild.Fill(list, UiBuild.PanelColour);
+        RectTransform list = UiRects.Rect(r.Transform, "List", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, -420f), Vector2.Zero);
+        UiRects.Fill(list, UiBuild.PanelColour);
         VerticalLayoutGroup rows = list.SceneObject.AddComponent<VerticalLayoutGroup>();
         rows.ExpandAcross = true;
         rows.Spacing = 4f;
         box.rowParent = list.SceneObject;
-        RectTransform rowTemplate = UiBuild.Rect(r.Transform, "Row", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(size.X, 50f));
+        RectTransform rowTemplate = UiRects.Rect(r.Transform, "Row", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(size.X, 50f));
         Button rowButton = UiBuild.Button(rowTemplate, UiBuild.ButtonColour);
         DropDownBoxMessage row = rowTemplate.SceneObject.AddComponent<DropDownBoxMessage>();
         row.button = rowButton;

@@ -20,16 +20,6 @@ public static class ModuleUi
     /// How a button looks while the keys are on it: clearly lighter.
     public static readonly Color SelectedTint = new(1.45f, 1.45f, 1.45f);
 
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax) =>
-        UiRects.Rect(parent, name, anchorMin, anchorMax, offsetMin, offsetMax);
-
-    public static RectTransform Centred(Transform parent, string name, Vector2 size, Vector2 position = default) =>
-        UiRects.Centred(parent, name, size, position);
-
-    public static RectTransform Stretched(Transform parent, string name) => UiRects.Stretched(parent, name);
-
-    public static Image Fill(RectTransform r, Color colour, bool raycast = true) => UiRects.Fill(r, colour, raycast);
-
     /// A text in the module's ink over the whole of `parent`.
     public static Text Label(Transform parent, string name, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter) =>
         UiRects.Label(parent, name, content, size, Ink, alignment);
@@ -40,34 +30,34 @@ public static class ModuleUi
     {
         RectTransform self = root.AddComponent<RectTransform>();
         self.Stretch();
-        Fill(self, Dim);
+        UiRects.Fill(self, Dim);
         return root.AddComponent<T>();
     }
 
     /// A box with a light rim and a dark backing, and its heading.
     public static RectTransform Box(Transform parent, Vector2 size, string heading, Vector2 position = default)
     {
-        RectTransform box = Centred(parent, "Box", size, position);
-        Fill(box, Frame);
-        RectTransform inner = Stretched(box.Transform, "Backing");
+        RectTransform box = UiRects.Centred(parent, "Box", size, position);
+        UiRects.Fill(box, Frame);
+        RectTransform inner = UiRects.Stretched(box.Transform, "Backing");
         inner.Stretch(4f, 4f, 4f, 4f);
-        Fill(inner, Backing);
+        UiRects.Fill(inner, Backing);
         if (heading.Length > 0)
         {
-            RectTransform head = Rect(box.Transform, "Heading", new Vector2(0f, 1f), Vector2.One, new Vector2(30f, -96f), new Vector2(-30f, -20f));
+            RectTransform head = UiRects.Rect(box.Transform, "Heading", new Vector2(0f, 1f), Vector2.One, new Vector2(30f, -96f), new Vector2(-30f, -20f));
             Label(head.Transform, "Text", heading, 52f).Color = Accent;
-            Fill(Rect(box.Transform, "Rule", new Vector2(0f, 1f), Vector2.One, new Vector2(30f, -104f), new Vector2(-30f, -100f)), Accent, raycast: false);
+            UiRects.Fill(UiRects.Rect(box.Transform, "Rule", new Vector2(0f, 1f), Vector2.One, new Vector2(30f, -104f), new Vector2(-30f, -100f)), Accent, raycast: false);
         }
         return box;
     }
 
     public static Button Button(Transform parent, string name, string label, Vector2 size, Vector2 position, Color face, Action? onClick)
     {
-        RectTransform r = Centred(parent, name, size, position);
-        Image image = Fill(r, face);
+        RectTransform r = UiRects.Centred(parent, name, size, position);
+        Image image = UiRects.Fill(r, face);
         // Child 0 is the label, as the panels expect.
         Label(r.Transform, "Text", label, Math.Min(40f, size.Y * 0.5f));
-        Fill(Rect(r.Transform, "Lip", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 6f)), new Color(0f, 0f, 0f, 0.3f), raycast: false);
+        UiRects.Fill(UiRects.Rect(r.Transform, "Lip", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 6f)), new Color(0f, 0f, 0f, 0.3f), raycast: false);
         Button b = r.SceneObject.AddComponent<Button>();
         b.TargetGraphic = image;
         b.SelectedColor = SelectedTint;
@@ -79,13 +69,13 @@ public static class ModuleUi
 
     public static InputField Field(Transform parent, string name, Vector2 size, Vector2 position, string placeholder, int limit)
     {
-        RectTransform r = Centred(parent, name, size, position);
-        Image face = Fill(r, FieldFace);
+        RectTransform r = UiRects.Centred(parent, name, size, position);
+        Image face = UiRects.Fill(r, FieldFace);
         InputField field = r.SceneObject.AddComponent<InputField>();
         field.TargetGraphic = face;
         field.SelectedColor = new Color(1.9f, 1.9f, 2.2f);
         field.CharacterLimit = limit;
-        RectTransform area = Stretched(r.Transform, "Text");
+        RectTransform area = UiRects.Stretched(r.Transform, "Text");
         area.Stretch(20f, 0f, 20f, 0f);
         Text text = Graphic.AddTo<Text>(area.SceneObject);
         text.FontSize = 40f;
@@ -93,7 +83,7 @@ public static class ModuleUi
         text.Alignment = TextAnchor.MiddleLeft;
         text.Wrap = false;
         field.TextComponent = text;
-        RectTransform hintArea = Stretched(r.Transform, "Placeholder");
+        RectTransform hintArea = UiRects.Stretched(r.Transform, "Placeholder");
         hintArea.Stretch(20f, 0f, 20f, 0f);
         Text hint = Graphic.AddTo<Text>(hintArea.SceneObject);
         hint.Content = placeholder;
@@ -108,15 +98,15 @@ public static class ModuleUi
     public static ScrollView Scroll(RectTransform r, bool horizontal, out RectTransform content)
     {
         r.SceneObject.AddComponent<Mask>();
-        Fill(r, new Color(0f, 0f, 0f, 0.25f));
+        UiRects.Fill(r, new Color(0f, 0f, 0f, 0.25f));
         ScrollView scroll = r.SceneObject.AddComponent<ScrollView>();
         scroll.Horizontal = horizontal;
         scroll.Vertical = !horizontal;
         scroll.Movement = ScrollMovement.Clamped;
         scroll.Viewport = r;
         content = horizontal
-            ? Rect(r.Transform, "Content", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero)
-            : Rect(r.Transform, "Content", new Vector2(0f, 1f), Vector2.One, Vector2.Zero, Vector2.Zero);
+            ? UiRects.Rect(r.Transform, "Content", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero)
+            : UiRects.Rect(r.Transform, "Content", new Vector2(0f, 1f), Vector2.One, Vector2.Zero, Vector2.Zero);
         content.Pivot = horizontal ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 1f);
         scroll.Content = content;
         return scroll;

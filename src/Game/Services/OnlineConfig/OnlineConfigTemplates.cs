@@ -52,7 +52,7 @@ public static class OnlineConfigTemplates
     {
         CheckVersionUpdatePanel panel = ModuleUi.Modal<CheckVersionUpdatePanel>(root);
         RectTransform box = ModuleUi.Box(root.Transform, new Vector2(1100f, 720f), T.Get("更新_标题"));
-        RectTransform body = ModuleUi.Rect(box.Transform, "Texts", Vector2.Zero, Vector2.One, new Vector2(50f, 170f), new Vector2(-50f, -130f));
+        RectTransform body = UiRects.Rect(box.Transform, "Texts", Vector2.Zero, Vector2.One, new Vector2(50f, 170f), new Vector2(-50f, -130f));
         panel.txt_UpdateText = ModuleUi.Label(body.Transform, "Text", "", 36f, TextAnchor.UpperLeft);
         panel.btn_Update = ModuleUi.Button(box.Transform, "Update", T.Get("更新_更新"), new Vector2(360f, 96f), new Vector2(-210f, -270f), ModuleUi.ButtonFace, panel.OnClickUpdate);
         panel.btn_DontUpdate = ModuleUi.Button(box.Transform, "DontUpdate", T.Get("更新_暂不"), new Vector2(360f, 96f), new Vector2(210f, -270f), ModuleUi.QuietButtonFace, panel.OnClickDontUpdate);
@@ -65,37 +65,37 @@ public static class OnlineConfigTemplates
         RectTransform box = ModuleUi.Box(root.Transform, new Vector2(1560f, 880f), T.Get("公告_标题"));
         panel.btn_Close = ModuleUi.Button(box.Transform, "Close", T.Get("关闭"), new Vector2(160f, 76f), new Vector2(660f, 382f), ModuleUi.QuietButtonFace, panel.Close);
 
-        RectTransform info = ModuleUi.Stretched(box.Transform, "NoticeInfo");
+        RectTransform info = UiRects.Stretched(box.Transform, "NoticeInfo");
         panel.noticeInfoGo = info.SceneObject;
         // Labels on the left.
-        RectTransform left = ModuleUi.Rect(info.Transform, "Labels", Vector2.Zero, new Vector2(0f, 1f), new Vector2(30f, 40f), new Vector2(480f, -124f));
+        RectTransform left = UiRects.Rect(info.Transform, "Labels", Vector2.Zero, new Vector2(0f, 1f), new Vector2(30f, 40f), new Vector2(480f, -124f));
         VerticalLayoutGroup column = left.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 12f;
         column.ExpandAcross = true;
         panel.leftLabelContent = left.Transform;
-        RectTransform templates = ModuleUi.Rect(info.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        RectTransform label = ModuleUi.Rect(templates.Transform, "Label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(450f, 110f));
-        Image face = ModuleUi.Fill(label, ShowGameNoticePanel.LabelColour);
+        RectTransform templates = UiRects.Rect(info.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        RectTransform label = UiRects.Rect(templates.Transform, "Label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(450f, 110f));
+        Image face = UiRects.Fill(label, ShowGameNoticePanel.LabelColour);
         Button pick = label.SceneObject.AddComponent<Button>();
         pick.TargetGraphic = face;
         pick.SelectedColor = ModuleUi.SelectedTint;
-        RectTransform date = ModuleUi.Rect(label.Transform, "Time", new Vector2(0f, 0.55f), Vector2.One, new Vector2(18f, 0f), new Vector2(-12f, -6f));
+        RectTransform date = UiRects.Rect(label.Transform, "Time", new Vector2(0f, 0.55f), Vector2.One, new Vector2(18f, 0f), new Vector2(-12f, -6f));
         ModuleUi.Label(date.Transform, "Text", "", 26f, TextAnchor.MiddleLeft);
         Flatten(date);
-        RectTransform title = ModuleUi.Rect(label.Transform, "Title", Vector2.Zero, new Vector2(1f, 0.6f), new Vector2(18f, 6f), new Vector2(-12f, 0f));
+        RectTransform title = UiRects.Rect(label.Transform, "Title", Vector2.Zero, new Vector2(1f, 0.6f), new Vector2(18f, 6f), new Vector2(-12f, 0f));
         ModuleUi.Label(title.Transform, "Text", "", 34f, TextAnchor.MiddleLeft);
         Flatten(title);
         panel.infoTemplate = label.SceneObject;
         templates.SceneObject.SetActive(false);
 
         // The body on the right.
-        RectTransform view = ModuleUi.Rect(info.Transform, "Body", Vector2.Zero, Vector2.One, new Vector2(510f, 140f), new Vector2(-30f, -124f));
+        RectTransform view = UiRects.Rect(info.Transform, "Body", Vector2.Zero, Vector2.One, new Vector2(510f, 140f), new Vector2(-30f, -124f));
         panel.scrollRect_Content = ModuleUi.Scroll(view, horizontal: false, out RectTransform content);
         VerticalLayoutGroup flow = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         flow.ExpandAcross = true;
         flow.Padding = new UiPadding(24f, 24f, 20f, 20f);
         content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        RectTransform text = ModuleUi.Rect(content.Transform, "Contents", new Vector2(0f, 1f), Vector2.One, Vector2.Zero, Vector2.Zero);
+        RectTransform text = UiRects.Rect(content.Transform, "Contents", new Vector2(0f, 1f), Vector2.One, Vector2.Zero, Vector2.Zero);
         Text contents = Graphic.AddTo<Text>(text.SceneObject);
         contents.FontSize = 34f;
         contents.Color = ModuleUi.Ink;
@@ -104,7 +104,7 @@ public static class OnlineConfigTemplates
         panel.txt_Contents = contents;
         panel.btn_ClickEnter = ModuleUi.Button(info.Transform, "Enter", "", new Vector2(380f, 84f), new Vector2(540f, -374f), ModuleUi.ButtonFace, null);
 
-        RectTransform none = ModuleUi.Stretched(box.Transform, "NoNotice");
+        RectTransform none = UiRects.Stretched(box.Transform, "NoNotice");
         panel.txt_NoNotice = ModuleUi.Label(none.Transform, "Text", "", 44f);
         panel.noNoticeGo = none.SceneObject;
         none.SceneObject.SetActive(false);
@@ -117,12 +117,12 @@ public static class OnlineConfigTemplates
         self.Stretch();
         MultiAppRecommend_FloatingPanel panel = root.AddComponent<MultiAppRecommend_FloatingPanel>();
         panel.blocksHost = false;
-        RectTransform strip = ModuleUi.Centred(root.Transform, "Strip", new Vector2(660f, 176f), new Vector2(600f, -370f));
-        ModuleUi.Fill(strip, ModuleUi.Frame);
-        RectTransform tag = ModuleUi.Rect(strip.Transform, "Tag", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(200f, 44f));
-        ModuleUi.Fill(tag, ModuleUi.Frame, raycast: false);
+        RectTransform strip = UiRects.Centred(root.Transform, "Strip", new Vector2(660f, 176f), new Vector2(600f, -370f));
+        UiRects.Fill(strip, ModuleUi.Frame);
+        RectTransform tag = UiRects.Rect(strip.Transform, "Tag", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(200f, 44f));
+        UiRects.Fill(tag, ModuleUi.Frame, raycast: false);
         ModuleUi.Label(tag.Transform, "Text", T.Get("推荐_标签"), 30f).Color = ModuleUi.Backing;
-        RectTransform view = ModuleUi.Rect(strip.Transform, "View", Vector2.Zero, Vector2.One, new Vector2(4f, 4f), new Vector2(-4f, -4f));
+        RectTransform view = UiRects.Rect(strip.Transform, "View", Vector2.Zero, Vector2.One, new Vector2(4f, 4f), new Vector2(-4f, -4f));
         ScrollView scroll = ModuleUi.Scroll(view, horizontal: true, out RectTransform content);
         HorizontalLayoutGroup row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.ExpandAcross = true;
@@ -139,7 +139,7 @@ public static class OnlineConfigTemplates
         MultiAppRecommend_ListPanel panel = ModuleUi.Modal<MultiAppRecommend_ListPanel>(root);
         RectTransform box = ModuleUi.Box(root.Transform, new Vector2(1240f, 900f), T.Get("推荐_列表标题"));
         panel.btn_Close = ModuleUi.Button(box.Transform, "Close", T.Get("关闭"), new Vector2(160f, 76f), new Vector2(500f, 392f), ModuleUi.QuietButtonFace, panel.Close);
-        RectTransform view = ModuleUi.Rect(box.Transform, "View", Vector2.Zero, Vector2.One, new Vector2(40f, 40f), new Vector2(-40f, -124f));
+        RectTransform view = UiRects.Rect(box.Transform, "View", Vector2.Zero, Vector2.One, new Vector2(40f, 40f), new Vector2(-40f, -124f));
         ModuleUi.Scroll(view, horizontal: false, out RectTransform content);
         VerticalLayoutGroup column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 14f;
@@ -154,19 +154,19 @@ public static class OnlineConfigTemplates
     /// A row: the button's face at the root; child 0 the icon, 1 the name, 2 the introduction.
     private static SceneObject AppRow(Transform parent, Vector2 size, float textSize)
     {
-        RectTransform holder = ModuleUi.Rect(parent, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        RectTransform row = ModuleUi.Rect(holder.Transform, "App", Vector2.Zero, Vector2.Zero, Vector2.Zero, size);
-        Image face = ModuleUi.Fill(row, ModuleUi.Backing);
+        RectTransform holder = UiRects.Rect(parent, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        RectTransform row = UiRects.Rect(holder.Transform, "App", Vector2.Zero, Vector2.Zero, Vector2.Zero, size);
+        Image face = UiRects.Fill(row, ModuleUi.Backing);
         Button b = row.SceneObject.AddComponent<Button>();
         b.TargetGraphic = face;
         b.SelectedColor = ModuleUi.SelectedTint;
         b.HighlightedColor = new Color(1.25f, 1.25f, 1.25f);
         float side = size.Y - 28f;
-        RectTransform icon = ModuleUi.Rect(row.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, -side / 2f), new Vector2(14f + side, side / 2f));
-        ModuleUi.Fill(icon, Color.White, raycast: false);
-        RectTransform name = ModuleUi.Rect(row.Transform, "Name", new Vector2(0f, 0.5f), Vector2.One, new Vector2(side + 34f, 0f), new Vector2(-14f, -8f));
+        RectTransform icon = UiRects.Rect(row.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, -side / 2f), new Vector2(14f + side, side / 2f));
+        UiRects.Fill(icon, Color.White, raycast: false);
+        RectTransform name = UiRects.Rect(row.Transform, "Name", new Vector2(0f, 0.5f), Vector2.One, new Vector2(side + 34f, 0f), new Vector2(-14f, -8f));
         ModuleUi.Label(name.Transform, "Text", "", textSize + 6f, TextAnchor.MiddleLeft).Color = ModuleUi.Accent;
-        RectTransform intro = ModuleUi.Rect(row.Transform, "Intro", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(side + 34f, 8f), new Vector2(-14f, 0f));
+        RectTransform intro = UiRects.Rect(row.Transform, "Intro", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(side + 34f, 8f), new Vector2(-14f, 0f));
         ModuleUi.Label(intro.Transform, "Text", "", textSize - 4f, TextAnchor.UpperLeft);
         holder.SceneObject.SetActive(false);
         // The rows' texts are one level down; the panels read child 0..2 of the row itself.
@@ -194,21 +194,21 @@ public static class OnlineConfigTemplates
         root.GetComponent<Image>()!.Color = new Color(0.02f, 0.03f, 0.06f, 0.94f);
         RectTransform box = ModuleUi.Box(root.Transform, new Vector2(1320f, 800f), T.Get("防沉迷_标题"));
 
-        RectTransform cant = ModuleUi.Stretched(box.Transform, "CantPlay");
-        ModuleUi.Label(ModuleUi.Rect(cant.Transform, "Rules", Vector2.Zero, Vector2.One, new Vector2(70f, 220f), new Vector2(-70f, -140f)).Transform, "Text", T.Get("防沉迷_不可游戏"), 38f, TextAnchor.UpperLeft);
+        RectTransform cant = UiRects.Stretched(box.Transform, "CantPlay");
+        ModuleUi.Label(UiRects.Rect(cant.Transform, "Rules", Vector2.Zero, Vector2.One, new Vector2(70f, 220f), new Vector2(-70f, -140f)).Transform, "Text", T.Get("防沉迷_不可游戏"), 38f, TextAnchor.UpperLeft);
         ModuleUi.Button(cant.Transform, "Quit", T.Get("防沉迷_退出"), new Vector2(400f, 100f), new Vector2(0f, -290f), ModuleUi.ButtonFace, panel.OnClickQuitGame);
         panel.cantPlayGamePanel = cant.SceneObject;
 
-        RectTransform need = ModuleUi.Stretched(box.Transform, "NeedIdentify");
-        ModuleUi.Label(ModuleUi.Rect(need.Transform, "Prompt", Vector2.Zero, Vector2.One, new Vector2(70f, 220f), new Vector2(-70f, -140f)).Transform, "Text", T.Get("防沉迷_需要认证"), 38f, TextAnchor.UpperLeft);
+        RectTransform need = UiRects.Stretched(box.Transform, "NeedIdentify");
+        ModuleUi.Label(UiRects.Rect(need.Transform, "Prompt", Vector2.Zero, Vector2.One, new Vector2(70f, 220f), new Vector2(-70f, -140f)).Transform, "Text", T.Get("防沉迷_需要认证"), 38f, TextAnchor.UpperLeft);
         ModuleUi.Button(need.Transform, "Identify", T.Get("防沉迷_去认证"), new Vector2(400f, 100f), new Vector2(0f, -290f), ModuleUi.ButtonFace, panel.OnClickIdentify);
         panel.needIdentifyPanel = need.SceneObject;
 
-        RectTransform form = ModuleUi.Stretched(box.Transform, "IdentifyInfo");
-        ModuleUi.Label(ModuleUi.Rect(form.Transform, "Note", new Vector2(0f, 1f), Vector2.One, new Vector2(70f, -230f), new Vector2(-70f, -120f)).Transform, "Text", T.Get("防沉迷_表单说明"), 32f, TextAnchor.UpperLeft);
-        ModuleUi.Label(ModuleUi.Centred(form.Transform, "NameLabel", new Vector2(300f, 90f), new Vector2(-410f, 40f)).Transform, "Text", T.Get("防沉迷_姓名"), 40f, TextAnchor.MiddleRight);
+        RectTransform form = UiRects.Stretched(box.Transform, "IdentifyInfo");
+        ModuleUi.Label(UiRects.Rect(form.Transform, "Note", new Vector2(0f, 1f), Vector2.One, new Vector2(70f, -230f), new Vector2(-70f, -120f)).Transform, "Text", T.Get("防沉迷_表单说明"), 32f, TextAnchor.UpperLeft);
+        ModuleUi.Label(UiRects.Centred(form.Transform, "NameLabel", new Vector2(300f, 90f), new Vector2(-410f, 40f)).Transform, "Text", T.Get("防沉迷_姓名"), 40f, TextAnchor.MiddleRight);
         panel.ipt_Name = ModuleUi.Field(form.Transform, "Name", new Vector2(720f, 90f), new Vector2(140f, 40f), T.Get("防沉迷_姓名提示"), 20);
-        ModuleUi.Label(ModuleUi.Centred(form.Transform, "IdLabel", new Vector2(300f, 90f), new Vector2(-410f, -80f)).Transform, "Text", T.Get("防沉迷_身份证号"), 40f, TextAnchor.MiddleRight);
+        ModuleUi.Label(UiRects.Centred(form.Transform, "IdLabel", new Vector2(300f, 90f), new Vector2(-410f, -80f)).Transform, "Text", T.Get("防沉迷_身份证号"), 40f, TextAnchor.MiddleRight);
         panel.ipt_Id = ModuleUi.Field(form.Transform, "Id", new Vector2(720f, 90f), new Vector2(140f, -80f), T.Get("防沉迷_身份证号提示"), 18);
         Button submit = ModuleUi.Button(form.Transform, "Submit", T.Get("防沉迷_提交"), new Vector2(400f, 100f), new Vector2(0f, -290f), ModuleUi.ButtonFace, panel.OnClickSubmit);
         panel.ipt_Name.SelectOnDown = panel.ipt_Id;
@@ -225,8 +225,8 @@ public static class OnlineConfigTemplates
         self.Stretch();
         TextTipPanel panel = root.AddComponent<TextTipPanel>();
         panel.blocksHost = false;
-        RectTransform item = ModuleUi.Centred(root.Transform, "Item", new Vector2(1200f, 110f), new Vector2(0f, -330f));
-        ModuleUi.Fill(item, new Color(0.05f, 0.06f, 0.1f, 0.88f), raycast: false);
+        RectTransform item = UiRects.Centred(root.Transform, "Item", new Vector2(1200f, 110f), new Vector2(0f, -330f));
+        UiRects.Fill(item, new Color(0.05f, 0.06f, 0.1f, 0.88f), raycast: false);
         ModuleUi.Label(item.Transform, "Text", "", 40f);
         item.SceneObject.AddComponent<CanvasGroup>().BlocksPointer = false;
         item.SceneObject.AddComponent<TipFade>();

@@ -159,13 +159,13 @@ public sealed class PayPanel : UIPanelBase
         panel.haveSelected = true;
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1500f, 860f));
         panel.box = box;
-        StandInPanel.Localised(UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f)).Transform,
+        StandInPanel.Localised(UiRects.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f)).Transform,
             "Text", "充值", UiBuild.HeadingTextSize).Color = UiBuild.Gold;
-        StandInPanel.Localised(UiBuild.Rect(box.Transform, "Hint", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -190f), new Vector2(-40f, -130f)).Transform,
+        StandInPanel.Localised(UiRects.Rect(box.Transform, "Hint", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -190f), new Vector2(-40f, -130f)).Transform,
             "Text", "充值_选择", UiBuild.SmallTextSize);
 
         // The offers: a scrolling grid, three to a row.
-        RectTransform view = UiBuild.Rect(box.Transform, "Offers", Vector2.Zero, Vector2.One, new Vector2(60f, 170f), new Vector2(-60f, -200f));
+        RectTransform view = UiRects.Rect(box.Transform, "Offers", Vector2.Zero, Vector2.One, new Vector2(60f, 170f), new Vector2(-60f, -200f));
         view.SceneObject.AddComponent<Mask>();
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Horizontal = false;
@@ -173,7 +173,7 @@ public sealed class PayPanel : UIPanelBase
         scroll.Viewport = view;
         panel.slide = view.SceneObject.AddComponent<ScrollRectAutoSlide>();
         panel.slide.uiPanelBase = panel;
-        RectTransform content = UiBuild.Rect(view.Transform, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform content = UiRects.Rect(view.Transform, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
         content.Pivot = new Vector2(0.5f, 1f);
         scroll.Content = content;
         GridLayoutGroup grid = content.SceneObject.AddComponent<GridLayoutGroup>();
@@ -185,16 +185,16 @@ public sealed class PayPanel : UIPanelBase
         grid.ChildAlignment = TextAnchor.UpperCenter;
         panel.content = content;
 
-        RectTransform holder = UiBuild.Rect(box.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        RectTransform holder = UiRects.Rect(box.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         panel.rowTemplate = BuildRow(holder.Transform).SceneObject;
         holder.SceneObject.SetActive(false);
 
-        panel.closeButton = StandInPanel.MakeButton(UiBuild.Centred(box.Transform, "Close", new Vector2(300f, 96f), new Vector2(0f, -350f)).Transform, "返回", UiBuild.RedColour);
+        panel.closeButton = StandInPanel.MakeButton(UiRects.Centred(box.Transform, "Close", new Vector2(300f, 96f), new Vector2(0f, -350f)).Transform, "返回", UiBuild.RedColour);
         panel.closeButton.OnClick.AddListener(panel.Close);
 
         // The waiting mark covers the box while an offer is handled.
-        RectTransform wait = UiBuild.Stretched(box.Transform, "Loading");
-        UiBuild.Fill(wait, UiBuild.Dim);
+        RectTransform wait = UiRects.Stretched(box.Transform, "Loading");
+        UiRects.Fill(wait, UiBuild.Dim);
         StandInPanel.Localised(wait.Transform, "Text", "请稍候", UiBuild.NoticeTextSize);
         panel.loading = wait.SceneObject;
         wait.SceneObject.SetActive(false);
@@ -203,13 +203,13 @@ public sealed class PayPanel : UIPanelBase
     /// One offer: the stone mark and count above, the price on the row's button.
     private static CommonUIItem BuildRow(Transform parent)
     {
-        RectTransform r = UiBuild.Centred(parent, "PayRow", new Vector2(420f, 220f));
-        RunScreenArt.Framed(UiBuild.Fill(r, UiBuild.ButtonColour, raycast: false));
+        RectTransform r = UiRects.Centred(parent, "PayRow", new Vector2(420f, 220f));
+        RunScreenArt.Framed(UiRects.Fill(r, UiBuild.ButtonColour, raycast: false));
         CommonUIItem item = r.SceneObject.AddComponent<CommonUIItem>();
         RunScreenArt.Picture(r.Transform, "Stone", RunScreenArt.Load(RunScreenArt.Stone), new Vector2(80f, 80f), new Vector2(-90f, 45f));
-        Text count = UiBuild.Label(UiBuild.Centred(r.Transform, "Count", new Vector2(200f, 80f), new Vector2(50f, 45f)).Transform, "Text", "", UiBuild.SubheadingTextSize, TextAnchor.MiddleLeft);
+        Text count = UiBuild.Label(UiRects.Centred(r.Transform, "Count", new Vector2(200f, 80f), new Vector2(50f, 45f)).Transform, "Text", "", UiBuild.SubheadingTextSize, TextAnchor.MiddleLeft);
         count.Color = UiBuild.Gold;
-        RectTransform buy = UiBuild.Centred(r.Transform, "Buy", new Vector2(340f, 80f), new Vector2(0f, -55f));
+        RectTransform buy = UiRects.Centred(r.Transform, "Buy", new Vector2(340f, 80f), new Vector2(0f, -55f));
         Button button = UiBuild.Button(buy, UiBuild.BlueColour);
         Text price = UiBuild.Label(buy.Transform, "Price", "", UiBuild.ButtonTextSize);
         item.meshText.Add(count);

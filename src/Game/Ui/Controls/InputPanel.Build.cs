@@ -19,8 +19,8 @@ public sealed partial class InputPanel
         RectTransform self = root.GetComponent<RectTransform>() ?? root.AddComponent<RectTransform>();
         self.Stretch();
 
-        RectTransform left = UiBuild.Rect(root.Transform, "Left", Vector2.Zero, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
-        RectTransform right = UiBuild.Rect(root.Transform, "Right", new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero);
+        RectTransform left = UiRects.Rect(root.Transform, "Left", Vector2.Zero, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform right = UiRects.Rect(root.Transform, "Right", new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero);
         panel.left = left.SceneObject;
         panel.right = right.SceneObject;
 
@@ -33,14 +33,14 @@ public sealed partial class InputPanel
         DirectionButton(dpad.Transform, "D-Down", new Vector2(110f, 0f), "v");
 
         // Floating stick: the whole lower left is its area; the ring jumps to the finger.
-        RectTransform joy = UiBuild.Rect(left.Transform, "Joy", Vector2.Zero, new Vector2(1f, 0.75f), Vector2.Zero, Vector2.Zero);
-        UiBuild.Fill(joy, Color.Clear);
+        RectTransform joy = UiRects.Rect(left.Transform, "Joy", Vector2.Zero, new Vector2(1f, 0.75f), Vector2.Zero, Vector2.Zero);
+        UiRects.Fill(joy, Color.Clear);
         panel.joy = joy.SceneObject;
         panel.joyStick = Stick(joy, "Axis", TouchStickMode.Floating, new Vector2(260f, 240f));
 
         // Fixed stick: a ring of its own at the bottom left.
         RectTransform fixedArea = Anchored(left.Transform, "StaticJoy", Vector2.Zero, new Vector2(400f, 400f), new Vector2(60f, 40f));
-        UiBuild.Fill(fixedArea, Color.Clear);
+        UiRects.Fill(fixedArea, Color.Clear);
         panel.staticJoy = fixedArea.SceneObject;
         panel.staticJoyStick = Stick(fixedArea, "StaticAxis", TouchStickMode.Fixed, new Vector2(200f, 200f));
 
@@ -52,31 +52,31 @@ public sealed partial class InputPanel
         // Pause is the heads-up display's button, which forwards to OnClickPauseButton; one
         // button in the corner serves touch, mouse and keyboard players alike.
 
-        RectTransform iconRect = UiBuild.Stretched(active.Transform, "Icon");
+        RectTransform iconRect = UiRects.Stretched(active.Transform, "Icon");
         iconRect.OffsetMin = new Vector2(30f, 30f);
         iconRect.OffsetMax = new Vector2(-30f, -30f);
-        panel.activeSkillButtonIcon = UiBuild.Fill(iconRect, Color.White, raycast: false);
+        panel.activeSkillButtonIcon = UiRects.Fill(iconRect, Color.White, raycast: false);
         panel.activeSkillButtonIcon.Enabled = false;
-        RectTransform costRect = UiBuild.Rect(active.Transform, "CostIcon", new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero);
+        RectTransform costRect = UiRects.Rect(active.Transform, "CostIcon", new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero);
         costRect.SizeDelta = new Vector2(40f, 40f);
         costRect.AnchoredPosition = new Vector2(-12f, 12f);
-        UiBuild.Fill(costRect, Color.Clear, raycast: false);
-        RectTransform costPicture = UiBuild.Stretched(costRect.Transform, "Picture");
-        panel.playerToolConsumeImage = UiBuild.Fill(costPicture, Color.White, raycast: false);
+        UiRects.Fill(costRect, Color.Clear, raycast: false);
+        RectTransform costPicture = UiRects.Stretched(costRect.Transform, "Picture");
+        panel.playerToolConsumeImage = UiRects.Fill(costPicture, Color.White, raycast: false);
         panel.playerToolComsumeText = UiBuild.Label(active.Transform, "Cost", "", UiBuild.BodyTextSize, TextAnchor.LowerLeft);
         panel.activeSkillButton = active.SceneObject;
         active.SceneObject.SetActive(false);
 
-        RectTransform interactionIcon = UiBuild.Stretched(interact.Transform, "Icon");
+        RectTransform interactionIcon = UiRects.Stretched(interact.Transform, "Icon");
         interactionIcon.OffsetMin = new Vector2(35f, 45f);
         interactionIcon.OffsetMax = new Vector2(-35f, -25f);
-        panel.interactionImage = UiBuild.Fill(interactionIcon, Color.White, raycast: false);
+        panel.interactionImage = UiRects.Fill(interactionIcon, Color.White, raycast: false);
         panel.interactionText = UiBuild.Label(interact.Transform, "Prompt", "", UiBuild.SmallTextSize, TextAnchor.LowerCenter);
         interact.SceneObject.SetActive(false);
 
         // The intelligent-shooting tip above fire: slide onto it to keep firing.
         RectTransform tip = Anchored(right.Transform, "IntelligentShoot", new Vector2(1f, 0f), new Vector2(260f, 90f), new Vector2(-100f, 330f), pivot: new Vector2(1f, 0f));
-        Image tipFace = UiBuild.Fill(tip, UiBuild.TouchTipFace);
+        Image tipFace = UiRects.Fill(tip, UiBuild.TouchTipFace);
         StandInLabel(tip.Transform, "持续射击", UiBuild.BodyTextSize);
         Button keep = tip.SceneObject.AddComponent<Button>();
         keep.TargetGraphic = tipFace;
@@ -103,7 +103,7 @@ public sealed partial class InputPanel
 
     private static RectTransform Anchored(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
     {
-        RectTransform r = UiBuild.Rect(parent, name, anchor, anchor, Vector2.Zero, Vector2.Zero);
+        RectTransform r = UiRects.Rect(parent, name, anchor, anchor, Vector2.Zero, Vector2.Zero);
         r.Pivot = pivot ?? anchor;
         r.SizeDelta = size;
         r.AnchoredPosition = position;
@@ -116,7 +116,7 @@ public sealed partial class InputPanel
     private static void DirectionButton(Transform dpad, string name, Vector2 at, string mark)
     {
         RectTransform r = Anchored(dpad, name, Vector2.Zero, new Vector2(110f, 110f), at, pivot: Vector2.Zero);
-        UiBuild.Fill(r, Face);
+        UiRects.Fill(r, Face);
         UiBuild.Label(r.Transform, "Mark", mark, UiBuild.SubheadingTextSize);
         r.SceneObject.AddComponent<TouchButton>().ControlName = name;
     }
@@ -125,7 +125,7 @@ public sealed partial class InputPanel
     {
         Vector2 anchor = new(1f, 0f);
         RectTransform r = Anchored(parent, name, anchor, new Vector2(size, size), at);
-        UiBuild.Fill(r, Face);
+        UiRects.Fill(r, Face);
         r.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.8f;
         if (labelKey.Length > 0) StandInLabel(r.Transform, labelKey, size * 0.2f);
         TouchButton button = r.SceneObject.AddComponent<TouchButton>();
@@ -137,12 +137,12 @@ public sealed partial class InputPanel
 
     private static TouchStick Stick(RectTransform area, string name, TouchStickMode mode, Vector2 rest)
     {
-        RectTransform ring = UiBuild.Rect(area.Transform, "Base", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        RectTransform ring = UiRects.Rect(area.Transform, "Base", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         ring.SizeDelta = new Vector2(240f, 240f);
         ring.AnchoredPosition = rest;
-        UiBuild.Fill(ring, Ring, raycast: false);
-        RectTransform knob = UiBuild.Centred(ring.Transform, "Handle", new Vector2(110f, 110f));
-        UiBuild.Fill(knob, UiBuild.TouchKnob, raycast: false);
+        UiRects.Fill(ring, Ring, raycast: false);
+        RectTransform knob = UiRects.Centred(ring.Transform, "Handle", new Vector2(110f, 110f));
+        UiRects.Fill(knob, UiBuild.TouchKnob, raycast: false);
         TouchStick stick = area.SceneObject.AddComponent<TouchStick>();
         stick.ControlName = name;
         stick.Mode = mode;

@@ -26,26 +26,26 @@ public static class SettingRows
     /// A row `index` rows down a column, holding its label on the left; returns the area right of the label.
     public static RectTransform Row(Transform column, string name, string labelKey, int index, out SceneObject row)
     {
-        RectTransform r = UiBuild.Rect(column, name, new Vector2(0f, 1f), Vector2.One,
+        RectTransform r = UiRects.Rect(column, name, new Vector2(0f, 1f), Vector2.One,
             new Vector2(0f, -(index + 1) * RowHeight + 6f), new Vector2(0f, -index * RowHeight - 6f));
         row = r.SceneObject;
-        RectTransform label = UiBuild.Rect(r.Transform, "Label", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(LabelWidth, 0f));
+        RectTransform label = UiRects.Rect(r.Transform, "Label", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(LabelWidth, 0f));
         StandInPanel.Localised(label.Transform, "Text", labelKey, LabelTextSize, TextAnchor.MiddleLeft);
-        return UiBuild.Rect(r.Transform, "Control", Vector2.Zero, Vector2.One, new Vector2(LabelWidth, 0f), Vector2.Zero);
+        return UiRects.Rect(r.Transform, "Control", Vector2.Zero, Vector2.One, new Vector2(LabelWidth, 0f), Vector2.Zero);
     }
 
     /// A slider from 0 to 1 over the area's left part, its percentage shown on the right.
     public static Slider Slider(RectTransform area, out Text percent)
     {
-        RectTransform track = UiBuild.Rect(area.Transform, "Slider", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -22f), new Vector2(-130f, 22f));
-        Image face = UiBuild.Fill(track, UiBuild.Night);
-        RectTransform fillArea = UiBuild.Stretched(track.Transform, "FillArea");
+        RectTransform track = UiRects.Rect(area.Transform, "Slider", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -22f), new Vector2(-130f, 22f));
+        Image face = UiRects.Fill(track, UiBuild.Night);
+        RectTransform fillArea = UiRects.Stretched(track.Transform, "FillArea");
         fillArea.Stretch(TrackInset, TrackInset, TrackInset, TrackInset);
-        RectTransform fill = UiBuild.Stretched(fillArea.Transform, "Fill");
-        UiBuild.Fill(fill, UiBuild.BlueColour, raycast: false);
-        RectTransform handleArea = UiBuild.Stretched(track.Transform, "HandleArea");
-        RectTransform handle = UiBuild.Rect(handleArea.Transform, "Handle", Vector2.Zero, new Vector2(0f, 1f), new Vector2(-HandleWidth / 2f, -8f), new Vector2(HandleWidth / 2f, 8f));
-        UiBuild.Fill(handle, UiBuild.Gold, raycast: false);
+        RectTransform fill = UiRects.Stretched(fillArea.Transform, "Fill");
+        UiRects.Fill(fill, UiBuild.BlueColour, raycast: false);
+        RectTransform handleArea = UiRects.Stretched(track.Transform, "HandleArea");
+        RectTransform handle = UiRects.Rect(handleArea.Transform, "Handle", Vector2.Zero, new Vector2(0f, 1f), new Vector2(-HandleWidth / 2f, -8f), new Vector2(HandleWidth / 2f, 8f));
+        UiRects.Fill(handle, UiBuild.Gold, raycast: false);
         Slider slider = track.SceneObject.AddComponent<Slider>();
         slider.TargetGraphic = face;
         slider.SelectedColor = UiBuild.FocusTint;
@@ -53,7 +53,7 @@ public static class SettingRows
         slider.FillRect = fill;
         slider.HandleRect = handle;
         slider.KeyStep = 0.05f;
-        RectTransform value = UiBuild.Rect(area.Transform, "Value", new Vector2(1f, 0f), Vector2.One, new Vector2(-115f, 0f), Vector2.Zero);
+        RectTransform value = UiRects.Rect(area.Transform, "Value", new Vector2(1f, 0f), Vector2.One, new Vector2(-115f, 0f), Vector2.Zero);
         percent = UiBuild.Label(value.Transform, "Text", "", LabelTextSize, TextAnchor.MiddleRight);
         Text shown = percent;
         slider.OnValueChanged.AddListener(v => shown.Content = Percent(v, slider.MaxValue));
@@ -74,12 +74,12 @@ public static class SettingRows
         float share = 1f / labelKeys.Length;
         for (int i = 0; i < labelKeys.Length; i++)
         {
-            RectTransform chip = UiBuild.Rect(area.Transform, "Toggle" + i.ToString(CultureInfo.InvariantCulture),
+            RectTransform chip = UiRects.Rect(area.Transform, "Toggle" + i.ToString(CultureInfo.InvariantCulture),
                 new Vector2(i * share, 0f), new Vector2((i + 1) * share, 1f), new Vector2(i == 0 ? 0f : ChipGap / 2f, 0f), new Vector2(i == labelKeys.Length - 1 ? 0f : -ChipGap / 2f, 0f));
-            Image face = UiBuild.Fill(chip, UiBuild.ButtonColour);
-            RectTransform on = UiBuild.Stretched(chip.Transform, "On");
-            Image mark = UiBuild.Fill(on, UiBuild.BlueColour, raycast: false);
-            UiBuild.Fill(UiBuild.Rect(chip.Transform, "Lip", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, UiBuild.ButtonLip)), UiBuild.ButtonShade, raycast: false);
+            Image face = UiRects.Fill(chip, UiBuild.ButtonColour);
+            RectTransform on = UiRects.Stretched(chip.Transform, "On");
+            Image mark = UiRects.Fill(on, UiBuild.BlueColour, raycast: false);
+            UiRects.Fill(UiRects.Rect(chip.Transform, "Lip", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, UiBuild.ButtonLip)), UiBuild.ButtonShade, raycast: false);
             StandInPanel.Localised(chip.Transform, "Label", labelKeys[i], ChipTextSize);
             Toggle toggle = chip.SceneObject.AddComponent<Toggle>();
             toggle.TargetGraphic = face;

@@ -104,23 +104,23 @@ public class InteractionOnUntouch : ActorUIbase
         InteractionOnUntouch prompt = root.AddComponent<InteractionOnUntouch>();
         UiBuild.Plate(self);
 
-        RectTransform iconRect = UiBuild.Rect(root.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform iconRect = UiRects.Rect(root.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         iconRect.Pivot = new Vector2(0f, 0.5f);
         iconRect.SizeDelta = new Vector2(48f, 48f);
         iconRect.AnchoredPosition = new Vector2(Padding, 0f);
-        prompt.icon = UiBuild.Fill(iconRect, Color.White, raycast: false);
+        prompt.icon = UiRects.Fill(iconRect, Color.White, raycast: false);
         prompt.icon.Enabled = false;
 
-        RectTransform cap = UiBuild.Rect(root.Transform, "KeyCap", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform cap = UiRects.Rect(root.Transform, "KeyCap", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         cap.Pivot = new Vector2(0f, 0.5f);
         cap.SizeDelta = new Vector2(CapMinWidth, Height - 2f * Padding);
-        UiBuild.Fill(cap, UiBuild.KeyCap, raycast: false);
+        UiRects.Fill(cap, UiBuild.KeyCap, raycast: false);
         prompt.keyText = UiBuild.Label(cap.Transform, "Key", "", KeySize);
         prompt.keyText.Color = UiBuild.KeyCapInk;
         prompt.keyText.Wrap = false;
         prompt.keyCap = cap;
 
-        RectTransform words = UiBuild.Rect(root.Transform, "Message", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform words = UiRects.Rect(root.Transform, "Message", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         words.Pivot = new Vector2(0f, 0.5f);
         words.SizeDelta = new Vector2(160f, Height);
         prompt.messageRect = words;

@@ -516,39 +516,39 @@ public sealed class MiniMap : UIPanelBase
         map.openAuduio = GameSounds.Make("map_open");
 
         // The backdrop darkens the whole screen behind the full view.
-        RectTransform backdrop = UiBuild.Stretched(root.Transform, "BackGroundBg");
+        RectTransform backdrop = UiRects.Stretched(root.Transform, "BackGroundBg");
         backdrop.Stretch(-4000f, -4000f, -4000f, -4000f);
-        map.backGroundBg = UiBuild.Fill(backdrop, Color.Clear, raycast: false);
+        map.backGroundBg = UiRects.Fill(backdrop, Color.Clear, raycast: false);
 
         // The frame, which is also the button that opens the full view.
-        RectTransform frame = UiBuild.Stretched(root.Transform, "Mask");
-        map.backGroundMask = UiBuild.Fill(frame, Color.White);
+        RectTransform frame = UiRects.Stretched(root.Transform, "Mask");
+        map.backGroundMask = UiRects.Fill(frame, Color.White);
         map.backGroundMaskSprites = [SpriteAt(FrameSheet + "full"), SpriteAt(FrameSheet + "small")];
         map.backGroundMask.Sprite = map.backGroundMaskSprites[1];
         map.openButton = frame.SceneObject.AddComponent<Button>();
         map.openButton.TargetGraphic = map.backGroundMask;
 
-        RectTransform view = UiBuild.Stretched(root.Transform, "Scroll");
+        RectTransform view = UiRects.Stretched(root.Transform, "Scroll");
         view.Stretch(ViewInset, ViewInset, ViewInset, ViewInset);
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        UiBuild.Fill(view, Color.Clear, raycast: false);
+        UiRects.Fill(view, Color.Clear, raycast: false);
         scroll.Viewport = view;
         scroll.Movement = ScrollMovement.Clamped;
-        RectTransform content = UiBuild.Centred(view.Transform, "Content", new Vector2(SmallSize, SmallSize));
+        RectTransform content = UiRects.Centred(view.Transform, "Content", new Vector2(SmallSize, SmallSize));
         scroll.Content = content;
         map.scroll = scroll;
         map.content = content;
         map.cellTemplate = Cell(content.Transform).SceneObject;
 
         // The aim of elevator mode in the middle.
-        RectTransform aim = UiBuild.Centred(root.Transform, "CenterAim", new Vector2(64f, 64f));
-        map.centerAimImg = UiBuild.Fill(aim, Color.White, raycast: false);
+        RectTransform aim = UiRects.Centred(root.Transform, "CenterAim", new Vector2(64f, 64f));
+        map.centerAimImg = UiRects.Fill(aim, Color.White, raycast: false);
         map.centerAimSprites = [SpriteAt(MapSheet + "aim.0"), SpriteAt(MapSheet + "aim.1")];
         map.centerAimImg.Sprite = map.centerAimSprites[0];
 
         // The close button of the full view.
-        RectTransform quit = UiBuild.Rect(root.Transform, "Quit", Vector2.One, Vector2.One, new Vector2(-84f, -84f), new Vector2(-12f, -12f));
+        RectTransform quit = UiRects.Rect(root.Transform, "Quit", Vector2.One, Vector2.One, new Vector2(-84f, -84f), new Vector2(-12f, -12f));
         Button quitButton = UiBuild.Button(quit, UiBuild.RedColour);
         UiBuild.Label(quit.Transform, "Mark", "×", UiBuild.SubheadingTextSize);
         map.quitFullSreenBT = quit;
@@ -556,15 +556,15 @@ public sealed class MiniMap : UIPanelBase
         quit.SceneObject.SetActive(false);
 
         // The hints: how to ride in elevator mode, and how to open the map under the small view.
-        RectTransform tips = UiBuild.Centred(root.Transform, "ElevatorTips", new Vector2(520f, 60f));
-        UiBuild.Fill(tips, UiBuild.NoticeBox, raycast: false);
+        RectTransform tips = UiRects.Centred(root.Transform, "ElevatorTips", new Vector2(520f, 60f));
+        UiRects.Fill(tips, UiBuild.NoticeBox, raycast: false);
         Hint(tips.Transform, "地图_电梯操作提示", UiBuild.SmallTextSize);
         map.uiTips_ParentGo = tips.SceneObject;
-        RectTransform portal = UiBuild.Rect(root.Transform, "PortalTips", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -70f), new Vector2(0f, -10f));
+        RectTransform portal = UiRects.Rect(root.Transform, "PortalTips", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -70f), new Vector2(0f, -10f));
         map.portalTips = Hint(portal.Transform, "地图_选择电梯", UiBuild.BodyTextSize);
         map.portalTips.Color = UiBuild.Gold;
         map.portalTips.SceneObject.SetActive(false);
-        RectTransform open = UiBuild.Rect(root.Transform, "OpenTips", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, -40f), new Vector2(0f, -4f));
+        RectTransform open = UiRects.Rect(root.Transform, "OpenTips", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, -40f), new Vector2(0f, -4f));
         Hint(open.Transform, "地图_打开提示", UiBuild.TagTextSize).Alignment = TextAnchor.MiddleRight;
         map.uiTips_OpenMinimapGo = open.SceneObject;
     }
@@ -579,21 +579,21 @@ public sealed class MiniMap : UIPanelBase
     /// One cell: the background (the button), the kind icon, the markers and four pickup slots.
     private static MiniMapItem Cell(Transform parent)
     {
-        RectTransform r = UiBuild.Centred(parent, "Room", new Vector2(CellSize, CellSize));
+        RectTransform r = UiRects.Centred(parent, "Room", new Vector2(CellSize, CellSize));
         MiniMapItem cell = r.SceneObject.AddComponent<MiniMapItem>();
-        cell.bg = UiBuild.Fill(r, Color.White);
+        cell.bg = UiRects.Fill(r, Color.White);
         cell.button = r.SceneObject.AddComponent<Button>();
         cell.button.TargetGraphic = cell.bg;
-        RectTransform icon = UiBuild.Centred(r.Transform, "Kind", new Vector2(56f, 56f), new Vector2(0f, 8f));
-        cell.roomTypeImage = UiBuild.Fill(icon, Color.White, raycast: false);
+        RectTransform icon = UiRects.Centred(r.Transform, "Kind", new Vector2(56f, 56f), new Vector2(0f, 8f));
+        cell.roomTypeImage = UiRects.Fill(icon, Color.White, raycast: false);
         cell.notEnter = Mark(r.Transform, "NotEnter", "not_enter", Vector2.Zero, new Vector2(CellSize, CellSize));
         cell.currentRoom = Mark(r.Transform, "Current", "current", Vector2.Zero, new Vector2(CellSize, CellSize));
         cell.elevatorRoom = Mark(r.Transform, "Elevator", "elevator", new Vector2(32f, 32f), new Vector2(32f, 32f));
         var slots = new List<Image>();
         for (int i = 0; i < 4; i++)
         {
-            RectTransform slot = UiBuild.Centred(r.Transform, "Resource" + i, new Vector2(22f, 22f), new Vector2(-36f + 24f * i, -36f));
-            Image image = UiBuild.Fill(slot, Color.White, raycast: false);
+            RectTransform slot = UiRects.Centred(r.Transform, "Resource" + i, new Vector2(22f, 22f), new Vector2(-36f + 24f * i, -36f));
+            Image image = UiRects.Fill(slot, Color.White, raycast: false);
             slots.Add(image);
             slot.SceneObject.SetActive(false);
         }
@@ -621,8 +621,8 @@ public sealed class MiniMap : UIPanelBase
 
     private static SceneObject Mark(Transform parent, string name, string frame, Vector2 at, Vector2 size)
     {
-        RectTransform r = UiBuild.Centred(parent, name, size, at);
-        UiBuild.Fill(r, Color.White, raycast: false).Sprite = SpriteAt(MapSheet + frame);
+        RectTransform r = UiRects.Centred(parent, name, size, at);
+        UiRects.Fill(r, Color.White, raycast: false).Sprite = SpriteAt(MapSheet + frame);
         r.SceneObject.SetActive(false);
         return r.SceneObject;
     }

@@ -69,13 +69,13 @@ public partial class PlayerValuePanel
         panel.hpShowSprites = [HudSprite("hp"), HudSprite("hp_alt")];
 
         // Damage flash: a red veil over everything, shown briefly.
-        RectTransform flash = UiBuild.Stretched(root.Transform, "OnHitFlash");
-        UiBuild.Fill(flash, UiBuild.HitFlash, raycast: false);
+        RectTransform flash = UiRects.Stretched(root.Transform, "OnHitFlash");
+        UiRects.Fill(flash, UiBuild.HitFlash, raycast: false);
         flash.SceneObject.SetActive(false);
         panel.onHitFlash = flash.SceneObject;
 
         // Life and shield rows, then the energy row and the counters, each on its plate.
-        RectTransform status = UiBuild.Rect(root.Transform, "Status", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform status = UiRects.Rect(root.Transform, "Status", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
         status.Pivot = new Vector2(0f, 1f);
         status.SizeDelta = new Vector2(900f, 4f * (CellSize + 2f * PlatePadding + RowGap));
         status.AnchoredPosition = new Vector2(SafeMargin, -SafeMargin);
@@ -89,11 +89,11 @@ public partial class PlayerValuePanel
 
         // The low-life mark stands just right of the life row's plate (moved as the row grows),
         // inside the margin and out of the plate's blink.
-        RectTransform warning = UiBuild.Rect(hpArea.Transform, "LifeWarning", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform warning = UiRects.Rect(hpArea.Transform, "LifeWarning", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         warning.SizeDelta = new Vector2(CellSize, CellSize);
         warning.Pivot = new Vector2(0f, 0.5f);
         warning.AnchoredPosition = new Vector2(PlateWidth(1) + WarningGap, 0f);
-        Image skull = UiBuild.Fill(warning, Color.White, raycast: false);
+        Image skull = UiRects.Fill(warning, Color.White, raycast: false);
         skull.Sprite = HudSprite("warning");
         warning.SceneObject.SetActive(false);
         panel.lifeWarningObject = warning.SceneObject;
@@ -101,13 +101,13 @@ public partial class PlayerValuePanel
         // Energy row with the active item's icon in front.
         (RectTransform power, RectTransform powerPlate) = Row(status.Transform, "Power", -2f * rowStep);
         panel.powerObj = power.SceneObject;
-        RectTransform iconBox = UiBuild.Rect(power.Transform, "ActiveIcon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform iconBox = UiRects.Rect(power.Transform, "ActiveIcon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         iconBox.Pivot = new Vector2(0f, 0.5f);
         iconBox.SizeDelta = new Vector2(CellSize, CellSize);
         iconBox.AnchoredPosition = new Vector2(PlatePadding, 0f);
-        UiBuild.Fill(iconBox, UiBuild.HudBacking, raycast: false);
-        RectTransform icon = UiBuild.Stretched(iconBox.Transform, "Icon");
-        Image iconImage = UiBuild.Fill(icon, Color.White, raycast: false);
+        UiRects.Fill(iconBox, UiBuild.HudBacking, raycast: false);
+        RectTransform icon = UiRects.Stretched(iconBox.Transform, "Icon");
+        Image iconImage = UiRects.Fill(icon, Color.White, raycast: false);
         iconImage.Enabled = false;
         RectTransform powerCells = Cells(power.Transform);
         powerCells.OffsetMin = new Vector2(PlatePadding + CellSize + 12f, PlatePadding);
@@ -117,30 +117,30 @@ public partial class PlayerValuePanel
         power.SceneObject.SetActive(false);
 
         // Keyboard and pad indicator of the active item: frame, icon, cost.
-        RectTransform indicator = UiBuild.Rect(root.Transform, "PlayerToolImage", new Vector2(0f, 0f), new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero);
+        RectTransform indicator = UiRects.Rect(root.Transform, "PlayerToolImage", new Vector2(0f, 0f), new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero);
         indicator.Pivot = Vector2.Zero;
         indicator.SizeDelta = new Vector2(120f, 120f);
         indicator.AnchoredPosition = new Vector2(SafeMargin, SafeMargin);
         UiBuild.Plate(indicator);
-        RectTransform indicatorIcon = UiBuild.Stretched(indicator.Transform, "Frame");
+        RectTransform indicatorIcon = UiRects.Stretched(indicator.Transform, "Frame");
         indicatorIcon.OffsetMin = new Vector2(12f, 12f);
         indicatorIcon.OffsetMax = new Vector2(-12f, -12f);
-        RectTransform indicatorPicture = UiBuild.Stretched(indicator.Transform, "Icon");
+        RectTransform indicatorPicture = UiRects.Stretched(indicator.Transform, "Icon");
         indicatorPicture.OffsetMin = new Vector2(16f, 16f);
         indicatorPicture.OffsetMax = new Vector2(-16f, -16f);
-        UiBuild.Fill(indicatorPicture, Color.White, raycast: false);
-        RectTransform costBox = UiBuild.Rect(indicator.Transform, "Cost", new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero);
+        UiRects.Fill(indicatorPicture, Color.White, raycast: false);
+        RectTransform costBox = UiRects.Rect(indicator.Transform, "Cost", new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero);
         costBox.Pivot = new Vector2(0f, 0f);
         costBox.SizeDelta = new Vector2(40f, 40f);
-        UiBuild.Fill(costBox, Color.Clear, raycast: false);
-        RectTransform costIcon = UiBuild.Stretched(costBox.Transform, "CostIcon");
-        panel.playerToolConsumeImage = UiBuild.Fill(costIcon, Color.White, raycast: false);
+        UiRects.Fill(costBox, Color.Clear, raycast: false);
+        RectTransform costIcon = UiRects.Stretched(costBox.Transform, "CostIcon");
+        panel.playerToolConsumeImage = UiRects.Fill(costIcon, Color.White, raycast: false);
         panel.playerToolComsumeText = UiBuild.Label(indicator.Transform, "CostText", "", UiBuild.BodyTextSize, TextAnchor.LowerRight);
         indicator.SceneObject.SetActive(false);
         panel.playerToolImageGo = indicator.SceneObject;
 
         // Coins and keys.
-        RectTransform counters = UiBuild.Rect(status.Transform, "Counters", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform counters = UiRects.Rect(status.Transform, "Counters", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
         counters.Pivot = new Vector2(0f, 1f);
         counters.SizeDelta = new Vector2(380f, 56f + 2f * PlatePadding);
         counters.AnchoredPosition = new Vector2(0f, -3f * rowStep);
@@ -149,7 +149,7 @@ public partial class PlayerValuePanel
         panel.keyText = Counter(counters.Transform, "Key", HudSprite("key"), PlatePadding + 190f);
 
         // Stat rows down the left edge, below the counters.
-        RectTransform stats = UiBuild.Rect(root.Transform, "Properties", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform stats = UiRects.Rect(root.Transform, "Properties", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
         stats.Pivot = new Vector2(0f, 1f);
         stats.SizeDelta = new Vector2(360f, propertyCount * StatRowHeight + 2f * PlatePadding);
         stats.AnchoredPosition = new Vector2(SafeMargin, -SafeMargin - 4f * rowStep);
@@ -158,7 +158,7 @@ public partial class PlayerValuePanel
         stats.SceneObject.SetActive(false);
         for (int i = 0; i < propertyCount; i++)
         {
-            RectTransform line = UiBuild.Rect(stats.Transform, "Row" + i, new Vector2(0f, 1f), new Vector2(1f, 1f),
+            RectTransform line = UiRects.Rect(stats.Transform, "Row" + i, new Vector2(0f, 1f), new Vector2(1f, 1f),
                 new Vector2(2f * PlatePadding, -PlatePadding - StatRowHeight * (i + 1)), new Vector2(-PlatePadding, -PlatePadding - StatRowHeight * i));
             Fade(Screens.StandInPanel.Localised(line.Transform, "Name", PropertyKeys[i], UiBuild.TagTextSize, TextAnchor.MiddleLeft), 0.85f);
             PropertyListMessage row = line.SceneObject.AddComponent<PropertyListMessage>();
@@ -171,24 +171,24 @@ public partial class PlayerValuePanel
         // Boss bar, its name just above it, both on one plate, at the top centre: narrow enough
         // to stay clear of the longest life row a character starts with (eight hearts) and of
         // the corner map; the floor, where bosses fight, stays open.
-        RectTransform boss = UiBuild.Rect(root.Transform, "BossBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform boss = UiRects.Rect(root.Transform, "BossBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
         boss.Pivot = new Vector2(0.5f, 1f);
         boss.SizeDelta = new Vector2(BossBarWidth, 36f);
         boss.AnchoredPosition = new Vector2(0f, -SafeMargin - BossNameHeight - PlatePadding);
-        RectTransform bossPlate = UiBuild.Stretched(boss.Transform, "Backing");
+        RectTransform bossPlate = UiRects.Stretched(boss.Transform, "Backing");
         bossPlate.Stretch(-PlatePadding, -PlatePadding, -PlatePadding, -PlatePadding - BossNameHeight);
         bossPlate.SceneObject.AddComponent<LayoutIgnore>();
         UiBuild.Plate(bossPlate);
-        RectTransform bossTrack = UiBuild.Stretched(boss.Transform, "Track");
-        UiBuild.Fill(bossTrack, UiBuild.HudBacking, raycast: false);
-        RectTransform bossFill = UiBuild.Stretched(boss.Transform, "Fill");
+        RectTransform bossTrack = UiRects.Stretched(boss.Transform, "Track");
+        UiRects.Fill(bossTrack, UiBuild.HudBacking, raycast: false);
+        RectTransform bossFill = UiRects.Stretched(boss.Transform, "Fill");
         bossFill.OffsetMin = new Vector2(4f, 4f);
         bossFill.OffsetMax = new Vector2(-4f, -4f);
-        panel.bossBarImage = UiBuild.Fill(bossFill, UiBuild.BossLife, raycast: false);
+        panel.bossBarImage = UiRects.Fill(bossFill, UiBuild.BossLife, raycast: false);
         panel.bossBarImage.Filled = true;
         panel.bossBarImage.FillMethod = ImageFillMethod.Horizontal;
         // The boss's name sits just above the bar, left-aligned with it.
-        RectTransform bossName = UiBuild.Rect(boss.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform bossName = UiRects.Rect(boss.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
         bossName.Pivot = new Vector2(0f, 0f);
         bossName.SizeDelta = new Vector2(0f, BossNameHeight);
         bossName.AnchoredPosition = new Vector2(4f, 4f);
@@ -200,7 +200,7 @@ public partial class PlayerValuePanel
         panel.bossBarParent = boss.SceneObject;
 
         // Pause button under the corner map, the room line on a plate to its left.
-        RectTransform pause = UiBuild.Rect(root.Transform, "Pause", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform pause = UiRects.Rect(root.Transform, "Pause", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
         pause.Pivot = new Vector2(1f, 1f);
         pause.SizeDelta = new Vector2(96f, 96f);
         pause.AnchoredPosition = new Vector2(-SafeMargin, -MapClearance);
@@ -208,14 +208,14 @@ public partial class PlayerValuePanel
         UiBuild.Label(pause.Transform, "Mark", "II", UiBuild.SubheadingTextSize);
         panel.pause_Button = pause.SceneObject.AddComponent<Button>();
         panel.pause_Button.TargetGraphic = pauseFace;
-        RectTransform roomLine = UiBuild.Rect(root.Transform, "RoomMessage", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform roomLine = UiRects.Rect(root.Transform, "RoomMessage", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
         roomLine.Pivot = new Vector2(1f, 1f);
         roomLine.SizeDelta = new Vector2(560f, 40f);
         roomLine.AnchoredPosition = new Vector2(-SafeMargin - 96f - 16f, -MapClearance);
         UiBuild.Plate(roomLine);
         panel.roomLine = roomLine.SceneObject;
         roomLine.SceneObject.SetActive(DevLineShown);
-        RectTransform roomText = UiBuild.Stretched(roomLine.Transform, "Line");
+        RectTransform roomText = UiRects.Stretched(roomLine.Transform, "Line");
         roomText.Stretch(PlatePadding, 0f, PlatePadding, 0f);
         panel.roomMessage = Graphic.AddTo<Text>(roomText.SceneObject);
         panel.roomMessage.FontSize = UiBuild.TagTextSize;
@@ -224,7 +224,7 @@ public partial class PlayerValuePanel
         panel.roomMessage.Color = UiBuild.InkSoft;
 
         // Item message at the bottom centre: its icon, then its text, on a plate sized to them.
-        RectTransform message = UiBuild.Rect(root.Transform, "ToolMessage", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        RectTransform message = UiRects.Rect(root.Transform, "ToolMessage", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         message.Pivot = new Vector2(0.5f, 0f);
         message.SizeDelta = new Vector2(MessageMaxWidth, MessageIconSize);
         message.AnchoredPosition = new Vector2(0f, MessageRise);
@@ -236,16 +236,16 @@ public partial class PlayerValuePanel
         ContentSizeFitter messageFit = message.SceneObject.AddComponent<ContentSizeFitter>();
         messageFit.HorizontalFit = FitMode.PreferredSize;
         messageFit.VerticalFit = FitMode.PreferredSize;
-        RectTransform messagePlate = UiBuild.Stretched(message.Transform, "Backing");
+        RectTransform messagePlate = UiRects.Stretched(message.Transform, "Backing");
         messagePlate.SceneObject.AddComponent<LayoutIgnore>();
         panel.messagePlate = messagePlate;
         UiBuild.Plate(messagePlate);
         messagePlate.SceneObject.SetActive(false);
-        RectTransform messageIconBox = UiBuild.Centred(message.Transform, "IconHolder", new Vector2(MessageIconSize, MessageIconSize));
-        RectTransform messageIcon = UiBuild.Stretched(messageIconBox.Transform, "Icon");
-        panel.toolMessageIcon = UiBuild.Fill(messageIcon, Color.White, raycast: false);
+        RectTransform messageIconBox = UiRects.Centred(message.Transform, "IconHolder", new Vector2(MessageIconSize, MessageIconSize));
+        RectTransform messageIcon = UiRects.Stretched(messageIconBox.Transform, "Icon");
+        panel.toolMessageIcon = UiRects.Fill(messageIcon, Color.White, raycast: false);
         messageIconBox.SceneObject.SetActive(false);
-        RectTransform messageText = UiBuild.Centred(message.Transform, "Text", new Vector2(MessageMaxWidth, MessageIconSize));
+        RectTransform messageText = UiRects.Centred(message.Transform, "Text", new Vector2(MessageMaxWidth, MessageIconSize));
         panel.toolMessageText = Graphic.AddTo<Text>(messageText.SceneObject);
         panel.toolMessageText.FontSize = MessageFontSize;
         panel.toolMessageText.Color = UiBuild.Ink;
@@ -258,7 +258,7 @@ public partial class PlayerValuePanel
     // A left-aligned label filling its parent from `left` canvas units on.
     private static Text LabelFrom(Transform parent, string name, float left, float size)
     {
-        RectTransform r = UiBuild.Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(left, 0f), Vector2.Zero);
+        RectTransform r = UiRects.Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(left, 0f), Vector2.Zero);
         Text text = Graphic.AddTo<Text>(r.SceneObject);
         text.FontSize = size;
         text.Color = UiBuild.Ink;
@@ -270,11 +270,11 @@ public partial class PlayerValuePanel
     /// sized to the cells shown, then its cells.
     private static (RectTransform Row, RectTransform Plate) Row(Transform parent, string name, float y)
     {
-        RectTransform r = UiBuild.Rect(parent, name, new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform r = UiRects.Rect(parent, name, new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
         r.Pivot = new Vector2(0f, 1f);
         r.SizeDelta = new Vector2(0f, CellSize + 2f * PlatePadding);
         r.AnchoredPosition = new Vector2(0f, y);
-        RectTransform plate = UiBuild.Rect(r.Transform, "Backing", new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform plate = UiRects.Rect(r.Transform, "Backing", new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
         plate.Pivot = new Vector2(0f, 0.5f);
         plate.SizeDelta = new Vector2(CellSize + 2f * PlatePadding, 0f);
         UiBuild.Plate(plate);
@@ -283,7 +283,7 @@ public partial class PlayerValuePanel
 
     private static RectTransform Cells(Transform area)
     {
-        RectTransform r = UiBuild.Stretched(area, "Cells");
+        RectTransform r = UiRects.Stretched(area, "Cells");
         r.Stretch(PlatePadding, PlatePadding, 0f, PlatePadding);
         HorizontalLayoutGroup row = r.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = CellSpacing;
@@ -299,11 +299,11 @@ public partial class PlayerValuePanel
     // filled from the left.
     private static Image Cell(RectTransform cells, Sprite? sprite)
     {
-        RectTransform holder = UiBuild.Centred(cells.Transform, "Cell", new Vector2(CellSize, CellSize));
-        Image back = UiBuild.Fill(holder, UiBuild.EmptyCell, raycast: false);
+        RectTransform holder = UiRects.Centred(cells.Transform, "Cell", new Vector2(CellSize, CellSize));
+        Image back = UiRects.Fill(holder, UiBuild.EmptyCell, raycast: false);
         back.Sprite = sprite;
-        RectTransform picture = UiBuild.Stretched(holder.Transform, "Image");
-        Image image = UiBuild.Fill(picture, Color.White, raycast: false);
+        RectTransform picture = UiRects.Stretched(holder.Transform, "Image");
+        Image image = UiRects.Fill(picture, Color.White, raycast: false);
         image.Sprite = sprite;
         image.Filled = true;
         image.FillMethod = ImageFillMethod.Horizontal;
@@ -312,14 +312,14 @@ public partial class PlayerValuePanel
 
     private static Text Counter(Transform parent, string name, Sprite? sprite, float x)
     {
-        RectTransform box = UiBuild.Rect(parent, name, new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform box = UiRects.Rect(parent, name, new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
         box.Pivot = new Vector2(0f, 0.5f);
         box.SizeDelta = new Vector2(180f, 0f);
         box.AnchoredPosition = new Vector2(x, 0f);
-        RectTransform iconRect = UiBuild.Rect(box.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform iconRect = UiRects.Rect(box.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         iconRect.Pivot = new Vector2(0f, 0.5f);
         iconRect.SizeDelta = new Vector2(52f, 52f);
-        UiBuild.Fill(iconRect, Color.White, raycast: false).Sprite = sprite;
+        UiRects.Fill(iconRect, Color.White, raycast: false).Sprite = sprite;
         Text text = LabelFrom(box.Transform, "Count", 64f, UiBuild.NoticeTextSize);
         text.Content = "0";
         return text;

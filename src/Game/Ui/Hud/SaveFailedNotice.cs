@@ -65,22 +65,22 @@ public sealed class SaveFailedNotice : Component
     /// It never catches the pointer.
     public static SaveFailedNotice Build(Transform canvas)
     {
-        RectTransform holder = UiBuild.Stretched(canvas, ObjectName);
+        RectTransform holder = UiRects.Stretched(canvas, ObjectName);
         SaveFailedNotice notice = holder.SceneObject.AddComponent<SaveFailedNotice>();
 
-        RectTransform box = UiBuild.Rect(holder.Transform, "Box", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform box = UiRects.Rect(holder.Transform, "Box", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
         box.Pivot = new Vector2(0.5f, 1f);
         box.SizeDelta = BoxSize;
         box.AnchoredPosition = new Vector2(0f, -TopMargin);
-        UiBuild.Fill(box, UiBuild.NoticeBox, raycast: false);
-        RectTransform stripe = UiBuild.Rect(box.Transform, "Stripe", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(StripeWidth, 0f));
-        UiBuild.Fill(stripe, UiBuild.RedColour, raycast: false);
+        UiRects.Fill(box, UiBuild.NoticeBox, raycast: false);
+        RectTransform stripe = UiRects.Rect(box.Transform, "Stripe", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(StripeWidth, 0f));
+        UiRects.Fill(stripe, UiBuild.RedColour, raycast: false);
 
-        RectTransform top = UiBuild.Rect(box.Transform, "Headline", new Vector2(0f, 0.5f), Vector2.One, new Vector2(40f, -4f), new Vector2(-32f, -14f));
+        RectTransform top = UiRects.Rect(box.Transform, "Headline", new Vector2(0f, 0.5f), Vector2.One, new Vector2(40f, -4f), new Vector2(-32f, -14f));
         notice.headline = UiBuild.Label(top.Transform, "Text", "", UiBuild.NoticeTextSize, TextAnchor.MiddleLeft);
         notice.headline.Color = UiBuild.WarningInk;
         notice.headline.Wrap = false;
-        RectTransform bottom = UiBuild.Rect(box.Transform, "Advice", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(40f, 14f), new Vector2(-32f, 4f));
+        RectTransform bottom = UiRects.Rect(box.Transform, "Advice", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(40f, 14f), new Vector2(-32f, 4f));
         notice.advice = UiBuild.Label(bottom.Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.MiddleLeft);
         notice.advice.Wrap = false;
 

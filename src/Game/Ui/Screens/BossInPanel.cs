@@ -120,16 +120,16 @@ public sealed class BossInPanel : UIPanelBase
 
         // The band across the screen, with a red edge, the name on the left and the figure on
         // the right; the animation moves the three.
-        RectTransform stage = UiBuild.Stretched(root.Transform, "Stage");
-        RectTransform band = UiBuild.Centred(stage.Transform, "Band", new Vector2(2000f, 440f));
-        UiBuild.Fill(band, UiBuild.NoticeBox, raycast: false);
-        UiBuild.Fill(UiBuild.Rect(band.Transform, "Top", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -8f), Vector2.Zero), UiBuild.BossLife, raycast: false);
-        UiBuild.Fill(UiBuild.Rect(band.Transform, "Bottom", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 8f)), UiBuild.BossLife, raycast: false);
-        RectTransform title = UiBuild.Centred(stage.Transform, "Title", new Vector2(900f, 240f), new Vector2(-420f, 0f));
-        StandInPanel.Localised(UiBuild.Centred(title.Transform, "Warning", new Vector2(900f, 60f), new Vector2(0f, 80f)).Transform, "Text", "首领来袭", UiBuild.SmallTextSize).Color = UiBuild.WarningInk;
-        panel.nameText = UiBuild.Label(UiBuild.Centred(title.Transform, "Name", new Vector2(900f, 130f), new Vector2(0f, -20f)).Transform, "Text", "", UiBuild.HeadingTextSize);
+        RectTransform stage = UiRects.Stretched(root.Transform, "Stage");
+        RectTransform band = UiRects.Centred(stage.Transform, "Band", new Vector2(2000f, 440f));
+        UiRects.Fill(band, UiBuild.NoticeBox, raycast: false);
+        UiRects.Fill(UiRects.Rect(band.Transform, "Top", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -8f), Vector2.Zero), UiBuild.BossLife, raycast: false);
+        UiRects.Fill(UiRects.Rect(band.Transform, "Bottom", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 8f)), UiBuild.BossLife, raycast: false);
+        RectTransform title = UiRects.Centred(stage.Transform, "Title", new Vector2(900f, 240f), new Vector2(-420f, 0f));
+        StandInPanel.Localised(UiRects.Centred(title.Transform, "Warning", new Vector2(900f, 60f), new Vector2(0f, 80f)).Transform, "Text", "首领来袭", UiBuild.SmallTextSize).Color = UiBuild.WarningInk;
+        panel.nameText = UiBuild.Label(UiRects.Centred(title.Transform, "Name", new Vector2(900f, 130f), new Vector2(0f, -20f)).Transform, "Text", "", UiBuild.HeadingTextSize);
         panel.nameText.Color = UiBuild.Gold;
-        panel.bossTransFather = UiBuild.Centred(stage.Transform, "Figure", BossInFigures.FigureSize, new Vector2(460f, 40f));
+        panel.bossTransFather = UiRects.Centred(stage.Transform, "Figure", BossInFigures.FigureSize, new Vector2(460f, 40f));
 
         panel.bossIn_Universal = stage.SceneObject.AddComponent<Animator>();
         panel.bossIn_Universal.Controller = Intro();

@@ -129,10 +129,10 @@ public sealed class CommonConfirmPanel : UIPanelBase
         panel.haveSelected = true;
 
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1100f, 520f));
-        RectTransform messageArea = UiBuild.Rect(box.Transform, "Message", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(60f, 190f), new Vector2(-60f, -50f));
+        RectTransform messageArea = UiRects.Rect(box.Transform, "Message", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(60f, 190f), new Vector2(-60f, -50f));
         panel.text = UiBuild.Label(messageArea.Transform, "Text", "", UiBuild.SubheadingTextSize);
 
-        RectTransform row = UiBuild.Rect(box.Transform, "Buttons", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
+        RectTransform row = UiRects.Rect(box.Transform, "Buttons", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -157,7 +157,7 @@ public sealed class CommonConfirmPanel : UIPanelBase
 
     private static ButtonSetting MakeButton(Transform row, string name, Engine.Rendering.Color colour)
     {
-        RectTransform r = UiBuild.Centred(row, name, new Vector2(230f, 96f));
+        RectTransform r = UiRects.Centred(row, name, new Vector2(230f, 96f));
         Button button = UiBuild.Button(r, colour);
         ButtonSetting setting = r.SceneObject.AddComponent<ButtonSetting>();
         setting.button = button;

@@ -476,24 +476,24 @@ public class DialogBox : Component
         box.bottomLineTrans = Line(root.Transform, "BottomLine", new Vector2(LineWidth, BottomLineHeight));
         box.centerLineTrans = Line(root.Transform, "CenterLine", new Vector2(LineWidth, CentreLineExtra));
         box.cornerLineTrans = Line(root.Transform, "CornerLine", new Vector2(CornerWidth, LineWidth));
-        box.dialogTrans = UiBuild.Centred(root.Transform, "Dialog", Vector2.Zero);
+        box.dialogTrans = UiRects.Centred(root.Transform, "Dialog", Vector2.Zero);
         box.dialogTrans.Pivot = new Vector2(0.5f, 0f);
-        RectTransform area = UiBuild.Centred(box.dialogTrans.Transform, "Box", new Vector2(BoxWidth, TextSize + BoxPadding * 2f));
+        RectTransform area = UiRects.Centred(box.dialogTrans.Transform, "Box", new Vector2(BoxWidth, TextSize + BoxPadding * 2f));
         area.Pivot = new Vector2(0.5f, 0f);
-        box.img_Dialog = UiBuild.Fill(area, UiBuild.DialogAreaTint, raycast: false);
-        var backing = UiBuild.Stretched(area.Transform, "Backing");
+        box.img_Dialog = UiRects.Fill(area, UiBuild.DialogAreaTint, raycast: false);
+        var backing = UiRects.Stretched(area.Transform, "Backing");
         backing.Stretch(4f, 4f, 4f, 4f);
-        UiBuild.Fill(backing, UiBuild.NoticeBox, raycast: false);
+        UiRects.Fill(backing, UiBuild.NoticeBox, raycast: false);
         box.textBack = Words(area.Transform, "TextBack");
         box.textBack.Color = Color.Clear;
         box.textFront = Words(area.Transform, "TextFront");
 
         // The key that goes on, on the box's lower right corner.
-        RectTransform cap = UiBuild.Rect(area.Transform, "Continue", new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero);
+        RectTransform cap = UiRects.Rect(area.Transform, "Continue", new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero);
         cap.Pivot = new Vector2(1f, 0.5f);
         cap.SizeDelta = new Vector2(ContinueCapHeight, ContinueCapHeight);
         cap.AnchoredPosition = new Vector2(-BoxPadding, 0f);
-        UiBuild.Fill(cap, UiBuild.KeyCap, raycast: false);
+        UiRects.Fill(cap, UiBuild.KeyCap, raycast: false);
         box.continueText = UiBuild.Label(cap.Transform, "Key", "", ContinueTextSize);
         box.continueText.Color = UiBuild.KeyCapInk;
         box.continueText.Wrap = false;
@@ -503,8 +503,8 @@ public class DialogBox : Component
 
     private static RectTransform Line(Transform parent, string name, Vector2 size)
     {
-        RectTransform r = UiBuild.Centred(parent, name, size);
-        UiBuild.Fill(r, UiBuild.Ink, raycast: false);
+        RectTransform r = UiRects.Centred(parent, name, size);
+        UiRects.Fill(r, UiBuild.Ink, raycast: false);
         return r;
     }
 

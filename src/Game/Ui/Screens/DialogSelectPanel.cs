@@ -104,21 +104,21 @@ public sealed class DialogSelectPanel : UIPanelBase
         self.Stretch();
         DialogSelectPanel panel = root.AddComponent<DialogSelectPanel>();
         panel.haveSelected = true;
-        RectTransform box = UiBuild.Rect(root.Transform, "Box", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        RectTransform box = UiRects.Rect(root.Transform, "Box", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         box.Pivot = new Vector2(0.5f, 0f);
         box.SizeDelta = new Vector2(1400f, 300f);
         box.AnchoredPosition = new Vector2(0f, 80f);
-        UiBuild.Fill(box, UiBuild.DialogColour);
-        RectTransform title = UiBuild.Rect(box.Transform, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -110f), new Vector2(-40f, -20f));
+        UiRects.Fill(box, UiBuild.DialogColour);
+        RectTransform title = UiRects.Rect(box.Transform, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -110f), new Vector2(-40f, -20f));
         panel.txt_Title = UiBuild.Label(title.Transform, "Text", "", UiBuild.SubheadingTextSize);
-        RectTransform row = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 150f));
+        RectTransform row = UiRects.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 150f));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         panel.btnParentTrans = row.Transform;
         for (int k = 0; k < ButtonCount; k++)
         {
-            RectTransform r = UiBuild.Centred(row.Transform, "Choice" + k, new Vector2(300f, 100f));
+            RectTransform r = UiRects.Centred(row.Transform, "Choice" + k, new Vector2(300f, 100f));
             UiBuild.Button(r, UiBuild.BlueColour);
             UiBuild.Label(r.Transform, "Label", "", UiBuild.ButtonTextSize);
             r.SceneObject.SetActive(false);

@@ -58,13 +58,13 @@ public sealed class DiamondCountTip : Component
     /// The badge in the top-right corner of `parent`, offset by `corner`.
     public static SceneObject Build(Transform parent, Vector2 corner)
     {
-        RectTransform r = UiBuild.Rect(parent, "DiamondCountTip", Vector2.One, Vector2.One, corner + new Vector2(-360f, -90f), corner);
-        UiBuild.Fill(r, UiBuild.NoticeBox, raycast: false);
+        RectTransform r = UiRects.Rect(parent, "DiamondCountTip", Vector2.One, Vector2.One, corner + new Vector2(-360f, -90f), corner);
+        UiRects.Fill(r, UiBuild.NoticeBox, raycast: false);
         DiamondCountTip tip = r.SceneObject.AddComponent<DiamondCountTip>();
         RunScreenArt.Picture(r.Transform, "Icon", RunScreenArt.Load(RunScreenArt.Stone), new Vector2(64f, 64f), new Vector2(-132f, 0f));
-        tip.text = UiBuild.Label(UiBuild.Rect(r.Transform, "Count", Vector2.Zero, Vector2.One, new Vector2(80f, 0f), new Vector2(-110f, 0f)).Transform, "Text", "0", UiBuild.NoticeTextSize, TextAnchor.MiddleLeft);
-        RectTransform charge = UiBuild.Rect(r.Transform, "Charge", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-96f, -35f), new Vector2(-16f, 35f));
-        Image face = UiBuild.Fill(charge, UiBuild.BlueColour);
+        tip.text = UiBuild.Label(UiRects.Rect(r.Transform, "Count", Vector2.Zero, Vector2.One, new Vector2(80f, 0f), new Vector2(-110f, 0f)).Transform, "Text", "0", UiBuild.NoticeTextSize, TextAnchor.MiddleLeft);
+        RectTransform charge = UiRects.Rect(r.Transform, "Charge", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-96f, -35f), new Vector2(-16f, 35f));
+        Image face = UiRects.Fill(charge, UiBuild.BlueColour);
         Button button = charge.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.AddListener(tip.OnClick);

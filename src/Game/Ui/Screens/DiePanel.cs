@@ -125,17 +125,17 @@ public sealed class DiePanel : UIPanelBase
     {
         DiePanel panel = UiBuild.DimmedScreen<DiePanel>(root);
         panel.haveSelected = true;
-        StandInPanel.Localised(UiBuild.Centred(root.Transform, "Heading", new Vector2(1200f, 100f), new Vector2(0f, 400f)).Transform, "Text", "死亡界面标题", UiBuild.HeadingTextSize);
-        RectTransform picture = UiBuild.Centred(root.Transform, "DieCamera", new Vector2(768f, 432f), new Vector2(0f, 130f));
+        StandInPanel.Localised(UiRects.Centred(root.Transform, "Heading", new Vector2(1200f, 100f), new Vector2(0f, 400f)).Transform, "Text", "死亡界面标题", UiBuild.HeadingTextSize);
+        RectTransform picture = UiRects.Centred(root.Transform, "DieCamera", new Vector2(768f, 432f), new Vector2(0f, 130f));
         panel.dieCameraImage = picture.SceneObject.AddComponent<RawImage>();
-        RectTransform tools = UiBuild.Centred(root.Transform, "Tools", new Vector2(960f, 130f), new Vector2(0f, -260f));
+        RectTransform tools = UiRects.Centred(root.Transform, "Tools", new Vector2(960f, 130f), new Vector2(0f, -260f));
         panel.generatePlayerTools = GeneratePlayerTools.BuildList(tools.Transform, columns: 7, cellSize: 112f);
-        panel.useTimeText = UiBuild.Label(UiBuild.Centred(root.Transform, "UseTime", new Vector2(900f, 60f), new Vector2(-240f, -140f)).Transform, "Text", "", UiBuild.NoticeTextSize);
-        panel.levelSeed = UiBuild.Label(UiBuild.Centred(root.Transform, "Seed", new Vector2(900f, 60f), new Vector2(240f, -140f)).Transform, "Text", "", UiBuild.NoticeTextSize);
-        RectTransform restart = UiBuild.Centred(root.Transform, "Restart", new Vector2(360f, 100f), new Vector2(-220f, -420f));
+        panel.useTimeText = UiBuild.Label(UiRects.Centred(root.Transform, "UseTime", new Vector2(900f, 60f), new Vector2(-240f, -140f)).Transform, "Text", "", UiBuild.NoticeTextSize);
+        panel.levelSeed = UiBuild.Label(UiRects.Centred(root.Transform, "Seed", new Vector2(900f, 60f), new Vector2(240f, -140f)).Transform, "Text", "", UiBuild.NoticeTextSize);
+        RectTransform restart = UiRects.Centred(root.Transform, "Restart", new Vector2(360f, 100f), new Vector2(-220f, -420f));
         panel.restart_Button = UiBuild.Button(restart, UiBuild.BlueColour);
         StandInPanel.Localised(restart.Transform, "Label", "死亡界面重新开始", UiBuild.ButtonTextSize);
-        RectTransform button = UiBuild.Centred(root.Transform, "Title", new Vector2(360f, 100f), new Vector2(220f, -420f));
+        RectTransform button = UiRects.Centred(root.Transform, "Title", new Vector2(360f, 100f), new Vector2(220f, -420f));
         panel.title_Button = UiBuild.Button(button, UiBuild.RedColour);
         StandInPanel.Localised(button.Transform, "Label", "返回标题", UiBuild.ButtonTextSize);
         panel.restart_Button.SelectOnRight = panel.title_Button;

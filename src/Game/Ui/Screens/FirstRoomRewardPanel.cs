@@ -387,59 +387,59 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1300f, 760f));
 
         // Page 1: the header, the three slots, the re-roll and close buttons.
-        RectTransform one = UiBuild.Stretched(box.Transform, "Page1");
+        RectTransform one = UiRects.Stretched(box.Transform, "Page1");
         panel.page_1Go = one.SceneObject;
-        RectTransform header = UiBuild.Rect(one.Transform, "Header", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -130f), new Vector2(-40f, -30f));
+        RectTransform header = UiRects.Rect(one.Transform, "Header", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -130f), new Vector2(-40f, -30f));
         panel.txt_PageOneHeader = UiBuild.Label(header.Transform, "Text", "", UiBuild.SubheadingTextSize);
         panel.txt_PageOneHeader.Color = UiBuild.Gold;
-        RectTransform row = UiBuild.Centred(one.Transform, "Tools", new Vector2(1000f, SlotSize + 60f), new Vector2(0f, 40f));
+        RectTransform row = UiRects.Centred(one.Transform, "Tools", new Vector2(1000f, SlotSize + 60f), new Vector2(0f, 40f));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 110f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         panel.toolParentTrans = row.Transform;
         for (int i = 0; i < StartRoom_ToolMachine.toolTotalCount; i++)
             ToolIconUI.Build(row.Transform, "Tool" + i, SlotSize, withTitle: true);
-        RectTransform reset = UiBuild.Centred(one.Transform, "Reset", new Vector2(360f, 96f), new Vector2(-PageOneButtonX, PageOneButtonY));
+        RectTransform reset = UiRects.Centred(one.Transform, "Reset", new Vector2(360f, 96f), new Vector2(-PageOneButtonX, PageOneButtonY));
         panel.btn_Reset = UiBuild.Button(reset, UiBuild.BlueColour);
         UiBuild.Label(reset.Transform, "Text", "", UiBuild.ButtonTextSize).SceneObject.AddComponent<MutilangText>().Key = "初始房间随机道具机器_换一批";
         AdMark(reset.Transform);
         panel.btn_Reset.OnClick.AddListener(panel.OnClickResetToolBtn);
-        RectTransform close = UiBuild.Centred(one.Transform, "Close", new Vector2(360f, 96f), new Vector2(PageOneButtonX, PageOneButtonY));
+        RectTransform close = UiRects.Centred(one.Transform, "Close", new Vector2(360f, 96f), new Vector2(PageOneButtonX, PageOneButtonY));
         panel.btn_Close = UiBuild.Button(close, UiBuild.ButtonColour);
         UiBuild.Label(close.Transform, "Text", "", UiBuild.ButtonTextSize).SceneObject.AddComponent<MutilangText>().Key = "返回";
         panel.btn_Close.OnClick.AddListener(panel.Close);
 
         // The not-eligible page: its first child carries the message.
-        RectTransform none = UiBuild.Stretched(box.Transform, "NotEligible");
+        RectTransform none = UiRects.Stretched(box.Transform, "NotEligible");
         panel.page_1Go_NotEligible = none.SceneObject;
-        RectTransform message = UiBuild.Rect(none.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(80f, 200f), new Vector2(-80f, -120f));
+        RectTransform message = UiRects.Rect(none.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(80f, 200f), new Vector2(-80f, -120f));
         UiBuild.Label(message.Transform, "Text", "", UiBuild.NoticeTextSize);
-        RectTransform leave = UiBuild.Centred(none.Transform, "Close", new Vector2(360f, 96f), new Vector2(0f, PageOneButtonY));
+        RectTransform leave = UiRects.Centred(none.Transform, "Close", new Vector2(360f, 96f), new Vector2(0f, PageOneButtonY));
         Button leaveButton = UiBuild.Button(leave, UiBuild.ButtonColour);
         UiBuild.Label(leave.Transform, "Text", "", UiBuild.ButtonTextSize).SceneObject.AddComponent<MutilangText>().Key = "返回";
         leaveButton.OnClick.AddListener(panel.Close);
         none.SceneObject.SetActive(false);
 
         // Page 2: the detail of one item, sliding up over page 1.
-        RectTransform two = UiBuild.Centred(box.Transform, "Page2", new Vector2(1240f, 700f), new Vector2(0f, PageTwoHiddenY));
-        UiBuild.Fill(two, UiBuild.PanelColour);
+        RectTransform two = UiRects.Centred(box.Transform, "Page2", new Vector2(1240f, 700f), new Vector2(0f, PageTwoHiddenY));
+        UiRects.Fill(two, UiBuild.PanelColour);
         panel.page_2Go = two.SceneObject;
-        RectTransform icon = UiBuild.Rect(two.Transform, "Icon", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -300f), new Vector2(300f, -60f));
-        panel.img_ToolIcon = UiBuild.Fill(icon, Color.White, raycast: false);
-        RectTransform nameArea = UiBuild.Rect(two.Transform, "Name", new Vector2(0f, 1f), Vector2.One, new Vector2(340f, -140f), new Vector2(-40f, -50f));
+        RectTransform icon = UiRects.Rect(two.Transform, "Icon", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -300f), new Vector2(300f, -60f));
+        panel.img_ToolIcon = UiRects.Fill(icon, Color.White, raycast: false);
+        RectTransform nameArea = UiRects.Rect(two.Transform, "Name", new Vector2(0f, 1f), Vector2.One, new Vector2(340f, -140f), new Vector2(-40f, -50f));
         panel.nameText = UiBuild.Label(nameArea.Transform, "Text", "", UiBuild.SubheadingTextSize, TextAnchor.MiddleLeft);
         panel.nameText.Color = UiBuild.Gold;
-        RectTransform funcArea = UiBuild.Rect(two.Transform, "Function", new Vector2(0f, 1f), Vector2.One, new Vector2(340f, -300f), new Vector2(-40f, -150f));
+        RectTransform funcArea = UiRects.Rect(two.Transform, "Function", new Vector2(0f, 1f), Vector2.One, new Vector2(340f, -300f), new Vector2(-40f, -150f));
         panel.functionText = UiBuild.Label(funcArea.Transform, "Text", "", UiBuild.BodyTextSize, TextAnchor.UpperLeft);
         panel.functionText.Color = UiBuild.ItemFunctionInk;
-        RectTransform descArea = UiBuild.Rect(two.Transform, "Desc", Vector2.Zero, Vector2.One, new Vector2(60f, 170f), new Vector2(-40f, -330f));
+        RectTransform descArea = UiRects.Rect(two.Transform, "Desc", Vector2.Zero, Vector2.One, new Vector2(60f, 170f), new Vector2(-40f, -330f));
         panel.descText = UiBuild.Label(descArea.Transform, "Text", "", UiBuild.BodyTextSize, TextAnchor.UpperLeft);
-        RectTransform take = UiBuild.Centred(two.Transform, "TakeAway", new Vector2(360f, 96f), new Vector2(-220f, -270f));
+        RectTransform take = UiRects.Centred(two.Transform, "TakeAway", new Vector2(360f, 96f), new Vector2(-220f, -270f));
         panel.btn_TakeAway = UiBuild.Button(take, UiBuild.BlueColour);
         UiBuild.Label(take.Transform, "Text", "", UiBuild.ButtonTextSize).SceneObject.AddComponent<MutilangText>().Key = "初始房间随机道具机器_拿走";
         panel.takeAwayIconGo = AdMark(take.Transform);
         panel.btn_TakeAway.OnClick.AddListener(panel.OnClickTakeAway);
-        RectTransform cancel = UiBuild.Centred(two.Transform, "Cancel", new Vector2(360f, 96f), new Vector2(220f, -270f));
+        RectTransform cancel = UiRects.Centred(two.Transform, "Cancel", new Vector2(360f, 96f), new Vector2(220f, -270f));
         panel.btn_Cancel = UiBuild.Button(cancel, UiBuild.ButtonColour);
         UiBuild.Label(cancel.Transform, "Text", "", UiBuild.ButtonTextSize).SceneObject.AddComponent<MutilangText>().Key = "返回";
         panel.btn_TakeAway.SelectOnRight = panel.btn_Cancel;
@@ -450,8 +450,8 @@ public sealed class FirstRoomRewardPanel : UIPanelBase
     /// The advert mark in a button's corner.
     private static SceneObject AdMark(Transform button)
     {
-        RectTransform mark = UiBuild.Rect(button, "AdMark", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-70f, -34f), new Vector2(-6f, -4f));
-        UiBuild.Fill(mark, UiBuild.Gold, raycast: false);
+        RectTransform mark = UiRects.Rect(button, "AdMark", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-70f, -34f), new Vector2(-6f, -4f));
+        UiRects.Fill(mark, UiBuild.Gold, raycast: false);
         Text text = UiBuild.Label(mark.Transform, "Text", "AD", UiBuild.TagTextSize);
         text.Color = UiBuild.Outline;
         return mark.SceneObject;

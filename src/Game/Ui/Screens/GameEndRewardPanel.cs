@@ -283,32 +283,32 @@ public sealed class GameEndRewardPanel : UIPanelBase
         GameEndRewardPanel panel = UiBuild.DimmedScreen<GameEndRewardPanel>(root);
         panel.haveSelected = true;
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1440f, 800f));
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Heading", new Vector2(1300f, 90f), new Vector2(0f, 330f)).Transform, "Text", "游戏结束奖励_标题", UiBuild.HeadingTextSize);
+        StandInPanel.Localised(UiRects.Centred(box.Transform, "Heading", new Vector2(1300f, 90f), new Vector2(0f, 330f)).Transform, "Text", "游戏结束奖励_标题", UiBuild.HeadingTextSize);
 
         // The route: a masked view over a row of slots that scrolls sideways.
-        RectTransform view = UiBuild.Centred(box.Transform, "Route", new Vector2(ViewportWidth, 380f), new Vector2(0f, 90f));
-        UiBuild.Fill(view, UiBuild.ListBacking);
+        RectTransform view = UiRects.Centred(box.Transform, "Route", new Vector2(ViewportWidth, 380f), new Vector2(0f, 90f));
+        UiRects.Fill(view, UiBuild.ListBacking);
         view.SceneObject.AddComponent<Mask>();
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Vertical = false;
         scroll.Movement = ScrollMovement.Clamped;
         scroll.Viewport = view;
-        RectTransform content = UiBuild.Rect(view.Transform, "Content", new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform content = UiRects.Rect(view.Transform, "Content", new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
         content.Pivot = new Vector2(0f, 0.5f);
         scroll.Content = content;
         panel.scrollRect = scroll;
         panel.contentTrans = content;
-        RectTransform path = UiBuild.Rect(content.Transform, "Path", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(RoutePadding, -4f), new Vector2(-RoutePadding, 4f));
-        UiBuild.Fill(path, UiBuild.PanelEdge, raycast: false);
+        RectTransform path = UiRects.Rect(content.Transform, "Path", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(RoutePadding, -4f), new Vector2(-RoutePadding, 4f));
+        UiRects.Fill(path, UiBuild.PanelEdge, raycast: false);
         path.SceneObject.AddComponent<LayoutIgnore>();
 
-        RectTransform walker = UiBuild.Rect(content.Transform, "Figure", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform walker = UiRects.Rect(content.Transform, "Figure", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         walker.SizeDelta = new Vector2(135f, 180f);
-        Image figureImage = UiBuild.Fill(walker, Color.White, raycast: false);
+        Image figureImage = UiRects.Fill(walker, Color.White, raycast: false);
         figureImage.Enabled = false;
         panel.figure = walker;
 
-        RectTransform templates = UiBuild.Rect(box.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        RectTransform templates = UiRects.Rect(box.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         panel.slotTemplate = Slot(templates.Transform, "Slot", question: false);
         panel.questionTemplate = Slot(templates.Transform, "Question", question: true);
         templates.SceneObject.SetActive(false);
@@ -317,20 +317,20 @@ public sealed class GameEndRewardPanel : UIPanelBase
         panel.rightArrowGo = ArrowButton(box.Transform, "Right", new Vector2(660f, 90f), flip: false, panel.OnClickTurnRight);
 
         // The reward: the total, the claim, and the advert's multiple.
-        RectTransform center = UiBuild.Centred(box.Transform, "Reward", new Vector2(1300f, 300f), new Vector2(0f, -230f));
+        RectTransform center = UiRects.Centred(box.Transform, "Reward", new Vector2(1300f, 300f), new Vector2(0f, -230f));
         panel.centerGo = center.SceneObject;
-        panel.txt_Header = UiBuild.Label(UiBuild.Centred(center.Transform, "Total", new Vector2(1200f, 60f), new Vector2(0f, 100f)).Transform, "Text", "", UiBuild.NoticeTextSize);
+        panel.txt_Header = UiBuild.Label(UiRects.Centred(center.Transform, "Total", new Vector2(1200f, 60f), new Vector2(0f, 100f)).Transform, "Text", "", UiBuild.NoticeTextSize);
         panel.txt_Header.Color = UiBuild.Gold;
-        RectTransform normal = UiBuild.Centred(center.Transform, "Claim", new Vector2(400f, 110f), new Vector2(-260f, -40f));
+        RectTransform normal = UiRects.Centred(center.Transform, "Claim", new Vector2(400f, 110f), new Vector2(-260f, -40f));
         panel.normalButton = UiBuild.Button(normal, UiBuild.BlueColour);
         StandInPanel.Localised(normal.Transform, "Label", "游戏结束奖励_领取", UiBuild.ButtonTextSize);
-        RectTransform advert = UiBuild.Centred(center.Transform, "ClaimAd", new Vector2(400f, 110f), new Vector2(260f, -40f));
+        RectTransform advert = UiRects.Centred(center.Transform, "ClaimAd", new Vector2(400f, 110f), new Vector2(260f, -40f));
         panel.adButton = UiBuild.Button(advert, UiBuild.RedColour);
         RunScreenArt.Picture(advert.Transform, "Mark", RunScreenArt.Load(RunScreenArt.Advert), new Vector2(48f, 48f), new Vector2(-150f, 0f));
-        panel.txt_playAD = UiBuild.Label(UiBuild.Rect(advert.Transform, "Label", Vector2.Zero, Vector2.One, new Vector2(60f, 30f), Vector2.Zero).Transform, "Text", "", UiBuild.SmallTextSize);
-        RectTransform adTotal = UiBuild.Rect(advert.Transform, "Total", Vector2.Zero, new Vector2(1f, 0.45f), new Vector2(60f, 6f), Vector2.Zero);
+        panel.txt_playAD = UiBuild.Label(UiRects.Rect(advert.Transform, "Label", Vector2.Zero, Vector2.One, new Vector2(60f, 30f), Vector2.Zero).Transform, "Text", "", UiBuild.SmallTextSize);
+        RectTransform adTotal = UiRects.Rect(advert.Transform, "Total", Vector2.Zero, new Vector2(1f, 0.45f), new Vector2(60f, 6f), Vector2.Zero);
         RunScreenArt.Picture(adTotal.Transform, "Stone", RunScreenArt.Load(RunScreenArt.Stone), new Vector2(32f, 32f), new Vector2(-40f, 0f));
-        panel.totalRewardAdText = UiBuild.Label(UiBuild.Rect(adTotal.Transform, "Amount", new Vector2(0.5f, 0f), Vector2.One, new Vector2(-10f, 0f), Vector2.Zero).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.MiddleLeft);
+        panel.totalRewardAdText = UiBuild.Label(UiRects.Rect(adTotal.Transform, "Amount", new Vector2(0.5f, 0f), Vector2.One, new Vector2(-10f, 0f), Vector2.Zero).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.MiddleLeft);
 
         // The keys reach the arrows from the claims below them.
         Button left = panel.leftArrowGo.GetComponent<Button>()!, right = panel.rightArrowGo.GetComponent<Button>()!;
@@ -349,21 +349,21 @@ public sealed class GameEndRewardPanel : UIPanelBase
     /// child 1, the amount), child 2 the name; the "?" slot shows its mark in the icon's place.
     private static SceneObject Slot(Transform parent, string name, bool question)
     {
-        RectTransform slot = UiBuild.Rect(parent, name, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform slot = UiRects.Rect(parent, name, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         slot.SizeDelta = new Vector2(SlotWidth, 300f);
         RunScreenArt.Picture(slot.Transform, "Icon", question ? RunScreenArt.Load(RunScreenArt.Question) : null, new Vector2(112f, 112f));
-        RectTransform stones = UiBuild.Centred(slot.Transform, "Stones", new Vector2(SlotWidth, 44f), new Vector2(0f, -86f));
+        RectTransform stones = UiRects.Centred(slot.Transform, "Stones", new Vector2(SlotWidth, 44f), new Vector2(0f, -86f));
         RunScreenArt.Picture(stones.Transform, "Stone", RunScreenArt.Load(RunScreenArt.Stone), new Vector2(40f, 40f), new Vector2(-36f, 0f));
-        UiBuild.Label(UiBuild.Centred(stones.Transform, "Amount", new Vector2(80f, 44f), new Vector2(30f, 0f)).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.MiddleLeft);
+        UiBuild.Label(UiRects.Centred(stones.Transform, "Amount", new Vector2(80f, 44f), new Vector2(30f, 0f)).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.MiddleLeft);
         stones.SceneObject.SetActive(!question);
-        UiBuild.Label(UiBuild.Centred(slot.Transform, "Name", new Vector2(SlotWidth + SlotGap, 44f), new Vector2(0f, -130f)).Transform, "Text", "", UiBuild.SmallTextSize);
+        UiBuild.Label(UiRects.Centred(slot.Transform, "Name", new Vector2(SlotWidth + SlotGap, 44f), new Vector2(0f, -130f)).Transform, "Text", "", UiBuild.SmallTextSize);
         return slot.SceneObject;
     }
 
     private static SceneObject ArrowButton(Transform parent, string name, Vector2 at, bool flip, Action click)
     {
-        RectTransform r = UiBuild.Centred(parent, name, new Vector2(72f, 72f), at);
-        Image face = UiBuild.Fill(r, Color.White);
+        RectTransform r = UiRects.Centred(parent, name, new Vector2(72f, 72f), at);
+        Image face = UiRects.Fill(r, Color.White);
         face.Sprite = RunScreenArt.Load(flip ? RunScreenArt.ArrowLeft : RunScreenArt.Arrow);
         Button button = r.SceneObject.AddComponent<Button>();
         UiBuild.StyleButton(button, face);

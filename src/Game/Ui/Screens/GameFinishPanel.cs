@@ -280,25 +280,25 @@ public sealed class GameFinishPanel : UIPanelBase
     {
         RectTransform self = root.AddComponent<RectTransform>();
         self.Stretch();
-        UiBuild.Fill(self, UiBuild.Dim);
+        UiRects.Fill(self, UiBuild.Dim);
         GameFinishPanel panel = root.AddComponent<GameFinishPanel>();
         panel.haveSelected = true;
-        RectTransform box = UiBuild.Centred(root.Transform, "Dialog", new Vector2(1500f, 940f));
-        UiBuild.Fill(box, UiBuild.DialogColour);
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Heading", new Vector2(1300f, 100f), new Vector2(0f, 390f)).Transform, "Text", "通关界面标题", UiBuild.HeadingTextSize);
-        panel.txt_CurrGameTime = UiBuild.Label(UiBuild.Centred(box.Transform, "UseTime", new Vector2(600f, 60f), new Vector2(-320f, 300f)).Transform, "Text", "", UiBuild.NoticeTextSize);
-        panel.txt_MapSeed = UiBuild.Label(UiBuild.Centred(box.Transform, "Seed", new Vector2(600f, 60f), new Vector2(320f, 300f)).Transform, "Text", "", UiBuild.NoticeTextSize);
+        RectTransform box = UiRects.Centred(root.Transform, "Dialog", new Vector2(1500f, 940f));
+        UiRects.Fill(box, UiBuild.DialogColour);
+        StandInPanel.Localised(UiRects.Centred(box.Transform, "Heading", new Vector2(1300f, 100f), new Vector2(0f, 390f)).Transform, "Text", "通关界面标题", UiBuild.HeadingTextSize);
+        panel.txt_CurrGameTime = UiBuild.Label(UiRects.Centred(box.Transform, "UseTime", new Vector2(600f, 60f), new Vector2(-320f, 300f)).Transform, "Text", "", UiBuild.NoticeTextSize);
+        panel.txt_MapSeed = UiBuild.Label(UiRects.Centred(box.Transform, "Seed", new Vector2(600f, 60f), new Vector2(320f, 300f)).Transform, "Text", "", UiBuild.NoticeTextSize);
 
         // The endings.
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "EndingsHeading", new Vector2(1300f, 50f), new Vector2(0f, 220f)).Transform, "Text", "通关界面结局", UiBuild.BodyTextSize);
-        RectTransform view = UiBuild.Centred(box.Transform, "Endings", new Vector2(EndingViewWidth, EndingTileSize.Y + 24f), new Vector2(0f, 130f));
+        StandInPanel.Localised(UiRects.Centred(box.Transform, "EndingsHeading", new Vector2(1300f, 50f), new Vector2(0f, 220f)).Transform, "Text", "通关界面结局", UiBuild.BodyTextSize);
+        RectTransform view = UiRects.Centred(box.Transform, "Endings", new Vector2(EndingViewWidth, EndingTileSize.Y + 24f), new Vector2(0f, 130f));
         view.SceneObject.AddComponent<Mask>();
-        UiBuild.Fill(view, UiBuild.PointerCatcher);
+        UiRects.Fill(view, UiBuild.PointerCatcher);
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Vertical = false;
         scroll.Movement = ScrollMovement.Clamped;
         scroll.Viewport = view;
-        RectTransform row = UiBuild.Rect(view.Transform, "Content", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        RectTransform row = UiRects.Rect(view.Transform, "Content", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
         row.Pivot = new Vector2(0f, 0.5f);
         scroll.Content = row;
         panel.endingRect = scroll;
@@ -312,40 +312,40 @@ public sealed class GameFinishPanel : UIPanelBase
             ("Right", EndingViewWidth / 2f + 60f, RunScreenArt.Arrow, panel.OnClickEndingRight),
         })
         {
-            RectTransform arrow = UiBuild.Centred(box.Transform, side, new Vector2(64f, 64f), new Vector2(x, 130f));
-            Image arrowFace = UiBuild.Fill(arrow, Color.White);
+            RectTransform arrow = UiRects.Centred(box.Transform, side, new Vector2(64f, 64f), new Vector2(x, 130f));
+            Image arrowFace = UiRects.Fill(arrow, Color.White);
             arrowFace.Sprite = RunScreenArt.Load(sprite);
             UiBuild.StyleButton(arrow.SceneObject.AddComponent<Button>(), arrowFace).OnClick.AddListener(click);
         }
-        RectTransform templates = UiBuild.Rect(box.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        RectTransform tile = UiBuild.Centred(templates.Transform, "Ending", EndingTileSize);
-        Image frame = RunScreenArt.Framed(UiBuild.Fill(tile, UiBuild.EndingDark));
+        RectTransform templates = UiRects.Rect(box.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        RectTransform tile = UiRects.Centred(templates.Transform, "Ending", EndingTileSize);
+        Image frame = RunScreenArt.Framed(UiRects.Fill(tile, UiBuild.EndingDark));
         Button tileButton = tile.SceneObject.AddComponent<Button>();
         tileButton.TargetGraphic = frame;
-        RectTransform inner = UiBuild.Stretched(tile.Transform, "Inner");
+        RectTransform inner = UiRects.Stretched(tile.Transform, "Inner");
         inner.Stretch(RunScreenArt.FrameBorder * RunScreenArt.FramePixel, RunScreenArt.FrameBorder * RunScreenArt.FramePixel, RunScreenArt.FrameBorder * RunScreenArt.FramePixel, RunScreenArt.FrameBorder * RunScreenArt.FramePixel);
-        UiBuild.Fill(inner, UiBuild.HudBacking, raycast: false);
+        UiRects.Fill(inner, UiBuild.HudBacking, raycast: false);
         RunScreenArt.Picture(tile.Transform, "Icon", null, new Vector2(80f, 80f), new Vector2(-140f, 0f));
-        UiBuild.Label(UiBuild.Rect(tile.Transform, "Name", new Vector2(0f, 0.5f), Vector2.One, new Vector2(80f, 0f), Vector2.Zero).Transform, "Text", "", UiBuild.BodyTextSize);
-        Text count = UiBuild.Label(UiBuild.Rect(tile.Transform, "Count", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(80f, 0f), Vector2.Zero).Transform, "Text", "", UiBuild.TagTextSize);
+        UiBuild.Label(UiRects.Rect(tile.Transform, "Name", new Vector2(0f, 0.5f), Vector2.One, new Vector2(80f, 0f), Vector2.Zero).Transform, "Text", "", UiBuild.BodyTextSize);
+        Text count = UiBuild.Label(UiRects.Rect(tile.Transform, "Count", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(80f, 0f), Vector2.Zero).Transform, "Text", "", UiBuild.TagTextSize);
         count.Color = UiBuild.InkSoft;
         templates.SceneObject.SetActive(false);
         panel.endingItemTemplate = tile.SceneObject;
         panel.endingItemSp = EndingFrameNames.Select(n => RunScreenArt.Load(EndingFrameSheet + n)).ToArray();
 
         // The items the run ended with.
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "ItemsHeading", new Vector2(1300f, 50f), new Vector2(0f, 20f)).Transform, "Text", "通关界面道具", UiBuild.BodyTextSize);
-        RectTransform tools = UiBuild.Centred(box.Transform, "Tools", new Vector2(1100f, 250f), new Vector2(0f, -140f));
+        StandInPanel.Localised(UiRects.Centred(box.Transform, "ItemsHeading", new Vector2(1300f, 50f), new Vector2(0f, 20f)).Transform, "Text", "通关界面道具", UiBuild.BodyTextSize);
+        RectTransform tools = UiRects.Centred(box.Transform, "Tools", new Vector2(1100f, 250f), new Vector2(0f, -140f));
         panel.generatePlayerTools = GeneratePlayerTools.BuildList(tools.Transform, columns: 8, cellSize: 104f);
         panel.noItemsText = StandInPanel.Localised(tools.Transform, "None", "通关界面无道具", UiBuild.BodyTextSize);
 
-        RectTransform button = UiBuild.Centred(box.Transform, "Back", new Vector2(400f, 100f), new Vector2(-230f, -370f));
-        Image face = UiBuild.Fill(button, UiBuild.RedColour);
+        RectTransform button = UiRects.Centred(box.Transform, "Back", new Vector2(400f, 100f), new Vector2(-230f, -370f));
+        Image face = UiRects.Fill(button, UiBuild.RedColour);
         panel.btn_BackBtn = button.SceneObject.AddComponent<Button>();
         panel.btn_BackBtn.TargetGraphic = face;
         StandInPanel.Localised(button.Transform, "Label", "返回标题", UiBuild.ButtonTextSize);
-        RectTransform again = UiBuild.Centred(box.Transform, "Again", new Vector2(400f, 100f), new Vector2(230f, -370f));
-        Image againFace = UiBuild.Fill(again, UiBuild.BlueColour);
+        RectTransform again = UiRects.Centred(box.Transform, "Again", new Vector2(400f, 100f), new Vector2(230f, -370f));
+        Image againFace = UiRects.Fill(again, UiBuild.BlueColour);
         panel.btn_AgainBtn = again.SceneObject.AddComponent<Button>();
         panel.btn_AgainBtn.TargetGraphic = againFace;
         StandInPanel.Localised(again.Transform, "Label", "死亡界面重新开始", UiBuild.ButtonTextSize);

@@ -37,20 +37,20 @@ public sealed class GameFinishPanel_EndingInfo : UIPanelBase
         GameFinishPanel_EndingInfo panel = UiBuild.DimmedScreen<GameFinishPanel_EndingInfo>(root);
         panel.haveSelected = true;
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1000f, 700f));
-        panel.txt_Head = UiBuild.Label(UiBuild.Centred(box.Transform, "Head", new Vector2(900f, 80f), new Vector2(0f, 280f)).Transform, "Text", "", UiBuild.HeadingTextSize);
+        panel.txt_Head = UiBuild.Label(UiRects.Centred(box.Transform, "Head", new Vector2(900f, 80f), new Vector2(0f, 280f)).Transform, "Text", "", UiBuild.HeadingTextSize);
         panel.txt_Head.Color = UiBuild.Gold;
-        RectTransform view = UiBuild.Centred(box.Transform, "Info", new Vector2(880f, 420f), new Vector2(0f, 0f));
+        RectTransform view = UiRects.Centred(box.Transform, "Info", new Vector2(880f, 420f), new Vector2(0f, 0f));
         view.SceneObject.AddComponent<Mask>();
-        UiBuild.Fill(view, new Engine.Rendering.Color(0f, 0f, 0f, 0.25f));
+        UiRects.Fill(view, new Engine.Rendering.Color(0f, 0f, 0f, 0.25f));
         ScrollView scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Horizontal = false;
         scroll.Movement = ScrollMovement.Clamped;
         scroll.Viewport = view;
-        RectTransform content = UiBuild.Rect(view.Transform, "Content", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -800f), Vector2.Zero);
+        RectTransform content = UiRects.Rect(view.Transform, "Content", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -800f), Vector2.Zero);
         content.Pivot = new Vector2(0.5f, 1f);
         scroll.Content = content;
         panel.endingInfoRect = scroll;
         panel.txt_Info = UiBuild.Label(content.Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.UpperLeft);
-        panel.txt_UnlockEndingTime = UiBuild.Label(UiBuild.Centred(box.Transform, "Time", new Vector2(900f, 50f), new Vector2(0f, -260f)).Transform, "Text", "", UiBuild.SmallTextSize);
+        panel.txt_UnlockEndingTime = UiBuild.Label(UiRects.Centred(box.Transform, "Time", new Vector2(900f, 50f), new Vector2(0f, -260f)).Transform, "Text", "", UiBuild.SmallTextSize);
     }
 }

@@ -65,10 +65,10 @@ public sealed class LevelNamePanel : UIPanelBase
         panel.cg = root.AddComponent<CanvasGroup>();
         panel.cg.BlocksPointer = false;
         // Across the middle of the screen, clear of the life row, the counters and the corner map.
-        RectTransform band = UiBuild.Centred(root.Transform, "Banner", new Vector2(1920f, 150f), Vector2.Zero);
-        UiBuild.Fill(band, UiBuild.HudBacking, raycast: false);
-        UiBuild.Fill(UiBuild.Rect(band.Transform, "Top", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -3f), Vector2.Zero), UiBuild.Gold, raycast: false);
-        UiBuild.Fill(UiBuild.Rect(band.Transform, "Bottom", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 3f)), UiBuild.Gold, raycast: false);
+        RectTransform band = UiRects.Centred(root.Transform, "Banner", new Vector2(1920f, 150f), Vector2.Zero);
+        UiRects.Fill(band, UiBuild.HudBacking, raycast: false);
+        UiRects.Fill(UiRects.Rect(band.Transform, "Top", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -3f), Vector2.Zero), UiBuild.Gold, raycast: false);
+        UiRects.Fill(UiRects.Rect(band.Transform, "Bottom", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 3f)), UiBuild.Gold, raycast: false);
         panel.levelName = UiBuild.Label(band.Transform, "Text", "", UiBuild.HeadingTextSize);
         panel.levelName.Color = UiBuild.Gold;
     }

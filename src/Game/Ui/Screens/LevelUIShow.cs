@@ -115,7 +115,7 @@ public sealed class LevelUIShow : Component
             float length = d.Length();
             if (length < 2f * MarkerRadius) continue;
             Vector2 dir = d / length;
-            RectTransform arrow = UiBuild.Rect(arrowFriend.Transform, "Arrow", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            RectTransform arrow = UiRects.Rect(arrowFriend.Transform, "Arrow", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
             for (float t = MarkerRadius; t < length - MarkerRadius - DotSpacing / 2f; t += DotSpacing)
                 RunScreenArt.Picture(arrow.Transform, "Dot", RunScreenArt.Load(RunScreenArt.Dot), new Vector2(24f, 24f), dir * t);
             string head = dir.Y > 0.3f ? RunScreenArt.ArrowUp : dir.Y < -0.3f ? RunScreenArt.ArrowDown : RunScreenArt.Arrow;
@@ -145,16 +145,16 @@ public sealed class LevelUIShow : Component
     /// below that, and the holder of its arrows (drawn first, under the plate).
     public static LevelUIShow BuildTemplate(Transform parent)
     {
-        RectTransform r = UiBuild.Centred(parent, "LevelUIShow", new Vector2(160f, 160f));
+        RectTransform r = UiRects.Centred(parent, "LevelUIShow", new Vector2(160f, 160f));
         LevelUIShow show = r.SceneObject.AddComponent<LevelUIShow>();
         show.canvasGroup = r.SceneObject.AddComponent<CanvasGroup>();
-        show.arrowFriend = UiBuild.Centred(r.Transform, "Arrows", Vector2.Zero);
+        show.arrowFriend = UiRects.Centred(r.Transform, "Arrows", Vector2.Zero);
         show.light = RunScreenArt.Picture(r.Transform, "Light", RunScreenArt.Load(RunScreenArt.Marker), new Vector2(190f, 190f));
         show.baseImage = RunScreenArt.Picture(r.Transform, "Base", RunScreenArt.Load(RunScreenArt.Marker), new Vector2(140f, 140f));
         RunScreenArt.Picture(r.Transform, "Inner", RunScreenArt.Load(RunScreenArt.Marker), new Vector2(112f, 112f)).Color = UiBuild.Night;
         show.levelTypeShow = RunScreenArt.Picture(r.Transform, "Type", null, new Vector2(80f, 80f));
-        show.levelNameShow = UiBuild.Label(UiBuild.Centred(r.Transform, "Name", new Vector2(300f, 44f), new Vector2(0f, -100f)).Transform, "Text", "", UiBuild.SmallTextSize);
-        show.unlockResources_Text = UiBuild.Label(UiBuild.Centred(r.Transform, "Unlock", new Vector2(300f, 80f), new Vector2(0f, -150f)).Transform, "Text", "", UiBuild.TagTextSize, TextAnchor.UpperCenter);
+        show.levelNameShow = UiBuild.Label(UiRects.Centred(r.Transform, "Name", new Vector2(300f, 44f), new Vector2(0f, -100f)).Transform, "Text", "", UiBuild.SmallTextSize);
+        show.unlockResources_Text = UiBuild.Label(UiRects.Centred(r.Transform, "Unlock", new Vector2(300f, 80f), new Vector2(0f, -150f)).Transform, "Text", "", UiBuild.TagTextSize, TextAnchor.UpperCenter);
         show.unlockResources_Text.Color = UiBuild.Gold;
         return show;
     }

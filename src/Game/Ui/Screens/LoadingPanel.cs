@@ -244,8 +244,8 @@ public sealed class LoadingPanel : UIPanelBase
         // 2. The character's figure.
         if (playerBirthTrans != null)
         {
-            RectTransform figure = UiBuild.Centred(playerBirthTrans.Transform, "PlayerUIShow", new Vector2(150f, 200f));
-            Image picture = UiBuild.Fill(figure, Color.White, raycast: false);
+            RectTransform figure = UiRects.Centred(playerBirthTrans.Transform, "PlayerUIShow", new Vector2(150f, 200f));
+            Image picture = UiRects.Fill(figure, Color.White, raycast: false);
             picture.Sprite = RunScreenArt.Figure(gm?.playerActorId ?? 1);
             picture.Enabled = picture.Sprite != null;
             playerUIShow = figure;
@@ -411,29 +411,29 @@ public sealed class LoadingPanel : UIPanelBase
     {
         RectTransform self = root.AddComponent<RectTransform>();
         self.Stretch();
-        UiBuild.Fill(self, UiBuild.Night);
+        UiRects.Fill(self, UiBuild.Night);
         LoadingPanel panel = root.AddComponent<LoadingPanel>();
         panel.playCommonOpenCloseAudio = false;
 
         // The map layer: the markers, the figure above them, the level line at the top.
-        RectTransform map = UiBuild.Stretched(root.Transform, "Map");
+        RectTransform map = UiRects.Stretched(root.Transform, "Map");
         panel.loadingPanaelCanvasGroup = map.SceneObject.AddComponent<CanvasGroup>();
-        panel.levelUIShowParent = UiBuild.Stretched(map.Transform, "Levels");
-        panel.playerBirthTrans = UiBuild.Stretched(map.Transform, "Player");
-        panel.firstBirthTrans = UiBuild.Centred(map.Transform, "FirstBirth", Vector2.Zero, new Vector2(-520f, -60f));
-        panel.menuText = UiBuild.Label(UiBuild.Centred(map.Transform, "Menu", new Vector2(1600f, 90f), new Vector2(0f, 400f)).Transform, "Text", "", UiBuild.HeadingTextSize);
+        panel.levelUIShowParent = UiRects.Stretched(map.Transform, "Levels");
+        panel.playerBirthTrans = UiRects.Stretched(map.Transform, "Player");
+        panel.firstBirthTrans = UiRects.Centred(map.Transform, "FirstBirth", Vector2.Zero, new Vector2(-520f, -60f));
+        panel.menuText = UiBuild.Label(UiRects.Centred(map.Transform, "Menu", new Vector2(1600f, 90f), new Vector2(0f, 400f)).Transform, "Text", "", UiBuild.HeadingTextSize);
 
-        RectTransform templates = UiBuild.Rect(root.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        RectTransform templates = UiRects.Rect(root.Transform, "Templates", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         panel.levelUIShowTemplate = LevelUIShow.BuildTemplate(templates.Transform).SceneObject;
         templates.SceneObject.SetActive(false);
 
         // The tip along the bottom, the loading mark in the corner.
-        RectTransform tip = UiBuild.Centred(root.Transform, "Tip", new Vector2(1500f, 70f), new Vector2(0f, -440f));
+        RectTransform tip = UiRects.Centred(root.Transform, "Tip", new Vector2(1500f, 70f), new Vector2(0f, -440f));
         UiBuild.Plate(tip);
         panel.tipText = UiBuild.Label(tip.Transform, "Text", "", UiBuild.SmallTextSize);
-        RectTransform icon = UiBuild.Centred(root.Transform, "Loading", new Vector2(320f, 60f), new Vector2(760f, -340f));
+        RectTransform icon = UiRects.Centred(root.Transform, "Loading", new Vector2(320f, 60f), new Vector2(760f, -340f));
         panel.loadingIcon = icon.SceneObject.AddComponent<CanvasGroup>();
         RunScreenArt.Picture(icon.Transform, "Stone", RunScreenArt.Load(RunScreenArt.Stone), new Vector2(48f, 48f), new Vector2(-120f, 0f));
-        StandInPanel.Localised(UiBuild.Rect(icon.Transform, "Label", Vector2.Zero, Vector2.One, new Vector2(40f, 0f), Vector2.Zero).Transform, "Text", "加载中", UiBuild.SmallTextSize);
+        StandInPanel.Localised(UiRects.Rect(icon.Transform, "Label", Vector2.Zero, Vector2.One, new Vector2(40f, 0f), Vector2.Zero).Transform, "Text", "加载中", UiBuild.SmallTextSize);
     }
 }

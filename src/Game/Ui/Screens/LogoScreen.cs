@@ -143,32 +143,32 @@ public sealed class LogoScreen : UIPanelBase
     {
         RectTransform self = root.AddComponent<RectTransform>();
         self.Stretch();
-        UiBuild.Fill(self, UiBuild.Night);
+        UiRects.Fill(self, UiBuild.Night);
         LogoScreen screen = root.AddComponent<LogoScreen>();
         screen.playCommonOpenCloseAudio = false;
 
         // The channel's card: its mark on a light card.
-        RectTransform card = UiBuild.Stretched(root.Transform, "Splash");
-        UiBuild.Fill(card, UiBuild.Ink, raycast: false);
+        RectTransform card = UiRects.Stretched(root.Transform, "Splash");
+        UiRects.Fill(card, UiBuild.Ink, raycast: false);
         RunScreenArt.Picture(card.Transform, "Mark", RunScreenArt.Load(MenuArt.Splash), new Vector2(256f, 256f), new Vector2(0f, 80f));
-        Text cardName = StandInPanel.Localised(UiBuild.Centred(card.Transform, "Name", new Vector2(1400f, 120f), new Vector2(0f, -150f)).Transform, "Text", "闪屏_渠道", UiBuild.HeadingTextSize);
+        Text cardName = StandInPanel.Localised(UiRects.Centred(card.Transform, "Name", new Vector2(1400f, 120f), new Vector2(0f, -150f)).Transform, "Text", "闪屏_渠道", UiBuild.HeadingTextSize);
         cardName.Color = UiBuild.Outline;
         screen.wtf = card.SceneObject;
         card.SceneObject.SetActive(false);
 
         // The logo: the cell, and the game's name in the chosen language beneath it.
-        RectTransform logo = UiBuild.Stretched(root.Transform, "Logo");
-        RectTransform cell = UiBuild.Centred(logo.Transform, "Cell", new Vector2(384f, 384f), new Vector2(0f, CellY));
+        RectTransform logo = UiRects.Stretched(root.Transform, "Logo");
+        RectTransform cell = UiRects.Centred(logo.Transform, "Cell", new Vector2(384f, 384f), new Vector2(0f, CellY));
         for (int g = 0; g < 3; g++)
         {
             Image glow = RunScreenArt.Picture(cell.Transform, "Glow" + g.ToString(System.Globalization.CultureInfo.InvariantCulture), RunScreenArt.Load(MenuArt.Logo + "." + g.ToString(System.Globalization.CultureInfo.InvariantCulture)), new Vector2(384f, 384f));
             glow.SceneObject.SetActive(g == 0);
         }
-        RectTransform name = UiBuild.Centred(logo.Transform, "Name", new Vector2(1600f, 140f), new Vector2(0f, -200f));
+        RectTransform name = UiRects.Centred(logo.Transform, "Name", new Vector2(1600f, 140f), new Vector2(0f, -200f));
         Text title = StandInPanel.Localised(name.Transform, "Text", "游戏名", UiBuild.TitleTextSize);
         title.Color = UiBuild.Gold;
         // The name in the other script beneath, small.
-        Text other = StandInPanel.Localised(UiBuild.Centred(name.Transform, "Other", new Vector2(1600f, 70f), new Vector2(0f, -140f)).Transform, "Text", "游戏名_另一种", UiBuild.SubheadingTextSize);
+        Text other = StandInPanel.Localised(UiRects.Centred(name.Transform, "Other", new Vector2(1600f, 70f), new Vector2(0f, -140f)).Transform, "Text", "游戏名_另一种", UiBuild.SubheadingTextSize);
         other.Color = UiBuild.PanelEdge;
         screen.logo = logo.SceneObject;
         screen.logoAnimtor = logo.SceneObject.AddComponent<Animator>();

@@ -246,7 +246,7 @@ public sealed class PauseMenu : StandInPanel
             box.SizeDelta = new Vector2(1400f, 860f);
             if (box.Transform.Find("Message")?.SceneObject.GetComponent<RectTransform>() is RectTransform message)
                 message.OffsetMin = new Vector2(60f, 460f);
-            RectTransform area = Ui.UiBuild.Rect(box.Transform, "Tools", Vector2.Zero, new Vector2(1f, 0f), new Vector2(60f, 170f), new Vector2(-60f, 450f));
+            RectTransform area = UiRects.Rect(box.Transform, "Tools", Vector2.Zero, new Vector2(1f, 0f), new Vector2(60f, 170f), new Vector2(-60f, 450f));
             menu.generatePlayerTools = GeneratePlayerTools.BuildList(area.Transform, columns: 8, cellSize: 112f);
         }
         // The stones held in the corner, as on the title: the "+" where stones are sold and the

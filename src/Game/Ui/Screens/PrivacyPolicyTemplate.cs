@@ -17,13 +17,13 @@ public static class PrivacyPolicyTemplate
         PrivacyPolicyPanel panel = UiBuild.DimmedScreen<PrivacyPolicyPanel>(root);
 
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1400f, 860f));
-        RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f));
+        RectTransform head = UiRects.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f));
         StandInPanel.Localised(head.Transform, "Text", "隐私政策", UiBuild.HeadingTextSize);
-        RectTransform body = UiBuild.Rect(box.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(70f, 180f), new Vector2(-70f, -150f));
+        RectTransform body = UiRects.Rect(box.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(70f, 180f), new Vector2(-70f, -150f));
         Text text = StandInPanel.Localised(body.Transform, "Text", PrivacyPolicyPanel.OfflineTextKey, UiBuild.BodyTextSize, TextAnchor.UpperLeft);
         panel.body = text.GetComponent<Cellbound.Game.Framework.Localisation.MutilangText>();
 
-        RectTransform row = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
+        RectTransform row = UiRects.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;

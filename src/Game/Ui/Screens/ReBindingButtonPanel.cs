@@ -290,17 +290,17 @@ public sealed class ReBindingButtonPanel : UIPanelBase, IUiCommandTarget
         ReBindingButtonPanel panel = UiBuild.DimmedScreen<ReBindingButtonPanel>(root);
         panel.haveSelected = true;
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", FrameSize);
-        RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -120f), new Vector2(-40f, -20f));
+        RectTransform head = UiRects.Rect(box.Transform, "Heading", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -120f), new Vector2(-40f, -20f));
         StandInPanel.Localised(head.Transform, "Text", "按键绑定_标题", UiBuild.HeadingTextSize);
-        RectTransform list = UiBuild.Rect(box.Transform, "List", Vector2.Zero, Vector2.One, new Vector2(120f, 140f), new Vector2(-120f, -130f));
+        RectTransform list = UiRects.Rect(box.Transform, "List", Vector2.Zero, Vector2.One, new Vector2(120f, 140f), new Vector2(-120f, -130f));
         var order = new List<Selectable>();
         for (int i = 0; i < Entries.Length; i++)
         {
             var (type, action, path, labelKey) = Entries[i];
-            RectTransform row = UiBuild.Rect(list.Transform, type.ToString(), new Vector2(0f, 1f), Vector2.One,
+            RectTransform row = UiRects.Rect(list.Transform, type.ToString(), new Vector2(0f, 1f), Vector2.One,
                 new Vector2(0f, -(i + 1) * EntryHeight + 5f), new Vector2(0f, -i * EntryHeight - 5f));
             StandInPanel.Localised(row.Transform, "Label", labelKey, SettingRows.LabelTextSize, TextAnchor.MiddleLeft);
-            RectTransform cap = UiBuild.Rect(row.Transform, "Key", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-CapSize.X, -CapSize.Y / 2f), new Vector2(0f, CapSize.Y / 2f));
+            RectTransform cap = UiRects.Rect(row.Transform, "Key", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-CapSize.X, -CapSize.Y / 2f), new Vector2(0f, CapSize.Y / 2f));
             // A key to rebind is a control like the others on the settings screens.
             Button button = UiBuild.Button(cap, UiBuild.ButtonColour);
             Text keyText = UiBuild.Label(cap.Transform, "Text", "", SettingRows.LabelTextSize);
@@ -308,7 +308,7 @@ public sealed class ReBindingButtonPanel : UIPanelBase, IUiCommandTarget
             panel.rebindingList.Add(new RebindingMessage { button = button, keyText = keyText, actionName = action, authoredPath = path, rebindButtonType = type });
             order.Add(button);
         }
-        RectTransform bottom = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 130f));
+        RectTransform bottom = UiRects.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 130f));
         HorizontalLayoutGroup layout = bottom.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;

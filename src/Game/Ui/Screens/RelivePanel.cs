@@ -284,23 +284,23 @@ public sealed class RelivePanel : UIPanelBase
         panel.cg = root.AddComponent<CanvasGroup>();
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1100f, 560f));
         panel.content = box;
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Heading", new Vector2(1000f, 90f), new Vector2(0f, 200f)).Transform, "Text", "复活_标题", UiBuild.HeadingTextSize);
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Message", new Vector2(1000f, 60f), new Vector2(0f, 110f)).Transform, "Text", "复活_说明", UiBuild.SmallTextSize);
+        StandInPanel.Localised(UiRects.Centred(box.Transform, "Heading", new Vector2(1000f, 90f), new Vector2(0f, 200f)).Transform, "Text", "复活_标题", UiBuild.HeadingTextSize);
+        StandInPanel.Localised(UiRects.Centred(box.Transform, "Message", new Vector2(1000f, 60f), new Vector2(0f, 110f)).Transform, "Text", "复活_说明", UiBuild.SmallTextSize);
 
         // The advert revive, the stone revive and giving up, side by side.
-        RectTransform ad = UiBuild.Centred(box.Transform, "Advert", new Vector2(320f, 150f), new Vector2(-350f, -60f));
+        RectTransform ad = UiRects.Centred(box.Transform, "Advert", new Vector2(320f, 150f), new Vector2(-350f, -60f));
         panel.adButton = UiBuild.Button(ad, UiBuild.BlueColour);
         RunScreenArt.Picture(ad.Transform, "Mark", RunScreenArt.Load(RunScreenArt.Advert), new Vector2(56f, 56f), new Vector2(-110f, 20f));
-        StandInPanel.Localised(UiBuild.Rect(ad.Transform, "Label", new Vector2(0f, 0.45f), Vector2.One, new Vector2(60f, 0f), Vector2.Zero).Transform, "Text", "复活_看广告", UiBuild.ButtonTextSize);
-        panel.txt_ADTimes = UiBuild.Label(UiBuild.Rect(ad.Transform, "Times", Vector2.Zero, new Vector2(1f, 0.45f), Vector2.Zero, Vector2.Zero).Transform, "Text", "", UiBuild.SmallTextSize);
+        StandInPanel.Localised(UiRects.Rect(ad.Transform, "Label", new Vector2(0f, 0.45f), Vector2.One, new Vector2(60f, 0f), Vector2.Zero).Transform, "Text", "复活_看广告", UiBuild.ButtonTextSize);
+        panel.txt_ADTimes = UiBuild.Label(UiRects.Rect(ad.Transform, "Times", Vector2.Zero, new Vector2(1f, 0.45f), Vector2.Zero, Vector2.Zero).Transform, "Text", "", UiBuild.SmallTextSize);
 
-        RectTransform pay = UiBuild.Centred(box.Transform, "Stones", new Vector2(320f, 150f), new Vector2(0f, -60f));
+        RectTransform pay = UiRects.Centred(box.Transform, "Stones", new Vector2(320f, 150f), new Vector2(0f, -60f));
         panel.payButton = UiBuild.Button(pay, UiBuild.BlueColour);
         RunScreenArt.Picture(pay.Transform, "Stone", RunScreenArt.Load(RunScreenArt.Stone), new Vector2(56f, 56f), new Vector2(-110f, 20f));
-        panel.txt_StoneNeedCount = UiBuild.Label(UiBuild.Rect(pay.Transform, "Price", new Vector2(0f, 0.45f), Vector2.One, new Vector2(60f, 0f), Vector2.Zero).Transform, "Text", "", UiBuild.ButtonTextSize);
-        panel.txt_PurchaseTimes = UiBuild.Label(UiBuild.Rect(pay.Transform, "Times", Vector2.Zero, new Vector2(1f, 0.45f), Vector2.Zero, Vector2.Zero).Transform, "Text", "", UiBuild.SmallTextSize);
+        panel.txt_StoneNeedCount = UiBuild.Label(UiRects.Rect(pay.Transform, "Price", new Vector2(0f, 0.45f), Vector2.One, new Vector2(60f, 0f), Vector2.Zero).Transform, "Text", "", UiBuild.ButtonTextSize);
+        panel.txt_PurchaseTimes = UiBuild.Label(UiRects.Rect(pay.Transform, "Times", Vector2.Zero, new Vector2(1f, 0.45f), Vector2.Zero, Vector2.Zero).Transform, "Text", "", UiBuild.SmallTextSize);
 
-        RectTransform giveUp = UiBuild.Centred(box.Transform, "GiveUp", new Vector2(320f, 150f), new Vector2(350f, -60f));
+        RectTransform giveUp = UiRects.Centred(box.Transform, "GiveUp", new Vector2(320f, 150f), new Vector2(350f, -60f));
         panel.giveUpButton = UiBuild.Button(giveUp, UiBuild.RedColour);
         StandInPanel.Localised(giveUp.Transform, "Label", "复活_放弃", UiBuild.ButtonTextSize);
 

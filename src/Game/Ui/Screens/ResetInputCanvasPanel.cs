@@ -276,31 +276,31 @@ public sealed class ResetInputCanvasPanel : UIPanelBase, IUiCommandTarget
     {
         RectTransform self = root.AddComponent<RectTransform>();
         self.Stretch();
-        UiBuild.Fill(self, UiBuild.EditorBackdrop);
+        UiRects.Fill(self, UiBuild.EditorBackdrop);
         ResetInputCanvasPanel panel = root.AddComponent<ResetInputCanvasPanel>();
         panel.haveSelected = true;
-        panel.buttonParentTrans = UiBuild.Stretched(root.Transform, "Buttons").Transform;
+        panel.buttonParentTrans = UiRects.Stretched(root.Transform, "Buttons").Transform;
 
         // The control panel at the top.
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Controls", new Vector2(1500f, 330f));
         box.AnchoredPosition = new Vector2(0f, 360f);
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Hint", new Vector2(1400f, 56f), new Vector2(0f, 120f)).Transform, "Text", "触屏布局_说明", UiBuild.SmallTextSize);
-        RectTransform sizeRow = UiBuild.Rect(box.Transform, "Size", new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40f, -10f), new Vector2(-20f, 80f));
-        StandInPanel.Localised(UiBuild.Rect(sizeRow.Transform, "Label", Vector2.Zero, new Vector2(0.3f, 1f), Vector2.Zero, Vector2.Zero).Transform, "Text", "触屏布局_大小", SettingRows.LabelTextSize, TextAnchor.MiddleLeft);
-        RectTransform sizeArea = UiBuild.Rect(sizeRow.Transform, "Area", new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero);
+        StandInPanel.Localised(UiRects.Centred(box.Transform, "Hint", new Vector2(1400f, 56f), new Vector2(0f, 120f)).Transform, "Text", "触屏布局_说明", UiBuild.SmallTextSize);
+        RectTransform sizeRow = UiRects.Rect(box.Transform, "Size", new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40f, -10f), new Vector2(-20f, 80f));
+        StandInPanel.Localised(UiRects.Rect(sizeRow.Transform, "Label", Vector2.Zero, new Vector2(0.3f, 1f), Vector2.Zero, Vector2.Zero).Transform, "Text", "触屏布局_大小", SettingRows.LabelTextSize, TextAnchor.MiddleLeft);
+        RectTransform sizeArea = UiRects.Rect(sizeRow.Transform, "Area", new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero);
         panel.buttonSizeSlider = SettingRows.Slider(sizeArea, out panel.txt_ButtonSizeText);
         panel.buttonSizeSlider.MinValue = 0.25f;
         panel.buttonSizeSlider.MaxValue = 1f;
-        RectTransform alphaRow = UiBuild.Rect(box.Transform, "Alpha", new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(20f, -10f), new Vector2(-40f, 80f));
-        StandInPanel.Localised(UiBuild.Rect(alphaRow.Transform, "Label", Vector2.Zero, new Vector2(0.3f, 1f), Vector2.Zero, Vector2.Zero).Transform, "Text", "触屏布局_透明度", SettingRows.LabelTextSize, TextAnchor.MiddleLeft);
-        RectTransform alphaArea = UiBuild.Rect(alphaRow.Transform, "Area", new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero);
+        RectTransform alphaRow = UiRects.Rect(box.Transform, "Alpha", new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(20f, -10f), new Vector2(-40f, 80f));
+        StandInPanel.Localised(UiRects.Rect(alphaRow.Transform, "Label", Vector2.Zero, new Vector2(0.3f, 1f), Vector2.Zero, Vector2.Zero).Transform, "Text", "触屏布局_透明度", SettingRows.LabelTextSize, TextAnchor.MiddleLeft);
+        RectTransform alphaArea = UiRects.Rect(alphaRow.Transform, "Area", new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero);
         panel.buttonAlphaSlider = SettingRows.Slider(alphaArea, out panel.txt_ButtonAlphaText);
         panel.buttonAlphaSlider.MinValue = 1f;
         panel.buttonAlphaSlider.MaxValue = 5f;
         panel.buttonAlphaSlider.WholeNumbers = true;
         panel.buttonAlphaSlider.KeyStep = 1f;
 
-        RectTransform row = UiBuild.Rect(box.Transform, "Row", Vector2.Zero, new Vector2(1f, 0f), new Vector2(30f, 24f), new Vector2(-30f, 120f));
+        RectTransform row = UiRects.Rect(box.Transform, "Row", Vector2.Zero, new Vector2(1f, 0f), new Vector2(30f, 24f), new Vector2(-30f, 120f));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 24f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;

@@ -54,7 +54,7 @@ public static class RunScreenArt
     /// An image of `size` showing `sprite`, centred at `at` in `parent`; it takes no pointer.
     public static Image Picture(Transform parent, string name, Sprite? sprite, Vector2 size, Vector2 at = default)
     {
-        Image image = UiBuild.Fill(UiBuild.Centred(parent, name, size, at), Color.White, raycast: false);
+        Image image = UiRects.Fill(UiRects.Centred(parent, name, size, at), Color.White, raycast: false);
         image.Sprite = sprite;
         image.Enabled = sprite != null;
         return image;

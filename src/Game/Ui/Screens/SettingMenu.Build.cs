@@ -19,13 +19,13 @@ public sealed partial class SettingMenu
         SettingMenu panel = UiBuild.DimmedScreen<SettingMenu>(root);
         panel.haveSelected = true;
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", FrameSize);
-        RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -ColumnTop), new Vector2(-40f, -20f));
+        RectTransform head = UiRects.Rect(box.Transform, "Heading", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -ColumnTop), new Vector2(-40f, -20f));
         StandInPanel.Localised(head.Transform, "Text", "设置", UiBuild.HeadingTextSize);
 
-        RectTransform content = UiBuild.Rect(box.Transform, "Content", Vector2.Zero, Vector2.One, new Vector2(50f, 130f), new Vector2(-50f, -ColumnTop));
+        RectTransform content = UiRects.Rect(box.Transform, "Content", Vector2.Zero, Vector2.One, new Vector2(50f, 130f), new Vector2(-50f, -ColumnTop));
         panel.contect = content;
-        RectTransform left = UiBuild.Rect(content.Transform, "Left", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(ColumnWidth, 0f));
-        RectTransform right = UiBuild.Rect(content.Transform, "Right", new Vector2(1f, 0f), Vector2.One, new Vector2(-ColumnWidth, 0f), Vector2.Zero);
+        RectTransform left = UiRects.Rect(content.Transform, "Left", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(ColumnWidth, 0f));
+        RectTransform right = UiRects.Rect(content.Transform, "Right", new Vector2(1f, 0f), Vector2.One, new Vector2(-ColumnWidth, 0f), Vector2.Zero);
 
         // Sound and controls.
         RectTransform area = SettingRows.Row(left.Transform, "Music", "设置_音乐", 0, out _);
@@ -58,7 +58,7 @@ public sealed partial class SettingMenu
         panel.openScreenEffectToggles = SettingRows.Toggles(area, "设置_开", "设置_关");
 
         // The other option screens, one row of three.
-        RectTransform more = UiBuild.Rect(right.Transform, "More", new Vector2(0f, 1f), Vector2.One,
+        RectTransform more = UiRects.Rect(right.Transform, "More", new Vector2(0f, 1f), Vector2.One,
             new Vector2(0f, -6f * SettingRows.RowHeight - 20f), new Vector2(0f, -5f * SettingRows.RowHeight - 4f));
         HorizontalLayoutGroup moreLayout = more.SceneObject.AddComponent<HorizontalLayoutGroup>();
         moreLayout.Spacing = 20f;
@@ -73,14 +73,14 @@ public sealed partial class SettingMenu
         // The account, on channels with a login.
         RectTransform account = SettingRows.Row(right.Transform, "Account", "设置_账号", 7, out SceneObject accountRow);
         panel.accountRow = accountRow;
-        RectTransform idArea = UiBuild.Rect(account.Transform, "Id", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-270f, 0f));
+        RectTransform idArea = UiRects.Rect(account.Transform, "Id", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-270f, 0f));
         panel.loginID = UiBuild.Label(idArea.Transform, "Text", "", SettingRows.ChipTextSize, TextAnchor.MiddleLeft);
-        RectTransform outArea = UiBuild.Rect(account.Transform, "LogOut", new Vector2(1f, 0f), Vector2.One, new Vector2(-260f, 0f), Vector2.Zero);
+        RectTransform outArea = UiRects.Rect(account.Transform, "LogOut", new Vector2(1f, 0f), Vector2.One, new Vector2(-260f, 0f), Vector2.Zero);
         panel.quitLogIn_Bullton = StandInPanel.MakeButton(outArea.Transform, "设置_退出登录", UiBuild.RedColour, 260f, 72f);
         accountRow.SetActive(false);
 
         // Save and leave.
-        RectTransform bottom = UiBuild.Rect(box.Transform, "Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 24f), new Vector2(-40f, 120f));
+        RectTransform bottom = UiRects.Rect(box.Transform, "Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 24f), new Vector2(-40f, 120f));
         panel.save_Button = StandInPanel.MakeButton(bottom.Transform, "设置_保存并返回", UiBuild.RedColour, 420f, 92f);
         panel.save_Button.OnClick.AddPersistent(panel, "save");
 

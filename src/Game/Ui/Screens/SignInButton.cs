@@ -53,7 +53,7 @@ public sealed class SignInButton : Component, IUiCommandTarget
     public static SignInButton AddTo(Button button)
     {
         SignInButton sign = button.SceneObject.AddComponent<SignInButton>();
-        RectTransform dot = UiBuild.Rect(button.Transform, "RedDot", Vector2.One, Vector2.One, new Vector2(-30f, -30f), new Vector2(18f, 18f));
+        RectTransform dot = UiRects.Rect(button.Transform, "RedDot", Vector2.One, Vector2.One, new Vector2(-30f, -30f), new Vector2(18f, 18f));
         RunScreenArt.Picture(dot.Transform, "Dot", RunScreenArt.Load(MenuArt.RedDot), new Vector2(48f, 48f));
         sign.redDotGo = dot.SceneObject;
         dot.SceneObject.SetActive(false);

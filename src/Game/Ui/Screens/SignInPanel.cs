@@ -345,32 +345,32 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
         panel.haveSelected = true;
         panel.allSignRewards = AuthoredRewards();
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1760f, 780f));
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Heading", new Vector2(1600f, 100f), new Vector2(0f, 310f)).Transform, "Text", "签到", UiBuild.HeadingTextSize);
-        StandInPanel.Localised(UiBuild.Centred(box.Transform, "Message", new Vector2(1600f, 60f), new Vector2(0f, 230f)).Transform, "Text", "签到说明", UiBuild.SmallTextSize);
+        StandInPanel.Localised(UiRects.Centred(box.Transform, "Heading", new Vector2(1600f, 100f), new Vector2(0f, 310f)).Transform, "Text", "签到", UiBuild.HeadingTextSize);
+        StandInPanel.Localised(UiRects.Centred(box.Transform, "Message", new Vector2(1600f, 60f), new Vector2(0f, 230f)).Transform, "Text", "签到说明", UiBuild.SmallTextSize);
 
         const float slotW = 216f, slotH = 380f, gap = 14f;
         float left = -3f * (slotW + gap);
         for (int d = 1; d <= SlotCount; d++)
         {
             int column = Math.Min(d, 7) - 1;
-            RectTransform r = UiBuild.Centred(box.Transform, "Slot" + d.ToString(CultureInfo.InvariantCulture), new Vector2(slotW, slotH), new Vector2(left + column * (slotW + gap), -20f));
-            Image face = RunScreenArt.Framed(UiBuild.Fill(r, d == 7 ? UiBuild.SignInBigDay : UiBuild.ButtonColour));
+            RectTransform r = UiRects.Centred(box.Transform, "Slot" + d.ToString(CultureInfo.InvariantCulture), new Vector2(slotW, slotH), new Vector2(left + column * (slotW + gap), -20f));
+            Image face = RunScreenArt.Framed(UiRects.Fill(r, d == 7 ? UiBuild.SignInBigDay : UiBuild.ButtonColour));
             Button button = UiBuild.StyleButton(r.SceneObject.AddComponent<Button>(), face);
             button.OnClick.AddPersistent(panel, d.ToString(CultureInfo.InvariantCulture));
             CommonUIItem item = r.SceneObject.AddComponent<CommonUIItem>();
             item.buttons.Add(button);
             // The unclaimed look is the lit face; the claimed mark is the stamp over a shade.
-            item.images.Add(UiBuild.Fill(UiBuild.Centred(r.Transform, "Lit", new Vector2(slotW - 40f, 8f), new Vector2(0f, slotH / 2f - 70f)), UiBuild.Gold, raycast: false));
-            RectTransform claimed = UiBuild.Stretched(r.Transform, "Claimed");
-            UiBuild.Fill(claimed, UiBuild.GuideLockedShade, raycast: false);
+            item.images.Add(UiRects.Fill(UiRects.Centred(r.Transform, "Lit", new Vector2(slotW - 40f, 8f), new Vector2(0f, slotH / 2f - 70f)), UiBuild.Gold, raycast: false));
+            RectTransform claimed = UiRects.Stretched(r.Transform, "Claimed");
+            UiRects.Fill(claimed, UiBuild.GuideLockedShade, raycast: false);
             RunScreenArt.Picture(claimed.Transform, "Stamp", RunScreenArt.Load(MenuArt.Claimed), new Vector2(160f, 160f), new Vector2(0f, 10f));
             item.images.Add(claimed.SceneObject.GetComponent<Image>()!);
             claimed.SceneObject.SetActive(false);
-            Text state = UiBuild.Label(UiBuild.Centred(r.Transform, "State", new Vector2(slotW - 16f, 60f), new Vector2(0f, slotH / 2f - 36f)).Transform, "Text", "", UiBuild.SmallTextSize);
+            Text state = UiBuild.Label(UiRects.Centred(r.Transform, "State", new Vector2(slotW - 16f, 60f), new Vector2(0f, slotH / 2f - 36f)).Transform, "Text", "", UiBuild.SmallTextSize);
             SignReward reward = panel.allSignRewards[d - 1];
             Sprite? picture = reward.rewardType == RewardType.actor ? RunScreenArt.Figure(ActorShownId) : RunScreenArt.Load(RunScreenArt.Stone);
             RunScreenArt.Picture(r.Transform, "Picture", picture, new Vector2(144f, 144f), new Vector2(0f, 10f));
-            Text rewardText = UiBuild.Label(UiBuild.Centred(r.Transform, "Reward", new Vector2(slotW - 16f, 70f), new Vector2(0f, -slotH / 2f + 50f)).Transform, "Text", "", UiBuild.SmallTextSize);
+            Text rewardText = UiBuild.Label(UiRects.Centred(r.Transform, "Reward", new Vector2(slotW - 16f, 70f), new Vector2(0f, -slotH / 2f + 50f)).Transform, "Text", "", UiBuild.SmallTextSize);
             rewardText.Color = UiBuild.Gold;
             item.meshText.Add(state);
             item.meshText.Add(rewardText);
@@ -380,7 +380,7 @@ public sealed class SignInPanel : UIPanelBase, IUiCommandTarget
             claimed.Transform.SetAsLastSibling();
             state.Transform.Parent?.SetAsLastSibling();
         }
-        panel.closeButton = StandInPanel.MakeButton(UiBuild.Centred(box.Transform, "Close", new Vector2(300f, 96f), new Vector2(0f, -300f)).Transform, "关闭", UiBuild.RedColour);
+        panel.closeButton = StandInPanel.MakeButton(UiRects.Centred(box.Transform, "Close", new Vector2(300f, 96f), new Vector2(0f, -300f)).Transform, "关闭", UiBuild.RedColour);
         panel.closeButton.OnClick.AddPersistent(panel, "close");
         panel.defaultSelected = panel.allSlotGo[0].buttons[0];
     }

@@ -49,11 +49,11 @@ public abstract class StandInPanel : UIPanelBase, IUiCommandTarget
         T panel = UiBuild.DimmedScreen<T>(root);
         panel.haveSelected = true;
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1200f, 620f));
-        RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f));
+        RectTransform head = UiRects.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f));
         panel.heading = Localised(head.Transform, "Text", headingKey, UiBuild.HeadingTextSize);
-        RectTransform body = UiBuild.Rect(box.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(60f, 180f), new Vector2(-60f, -150f));
+        RectTransform body = UiRects.Rect(box.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(60f, 180f), new Vector2(-60f, -150f));
         panel.message = Localised(body.Transform, "Text", messageKey, UiBuild.NoticeTextSize);
-        RectTransform row = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
+        RectTransform row = UiRects.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -84,7 +84,7 @@ public abstract class StandInPanel : UIPanelBase, IUiCommandTarget
 
     public static Button MakeButton(Transform parent, string labelKey, Engine.Rendering.Color colour, float width = 300f, float height = 96f)
     {
-        RectTransform r = UiBuild.Centred(parent, labelKey, new Vector2(width, height));
+        RectTransform r = UiRects.Centred(parent, labelKey, new Vector2(width, height));
         Button button = UiBuild.Button(r, colour);
         ButtonSetting setting = r.SceneObject.AddComponent<ButtonSetting>();
         setting.button = button;

@@ -172,20 +172,20 @@ public sealed class StoreATMPanel : UIPanelBase
         StoreATMPanel panel = UiBuild.DimmedScreen<StoreATMPanel>(root);
         panel.haveSelected = true;
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", new Vector2(1200f, 640f));
-        RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f));
+        RectTransform head = UiRects.Rect(box.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(40f, -130f), new Vector2(-40f, -30f));
         StandInPanel.Localised(head.Transform, "Text", "商店内ATM机_标题", UiBuild.HeadingTextSize);
 
         // Page 1: the two offers side by side, the way out below.
-        RectTransform one = UiBuild.Stretched(box.Transform, "Page1");
+        RectTransform one = UiRects.Stretched(box.Transform, "Page1");
         panel.page1Go = one.SceneObject;
-        RectTransform offers = UiBuild.Rect(one.Transform, "Offers", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(60f, 200f), new Vector2(-60f, -160f));
+        RectTransform offers = UiRects.Rect(one.Transform, "Offers", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(60f, 200f), new Vector2(-60f, -160f));
         HorizontalLayoutGroup row = offers.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 60f;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         panel.btn_GetCoin = Offer(offers.Transform, "GetCoin", UiBuild.Gold, out panel.txt_GetCoins);
         panel.btn_ChangeTool = Offer(offers.Transform, "ChangeTool", UiBuild.BlueColour, out panel.txt_ChangeTools);
-        RectTransform closeRow = UiBuild.Rect(one.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
-        panel.btn_Close = StandInPanel.MakeButton(UiBuild.Centred(closeRow.Transform, "Close", new Vector2(300f, 96f)).Transform, "返回", UiBuild.RedColour);
+        RectTransform closeRow = UiRects.Rect(one.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
+        panel.btn_Close = StandInPanel.MakeButton(UiRects.Centred(closeRow.Transform, "Close", new Vector2(300f, 96f)).Transform, "返回", UiBuild.RedColour);
         panel.btn_GetCoin.SelectOnRight = panel.btn_ChangeTool;
         panel.btn_ChangeTool.SelectOnLeft = panel.btn_GetCoin;
         panel.btn_GetCoin.SelectOnDown = panel.btn_Close;
@@ -194,11 +194,11 @@ public sealed class StoreATMPanel : UIPanelBase
         panel.defaultSelected = panel.btn_GetCoin;
 
         // Page 2: what the advert pays for, the advert and the way back.
-        RectTransform two = UiBuild.Stretched(box.Transform, "Page2");
+        RectTransform two = UiRects.Stretched(box.Transform, "Page2");
         panel.page2Go = two.SceneObject;
-        RectTransform ensure = UiBuild.Rect(two.Transform, "Ensure", Vector2.Zero, Vector2.One, new Vector2(60f, 200f), new Vector2(-60f, -160f));
+        RectTransform ensure = UiRects.Rect(two.Transform, "Ensure", Vector2.Zero, Vector2.One, new Vector2(60f, 200f), new Vector2(-60f, -160f));
         panel.txt_EnsureHeader = UiBuild.Label(ensure.Transform, "Text", "", UiBuild.NoticeTextSize);
-        RectTransform buttons = UiBuild.Rect(two.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
+        RectTransform buttons = UiRects.Rect(two.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 40f), new Vector2(-40f, 150f));
         HorizontalLayoutGroup pair = buttons.SceneObject.AddComponent<HorizontalLayoutGroup>();
         pair.Spacing = 30f;
         pair.ChildAlignment = TextAnchor.MiddleCenter;
@@ -211,7 +211,7 @@ public sealed class StoreATMPanel : UIPanelBase
 
     private static Button Offer(Transform parent, string name, Engine.Rendering.Color colour, out Text? label)
     {
-        RectTransform r = UiBuild.Centred(parent, name, new Vector2(440f, 180f));
+        RectTransform r = UiRects.Centred(parent, name, new Vector2(440f, 180f));
         Button button = UiBuild.Button(r, colour);
         label = UiBuild.Label(r.Transform, "Label", "", UiBuild.ButtonTextSize);
         label.Color = UiBuild.Outline;

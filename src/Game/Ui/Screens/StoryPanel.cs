@@ -133,11 +133,11 @@ public sealed class StoryPanel : UIPanelBase
     {
         RectTransform self = root.AddComponent<RectTransform>();
         self.Stretch();
-        UiBuild.Fill(self, UiBuild.Night);
+        UiRects.Fill(self, UiBuild.Night);
         StoryPanel panel = root.AddComponent<StoryPanel>();
         panel.playCommonOpenCloseAudio = false;
-        panel.storyParentTrans = UiBuild.Stretched(root.Transform, "Story");
-        RectTransform hint = UiBuild.Rect(root.Transform, "Skip", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-420f, -80f), new Vector2(-40f, -30f));
+        panel.storyParentTrans = UiRects.Stretched(root.Transform, "Story");
+        RectTransform hint = UiRects.Rect(root.Transform, "Skip", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-420f, -80f), new Vector2(-40f, -30f));
         StandInPanel.Localised(hint.Transform, "Text", "故事_跳过", UiBuild.SmallTextSize, TextAnchor.MiddleRight).Color = UiBuild.InkGreyed;
     }
 }

@@ -40,15 +40,15 @@ public static class StoryTemplates
     {
         RectTransform self = root.AddComponent<RectTransform>();
         self.Stretch();
-        UiBuild.Fill(self, Color.Black, raycast: false);
+        UiRects.Fill(self, Color.Black, raycast: false);
         var clip = new AnimationClip(PlayState, PanelSeconds * Prologue.Length);
         for (int i = 0; i < Prologue.Length; i++)
         {
             string name = "Panel" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            RectTransform panel = UiBuild.Centred(root.Transform, name, new Vector2(1920f, 1080f));
+            RectTransform panel = UiRects.Centred(root.Transform, name, new Vector2(1920f, 1080f));
             Picture(panel.Transform, Prologue[i].Sprites);
-            RectTransform band = UiBuild.Rect(panel.Transform, "Caption", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 180f));
-            UiBuild.Fill(band, UiBuild.CaptionBand, raycast: false);
+            RectTransform band = UiRects.Rect(panel.Transform, "Caption", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 180f));
+            UiRects.Fill(band, UiBuild.CaptionBand, raycast: false);
             StandInPanel.Localised(band.Transform, "Text", Prologue[i].Caption, UiBuild.SubheadingTextSize);
             panel.SceneObject.SetActive(i == 0);
             float from = i * PanelSeconds, to = from + PanelSeconds;

@@ -131,14 +131,14 @@ public sealed class TeachPanel : UIPanelBase, IUiCommandTarget
         TeachPanel panel = UiBuild.DimmedScreen<TeachPanel>(root);
         panel.haveSelected = true;
         RectTransform box = UiBuild.DialogFrame(root.Transform, "Dialog", FrameSize);
-        RectTransform head = UiBuild.Rect(box.Transform, "Heading", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -120f), new Vector2(-40f, -20f));
+        RectTransform head = UiRects.Rect(box.Transform, "Heading", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -120f), new Vector2(-40f, -20f));
         StandInPanel.Localised(head.Transform, "Text", "教学", UiBuild.HeadingTextSize);
 
         // The window onto the strip, one page wide.
-        RectTransform view = UiBuild.Rect(box.Transform, "View", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(-PageWidth / 2f, 190f), new Vector2(PageWidth / 2f, -130f));
+        RectTransform view = UiRects.Rect(box.Transform, "View", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(-PageWidth / 2f, 190f), new Vector2(PageWidth / 2f, -130f));
         view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        UiBuild.Fill(view, UiBuild.Night, raycast: false);
-        RectTransform strip = UiBuild.Rect(view.Transform, "List", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(PageWidth * Pages.Length, 0f));
+        UiRects.Fill(view, UiBuild.Night, raycast: false);
+        RectTransform strip = UiRects.Rect(view.Transform, "List", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(PageWidth * Pages.Length, 0f));
         // Pinned by its left edge, so its anchored x is how far it has slid.
         strip.Pivot = new Vector2(0f, 0.5f);
         strip.AnchoredPosition = Vector2.Zero;
@@ -146,34 +146,34 @@ public sealed class TeachPanel : UIPanelBase, IUiCommandTarget
         for (int p = 0; p < Pages.Length; p++)
         {
             var (heading, body, keys) = Pages[p];
-            RectTransform page = UiBuild.Rect(strip.Transform, "Page" + p.ToString(CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(0f, 1f), new Vector2(PageWidth * p, 0f), new Vector2(PageWidth * (p + 1), 0f));
-            RectTransform title = UiBuild.Rect(page.Transform, "Title", new Vector2(0f, 1f), Vector2.One, new Vector2(60f, -110f), new Vector2(-60f, -20f));
+            RectTransform page = UiRects.Rect(strip.Transform, "Page" + p.ToString(CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(0f, 1f), new Vector2(PageWidth * p, 0f), new Vector2(PageWidth * (p + 1), 0f));
+            RectTransform title = UiRects.Rect(page.Transform, "Title", new Vector2(0f, 1f), Vector2.One, new Vector2(60f, -110f), new Vector2(-60f, -20f));
             Text t = StandInPanel.Localised(title.Transform, "Text", heading, UiBuild.SubheadingTextSize);
             t.Color = UiBuild.Gold;
-            RectTransform capsRow = UiBuild.Rect(page.Transform, "Keys", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(60f, -20f), new Vector2(-60f, 130f));
+            RectTransform capsRow = UiRects.Rect(page.Transform, "Keys", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(60f, -20f), new Vector2(-60f, 130f));
             HorizontalLayoutGroup layout = capsRow.SceneObject.AddComponent<HorizontalLayoutGroup>();
             layout.Spacing = 40f;
             layout.ChildAlignment = TextAnchor.MiddleCenter;
             for (int k = 0; k < keys.Length; k++)
             {
-                RectTransform cap = UiBuild.Centred(capsRow.Transform, "Key" + k.ToString(CultureInfo.InvariantCulture), CapSize);
-                UiBuild.Fill(cap, UiBuild.KeyCap, raycast: false);
-                UiBuild.Fill(UiBuild.Rect(cap.Transform, "Lip", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 10f)), UiBuild.ButtonShade, raycast: false);
+                RectTransform cap = UiRects.Centred(capsRow.Transform, "Key" + k.ToString(CultureInfo.InvariantCulture), CapSize);
+                UiRects.Fill(cap, UiBuild.KeyCap, raycast: false);
+                UiRects.Fill(UiRects.Rect(cap.Transform, "Lip", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 10f)), UiBuild.ButtonShade, raycast: false);
                 Text key = UiBuild.Label(cap.Transform, "Text", "", UiBuild.ButtonTextSize);
                 key.Color = UiBuild.KeyCapInk;
             }
-            RectTransform text = UiBuild.Rect(page.Transform, "Body", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(140f, 30f), new Vector2(-140f, -40f));
+            RectTransform text = UiRects.Rect(page.Transform, "Body", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(140f, 30f), new Vector2(-140f, -40f));
             StandInPanel.Localised(text.Transform, "Text", body, UiBuild.NoticeTextSize);
         }
 
         // The dots, then the arrows either side of them and the close button.
-        RectTransform dots = UiBuild.Rect(box.Transform, "Dots", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-200f, 140f), new Vector2(200f, 180f));
+        RectTransform dots = UiRects.Rect(box.Transform, "Dots", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-200f, 140f), new Vector2(200f, 180f));
         HorizontalLayoutGroup dotLayout = dots.SceneObject.AddComponent<HorizontalLayoutGroup>();
         dotLayout.Spacing = 24f;
         dotLayout.ChildAlignment = TextAnchor.MiddleCenter;
         for (int p = 0; p < Pages.Length; p++)
-            panel.points.Add(UiBuild.Fill(UiBuild.Centred(dots.Transform, "Dot" + p.ToString(CultureInfo.InvariantCulture), new Vector2(24f, 24f)), DotOff, raycast: false));
-        RectTransform row = UiBuild.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 130f));
+            panel.points.Add(UiRects.Fill(UiRects.Centred(dots.Transform, "Dot" + p.ToString(CultureInfo.InvariantCulture), new Vector2(24f, 24f)), DotOff, raycast: false));
+        RectTransform row = UiRects.Rect(box.Transform, "Buttons", Vector2.Zero, new Vector2(1f, 0f), new Vector2(40f, 30f), new Vector2(-40f, 130f));
         HorizontalLayoutGroup rowLayout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         rowLayout.Spacing = 40f;
         rowLayout.ChildAlignment = TextAnchor.MiddleCenter;

@@ -121,18 +121,18 @@ public sealed class TextTipPanel : UIPanelBase
         TextTipPanel panel = root.AddComponent<TextTipPanel>();
         panel.playCommonOpenCloseAudio = false;
 
-        RectTransform column = UiBuild.Rect(root.Transform, "Rows", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-600f, -TopInPlay - ColumnHeight), new Vector2(600f, -TopInPlay));
+        RectTransform column = UiRects.Rect(root.Transform, "Rows", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-600f, -TopInPlay - ColumnHeight), new Vector2(600f, -TopInPlay));
         VerticalLayoutGroup layout = column.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 16f;
         layout.ChildAlignment = TextAnchor.UpperCenter;
         panel.rowParent = column.Transform;
 
-        RectTransform row = UiBuild.Centred(column.Transform, "TextItem", new Vector2(900f, 90f));
-        UiBuild.Fill(row, UiBuild.NoticeBox, raycast: false);
+        RectTransform row = UiRects.Centred(column.Transform, "TextItem", new Vector2(900f, 90f));
+        UiRects.Fill(row, UiBuild.NoticeBox, raycast: false);
         CommonUIItem item = row.SceneObject.AddComponent<CommonUIItem>();
-        RectTransform content = UiBuild.Rect(row.Transform, "Content", Vector2.Zero, Vector2.One, new Vector2(24f, 0f), new Vector2(-24f, 0f));
-        RectTransform iconRect = UiBuild.Rect(content.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, -32f), new Vector2(64f, 32f));
-        Image icon = UiBuild.Fill(iconRect, Color.White, raycast: false);
+        RectTransform content = UiRects.Rect(row.Transform, "Content", Vector2.Zero, Vector2.One, new Vector2(24f, 0f), new Vector2(-24f, 0f));
+        RectTransform iconRect = UiRects.Rect(content.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, -32f), new Vector2(64f, 32f));
+        Image icon = UiRects.Fill(iconRect, Color.White, raycast: false);
         Text text = UiBuild.Label(content.Transform, "Text", "", UiBuild.NoticeTextSize);
         text.RichText = true;
         item.images.Add(icon);

@@ -31,7 +31,7 @@ public sealed partial class TitlePanel
     {
         RectTransform self = root.AddComponent<RectTransform>();
         self.Stretch();
-        UiBuild.Fill(self, UiBuild.Night);
+        UiRects.Fill(self, UiBuild.Night);
         TitlePanel panel = root.AddComponent<TitlePanel>();
         panel.haveSelected = true;
         // The screen everything else opens over: no panel sound, only its music.
@@ -46,7 +46,7 @@ public sealed partial class TitlePanel
         RectTransform menuPanel = UiBuild.DialogFrame(root.Transform, "MenuPanel", new Vector2(600f, 530f));
         menuPanel.AnchoredPosition = new Vector2(-600f, -109f);
         menuPanel.GetComponent<Image>()!.RaycastTarget = false;
-        RectTransform menu = UiBuild.Centred(root.Transform, "Menu", new Vector2(560f, 700f), new Vector2(-600f, -220f));
+        RectTransform menu = UiRects.Centred(root.Transform, "Menu", new Vector2(560f, 700f), new Vector2(-600f, -220f));
         VerticalLayoutGroup layout = menu.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 14f;
         layout.ChildAlignment = TextAnchor.UpperCenter;
@@ -78,20 +78,20 @@ public sealed partial class TitlePanel
         panel.menuFrame = menuPanel;
 
         // Login row, shown while logged out.
-        RectTransform loginRow = UiBuild.Centred(root.Transform, "LogIn", new Vector2(520f, 80f), new Vector2(0f, -470f));
+        RectTransform loginRow = UiRects.Centred(root.Transform, "LogIn", new Vector2(520f, 80f), new Vector2(0f, -470f));
         Button login = StandInPanel.MakeButton(loginRow.Transform, "登录", UiBuild.BlueColour, 520f, 80f);
         login.OnClick.AddListener(panel.LogIn);
         panel.logInButton = loginRow.SceneObject;
-        panel.logInShowText = StandInPanel.Localised(UiBuild.Centred(root.Transform, "LogInText", new Vector2(900f, 60f), new Vector2(0f, -400f)).Transform, "Text", "请先登录", UiBuild.BodyTextSize).SceneObject.Transform.Parent!.SceneObject;
+        panel.logInShowText = StandInPanel.Localised(UiRects.Centred(root.Transform, "LogInText", new Vector2(900f, 60f), new Vector2(0f, -400f)).Transform, "Text", "请先登录", UiBuild.BodyTextSize).SceneObject.Transform.Parent!.SceneObject;
         panel.showWhenLogIn.Add(menu.SceneObject);
-        RectTransform loading = UiBuild.Centred(root.Transform, "Loading", new Vector2(700f, 120f), new Vector2(0f, 0f));
-        UiBuild.Fill(loading, UiBuild.Dim, raycast: false);
+        RectTransform loading = UiRects.Centred(root.Transform, "Loading", new Vector2(700f, 120f), new Vector2(0f, 0f));
+        UiRects.Fill(loading, UiBuild.Dim, raycast: false);
         StandInPanel.Localised(loading.Transform, "Text", "请稍候", UiBuild.NoticeTextSize);
         panel.loadingGO = loading.SceneObject;
         loading.SceneObject.SetActive(false);
 
         // Corners: version, stones, sign-in.
-        panel.version = UiBuild.Label(UiBuild.Rect(root.Transform, "Version", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-700f, 20f), new Vector2(-30f, 80f)).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.MiddleRight);
+        panel.version = UiBuild.Label(UiRects.Rect(root.Transform, "Version", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-700f, 20f), new Vector2(-30f, 80f)).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.MiddleRight);
         SceneObject badge = DiamondCountTip.Build(root.Transform, new Vector2(-40f, -40f));
         panel.showWhenLogIn.Add(badge);
         // Beside the badge: the advert for stones (adverts-only builds). Right from the menu
@@ -106,7 +106,7 @@ public sealed partial class TitlePanel
             watch.button.SelectOnRight = charge;
             charge.SelectOnLeft = watch.button;
         }
-        RectTransform signRow = UiBuild.Rect(root.Transform, "SignIn", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -130f), new Vector2(300f, -40f));
+        RectTransform signRow = UiRects.Rect(root.Transform, "SignIn", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -130f), new Vector2(300f, -40f));
         panel.btn_SignIn = StandInPanel.MakeButton(signRow.Transform, "签到", UiBuild.BlueColour, 260f, 90f);
         SignInButton.AddTo(panel.btn_SignIn);
         panel.showWhenLogIn.Add(signRow.SceneObject);
@@ -118,40 +118,40 @@ public sealed partial class TitlePanel
 
     private static void BuildSubPanel(SceneObject root, TitlePanel panel)
     {
-        RectTransform sub = UiBuild.Stretched(root.Transform, "ActorSelectPanel");
-        UiBuild.Fill(sub, UiBuild.Night);
+        RectTransform sub = UiRects.Stretched(root.Transform, "ActorSelectPanel");
+        UiRects.Fill(sub, UiBuild.Night);
         panel.actorSelectPanel = sub.SceneObject;
         panel.actorSelectPanelAnimator = sub.SceneObject.AddComponent<CanvasGroup>();
-        StandInPanel.Localised(UiBuild.Rect(sub.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -130f), new Vector2(0f, -30f)).Transform, "Text", "选择角色", UiBuild.HeadingTextSize).Color = UiBuild.Gold;
+        StandInPanel.Localised(UiRects.Rect(sub.Transform, "Heading", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -130f), new Vector2(0f, -30f)).Transform, "Text", "选择角色", UiBuild.HeadingTextSize).Color = UiBuild.Gold;
 
         // Drag area behind the carousel.
-        RectTransform dragArea = UiBuild.Rect(sub.Transform, "Slide", new Vector2(0f, 0f), new Vector2(0.4f, 1f), new Vector2(0f, 200f), new Vector2(0f, -150f));
-        UiBuild.Fill(dragArea, Color.Clear);
+        RectTransform dragArea = UiRects.Rect(sub.Transform, "Slide", new Vector2(0f, 0f), new Vector2(0.4f, 1f), new Vector2(0f, 200f), new Vector2(0f, -150f));
+        UiRects.Fill(dragArea, Color.Clear);
         panel.slideObj = dragArea.SceneObject.AddComponent<Slide>();
 
         // Carousel: a stage under the figures.
-        UiBuild.Fill(UiBuild.Centred(sub.Transform, "Stage", new Vector2(620f, 30f), new Vector2(-560f, -250f)), UiBuild.StageColour, raycast: false);
-        panel.actorUIPixcelFatherRTrans = UiBuild.Centred(sub.Transform, "Figures", new Vector2(10f, 10f), new Vector2(-560f, -130f));
+        UiRects.Fill(UiRects.Centred(sub.Transform, "Stage", new Vector2(620f, 30f), new Vector2(-560f, -250f)), UiBuild.StageColour, raycast: false);
+        panel.actorUIPixcelFatherRTrans = UiRects.Centred(sub.Transform, "Figures", new Vector2(10f, 10f), new Vector2(-560f, -130f));
 
         // Two cards, the front one drawn last.
-        RectTransform cards = UiBuild.Centred(sub.Transform, "Cards", new Vector2(10f, 10f), new Vector2(20f, 40f));
+        RectTransform cards = UiRects.Centred(sub.Transform, "Cards", new Vector2(10f, 10f), new Vector2(20f, 40f));
         cards.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         panel.drawingCards = [MakeCard(cards.Transform, "Card0"), MakeCard(cards.Transform, "Card1")];
 
         // Stat sheet.
-        RectTransform sheet = UiBuild.Rect(sub.Transform, "Message", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-640f, -360f), new Vector2(-60f, 400f));
-        UiBuild.Fill(sheet, UiBuild.PanelColour, raycast: false);
+        RectTransform sheet = UiRects.Rect(sub.Transform, "Message", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-640f, -360f), new Vector2(-60f, 400f));
+        UiRects.Fill(sheet, UiBuild.PanelColour, raycast: false);
         ActorMessageUIShow show = sheet.SceneObject.AddComponent<ActorMessageUIShow>();
-        show.actorName = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -90f), new Vector2(-30f, -20f)).Transform, "Text", "", UiBuild.SubheadingTextSize);
+        show.actorName = UiBuild.Label(UiRects.Rect(sheet.Transform, "Name", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -90f), new Vector2(-30f, -20f)).Transform, "Text", "", UiBuild.SubheadingTextSize);
         show.actorName.Color = UiBuild.Gold;
-        show.actorIntroduce = UiBuild.Label(UiBuild.Rect(sheet.Transform, "Introduce", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -340f), new Vector2(-30f, -100f)).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.UpperLeft);
+        show.actorIntroduce = UiBuild.Label(UiRects.Rect(sheet.Transform, "Introduce", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(30f, -340f), new Vector2(-30f, -100f)).Transform, "Text", "", UiBuild.SmallTextSize, TextAnchor.UpperLeft);
         // Rows kept tight so that an introduction of two lines and a trait of two fit above them.
-        RectTransform rows = UiBuild.Rect(sheet.Transform, "Values", Vector2.Zero, new Vector2(1f, 0f), new Vector2(30f, 20f), new Vector2(-30f, 400f));
+        RectTransform rows = UiRects.Rect(sheet.Transform, "Values", Vector2.Zero, new Vector2(1f, 0f), new Vector2(30f, 20f), new Vector2(-30f, 400f));
         VerticalLayoutGroup rowLayout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
         rowLayout.Spacing = 2f;
         for (int r = 0; r < ActorMessageUIShow.Rows.Length; r++)
         {
-            RectTransform row = UiBuild.Centred(rows.Transform, "Row" + r, new Vector2(520f, 36f));
+            RectTransform row = UiRects.Centred(rows.Transform, "Row" + r, new Vector2(520f, 36f));
             Text label = UiBuild.Label(row.Transform, "Label", "", UiBuild.SmallTextSize, TextAnchor.MiddleLeft);
             label.RectTransform.SetAnchors(Vector2.Zero, new Vector2(0.6f, 1f));
             label.RectTransform.OffsetMin = Vector2.Zero;
@@ -165,8 +165,8 @@ public sealed partial class TitlePanel
         panel.messageShow = show;
 
         // Start button with its icons and tips line.
-        panel.lockPlayerTipsText = UiBuild.Label(UiBuild.Centred(sub.Transform, "Tips", new Vector2(1200f, 60f), new Vector2(0f, -330f)).Transform, "Text", "", UiBuild.BodyTextSize);
-        RectTransform start = UiBuild.Centred(sub.Transform, "StartGame", new Vector2(460f, 110f), new Vector2(0f, -420f));
+        panel.lockPlayerTipsText = UiBuild.Label(UiRects.Centred(sub.Transform, "Tips", new Vector2(1200f, 60f), new Vector2(0f, -330f)).Transform, "Text", "", UiBuild.BodyTextSize);
+        RectTransform start = UiRects.Centred(sub.Transform, "StartGame", new Vector2(460f, 110f), new Vector2(0f, -420f));
         Button startButton = UiBuild.Button(start, UiBuild.BlueColour);
         Image face = (Image)startButton.TargetGraphic!;
         // A locked character's button cannot be used: it keeps its locked face untinted.
@@ -181,7 +181,7 @@ public sealed partial class TitlePanel
         panel.startGame_DiamondGo = Icon(start.Transform, "Diamond", UiBuild.DiamondBlue);
         panel.startGame_LockGo = LockMark(start.Transform);
         panel.defaultActorSelectSelectable = startButton;
-        StandInPanel.Localised(UiBuild.Rect(sub.Transform, "Hint", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 20f), new Vector2(0f, 80f)).Transform, "Text", "选择角色操作提示", UiBuild.SmallTextSize);
+        StandInPanel.Localised(UiRects.Rect(sub.Transform, "Hint", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 20f), new Vector2(0f, 80f)).Transform, "Text", "选择角色操作提示", UiBuild.SmallTextSize);
         sub.SceneObject.SetActive(false);
     }
 
@@ -192,8 +192,8 @@ public sealed partial class TitlePanel
         TitleBackdrop backdrop = root.AddComponent<TitleBackdrop>();
         RectTransform Layer(string frame)
         {
-            RectTransform r = UiBuild.Centred(root.Transform, "Scene_" + frame, new Vector2(240f * ScenePixel + 64f, 135f * ScenePixel));
-            Image image = UiBuild.Fill(r, Color.White, raycast: false);
+            RectTransform r = UiRects.Centred(root.Transform, "Scene_" + frame, new Vector2(240f * ScenePixel + 64f, 135f * ScenePixel));
+            Image image = UiRects.Fill(r, Color.White, raycast: false);
             image.Sprite = LoadSprite(SceneSheet + frame);
             // A missing sheet leaves the plain night behind the menu rather than white boxes.
             if (image.Sprite == null) image.Color = Color.Clear;
@@ -203,8 +203,8 @@ public sealed partial class TitlePanel
         backdrop.block = Layer("block");
         for (int i = 0; i < MoteCount; i++)
         {
-            RectTransform mote = UiBuild.Centred(root.Transform, "Mote" + i, new Vector2(ScenePixel, ScenePixel));
-            UiBuild.Fill(mote, i % 3 == 0 ? UiBuild.Gold : UiBuild.GoldMote, raycast: false);
+            RectTransform mote = UiRects.Centred(root.Transform, "Mote" + i, new Vector2(ScenePixel, ScenePixel));
+            UiRects.Fill(mote, i % 3 == 0 ? UiBuild.Gold : UiBuild.GoldMote, raycast: false);
             backdrop.motes.Add(mote);
             // Spread over the cage and its glow, each at its own height of the rise.
             backdrop.moteStarts.Add(new Vector2(((i * 37) % 19 - 9) * 28f, (i * 211) % 620));
@@ -216,15 +216,15 @@ public sealed partial class TitlePanel
     /// outline and a drop shadow, the subtitle under it.
     private static void BuildLogo(Transform parent)
     {
-        RectTransform emblem = UiBuild.Centred(parent, "Emblem", new Vector2(18f * ScenePixel, 14f * ScenePixel), new Vector2(0f, 430f));
-        Image mark = UiBuild.Fill(emblem, Color.White, raycast: false);
+        RectTransform emblem = UiRects.Centred(parent, "Emblem", new Vector2(18f * ScenePixel, 14f * ScenePixel), new Vector2(0f, 430f));
+        Image mark = UiRects.Fill(emblem, Color.White, raycast: false);
         mark.Sprite = LoadSprite(EmblemSprite);
         if (mark.Sprite == null) emblem.SceneObject.SetActive(false);
 
-        RectTransform logo = UiBuild.Centred(parent, "Title", new Vector2(1400f, 200f), new Vector2(0f, 290f));
+        RectTransform logo = UiRects.Centred(parent, "Title", new Vector2(1400f, 200f), new Vector2(0f, 290f));
         void Copy(string name, Vector2 offset, Color colour)
         {
-            RectTransform r = UiBuild.Centred(logo.Transform, name, new Vector2(1400f, 200f), offset);
+            RectTransform r = UiRects.Centred(logo.Transform, name, new Vector2(1400f, 200f), offset);
             StandInPanel.Localised(r.Transform, "Text", "游戏名", UiBuild.TitleTextSize).Color = colour;
         }
         Copy("Shadow", new Vector2(LogoShadow, -LogoShadow), UiBuild.LogoShadowColour);
@@ -234,18 +234,18 @@ public sealed partial class TitlePanel
             Copy("Outline" + i, new Vector2(MathF.Cos(a), MathF.Sin(a)) * LogoOutline, UiBuild.Outline);
         }
         Copy("Face", Vector2.Zero, UiBuild.Gold);
-        Text subtitle = StandInPanel.Localised(UiBuild.Centred(parent, "Subtitle", new Vector2(1400f, 70f), new Vector2(0f, 170f)).Transform, "Text", "标题副标题", UiBuild.NoticeTextSize);
+        Text subtitle = StandInPanel.Localised(UiRects.Centred(parent, "Subtitle", new Vector2(1400f, 70f), new Vector2(0f, 170f)).Transform, "Text", "标题副标题", UiBuild.NoticeTextSize);
         subtitle.Color = UiBuild.Ink;
     }
 
     private static DrawingCard MakeCard(Transform parent, string name)
     {
-        RectTransform r = UiBuild.Centred(parent, name, new Vector2(620f, 860f));
+        RectTransform r = UiRects.Centred(parent, name, new Vector2(620f, 860f));
         DrawingCard card = r.SceneObject.AddComponent<DrawingCard>();
         card.canvasGroup = r.SceneObject.AddComponent<CanvasGroup>();
-        card.bg = UiBuild.Fill(UiBuild.Stretched(r.Transform, "Bg"), UiBuild.CardBacking, raycast: false);
-        card.card = UiBuild.Fill(UiBuild.Centred(r.Transform, "Card", new Vector2(600f, 800f)), Color.White, raycast: false);
-        card.lightImage = UiBuild.Fill(UiBuild.Rect(r.Transform, "Light", new Vector2(0f, 0.8f), Vector2.One, Vector2.Zero, Vector2.Zero), UiBuild.CardLight, raycast: false);
+        card.bg = UiRects.Fill(UiRects.Stretched(r.Transform, "Bg"), UiBuild.CardBacking, raycast: false);
+        card.card = UiRects.Fill(UiRects.Centred(r.Transform, "Card", new Vector2(600f, 800f)), Color.White, raycast: false);
+        card.lightImage = UiRects.Fill(UiRects.Rect(r.Transform, "Light", new Vector2(0f, 0.8f), Vector2.One, Vector2.Zero, Vector2.Zero), UiBuild.CardLight, raycast: false);
         return card;
     }
 
@@ -253,9 +253,9 @@ public sealed partial class TitlePanel
     /// keyhole. Hidden until a locked character is selected.
     private static SceneObject LockMark(Transform parent)
     {
-        RectTransform r = UiBuild.Rect(parent, "Lock", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, -30f), new Vector2(66f, 30f));
+        RectTransform r = UiRects.Rect(parent, "Lock", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, -30f), new Vector2(66f, 30f));
         void Bar(string name, Vector2 min, Vector2 max, Color colour) =>
-            UiBuild.Fill(UiBuild.Rect(r.Transform, name, Vector2.Zero, Vector2.Zero, min, max), colour, raycast: false);
+            UiRects.Fill(UiRects.Rect(r.Transform, name, Vector2.Zero, Vector2.Zero, min, max), colour, raycast: false);
         Bar("ShackleLeft", new Vector2(8f, 28f), new Vector2(14f, 52f), UiBuild.LockMarkColour);
         Bar("ShackleRight", new Vector2(30f, 28f), new Vector2(36f, 52f), UiBuild.LockMarkColour);
         Bar("ShackleTop", new Vector2(8f, 48f), new Vector2(36f, 54f), UiBuild.LockMarkColour);
@@ -267,8 +267,8 @@ public sealed partial class TitlePanel
 
     private static SceneObject Icon(Transform parent, string name, Color colour)
     {
-        RectTransform r = UiBuild.Rect(parent, name, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, -25f), new Vector2(70f, 25f));
-        UiBuild.Fill(r, colour, raycast: false);
+        RectTransform r = UiRects.Rect(parent, name, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, -25f), new Vector2(70f, 25f));
+        UiRects.Fill(r, colour, raycast: false);
         r.SceneObject.SetActive(false);
         return r.SceneObject;
     }

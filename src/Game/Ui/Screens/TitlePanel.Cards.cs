@@ -55,8 +55,8 @@ public sealed partial class TitlePanel
 
     private static SceneObject MakeFigure(ActorUIMessage entry, Transform? parent)
     {
-        RectTransform r = UiBuild.Centred(parent ?? new SceneObject("Figures").Transform, "Figure" + entry.actorId.ToString(CultureInfo.InvariantCulture), new Vector2(180f, 240f));
-        Image image = UiBuild.Fill(r, Color.White, raycast: false);
+        RectTransform r = UiRects.Centred(parent ?? new SceneObject("Figures").Transform, "Figure" + entry.actorId.ToString(CultureInfo.InvariantCulture), new Vector2(180f, 240f));
+        Image image = UiRects.Fill(r, Color.White, raycast: false);
         image.Sprite = string.IsNullOrEmpty(entry.figureSpritePath) ? null : Runtime.Current?.Assets.Load<Sprite>(entry.figureSpritePath);
         ActorUIPixcel pixcel = r.SceneObject.AddComponent<ActorUIPixcel>();
         pixcel.pixcelImage.Add(image);

@@ -17,14 +17,14 @@ public sealed partial class TitlePanel
 
     private static void BuildOnlineConfigButtons(SceneObject root, TitlePanel panel)
     {
-        RectTransform notices = UiBuild.Rect(root.Transform, "Notices", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -240f), new Vector2(300f, -150f));
+        RectTransform notices = UiRects.Rect(root.Transform, "Notices", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -240f), new Vector2(300f, -150f));
         Button noticeButton = StandInPanel.MakeButton(notices.Transform, "公告", UiBuild.ButtonColour, 260f, 90f);
         // The module's own button component opens its list for the player.
         var opener = noticeButton.SceneObject.AddComponent<OnlineConfigMng.GameNotice.ShowGameNoticePanel_Button>();
         noticeButton.OnClick.AddListener(opener.OnClickNoticeButton);
         notices.SceneObject.SetActive(false);
         panel.noticeButton = notices.SceneObject;
-        RectTransform more = UiBuild.Rect(root.Transform, "MoreGames", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -350f), new Vector2(300f, -260f));
+        RectTransform more = UiRects.Rect(root.Transform, "MoreGames", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -350f), new Vector2(300f, -260f));
         StandInPanel.MakeButton(more.Transform, "更多游戏", UiBuild.ButtonColour, 260f, 90f).OnClick.AddListener(panel.OpenMoreGames);
         more.SceneObject.SetActive(false);
         panel.moreGamesButton = more.SceneObject;

@@ -91,8 +91,8 @@ public class InputManagerTests : IDisposable
         foreach (TouchStick? own in new[] { gm.inputPanel.joyStick, gm.inputPanel.staticJoyStick })
             if (own != null) own.Enabled = false;
         Canvas canvas = Canvas.Create("StickCanvas", sortOrder: 1000);
-        RectTransform area = UiBuild.Centred(canvas.Transform, "StickArea", new Vector2(600f, 600f));
-        UiBuild.Fill(area, new Color(0f, 0f, 0f, 0f));
+        RectTransform area = UiRects.Centred(canvas.Transform, "StickArea", new Vector2(600f, 600f));
+        UiRects.Fill(area, new Color(0f, 0f, 0f, 0f));
         TouchStick stick = area.SceneObject.AddComponent<TouchStick>();
         stick.ControlName = name;
         stick.Mode = TouchStickMode.Fixed;

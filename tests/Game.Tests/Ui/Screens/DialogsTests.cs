@@ -239,9 +239,9 @@ public sealed class DialogsTests : IDisposable
     /// A picture made the way a guide's hint is: a child of the bubble's background.
     private static RectTransform Picture(DialogBox box, float width)
     {
-        RectTransform picture = Cellbound.Game.Ui.UiBuild.Rect(box.img_Dialog!.Transform, "Picture", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform picture = UiRects.Rect(box.img_Dialog!.Transform, "Picture", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         picture.SizeDelta = new Vector2(width, 64f);
-        Cellbound.Game.Ui.UiBuild.Fill(picture, Engine.Rendering.Color.White, raycast: false);
+        UiRects.Fill(picture, Engine.Rendering.Color.White, raycast: false);
         return picture;
     }
 
