@@ -21,7 +21,7 @@ public class GameFinishPanelTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "cellbound-finish-panel-" + Guid.NewGuid().ToString("N"));
-    private readonly GameHost host;
+    private GameHost host;
 
     public GameFinishPanelTests()
     {
@@ -252,7 +252,9 @@ public class GameFinishPanelTests : IDisposable
     [InlineData("第三关", true, false)]
     [InlineData("第三关", false, true)]
     [InlineData("第三关", true, true)]
-    public void After_a_won_run_the_next_runs_start_room_machine_offers_its_item(string ending, bool again, bool climb)
+    // The game quit at the title after the won run and started again.
+    [InlineData("第三关", false, true, true)]
+    public void After_a_won_run_the_next_runs_start_room_machine_offers_its_item(string ending, bool again, bool climb, bool relaunch = false)
     {
         if (climb)
         {
@@ -285,14 +287,23 @@ public class GameFinishPanelTests : IDisposable
             panel.Close();
             for (int i = 0; i < 300 && (GameManager.instance is not GameManager next || next == finished || next.uimanager.GetUIPanel<TitlePanel>(TitlePanel.PanelName)?.isShow != true); i++) Frames(1);
             Assert.NotSame(finished, Gm);
+            if (relaunch)
+            {
+                host.Dispose();
+                CleanStart.Reset();
+                host = GameHost.Start(new GameOptions { DataDirectory = folder, Headless = true, Seed = 424242 });
+                for (int i = 0; i < 300 && GameManager.instance?.isInit != true; i++) Frames(1);
+                Assert.Equal(ending, LevelSaveData.LoadLastGameData()?.levelConfigName);
+            }
             Gm.NewGameByTitle();
         }
         for (int i = 0; i < 1500 && (GameManager.instance is not GameManager run || run == finished || run.currentGameState != GameState.Gaming || run.currentRoomContent?.roomInfo == null || run.isLoadingLevel); i++) Frames(1);
         Assert.NotSame(finished, Gm);
         Assert.Equal("第一关", Gm.currentMapConfig?.name);
-        var machine = new Engine.Core.SceneObject("Machine").AddComponent<StartRoom_ToolMachine>();
-        Assert.True(machine.JudgeGetCondition(), "the machine says the last run ended on " + LevelSaveData.LoadLastGameData()?.levelConfigName);
-        Assert.Equal(StartRoom_ToolMachine.GetState.CanGet, machine.getState);
+        // The machine standing in the new run's start room, as the player finds it.
+        StartRoom_ToolMachine machine = host.Runtime.FindComponents<StartRoom_ToolMachine>().Single(m => m.SceneObject.ActiveInHierarchy);
+        Assert.True(machine.getState == StartRoom_ToolMachine.GetState.CanGet,
+            "the machine says " + machine.getState + "; the last run's record names " + LevelSaveData.LoadLastGameData()?.levelConfigName);
     }
 
     [Fact]
