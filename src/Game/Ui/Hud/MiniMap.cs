@@ -218,7 +218,7 @@ public sealed class MiniMap : UIPanelBase
 
     // Every pickup added, taken or changed redraws every cell, and each cell reads each of its
     // messages: the icon a message text stands for is remembered so a redraw parses nothing it
-    // has read before. Texts are few in a run (a kind and a count each); the memory is emptied
+    // has read before. Texts are few in a run (most name only a pickup's kind); the memory is emptied
     // whenever it grows past its bound all the same.
     private const int IconMemoryBound = 512;
     private static readonly Dictionary<string, MiniMapItem.miniMapResourceType?> iconOfText = new(StringComparer.Ordinal);
