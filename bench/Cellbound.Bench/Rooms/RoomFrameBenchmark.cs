@@ -63,9 +63,33 @@ public class RoomFrameBenchmark
     [Benchmark(Description = "the fight with losses")]
     public void FightWithLosses()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int made = EnemiesMade;
         host.Frame(FrameSeconds);
         KeepFighting();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A wave's last death clears the room (the doors open and the level is saved) and the
+        // refill follows in the same frame: those frames are counted apart from the fight's own.
+        if (EnemiesMade != made)
+        {
+            ClearFrames++;
+            ClearFrameBytes += bytes;
+        }
+        else
+        {
+            FightFrames++;
+            FightFrameBytes += bytes;
+            if (bytes == 0) QuietFightFrames++;
+        }
     }
+
+    /// Frames of the fight with losses in which the room was cleared and refilled, and the others,
+    /// with the bytes each kind allocated on the game thread.
+    public int ClearFrames { get; private set; }
+    public long ClearFrameBytes { get; private set; }
+    public int FightFrames { get; private set; }
+    public long FightFrameBytes { get; private set; }
+    public int QuietFightFrames { get; private set; }
 
     /// Hit points the player lost and was given back, over the fight with losses so far.
     public float DamageTaken { get; private set; }
@@ -117,6 +141,17 @@ public class RoomFrameBenchmark
         // The drop chance is shared out over the room's enemies: each wave is the room's whole
         // company, as if the room were entered anew, not one more share of an ever larger one.
         content.enemyCountOrg = wave.Count;
+    }
+
+    /// Where the fight with losses' bytes went, for the run's output.
+    public string LossesSplit()
+    {
+        int frames = ClearFrames + FightFrames;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "// the fight with losses, game thread: {0} frames, {1:F0} B a frame; {2} frames clearing and refilling the room, {3:F1} KB each; " +
+            "the other {4} frames {5:F0} B a frame, {6} of them allocating nothing; {7} deaths, {8} enemies made",
+            frames, (ClearFrameBytes + FightFrameBytes) / (double)Math.Max(1, frames), ClearFrames, ClearFrameBytes / 1024.0 / Math.Max(1, ClearFrames),
+            FightFrames, FightFrameBytes / (double)Math.Max(1, FightFrames), QuietFightFrames, EnemyDeaths, EnemiesMade);
     }
 
     private void CountDeath(ActorBase actor)
@@ -271,7 +306,11 @@ public class RoomFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (losses) gm.OnActorDieEvent -= CountDeath;
+        if (losses)
+        {
+            gm.OnActorDieEvent -= CountDeath;
+            if (ClearFrames + FightFrames > 0) Console.WriteLine(LossesSplit());
+        }
         host.Dispose();
         try { Directory.Delete(dataFolder, recursive: true); }
         catch (IOException) { }

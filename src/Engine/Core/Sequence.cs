@@ -5,7 +5,10 @@ namespace Cellbound.Engine.Core;
 /// A timed sequence: an iterator hosted by a component and resumed as its waits complete.
 public sealed class Sequence
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The iterator running now; the ones it was yielded from wait below it. Most sequences never
+    // nest, so the stack is made only when one does.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
     internal object? wait;
     internal long waitFrame;
     internal double waitGameTime;
@@ -18,13 +21,24 @@ public sealed class Sequence
     internal Sequence(Component host, IEnumerator routine)
     {
         Host = host;
-        stack.Push(routine);
+        top = routine;
     }
+
+    internal IEnumerator? Top => top;
+
+    internal void Push(IEnumerator nested)
+    {
+        if (top != null) (below ??= new Stack<IEnumerator>()).Push(top);
+        top = nested;
+    }
+
+    internal void Pop() => top = below != null && below.Count > 0 ? below.Pop() : null;
 
     public void Stop()
     {
         IsRunning = false;
-        stack.Clear();
+        top = null;
+        below?.Clear();
         wait = null;
     }
 }

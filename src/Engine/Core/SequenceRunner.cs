@@ -104,9 +104,8 @@ public sealed class SequenceRunner
     /// Runs the sequence until its next wait or its end. Nested iterators run in place.
     private void Advance(Sequence s)
     {
-        while (s.IsRunning && s.stack.Count > 0)
+        while (s.IsRunning && s.Top is IEnumerator top)
         {
-            IEnumerator top = s.stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -118,13 +117,13 @@ public sealed class SequenceRunner
             if (!s.IsRunning) return;
             if (!moved)
             {
-                s.stack.Pop();
+                s.Pop();
                 continue;
             }
             object? yielded = top.Current;
             if (yielded is IEnumerator nested)
             {
-                s.stack.Push(nested);
+                s.Push(nested);
                 continue;
             }
             s.wait = yielded;

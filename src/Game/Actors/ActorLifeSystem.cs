@@ -148,9 +148,10 @@ public sealed class ActorLifeSystem
             break;
         }
 
-        // 11. Damage scaling.
-        foreach (BuffBase buff in actor.GetBuffsByName(BuffNames.injureScaleBuff))
-            message.damage *= buff.customData?.commonFloat1 ?? 1f;
+        // 11. Damage scaling, in the list's order, buffs finished in this frame included (as
+        // the name lookups find them); a plain scan, as it runs on every hit.
+        foreach (BuffBase buff in actor.buffList)
+            if (buff.name == BuffNames.injureScaleBuff) message.damage *= buff.customData?.commonFloat1 ?? 1f;
 
         // 12-13. Shield, then life, bounded at 0.
         ApplyDamage(message.damage, out bool shieldTookPart, out bool lifeChanged);
@@ -303,12 +304,16 @@ public sealed class ActorLifeSystem
         BulletValue? shot = message.bullet?.bulletValue;
         if (message.bulletWithSmog && shot != null && shot.Value.actorGroup == ActorGroup.Player
             && shot.Value.gunBehaviour?.actor is PlayerActor { actorValue: PlayerValue { toxicSuit: true } suit })
-        {
-            ActorBase target = actor;
-            toxic.OnEnableEvent += _ => target.moveSpeedScale *= 1f - suit.toxicSuitReduceSpeed;
-            toxic.OnDisableEvent += _ => target.moveSpeedScale /= 1f - suit.toxicSuitReduceSpeed;
-        }
+            SlowWhilePoisoned(toxic, actor, suit);
         actor.AddBuff(toxic, true);
+    }
+
+    // Its own method so that the handlers' captured state is made only for a suit's poison,
+    // not on every hit that reaches the debuffs.
+    private static void SlowWhilePoisoned(BuffBase toxic, ActorBase target, PlayerValue suit)
+    {
+        toxic.OnEnableEvent += _ => target.moveSpeedScale *= 1f - suit.toxicSuitReduceSpeed;
+        toxic.OnDisableEvent += _ => target.moveSpeedScale /= 1f - suit.toxicSuitReduceSpeed;
     }
 
     /// The damage number, and the player's hit voice.

@@ -67,14 +67,17 @@ public class RendererController : Component
         HitWhiteFlashCorou = gm.RunSequence(HitFlash());
     }
 
+    // Waits hold no state of their own, so one serves every flash.
+    private static readonly Wait FlashColourWait = Wait.Frames(HitFlashFramesPerColour);
+
     private IEnumerator HitFlash()
     {
         SetFillColor(new Color(1f, 1f, 1f, hitColorAlpha));
-        yield return Wait.Frames(HitFlashFramesPerColour);
+        yield return FlashColourWait;
         SetFillColor(new Color(1f, 0f, 0f, hitColorAlpha));
-        yield return Wait.Frames(HitFlashFramesPerColour);
+        yield return FlashColourWait;
         SetFillColor(new Color(1f, 1f, 1f, hitColorAlpha));
-        yield return Wait.Frames(HitFlashFramesPerColour);
+        yield return FlashColourWait;
         SetFillColor(transparent);
         HitWhiteFlashCorou = null;
     }

@@ -71,6 +71,10 @@ public sealed class RoomFrameBenchmarkTests : IDisposable
                         if (!atStart.Contains(good)) dropped.Add(good);
             }
             Assert.True(frame < Budget, $"after {frame} frames: {deaths} deaths, {bench.DamageTaken} damage taken, {dropped.Count} drops");
+            // Every measured frame is counted once, as clearing the room or as the fight's own.
+            Assert.Equal(frame, bench.ClearFrames + bench.FightFrames);
+            Assert.InRange(bench.QuietFightFrames, 0, bench.FightFrames);
+            Assert.Contains(bench.FightFrames + " frames", bench.LossesSplit());
         }
         finally
         {

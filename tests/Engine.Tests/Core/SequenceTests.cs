@@ -100,6 +100,25 @@ public class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Iterators_nested_three_deep_each_go_back_to_the_one_that_yielded_them()
+    {
+        var log = new List<string>();
+        IEnumerator Inner() { log.Add("inner"); yield return null; log.Add("inner done"); }
+        IEnumerator Middle() { log.Add("middle"); yield return Inner(); log.Add("middle again"); yield return Inner(); log.Add("middle done"); }
+        IEnumerator Outer() { yield return Middle(); log.Add("outer"); yield return null; log.Add("outer done"); }
+        Sequence s = host.StartSequence(Outer());
+        Assert.Equal(["middle", "inner"], log);
+        runtime.RunFrame(0.01f);
+        Assert.Equal(["middle", "inner", "inner done", "middle again", "inner"], log);
+        runtime.RunFrame(0.01f);
+        Assert.Equal(["middle", "inner", "inner done", "middle again", "inner", "inner done", "middle done", "outer"], log);
+        Assert.True(s.IsRunning);
+        runtime.RunFrame(0.01f);
+        Assert.Equal("outer done", log[^1]);
+        Assert.False(s.IsRunning);
+    }
+
+    [Fact]
     public void Sequences_end_with_their_host_being_deactivated_destroyed_or_stopped_and_a_throwing_one_ends()
     {
         var log = new List<string>();

@@ -53,7 +53,22 @@ public class DamageValueObject : Component
     }
 
     /// The shortest decimal form: 12.3, 3, 0.
-    public static string FormatDamage(float damage) => (damage + 0f).ToString(CultureInfo.InvariantCulture);
+    public static string FormatDamage(float damage)
+    {
+        damage += 0f;
+        // Numbers are cut to tenths and shown on every hit: the text of each tenth below the
+        // bound is made once and kept. Anything else is written afresh.
+        float tenths = damage * 10f;
+        if (tenths >= 0f && tenths < TenthsKept)
+        {
+            int k = (int)MathF.Round(tenths);
+            if (k / 10f == damage) return keptTexts[k] ??= damage.ToString(CultureInfo.InvariantCulture);
+        }
+        return damage.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private const int TenthsKept = 10000;
+    private static readonly string?[] keptTexts = new string?[TenthsKept];
 
     protected override void Tick()
     {

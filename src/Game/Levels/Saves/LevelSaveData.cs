@@ -280,7 +280,13 @@ public sealed class LevelSaveData
         GameManager.instance?.OnRefreshMapEvent?.Invoke();
     }
 
-    public bool LevelElevatorIsActive(RoomInfo room) => activeLevelElevator.Any(p => p.Equals(room.mapPoint));
+    // A plain loop: the map asks this of every room on each redraw.
+    public bool LevelElevatorIsActive(RoomInfo room)
+    {
+        foreach (MapPoint p in activeLevelElevator)
+            if (p.GetPosition() == room.mapPoint) return true;
+        return false;
+    }
 
     public void SetDropRecord(ResourceGood.ResourceType type, int count)
     {

@@ -200,35 +200,62 @@ public sealed class MiniMap : UIPanelBase
     public static List<MiniMapItem.miniMapResourceType> SearchRoomAndShowResourceIcon(RoomInfo room)
     {
         var list = new List<MiniMapItem.miniMapResourceType>();
+        SearchRoomAndShowResourceIcon(room, list);
+        return list;
+    }
+
+    /// The same icons written into a list the caller keeps (cleared first).
+    public static void SearchRoomAndShowResourceIcon(RoomInfo room, List<MiniMapItem.miniMapResourceType> list)
+    {
+        list.Clear();
         RoomInfoSaveData record = room.roomInfoSaveData;
         foreach (string key in record.addItem)
         {
             if (!record.item2Message.TryGetValue(key, out string? text)) continue;
-            JsonObject? message;
-            try { message = JsonText.Parse(text) as JsonObject; }
-            catch (FormatException e)
-            {
-                Log.Error("房间物品信息损坏, 地图不显示: " + key + " " + e.Message);
-                continue;
-            }
-            if (message == null) continue;
-            if (message.ContainsKey("goodId")) list.Add(MiniMapItem.miniMapResourceType.tool);
-            else if (message.Get("resourceID") is JsonValue id && id.GetValueKind() == System.Text.Json.JsonValueKind.Number)
-            {
-                MiniMapItem.miniMapResourceType? icon = (ResourceGood.ResourceType)id.ToInt() switch
-                {
-                    ResourceGood.ResourceType.Coin1 or ResourceGood.ResourceType.Coin2 or ResourceGood.ResourceType.Coin3 => MiniMapItem.miniMapResourceType.coin,
-                    ResourceGood.ResourceType.Key => MiniMapItem.miniMapResourceType.key,
-                    ResourceGood.ResourceType.Life or ResourceGood.ResourceType.littleLife => MiniMapItem.miniMapResourceType.life,
-                    ResourceGood.ResourceType.Power => MiniMapItem.miniMapResourceType.power,
-                    ResourceGood.ResourceType.littleShield => MiniMapItem.miniMapResourceType.shield,
-                    _ => null,
-                };
-                if (icon != null) list.Add(icon.Value);
-            }
+            if (IconOfMessage(key, text) is { } icon) list.Add(icon);
         }
-        return list;
     }
+
+    // Every pickup added, taken or changed redraws every cell, and each cell reads each of its
+    // messages: the icon a message text stands for is remembered so a redraw parses nothing it
+    // has read before. Texts are few in a run (most name only a pickup's kind); the memory is emptied
+    // whenever it grows past its bound all the same.
+    private const int IconMemoryBound = 512;
+    private static readonly Dictionary<string, MiniMapItem.miniMapResourceType?> iconOfText = new(StringComparer.Ordinal);
+
+    private static MiniMapItem.miniMapResourceType? IconOfMessage(string key, string text)
+    {
+        if (iconOfText.TryGetValue(text, out MiniMapItem.miniMapResourceType? known)) return known;
+        JsonObject? message;
+        try { message = JsonText.Parse(text) as JsonObject; }
+        catch (FormatException e)
+        {
+            // Not remembered: a damaged message is told on every redraw, as before.
+            Log.Error("房间物品信息损坏, 地图不显示: " + key + " " + e.Message);
+            return null;
+        }
+        MiniMapItem.miniMapResourceType? icon = null;
+        if (message == null) { }
+        else if (message.ContainsKey("goodId")) icon = MiniMapItem.miniMapResourceType.tool;
+        else if (message.Get("resourceID") is JsonValue id && id.GetValueKind() == System.Text.Json.JsonValueKind.Number)
+        {
+            icon = (ResourceGood.ResourceType)id.ToInt() switch
+            {
+                ResourceGood.ResourceType.Coin1 or ResourceGood.ResourceType.Coin2 or ResourceGood.ResourceType.Coin3 => MiniMapItem.miniMapResourceType.coin,
+                ResourceGood.ResourceType.Key => MiniMapItem.miniMapResourceType.key,
+                ResourceGood.ResourceType.Life or ResourceGood.ResourceType.littleLife => MiniMapItem.miniMapResourceType.life,
+                ResourceGood.ResourceType.Power => MiniMapItem.miniMapResourceType.power,
+                ResourceGood.ResourceType.littleShield => MiniMapItem.miniMapResourceType.shield,
+                _ => null,
+            };
+        }
+        if (iconOfText.Count >= IconMemoryBound) iconOfText.Clear();
+        iconOfText[text] = icon;
+        return icon;
+    }
+
+    // Scratch list of one cell's icons while the cells are redrawn.
+    private readonly List<MiniMapItem.miniMapResourceType> cellIcons = new();
 
     public void RefreshMiniMap()
     {
@@ -244,7 +271,8 @@ public sealed class MiniMap : UIPanelBase
         {
             if (!cell.IsAlive) continue;
             cell.SetEnterState(IsNeedShow(room), room.roomInfoSaveData.isEnterAlready);
-            cell.SetResource(SearchRoomAndShowResourceIcon(room));
+            SearchRoomAndShowResourceIcon(room, cellIcons);
+            cell.SetResource(cellIcons);
             cell.SetIsElevator(run != null && run.LevelElevatorIsActive(room));
             cell.currentRoom?.SetActive(room == nowRoomInfo);
             cell.SetBg(false);

@@ -314,17 +314,41 @@ public partial class PlayerValuePanel : UIPanelBase
     private void Blink()
     {
         blinkCount++;
-        foreach (CanvasGroup? group in canvasGroup_HP_Shield)
+        if (blinks.Length != canvasGroup_HP_Shield.Length)
         {
+            blinks = new TweenSequence?[canvasGroup_HP_Shield.Length];
+            blinkAreas = new CanvasGroup?[canvasGroup_HP_Shield.Length];
+        }
+        for (int i = 0; i < canvasGroup_HP_Shield.Length; i++)
+        {
+            CanvasGroup? group = canvasGroup_HP_Shield[i];
             if (group == null || !group.IsAlive) continue;
             Tween.Kill(group);
             group.Alpha = 1f;
-            TweenSequence s = Tween.Sequence();
-            s.Append(group.TweenAlpha(0f, 0.1f)).AppendInterval(0.1f).Append(group.TweenAlpha(1f, 0.1f)).AppendInterval(0.1f)
-             .Append(group.TweenAlpha(0f, 0.1f)).AppendInterval(0.1f).Append(group.TweenAlpha(1f, 0.1f)).AppendInterval(0.1f);
-            s.SetTarget(group);
-            s.OnComplete(() => { if (group.IsAlive) group.Alpha = 1f; });
+            // Every hit blinks: each area keeps its one blink and starts it again from the top.
+            if (blinks[i] is { IsActive: true } kept && blinkAreas[i] == group) kept.Restart();
+            else
+            {
+                blinks[i] = MakeBlink(group);
+                blinkAreas[i] = group;
+            }
         }
+    }
+
+    // One blink for each area, kept between hits, and the area each was made for.
+    private TweenSequence?[] blinks = [];
+    private CanvasGroup?[] blinkAreas = [];
+
+    private TweenSequence MakeBlink(CanvasGroup group)
+    {
+        TweenSequence s = Tween.Sequence();
+        s.Append(group.TweenAlpha(0f, 0.1f)).AppendInterval(0.1f).Append(group.TweenAlpha(1f, 0.1f)).AppendInterval(0.1f)
+         .Append(group.TweenAlpha(0f, 0.1f)).AppendInterval(0.1f).Append(group.TweenAlpha(1f, 0.1f)).AppendInterval(0.1f);
+        // Held at its end to be started again; it ends with the panel.
+        s.SetTarget(this);
+        s.SetKeep();
+        s.OnComplete(() => { if (group.IsAlive) group.Alpha = 1f; });
+        return s;
     }
 
     private void PlayHitFlash()

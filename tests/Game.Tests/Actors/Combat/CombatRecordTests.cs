@@ -22,10 +22,26 @@ public sealed class CombatRecordTests
     [InlineData(-0.05f, 0f, "0")]
     [InlineData(20f, 20f, "20")]
     [InlineData(3f, 3f, "3")]
+    [InlineData(999.96f, 999.9f, "999.9")]
+    [InlineData(1000.04f, 1000f, "1000")]
     public void Damage_numbers_are_cut_toward_zero_to_one_decimal(float damage, float shown, string text)
     {
         float cut = DamageValueEffect.CutToOneDecimal(damage);
         Assert.Equal(shown, cut);
         Assert.Equal(text, DamageValueObject.FormatDamage(cut));
+        // The same number again reads the same (a kept text must be the number's own).
+        Assert.Equal(text, DamageValueObject.FormatDamage(cut));
+    }
+
+    [Theory]
+    // Values that are not a whole tenth keep their own shortest form.
+    [InlineData(0.05f, "0.05")]
+    [InlineData(2.25f, "2.25")]
+    [InlineData(-0f, "0")]
+    [InlineData(-3f, "-3")]
+    public void A_damage_number_off_the_tenths_is_written_as_it_is(float damage, string text)
+    {
+        Assert.Equal(text, DamageValueObject.FormatDamage(damage));
+        Assert.Equal(text, DamageValueObject.FormatDamage(damage));
     }
 }

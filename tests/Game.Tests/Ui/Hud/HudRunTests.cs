@@ -486,6 +486,25 @@ public class HudRunTests : IDisposable
         Assert.Equal(1f, plate.Alpha);
     }
 
+    [Fact]
+    public void Each_later_hit_blinks_the_plates_again_after_the_last_blink_ended()
+    {
+        PlayerValuePanel hud = StartRun();
+        CanvasGroup[] plates = hud.canvasGroup_HP_Shield.Select(g => g!).ToArray();
+        for (int hit = 0; hit < 3; hit++)
+        {
+            hud.RefreshHP();
+            float[] darkest = plates.Select(_ => 1f).ToArray();
+            for (int f = 0; f < 60; f++)
+            {
+                Frames(1);
+                for (int i = 0; i < plates.Length; i++) darkest[i] = MathF.Min(darkest[i], plates[i].Alpha);
+            }
+            Assert.All(darkest, d => Assert.True(d < 0.2f, "blink " + hit + " reached only " + d));
+            Assert.All(plates, p => Assert.Equal(1f, p.Alpha));
+        }
+    }
+
     /// What comes and goes over the display (the level's banner, a boss's bar) covers none of
     /// what stays: the life row (the longest a character starts with, eight hearts), the
     /// counters, the map, the room line.

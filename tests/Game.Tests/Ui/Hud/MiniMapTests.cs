@@ -98,6 +98,37 @@ public sealed class MiniMapTests : IDisposable
     }
 
     [Fact]
+    public void A_pickup_whose_message_changes_shows_its_new_icon_and_a_damaged_one_is_told_at_every_reading()
+    {
+        RoomInfoSaveData record = Level("0,0")[0].roomInfoSaveData;
+        const string key = "[0.0,0.0]#Assets/ZUDezodovi/Prefab/Prefab/ResourceGood.prefab";
+        record.addItem.Add(key);
+        string Icons() => string.Join(" ", MiniMap.SearchRoomAndShowResourceIcon(world.room.roomInfo!));
+
+        record.SetItemMessage(key, "resourceID", JsonValue.Create((int)ResourceGood.ResourceType.Coin1));
+        Assert.Equal("coin", Icons());
+        record.SetItemMessage(key, "resourceID", JsonValue.Create((int)ResourceGood.ResourceType.Key));
+        Assert.Equal("key", Icons());
+        record.SetItemMessage(key, "goodId", JsonValue.Create("SpeedGear"));
+        Assert.Equal("tool", Icons());
+
+        var errors = new List<string>();
+        void Listen(Cellbound.Engine.Diagnostics.LogKind kind, string text, string stack)
+        {
+            if (kind == Cellbound.Engine.Diagnostics.LogKind.Error && text.Contains(key)) errors.Add(text);
+        }
+        Cellbound.Engine.Diagnostics.Log.OnEntry += Listen;
+        try
+        {
+            record.item2Message[key] = "{not json";
+            Assert.Equal("", Icons());
+            Assert.Equal("", Icons());
+        }
+        finally { Cellbound.Engine.Diagnostics.Log.OnEntry -= Listen; }
+        Assert.Equal(2, errors.Count);
+    }
+
+    [Fact]
     public void A_cell_fills_its_icon_slots_in_order_and_hides_the_rest()
     {
         Level("0,0")[0].roomInfoSaveData.isEnterAlready = true;
