@@ -69,7 +69,34 @@ public sealed partial class GameManager
     public readonly List<RoomDropMessageItem> realDropMessages = new();
     public readonly List<float> dropMessageWeight = new();
 
+    // The run record asked to be saved on a later frame, and the frame it was asked in.
+    private LevelSaveData? levelSaveAskedFor;
+    private long levelSaveAskedInFrame;
+
     // ---- entering a room -------------------------------------------------------------------------
+
+    /// Saves the run record on the next frame instead of this one: the frame that builds a room
+    /// carries the build, and writing the whole record there (some 200 KB of mapping and text)
+    /// would stall it. Asked for twice before then, it saves once; a record replaced meanwhile
+    /// (a new level) is not written over the new one.
+    public void SaveLevelOnNextFrame()
+    {
+        if (levelSaveData == null) return;
+        levelSaveAskedFor = levelSaveData;
+        levelSaveAskedInFrame = SceneObject.Runtime?.Clock.FrameCount ?? 0;
+    }
+
+    /// Whether the run record waits to be saved on a later frame.
+    public bool IsLevelSaveWaiting => levelSaveAskedFor != null;
+
+    private void SaveLevelAskedForEarlier()
+    {
+        if (levelSaveAskedFor == null || (SceneObject.Runtime?.Clock.FrameCount ?? long.MaxValue) <= levelSaveAskedInFrame) return;
+        LevelSaveData asked = levelSaveAskedFor;
+        levelSaveAskedFor = null;
+        if (asked == levelSaveData) asked.Save();
+    }
+
 
     public void EnterRoom(EnterRoomMessage message)
     {

@@ -399,6 +399,7 @@ public sealed partial class GameManager : Component
         if (currentGameState == GameState.Gaming && input != null && input.currGameState == GameState.Gaming && input.PauseButton_Down())
             referenceVariables.inputPanel?.OnClickPauseButton();
         OnUpdate?.Invoke();
+        SaveLevelAskedForEarlier();
         // Service replies are handed back here, on the main thread; the runner outlives reloads.
         Cellbound.Engine.Platform.HttpServiceClient.Shared.Poll();
         AdvanceBullets();

@@ -130,6 +130,10 @@ public sealed class RoomContentController
     /// How many objects of the last build were copies made ahead.
     public int placedAhead;
 
+    /// From the start of a build until its completion callback has run: the room's entering
+    /// frame, or the frames a template still to load keeps it waiting.
+    public bool isBuilding { get; private set; }
+
     /// The hurt-boxes of registered Enemy actors (the name older code knows them by).
     public HashSet<ActorHitCollider> enemyHitColliders => allActorHitColliders_InScene_Enemy;
     public HashSet<ActorHitCollider> playerHitColliders => allActorHitColliders_InScene_Player;
@@ -253,6 +257,7 @@ public sealed class RoomContentController
         doors = new Door?[4];
         JsonObject content = data[contentStr] as JsonObject ?? new JsonObject();
         int serial = ++buildSerial;
+        isBuilding = true;
         placedAhead = 0;
         pendingLoads = content.Count;
         bool finished = false;
@@ -261,9 +266,13 @@ public sealed class RoomContentController
             if (serial != buildSerial || finished) return;
             if (--pendingLoads > 0) return;
             finished = true;
-            RecreateAddedItems();
-            OnMapLoadComplet(data);
-            completCallBack?.Invoke();
+            try
+            {
+                RecreateAddedItems();
+                OnMapLoadComplet(data);
+                completCallBack?.Invoke();
+            }
+            finally { isBuilding = false; }
             // After the callback: the actors' life bars are made when they are registered there.
             DropCopiesAhead();
         }
@@ -720,7 +729,10 @@ public sealed class RoomContentController
             if (room != null)
             {
                 room.roomInfoSaveData.isClear = true;
-                gm?.levelSaveData?.Save();
+                // A check made inside the build (the elevator's) leaves the entering frame to
+                // the build and saves on the next one.
+                if (isBuilding && gm != null) gm.SaveLevelOnNextFrame();
+                else gm?.levelSaveData?.Save();
             }
             if (isBattleChange)
             {
