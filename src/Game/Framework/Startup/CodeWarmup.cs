@@ -46,10 +46,12 @@ public static class CodeWarmup
             var refused = new List<string>();
             List<Type> own = TypesOf(typeof(SceneObject).Assembly).Concat(TypesOf(typeof(GameManager).Assembly)).ToList();
             Prepared = Prepare(own, refused);
-            Prepared += Prepare(CollectionsHeld(own), refused);
+            List<Type> held = CollectionsHeld(own).ToList();
+            Prepared += Prepare(held, refused);
             (HashSet<Type> named, List<MethodInfo> namedMethods) = InstantiationsNamed(own);
             Prepared += Prepare(named, refused);
             Prepared += PrepareInstantiated(namedMethods, refused);
+            Prepared += Prepare(MakeDefaultComparers(held.Concat(named), refused), refused);
             refusedNames = refused;
             Elapsed = clock.Elapsed;
             done.Set();
@@ -161,6 +163,38 @@ public static class CodeWarmup
         return (found, methods.ToList());
     }
 
+    // The collections that find their keys through the key type's default equality comparer.
+    private static readonly HashSet<Type> KeyedByEquality =
+    [
+        typeof(Dictionary<,>), typeof(HashSet<>), typeof(OrderedDictionary<,>),
+        typeof(System.Collections.Concurrent.ConcurrentDictionary<,>),
+    ];
+
+    /// Makes the default equality comparer of each `EqualityComparer<T>` over a value type among
+    /// `types`, and gives the comparers' own types (to be compiled). The runtime makes that
+    /// comparer in its type initialiser, on first use, choosing and building it by reflection
+    /// (a table keyed by a tuple stalled its first room for 1.7 ms doing so); the initialiser is
+    /// the runtime's own and runs nothing of T, so running it early changes nothing else.
+    public static List<Type> MakeDefaultComparers(IEnumerable<Type> types, List<string> refused)
+    {
+        var made = new List<Type>();
+        foreach (Type type in types.Distinct())
+        {
+            if (!type.IsConstructedGenericType || type.GetGenericTypeDefinition() != typeof(EqualityComparer<>)
+                || !type.GetGenericArguments()[0].IsValueType) continue;
+            try
+            {
+                object? comparer = type.GetProperty(nameof(EqualityComparer<int>.Default), BindingFlags.Public | BindingFlags.Static)?.GetValue(null);
+                if (comparer != null && !made.Contains(comparer.GetType())) made.Add(comparer.GetType());
+            }
+            catch (Exception e) when (e is TargetInvocationException or TypeInitializationException or NotSupportedException)
+            {
+                refused.Add(type.FullName + ".Default: " + (e.InnerException ?? e).Message);
+            }
+        }
+        return made;
+    }
+
     // A constructed generic type over at least one value type, its nested generic types (the
     // enumerators) and, for a keyed collection, its key's equality comparer.
     private static void AddNamed(HashSet<Type> found, Type type)
@@ -168,6 +202,8 @@ public static class CodeWarmup
         if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !type.GetGenericArguments().Any(a => a.IsValueType)) return;
         if (!found.Add(type)) return;
         Type[] args = type.GetGenericArguments();
+        // A key or element that is itself generic over a value type (a tuple) has code of its own.
+        foreach (Type arg in args) AddNamed(found, arg);
         Type definition = type.GetGenericTypeDefinition();
         foreach (Type nested in definition.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
         {
@@ -175,7 +211,7 @@ public static class CodeWarmup
             try { found.Add(nested.MakeGenericType(args)); }
             catch (ArgumentException) { /* a nested type with constraints of its own: left to first use */ }
         }
-        if ((definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>)) && args[0].IsValueType)
+        if (KeyedByEquality.Contains(definition) && args[0].IsValueType)
         {
             try { found.Add(typeof(EqualityComparer<>).MakeGenericType(args[0])); }
             catch (ArgumentException) { }
