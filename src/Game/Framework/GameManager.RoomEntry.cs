@@ -124,6 +124,7 @@ public sealed partial class GameManager
         if (message.showFade)
         {
             referenceVariables.fadeInPanel?.FadeOut(fadeTime);
+            RunSequence(CollectWhileFading());
             if (currentRoomContent != null) RunSequence(CopyRoomAhead(currentRoomContent, info));
             yield return Wait.RealSeconds(fadeTime);
         }
@@ -142,6 +143,20 @@ public sealed partial class GameManager
             foreach (PlayerActor player in playerActors) MovePlayer(player, new Vector3(at, 0f));
         }
         room.CreatMap(info, () => OnRoomPlaced(message));
+    }
+
+    /// Collects the youngest objects if a collection is due soon: the runtime decides, and does
+    /// it only with less than a third of its allowance left. Taken on the fade-out's first frame,
+    /// the collection a room's build and its first saves would have set off lands while the
+    /// screen goes dark and the game stands still, not in the entering frame or just after it,
+    /// where one stalled a frame for 4–28 ms.
+    internal static Action CollectIfDue { get; set; } =
+        () => GC.Collect(0, GCCollectionMode.Optimized, blocking: true, compacting: false);
+
+    private static IEnumerator CollectWhileFading()
+    {
+        yield return null;
+        CollectIfDue();
     }
 
     /// Objects copied ahead each frame of the fade-out: a room places some fifty, and the
