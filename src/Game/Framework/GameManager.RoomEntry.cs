@@ -191,12 +191,15 @@ public sealed partial class GameManager
         var warmup = new RoomAssetWarmup(rt, GameHost.Current?.Content);
         try
         {
+            int tilesAtMost = 0;
             foreach (RoomInfo room in mapCreater.point2RoomDic.Values)
             {
                 warmup.AddTheme(RoomThemeName(room));
                 warmup.AddRoomKind(room.functionType);
                 warmup.AddRoom(room.roomData?["content"] as JsonObject);
+                tilesAtMost = Math.Max(tilesAtMost, TilesAtMost(room.roomData?["content"] as JsonObject));
             }
+            FillTilePool(rt, tilesAtMost);
         }
         finally
         {
@@ -204,6 +207,33 @@ public sealed partial class GameManager
             Expand.staticRandomState = seeded;
             Expand.trueRandomState = unseeded;
         }
+    }
+
+    /// The tiles a room can stand on at once: its own, and three more for each door it may wall up.
+    private int TilesAtMost(JsonObject? content)
+    {
+        if (content == null) return 0;
+        int tiles = content[RoomTemplatePaths.Tile] is JsonArray own ? own.Count : 0;
+        foreach (string door in doorPaths)
+            if (content[door] is JsonArray placed) tiles += 3 * placed.Count;
+        return tiles;
+    }
+
+    /// Tops the tile pool up to the most tiles one room of the level stands on. Rooms take their
+    /// tiles from the pool and give them back when left, so without this the level's first room
+    /// made its hundred tiles in the frame it was built (5 ms), and each room larger than any
+    /// before it the rest. The tiles wait in the pool's inactive container: nothing of them runs.
+    private void FillTilePool(Runtime rt, int count)
+    {
+        if (count <= 0 || !rt.Assets.IsCached(RoomTemplatePaths.Tile) || rt.Assets.Load<SceneObject>(RoomTemplatePaths.Tile) is not SceneObject template) return;
+        // Taken out under a holder that is never active, then all given back.
+        var holder = new SceneObject("tiles made ahead");
+        holder.SetActive(false);
+        var taken = new List<Tile>(count);
+        for (int i = 0; i < count; i++)
+            if (poolManager.GetCompont<Tile>(template, holder.Transform) is Tile tile) taken.Add(tile);
+        foreach (Tile tile in taken) poolManager.RecycleCompont(template, tile);
+        SceneObject.Destroy(holder);
     }
 
     private RoomContentController NewRoomContent()
