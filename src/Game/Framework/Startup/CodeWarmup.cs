@@ -49,6 +49,7 @@ public static class CodeWarmup
             List<Type> held = CollectionsHeld(own).ToList();
             Prepared += Prepare(held, refused);
             (HashSet<Type> named, List<MethodInfo> namedMethods) = InstantiationsNamed(own);
+            named.UnionWith(TypesMadeBy(namedMethods));
             Prepared += Prepare(named, refused);
             Prepared += PrepareInstantiated(namedMethods, refused);
             Prepared += Prepare(MakeDefaultComparers(held.Concat(named), refused), refused);
@@ -193,6 +194,45 @@ public static class CodeWarmup
             }
         }
         return made;
+    }
+
+    /// The generic types over a value type that the given closed generic methods' own bodies
+    /// name, read with the methods' type arguments: the iterator a LINQ step makes for a list of
+    /// birth states, which the step's caller never names. One level only: what those types'
+    /// methods call in turn is left to first use.
+    public static HashSet<Type> TypesMadeBy(IEnumerable<MethodInfo> methods)
+    {
+        var found = new HashSet<Type>();
+        foreach (MethodInfo method in methods)
+        {
+            if (!method.IsGenericMethod || method.ContainsGenericParameters) continue;
+            MethodInfo definition = method.GetGenericMethodDefinition();
+            byte[]? il;
+            try { il = definition.GetMethodBody()?.GetILAsByteArray(); }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException) { continue; }
+            if (il == null) continue;
+            Type[] typeArgs = method.DeclaringType is { IsConstructedGenericType: true } owner ? owner.GetGenericArguments() : [];
+            Type[] methodArgs = method.GetGenericArguments();
+            foreach (int token in MemberTokens(il))
+            {
+                MemberInfo? member;
+                try { member = definition.Module.ResolveMember(token, typeArgs, methodArgs); }
+                catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException or MissingMemberException)
+                {
+                    continue;
+                }
+                switch (member)
+                {
+                    case Type t:
+                        AddNamed(found, t);
+                        break;
+                    case MethodBase m when m.DeclaringType != null:
+                        AddNamed(found, m.DeclaringType);
+                        break;
+                }
+            }
+        }
+        return found;
     }
 
     // A constructed generic type over at least one value type, its nested generic types (the

@@ -155,6 +155,24 @@ public sealed class CodeWarmupTests
         Assert.True(compiled >= prepared, "compiled " + compiled + " of " + prepared);
         Assert.False(NamesMarksInItsBody.ran);
     }
+    [Fact]
+    public void The_iterators_a_linq_step_makes_over_value_types_are_found_from_the_step_itself()
+    {
+        (_, List<System.Reflection.MethodInfo> methods) = CodeWarmup.InstantiationsNamed([typeof(NamesMarksInItsBody)]);
+
+        HashSet<Type> made = CodeWarmup.TypesMadeBy(methods);
+
+        // The caller names only Select; the list iterator it makes is the step's own business.
+        Type? iterator = made.FirstOrDefault(t => t.DeclaringType == typeof(Enumerable) && t.Name.Contains("Select", StringComparison.Ordinal)
+            && t.GetGenericArguments().SequenceEqual([typeof(Mark), typeof(int)]));
+        Assert.NotNull(iterator);
+        Assert.DoesNotContain(made, t => t.ContainsGenericParameters);
+        var refused = new List<string>();
+        Assert.True(CodeWarmup.Prepare([iterator!], refused) > 0);
+        Assert.Empty(refused);
+        Assert.False(NamesMarksInItsBody.ran);
+    }
+
     private readonly struct Cell(string room, int x) : IEquatable<Cell>
     {
         public static readonly bool initialised = Initialise();
