@@ -91,7 +91,13 @@ public sealed partial class GameManager
 
     private void SaveLevelAskedForEarlier()
     {
-        if (levelSaveAskedFor == null || (SceneObject.Runtime?.Clock.FrameCount ?? long.MaxValue) <= levelSaveAskedInFrame) return;
+        if ((SceneObject.Runtime?.Clock.FrameCount ?? long.MaxValue) > levelSaveAskedInFrame) SaveWaitingLevel();
+    }
+
+    /// Writes a save still waiting for its frame now (the game is quitting).
+    private void SaveWaitingLevel()
+    {
+        if (levelSaveAskedFor == null) return;
         LevelSaveData asked = levelSaveAskedFor;
         levelSaveAskedFor = null;
         if (asked == levelSaveData) asked.Save();

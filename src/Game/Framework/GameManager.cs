@@ -309,6 +309,7 @@ public sealed partial class GameManager : Component
     protected override void OnQuitting()
     {
         if (referenceVariables.channel.isChinaChannel) ChinaChannelFunction.OnQuitGame();
+        SaveWaitingLevel();
         // Saves are written on a background thread; the last ones must reach storage before the
         // process ends, but a disk that stays full must not hold the quit: the store waits a
         // bounded time and logs what it gave up.

@@ -183,6 +183,17 @@ public sealed class LevelElevatorTests : IDisposable
     }
 
     [Fact]
+    public void A_save_waiting_for_its_frame_is_written_when_the_game_quits_first()
+    {
+        Enter(a);
+        int saves = world.road.Count("SAVE LEVEL");
+        world.gm.SaveLevelOnNextFrame();
+        world.gm.SceneObject.Runtime!.NotifyQuit();
+        Assert.Equal(saves + 1, world.road.Count("SAVE LEVEL"));
+        Assert.False(world.gm.IsLevelSaveWaiting);
+    }
+
+    [Fact]
     public void A_save_asked_for_the_next_frame_is_not_written_over_the_record_of_a_new_level()
     {
         Enter(a);
