@@ -322,7 +322,6 @@ public sealed class RoomContentController
             // 1. The object.
             SceneObject obj;
             Tile? tile = null;
-            long zb0 = GC.GetAllocatedBytesForCurrentThread();
             if (isTile)
             {
                 tile = GetTile(template);
@@ -346,12 +345,10 @@ public sealed class RoomContentController
                 traps.Add(obj);
             }
             // 3. Place.
-            long zb1 = GC.GetAllocatedBytesForCurrentThread();
             Vector2 local = Expand.ToVector2(p[posStr]);
             obj.Transform.LocalPosition = new Vector3(local, obj.Transform.LocalPosition.Z);
             float ro = p.ContainsKey(rotateStr) ? Expand.ToFloat(p[rotateStr]) : 0f;
             obj.Transform.EulerAngles = new Vector3(0f, p.ContainsKey(mirStr) ? 180f : 0f, ro);
-            zb1 = GC.GetAllocatedBytesForCurrentThread();
             // 4. Actors of a clear room are not built again.
             ActorBase? actor = obj.GetComponent<ActorBase>();
             if (actor != null)
@@ -367,7 +364,6 @@ public sealed class RoomContentController
             }
             // 5. The placement's own settings.
             if (p[customStr] is JsonObject custom) obj.GetComponent<MapItemMessage>()?.RetrunData(custom);
-            zb1 = GC.GetAllocatedBytesForCurrentThread();
             // 6–7. Found again by position and by item key.
             position2Object.TryAdd(local, obj);
             string itemKey = GetRoomItemKey(key, local);
@@ -471,7 +467,6 @@ public sealed class RoomContentController
     private Tile? GetTile(SceneObject template)
     {
         PoolManager? pools = GameManager.instance?.poolManager;
-        long q0 = GC.GetAllocatedBytesForCurrentThread();
         Tile? tile = pools != null
             ? pools.GetCompont<Tile>(template, contentParent)
             : SceneObject.Instantiate(template, contentParent).GetComponent<Tile>();
