@@ -52,6 +52,20 @@ internal sealed class RunSession
     /// of it, as a player who gets nowhere does.
     public const double BackOutSeconds = 8;
 
+    /// Keeps the run's errors, exceptions and failed checks. A sink, not a listener of every
+    /// entry: a listener makes each information line capture its caller's stack, which no
+    /// player's run does, and the frame-time probe would count that walk as the game's.
+    private sealed class ErrorSink(List<(LogKind kind, string text)> log) : ILogSink
+    {
+        public bool WantsStacks => Trace;
+
+        public void Write(LogKind kind, string text, string stackTrace)
+        {
+            if (kind is LogKind.Error or LogKind.Exception or LogKind.Assert)
+                lock (log) log.Add((kind, text + (kind == LogKind.Exception || Trace ? "\n" + stackTrace : "")));
+        }
+    }
+
     public RunSession(int seed, int lastLevel, string channelName)
     {
         this.seed = seed;
@@ -65,12 +79,8 @@ internal sealed class RunSession
     public RunResult Play()
     {
         string folder = Path.Combine(Path.GetTempPath(), "cellbound-autoplay-" + Environment.ProcessId + "-" + seed + "-" + Guid.NewGuid().ToString("N")[..8]);
-        Action<LogKind, string, string> onEntry = (kind, text, stack) =>
-        {
-            if (kind is LogKind.Error or LogKind.Exception or LogKind.Assert)
-                lock (log) log.Add((kind, text + (kind == LogKind.Exception || Trace ? "\n" + stack : "")));
-        };
-        Log.OnEntry += onEntry;
+        var errors = new ErrorSink(log);
+        Log.AddSink(errors);
         try
         {
             ForgetEarlierRuns();
@@ -80,7 +90,7 @@ internal sealed class RunSession
         }
         finally
         {
-            Log.OnEntry -= onEntry;
+            Log.RemoveSink(errors);
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }

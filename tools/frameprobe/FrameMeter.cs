@@ -16,7 +16,10 @@ internal enum FrameKind { Loading, Entry, AfterEntry, Fight, Other }
 /// One frame: its thread CPU, the part of it the JIT compiler took, the bytes it allocated and
 /// the garbage collections it ran (on this thread: the probe runs the workstation collector
 /// without its background thread, so a collection's cost lands in the frame that set it off).
-internal readonly record struct FrameSample(long Index, FrameKind Kind, double CpuMicros, double JitMicros, long Bytes, int Collections, int Enemies, string Room);
+/// `PauseMicros` is the time the runtime held the game thread still for collections in the frame,
+/// and `Generation` the oldest generation collected (-1 for none).
+internal readonly record struct FrameSample(long Index, FrameKind Kind, double CpuMicros, double JitMicros, long Bytes, int Collections, int Enemies, string Room,
+    double PauseMicros = 0, int Generation = -1);
 
 /// Writes down each frame's thread CPU and allocated bytes and sorts the frames by kind.
 internal sealed class FrameMeter(int afterFrames) : IFrameMeter
@@ -29,9 +32,9 @@ internal sealed class FrameMeter(int afterFrames) : IFrameMeter
 
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern int gettid();
-    private TimeSpan cpuBefore, jitBefore;
+    private TimeSpan cpuBefore, jitBefore, pauseBefore;
     private long bytesBefore;
-    private int collectionsBefore;
+    private int collectionsBefore, gen1Before, gen2Before;
     private RoomInfo? lastRoom;
     private int sinceEntry = int.MaxValue;
     private long index;
@@ -43,6 +46,9 @@ internal sealed class FrameMeter(int afterFrames) : IFrameMeter
         if (OsThread == 0 && OperatingSystem.IsLinux()) OsThread = gettid();
         starts.Add(DateTime.UtcNow);
         collectionsBefore = GC.CollectionCount(0);
+        gen1Before = GC.CollectionCount(1);
+        gen2Before = GC.CollectionCount(2);
+        pauseBefore = GC.GetTotalPauseDuration();
         jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         cpuBefore = ThreadCpu.Now();
@@ -56,6 +62,8 @@ internal sealed class FrameMeter(int afterFrames) : IFrameMeter
         TimeSpan jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore;
         // Every collection counts generation 0, whichever generations it went on to.
         int collections = GC.CollectionCount(0) - collectionsBefore;
+        int generation = GC.CollectionCount(2) > gen2Before ? 2 : GC.CollectionCount(1) > gen1Before ? 1 : collections > 0 ? 0 : -1;
+        double pauseMicros = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds * 1000;
         GameManager? gm = GameManager.instance;
         RoomContentController? room = gm?.currentRoomContent;
         int enemies = 0;
@@ -75,7 +83,7 @@ internal sealed class FrameMeter(int afterFrames) : IFrameMeter
         if (!loading) lastRoom = room!.roomInfo;
         if (loading) { lastRoom = null; sinceEntry = int.MaxValue; }
         string name = room?.roomInfo != null && kind == FrameKind.Entry ? RunSession.RoomName(room.roomInfo) : "";
-        samples.Add(new FrameSample(index++, kind, cpu.TotalMilliseconds * 1000, jit.TotalMilliseconds * 1000, bytes, collections, enemies, name));
+        samples.Add(new FrameSample(index++, kind, cpu.TotalMilliseconds * 1000, jit.TotalMilliseconds * 1000, bytes, collections, enemies, name, pauseMicros, generation));
     }
 
     public string Report(bool listRooms)
@@ -89,6 +97,11 @@ internal sealed class FrameMeter(int afterFrames) : IFrameMeter
             sb.AppendLine($"  {Label(kind),-22} {of.Count,7}   {Stats(of.Select(s => s.CpuMicros / 1000))}   {Stats(of.Select(s => s.Bytes / 1024.0))}"
                 + $"   {of.Sum(s => s.JitMicros) / 1000,8:0.0} {of.Sum(s => s.Collections),5}");
         }
+        var collecting = samples.Where(s => s.Collections > 0).ToList();
+        if (collecting.Count > 0)
+            sb.AppendLine("frames with a collection: " + collecting.Count + " (oldest generation 0/1/2: "
+                + string.Join("/", Enumerable.Range(0, 3).Select(g => collecting.Count(s => s.Generation == g))) + "), paused "
+                + string.Join(", ", collecting.Select(s => $"{s.PauseMicros / 1000:0.0} ms at {s.Index} (generation {s.Generation}, {Label(s.Kind)})")));
         var entries = samples.Where(s => s.Kind == FrameKind.Entry).ToList();
         if (entries.Count > 0)
         {
@@ -122,7 +135,8 @@ internal sealed class FrameMeter(int afterFrames) : IFrameMeter
             // The frame itself: what the player model compiles between frames is not the game's.
             DateTime from = starts[i], to = ends[i];
             var those = mine.Where(c => c.At >= from && c.At <= to).Select(c => c.Method).ToList();
-            sb.AppendLine($"  frame {s.Index}: {s.CpuMicros / 1000:0.00} ms, {s.JitMicros / 1000:0.00} ms compiling {those.Count} methods");
+            sb.AppendLine($"  frame {s.Index}: {s.CpuMicros / 1000:0.00} ms, {s.JitMicros / 1000:0.00} ms compiling {those.Count} methods"
+                + (s.Collections > 0 ? $", {s.PauseMicros / 1000:0.00} ms paused for a generation {s.Generation} collection, {s.Bytes / 1024.0:0.0} KB allocated" : ""));
             foreach (var group in those.GroupBy(m => m.Split("::")[0]).OrderByDescending(g => g.Count()).Take(6))
                 sb.AppendLine($"    {group.Count(),4}  {group.Key}: {string.Join(", ", group.Select(m => m.Split("::")[1]).Distinct().Take(4))}");
         }

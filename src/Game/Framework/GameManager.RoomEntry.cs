@@ -69,7 +69,40 @@ public sealed partial class GameManager
     public readonly List<RoomDropMessageItem> realDropMessages = new();
     public readonly List<float> dropMessageWeight = new();
 
+    // The run record asked to be saved on a later frame, and the frame it was asked in.
+    private LevelSaveData? levelSaveAskedFor;
+    private long levelSaveAskedInFrame;
+
     // ---- entering a room -------------------------------------------------------------------------
+
+    /// Saves the run record on the next frame instead of this one: the frame that builds a room
+    /// carries the build, and writing the whole record there (some 200 KB of mapping and text)
+    /// would stall it. Asked for twice before then, it saves once; a record replaced meanwhile
+    /// (a new level) is not written over the new one.
+    public void SaveLevelOnNextFrame()
+    {
+        if (levelSaveData == null) return;
+        levelSaveAskedFor = levelSaveData;
+        levelSaveAskedInFrame = SceneObject.Runtime?.Clock.FrameCount ?? 0;
+    }
+
+    /// Whether the run record waits to be saved on a later frame.
+    public bool IsLevelSaveWaiting => levelSaveAskedFor != null;
+
+    private void SaveLevelAskedForEarlier()
+    {
+        if ((SceneObject.Runtime?.Clock.FrameCount ?? long.MaxValue) > levelSaveAskedInFrame) SaveWaitingLevel();
+    }
+
+    /// Writes a save still waiting for its frame now (the game is quitting).
+    private void SaveWaitingLevel()
+    {
+        if (levelSaveAskedFor == null) return;
+        LevelSaveData asked = levelSaveAskedFor;
+        levelSaveAskedFor = null;
+        if (asked == levelSaveData) asked.Save();
+    }
+
 
     public void EnterRoom(EnterRoomMessage message)
     {
@@ -97,6 +130,7 @@ public sealed partial class GameManager
         if (message.showFade)
         {
             referenceVariables.fadeInPanel?.FadeOut(fadeTime);
+            RunSequence(CollectWhileFading());
             if (currentRoomContent != null) RunSequence(CopyRoomAhead(currentRoomContent, info));
             yield return Wait.RealSeconds(fadeTime);
         }
@@ -115,6 +149,20 @@ public sealed partial class GameManager
             foreach (PlayerActor player in playerActors) MovePlayer(player, new Vector3(at, 0f));
         }
         room.CreatMap(info, () => OnRoomPlaced(message));
+    }
+
+    /// Collects the youngest objects if a collection is due soon: the runtime decides, and does
+    /// it only with less than a third of its allowance left. Taken on the fade-out's first frame,
+    /// the collection a room's build and its first saves would have set off lands while the
+    /// screen goes dark and the game stands still, not in the entering frame or just after it,
+    /// where one stalled a frame for 4–28 ms.
+    internal static Action CollectIfDue { get; set; } =
+        () => GC.Collect(0, GCCollectionMode.Optimized, blocking: true, compacting: false);
+
+    private static IEnumerator CollectWhileFading()
+    {
+        yield return null;
+        CollectIfDue();
     }
 
     /// Objects copied ahead each frame of the fade-out: a room places some fifty, and the
@@ -149,12 +197,15 @@ public sealed partial class GameManager
         var warmup = new RoomAssetWarmup(rt, GameHost.Current?.Content);
         try
         {
+            int tilesAtMost = 0;
             foreach (RoomInfo room in mapCreater.point2RoomDic.Values)
             {
                 warmup.AddTheme(RoomThemeName(room));
                 warmup.AddRoomKind(room.functionType);
                 warmup.AddRoom(room.roomData?["content"] as JsonObject);
+                tilesAtMost = Math.Max(tilesAtMost, TilesAtMost(room.roomData?["content"] as JsonObject));
             }
+            FillTilePool(rt, tilesAtMost);
         }
         finally
         {
@@ -162,6 +213,33 @@ public sealed partial class GameManager
             Expand.staticRandomState = seeded;
             Expand.trueRandomState = unseeded;
         }
+    }
+
+    /// The tiles a room can stand on at once: its own, and three more for each door it may wall up.
+    private int TilesAtMost(JsonObject? content)
+    {
+        if (content == null) return 0;
+        int tiles = content[RoomTemplatePaths.Tile] is JsonArray own ? own.Count : 0;
+        foreach (string door in doorPaths)
+            if (content[door] is JsonArray placed) tiles += 3 * placed.Count;
+        return tiles;
+    }
+
+    /// Tops the tile pool up to the most tiles one room of the level stands on. Rooms take their
+    /// tiles from the pool and give them back when left, so without this the level's first room
+    /// made its hundred tiles in the frame it was built (5 ms), and each room larger than any
+    /// before it the rest. The tiles wait in the pool's inactive container: nothing of them runs.
+    private void FillTilePool(Runtime rt, int count)
+    {
+        if (count <= 0 || !rt.Assets.IsCached(RoomTemplatePaths.Tile) || rt.Assets.Load<SceneObject>(RoomTemplatePaths.Tile) is not SceneObject template) return;
+        // Taken out under a holder that is never active, then all given back.
+        var holder = new SceneObject("tiles made ahead");
+        holder.SetActive(false);
+        var taken = new List<Tile>(count);
+        for (int i = 0; i < count; i++)
+            if (poolManager.GetCompont<Tile>(template, holder.Transform) is Tile tile) taken.Add(tile);
+        foreach (Tile tile in taken) poolManager.RecycleCompont(template, tile);
+        SceneObject.Destroy(holder);
     }
 
     private RoomContentController NewRoomContent()

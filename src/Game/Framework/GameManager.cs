@@ -309,6 +309,7 @@ public sealed partial class GameManager : Component
     protected override void OnQuitting()
     {
         if (referenceVariables.channel.isChinaChannel) ChinaChannelFunction.OnQuitGame();
+        SaveWaitingLevel();
         // Saves are written on a background thread; the last ones must reach storage before the
         // process ends, but a disk that stays full must not hold the quit: the store waits a
         // bounded time and logs what it gave up.
@@ -399,6 +400,7 @@ public sealed partial class GameManager : Component
         if (currentGameState == GameState.Gaming && input != null && input.currGameState == GameState.Gaming && input.PauseButton_Down())
             referenceVariables.inputPanel?.OnClickPauseButton();
         OnUpdate?.Invoke();
+        SaveLevelAskedForEarlier();
         // Service replies are handed back here, on the main thread; the runner outlives reloads.
         Cellbound.Engine.Platform.HttpServiceClient.Shared.Poll();
         AdvanceBullets();

@@ -46,10 +46,13 @@ public static class CodeWarmup
             var refused = new List<string>();
             List<Type> own = TypesOf(typeof(SceneObject).Assembly).Concat(TypesOf(typeof(GameManager).Assembly)).ToList();
             Prepared = Prepare(own, refused);
-            Prepared += Prepare(CollectionsHeld(own), refused);
+            List<Type> held = CollectionsHeld(own).ToList();
+            Prepared += Prepare(held, refused);
             (HashSet<Type> named, List<MethodInfo> namedMethods) = InstantiationsNamed(own);
+            named.UnionWith(TypesMadeBy(namedMethods));
             Prepared += Prepare(named, refused);
             Prepared += PrepareInstantiated(namedMethods, refused);
+            Prepared += Prepare(MakeDefaultComparers(held.Concat(named), refused), refused);
             refusedNames = refused;
             Elapsed = clock.Elapsed;
             done.Set();
@@ -161,6 +164,77 @@ public static class CodeWarmup
         return (found, methods.ToList());
     }
 
+    // The collections that find their keys through the key type's default equality comparer.
+    private static readonly HashSet<Type> KeyedByEquality =
+    [
+        typeof(Dictionary<,>), typeof(HashSet<>), typeof(OrderedDictionary<,>),
+        typeof(System.Collections.Concurrent.ConcurrentDictionary<,>),
+    ];
+
+    /// Makes the default equality comparer of each `EqualityComparer<T>` over a value type among
+    /// `types`, and gives the comparers' own types (to be compiled). The runtime makes that
+    /// comparer in its type initialiser, on first use, choosing and building it by reflection
+    /// (a table keyed by a tuple stalled its first room for 1.7 ms doing so); the initialiser is
+    /// the runtime's own and runs nothing of T, so running it early changes nothing else.
+    public static List<Type> MakeDefaultComparers(IEnumerable<Type> types, List<string> refused)
+    {
+        var made = new List<Type>();
+        foreach (Type type in types.Distinct())
+        {
+            if (!type.IsConstructedGenericType || type.GetGenericTypeDefinition() != typeof(EqualityComparer<>)
+                || !type.GetGenericArguments()[0].IsValueType) continue;
+            try
+            {
+                object? comparer = type.GetProperty(nameof(EqualityComparer<int>.Default), BindingFlags.Public | BindingFlags.Static)?.GetValue(null);
+                if (comparer != null && !made.Contains(comparer.GetType())) made.Add(comparer.GetType());
+            }
+            catch (Exception e) when (e is TargetInvocationException or TypeInitializationException or NotSupportedException)
+            {
+                refused.Add(type.FullName + ".Default: " + (e.InnerException ?? e).Message);
+            }
+        }
+        return made;
+    }
+
+    /// The generic types over a value type that the given closed generic methods' own bodies
+    /// name, read with the methods' type arguments: the iterator a LINQ step makes for a list of
+    /// birth states, which the step's caller never names. One level only: what those types'
+    /// methods call in turn is left to first use.
+    public static HashSet<Type> TypesMadeBy(IEnumerable<MethodInfo> methods)
+    {
+        var found = new HashSet<Type>();
+        foreach (MethodInfo method in methods)
+        {
+            if (!method.IsGenericMethod || method.ContainsGenericParameters) continue;
+            MethodInfo definition = method.GetGenericMethodDefinition();
+            byte[]? il;
+            try { il = definition.GetMethodBody()?.GetILAsByteArray(); }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException) { continue; }
+            if (il == null) continue;
+            Type[] typeArgs = method.DeclaringType is { IsConstructedGenericType: true } owner ? owner.GetGenericArguments() : [];
+            Type[] methodArgs = method.GetGenericArguments();
+            foreach (int token in MemberTokens(il))
+            {
+                MemberInfo? member;
+                try { member = definition.Module.ResolveMember(token, typeArgs, methodArgs); }
+                catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException or MissingMemberException)
+                {
+                    continue;
+                }
+                switch (member)
+                {
+                    case Type t:
+                        AddNamed(found, t);
+                        break;
+                    case MethodBase m when m.DeclaringType != null:
+                        AddNamed(found, m.DeclaringType);
+                        break;
+                }
+            }
+        }
+        return found;
+    }
+
     // A constructed generic type over at least one value type, its nested generic types (the
     // enumerators) and, for a keyed collection, its key's equality comparer.
     private static void AddNamed(HashSet<Type> found, Type type)
@@ -168,6 +242,8 @@ public static class CodeWarmup
         if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !type.GetGenericArguments().Any(a => a.IsValueType)) return;
         if (!found.Add(type)) return;
         Type[] args = type.GetGenericArguments();
+        // A key or element that is itself generic over a value type (a tuple) has code of its own.
+        foreach (Type arg in args) AddNamed(found, arg);
         Type definition = type.GetGenericTypeDefinition();
         foreach (Type nested in definition.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
         {
@@ -175,7 +251,7 @@ public static class CodeWarmup
             try { found.Add(nested.MakeGenericType(args)); }
             catch (ArgumentException) { /* a nested type with constraints of its own: left to first use */ }
         }
-        if ((definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>)) && args[0].IsValueType)
+        if (KeyedByEquality.Contains(definition) && args[0].IsValueType)
         {
             try { found.Add(typeof(EqualityComparer<>).MakeGenericType(args[0])); }
             catch (ArgumentException) { }

@@ -130,6 +130,10 @@ public sealed class RoomContentController
     /// How many objects of the last build were copies made ahead.
     public int placedAhead;
 
+    /// From the start of a build until its completion callback has run: the room's entering
+    /// frame, or the frames a template still to load keeps it waiting.
+    public bool isBuilding { get; private set; }
+
     /// The hurt-boxes of registered Enemy actors (the name older code knows them by).
     public HashSet<ActorHitCollider> enemyHitColliders => allActorHitColliders_InScene_Enemy;
     public HashSet<ActorHitCollider> playerHitColliders => allActorHitColliders_InScene_Player;
@@ -253,6 +257,7 @@ public sealed class RoomContentController
         doors = new Door?[4];
         JsonObject content = data[contentStr] as JsonObject ?? new JsonObject();
         int serial = ++buildSerial;
+        isBuilding = true;
         placedAhead = 0;
         pendingLoads = content.Count;
         bool finished = false;
@@ -261,9 +266,13 @@ public sealed class RoomContentController
             if (serial != buildSerial || finished) return;
             if (--pendingLoads > 0) return;
             finished = true;
-            RecreateAddedItems();
-            OnMapLoadComplet(data);
-            completCallBack?.Invoke();
+            try
+            {
+                RecreateAddedItems();
+                OnMapLoadComplet(data);
+                completCallBack?.Invoke();
+            }
+            finally { isBuilding = false; }
             // After the callback: the actors' life bars are made when they are registered there.
             DropCopiesAhead();
         }
@@ -313,7 +322,6 @@ public sealed class RoomContentController
             // 1. The object.
             SceneObject obj;
             Tile? tile = null;
-            long zb0 = GC.GetAllocatedBytesForCurrentThread();
             if (isTile)
             {
                 tile = GetTile(template);
@@ -337,12 +345,10 @@ public sealed class RoomContentController
                 traps.Add(obj);
             }
             // 3. Place.
-            long zb1 = GC.GetAllocatedBytesForCurrentThread();
             Vector2 local = Expand.ToVector2(p[posStr]);
             obj.Transform.LocalPosition = new Vector3(local, obj.Transform.LocalPosition.Z);
             float ro = p.ContainsKey(rotateStr) ? Expand.ToFloat(p[rotateStr]) : 0f;
             obj.Transform.EulerAngles = new Vector3(0f, p.ContainsKey(mirStr) ? 180f : 0f, ro);
-            zb1 = GC.GetAllocatedBytesForCurrentThread();
             // 4. Actors of a clear room are not built again.
             ActorBase? actor = obj.GetComponent<ActorBase>();
             if (actor != null)
@@ -358,7 +364,6 @@ public sealed class RoomContentController
             }
             // 5. The placement's own settings.
             if (p[customStr] is JsonObject custom) obj.GetComponent<MapItemMessage>()?.RetrunData(custom);
-            zb1 = GC.GetAllocatedBytesForCurrentThread();
             // 6–7. Found again by position and by item key.
             position2Object.TryAdd(local, obj);
             string itemKey = GetRoomItemKey(key, local);
@@ -462,7 +467,6 @@ public sealed class RoomContentController
     private Tile? GetTile(SceneObject template)
     {
         PoolManager? pools = GameManager.instance?.poolManager;
-        long q0 = GC.GetAllocatedBytesForCurrentThread();
         Tile? tile = pools != null
             ? pools.GetCompont<Tile>(template, contentParent)
             : SceneObject.Instantiate(template, contentParent).GetComponent<Tile>();
@@ -720,7 +724,10 @@ public sealed class RoomContentController
             if (room != null)
             {
                 room.roomInfoSaveData.isClear = true;
-                gm?.levelSaveData?.Save();
+                // A check made inside the build (the elevator's) leaves the entering frame to
+                // the build and saves on the next one.
+                if (isBuilding && gm != null) gm.SaveLevelOnNextFrame();
+                else gm?.levelSaveData?.Save();
             }
             if (isBattleChange)
             {

@@ -97,7 +97,11 @@ public sealed class LevelSaveData
     {
         RefreshToolSaveData();
         RefreshLockedTools();
-        SaveManager.SaveObject(FileName, Key, this);
+        // Stored as the tree the record maps to, not that tree written out and read back: the
+        // store writes the same text from either (doubles keep their 15 digits, whole numbers
+        // their form), and the round trip made each save, a room entry's largest cost, twice
+        // as dear.
+        SaveManager.Save(FileName, Key, JsonRecord.ToNode(this));
         Log.Info("SAVE LEVEL");
     }
 

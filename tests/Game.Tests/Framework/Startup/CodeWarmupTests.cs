@@ -11,6 +11,7 @@ public sealed class CodeWarmupTests
     {
         public static bool staticConstructorRan;
         public static bool methodRan;
+        public static bool cellInitialiserRan;
     }
 
     private sealed class WithStaticConstructor
@@ -153,5 +154,75 @@ public sealed class CodeWarmupTests
         // Every method counted was compiled (the runtime also compiles a few helpers of its own).
         Assert.True(compiled >= prepared, "compiled " + compiled + " of " + prepared);
         Assert.False(NamesMarksInItsBody.ran);
+    }
+    [Fact]
+    public void The_iterators_a_linq_step_makes_over_value_types_are_found_from_the_step_itself()
+    {
+        (_, List<System.Reflection.MethodInfo> methods) = CodeWarmup.InstantiationsNamed([typeof(NamesMarksInItsBody)]);
+
+        HashSet<Type> made = CodeWarmup.TypesMadeBy(methods);
+
+        // The caller names only Select; the list iterator it makes is the step's own business.
+        Type? iterator = made.FirstOrDefault(t => t.DeclaringType == typeof(Enumerable) && t.Name.Contains("Select", StringComparison.Ordinal)
+            && t.GetGenericArguments().SequenceEqual([typeof(Mark), typeof(int)]));
+        Assert.NotNull(iterator);
+        Assert.DoesNotContain(made, t => t.ContainsGenericParameters);
+        var refused = new List<string>();
+        Assert.True(CodeWarmup.Prepare([iterator!], refused) > 0);
+        Assert.Empty(refused);
+        Assert.False(NamesMarksInItsBody.ran);
+    }
+
+    private readonly struct Cell(string room, int x) : IEquatable<Cell>
+    {
+        public static readonly bool initialised = Initialise();
+
+        private readonly string room = room;
+        private readonly int x = x;
+
+        private static bool Initialise()
+        {
+            Seen.cellInitialiserRan = true;
+            return true;
+        }
+
+        public bool Equals(Cell other) => room == other.room && x == other.x;
+        public override bool Equals(object? obj) => obj is Cell other && Equals(other);
+        public override int GetHashCode() => HashCode.Combine(room, x);
+    }
+
+    private static class KeysTuplesAndCells
+    {
+        public static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int, int), string> byTuple = new();
+        public static readonly Dictionary<Cell, int> byCell = new();
+    }
+
+    [Fact]
+    public void The_default_comparers_of_value_type_keys_are_made_ahead_without_running_the_keys_initialisers()
+    {
+        List<Type> held = CodeWarmup.CollectionsHeld([typeof(KeysTuplesAndCells)]).ToList();
+        Assert.Contains(typeof(EqualityComparer<(string, int, int)>), held);
+        Assert.Contains(typeof(EqualityComparer<Cell>), held);
+        // The tuple key's own equality is generic code too.
+        Assert.Contains(typeof(ValueTuple<string, int, int>), held);
+
+        var refused = new List<string>();
+        List<Type> comparers = CodeWarmup.MakeDefaultComparers(held, refused);
+
+        Assert.Empty(refused);
+        Assert.False(Seen.cellInitialiserRan);
+        // The very comparers the tables use, ready and compiled: the first lookup compiles nothing.
+        Assert.Contains(EqualityComparer<(string, int, int)>.Default.GetType(), comparers);
+        Assert.Contains(EqualityComparer<Cell>.Default.GetType(), comparers);
+        // The pass compiles the game's own types (the cell) and the tuples it found with the comparers.
+        Assert.True(CodeWarmup.Prepare([.. comparers, .. held, typeof(Cell)], refused) > 0);
+        Assert.Empty(refused);
+        var a = new Cell("a", 1);
+        (string, int, int) t = ("a", 1, 2);
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        bool same = EqualityComparer<Cell>.Default.Equals(a, a) && EqualityComparer<(string, int, int)>.Default.Equals(t, t);
+        Assert.Equal(0, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before);
+        Assert.True(same);
+        Assert.False(Seen.cellInitialiserRan);
     }
 }

@@ -5,6 +5,7 @@ using Cellbound.Game.Framework.Utilities;
 using Cellbound.Game.Levels.Devices;
 using Cellbound.Game.Levels.Generation;
 using Cellbound.Game.Levels.Rooms;
+using Cellbound.Game.Levels.Saves;
 using Cellbound.Game.Tests.Harness;
 using Cellbound.Game.Ui.Hud;
 
@@ -152,5 +153,56 @@ public sealed class LevelElevatorTests : IDisposable
         Enter(middle);
         world.road.Frames(2);
         Assert.DoesNotContain(world.gm.OnRoomEnemyClearEvent?.GetInvocationList() ?? [], d => d.Target == elevator);
+    }
+    [Fact]
+    public void Entering_a_clear_elevator_room_saves_the_run_on_the_frame_after_the_entering_frame()
+    {
+        world.gm.levelSaveData!.SetLevelElevatorActive(a);
+        Enter(middle);
+        world.road.Frames(2);
+        const string Saved = "SAVE LEVEL";
+        bool entered = false;
+        void Entered() => entered = true;
+        world.gm.OnEnterRoom += Entered;
+        world.gm.EnterRoom(new EnterRoomMessage { info = a, bornDoor = DoorType.NULL, showFade = false });
+        // The request itself saves where the player stands, before the room goes.
+        int requested = world.road.Count(Saved);
+        for (int i = 0; i < 60 && !entered; i++) world.road.Frames(1);
+        world.gm.OnEnterRoom -= Entered;
+        Assert.True(entered, "the room was never entered");
+
+        // The elevator's clear check and the end of the entry ran in the entering frame; their
+        // saves come once, on the frame after it.
+        Assert.Equal(requested, world.road.Count(Saved));
+        Assert.True(world.gm.IsLevelSaveWaiting);
+        world.road.Frames(1);
+        Assert.Equal(requested + 1, world.road.Count(Saved));
+        Assert.False(world.gm.IsLevelSaveWaiting);
+        Assert.True(Elevator.canUse);
+        Assert.True(LevelSaveData.Load()!.RoomSaveData[a.GetRoomKey()].isClear);
+    }
+
+    [Fact]
+    public void A_save_waiting_for_its_frame_is_written_when_the_game_quits_first()
+    {
+        Enter(a);
+        int saves = world.road.Count("SAVE LEVEL");
+        world.gm.SaveLevelOnNextFrame();
+        world.gm.SceneObject.Runtime!.NotifyQuit();
+        Assert.Equal(saves + 1, world.road.Count("SAVE LEVEL"));
+        Assert.False(world.gm.IsLevelSaveWaiting);
+    }
+
+    [Fact]
+    public void A_save_asked_for_the_next_frame_is_not_written_over_the_record_of_a_new_level()
+    {
+        Enter(a);
+        world.gm.SaveLevelOnNextFrame();
+        var next = new LevelSaveData { RandomSeed = 4242 };
+        world.gm.levelSaveData = next;
+        int saves = world.road.Count("SAVE LEVEL");
+        world.road.Frames(2);
+        Assert.Equal(saves, world.road.Count("SAVE LEVEL"));
+        Assert.False(world.gm.IsLevelSaveWaiting);
     }
 }

@@ -34,6 +34,27 @@ public class LevelSaveDataTests
             JsonRecord.ToNode(new RoomInfoSaveData())!.AsObject().Select(p => p.Key));
     }
 
+    [Theory]
+    [InlineData(0.1, 1234.5678901234567, -0.0)]
+    [InlineData(5.0, 1e20, 3.0000000000000004)]
+    [InlineData(-9999.0, 1e-7, 123456789012.34567)]
+    public void A_saved_run_is_stored_as_the_text_its_record_writes_read_back(double hp, double playTime, double used)
+    {
+        using var folder = new SaveTestFolder();
+        folder.Init();
+        var record = new LevelSaveData { RandomSeed = -5, playTime = playTime, totleUsePower = used, currentRoom = "[\"a\\b\",0]" };
+        record.playerSaveData.hp = hp;
+        record.playerSaveData.playerToolSaveDataItems.Add(new PlayerToolSaveDataItem { toolId = "t", save = "{\"n\":1.5}" });
+        record.RoomSaveData["[1,0]"] = new RoomInfoSaveData { isClear = true };
+        record.RoomSaveData["[1,0]"].SetItemMessage("[0.5,-2.0]#a.prefab", "cost", JsonValue.Create(2.25f));
+        record.activeLevelElevator.Add(new MapPoint(new Cellbound.Game.Framework.Utilities.Vector2Int(1, -1)));
+        record.Save();
+
+        string written = JsonText.Write(SaveManager.Load(LevelSaveData.FileName, LevelSaveData.Key));
+        Assert.Equal(JsonText.Write(JsonText.Parse(JsonRecord.Serialize(record))), written);
+        Assert.Equal(JsonRecord.Serialize(record), JsonRecord.Serialize(LevelSaveData.Load()!));
+    }
+
     [Fact]
     public void A_listensaved_mid_level_comes_back_with_its_rooms_and_a_next_level_moves_the_names_on()
     {
