@@ -103,7 +103,6 @@ public sealed partial class GameManager
         if (asked == levelSaveData) asked.Save();
     }
 
-
     public void EnterRoom(EnterRoomMessage message)
     {
         if (message.info == null)
