@@ -101,6 +101,12 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     // the layers they are on: a query of one of those layers rebuilds them all first.
     private readonly List<ColliderState> deferred = new();
     private int deferredMask;
+    // Counts the moments after which a waiting collider may no longer wait as it was put aside:
+    // the waiting list flushed, a body added or removed, the matrix changed. A transform whose
+    // colliders all wait carries the count and its layer (`WaitMark`), so its next moves return
+    // at once; anything that changes its colliders on their own clears the mark.
+    private long waitGeneration = 1;
+    private int waitLayersVersion;
     // The matrix version the last sweep saw.
     private int layersVersion;
     private readonly List<Body> bodies = new();
@@ -232,6 +238,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         b.hasDrawState = false;
         b.stepColliders.Clear();
         bodyEpoch++;
+        waitGeneration++;
     }
 
     internal void RemoveBody(Body b)
@@ -239,6 +246,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         if (!bodies.Remove(b)) return;
         b.hasDrawState = false;
         bodyEpoch++;
+        waitGeneration++;
     }
 
     /// The nearest enabled body on the collider's object or its parents.
@@ -279,6 +287,8 @@ public sealed partial class PhysicsWorld : ITransformWatcher
 
     private void Refresh(ColliderState st)
     {
+        // Its body, epoch or layer may be new now: its transform's next move is looked at again.
+        st.Transform.watchMark = 0;
         if (st.Parent != st.Transform.Parent || st.BodyEpoch != bodyEpoch)
         {
             st.Parent = st.Transform.Parent;
@@ -312,6 +322,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         list.Add(st);
         t.watcher = this;
         t.watchState = list;
+        t.watchMark = 0;
     }
 
     private void Unwatch(ColliderState st)
@@ -319,6 +330,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         Transform t = st.Transform;
         if (!watched.TryGetValue(t, out List<ColliderState>? list)) return;
         list.Remove(st);
+        t.watchMark = 0;
         if (list.Count > 0) return;
         watched.Remove(t);
         spareWatchLists.Push(list);
@@ -332,17 +344,31 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     void ITransformWatcher.TransformChanged(Transform transform)
     {
         if (transform.watchQueued) return;
+        if (waitLayersVersion != Layers.Version)
+        {
+            waitLayersVersion = Layers.Version;
+            waitGeneration++;
+        }
+        // Already waiting, as they would be put aside again: a ball moves every frame between
+        // the flushes of its layer.
+        if (transform.watchMark == WaitMark(transform)) return;
         // Colliders that may always wait (see Defers) join the waiting list at once instead of
         // the list of moved transforms that every query walks first: a field of bullets moves
         // thousands of them between queries that never look at their layer.
         if (transform.watchState is List<ColliderState> list && syncedEpoch == bodyEpoch && AllMayWait(list))
         {
             for (int i = 0; i < list.Count; i++) Defer(list[i]);
+            transform.watchMark = WaitMark(transform);
             return;
         }
         transform.watchQueued = true;
         changed.Add(transform);
     }
+
+    // The layer is part of the mark: a layer change reaches the world as a notice of the
+    // transform and must be looked at (the waiting mask takes the new layer, or the collider
+    // stops waiting).
+    private long WaitMark(Transform transform) => waitGeneration << 5 | (long)transform.SceneObject.Layer;
 
     private bool AllMayWait(List<ColliderState> list)
     {
@@ -484,6 +510,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         }
         deferred.Clear();
         deferredMask = 0;
+        waitGeneration++;
     }
 
     private int NextStamp()
