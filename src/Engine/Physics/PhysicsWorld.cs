@@ -427,6 +427,9 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         // out), so the sweep need not look at its transform.
         bool waitersWait = !full && syncedEpoch == bodyEpoch && layersVersion == Layers.Version;
         layersVersion = Layers.Version;
+        // The moved ones first: one still in the waiting list that may no longer wait (moved onto
+        // a layer that touches) is passed over by the sweep below.
+        SyncChanged(0, full);
         for (int i = 0; i < slotCount; i++)
         {
             ColliderState? st = states[i];
@@ -441,8 +444,6 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         }
         if (full) FlushDeferred();
         syncedEpoch = bodyEpoch;
-        for (int i = 0; i < changed.Count; i++) changed[i].watchQueued = false;
-        changed.Clear();
         // Colliders without a body that stayed put for two sweeps stop being checked per query.
         for (int i = hot.Count - 1; i >= 0; i--)
         {
@@ -463,6 +464,14 @@ public sealed partial class PhysicsWorld : ITransformWatcher
             SyncAll(full: true);
             return;
         }
+        SyncChanged(mask, full: false);
+        if ((deferredMask & mask) != 0) FlushDeferred();
+    }
+
+    // The colliders of the transforms moved since the last look: rebuilt, or put aside when they
+    // may wait for a query of their layer (never when `full`).
+    private void SyncChanged(int mask, bool full)
+    {
         for (int i = 0; i < changed.Count; i++)
         {
             Transform t = changed[i];
@@ -474,12 +483,11 @@ public sealed partial class PhysicsWorld : ITransformWatcher
             {
                 ColliderState st = list[k];
                 if (st.Collider == null || !Stale(st)) continue;
-                if (Defers(st, mask)) Defer(st);
+                if (!full && Defers(st, mask)) Defer(st);
                 else Refresh(st);
             }
         }
         changed.Clear();
-        if ((deferredMask & mask) != 0) FlushDeferred();
     }
 
     // Whether a moved collider may wait: no body, on a layer that touches nothing and that the

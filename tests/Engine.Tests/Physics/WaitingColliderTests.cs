@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellbound.Engine.Core;
 using Cellbound.Engine.Physics;
+using Cellbound.Engine.Tests.Core;
 
 namespace Cellbound.Engine.Tests.Physics;
 
@@ -164,5 +165,28 @@ public sealed class WaitingColliderTests : IDisposable
         MoveTo(ball, 8f, 4f);
         Assert.Same(ball, World.OverlapCircleAll(new Vector2(8f, 4f), 0.1f, mask).First());
         Assert.Empty(World.OverlapCircleAll(new Vector2(7f, 3f), 0.1f, mask));
+    }
+
+    [Fact]
+    public void A_waiting_ball_moved_onto_a_layer_that_touches_gets_notices_from_the_next_step()
+    {
+        BoxCollider zone = scene.Zone(6f, 0f, 2f, 2f);
+        var journal = new Journal();
+        NoticeJournal.On(zone, journal);
+        CircleCollider ball = Ball("Ball", new Vector2(0f, 0f));
+        scene.Runtime.RunFrame(0.02f);
+        MoveTo(ball, 1f, 0f);
+        MoveTo(ball, 2f, 0f);
+        scene.Runtime.RunFrame(0.02f);
+
+        // No query in between: only the steps look at it.
+        ball.SceneObject.Layer = 1;
+        for (int i = 0; i < 4; i++)
+        {
+            MoveTo(ball, 2f + 1.5f * i, 0f);
+            scene.Runtime.RunFrame(0.02f);
+        }
+
+        Assert.Equal(["Zone enter:Body", "Zone stay:Body"], journal.Take(2));
     }
 }
