@@ -84,6 +84,9 @@ public sealed partial class PhysicsWorld : ITransformWatcher
 
     private ColliderState?[] states = new ColliderState?[256];
     private int[] stamps = new int[256];
+    // Each slot's `Deferred`, side by side, so the sweep at the start of every frame and step
+    // passes over a crowd of waiting colliders without touching their records.
+    private bool[] waitingSlots = new bool[256];
     private int stamp;
     private int slotCount;
     private int registeredCount;
@@ -167,6 +170,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
             {
                 Array.Resize(ref states, states.Length * 2);
                 Array.Resize(ref stamps, states.Length);
+                Array.Resize(ref waitingSlots, states.Length);
             }
         }
         ColliderState st = states[slot] ??= new ColliderState();
@@ -180,6 +184,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         st.BodyEpoch = bodyEpoch;
         st.QuietSweeps = 0;
         st.Deferred = false;
+        waitingSlots[slot] = false;
         st.AwakeStep = -1;
         st.RegisteredAt = StepCount;
         c.slot = slot;
@@ -432,9 +437,9 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         SyncChanged(0, full);
         for (int i = 0; i < slotCount; i++)
         {
+            if (waitersWait && waitingSlots[i]) continue;
             ColliderState? st = states[i];
             if (st?.Collider == null) continue;
-            if (waitersWait && st.Deferred) continue;
             if (st.BodyEpoch != bodyEpoch) Refresh(st);
             else if (Stale(st))
             {
@@ -505,6 +510,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         deferredMask |= 1 << st.Owner.Layer;
         if (st.Deferred) return;
         st.Deferred = true;
+        waitingSlots[st.Slot] = true;
         deferred.Add(st);
     }
 
@@ -514,6 +520,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         {
             ColliderState st = deferred[i];
             st.Deferred = false;
+            waitingSlots[st.Slot] = false;
             if (st.Collider != null && Stale(st)) Refresh(st);
         }
         deferred.Clear();
