@@ -106,8 +106,9 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     private int deferredMask;
     // Counts the moments after which a waiting collider may no longer wait as it was put aside:
     // the waiting list flushed, a body added or removed, the matrix changed. A transform whose
-    // colliders all wait carries the count and its layer (`WaitMark`), so its next moves return
-    // at once; anything that changes its colliders on their own clears the mark.
+    // colliders all wait carries the count and the version it was last told of (`WaitMark`), so
+    // its next moves return at once; anything that changes its colliders on their own clears
+    // the mark.
     private long waitGeneration = 1;
     private int waitLayersVersion;
     // The matrix version the last sweep saw.
@@ -355,25 +356,32 @@ public sealed partial class PhysicsWorld : ITransformWatcher
             waitGeneration++;
         }
         // Already waiting, as they would be put aside again: a ball moves every frame between
-        // the flushes of its layer.
-        if (transform.watchMark == WaitMark(transform)) return;
+        // the flushes of its layer. Only a move counts: every move bumps the version by one
+        // before telling, while a layer change tells without a bump and is looked at.
+        long moved = WaitMark(transform.Version - 1);
+        if (transform.watchMark == moved)
+        {
+            transform.watchMark = moved + 1;
+            return;
+        }
         // Colliders that may always wait (see Defers) join the waiting list at once instead of
         // the list of moved transforms that every query walks first: a field of bullets moves
         // thousands of them between queries that never look at their layer.
         if (transform.watchState is List<ColliderState> list && syncedEpoch == bodyEpoch && AllMayWait(list))
         {
             for (int i = 0; i < list.Count; i++) Defer(list[i]);
-            transform.watchMark = WaitMark(transform);
+            transform.watchMark = WaitMark(transform.Version);
             return;
         }
         transform.watchQueued = true;
         changed.Add(transform);
     }
 
-    // The layer is part of the mark: a layer change reaches the world as a notice of the
-    // transform and must be looked at (the waiting mask takes the new layer, or the collider
-    // stops waiting).
-    private long WaitMark(Transform transform) => waitGeneration << 5 | (long)transform.SceneObject.Layer;
+    // The version is part of the mark, so that a layer change, which reaches the world as a
+    // notice of the transform without a move, is looked at (the waiting mask takes the new
+    // layer, or the collider stops waiting). A version wrapping past the low half carries into
+    // the generation and simply fails to match.
+    private long WaitMark(int version) => waitGeneration << 32 | (uint)version;
 
     private bool AllMayWait(List<ColliderState> list)
     {
