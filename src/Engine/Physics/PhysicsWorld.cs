@@ -358,10 +358,9 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         // Already waiting, as they would be put aside again: a ball moves every frame between
         // the flushes of its layer. Only a move counts: every move bumps the version by one
         // before telling, while a layer change tells without a bump and is looked at.
-        long moved = WaitMark(transform.Version - 1);
-        if (transform.watchMark == moved)
+        if (transform.watchMark == WaitMark(transform.Version - 1))
         {
-            transform.watchMark = moved + 1;
+            transform.watchMark = WaitMark(transform.Version);
             return;
         }
         // Colliders that may always wait (see Defers) join the waiting list at once instead of
@@ -379,8 +378,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
 
     // The version is part of the mark, so that a layer change, which reaches the world as a
     // notice of the transform without a move, is looked at (the waiting mask takes the new
-    // layer, or the collider stops waiting). A version wrapping past the low half carries into
-    // the generation and simply fails to match.
+    // layer, or the collider stops waiting). Versions wrap within the low half.
     private long WaitMark(int version) => waitGeneration << 32 | (uint)version;
 
     private bool AllMayWait(List<ColliderState> list)
