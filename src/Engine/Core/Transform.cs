@@ -23,6 +23,9 @@ public sealed class Transform
     /// What the watcher keeps about this transform, so that it need not look it up in a table
     /// after every move.
     internal object? watchState;
+    /// A stamp of the watcher's own, which it may set to tell itself that another notice of
+    /// this transform would change nothing; 0 is never a stamp.
+    internal long watchMark;
 
     /// Bumped on every change of this transform or one of its parents; physics and drawing use it
     /// to notice moves cheaply.

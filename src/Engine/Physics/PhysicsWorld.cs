@@ -84,6 +84,9 @@ public sealed partial class PhysicsWorld : ITransformWatcher
 
     private ColliderState?[] states = new ColliderState?[256];
     private int[] stamps = new int[256];
+    // Each slot's `Deferred`, side by side, so the sweep at the start of every frame and step
+    // passes over a crowd of waiting colliders without touching their records.
+    private bool[] waitingSlots = new bool[256];
     private int stamp;
     private int slotCount;
     private int registeredCount;
@@ -101,6 +104,13 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     // the layers they are on: a query of one of those layers rebuilds them all first.
     private readonly List<ColliderState> deferred = new();
     private int deferredMask;
+    // Counts the moments after which a waiting collider may no longer wait as it was put aside:
+    // the waiting list flushed, a body added or removed, the matrix changed. A transform whose
+    // colliders all wait carries the count and the version it was last told of (`WaitMark`), so
+    // its next moves return at once; anything that changes its colliders on their own clears
+    // the mark.
+    private long waitGeneration = 1;
+    private int waitLayersVersion;
     // The matrix version the last sweep saw.
     private int layersVersion;
     private readonly List<Body> bodies = new();
@@ -161,6 +171,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
             {
                 Array.Resize(ref states, states.Length * 2);
                 Array.Resize(ref stamps, states.Length);
+                Array.Resize(ref waitingSlots, states.Length);
             }
         }
         ColliderState st = states[slot] ??= new ColliderState();
@@ -174,6 +185,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         st.BodyEpoch = bodyEpoch;
         st.QuietSweeps = 0;
         st.Deferred = false;
+        waitingSlots[slot] = false;
         st.AwakeStep = -1;
         st.RegisteredAt = StepCount;
         c.slot = slot;
@@ -232,6 +244,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         b.hasDrawState = false;
         b.stepColliders.Clear();
         bodyEpoch++;
+        waitGeneration++;
     }
 
     internal void RemoveBody(Body b)
@@ -239,6 +252,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         if (!bodies.Remove(b)) return;
         b.hasDrawState = false;
         bodyEpoch++;
+        waitGeneration++;
     }
 
     /// The nearest enabled body on the collider's object or its parents.
@@ -279,6 +293,8 @@ public sealed partial class PhysicsWorld : ITransformWatcher
 
     private void Refresh(ColliderState st)
     {
+        // Its body, epoch or layer may be new now: its transform's next move is looked at again.
+        st.Transform.watchMark = 0;
         if (st.Parent != st.Transform.Parent || st.BodyEpoch != bodyEpoch)
         {
             st.Parent = st.Transform.Parent;
@@ -312,6 +328,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         list.Add(st);
         t.watcher = this;
         t.watchState = list;
+        t.watchMark = 0;
     }
 
     private void Unwatch(ColliderState st)
@@ -319,6 +336,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         Transform t = st.Transform;
         if (!watched.TryGetValue(t, out List<ColliderState>? list)) return;
         list.Remove(st);
+        t.watchMark = 0;
         if (list.Count > 0) return;
         watched.Remove(t);
         spareWatchLists.Push(list);
@@ -332,17 +350,36 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     void ITransformWatcher.TransformChanged(Transform transform)
     {
         if (transform.watchQueued) return;
+        if (waitLayersVersion != Layers.Version)
+        {
+            waitLayersVersion = Layers.Version;
+            waitGeneration++;
+        }
+        // Already waiting, as they would be put aside again: a ball moves every frame between
+        // the flushes of its layer. Only a move counts: every move bumps the version by one
+        // before telling, while a layer change tells without a bump and is looked at.
+        if (transform.watchMark == WaitMark(transform.Version - 1))
+        {
+            transform.watchMark = WaitMark(transform.Version);
+            return;
+        }
         // Colliders that may always wait (see Defers) join the waiting list at once instead of
         // the list of moved transforms that every query walks first: a field of bullets moves
         // thousands of them between queries that never look at their layer.
         if (transform.watchState is List<ColliderState> list && syncedEpoch == bodyEpoch && AllMayWait(list))
         {
             for (int i = 0; i < list.Count; i++) Defer(list[i]);
+            transform.watchMark = WaitMark(transform.Version);
             return;
         }
         transform.watchQueued = true;
         changed.Add(transform);
     }
+
+    // The version is part of the mark, so that a layer change, which reaches the world as a
+    // notice of the transform without a move, is looked at (the waiting mask takes the new
+    // layer, or the collider stops waiting). Versions wrap within the low half.
+    private long WaitMark(int version) => waitGeneration << 32 | (uint)version;
 
     private bool AllMayWait(List<ColliderState> list)
     {
@@ -401,11 +438,14 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         // out), so the sweep need not look at its transform.
         bool waitersWait = !full && syncedEpoch == bodyEpoch && layersVersion == Layers.Version;
         layersVersion = Layers.Version;
+        // The moved ones first: one still in the waiting list that may no longer wait (moved onto
+        // a layer that touches) is passed over by the sweep below.
+        SyncChanged(0, full);
         for (int i = 0; i < slotCount; i++)
         {
+            if (waitersWait && waitingSlots[i]) continue;
             ColliderState? st = states[i];
             if (st?.Collider == null) continue;
-            if (waitersWait && st.Deferred) continue;
             if (st.BodyEpoch != bodyEpoch) Refresh(st);
             else if (Stale(st))
             {
@@ -415,8 +455,6 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         }
         if (full) FlushDeferred();
         syncedEpoch = bodyEpoch;
-        for (int i = 0; i < changed.Count; i++) changed[i].watchQueued = false;
-        changed.Clear();
         // Colliders without a body that stayed put for two sweeps stop being checked per query.
         for (int i = hot.Count - 1; i >= 0; i--)
         {
@@ -437,6 +475,14 @@ public sealed partial class PhysicsWorld : ITransformWatcher
             SyncAll(full: true);
             return;
         }
+        SyncChanged(mask, full: false);
+        if ((deferredMask & mask) != 0) FlushDeferred();
+    }
+
+    // The colliders of the transforms moved since the last look: rebuilt, or put aside when they
+    // may wait for a query of their layer (never when `full`).
+    private void SyncChanged(int mask, bool full)
+    {
         for (int i = 0; i < changed.Count; i++)
         {
             Transform t = changed[i];
@@ -448,12 +494,11 @@ public sealed partial class PhysicsWorld : ITransformWatcher
             {
                 ColliderState st = list[k];
                 if (st.Collider == null || !Stale(st)) continue;
-                if (Defers(st, mask)) Defer(st);
+                if (!full && Defers(st, mask)) Defer(st);
                 else Refresh(st);
             }
         }
         changed.Clear();
-        if ((deferredMask & mask) != 0) FlushDeferred();
     }
 
     // Whether a moved collider may wait: no body, on a layer that touches nothing and that the
@@ -471,6 +516,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         deferredMask |= 1 << st.Owner.Layer;
         if (st.Deferred) return;
         st.Deferred = true;
+        waitingSlots[st.Slot] = true;
         deferred.Add(st);
     }
 
@@ -480,10 +526,12 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         {
             ColliderState st = deferred[i];
             st.Deferred = false;
+            waitingSlots[st.Slot] = false;
             if (st.Collider != null && Stale(st)) Refresh(st);
         }
         deferred.Clear();
         deferredMask = 0;
+        waitGeneration++;
     }
 
     private int NextStamp()

@@ -146,6 +146,12 @@ public class BulletBehaviour
     // The physics world the casts go to, looked up once.
     private PhysicsWorld? world;
 
+    // The actor last found in or added to the hit records, and its record: a piercing ball
+    // stays inside the enemy it struck for several frames and asks about it on each of them.
+    // Forgotten whenever the records are cleared.
+    private ActorBase? lastRecordedActor;
+    private HitActorRecord? lastRecord;
+
     // Set while the next step is the first from the muzzle (a ball's first step, each ray
     // trace's first sample): that step's path starts back at the gun holder, so what stands
     // between the hand and the muzzle (an enemy pressed against the player, a wall the muzzle
@@ -161,6 +167,7 @@ public class BulletBehaviour
         // 1. A pooled bullet starts with no hits, no records and no cause of death.
         hitActors.Clear();
         bulletHitRecords.Clear();
+        ForgetLastRecord();
         destroyReason = BulletDieReason.Null;
         bulletValue = value;
 
@@ -245,6 +252,13 @@ public class BulletBehaviour
         if (pool != null)
             foreach (HitActorRecord record in bulletHitRecords.Values) pool.RecycleHitActorRecord(record);
         bulletHitRecords.Clear();
+        ForgetLastRecord();
+    }
+
+    private void ForgetLastRecord()
+    {
+        lastRecordedActor = null;
+        lastRecord = null;
     }
 
     /// One step of the scaled time since the previous one; zero-length while paused, which still
@@ -710,9 +724,12 @@ public class BulletBehaviour
         for (int i = 0; i < hitActors.Count; i++)
         {
             ActorBase actor = hitActors[i];
-            bool repeat = bulletHitRecords.TryGetValue(actor, out HitActorRecord? record);
+            HitActorRecord? record = lastRecord;
+            bool repeat = actor == lastRecordedActor || bulletHitRecords.TryGetValue(actor, out record);
             if (repeat)
             {
+                lastRecordedActor = actor;
+                lastRecord = record;
                 if (bulletValue.bulletType == BulletType.ball) continue;
                 if (bulletValue.rayHitMultiTimes) { if (!(now - record!.time > bulletValue.shootRate)) continue; }
                 else if (rayHitted) continue;
@@ -760,6 +777,8 @@ public class BulletBehaviour
                 HitActorRecord made = GameManager.instance?.poolManager_ForClassObject.GetHitActorRecord() ?? new HitActorRecord();
                 made.time = now;
                 bulletHitRecords[actor] = made;
+                lastRecordedActor = actor;
+                lastRecord = made;
             }
             rayHitted = true;
         }
