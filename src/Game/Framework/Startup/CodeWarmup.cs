@@ -132,18 +132,8 @@ public static class CodeWarmup
             foreach (MethodBase method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
             {
                 if (method.IsAbstract || method.ContainsGenericParameters) continue;
-                byte[]? il;
-                try { il = method.GetMethodBody()?.GetILAsByteArray(); }
-                catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException) { continue; }
-                if (il == null) continue;
-                foreach (int token in MemberTokens(il))
+                foreach (MemberInfo member in BodyMembers(method, null, null))
                 {
-                    MemberInfo? member;
-                    try { member = method.Module.ResolveMember(token); }
-                    catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException or MissingMemberException)
-                    {
-                        continue;
-                    }
                     switch (member)
                     {
                         case Type t:
@@ -206,21 +196,9 @@ public static class CodeWarmup
         foreach (MethodInfo method in methods)
         {
             if (!method.IsGenericMethod || method.ContainsGenericParameters) continue;
-            MethodInfo definition = method.GetGenericMethodDefinition();
-            byte[]? il;
-            try { il = definition.GetMethodBody()?.GetILAsByteArray(); }
-            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException) { continue; }
-            if (il == null) continue;
             Type[] typeArgs = method.DeclaringType is { IsConstructedGenericType: true } owner ? owner.GetGenericArguments() : [];
-            Type[] methodArgs = method.GetGenericArguments();
-            foreach (int token in MemberTokens(il))
+            foreach (MemberInfo member in BodyMembers(method.GetGenericMethodDefinition(), typeArgs, method.GetGenericArguments()))
             {
-                MemberInfo? member;
-                try { member = definition.Module.ResolveMember(token, typeArgs, methodArgs); }
-                catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException or MissingMemberException)
-                {
-                    continue;
-                }
                 switch (member)
                 {
                     case Type t:
@@ -233,6 +211,27 @@ public static class CodeWarmup
             }
         }
         return found;
+    }
+
+    // What the body of `body` names (types, methods, fields), read with the given type arguments
+    // where the body is a generic definition's. A body that cannot be read, or a token that
+    // does not resolve, is passed over.
+    private static IEnumerable<MemberInfo> BodyMembers(MethodBase body, Type[]? typeArgs, Type[]? methodArgs)
+    {
+        byte[]? il;
+        try { il = body.GetMethodBody()?.GetILAsByteArray(); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException) { il = null; }
+        if (il == null) yield break;
+        foreach (int token in MemberTokens(il))
+        {
+            MemberInfo? member;
+            try { member = body.Module.ResolveMember(token, typeArgs, methodArgs); }
+            catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException or MissingMemberException)
+            {
+                member = null;
+            }
+            if (member != null) yield return member;
+        }
     }
 
     // A constructed generic type over at least one value type, its nested generic types (the
