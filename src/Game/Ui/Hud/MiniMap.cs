@@ -235,9 +235,8 @@ public sealed class MiniMap : UIPanelBase
             return null;
         }
         MiniMapItem.miniMapResourceType? icon = null;
-        if (message == null) { }
-        else if (message.ContainsKey("goodId")) icon = MiniMapItem.miniMapResourceType.tool;
-        else if (message.Get("resourceID") is JsonValue id && id.GetValueKind() == System.Text.Json.JsonValueKind.Number)
+        if (message?.ContainsKey("goodId") == true) icon = MiniMapItem.miniMapResourceType.tool;
+        else if (message?.Get("resourceID") is JsonValue id && id.GetValueKind() == System.Text.Json.JsonValueKind.Number)
         {
             icon = (ResourceGood.ResourceType)id.ToInt() switch
             {
